@@ -1,0 +1,54 @@
+using System.Numerics;
+using Korvane.Platform.Engine;
+using Korvane.Platform.Input;
+
+namespace Korvane.Platform.Views;
+
+/// <summary>
+/// A clipped viewport over its <see cref="Content"/> child, scrolled by dragging or the wheel.
+/// The content's top (or left) edge starts at the viewport's; the offset is clamped to what overflows.
+/// </summary>
+public sealed class ScrollList : Component, ILayoutController, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+{
+    public const float WheelStep = 60f;
+
+    public Node? Content { get; set; }
+    public bool Vertical { get; set; } = true;
+    /// <summary>How far the content is scrolled, in units from its start.</summary>
+    public float Offset { get; set; }
+
+    public float MaxOffset
+    {
+        get
+        {
+            if (Content == null) return 0;
+            var view = Vertical ? Node.Size.Y : Node.Size.X;
+            var content = Vertical ? Content.Size.Y : Content.Size.X;
+            return Math.Max(0, content - view);
+        }
+    }
+
+    protected internal override void OnCreate() => Node.ClipChildren = true;
+
+    public void ScrollToStart() => Offset = 0;
+
+    public void Arrange()
+    {
+        if (Content == null) return;
+        Offset = Math.Clamp(Offset, 0, MaxOffset);
+        var rect = Node.LocalRect;
+        var size = Content.Size;
+        Content.Position = Vertical
+            ? new Vector2(Content.Position.X, rect.Top + Content.Pivot.Y * size.Y - Offset)
+            : new Vector2(rect.Left + Content.Pivot.X * size.X - Offset, Content.Position.Y);
+    }
+
+    public void OnBeginDrag(PointerEventData e) { }
+
+    public void OnDrag(PointerEventData e) =>
+        Offset = Math.Clamp(Offset - (Vertical ? e.Delta.Y : e.Delta.X), 0, MaxOffset);
+
+    public void OnEndDrag(PointerEventData e) { }
+
+    public void OnScroll(float amount) => Offset = Math.Clamp(Offset - amount * WheelStep, 0, MaxOffset);
+}
