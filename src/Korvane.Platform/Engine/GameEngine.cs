@@ -21,7 +21,8 @@ public sealed class GameEngine
     public const int MaxFixedStepsPerFrame = 8;
     private const float MaxFrameDelta = 0.1f;
 
-    private static readonly Dictionary<Type, (bool Frame, bool Fixed, bool Start)> OverrideCache = new();
+    // Shared by every engine in the process (tests run several at once), hence concurrent.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool Frame, bool Fixed, bool Start)> OverrideCache = new();
     private readonly IClock _clock;
     private readonly List<Component> _active = new();
     private readonly List<Component> _snapshot = new();
