@@ -1,0 +1,53 @@
+using Korvane.Platform.Engine;
+using Korvane.Platform.Logging;
+
+namespace RummyGame;
+
+/// <summary>The five action buttons under the hand. Which are visible is decided on every fixed step by
+/// the table controller; this only shows and hides them.</summary>
+public sealed class ButtonManager : Component
+{
+    public Node? Drop { get; set; }
+    public Node? Discard { get; set; }
+    public Node? Show { get; set; }
+    public Node? Sort { get; set; }
+    public Node? Group { get; set; }
+
+    protected internal override void OnShow() => HideAll();
+
+    public void HideAll()
+    {
+        Drop?.SetActive(false);
+        Discard?.SetActive(false);
+        Show?.SetActive(false);
+        Group?.SetActive(false);
+    }
+
+    public void HideTurnButton()
+    {
+        Discard?.SetActive(false);
+        Show?.SetActive(false);
+    }
+
+    public void ShowDrop()
+    {
+        if (GameManager.Instance?.Verient == 2) return;
+        Drop?.SetActive(true);
+    }
+
+    public void HideDrop() => Drop?.SetActive(false);
+    public void ShowShow() => Show?.SetActive(true);
+    public void HideShow() => Show?.SetActive(false);
+    public void ShowDiscard() => Discard?.SetActive(true);
+    public void HideDiscard() => Discard?.SetActive(false);
+    public void ShowGroup() => Group?.SetActive(true);
+
+    public void HideGroup()
+    {
+        Group?.SetActive(false);
+        Log.Info("Hide Log");
+    }
+
+    public void ShowSort() => Sort?.SetActive(true);
+    public void HideSort() => Sort?.SetActive(false);
+}

@@ -1,0 +1,73 @@
+using Korvane.Platform.Engine;
+using Korvane.Platform.Views;
+
+namespace RummyGame;
+
+/// <summary>The closed deck, the open deck with its joker mark, the cut joker and the finish slot.</summary>
+public sealed class GameDeck : Component
+{
+    public const string ExtraCardMessage = "You already have extra a card.";
+
+    public Picture? JokerImage { get; set; }
+    public Picture? OpenDeckImage { get; set; }
+    public Picture? ShowImage { get; set; }
+    public Node? JokerOD { get; set; }
+    public Node? CloseDeck { get; set; }
+    public CardHolderScript? Hand { get; set; }
+    public Node? Panel { get; set; }
+    public MessageController? messagePanel { get; set; }
+    /// <summary>Where this table's requests go.</summary>
+    public ConnectionController? Connection { get; set; }
+
+    protected internal override void OnShow()
+    {
+        HidePanel();
+        JokerOD?.SetActive(false);
+    }
+
+    public void ShowPanel() => Panel?.SetActive(true);
+    public void HidePanel() => Panel?.SetActive(false);
+    public bool IsPanelShown => Panel is { ActiveSelf: true };
+
+    public void SetJoker(CardSet card)
+    {
+        if (JokerImage != null) JokerImage.Source = CardStore.Instance!.getCard(card.index);
+    }
+
+    public void SetOpenDeck(CardSet card)
+    {
+        if (OpenDeckImage != null) OpenDeckImage.Source = CardStore.Instance!.getCard(card.index);
+        JokerOD?.SetActive(card.joker);
+    }
+
+    public void FinishDeck(CardSet card)
+    {
+        if (ShowImage != null) ShowImage.Source = CardStore.Instance!.getCard(card.index);
+    }
+
+    public void ClearFinishCard()
+    {
+        if (ShowImage != null) ShowImage.Source = CardStore.Instance!.Blank;
+    }
+
+    public void ClickOnCloseDeck()
+    {
+        if (HasRoomForACard()) Connection?.RequestCloseDeck();
+    }
+
+    public void ClickOnOpenDeck()
+    {
+        if (HasRoomForACard()) Connection?.RequestOpenDeck();
+    }
+
+    private bool HasRoomForACard()
+    {
+        if ((Hand?.NumberOfCard() ?? 0) <= 13) return true;
+        messagePanel?.ShowRoomUpdate(ExtraCardMessage);
+        return false;
+    }
+
+    public System.Numerics.Vector2 CloseDeckPosition => CloseDeck?.WorldPosition ?? Node.WorldPosition;
+    public System.Numerics.Vector2 OpenDeckPosition => OpenDeckImage?.Node.WorldPosition ?? Node.WorldPosition;
+    public System.Numerics.Vector2 FinishPosition => ShowImage?.Node.WorldPosition ?? Node.WorldPosition;
+}

@@ -1,0 +1,48 @@
+using Korvane.Client.Shell;
+using Korvane.Platform.Engine;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Scenes;
+using Korvane.Platform.Views;
+
+namespace RummyGame;
+
+/// <summary>The app-wide message pop-up: one instance for the whole run, drawn above every screen.</summary>
+public sealed class PopController : SingleInstance<PopController>
+{
+    public Label? title { get; set; }
+    public Label? description { get; set; }
+    public Node? Popup { get; set; }
+
+    public bool IsOpen => Popup is { ActiveSelf: true };
+
+    protected override void OnCreateInstance()
+    {
+        if (Popup != null) return;
+        Popup = Ui.Box("PopUp", Node, 0, 0, 0, 0);
+        Popup.Pivot = System.Numerics.Vector2.Zero;
+        Popup.SetActive(false);
+        Build(Popup, Engine.Scenes.CanvasSize);
+        Engine.Scenes.SceneLoaded += _ => Build(Popup, Engine.Scenes.CanvasSize);
+    }
+
+    private void Build(Node popup, System.Numerics.Vector2 canvas)
+    {
+        popup.DestroyChildren();
+        Ui.Blocker("Dim", popup, canvas);
+        var w = Math.Min(460, canvas.X - 48);
+        var panel = Ui.Panel("Dialog", popup, canvas.X / 2, canvas.Y / 2, w, 260).Node;
+        title = Ui.Text("Title", panel, 0, -92, w - 32, 36, "", 22, Palette.Gold, bold: true);
+        description = Ui.Text("Description", panel, 0, -10, w - 48, 110, "", 18);
+        description.Wrap = true;
+        Ui.Button("Ok", panel, 0, 88, 160, 44, "OK", onClick: ClosePopUp);
+    }
+
+    public void ShowPopUp(string titleText, string text)
+    {
+        if (title != null) title.Text = titleText;
+        if (description != null) description.Text = text;
+        Popup?.SetActive(true);
+    }
+
+    public void ClosePopUp() => Popup?.SetActive(false);
+}

@@ -1,0 +1,119 @@
+using Korvane.Platform.Engine;
+using Korvane.Platform.Json;
+using Korvane.Platform.Logging;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Views;
+
+namespace RummyGame;
+
+/// <summary>
+/// Owns the table scene's connection: sends every outbound table message (one operation per message,
+/// "CELL" added last), takes every inbound chat and routes it to the tables, and runs the one-second
+/// tick that drives them. One per table scene.
+/// </summary>
+public sealed partial class ConnectionController : Component
+{
+    public static ConnectionController? Instance { get; private set; }
+
+    public string CELL { get; set; } = "0";
+    public string RoomID { get; set; } = "";
+    public int SymbolImage { get; set; }
+    public Picture? ConnectionImage { get; set; }
+    public Node? ConnectionAbort { get; set; }
+    public Node? OpponentConnectionAbort { get; set; }
+    public Node? SettingPanel { get; set; }
+
+    /// <summary>The real-time client's chat; null while no client exists, when nothing is sent.</summary>
+    public IChatTransport? Chat { get; set; }
+
+    /// <summary>The table tiles that receive routed messages and the tick.</summary>
+    public ITableRouter? manager { get; set; }
+
+    /// <summary>Every text handed to the real-time client, newest last (development views and tests read it).</summary>
+    public event Action<string>? Sent;
+
+    protected internal override void OnCreate()
+    {
+        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        {
+            Node.Destroy();
+            return;
+        }
+        Instance = this;
+        CELL = "0";
+    }
+
+    protected internal override void OnShow() => Repeat(Tick, 0, 1);
+
+    protected internal override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    private void Tick()
+    {
+        if (ConnectionImage != null)
+        {
+            switch (SymbolImage)
+            {
+                case 0: ConnectionImage.Color = new Rgba(1, 0.92156863f, 0.015686275f); break;
+                case 1: ConnectionImage.Color = new Rgba(0, 1, 0); break;
+                case 2: ConnectionImage.Color = new Rgba(1, 0, 0); break;
+            }
+        }
+        manager?.CustomUpdate();
+    }
+
+    /// <summary>Leaves the current table: tells the server, then closes that table's tile.</summary>
+    public void LeaveGame()
+    {
+        Log.Info("Laeave Table");
+        WantToLeave();
+        manager?.LeaveGame(GameManager.Instance?.CurrentTournamentID ?? "");
+    }
+
+    public void ToggleSetting() => SettingPanel?.SetActive(!SettingPanel.ActiveSelf);
+
+    /// <summary>
+    /// One inbound chat: "NEW_CELL" for this user moves the cell; in tournament games only messages from
+    /// the cell, the tournament or of kind "NOTIFICATION" pass; then every table tile is offered it.
+    /// A failure anywhere is logged with the sender and the message, and the loop goes on.
+    /// </summary>
+    public void chatRecived(string sender, string message)
+    {
+        try
+        {
+            var msg = JsonMessage.Parse(message);
+            var tag = msg.GetText("TAG");
+            var game = GameManager.Instance;
+            if (tag == "NEW_CELL" && msg.GetText("PLAYER") == game?.UserName)
+            {
+                CELL = msg.GetText("CELL");
+                Log.Info("Cell ID Assign " + CELL);
+            }
+            if (game?.Type == 4 && tag != "NOTIFICATION" && sender != CELL && sender != game.CurrentTournamentID) return;
+            manager?.chatRecived(sender, message);
+        }
+        catch (Exception e)
+        {
+            Log.Info(e.Message);
+            Log.Info(sender + " : " + message);
+        }
+    }
+
+    /// <summary>Adds "CELL" and hands the text to the real-time client; errors are swallowed, nothing is retried.</summary>
+    public void sendChat(OutboundMessage message)
+    {
+        if (Chat == null) return;
+        try
+        {
+            var text = message.Add("CELL", CELL).ToText();
+            Sent?.Invoke(text);
+            Chat.SendChat(text);
+        }
+        catch (Exception e)
+        {
+            Log.Info("Send failed: " + e.Message);
+        }
+    }
+}

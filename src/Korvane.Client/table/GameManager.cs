@@ -1,0 +1,60 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Korvane.Platform.Engine;
+
+namespace RummyGame;
+
+/// <summary>
+/// The game selection record: what the player chose in the lobby, carried into the table scene, and
+/// this user's id ("PLAYER" of every table message). One instance for the whole run.
+/// </summary>
+public sealed class GameManager : SingleInstance<GameManager>
+{
+    private static readonly CultureInfo IndianCulture = CultureInfo.GetCultureInfo("hi-IN");
+
+    public static event Action<JsonArray>? onUpdateTournamentList;
+
+    /// <summary>1 cash, 2 private, 3 practice, 4 tournament.</summary>
+    public int Type { get; set; } = 3;
+    /// <summary>1 Points, 2 Deals, 3 Pool.</summary>
+    public int Verient { get; set; } = 3;
+    public int VerientValue { get; set; } = 101;
+    public int NumberOfUser { get; set; } = 2;
+    public int Mode { get; set; } = 1;
+    public float Price { get; set; } = 1;
+    public string UserName { get; set; } = "";
+    public string CurrentTournamentID { get; set; } = "";
+    public bool RoomCreator { get; set; }
+    public JsonArray JoinedTournamentList { get; set; } = new();
+    public bool isTimerWork { get; set; } = true;
+    public int TournamentListType { get; set; }
+    public JsonObject? TournamentInfo { get; set; }
+    public bool canLeave { get; set; }
+    public ConnectionState connectionState { get; set; } = ConnectionState.NoConnected;
+    public Node? JoinningPanel { get; set; }
+    public Node? info { get; set; }
+
+    protected override void OnCreateInstance()
+    {
+        UserName = UserController.Instance?.ID ?? "";
+        HideJoinningScreen();
+    }
+
+    protected internal override void OnShow() => info?.SetActive(false);
+
+    /// <summary>Reads a decimal number (invariant format) and writes it as rupees without decimals,
+    /// with lakh and crore grouping (1,50,000). Text that is not a number throws.</summary>
+    public static string getStringCoin(string text)
+    {
+        var value = decimal.Parse(text, NumberStyles.Number, CultureInfo.InvariantCulture);
+        return string.Format(IndianCulture, "{0:c0}", value);
+    }
+
+    public void ShowInfo() => info?.SetActive(true);
+    public void HideJoinningScreen() => JoinningPanel?.SetActive(false);
+
+    /// <summary>Called whenever a table controller is disabled; there is nothing to do then.</summary>
+    public void StartWorking() { }
+
+    internal static void RaiseTournamentList(JsonArray data) => onUpdateTournamentList?.Invoke(data);
+}

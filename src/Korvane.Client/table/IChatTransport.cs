@@ -1,0 +1,20 @@
+namespace RummyGame;
+
+/// <summary>Sends one chat text to the room the real-time client has joined.</summary>
+public interface IChatTransport
+{
+    void SendChat(string text);
+}
+
+/// <summary>Where routed table messages go and what the one-second tick drives: the table tiles.</summary>
+public interface ITableRouter
+{
+    /// <summary>Offers one inbound message to every open table, in list order.</summary>
+    void chatRecived(string sender, string message);
+
+    /// <summary>Ticks every open table once.</summary>
+    void CustomUpdate();
+
+    /// <summary>Closes the table whose room id is given.</summary>
+    void LeaveGame(string id);
+}

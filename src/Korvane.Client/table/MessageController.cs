@@ -1,0 +1,81 @@
+using Korvane.Platform.Engine;
+using Korvane.Platform.Logging;
+using Korvane.Platform.Views;
+
+namespace RummyGame;
+
+/// <summary>The table's short-lived texts: notification box, room message line, declare and count-down bars.
+/// Timed by the table's one-second tick, so a count of 4 is four ticks.</summary>
+public sealed class MessageController : Component
+{
+    public int NCounter { get; private set; }
+    public int RMCounter { get; private set; }
+    public int DBarCounter => 0;
+    public Label? Notification { get; set; }
+    public Node? RoomNotification { get; set; }
+    public Label? RoomMessage { get; set; }
+    public DeclareBar? declareBar { get; set; }
+    public DeclareBar? CountDown { get; set; }
+
+    protected internal override void OnShow() => RoomNotification?.SetActive(false);
+
+    public void ShowNotification(string msg)
+    {
+        if (Notification != null) Notification.Text = msg;
+        NCounter = 2;
+        RoomNotification?.SetActive(true);
+    }
+
+    public void ShowRoomUpdate(string msg)
+    {
+        if (RoomMessage != null) RoomMessage.Text = msg;
+        RMCounter = 4;
+    }
+
+    public void ShowDeclareBar(string msg, int seconds)
+    {
+        Log.Info("Show Declare Panel");
+        if (declareBar == null) return;
+        declareBar.AsignCounter(msg, seconds);
+        declareBar.Node.SetActive(true);
+    }
+
+    public void HideDeclareBar()
+    {
+        Log.Info("Hide Declare Bar");
+        declareBar?.Node.SetActive(false);
+    }
+
+    public void ShowCountDown(string msg, int seconds)
+    {
+        Log.Info("Show CountDown Panel");
+        if (CountDown == null || CountDown.IsShowing) return;
+        CountDown.AsignCounter(msg, seconds);
+        CountDown.Node.SetActive(true);
+    }
+
+    public void HideCountDown()
+    {
+        Log.Info("Hide CountDown Bar");
+        CountDown?.Node.SetActive(false);
+    }
+
+    public void ManulUpdate()
+    {
+        try
+        {
+            if (NCounter > 0) NCounter--;
+            else if (RoomNotification is { ActiveSelf: true }) RoomNotification.SetActive(false);
+
+            if (RMCounter <= 0) { if (RoomMessage != null) RoomMessage.Text = ""; }
+            else RMCounter--;
+
+            if (declareBar is { IsShowing: true }) declareBar.UpdateCounter();
+            if (CountDown is { IsShowing: true }) CountDown.UpdateCounter();
+        }
+        catch (Exception e)
+        {
+            Log.Info("Notice tick failed: " + e.Message);
+        }
+    }
+}

@@ -1,0 +1,37 @@
+namespace RummyGame;
+
+public sealed partial class PlayerManager
+{
+    /// <summary>The table's once-a-second housekeeping.</summary>
+    public void GameUpdate()
+    {
+        messagePanel?.ManulUpdate();
+
+        var read = TableManagerUpdate++;
+        if (read == 2) TableManagerUpdate = 1;
+
+        var state = roomManager.gameState;
+        if (state > 2) Deck?.ShowPanel();
+        else
+        {
+            Deck?.HidePanel();
+            Deck?.ClearFinishCard();
+        }
+
+        if (state is >= 4 and <= 7 && (Hand?.NumberOfCard() ?? 0) <= 12) Connection?.GameData();
+    }
+
+    /// <summary>Clears the table for a new room; the server's next messages rebuild it.</summary>
+    public void resetGame()
+    {
+        roomManager.gameState = 0;
+        Hand?.RemoveAllCard();
+        HideAllPlayer();
+        resultPanel?.Hide();
+        rejoinPopUp?.Hide();
+        GameRecord?.Hide();
+        tableManager?.SetActive(false);
+        Loading?.Hide();
+        Deck?.HidePanel();
+    }
+}

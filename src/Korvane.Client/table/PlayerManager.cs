@@ -1,0 +1,101 @@
+using Korvane.Platform.Engine;
+using Korvane.Platform.Logging;
+using Korvane.Platform.Os;
+using Korvane.Platform.Storage;
+
+namespace RummyGame;
+
+/// <summary>
+/// One table's controller: takes the server's messages for its table, changes the table state and
+/// drives the seats, hand, decks, flying cards and notices; runs the table's one-second tick.
+/// </summary>
+public sealed partial class PlayerManager : Component
+{
+    public BasePlayer[] players { get; set; } = Array.Empty<BasePlayer>();
+    public Player? mainPlayer { get; set; }
+    public CardHolderScript? Hand { get; set; }
+    public GameDeck? Deck { get; set; }
+    public CardStack? cardStack { get; set; }
+    public ButtonManager? buttonManager { get; set; }
+    public MessageController? messagePanel { get; set; }
+    public LoadingController? Loading { get; set; }
+    public ResultPanel? resultPanel { get; set; }
+    public RejoinPopUp? rejoinPopUp { get; set; }
+    public UserGameRecord? GameRecord { get; set; }
+    public GameHeader? header { get; set; }
+    /// <summary>The tournament's joined-tables list.</summary>
+    public Node? tableManager { get; set; }
+    public Node? TournamentResult { get; set; }
+    public RoomManager roomManager { get; set; } = new();
+    public ConnectionController? Connection { get; set; }
+    public int TableManagerUpdate { get; private set; } = 1;
+
+    private static string Me => GameManager.Instance?.UserName ?? "";
+
+    protected internal override void OnCreate() => HideAllPlayer();
+
+    protected internal override void OnHide() => GameManager.Instance?.StartWorking();
+
+    public BasePlayer? getPlayerByName(string id)
+    {
+        foreach (var p in players) if (p.PlayerID == id) return p;
+        return null;
+    }
+
+    public BasePlayer? getPlayerByIndex(int i) => i >= 0 && i < players.Length ? players[i] : null;
+
+    public void HideAllPlayer()
+    {
+        foreach (var p in players)
+        {
+            p.Node.SetActive(false);
+            p.ResetCard();
+            p.resetPlayerID();
+        }
+    }
+
+    public void HideCards()
+    {
+        foreach (var p in players) p.ResetCard();
+        Hand?.RemoveAllCard();
+    }
+
+    public void ResetPlayer()
+    {
+        foreach (var p in players) p.Reset();
+        mainPlayer?.Reset();
+    }
+
+    public void ClearTurn()
+    {
+        foreach (var p in players) p.ClearTurn();
+        mainPlayer?.ClearTurn();
+    }
+
+    public void AssignDealer(string player)
+    {
+        foreach (var p in players) p.HideDealer();
+        mainPlayer?.HideDealer();
+        if (player == Me) mainPlayer?.ShowDealer();
+        else getPlayerByName(player)?.ShowDealer();
+    }
+
+    public void ShowRejoinPanel() => rejoinPopUp?.Open();
+    public void HideRejoinPopUp() => rejoinPopUp?.Hide();
+
+    /// <summary>Leaves the table, but only when it is the front table.</summary>
+    public void LeaveGame()
+    {
+        if (roomManager.Active) Connection?.LeaveGame();
+    }
+
+    private void Vibrate()
+    {
+        var store = Engine.Services.TryGet<IKeyValueStore>();
+        if (store != null && store.GetInt("VIBRATION", 0) == 1) Engine.Services.TryGet<IVibrator>()?.Vibrate();
+    }
+
+    private static void CardPick() => SoundManager.Instance?.CardPickSound();
+
+    private static void LogLine(string text) => Log.Info(text);
+}
