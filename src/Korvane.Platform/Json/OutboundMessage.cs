@@ -7,7 +7,8 @@ namespace Korvane.Platform.Json;
 /// Writes one outbound table message in its one fixed shape: <c>{"TAG":"MY_CARD", "VALUE":"37", "CELL":"0"}</c>.
 /// Pairs appear in the order they are added, separated by ", "; every value is a JSON string except
 /// arrays, which are written <c>[ "a", "b" ]</c>. Text is escaped with \" \\ \b \f \n \r \t, every other
-/// control character as \u00XX, and every other character written as it is.
+/// control character as \u00XX, and every other character written as it is. A sender that keeps one
+/// message and calls <see cref="Clear"/> before each new one allocates only the texts it sends.
 /// </summary>
 public sealed class OutboundMessage
 {
@@ -16,7 +17,7 @@ public sealed class OutboundMessage
     private readonly StringBuilder _text;
     private bool _hasPairs;
 
-    public OutboundMessage(int capacity = 128)
+    public OutboundMessage(int capacity = 256)
     {
         _text = new StringBuilder(capacity);
         _text.Append('{');
@@ -63,6 +64,14 @@ public sealed class OutboundMessage
             _text.Append('"').Append(CultureInfo.InvariantCulture, $"{values[i]}").Append('"');
         }
         _text.Append(" ]");
+        return this;
+    }
+
+    /// <summary>Starts a new, empty message in the same buffer.</summary>
+    public OutboundMessage Clear()
+    {
+        _text.Clear().Append('{');
+        _hasPairs = false;
         return this;
     }
 
