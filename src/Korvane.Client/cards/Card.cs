@@ -7,7 +7,7 @@ namespace RummyGame;
 
 /// <summary>One card of the hand: the card's values for the meld rules, its face, joker mark and group
 /// strip, and its selection, toggled by pressing it.</summary>
-public sealed class Card : Component, IPointerDownHandler
+public sealed class Card : Component, IPointerDownHandler, IMeldCard
 {
     public const int DIAMOND = 1, HEART = 2, CLUB = 3, SPADE = 4;
     public static readonly Rgba Dimmed = new(0.5f, 0.5f, 0.5f, 1);

@@ -1,0 +1,22 @@
+namespace RummyGame;
+
+/// <summary>A card's rank, suit and joker flag, judged by the meld rules apart from any view.</summary>
+public sealed class MeldCard : IMeldCard
+{
+    public MeldCard(int number, int family, bool joker = false)
+    {
+        Number = number;
+        this.family = family;
+        Joker = joker;
+    }
+
+    public MeldCard(CardSet card) : this(card.rank, card.suit, card.joker)
+    {
+    }
+
+    public int Number { get; set; }
+    public int family { get; }
+    public bool Joker { get; }
+
+    public override string ToString() => $"{Number}/{family}{(Joker ? "*" : "")}";
+}
