@@ -35,7 +35,7 @@ public sealed class APIManager : SingleInstance<APIManager>
         Ui.Text("Text", panel, 0, 34, 200, 28, "Loading...", 18, Palette.Text);
     }
 
-    protected internal override void OnFrame(float deltaSeconds)
+    protected override void OnFrame(float deltaSeconds)
     {
         if (!IsLoadingShown) return;
         var spinner = Loading!.Find("Box/Spinner")?.GetComponent<Picture>();

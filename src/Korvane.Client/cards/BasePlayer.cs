@@ -51,5 +51,5 @@ public sealed class BasePlayer : SeatView
         return DisCard;
     }
 
-    protected internal override void OnHide() => ResetCard();
+    protected override void OnHide() => ResetCard();
 }

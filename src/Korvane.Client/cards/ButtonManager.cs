@@ -13,7 +13,7 @@ public sealed class ButtonManager : Component
     public Node? Sort { get; set; }
     public Node? Group { get; set; }
 
-    protected internal override void OnShow() => HideAll();
+    protected override void OnShow() => HideAll();
 
     public void HideAll()
     {

@@ -36,7 +36,7 @@ public sealed class Card : Component, IPointerDownHandler, IMeldCard
 
     private Picture FaceImage => Face ??= Node.GetRequired<Picture>();
 
-    protected internal override void OnShow() => Discarded = false;
+    protected override void OnShow() => Discarded = false;
 
     public void setCardValue(CardSet c)
     {

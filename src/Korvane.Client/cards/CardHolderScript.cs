@@ -36,7 +36,7 @@ public sealed partial class CardHolderScript : Component
     /// <summary>The row the card views and markers live in (the node this hand sits on).</summary>
     public Node Row => Node;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         for (var i = 0; SpaceSample != null && i < SpaceCount; i++)
         {
@@ -62,7 +62,7 @@ public sealed partial class CardHolderScript : Component
         n.Scale = Vector2.One;
     }
 
-    protected internal override void OnFixedStep() => CardPosition?.SetAsLastSibling();
+    protected override void OnFixedStep() => CardPosition?.SetAsLastSibling();
 
     private IEnumerable<Card> getCard() => CardArray.Where(c => c.Node.ActiveSelf);
 

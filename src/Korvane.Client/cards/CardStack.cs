@@ -18,7 +18,7 @@ public sealed class CardStack : Component
     public Func<Node>? CardSample { get; set; }
     public List<Node> CardArray { get; } = new();
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (CardSample == null) return;
         for (var i = 0; i < PoolSize; i++)

@@ -14,13 +14,13 @@ public sealed class DiscardedList : Component
     public Node? CardPanel { get; set; }
     public Node? ParentHolder { get; set; }
 
-    protected internal override void OnShow()
+    protected override void OnShow()
     {
         DiscardedCard.onShowCard += ShowDetail;
         Invoke(RebuildLayout, 0.5);
     }
 
-    protected internal override void OnHide() => DiscardedCard.onShowCard -= ShowDetail;
+    protected override void OnHide() => DiscardedCard.onShowCard -= ShowDetail;
 
     public IEnumerable<DiscardedCard> Rows =>
         CellContainer?.Children.Select(c => c.GetComponent<DiscardedCard>()).OfType<DiscardedCard>() ?? Enumerable.Empty<DiscardedCard>();

@@ -19,7 +19,7 @@ public sealed class GameDeck : Component
     /// <summary>Where this table's requests go.</summary>
     public ConnectionController? Connection { get; set; }
 
-    protected internal override void OnShow()
+    protected override void OnShow()
     {
         HidePanel();
         JokerOD?.SetActive(false);

@@ -10,7 +10,7 @@ public sealed class Player : SeatView
     public Label? Point { get; set; }
     public Node? PointHolder { get; set; }
 
-    protected internal override void OnShow()
+    protected override void OnShow()
     {
         if (UserController.Instance is { } user) SetAvatar(user.Pic.ToString(System.Globalization.CultureInfo.InvariantCulture));
         StatusBase?.SetActive(false);

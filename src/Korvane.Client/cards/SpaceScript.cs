@@ -8,7 +8,7 @@ public sealed class SpaceScript : Component
 {
     public const int LookAhead = 5;
 
-    protected internal override void OnFixedStep()
+    protected override void OnFixedStep()
     {
         var row = Node.Parent;
         if (row == null) return;

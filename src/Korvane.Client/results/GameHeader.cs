@@ -12,7 +12,7 @@ public sealed class GameHeader : Component
     public Label? Coin { get; set; }
     public Label? BonusCoin { get; set; }
 
-    protected internal override void OnShow()
+    protected override void OnShow()
     {
         var user = UserController.Instance;
         if (Coin != null) Coin.Text = Ui.Money(user?.Coin ?? 0);

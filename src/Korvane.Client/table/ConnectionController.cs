@@ -32,7 +32,7 @@ public sealed partial class ConnectionController : Component
     /// <summary>Every text handed to the real-time client, newest last (development views and tests read it).</summary>
     public event Action<string>? Sent;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (Instance != null && Instance != this && !Instance.IsDestroyed)
         {
@@ -43,9 +43,9 @@ public sealed partial class ConnectionController : Component
         CELL = "0";
     }
 
-    protected internal override void OnShow() => Repeat(Tick, 0, 1);
+    protected override void OnShow() => Repeat(Tick, 0, 1);
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
     }

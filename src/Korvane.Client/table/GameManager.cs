@@ -40,7 +40,7 @@ public sealed class GameManager : SingleInstance<GameManager>
         HideJoinningScreen();
     }
 
-    protected internal override void OnShow() => info?.SetActive(false);
+    protected override void OnShow() => info?.SetActive(false);
 
     /// <summary>Reads a decimal number (invariant format) and writes it as rupees without decimals,
     /// with lakh and crore grouping (1,50,000). Text that is not a number throws.</summary>

@@ -9,7 +9,7 @@ public sealed class LoadingController : Component
     public Node? Panel { get; set; }
     public Label? Coundown { get; set; }
 
-    protected internal override void OnShow() =>
+    protected override void OnShow() =>
         Invoke(() => APIManager.Instance?.HideLoading(), 2);
 
     public void Show() { if (Panel is { ActiveSelf: false }) Panel.SetActive(true); }

@@ -17,7 +17,7 @@ public sealed class MessageController : Component
     public DeclareBar? declareBar { get; set; }
     public DeclareBar? CountDown { get; set; }
 
-    protected internal override void OnShow() => RoomNotification?.SetActive(false);
+    protected override void OnShow() => RoomNotification?.SetActive(false);
 
     public void ShowNotification(string msg)
     {

@@ -32,9 +32,9 @@ public sealed partial class PlayerManager : Component
 
     private static string Me => GameManager.Instance?.UserName ?? "";
 
-    protected internal override void OnCreate() => HideAllPlayer();
+    protected override void OnCreate() => HideAllPlayer();
 
-    protected internal override void OnHide() => GameManager.Instance?.StartWorking();
+    protected override void OnHide() => GameManager.Instance?.StartWorking();
 
     public BasePlayer? getPlayerByName(string id)
     {

@@ -30,15 +30,18 @@ public abstract class Component
     /// <summary>The engine of the node's tree; only valid while the node is attached.</summary>
     public GameEngine Engine => Node.Engine ?? throw new InvalidOperationException($"'{Node.Name}' is not in an engine's tree.");
 
-    protected internal virtual void OnCreate() { }
-    protected internal virtual void OnShow() { }
-    protected internal virtual void OnStart() { }
-    protected internal virtual void OnFrame(float deltaSeconds) { }
-    protected internal virtual void OnFixedStep() { }
-    protected internal virtual void OnHide() { }
-    protected internal virtual void OnDestroy() { }
+    protected virtual void OnCreate() { }
+    protected virtual void OnShow() { }
+    protected virtual void OnStart() { }
+    protected virtual void OnFrame(float deltaSeconds) { }
+    protected virtual void OnFixedStep() { }
+    protected virtual void OnHide() { }
+    protected virtual void OnDestroy() { }
 
     internal void Attach(Node node) => _node = node;
+    internal void CallStart() => OnStart();
+    internal void CallFrame(float deltaSeconds) => OnFrame(deltaSeconds);
+    internal void CallFixedStep() => OnFixedStep();
 
     internal void Activate()
     {

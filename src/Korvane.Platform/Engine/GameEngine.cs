@@ -118,10 +118,10 @@ public sealed class GameEngine
                 if (!c.Started)
                 {
                     c.Started = true;
-                    c.OnStart();
+                    c.CallStart();
                     if (!c.IsShown) continue;
                 }
-                if (Overrides(c).Frame) c.OnFrame(Time.DeltaTime);
+                if (Overrides(c).Frame) c.CallFrame(Time.DeltaTime);
             }
             catch (Exception e) { ReportError(e); }
         }
@@ -140,7 +140,7 @@ public sealed class GameEngine
             foreach (var c in _snapshot)
             {
                 if (!c.IsShown || !c.Started || !Overrides(c).Fixed) continue;
-                try { c.OnFixedStep(); }
+                try { c.CallFixedStep(); }
                 catch (Exception e) { ReportError(e); }
             }
         }
@@ -163,7 +163,7 @@ public sealed class GameEngine
         if (OverrideCache.TryGetValue(t, out var o)) return o;
         bool Declared(string name) =>
             t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!.DeclaringType != typeof(Component);
-        o = (Declared(nameof(Component.OnFrame)), Declared(nameof(Component.OnFixedStep)), Declared(nameof(Component.OnStart)));
+        o = (Declared("OnFrame"), Declared("OnFixedStep"), Declared("OnStart"));
         OverrideCache[t] = o;
         return o;
     }

@@ -8,7 +8,7 @@ public abstract class SingleInstance<T> : Component where T : SingleInstance<T>
 {
     public static T? Instance { get; private set; }
 
-    protected internal sealed override void OnCreate()
+    protected sealed override void OnCreate()
     {
         if (Instance != null && Instance != this && !Instance.IsDestroyed)
         {
@@ -23,7 +23,7 @@ public abstract class SingleInstance<T> : Component where T : SingleInstance<T>
     /// <summary>Runs once for the instance that stays.</summary>
     protected virtual void OnCreateInstance() { }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
     }

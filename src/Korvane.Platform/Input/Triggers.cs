@@ -5,15 +5,15 @@ namespace Korvane.Platform.Input;
 /// <summary>A fixed area that reports overlapping trigger bodies (a drop zone).</summary>
 public sealed class TriggerArea : Component
 {
-    protected internal override void OnShow() => Engine.Triggers.AddArea(this);
-    protected internal override void OnHide() => Engine.Triggers.RemoveArea(this);
+    protected override void OnShow() => Engine.Triggers.AddArea(this);
+    protected override void OnHide() => Engine.Triggers.RemoveArea(this);
 }
 
 /// <summary>A moving node (a dragged card) whose rect is checked against the trigger areas every frame.</summary>
 public sealed class TriggerBody : Component
 {
-    protected internal override void OnShow() => Engine.Triggers.AddBody(this);
-    protected internal override void OnHide() => Engine.Triggers.RemoveBody(this);
+    protected override void OnShow() => Engine.Triggers.AddBody(this);
+    protected override void OnHide() => Engine.Triggers.RemoveBody(this);
 }
 
 /// <summary>Checks bodies against areas once per frame and tells both sides of each change.</summary>

@@ -31,5 +31,5 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     public void RemoveAllListeners() => OnClick = null;
 
-    protected internal override void OnHide() => IsPressed = false;
+    protected override void OnHide() => IsPressed = false;
 }

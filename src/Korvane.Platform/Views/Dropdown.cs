@@ -46,14 +46,14 @@ public sealed class Dropdown : Component, IPointerClickHandler
         RefreshCaption();
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         var node = new Node("Caption", Node) { Size = Node.Size - new Vector2(32, 0) };
         _caption = node.AddComponent(new Label("", FontSize) { HAlign = HAlign.Left });
         RefreshCaption();
     }
 
-    protected internal override void OnHide() => Close();
+    protected override void OnHide() => Close();
 
     public void OnPointerClick(PointerEventData e)
     {

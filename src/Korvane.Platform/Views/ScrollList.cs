@@ -28,7 +28,7 @@ public sealed class ScrollList : Component, ILayoutController, IBeginDragHandler
         }
     }
 
-    protected internal override void OnCreate() => Node.ClipChildren = true;
+    protected override void OnCreate() => Node.ClipChildren = true;
 
     public void ScrollToStart() => Offset = 0;
 

@@ -117,7 +117,7 @@ public sealed class TextInput : Component, IFocusable, IDrawable, IPointerTarget
         _ => true,
     };
 
-    protected internal override void OnHide()
+    protected override void OnHide()
     {
         if (IsFocused) Engine.Input.SetFocus(null);
     }

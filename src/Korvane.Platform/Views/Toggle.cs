@@ -48,7 +48,7 @@ public sealed class Toggle : Component, IPointerClickHandler
         if (Interactable && ViewSupport.InteractableInTree(Node)) IsOn = !IsOn;
     }
 
-    protected internal override void OnShow() => Graphic?.SetActive(_isOn);
+    protected override void OnShow() => Graphic?.SetActive(_isOn);
 }
 
 public sealed class ToggleGroup : Component

@@ -123,7 +123,7 @@ public class InputTests
     private sealed class BackReader : Component
     {
         public int Backs;
-        protected internal override void OnFixedStep() { if (Engine.Input.GetKeyDown(Key.Back)) Backs++; }
+        protected override void OnFixedStep() { if (Engine.Input.GetKeyDown(Key.Back)) Backs++; }
     }
 
     [Fact]

@@ -86,7 +86,7 @@ public class LifecycleTests
     private sealed class Thrower : Component
     {
         public int Frames;
-        protected internal override void OnFrame(float dt) { Frames++; throw new InvalidOperationException("boom"); }
+        protected override void OnFrame(float dt) { Frames++; throw new InvalidOperationException("boom"); }
     }
 
     [Fact]

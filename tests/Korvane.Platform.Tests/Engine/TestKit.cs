@@ -8,11 +8,11 @@ namespace Korvane.Platform.Tests.Engine;
 /// <summary>Records lifecycle calls into a shared journal as "name:Event".</summary>
 internal sealed class Recorder(string name, List<string> journal) : Component
 {
-    protected internal override void OnCreate() => journal.Add($"{name}:Create");
-    protected internal override void OnShow() => journal.Add($"{name}:Show");
-    protected internal override void OnStart() => journal.Add($"{name}:Start");
-    protected internal override void OnHide() => journal.Add($"{name}:Hide");
-    protected internal override void OnDestroy() => journal.Add($"{name}:Destroy");
+    protected override void OnCreate() => journal.Add($"{name}:Create");
+    protected override void OnShow() => journal.Add($"{name}:Show");
+    protected override void OnStart() => journal.Add($"{name}:Start");
+    protected override void OnHide() => journal.Add($"{name}:Hide");
+    protected override void OnDestroy() => journal.Add($"{name}:Destroy");
 }
 
 internal static class TestKit
