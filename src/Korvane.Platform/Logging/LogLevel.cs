@@ -1,0 +1,9 @@
+namespace Korvane.Platform.Logging;
+
+public enum LogLevel
+{
+    Debug,
+    Info,
+    Warning,
+    Error,
+}
