@@ -1,0 +1,91 @@
+using Korvane.Client.Shell;
+using Korvane.Platform.Engine;
+using Korvane.Platform.Input;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Scenes;
+using Korvane.Platform.Views;
+
+namespace RummyGame;
+
+/// <summary>The table scene "Board": felt, seats round the table, deck panel, hand, action bar, notices and prompts.</summary>
+public static class BoardScene
+{
+    public const string Name = "Board";
+
+    /// <summary>Runs after the scene is built, before it is shown (a replay or a connection attaches here).</summary>
+    public static Action<BoardParts>? Attach { get; set; }
+
+    public static void Register(SceneRegistry registry) => registry.Register(Name, Orientation.Landscape, Build);
+
+    public static void Build(Node root)
+    {
+        SharedObjects.Add(root);
+        var parts = BuildTable(root);
+        Attach?.Invoke(parts);
+    }
+
+    public static BoardParts BuildTable(Node root)
+    {
+        Ui.Pic("Felt", root, 640, 360, 1280, 720, Pictures.Felt);
+
+        var connectionNode = Ui.Box("ConnectionController", root, 0, 0, 0, 0);
+        var connection = connectionNode.AddComponent(new ConnectionController());
+
+        var tableNode = Ui.Box("Table", root, 0, 0, 0, 0);
+        tableNode.Pivot = System.Numerics.Vector2.Zero;
+        var manager = new PlayerManager { Connection = connection };
+
+        var seats = Ui.Box("Seats", tableNode, 0, 0, 0, 0);
+        seats.Pivot = System.Numerics.Vector2.Zero;
+        manager.players = Enumerable.Range(0, 5).Select(i => SeatDesign.Other(seats, i)).ToArray();
+        manager.mainPlayer = SeatDesign.Own(tableNode, 92, 470);
+
+        manager.Deck = DeckDesign.Build(tableNode, 640, 330);
+        manager.Deck.Connection = connection;
+
+        var handHolder = Ui.Box("HandHolder", tableNode, 660, 612, 1040, 150);
+        var row = Ui.Box("Hand", handHolder, 0, 0, 1040, 150);
+        row.AddComponent(new HorizontalLayout { Spacing = -50, AlongAlignment = 0.5f });
+        var anchor = Ui.Box("CardPosition", handHolder, 0, 0, 1, 1);
+        anchor.AddComponent(new ArrivalAnchor { Row = row });
+        var roomManager = new RoomManager { Active = true };
+        manager.roomManager = roomManager;
+
+        var maxGroup = Ui.Panel("MaxGroup", tableNode, 640, 520, 420, 48).Node;
+        Ui.Text("Text", maxGroup, 0, 0, 400, 40, "You can make at most 7 groups", 16, Palette.Warn, bold: true);
+        maxGroup.SetActive(false);
+
+        var stackNode = Ui.Box("CardStack", root, 0, 0, 0, 0);
+        stackNode.Pivot = System.Numerics.Vector2.Zero;
+        manager.cardStack = stackNode.AddComponent(new CardStack { CardSample = CardDesign.Flying });
+
+        manager.Hand = row.AddComponent(new CardHolderScript
+        {
+            CardSample = CardDesign.HandCard, SpaceSample = CardDesign.Marker, CardPosition = anchor,
+            roomManager = roomManager, cardStack = manager.cardStack, mainPlayer = manager.mainPlayer,
+            OpenDrop = manager.Deck.OpenDeckImage!.Node, FinishDrop = manager.Deck.ShowImage!.Node, maxGroup = maxGroup,
+        });
+        manager.Deck.Hand = manager.Hand;
+
+        manager.buttonManager = PanelDesign.Actions(tableNode);
+        manager.messagePanel = NoticeDesign.Build(tableNode);
+        manager.Deck.messagePanel = manager.messagePanel;
+
+        var record = PanelDesign.Record(root);
+        record.Table = manager;
+        manager.GameRecord = record;
+        manager.header = PanelDesign.Header(root, record);
+        manager.Loading = PanelDesign.Loading(root);
+        manager.rejoinPopUp = PanelDesign.Rejoin(root, connection);
+        manager.resultPanel = root.AddComponent(new ResultPanel { AskPanel = PanelDesign.Ask(root, connection) });
+
+        tableNode.AddComponent(manager);
+        var table = tableNode.AddComponent(new Table { playerManager = manager });
+        var router = new SingleTableRouter(table);
+        connection.manager = router;
+        return new BoardParts(root, connection, table, manager, router);
+    }
+}
+
+/// <summary>The pieces of a built table scene that a feeder or a connection works with.</summary>
+public sealed record BoardParts(Node Root, ConnectionController Connection, Table Table, PlayerManager Manager, SingleTableRouter Router);

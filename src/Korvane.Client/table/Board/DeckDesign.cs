@@ -1,0 +1,46 @@
+using Korvane.Client.Shell;
+using Korvane.Platform.Engine;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Views;
+
+namespace RummyGame;
+
+/// <summary>The deck panel in the middle of the felt: closed deck with the cut joker tucked under it,
+/// open deck with its joker mark, and the finish slot.</summary>
+internal static class DeckDesign
+{
+    public static GameDeck Build(Node parent, float x, float y)
+    {
+        var holder = Ui.Box("Deck", parent, x, y, 520, 200);
+        var deck = holder.AddComponent(new GameDeck());
+        var panel = Ui.Box("Panel", holder, 0, 0, 520, 200);
+        deck.Panel = panel;
+        Ui.Pic("Tray", panel, 0, 0, 500, 190, Pictures.PanelBordered, Rgba.Black.WithAlpha(0.18f));
+
+        var joker = Ui.Pic("JokerImage", panel, -150, 0, 109, 150, Pictures.CardBlank).WithShadow();
+        joker.Node.Rotation = 90;
+        joker.Node.Scale = new System.Numerics.Vector2(0.85f);
+        deck.JokerImage = joker;
+        Ui.Text("JokerCaption", panel, -150, 82, 120, 18, "JOKER", 12, Palette.Gold, bold: true);
+
+        var closed = Ui.Pic("CloseDeck", panel, -110, 0, 109, 150, Pictures.CardBack).WithShadow();
+        closed.Node.Scale = new System.Numerics.Vector2(0.85f);
+        closed.Node.AddComponent(new Button()).OnClick += deck.ClickOnCloseDeck;
+        deck.CloseDeck = closed.Node;
+        Ui.Text("CloseCaption", panel, -110, 82, 120, 18, "CLOSED", 12, Palette.Muted, bold: true);
+
+        var open = Ui.Pic("OpenDeck", panel, 40, 0, 109, 150, Pictures.CardBlank).WithShadow();
+        open.Node.Scale = new System.Numerics.Vector2(0.85f);
+        open.Node.AddComponent(new Button()).OnClick += deck.ClickOnOpenDeck;
+        deck.OpenDeckImage = open;
+        var mark = Ui.Pic("JokerOD", open.Node, 34, -56, 26, 26, Pictures.WildMark).Node;
+        deck.JokerOD = mark;
+        Ui.Text("OpenCaption", panel, 40, 82, 120, 18, "OPEN", 12, Palette.Muted, bold: true);
+
+        var finish = Ui.Pic("ShowImage", panel, 180, 0, 109, 150, Pictures.CardBlank);
+        finish.Node.Scale = new System.Numerics.Vector2(0.85f);
+        deck.ShowImage = finish;
+        Ui.Text("FinishCaption", panel, 180, 82, 120, 18, "FINISH", 12, Palette.Muted, bold: true);
+        return deck;
+    }
+}

@@ -1,0 +1,118 @@
+using Korvane.Client.Shell;
+using Korvane.Platform.Engine;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Views;
+
+namespace RummyGame;
+
+/// <summary>The table's header strip, action bar, loading panel, prompts and game record panel.</summary>
+internal static class PanelDesign
+{
+    public static GameHeader Header(Node parent, UserGameRecord record)
+    {
+        var strip = Ui.Pic("Header", parent, 640, 24, 1280, 48, Pictures.Rect, Palette.Night.WithAlpha(0.82f)).Node;
+        var header = strip.AddComponent(new GameHeader());
+        Ui.Pic("Logo", strip, -612, 0, 28, 28, Pictures.Suit(4), Palette.Gold);
+        Ui.Text("Brand", strip, -540, 0, 110, 30, "KORVANE", 18, Palette.Gold, HAlign.Left, bold: true);
+        header.Details = Ui.Text("Details", strip, -110, 0, 620, 30, "", 15, Palette.Text, HAlign.Left);
+        var coin = Ui.Pic("CoinPill", strip, 330, 0, 150, 32, Pictures.Pill, Palette.Panel).Node;
+        Ui.Pic("CoinIcon", coin, -58, 0, 20, 20, Pictures.Coin);
+        header.Coin = Ui.Text("Coin", coin, 10, 0, 120, 28, "", 15, Palette.Gold, bold: true);
+        var bonus = Ui.Pic("BonusPill", strip, 490, 0, 150, 32, Pictures.Pill, Palette.Panel).Node;
+        Ui.Text("BonusCaption", bonus, -44, 0, 50, 28, "Bonus", 12, Palette.Muted);
+        header.BonusCoin = Ui.Text("BonusCoin", bonus, 22, 0, 100, 28, "", 15, Palette.Text, bold: true);
+        Ui.Button("RecordButton", strip, 608, 0, 48, 34, "≡", primary: false, onClick: record.Open, textSize: 20);
+        return header;
+    }
+
+    public static ButtonManager Actions(Node parent)
+    {
+        var bar = Ui.Box("Actions", parent, 860, 478, 700, 50);
+        var buttons = bar.AddComponent(new ButtonManager());
+        buttons.Sort = Ui.Button("Sort", bar, -270, 0, 112, Ui.TableButtonHeight, "Sort", primary: false).Node;
+        buttons.Group = Ui.Button("Group", bar, -146, 0, 112, Ui.TableButtonHeight, "Group", primary: false).Node;
+        buttons.Drop = Ui.Button("Drop", bar, -22, 0, 112, Ui.TableButtonHeight, "Drop", primary: false).Node;
+        buttons.Discard = Ui.Button("Discard", bar, 102, 0, 112, Ui.TableButtonHeight, "Discard").Node;
+        buttons.Show = Ui.Button("Show", bar, 226, 0, 112, Ui.TableButtonHeight, "Show").Node;
+        buttons.Sort.SetActive(false);
+        return buttons;
+    }
+
+    public static LoadingController Loading(Node parent)
+    {
+        var holder = Ui.Box("Loading", parent, 0, 0, 0, 0);
+        var loading = holder.AddComponent(new LoadingController());
+        var panel = Ui.Box("Panel", holder, 640, 360, 1280, 720);
+        panel.AddComponent(new Picture(Pictures.Rect, Palette.Night.WithAlpha(0.78f)));
+        var card = Ui.Panel("Box", panel, 0, 0, 320, 150).Node;
+        Ui.Pic("Spinner", card, 0, -26, 48, 48, Pictures.Ring, Palette.Gold);
+        Ui.Text("Caption", card, 0, 22, 280, 26, "Finding your table...", 18, Palette.Text);
+        loading.Coundown = Ui.Text("Coundown", card, 0, 52, 280, 24, "", 16, Palette.Gold, bold: true);
+        loading.Panel = panel;
+        panel.SetActive(false);
+        return loading;
+    }
+
+    private static (Node Panel, Label Title, Label Description, Node Dialog) Prompt(Node parent, string name)
+    {
+        var panel = Ui.Box(name, parent, 640, 360, 1280, 720);
+        panel.AddComponent(new Picture(Pictures.Rect, Rgba.Black.WithAlpha(0.55f)));
+        var dialog = Ui.Panel("Dialog", panel, 0, 0, 500, 280).Node;
+        var title = Ui.Text("Title", dialog, 0, -100, 460, 36, "", 22, Palette.Gold, bold: true);
+        var description = Ui.Text("Description", dialog, 0, -16, 440, 110, "", 18, Palette.Text);
+        description.Wrap = true;
+        panel.SetActive(false);
+        return (panel, title, description, dialog);
+    }
+
+    public static RejoinPopUp Rejoin(Node parent, ConnectionController connection)
+    {
+        var (panel, title, description, dialog) = Prompt(parent, "RejoinPopUp");
+        var popup = parent.AddComponent(new RejoinPopUp { Panel = panel, Title = title, Description = description, Connection = connection });
+        Ui.Button("Rejoin", dialog, 80, 96, 160, 44, "Rejoin", onClick: popup.MoveToHome);
+        Ui.Button("Close", dialog, -100, 96, 160, 44, "Not now", primary: false, onClick: popup.Hide);
+        return popup;
+    }
+
+    public static PointAskPanel Ask(Node parent, ConnectionController connection)
+    {
+        var (panel, title, description, dialog) = Prompt(parent, "PointAskPanel");
+        var ask = parent.AddComponent(new PointAskPanel { Panel = panel, Title = title, Description = description, Connection = connection });
+        Ui.Button("PlayAgain", dialog, 100, 96, 180, 44, "Play again", onClick: ask.ReJoinGame);
+        Ui.Button("Home", dialog, -100, 96, 180, 44, "Lobby", primary: false, onClick: ask.MoveToHome);
+        return ask;
+    }
+
+    public static UserGameRecord Record(Node parent)
+    {
+        var panel = Ui.Box("GameRecord", parent, 640, 380, 1280, 680);
+        panel.AddComponent(new Picture(Pictures.Rect, Rgba.Black.WithAlpha(0.55f)));
+        var dialog = Ui.Panel("Dialog", panel, 0, 0, 860, 420).Node;
+        Ui.Text("Title", dialog, -300, -180, 240, 32, "Discards", 22, Palette.Gold, HAlign.Left, bold: true);
+        var record = panel.AddComponent(new UserGameRecord { Panel = panel });
+        Ui.Button("Close", dialog, 390, -180, 44, 36, "✕", primary: false, onClick: record.Hide);
+
+        var rows = Ui.Box("Rows", dialog, -300, 20, 220, 320);
+        rows.AddComponent(new VerticalLayout { Spacing = 8, AcrossAlignment = 0.5f });
+        var faces = Ui.Box("CardPanel", dialog, 110, 20, 580, 320);
+        faces.AddComponent(new HorizontalLayout { Spacing = -20, AlongAlignment = 0 });
+        var list = dialog.AddComponent(new DiscardedList
+        {
+            CellContainer = rows, ParentHolder = rows, CardPanel = faces, Card = CardDesign.SmallFace, Cell = DiscardRow,
+        });
+        record.Discards = list;
+        panel.SetActive(false);
+        return record;
+    }
+
+    private static Node DiscardRow()
+    {
+        var node = new Node("Row") { Size = new System.Numerics.Vector2(220, 44) };
+        node.AddComponent(new Picture(Pictures.PanelGoldBorder, Palette.Panel));
+        var highlight = Ui.Pic("Selected", node, 0, 0, 220, 44, Pictures.Panel, Palette.Gold.WithAlpha(0));
+        var name = Ui.Text("Name", node, 0, 0, 200, 40, "", 16, Palette.Text, bold: true);
+        var row = node.AddComponent(new DiscardedCard { Name = name, RowImage = highlight });
+        node.AddComponent(new Button()).OnClick += row.Click;
+        return node;
+    }
+}

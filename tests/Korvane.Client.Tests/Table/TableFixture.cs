@@ -1,0 +1,63 @@
+using Korvane.Platform.Hosting;
+using Korvane.Platform.Json;
+using Korvane.Platform.Storage;
+using RummyGame;
+
+namespace Korvane.Client.Tests.Table;
+
+/// <summary>A headless "Board" scene with this user "1024", fed messages as if from its room.</summary>
+internal sealed class TableFixture : IDisposable, IChatTransport
+{
+    public const string Me = "1024";
+    public const string Room = "room-1";
+
+    public TableFixture(int type = 3, int verient = 1)
+    {
+        Host = new HeadlessHost(s => s.Set<IKeyValueStore>(Store));
+        BoardScene.Register(Host.Engine.Scenes.Registry);
+        BoardScene.Attach = parts => Parts = parts;
+        Host.Load(BoardScene.Name);
+        BoardScene.Attach = null;
+        Game.UserName = Me;
+        Game.Type = type;
+        Game.Verient = verient;
+        Parts!.Table.TableID = Room;
+        Parts.Connection.Chat = this;
+    }
+
+    public HeadlessHost Host { get; }
+    public InMemoryKeyValueStore Store { get; } = new();
+    public BoardParts? Parts { get; private set; }
+    public List<string> Sent { get; } = new();
+    public GameManager Game => GameManager.Instance!;
+    public PlayerManager Table => Parts!.Manager;
+    public RoomManager State => Table.roomManager;
+    public CardHolderScript Hand => Table.Hand!;
+    public ConnectionController Connection => Parts!.Connection;
+
+    public void SendChat(string text) => Sent.Add(text);
+
+    /// <summary>Delivers one message from the table's room (or another sender) and runs a frame.</summary>
+    public void Feed(string json, string sender = Room)
+    {
+        Connection.chatRecived(sender, json);
+        Host.Frame();
+    }
+
+    public static string Card(int id, int rank, int suit, bool joker = false) =>
+        $"\"RANK\":\"{rank}\", \"CARD_INDEX\":\"{(suit - 1) * 13 + rank - 1}\", \"SUIT\":\"{suit}\", \"INDEX\":\"{id}\", \"JOKER\":\"{joker}\"";
+
+    /// <summary>Puts cards straight into the hand (the deal's end result) at a given game state.</summary>
+    public void Deal(int count, int state = 4)
+    {
+        State.gameState = state;
+        for (var i = 0; i < count; i++) Hand.AddCard(new CardSet(i + 1, (i % 13), 1 + i / 13, 100 + i, false), false);
+        Host.Frame();
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Assert.Empty(Host.Errors);
+    }
+}
