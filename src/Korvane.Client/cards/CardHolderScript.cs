@@ -62,7 +62,12 @@ public sealed partial class CardHolderScript : Component
         n.Scale = Vector2.One;
     }
 
-    protected override void OnFixedStep() => CardPosition?.SetAsLastSibling();
+    protected override void OnFixedStep()
+    {
+        CardPosition?.SetAsLastSibling();
+        foreach (var view in CardArray)
+            if (view.Node.GetComponent<Draggable>() == null) view.Node.AddComponent(new Draggable { _holder = this });
+    }
 
     private IEnumerable<Card> getCard() => CardArray.Where(c => c.Node.ActiveSelf);
 
@@ -86,6 +91,7 @@ public sealed partial class CardHolderScript : Component
         {
             try
             {
+                if (view.Node.Parent != Row) view.Node.SetParent(Row);
                 view.Node.SetActive(true);
                 view.resetCard();
                 if (distribution) view.initCard(cardNumber);
@@ -121,12 +127,16 @@ public sealed partial class CardHolderScript : Component
         foreach (var space in SpaceArray) space.SetActive(false);
     }
 
+    /// <summary>Clears the hold flags. A shown card still floating outside the row (a discard or finish
+    /// the server did not take) goes back into the row, so it counts again.</summary>
     public void Refresh()
     {
         foreach (var view in CardArray)
         {
             view.SetHold(false);
             view.SetFinishHold(false);
+            if (view.Node.ActiveSelf && view.Node.Parent != Row && view.Node.GetComponent<Draggable>() is { } drag && !Draggable.Hold)
+                drag.ReturnToRow();
         }
     }
 

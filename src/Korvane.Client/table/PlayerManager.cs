@@ -34,7 +34,11 @@ public sealed partial class PlayerManager : Component
 
     protected override void OnCreate() => HideAllPlayer();
 
-    protected override void OnHide() => GameManager.Instance?.StartWorking();
+    protected override void OnHide()
+    {
+        CardHolderScript.onDeclarePanel -= DeclarePanel;
+        GameManager.Instance?.StartWorking();
+    }
 
     public BasePlayer? getPlayerByName(string id)
     {

@@ -1,0 +1,62 @@
+using Korvane.Platform.Engine;
+
+namespace RummyGame;
+
+/// <summary>The 14 group strips of a practice table, rebuilt from the hand row once a tick.</summary>
+public sealed class CardGroupManager : Component
+{
+    public const int StripCount = 14;
+
+    public Func<Node>? groupStripSample { get; set; }
+    public List<CardGroupScript> GroupArray { get; } = new();
+
+    protected override void OnCreate()
+    {
+        for (var i = 0; groupStripSample != null && i < StripCount; i++)
+        {
+            var strip = groupStripSample();
+            strip.SetActive(false);
+            strip.SetParent(Node);
+            GroupArray.Add(strip.GetRequired<CardGroupScript>());
+        }
+    }
+
+    public IEnumerable<CardGroupScript> ShownStrips => GroupArray.Where(s => s.Node.ActiveSelf);
+
+    public void CreateGroup(List<Node> rowChildren)
+    {
+        try
+        {
+            foreach (var s in GroupArray) s.Node.SetActive(false);
+            var current = TakeFree();
+            foreach (var child in rowChildren)
+            {
+                if (!child.ActiveSelf || child.IsDestroyed) continue;
+                if (child.Tag == CardHolderScript.SpaceTag)
+                {
+                    current.CompleteGroup();
+                    current.Node.SetActive(true);
+                    current = TakeFree();
+                }
+                else if (child.GetComponent<Card>() is { } card) current.CardArray.Add(card);
+            }
+            if (current.CardArray.Count > 1)
+            {
+                current.CompleteGroup();
+                current.Node.SetActive(true);
+            }
+            else current.Node.SetActive(false);
+        }
+        catch (Exception)
+        {
+            // A strip that cannot be built leaves the others as they are until the next tick.
+        }
+    }
+
+    private CardGroupScript TakeFree()
+    {
+        var strip = GroupArray.FirstOrDefault(s => !s.Node.ActiveSelf) ?? GroupArray[^1];
+        strip.CardArray.Clear();
+        return strip;
+    }
+}

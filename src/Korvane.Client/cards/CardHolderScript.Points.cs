@@ -1,0 +1,81 @@
+using System.Globalization;
+using Korvane.Platform.Engine;
+
+namespace RummyGame;
+
+/// <summary>The point count shown on the own seat and the grouping report sent to the server.</summary>
+public sealed partial class CardHolderScript
+{
+    public const int PointCap = 80;
+
+    /// <summary>The card views of each group, left to right; a marker closes a group even when it is empty.</summary>
+    public List<List<Card>> SplitGroups()
+    {
+        var groups = new List<List<Card>>();
+        var current = new List<Card>();
+        foreach (var child in Row.Children)
+        {
+            if (!child.ActiveSelf) continue;
+            if (IsSpace(child)) { groups.Add(current); current = new List<Card>(); }
+            else if (IsCard(child) && child.GetComponent<Card>() is { } card)
+            {
+                current.Add(card);
+                RestorePointer(child);
+            }
+        }
+        if (current.Count > 0) groups.Add(current);
+        return groups;
+    }
+
+    /// <summary>What the hand would count against the player now: the declaration rule over the
+    /// groups' verdicts, capped at 80. Then the grouping report.</summary>
+    public int CalculatePoint()
+    {
+        var verdicts = SplitGroups().Select(g => GameRules.GroupValidation(g.Cast<IMeldCard>().ToList())).ToList();
+        var total = CountPoints(verdicts);
+        mainPlayer?.setPoint(total);
+        onSendGroupData();
+        return total;
+    }
+
+    public static int CountPoints(IReadOnlyList<CardSuit> verdicts)
+    {
+        var runs = verdicts.Count(v => v.isValid() && v.isSequence());
+        var hasPure = verdicts.Any(v => v.isValid() && v.isSequence() && v.getType() == CardSuit.PURE);
+        IEnumerable<CardSuit> counted;
+        if (!hasPure) counted = verdicts;
+        else if (runs < 2)
+        {
+            var pure = verdicts.First(v => v.isValid() && v.isSequence() && v.getType() == CardSuit.PURE);
+            counted = verdicts.Where(v => !ReferenceEquals(v, pure));
+        }
+        else counted = verdicts.Where(v => !v.isValid());
+        return Math.Min(PointCap, counted.Sum(v => v.getPoint()));
+    }
+
+    /// <summary>The grouping report: IDs left to right with "-1" at each marker, sent only at the front
+    /// table with 13 cards and no drawn card pending, or 14 with one.</summary>
+    public void onSendGroupData()
+    {
+        var value = new List<string>();
+        var cards = 0;
+        foreach (var child in Row.Children)
+        {
+            if (!child.ActiveSelf) continue;
+            if (IsSpace(child)) value.Add("-1");
+            else if (IsCard(child) && child.GetComponent<Card>() is { } card)
+            {
+                value.Add(card.CardID.ToString(CultureInfo.InvariantCulture));
+                RestorePointer(child);
+                cards++;
+            }
+        }
+        var room = roomManager;
+        if (room == null || !room.Active) return;
+        var pending = room.PickCard != null;
+        if ((cards == 13 && !pending) || (cards == 14 && pending)) Connection?.sendGroupInfo(value);
+    }
+
+    /// <summary>Where this hand's reports go.</summary>
+    public ConnectionController? Connection { get; set; }
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Korvane.Platform.Engine;
+using Korvane.Platform.Input;
+using Korvane.Platform.Logging;
+using Korvane.Platform.Views;
+
+namespace RummyGame;
+
+/// <summary>
+/// Moves a hand card to a new place in the row; with 14 cards a drop on the open deck discards it and
+/// a drop on the declare area finishes with it. A placeholder keeps the card's old place open while
+/// the card floats above the hand.
+/// </summary>
+public sealed class Draggable : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    /// <summary>True while any card is being dragged.</summary>
+    public static bool Hold { get; private set; }
+
+    public Node? placeholderParent { get; private set; }
+    public Node? placeholder { get; private set; }
+    public bool retrunToParent { get; private set; }
+    public CardHolderScript? _holder { get; set; }
+    public int newSiblingIndex { get; private set; }
+
+    private Card CardView => Node.GetRequired<Card>();
+    private PointerGroup Group => Node.GetComponent<PointerGroup>() ?? Node.AddComponent(new PointerGroup());
+
+    protected override void OnCreate() => Group.BlocksPointer = true;
+
+    protected override void OnDestroy()
+    {
+        if (placeholder is { IsDestroyed: false }) placeholder.Destroy();
+    }
+
+    public void OnBeginDrag(PointerEventData e)
+    {
+        try
+        {
+            Hold = true;
+            var row = Node.Parent;
+            if (row == null) return;
+            placeholder = new Node("Placeholder") { Size = Node.Size };
+            placeholder.AddComponent(new LayoutElement { PreferredWidth = Node.Size.X, PreferredHeight = Node.Size.Y });
+            placeholder.SetParent(row);
+            placeholder.SiblingIndex = Node.SiblingIndex;
+            retrunToParent = true;
+            CardView.HideStrip();
+            newSiblingIndex = Node.SiblingIndex;
+            placeholderParent = row;
+            _holder ??= row.GetComponent<CardHolderScript>();
+            Node.SetParent(row.Parent, keepWorldPosition: true);
+            Group.BlocksPointer = false;
+        }
+        catch (Exception ex)
+        {
+            Log.Info("Drag begin failed: " + ex.Message);
+        }
+    }
+
+    public void OnDrag(PointerEventData e)
+    {
+        try
+        {
+            Node.WorldPosition = e.Position;
+            var row = placeholderParent;
+            if (row == null || placeholder == null) return;
+            if (placeholder.Parent != row) placeholder.SetParent(row);
+            var children = row.Children;
+            var x = Node.WorldPosition.X;
+            for (var i = 0; i < children.Count; i++)
+            {
+                var child = children[i];
+                if (!child.ActiveSelf) continue;
+                if (child.WorldPosition.X <= x) continue;
+                newSiblingIndex = i;
+                if (placeholder.SiblingIndex < i) newSiblingIndex--;
+                break;
+            }
+        }
+        catch (Exception ex)
+        {
+            Group.BlocksPointer = true;
+            Log.Info("Drag failed: " + ex.Message);
+        }
+    }
+
+    public void OnEndDrag(PointerEventData e)
+    {
+        try
+        {
+            Hold = false;
+            retrunToParent = true;
+            var holder = _holder;
+            var card = CardView;
+            var connection = ConnectionController.Instance;
+            if (holder != null && holder.NumberOfCard() >= 14)
+            {
+                if (card.isOpenDrop())
+                {
+                    Log.Info("Card is Drop");
+                    retrunToParent = false;
+                    holder.SelectedCard = card;
+                    if (card.cardSet != null) connection?.DisCard(card.cardSet);
+                    holder.MoveToOpenDrop(card);
+                }
+                else if (card.isDeclareArea())
+                {
+                    Log.Info("Card is Declare");
+                    holder.SelectedCard = card;
+                    if (card.cardSet != null) connection?.CompleteGame(card.cardSet);
+                    holder.MoveToFinishDrop(card);
+                    retrunToParent = false;
+                }
+            }
+            if (retrunToParent) ReturnToRow();
+        }
+        catch (Exception ex)
+        {
+            Log.Info("Drag end failed: " + ex.Message);
+        }
+        finally
+        {
+            if (placeholder is { IsDestroyed: false }) placeholder.Destroy();
+            placeholder = null;
+        }
+    }
+
+    /// <summary>Puts the card back in the row at its new place; the hand tidies and reports at once.</summary>
+    public void ReturnToRow()
+    {
+        Log.Info("Return to Parent");
+        var row = placeholderParent ?? _holder?.Row;
+        if (row == null) return;
+        if (placeholder is { IsDestroyed: false }) placeholder.Destroy();
+        placeholder = null;
+        Node.SetParent(row);
+        Node.SiblingIndex = newSiblingIndex;
+        Node.Rotation = 0;
+        Node.Scale = Vector2.One;
+        Group.BlocksPointer = true;
+        _holder?.ManagerGroup();
+        _holder?.onSendGroupData();
+    }
+
+    /// <summary>Whether the card floats outside its row (dropped, waiting for the server).</summary>
+    public bool IsOutsideRow => placeholderParent != null && Node.Parent != placeholderParent;
+}
