@@ -28,18 +28,18 @@ public static class AvatarPickerScene
         for (var i = 0; i < Pictures.AvatarCount; i++)
         {
             var at = new Vector2((i % Columns - (Columns - 1) / 2f) * Cell, -96 + (i / Columns) * Cell);
-            var avatar = Ui.Box(card, "Avatar" + i, at, new Vector2(88, 88), Pictures.Avatar(i), Rgba.White, shadow: true);
+            var avatar = Ui.Box(card, "Avatar" + i, at, new Vector2(88, 88), Pictures.Avatar(i), Rgba.White);
             avatar.AddComponent<Button>().OnClick += () => selection.Position = avatar.Position;
             if (i == 5) selection.Position = at;
         }
         selection.SetAsLastSibling();
         Ui.Text(card, "Count", "12 avatars", new Vector2(0, 226), new Vector2(300, 24), 14, Palette.Muted);
 
-        Ui.Text(root, "NameLabel", "Display name", new Vector2(140, 640), new Vector2(260, 24), 14, Palette.Muted, align: HAlign.Left);
+        Ui.Text(root, "NameLabel", "Display name", new Vector2(154, 640), new Vector2(260, 24), 14, Palette.Muted, align: HAlign.Left);
         var field = Ui.Box(root, "NameField", new Vector2(270, 684), new Vector2(492, 48), Pictures.PanelBordered, Rgba.Hex("#121922"));
         field.GetRequired<Picture>().RaycastTarget = true;
         field.AddComponent(new TextInput { Text = "Player 4821", CharacterLimit = 20, ContentType = ContentType.Standard });
-        Ui.Text(root, "NameMessage", "Letters, digits and spaces; up to 20.", new Vector2(140, 724), new Vector2(260, 22), 14, Palette.Muted, align: HAlign.Left);
+        Ui.Text(root, "NameMessage", "Letters, digits and spaces; up to 20.", new Vector2(154, 724), new Vector2(260, 22), 14, Palette.Muted, align: HAlign.Left);
 
         Ui.Button(root, "Save", "Save", new Vector2(270, 900), new Vector2(492, 48), primary: true);
     }

@@ -47,7 +47,7 @@ public static class GalleryScene
         Ui.Text(bar, "Title", "Korvane", new Vector2(-500, -1), new Vector2(160, 40), 24, Palette.Text, bold: true, align: HAlign.Left);
         for (var s = 1; s <= 4; s++)
             Ui.Box(bar, "Suit" + s, new Vector2(-468 + s * 20, 0), new Vector2(15, 15), Pictures.Suit(s), s <= 2 ? Rgba.Hex("#F26D6D") : Palette.Text);
-        Ui.Text(bar, "Room", "Points Rummy  •  Table 4821", new Vector2(-260, 1), new Vector2(260, 40), 14, Palette.Muted, align: HAlign.Left);
+        Ui.Text(bar, "Room", "Points Rummy  •  Table 4821", new Vector2(-236, 1), new Vector2(260, 40), 14, Palette.Muted, align: HAlign.Left);
         var cash = Ui.Box(bar, "Cash", new Vector2(330, 0), new Vector2(170, 36), Pictures.Pill, Palette.Panel);
         Ui.Box(cash, "Coin", new Vector2(-64, 0), new Vector2(24, 24), Pictures.Coin, Rgba.White);
         Ui.Text(cash, "Amount", "₹1250.00", new Vector2(12, 0), new Vector2(120, 36), 16, Palette.Gold, bold: true);
@@ -97,7 +97,7 @@ public static class GalleryScene
             {
                 var t = x / (width / 2);
                 var card = Ui.Card(hand, "Card" + index++, Pictures.CardFace(face), new Vector2(x, 624 + t * t * 16), t * 7);
-                if (face == WildFace) Ui.Box(card, "Wild", new Vector2(34, -59), new Vector2(28, 20), Pictures.WildMark, Rgba.White);
+                if (face == WildFace) Ui.Box(card, "Wild", new Vector2(-38, -8), new Vector2(26, 18), Pictures.WildMark, Rgba.White);
                 cards.Add(card);
                 wave.Add(card);
                 x += CardSpacing;

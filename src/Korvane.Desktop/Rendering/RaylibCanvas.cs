@@ -167,8 +167,9 @@ public sealed class RaylibCanvas(TextureLibrary pictures, FontCache fonts) : ICa
         var half = new Vector2(frame.Width / 2, frame.Height / 2);
         var steps = Math.Max(2, (int)MathF.Ceiling(RadialSteps * amount));
         Rlgl.CheckRenderBatchLimit(steps * 3);
-        Rlgl.SetTexture(texture.Id);
+        // Begin resets the batch's texture when the draw mode changes, so the texture is set after it.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         var previous = RadialFill.EdgePoint(0, half);
         for (var i = 1; i <= steps; i++)
