@@ -18,6 +18,8 @@ public sealed class DesktopApp : IDisposable
 {
     private const int SmokeFrames = 10;
     private const double ListenInterval = 1.0 / 60;
+    /// <summary>An unchanged frame is still redrawn this often, to repair a window the desktop uncovered.</summary>
+    private const double RedrawAtLeastEvery = 2;
     private readonly DesktopOptions _options;
     private readonly List<Exception> _errors = new();
     private readonly RaylibInput _input = new();
@@ -28,6 +30,9 @@ public sealed class DesktopApp : IDisposable
     private readonly RaylibCanvas _canvas;
     private readonly IAudio _audio;
     private readonly ManualClock? _smokeClock;
+    private readonly FrameFingerprint _fingerprint = new();
+    private int? _shownFingerprint;
+    private double _shownAt;
     private Letterbox _view;
 
     public DesktopApp(DesktopOptions options)
@@ -66,6 +71,8 @@ public sealed class DesktopApp : IDisposable
     {
         var clock = Stopwatch.StartNew();
         var due = 0.0;
+        var frames = 0;
+        var statsFrom = 0.0;
         Raylib.PollInputEvents();
         ReadInput(0);
         while (!_window.CloseRequested)
@@ -73,8 +80,15 @@ public sealed class DesktopApp : IDisposable
             var now = clock.Elapsed.TotalSeconds;
             if (now >= due)
             {
-                Frame();
+                if (Frame(now: now)) frames++;
+                else Raylib.PollInputEvents();
                 ReadInput(clock.Elapsed.TotalSeconds);
+                if (_options.Stats && now - statsFrom >= 2)
+                {
+                    Log($"{frames / (now - statsFrom):F1} frames/s, animating: {Engine.IsAnimating}");
+                    frames = 0;
+                    statsFrom = now;
+                }
                 due = FramePacer.NextDue(due, now, _pacer.Interval(now, Engine.IsAnimating));
             }
             else
@@ -95,12 +109,20 @@ public sealed class DesktopApp : IDisposable
         return true;
     }
 
-    /// <summary>Runs one frame and draws it; <paramref name="capture"/> saves what was drawn as a PNG.</summary>
-    private void Frame(string? capture = null)
+    /// <summary>Runs one frame and draws it unless it would look exactly as the one on screen (drawn every
+    /// <see cref="RedrawAtLeastEvery"/> seconds all the same); <paramref name="capture"/> saves what was drawn as a PNG.
+    /// True when it drew, and so polled input inside EndDrawing.</summary>
+    private bool Frame(string? capture = null, double now = 0, bool force = false)
     {
         Engine.RunFrame();
         _window.Follow(Engine.Scenes.Orientation);
         _view = Letterbox.Fit(Engine.Scenes.CanvasSize, _window.Size);
+        _fingerprint.Reset(_view);
+        Engine.Draw(_fingerprint);
+        var fingerprint = _fingerprint.Value;
+        if (!force && capture == null && fingerprint == _shownFingerprint && now - _shownAt < RedrawAtLeastEvery) return false;
+        _shownFingerprint = fingerprint;
+        _shownAt = now;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(DesktopWindow.Bars);
         _canvas.Begin(_view);
@@ -108,6 +130,7 @@ public sealed class DesktopApp : IDisposable
         _canvas.End();
         if (capture != null) Save(capture);
         Raylib.EndDrawing();
+        return true;
     }
 
     private static void Save(string path)
@@ -131,7 +154,7 @@ public sealed class DesktopApp : IDisposable
             for (var i = 1; i <= SmokeFrames; i++)
             {
                 _smokeClock!.Advance(1.0 / 60);
-                Frame(i == SmokeFrames ? Path.Combine(dir, scene.Name + ".png") : null);
+                Frame(i == SmokeFrames ? Path.Combine(dir, scene.Name + ".png") : null, force: true);
             }
             Log($"Smoke: {scene.Name} saved.");
         }

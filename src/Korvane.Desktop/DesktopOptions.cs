@@ -1,7 +1,7 @@
 namespace Korvane.Desktop;
 
 /// <summary>The command line: <c>--smoke DIR</c>, <c>--replay FILE</c>, <c>--table SPEC</c>,
-/// <c>--server URL</c>, <c>--scene NAME</c> (the first screen) and <c>--font PATH</c> (a TTF to use).</summary>
+/// <c>--server URL</c>, <c>--scene NAME</c> (the first screen) and <c>--font PATH</c> (a TTF to use), <c>--stats</c>.</summary>
 public sealed record DesktopOptions
 {
     public string? SmokeDir { get; init; }
@@ -10,9 +10,11 @@ public sealed record DesktopOptions
     public string? ServerUrl { get; init; }
     public string? Scene { get; init; }
     public string? FontPath { get; init; }
+    /// <summary>Logs the frame rate every few seconds.</summary>
+    public bool Stats { get; init; }
 
     public const string Usage =
-        "usage: Korvane.Desktop [--smoke DIR] [--replay FILE] [--table SPEC] [--server URL] [--scene NAME] [--font PATH]";
+        "usage: Korvane.Desktop [--smoke DIR] [--replay FILE] [--table SPEC] [--server URL] [--scene NAME] [--font PATH] [--stats]";
 
     /// <summary>Reads the arguments; throws <see cref="ArgumentException"/> for an unknown or incomplete one.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -32,6 +34,7 @@ public sealed record DesktopOptions
                 "--server" => options with { ServerUrl = Value() },
                 "--scene" => options with { Scene = Value() },
                 "--font" => options with { FontPath = Value() },
+                "--stats" => options with { Stats = true },
                 _ => throw new ArgumentException($"Unknown argument '{name}'."),
             };
         }

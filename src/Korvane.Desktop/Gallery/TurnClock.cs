@@ -3,7 +3,8 @@ using Korvane.Platform.Views;
 
 namespace Korvane.Desktop.Gallery;
 
-/// <summary>Runs a seat's ring down over a turn and starts again, as the table's turn clock does.</summary>
+/// <summary>Runs a seat's ring down over a turn and starts again. It moves once a second, as the
+/// table's clock does with the server's time ticks, so an idle table redraws once a second.</summary>
 internal sealed class TurnClock : Component
 {
     public Picture? Ring { get; set; }
@@ -17,6 +18,6 @@ internal sealed class TurnClock : Component
         if (Ring == null) return;
         _left -= deltaSeconds;
         if (_left <= 0) _left = TurnSeconds;
-        Ring.FillAmount = _left / TurnSeconds;
+        Ring.FillAmount = MathF.Ceiling(_left) / TurnSeconds;
     }
 }
