@@ -7,15 +7,15 @@ namespace RummyGame;
 /// <summary>The one player of the game's short sound effects; plays only while the stored "SOUND" is 1.</summary>
 public sealed class SoundManager : SingleInstance<SoundManager>
 {
-    public const string DealCard = "deal", ButtonSound = "button", Drop = "drop", Turn = "turn", Winning = "winning",
-        Show = "show", Split = "split", ReJoin = "rejoin", WrongDeclare = "wrong", CardPick = "cardpick";
+    public const string DealCard = AudioClips.Deal, ButtonSound = AudioClips.Click, Drop = "drop", Turn = AudioClips.Turn,
+        Winning = "winning", Show = AudioClips.Show, Split = "split", ReJoin = "rejoin", WrongDeclare = "wrong", CardPick = AudioClips.CardPick;
 
     /// <summary>Whether the last effect check found "SOUND" equal to 1.</summary>
     public bool Sound { get; private set; }
 
     public void PlayDeal() => Play(DealCard);
     public void CardPickSound() => Play(CardPick);
-    public void TurnSound() => Play(Turn, turnSource: true);
+    public void TurnSound() => Play(Turn);
     public void ShowSound() => Play(Show);
     public void Button() => Play(ButtonSound);
     public void WinningSound() => Play(Winning);
@@ -24,15 +24,15 @@ public sealed class SoundManager : SingleInstance<SoundManager>
     /// <summary>Plays only when the last check of any other effect found sound on; it reads no store.</summary>
     public void DropSound()
     {
-        if (Sound) Audio?.Play(Drop, 0);
+        if (Sound) Audio?.Play(Drop);
     }
 
     private IAudio? Audio => Node.Engine?.Services.TryGet<IAudio>();
 
-    private void Play(string clip, bool turnSource = false)
+    private void Play(string clip)
     {
         var store = Engine.Services.TryGet<IKeyValueStore>();
         Sound = store != null && store.GetInt("SOUND", 0) == 1;
-        if (Sound) Audio?.Play(clip, turnSource ? 1 : 0);
+        if (Sound) Audio?.Play(clip);
     }
 }

@@ -1,8 +1,17 @@
 namespace Korvane.Platform.Os;
 
-/// <summary>Short sound effects by clip name. Each source plays one clip at a time: a new clip on a
-/// source restarts it, while another source keeps playing.</summary>
+/// <summary>Sound effects by clip name (<see cref="AudioClips"/>) and the music switch.</summary>
 public interface IAudio
 {
-    void Play(string clipName, int source = 0);
+    /// <summary>Plays a clip once; an unknown name plays nothing.</summary>
+    void Play(string clipName);
+
+    bool MusicOn { get; set; }
+}
+
+/// <summary>Audio that plays nothing (headless runs, tests, machines without a sound device).</summary>
+public sealed class SilentAudio : IAudio
+{
+    public void Play(string clipName) { }
+    public bool MusicOn { get; set; }
 }

@@ -1,0 +1,174 @@
+using System.Diagnostics;
+using Korvane.Desktop.Audio;
+using Korvane.Desktop.Hosting;
+using Korvane.Desktop.Os;
+using Korvane.Desktop.Rendering;
+using Korvane.Platform.Engine;
+using Korvane.Platform.Os;
+using Korvane.Platform.Rendering;
+using Raylib_cs;
+
+namespace Korvane.Desktop;
+
+/// <summary>
+/// The desktop app: one window, the engine, its services, and the frame loop on this thread —
+/// poll input, run the frame, draw — at the full rate while anything moves and the idle rate otherwise.
+/// </summary>
+public sealed class DesktopApp : IDisposable
+{
+    private const int SmokeFrames = 10;
+    private const double ListenInterval = 1.0 / 60;
+    /// <summary>An unchanged frame is still redrawn this often, to repair a window the desktop uncovered.</summary>
+    private const double RedrawAtLeastEvery = 2;
+    private readonly DesktopOptions _options;
+    private readonly List<Exception> _errors = new();
+    private readonly RaylibInput _input = new();
+    private readonly FramePacer _pacer = new();
+    private readonly DesktopWindow _window;
+    private readonly FontCache _fonts;
+    private readonly TextureLibrary _pictures;
+    private readonly RaylibCanvas _canvas;
+    private readonly IAudio _audio;
+    private readonly ManualClock? _smokeClock;
+    private readonly FrameFingerprint _fingerprint = new();
+    private int? _shownFingerprint;
+    private double _shownAt;
+    private Letterbox _view;
+
+    public DesktopApp(DesktopOptions options)
+    {
+        _options = options;
+        var services = new Services();
+        IClock clock = options.SmokeDir != null ? _smokeClock = new ManualClock() : new SystemClock();
+        Engine = new GameEngine(clock, services);
+        Engine.Error += e => { _errors.Add(e); Log(e.ToString()); };
+        ScenesCatalog.Register(Engine.Scenes.Registry);
+        var first = options.Scene ?? Engine.Scenes.Registry.All.FirstOrDefault()?.Name
+                    ?? throw new InvalidOperationException("No scene is registered.");
+        var firstScene = Engine.Scenes.Registry.Find(first) ?? throw new ArgumentException($"No scene named '{first}'.");
+
+        _window = new DesktopWindow(firstScene.Orientation, "Korvane");
+        _view = Letterbox.Fit(DesktopWindow.DesignSize(firstScene.Orientation), _window.Size);
+        _fonts = new FontCache(FontLocator.LocateOnThisMachine(options.FontPath));
+        if (!_fonts.HasTrueType) Log("No TrueType font found; text uses the built-in font.");
+        var started = Stopwatch.StartNew();
+        _pictures = TextureLibrary.Build(new FontGlyphPainter(_fonts), Log);
+        Log($"Painted {_pictures.Count} pictures in {started.ElapsedMilliseconds} ms.");
+        _canvas = new RaylibCanvas(_pictures, _fonts);
+        _audio = RaylibAudio.Open(Log);
+
+        services.Set<ITextMeasurer>(new RaylibTextMeasurer(_fonts));
+        services.Set<IClipboard>(new RaylibClipboard());
+        services.Set<IAudio>(_audio);
+        Engine.Scenes.Load(first);
+    }
+
+    public GameEngine Engine { get; }
+
+    public int Run() => _options.SmokeDir is { } dir ? Smoke(dir) : Interactive();
+
+    private int Interactive()
+    {
+        var clock = Stopwatch.StartNew();
+        var due = 0.0;
+        var frames = 0;
+        var statsFrom = 0.0;
+        Raylib.PollInputEvents();
+        ReadInput(0);
+        while (!_window.CloseRequested)
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            if (now >= due)
+            {
+                if (Frame(now: now)) frames++;
+                else Raylib.PollInputEvents();
+                ReadInput(clock.Elapsed.TotalSeconds);
+                if (_options.Stats && now - statsFrom >= 2)
+                {
+                    Log($"{frames / (now - statsFrom):F1} frames/s, animating: {Engine.IsAnimating}");
+                    frames = 0;
+                    statsFrom = now;
+                }
+                due = FramePacer.NextDue(due, now, _pacer.Interval(now, Engine.IsAnimating));
+            }
+            else
+            {
+                Raylib.PollInputEvents();
+                if (ReadInput(now)) due = now;
+            }
+            var wait = Math.Min(due - clock.Elapsed.TotalSeconds, ListenInterval);
+            if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
+        }
+        return 0;
+    }
+
+    private bool ReadInput(double now)
+    {
+        if (!_input.Read(Engine.Input, _view)) return false;
+        _pacer.NoteInput(now);
+        return true;
+    }
+
+    /// <summary>Runs one frame and draws it unless it would look exactly as the one on screen (drawn every
+    /// <see cref="RedrawAtLeastEvery"/> seconds all the same); <paramref name="capture"/> saves what was drawn as a PNG.
+    /// True when it drew, and so polled input inside EndDrawing.</summary>
+    private bool Frame(string? capture = null, double now = 0, bool force = false)
+    {
+        Engine.RunFrame();
+        _window.Follow(Engine.Scenes.Orientation);
+        _view = Letterbox.Fit(Engine.Scenes.CanvasSize, _window.Size);
+        _fingerprint.Reset(_view);
+        Engine.Draw(_fingerprint);
+        var fingerprint = _fingerprint.Value;
+        if (!force && capture == null && fingerprint == _shownFingerprint && now - _shownAt < RedrawAtLeastEvery) return false;
+        _shownFingerprint = fingerprint;
+        _shownAt = now;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(DesktopWindow.Bars);
+        _canvas.Begin(_view);
+        Engine.Draw(_canvas);
+        _canvas.End();
+        if (capture != null) Save(capture);
+        Raylib.EndDrawing();
+        return true;
+    }
+
+    private static void Save(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, path)) throw new IOException($"Could not write '{path}'.");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>Shows every registered scene for a few frames on a stepped clock and saves a PNG of each.</summary>
+    private int Smoke(string dir)
+    {
+        Directory.CreateDirectory(dir);
+        foreach (var scene in Engine.Scenes.Registry.All)
+        {
+            Engine.Scenes.Load(scene.Name);
+            for (var i = 1; i <= SmokeFrames; i++)
+            {
+                _smokeClock!.Advance(1.0 / 60);
+                Frame(i == SmokeFrames ? Path.Combine(dir, scene.Name + ".png") : null, force: true);
+            }
+            Log($"Smoke: {scene.Name} saved.");
+        }
+        return _errors.Count == 0 ? 0 : 1;
+    }
+
+    private static void Log(string line) => Console.Error.WriteLine("[desktop] " + line);
+
+    public void Dispose()
+    {
+        Engine.Shutdown();
+        (_audio as IDisposable)?.Dispose();
+        _pictures.Dispose();
+        _fonts.Dispose();
+        _window.Dispose();
+    }
+}

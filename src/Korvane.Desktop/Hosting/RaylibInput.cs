@@ -1,0 +1,64 @@
+using System.Numerics;
+using Korvane.Desktop.Rendering;
+using Korvane.Platform.Input;
+using Raylib_cs;
+
+namespace Korvane.Desktop.Hosting;
+
+/// <summary>
+/// Reads raylib's input state after each poll and queues it as engine events in design units.
+/// Must run after every poll (including the one inside EndDrawing), or press edges are lost.
+/// </summary>
+public sealed class RaylibInput
+{
+    private static readonly (KeyboardKey Raylib, Key Key)[] Keys =
+    [
+        (KeyboardKey.Escape, Key.Back), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End), (KeyboardKey.Tab, Key.Tab),
+    ];
+
+    private static readonly (KeyboardKey Raylib, Key Key)[] Shortcuts =
+        [(KeyboardKey.V, Key.Paste), (KeyboardKey.C, Key.Copy), (KeyboardKey.A, Key.SelectAll)];
+
+    private Vector2? _lastPointer;
+
+    /// <summary>Queues what happened since the last poll; true when anything did.</summary>
+    public bool Read(InputRouter input, Letterbox view)
+    {
+        var any = false;
+        void Send(InputEvent e) { input.Enqueue(e); any = true; }
+
+        var pointer = view.WindowToDesign(Raylib.GetMousePosition());
+        if (_lastPointer != pointer)
+        {
+            if (_lastPointer != null) Send(InputEvent.Move(pointer));
+            _lastPointer = pointer;
+        }
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) Send(InputEvent.Down(pointer));
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) Send(InputEvent.Up(pointer));
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) Send(InputEvent.Scroll(pointer, wheel));
+
+        foreach (var (rl, key) in Keys)
+        {
+            if (Raylib.IsKeyPressed(rl) || Raylib.IsKeyPressedRepeat(rl)) Send(InputEvent.KeyPress(key));
+            if (Raylib.IsKeyReleased(rl)) Send(InputEvent.KeyRelease(key));
+        }
+        var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        if (ctrl)
+            foreach (var (rl, key) in Shortcuts)
+                if (Raylib.IsKeyPressed(rl))
+                {
+                    Send(InputEvent.KeyPress(key));
+                    Send(InputEvent.KeyRelease(key));
+                }
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (ctrl || c > char.MaxValue || char.IsControl((char)c)) continue;
+            Send(InputEvent.Typed((char)c));
+        }
+        return any;
+    }
+}

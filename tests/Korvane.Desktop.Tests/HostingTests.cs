@@ -1,0 +1,61 @@
+using Korvane.Desktop.Audio;
+using Korvane.Desktop.Hosting;
+using Korvane.Platform.Os;
+
+namespace Korvane.Desktop.Tests;
+
+public class HostingTests
+{
+    [Theory]
+    [InlineData(new string[0], null, null)]
+    [InlineData(new[] { "--smoke", "/tmp/s" }, "/tmp/s", null)]
+    [InlineData(new[] { "--scene", "avatars", "--smoke", "out" }, "out", "avatars")]
+    public void Reads_the_command_line(string[] args, string? smoke, string? scene)
+    {
+        var o = DesktopOptions.Parse(args);
+        Assert.Equal(smoke, o.SmokeDir);
+        Assert.Equal(scene, o.Scene);
+    }
+
+    [Theory]
+    [InlineData("--smoke")]
+    [InlineData("--smoke", "--scene", "x")]
+    [InlineData("--fullscreen")]
+    public void Refuses_unknown_or_incomplete_arguments(params string[] args)
+    {
+        Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(args));
+    }
+
+    [Theory]
+    // seconds since the last input, animating, expected frame interval
+    [InlineData(10.0, false, 0.1)]
+    [InlineData(0.2, false, 1 / 60.0)]
+    [InlineData(10.0, true, 1 / 60.0)]
+    [InlineData(0.6, false, 0.1)]
+    public void Paces_frames_by_activity(double sinceInput, bool animating, double interval)
+    {
+        var pacer = new FramePacer();
+        pacer.NoteInput(100);
+        Assert.Equal(interval, pacer.Interval(100 + sinceInput, animating), 6);
+    }
+
+    [Theory]
+    [InlineData(1.0, 1.01, 0.1, 1.1)]
+    [InlineData(1.0, 5.0, 0.1, 4.9)]
+    public void Frame_deadlines_do_not_drift_nor_chase_a_stall(double due, double now, double interval, double next)
+    {
+        Assert.Equal(next, FramePacer.NextDue(due, now, interval), 6);
+    }
+
+    [Theory]
+    [MemberData(nameof(Clips))]
+    public void Clips_are_short_audible_and_start_and_end_silent(string clip)
+    {
+        var s = ClipSynth.Make(clip);
+        Assert.InRange(s.Length, ClipSynth.SampleRate / 50, ClipSynth.SampleRate);
+        Assert.True(s.Max(v => Math.Abs((int)v)) > short.MaxValue / 10);
+        Assert.True(Math.Abs((int)s[0]) < 200 && Math.Abs((int)s[^1]) < 200);
+    }
+
+    public static TheoryData<string> Clips() => new(AudioClips.All);
+}
