@@ -4,7 +4,11 @@ using Korvane.Desktop.Hosting;
 using Korvane.Desktop.Os;
 using Korvane.Desktop.Rendering;
 using Korvane.Platform.Engine;
+using Korvane.Platform.Logging;
 using Korvane.Platform.Os;
+using Korvane.Platform.Paths;
+using Korvane.Platform.Storage;
+using RummyGame;
 using Korvane.Platform.Rendering;
 using Raylib_cs;
 
@@ -34,16 +38,33 @@ public sealed class DesktopApp : IDisposable
     private int? _shownFingerprint;
     private double _shownAt;
     private Letterbox _view;
+    private readonly DebugLog _log;
+    private readonly FileKeyValueStore _store;
+    private readonly FileProtectedStore _protected;
+    private readonly IReadOnlyList<ReplayLine>? _replay;
 
     public DesktopApp(DesktopOptions options)
     {
         _options = options;
+        var paths = AppPaths.FromEnvironment();
+        _log = DebugLog.ForApp(paths);
+        Korvane.Platform.Logging.Log.Use(_log);
+        _store = FileKeyValueStore.Open(paths.SettingsPath("store.json"), _log);
+        _protected = FileProtectedStore.Open(paths.DataPath("protected.bin"), paths.DataPath("protected.key"), _log);
+        StoredDefaults.Apply(_store);
+        if (options.ReplayFile is { } replayFile)
+        {
+            _replay = ReplayLine.ParseAll(File.ReadAllLines(replayFile));
+            BoardScene.Attach = parts => ReplayFeeder.AttachTo(parts, _replay);
+        }
         var services = new Services();
+        services.Set<IKeyValueStore>(_store);
+        services.Set<IProtectedStore>(_protected);
         IClock clock = options.SmokeDir != null ? _smokeClock = new ManualClock() : new SystemClock();
         Engine = new GameEngine(clock, services);
         Engine.Error += e => { _errors.Add(e); Log(e.ToString()); };
         ScenesCatalog.Register(Engine.Scenes.Registry);
-        var first = options.Scene ?? Engine.Scenes.Registry.All.FirstOrDefault()?.Name
+        var first = options.Scene ?? (_replay != null ? BoardScene.Name : null) ?? Engine.Scenes.Registry.All.FirstOrDefault()?.Name
                     ?? throw new InvalidOperationException("No scene is registered.");
         var firstScene = Engine.Scenes.Registry.Find(first) ?? throw new ArgumentException($"No scene named '{first}'.");
 
@@ -148,6 +169,8 @@ public sealed class DesktopApp : IDisposable
     private int Smoke(string dir)
     {
         Directory.CreateDirectory(dir);
+        if (_replay != null) SmokeReplay(dir);
+        BoardScene.Attach = null;
         foreach (var scene in Engine.Scenes.Registry.All)
         {
             Engine.Scenes.Load(scene.Name);
@@ -161,6 +184,32 @@ public sealed class DesktopApp : IDisposable
         return _errors.Count == 0 ? 0 : 1;
     }
 
+    /// <summary>Plays the replay on the stepped clock and saves the table every few seconds and at the end.</summary>
+    private void SmokeReplay(string dir)
+    {
+        const double shotEvery = 6;
+        Engine.Scenes.Load(BoardScene.Name);
+        var feeder = (ReplayFeeder?)null;
+        var shot = 0;
+        var next = shotEvery;
+        var elapsed = 0.0;
+        double? finishedAt = null;
+        // The replay's own delays bound its length; the limit only stops a file that never ends.
+        while (elapsed < 600)
+        {
+            _smokeClock!.Advance(1.0 / 60);
+            elapsed += 1.0 / 60;
+            feeder ??= Engine.SceneRoot.FindDeep("ReplayFeeder")?.GetComponent<ReplayFeeder>();
+            if (feeder is { Finished: true }) finishedAt ??= elapsed;
+            var done = finishedAt is { } at && elapsed >= at + 2;
+            var save = elapsed >= next || done;
+            Frame(save ? Path.Combine(dir, $"{BoardScene.Name}-replay-{++shot:00}.png") : null, force: true);
+            if (save) next += shotEvery;
+            if (done) break;
+        }
+        Log($"Smoke: replay played for {elapsed:F1} s, {shot} screenshots, {feeder?.Delivered ?? 0} messages.");
+    }
+
     private static void Log(string line) => Console.Error.WriteLine("[desktop] " + line);
 
     public void Dispose()
@@ -170,5 +219,9 @@ public sealed class DesktopApp : IDisposable
         _pictures.Dispose();
         _fonts.Dispose();
         _window.Dispose();
+        // Whatever the store and the log still hold reaches the disk before the process ends.
+        _store.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _protected.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _log.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 }

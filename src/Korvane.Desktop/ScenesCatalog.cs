@@ -9,6 +9,7 @@ public static class ScenesCatalog
     public static void Register(SceneRegistry registry)
     {
         registry.Register(GalleryScene.Name, Orientation.Landscape, GalleryScene.Build);
+        RummyGame.BoardScene.Register(registry);
         registry.Register(AvatarPickerScene.Name, Orientation.Portrait, AvatarPickerScene.Build);
     }
 }

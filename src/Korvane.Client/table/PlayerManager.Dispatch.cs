@@ -84,13 +84,20 @@ public sealed partial class PlayerManager
                 break;
             case "INVALID_DACLARATION": Declaration(msg); break;
             case "RESULT":
+                resultPanel?.initResult(msg);
                 messagePanel?.HideDeclareBar();
                 ResetPlayer();
                 break;
+            case "RESULT_MESSAGE": resultPanel?.ResultMessageBar(msg.GetText("ROOM_MESSAGE"), 0); break;
+            case "SHOW_SPLIT_BUTTON": resultPanel?.ShowSplitButton(); break;
+            case "HIDE_SPLIT_BUTTON": resultPanel?.HideSplitButton(); break;
             case "WINNER": Winner(msg); break;
             case "LEAVE_TABLE": LeaveTable(message, msg); break;
             case "LEAVE_FOR_COIN": LeaveGame(); break;
-            case "SHOW_REJOIN_BUTTON": rejoinPopUp?.ShowPopUp(msg); break;
+            case "SHOW_REJOIN_BUTTON":
+                resultPanel?.ShowReJoinButton();
+                rejoinPopUp?.ShowPopUp(msg);
+                break;
             case "RE_JOIN":
             case "REJOIN_CONFIRM":
                 if (msg.GetText("PLAYER") == Me) rejoinPopUp?.Hide();
@@ -202,7 +209,11 @@ public sealed partial class PlayerManager
     private void Winner(JsonMessage msg)
     {
         var game = GameManager.Instance;
-        if (msg.GetText("PLAYER") == Me && game?.Type != 4 && game?.Verient == 1) resultPanel?.ShowAskPanel(msg);
+        if (msg.GetText("PLAYER") == Me && game?.Type != 4)
+        {
+            if (game?.Verient == 1) resultPanel?.ShowAskPanel(msg);
+            else resultPopUp?.ShowPopUp(msg);
+        }
         if (Hand != null) Hand.isReady = false;
         ResetPlayer();
     }
@@ -216,6 +227,11 @@ public sealed partial class PlayerManager
             LeaveGame();
             return;
         }
-        if (GameManager.Instance?.Verient == 1) resultPanel?.HideAskPanel();
+        if (GameManager.Instance?.Verient == 1)
+        {
+            resultPanel?.HideAskPanel();
+            resultPopUp?.ShowPopUp(msg);
+        }
+        else if (resultPopUp is { IsOpen: false }) resultPopUp.ShowPopUp(msg);
     }
 }

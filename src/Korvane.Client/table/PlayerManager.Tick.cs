@@ -7,8 +7,13 @@ public sealed partial class PlayerManager
     {
         messagePanel?.ManulUpdate();
 
+        Hand?.ManagerGroup();
+        Hand?.CalculatePoint();
+
         var read = TableManagerUpdate++;
         if (read == 2) TableManagerUpdate = 1;
+
+        resultPanel?.ManagePopUpAndScreen();
 
         var state = roomManager.gameState;
         if (state > 2) Deck?.ShowPanel();
@@ -28,7 +33,9 @@ public sealed partial class PlayerManager
         Hand?.RemoveAllCard();
         HideAllPlayer();
         resultPanel?.Hide();
+        resultPopUp?.Hide();
         rejoinPopUp?.Hide();
+        splitResult?.SetActive(false);
         GameRecord?.Hide();
         tableManager?.SetActive(false);
         Loading?.Hide();

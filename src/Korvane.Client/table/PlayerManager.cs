@@ -20,7 +20,10 @@ public sealed partial class PlayerManager : Component
     public MessageController? messagePanel { get; set; }
     public LoadingController? Loading { get; set; }
     public ResultPanel? resultPanel { get; set; }
+    public ResultPopUp? resultPopUp { get; set; }
     public RejoinPopUp? rejoinPopUp { get; set; }
+    /// <summary>The split offer panel.</summary>
+    public Korvane.Platform.Engine.Node? splitResult { get; set; }
     public UserGameRecord? GameRecord { get; set; }
     public GameHeader? header { get; set; }
     /// <summary>The tournament's joined-tables list.</summary>

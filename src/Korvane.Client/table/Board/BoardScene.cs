@@ -38,9 +38,9 @@ public static class BoardScene
         var seats = Ui.Box("Seats", tableNode, 0, 0, 0, 0);
         seats.Pivot = System.Numerics.Vector2.Zero;
         manager.players = Enumerable.Range(0, 5).Select(i => SeatDesign.Other(seats, i)).ToArray();
-        manager.mainPlayer = SeatDesign.Own(tableNode, 92, 470);
+        manager.mainPlayer = SeatDesign.Own(tableNode, 84, 452);
 
-        manager.Deck = DeckDesign.Build(tableNode, 640, 330);
+        manager.Deck = DeckDesign.Build(tableNode, 640, 318);
         manager.Deck.Connection = connection;
 
         var handHolder = Ui.Box("HandHolder", tableNode, 660, 612, 1040, 150);
@@ -51,7 +51,12 @@ public static class BoardScene
         var roomManager = new RoomManager { Active = true };
         manager.roomManager = roomManager;
 
-        var maxGroup = Ui.Panel("MaxGroup", tableNode, 640, 520, 420, 48).Node;
+        var newGroup = Ui.Pic("NewGroupArea", tableNode, 285, 318, 140, 150, Pictures.PanelGoldBorder, Palette.Panel.WithAlpha(0.5f)).Node;
+        Ui.Text("Text", newGroup, 0, 0, 130, 44, "New group", 15, Palette.Muted, bold: true);
+        newGroup.AddComponent(new TriggerArea());
+        newGroup.AddComponent(new CreatGroup());
+
+        var maxGroup = Ui.Panel("MaxGroup", tableNode, 400, 420, 420, 48).Node;
         Ui.Text("Text", maxGroup, 0, 0, 400, 40, "You can make at most 7 groups", 16, Palette.Warn, bold: true);
         maxGroup.SetActive(false);
 
@@ -66,9 +71,14 @@ public static class BoardScene
             OpenDrop = manager.Deck.OpenDeckImage!.Node, FinishDrop = manager.Deck.ShowImage!.Node, maxGroup = maxGroup,
         });
         manager.Deck.Hand = manager.Hand;
+        manager.Hand.Connection = connection;
 
-        manager.buttonManager = PanelDesign.Actions(tableNode);
-        manager.messagePanel = NoticeDesign.Build(tableNode);
+        var strips = Ui.Box("GroupStrips", handHolder.Parent!, 0, 0, 0, 0);
+        strips.Pivot = System.Numerics.Vector2.Zero;
+        manager.Hand._cardManager = strips.AddComponent(new CardGroupManager { groupStripSample = StripDesign.Strip });
+
+        manager.buttonManager = PanelDesign.Actions(tableNode, manager);
+        manager.messagePanel = NoticeDesign.Build(tableNode, manager.ConfirmDeclarePanel);
         manager.Deck.messagePanel = manager.messagePanel;
 
         var record = PanelDesign.Record(root);
@@ -77,7 +87,12 @@ public static class BoardScene
         manager.header = PanelDesign.Header(root, record);
         manager.Loading = PanelDesign.Loading(root);
         manager.rejoinPopUp = PanelDesign.Rejoin(root, connection);
-        manager.resultPanel = root.AddComponent(new ResultPanel { AskPanel = PanelDesign.Ask(root, connection) });
+        var results = Ui.Box("Results", root, 0, 0, 0, 0);
+        results.Pivot = System.Numerics.Vector2.Zero;
+        manager.resultPanel = ResultDesign.Build(results, manager, connection, roomManager);
+        manager.resultPanel.AskPanel = PanelDesign.Ask(results, connection);
+        manager.resultPanel.UserRecord = record;
+        manager.resultPopUp = ResultDesign.PopUp(results, connection);
 
         tableNode.AddComponent(manager);
         var table = tableNode.AddComponent(new Table { playerManager = manager });

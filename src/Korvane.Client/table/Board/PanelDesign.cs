@@ -21,19 +21,21 @@ internal static class PanelDesign
         var bonus = Ui.Pic("BonusPill", strip, 490, 0, 150, 32, Pictures.Pill, Palette.Panel).Node;
         Ui.Text("BonusCaption", bonus, -44, 0, 50, 28, "Bonus", 12, Palette.Muted);
         header.BonusCoin = Ui.Text("BonusCoin", bonus, 22, 0, 100, 28, "", 15, Palette.Text, bold: true);
-        Ui.Button("RecordButton", strip, 608, 0, 48, 34, "≡", primary: false, onClick: record.Open, textSize: 20);
+        var recordButton = Ui.Button("RecordButton", strip, 608, 0, 48, 34, "", primary: false, onClick: record.Open);
+        Ui.Pic("Icon", recordButton.Node, 0, 0, 22, 22, Pictures.Menu, Palette.Gold);
         return header;
     }
 
-    public static ButtonManager Actions(Node parent)
+    /// <summary>The action bar above the hand's right end: Sort, Group, Drop, Discard, Show.</summary>
+    public static ButtonManager Actions(Node parent, PlayerManager table)
     {
-        var bar = Ui.Box("Actions", parent, 860, 478, 700, 50);
+        var bar = Ui.Box("Actions", parent, 975, 470, 580, 50);
         var buttons = bar.AddComponent(new ButtonManager());
-        buttons.Sort = Ui.Button("Sort", bar, -270, 0, 112, Ui.TableButtonHeight, "Sort", primary: false).Node;
-        buttons.Group = Ui.Button("Group", bar, -146, 0, 112, Ui.TableButtonHeight, "Group", primary: false).Node;
-        buttons.Drop = Ui.Button("Drop", bar, -22, 0, 112, Ui.TableButtonHeight, "Drop", primary: false).Node;
-        buttons.Discard = Ui.Button("Discard", bar, 102, 0, 112, Ui.TableButtonHeight, "Discard").Node;
-        buttons.Show = Ui.Button("Show", bar, 226, 0, 112, Ui.TableButtonHeight, "Show").Node;
+        buttons.Sort = Ui.Button("Sort", bar, -232, 0, 106, Ui.TableButtonHeight, "Sort", primary: false, onClick: table.SortHand).Node;
+        buttons.Group = Ui.Button("Group", bar, -116, 0, 106, Ui.TableButtonHeight, "Group", primary: false, onClick: table.MakeGroup).Node;
+        buttons.Drop = Ui.Button("Drop", bar, 0, 0, 106, Ui.TableButtonHeight, "Drop", primary: false, onClick: table.DropAction).Node;
+        buttons.Discard = Ui.Button("Discard", bar, 116, 0, 106, Ui.TableButtonHeight, "Discard", onClick: table.DisCard).Node;
+        buttons.Show = Ui.Button("Show", bar, 232, 0, 106, Ui.TableButtonHeight, "Show", onClick: table.CompleteGame).Node;
         buttons.Sort.SetActive(false);
         return buttons;
     }

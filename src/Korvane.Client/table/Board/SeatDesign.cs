@@ -33,7 +33,7 @@ internal static class SeatDesign
         deal.SetActive(false);
         seat.Deal = deal;
 
-        var scoreHolder = Ui.Pic("ScoreHolder", node, Avatar / 2 + 30, Avatar / 2 - 8, 52, 24, Pictures.Pill, Palette.Panel).Node;
+        var scoreHolder = Ui.Pic("ScoreHolder", node, Avatar / 2 + 30, own ? -Avatar / 2 + 6 : Avatar / 2 - 8, 52, 24, Pictures.Pill, Palette.Panel).Node;
         seat.Score = Ui.Text("Score", scoreHolder, 0, 0, 48, 22, "0", 14, Palette.Gold, bold: true);
         seat.ScoreHolder = scoreHolder;
 
@@ -64,8 +64,10 @@ internal static class SeatDesign
         var node = Ui.Box("MainPlayer", parent, x, y, 150, 150);
         var seat = new Player();
         Common(seat, node, own: true);
-        var pointHolder = Ui.Pic("PointHolder", node, -Avatar / 2 - 30, Avatar / 2 - 8, 56, 24, Pictures.Pill, Palette.Gold).Node;
-        Ui.Text("PointCaption", pointHolder, 0, -22, 80, 16, "POINTS", 11, Palette.Muted, bold: true);
+        var plate = Ui.Pic("NamePlate", node, 0, Avatar / 2 + 16, 96, 24, Pictures.Pill, Palette.Panel).Node;
+        Ui.Text("Name", plate, 0, 0, 90, 22, "You", 14, Palette.Gold, bold: true);
+        var pointHolder = Ui.Pic("PointHolder", node, Avatar / 2 + 32, 20, 58, 26, Pictures.Pill, Palette.Gold).Node;
+        Ui.Text("PointCaption", pointHolder, 0, -22, 80, 16, "POINTS", 11, Palette.Text, bold: true);
         seat.Point = Ui.Text("Point", pointHolder, 0, 0, 52, 22, "0", 14, Palette.Ink, bold: true);
         seat.PointHolder = pointHolder;
         pointHolder.SetActive(false);

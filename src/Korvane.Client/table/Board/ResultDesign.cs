@@ -1,0 +1,108 @@
+using System.Numerics;
+using Korvane.Client.Shell;
+using Korvane.Platform.Engine;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Views;
+
+namespace RummyGame;
+
+/// <summary>The confirmation dialogs, the scoreboard and the result pop-up of a table.</summary>
+internal static class ResultDesign
+{
+    public const int SlotCount = 24;
+
+    private static (Node Panel, Node Dialog) Dialog(Node parent, string name, string title, string text)
+    {
+        var panel = Ui.Box(name, parent, 640, 360, 1280, 720);
+        panel.AddComponent(new Picture(Pictures.Rect, Rgba.Black.WithAlpha(0.55f)));
+        var dialog = Ui.Panel("Dialog", panel, 0, 0, 480, 240).Node;
+        Ui.Text("Title", dialog, 0, -80, 440, 34, title, 22, Palette.Gold, bold: true);
+        Ui.Text("Text", dialog, 0, -20, 420, 60, text, 17, Palette.Text).Wrap = true;
+        panel.SetActive(false);
+        return (panel, dialog);
+    }
+
+    private static Node Confirm(Node parent, string name, string title, string text, string yes, Action onYes)
+    {
+        var (panel, dialog) = Dialog(parent, name, title, text);
+        Ui.Button("Yes", dialog, 100, 70, 180, 44, yes, onClick: onYes);
+        Ui.Button("No", dialog, -100, 70, 180, 44, "Cancel", primary: false, onClick: () => panel.SetActive(false));
+        return panel;
+    }
+
+    public static ResultPanel Build(Node parent, PlayerManager table, ConnectionController connection, RoomManager room)
+    {
+        var result = parent.AddComponent(new ResultPanel { roomManager = room });
+        result.DropPanel = Confirm(parent, "DropPanel", "Drop this deal?", "You will be charged the drop points for this deal.", "Drop", table.DropGame);
+        result.DeclarePanel = Confirm(parent, "DeclarePanel", "Finish with this card?", "Place the card on the finish slot and declare your hand.", "Finish", table.CompleteGame);
+        result.ConfirmDeclare = Confirm(parent, "ConfirmDeclare", "Declare your hand?", "Your groups are sent as they are now. Make sure they are arranged.", "Declare", () =>
+        {
+            table.ConfirmDeclare();
+            result.ConfirmDeclare?.SetActive(false);
+        });
+        result.QuitPanel = Confirm(parent, "QuitPanel", "Leave the table?", "If a deal is on, leaving counts as dropping it.", "Leave", table.LeaveFromQuit);
+        result.ScoreResult = ScoreBoard(parent, connection, room, table);
+        return result;
+    }
+
+    private static ScoreBoard ScoreBoard(Node parent, ConnectionController connection, RoomManager room, PlayerManager table)
+    {
+        var node = Ui.Box("ScoreBoard", parent, 640, 380, 1280, 680);
+        node.AddComponent(new Picture(Pictures.Rect, Rgba.Black.WithAlpha(0.6f)));
+        var dialog = Ui.Panel("Dialog", node, 0, 0, 1120, 560).Node;
+        var board = node.AddComponent(new ScoreBoard { roomManager = room, Connection = connection, Cell = Row });
+        Ui.Text("Title", dialog, -420, -248, 260, 34, "Scoreboard", 24, Palette.Gold, HAlign.Left, bold: true);
+        board.MessageBar = Ui.Text("MessageBar", dialog, 0, -248, 420, 30, "", 16, Palette.Text);
+        board.Timer = Ui.Text("Timer", dialog, 0, 248, 600, 30, "", 16, Palette.Warn, bold: true);
+        board.UserCoin = Ui.Text("UserCoin", dialog, -400, 248, 260, 30, "", 16, Palette.Gold, HAlign.Left, bold: true);
+        Ui.Text("JokerCaption", dialog, 420, -248, 90, 24, "Joker", 14, Palette.Muted);
+        board.JokerCard = Ui.Pic("JokerCard", dialog, 500, -240, 109, 150, Pictures.CardBlank);
+        board.JokerCard.Node.Scale = new Vector2(0.36f);
+
+        Ui.Text("NameHead", dialog, -470, -205, 150, 24, "Player", 14, Palette.Muted, HAlign.Left, bold: true);
+        Ui.Text("CardsHead", dialog, -100, -205, 200, 24, "Cards", 14, Palette.Muted, bold: true);
+        Ui.Text("PointHead", dialog, 380, -205, 90, 24, "Points", 14, Palette.Muted, bold: true);
+        board.TotalScoreText = Ui.Text("TotalScoreText", dialog, 480, -205, 120, 24, "", 14, Palette.Muted, bold: true);
+
+        var rows = Ui.Box("Rows", dialog, 0, 20, 1080, 420);
+        rows.AddComponent(new VerticalLayout { Spacing = 6, AlongAlignment = 0 });
+        board.CellContainer = rows;
+
+        board.SplitButton = Ui.Button("Split", dialog, 300, 248, 140, 40, "Split", onClick: board.SplitRequest).Node;
+        board.ReJoinButton = Ui.Button("ReJoin", dialog, 460, 248, 140, 40, "Rejoin", onClick: table.ShowRejoinPanel).Node;
+        node.SetActive(false);
+        return board;
+    }
+
+    private static Node Row()
+    {
+        var node = new Node("ScoreRow") { Size = new Vector2(1080, 64) };
+        node.AddComponent(new Picture(Pictures.Panel, Palette.Night.WithAlpha(0.7f)));
+        var cell = new ScoreCell
+        {
+            Name = Ui.Text("Name", node, -440, -10, 160, 26, "", 17, Palette.Text, HAlign.Left, bold: true),
+            result_text = Ui.Text("Status", node, -440, 16, 160, 20, "", 13, Palette.Warn, HAlign.Left),
+            Point = Ui.Text("Point", node, 380, 0, 90, 30, "", 18, Palette.Text, bold: true),
+            Score = Ui.Text("Score", node, 480, 0, 120, 30, "", 18, Palette.Gold, bold: true),
+        };
+        cell.Cup = Ui.Pic("Cup", node, -505, 0, 30, 30, Pictures.Check, Palette.Gold).Node;
+        var strip = Ui.Box("Panel", node, -100, 0, 24 * 22, 60);
+        for (var i = 0; i < SlotCount; i++)
+            Ui.Pic("Slot" + i, strip, -264 + 11 + i * 22, 0, 109, 150, Pictures.CardBlank, Rgba.Transparent).Node.Scale = new Vector2(0.36f);
+        cell.Panel = strip;
+        node.AddComponent(cell);
+        return node;
+    }
+
+    public static ResultPopUp PopUp(Node parent, ConnectionController connection)
+    {
+        var (panel, dialog) = Dialog(parent, "ResultPopUp", "", "");
+        var popup = parent.AddComponent(new ResultPopUp
+        {
+            Panel = panel, Connection = connection,
+            Title = dialog.FindChild("Title")!.GetComponent<Label>(), Description = dialog.FindChild("Text")!.GetComponent<Label>(),
+        });
+        Ui.Button("Home", dialog, 0, 70, 200, 44, "Back to lobby", onClick: popup.MoveToHome);
+        return popup;
+    }
+}
