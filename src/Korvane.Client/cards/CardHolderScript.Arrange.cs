@@ -23,7 +23,8 @@ public sealed partial class CardHolderScript
         if (marker == null) return null;
         marker.Scale = Vector2.One;
         marker.SetActive(true);
-        marker.SiblingIndex = index;
+        // Taking the marker out of an earlier place moves the target one place left.
+        marker.SiblingIndex = marker.SiblingIndex < index ? index - 1 : index;
         return marker;
     }
 
