@@ -28,7 +28,7 @@ public class InboundBench
         BoardScene.Attach = parts => _board = parts;
         _host.Load(BoardScene.Name);
         GameManager.Instance!.UserName = "1024";
-        _board.Table.TableID = Room;
+        _board.Tables.AddTable(Room);
         _board.Connection.chatRecived(Room, RoomInfo);
         // The other seats' flights never start: the pool stays free for every iteration.
         _board.Manager.cardStack = null;

@@ -13,6 +13,11 @@ public sealed class APIManager : SingleInstance<APIManager>
 {
     public Node? Loading { get; private set; }
 
+    /// <summary>The real-time service's application key, address and port, from the user record.</summary>
+    public string GameKey { get; set; } = RealtimeDefaults.AppKey;
+    public string IPAddress { get; set; } = RealtimeDefaults.Address;
+    public int Port { get; set; } = RealtimeDefaults.Port;
+
     public bool IsLoadingShown => Loading is { ActiveSelf: true };
 
     protected override void OnCreateInstance()

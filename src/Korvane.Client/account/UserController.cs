@@ -14,7 +14,6 @@ public sealed class UserController : SingleInstance<UserController>
     public double Coin { get; set; }
     public double Bonus { get; set; }
     public double DepositCoin { get; set; }
-    public string RealtimeKey { get; set; } = "";
-    public string RealtimeAddress { get; set; } = "127.0.0.1";
-    public int RealtimePort { get; set; }
+    /// <summary>The signed-in user's access token; never written to the log.</summary>
+    public Korvane.Platform.Logging.Secret AccessToken { get; set; } = Korvane.Platform.Logging.Secret.Empty;
 }

@@ -40,14 +40,38 @@ public sealed partial class ConnectionController : Component
             return;
         }
         Instance = this;
+        RoomID = "";
+        var stored = Engine.Services.TryGet<Korvane.Platform.Storage.IKeyValueStore>();
+        if (stored != null && stored.HasKey("ACTIVE_TABLE") && stored.GetString("ACTIVE_TABLE").Length > 0) RoomID = stored.GetString("ACTIVE_TABLE");
         CELL = "0";
+        Phase = NONE;
     }
 
-    protected override void OnShow() => Repeat(Tick, 0, 1);
+    protected override void OnShow()
+    {
+        if (APIManager.Instance is { } api)
+        {
+            appKey = api.GameKey;
+            ipAddress = api.IPAddress;
+            port = api.Port;
+        }
+        GameManager.Instance?.HideJoinningScreen();
+        Invoke(Connection, 1);
+        Repeat(Tick, 0, 1);
+    }
+
+    protected override void OnStart()
+    {
+        ConnectionAbort?.SetActive(false);
+        OpponentConnectionAbort?.SetActive(false);
+        username = GameManager.Instance?.UserName ?? "";
+        if (GameManager.Instance is { Type: 4 } game && manager is TableManagment tiles) tiles.AddTable(game.CurrentTournamentID);
+    }
 
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        DropClient();
     }
 
     private void Tick()

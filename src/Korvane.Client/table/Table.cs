@@ -5,12 +5,14 @@ namespace RummyGame;
 /// <summary>One table: accepts the messages of its own room (every message in a tournament game).</summary>
 public sealed class Table : Component
 {
-    public string TableID { get; set; } = "";
-    public PlayerManager? playerManager { get; set; }
+    public string ID { get; set; } = "";
+    public PlayerManager? manager { get; set; }
 
-    public void chatRecived(string sender, string message)
+    public void SocketData(string sender, string message)
     {
-        if (GameManager.Instance?.Type != 4 && sender != TableID) return;
-        playerManager?.chatRecived(sender, message);
+        if (GameManager.Instance?.Type != 4 && sender != ID) return;
+        manager?.chatRecived(sender, message);
     }
+
+    public void CustomUpdate() => manager?.GameUpdate();
 }

@@ -21,8 +21,11 @@ internal sealed class TableFixture : IDisposable, IChatTransport
         Game.UserName = Me;
         Game.Type = type;
         Game.Verient = verient;
-        Parts!.Table.TableID = Room;
-        Parts.Connection.Chat = this;
+        Parts!.Connection.Chat = this;
+        Parts.Tables.AddTable(Room);
+        Parts.Tables.StartTable(Room);
+        Host.Frame();
+        Sent.Clear();
     }
 
     public HeadlessHost Host { get; }

@@ -24,13 +24,36 @@ public static class BoardScene
         Attach?.Invoke(parts);
     }
 
+    public const int TileCount = 3;
+
     public static BoardParts BuildTable(Node root)
     {
-        Ui.Pic("Felt", root, 640, 360, 1280, 720, Pictures.Felt);
+        var tablesHolder = Ui.Box("Tables", root, 0, 0, 1280, 720);
+        tablesHolder.Pivot = System.Numerics.Vector2.Zero;
+        Ui.Pic("Felt", tablesHolder, 640, 360, 1280, 720, Pictures.Felt);
 
         var connectionNode = Ui.Box("ConnectionController", root, 0, 0, 0, 0);
         var connection = connectionNode.AddComponent(new ConnectionController());
+        var tiles = TileDesign.Build(root, connection);
+        var listener = connectionNode.AddComponent(new Reciever { TableManager = tiles });
+        tiles.AppController = listener;
+        for (var i = 0; i < TileCount; i++)
+        {
+            var (table, _) = BuildTable(tablesHolder, connection, i);
+            tiles.Rooms[i].Table = table.Node;
+        }
+        connection.manager = tiles;
+        ConnectionDesign.Build(root, connection, listener);
+        return new BoardParts(root, connection, tiles, listener);
+    }
 
+    public static (Table Table, PlayerManager Manager) BuildTable(Node parent, ConnectionController connection, int number)
+    {
+        var root = Ui.Box("Table" + number, parent, 0, 0, 1280, 720);
+        root.Pivot = System.Numerics.Vector2.Zero;
+        root.SetActive(false);
+        // Each table has its own felt, so the front table hides the ones behind it.
+        Ui.Pic("Felt", root, 640, 360, 1280, 720, Pictures.Felt);
         var tableNode = Ui.Box("Table", root, 0, 0, 0, 0);
         tableNode.Pivot = System.Numerics.Vector2.Zero;
         var manager = new PlayerManager { Connection = connection };
@@ -95,12 +118,15 @@ public static class BoardScene
         manager.resultPopUp = ResultDesign.PopUp(results, connection);
 
         tableNode.AddComponent(manager);
-        var table = tableNode.AddComponent(new Table { playerManager = manager });
-        var router = new SingleTableRouter(table);
-        connection.manager = router;
-        return new BoardParts(root, connection, table, manager, router);
+        var table = root.AddComponent(new Table { manager = manager });
+        return (table, manager);
     }
 }
 
 /// <summary>The pieces of a built table scene that a feeder or a connection works with.</summary>
-public sealed record BoardParts(Node Root, ConnectionController Connection, Table Table, PlayerManager Manager, SingleTableRouter Router);
+public sealed record BoardParts(Node Root, ConnectionController Connection, TableManagment Tables, Reciever Listener)
+{
+    /// <summary>The first tile's table: the one a single-table session (a replay) plays on.</summary>
+    public Table Table => Tables.Rooms[0].TableView!;
+    public PlayerManager Manager => Table.manager!;
+}

@@ -19,12 +19,23 @@ public sealed class ReplayFeeder : Component, IChatTransport
     public bool Finished { get; private set; }
     public List<string> SentTexts { get; } = new();
 
+    private string _room = DefaultRoom;
+    private bool _opened;
+
     protected override void OnStart()
     {
         if (Board == null) return;
         Board.Connection.Chat = this;
-        Board.Table.TableID = DefaultRoom;
         StartSequence(Play());
+    }
+
+    /// <summary>Opens the first tile for the replay's room and brings it to the front, as a subscription would.</summary>
+    private void OpenTable()
+    {
+        if (_opened) return;
+        _opened = true;
+        Board!.Tables.AddTable(_room);
+        Board.Tables.StartTable(_room);
     }
 
     public void SendChat(string text)
@@ -39,7 +50,11 @@ public sealed class ReplayFeeder : Component, IChatTransport
         {
             if (line.Delay > 0) yield return Wait.Seconds(line.Delay);
             if (line.Setup is { } setup) Apply(setup);
-            else Board!.Connection.chatRecived(line.Sender ?? Board.Table.TableID, line.Message ?? "");
+            else
+            {
+                OpenTable();
+                Board!.Connection.chatRecived(line.Sender ?? _room, line.Message ?? "");
+            }
             Delivered++;
         }
         Finished = true;
@@ -51,7 +66,7 @@ public sealed class ReplayFeeder : Component, IChatTransport
         var user = UserController.Instance!;
         if (s.Has("user")) { game.UserName = s.GetText("user"); user.ID = game.UserName; }
         if (s.Has("name")) user.Name = s.GetText("name");
-        if (s.Has("room")) Board!.Table.TableID = s.GetText("room");
+        if (s.Has("room")) _room = s.GetText("room");
         if (s.Has("type")) game.Type = s.GetInt("type");
         if (s.Has("verient")) game.Verient = s.GetInt("verient");
         if (s.Has("verientValue")) game.VerientValue = s.GetInt("verientValue");
@@ -60,8 +75,6 @@ public sealed class ReplayFeeder : Component, IChatTransport
         if (s.Has("coin")) user.Coin = double.Parse(s.GetText("coin"), CultureInfo.InvariantCulture);
         if (s.Has("bonus")) user.Bonus = double.Parse(s.GetText("bonus"), CultureInfo.InvariantCulture);
         if (s.Has("avatar")) user.Pic = s.GetInt("avatar");
-        Board!.Manager.header?.Node.SetActive(false);
-        Board.Manager.header?.Node.SetActive(true);
     }
 
     /// <summary>Makes the table scene play a replay file when it is built.</summary>

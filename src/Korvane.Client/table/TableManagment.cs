@@ -1,0 +1,89 @@
+using Korvane.Platform.Engine;
+using Korvane.Platform.Logging;
+
+namespace RummyGame;
+
+/// <summary>
+/// The table tiles: opens a tile for each new room, routes every inbound message to the open tiles,
+/// ticks every open table once a second, closes tiles when the player leaves, and offers the
+/// new-table button with which a cash player opens a further table.
+/// </summary>
+public sealed class TableManagment : Component, ITableRouter
+{
+    public static event Action? onStartGame;
+
+    public Node? NewTable { get; set; }
+    public Node? BetPanel { get; set; }
+    public List<TableInfo> Rooms { get; } = new();
+    public Reciever? AppController { get; set; }
+    public ConnectionController? Connection { get; set; }
+
+    public IEnumerable<TableInfo> OpenTiles => Rooms.Where(r => r.IsOpen);
+
+    public static void StartNewGame() => onStartGame?.Invoke();
+
+    protected override void OnShow()
+    {
+        onStartGame += ClosePanel;
+        NewTable?.SetActive(IsCash);
+    }
+
+    protected override void OnHide() => onStartGame -= ClosePanel;
+
+    private static bool IsCash => GameManager.Instance?.Type == 1;
+
+    public void AddTable(string id)
+    {
+        if (IsCash) NewTable?.SetActive(true);
+        Log.Info("Adding Table is " + id);
+        if (Rooms.Any(r => r.Id == id)) return;
+        var tile = Rooms.FirstOrDefault(r => !r.IsOpen);
+        if (tile == null) return;
+        tile.Init(id);
+        tile.Open();
+        ButtonRule();
+    }
+
+    /// <summary>Brings one table to the front and sends the others to the background.</summary>
+    public void StartTable(string id)
+    {
+        foreach (var tile in OpenTiles.Where(t => t.Id == id).ToArray()) tile.Show();
+        foreach (var tile in OpenTiles.Where(t => t.Id != id).ToArray()) tile.Hide();
+    }
+
+    public void LeaveGame(string id)
+    {
+        foreach (var tile in OpenTiles.Where(t => t.Id == id).ToArray()) tile.Close();
+        ButtonRule();
+        var next = OpenTiles.FirstOrDefault();
+        if (next != null) next.Click();
+        else Connection?.DisConnectedAndLeave();
+    }
+
+    public void chatRecived(string sender, string message)
+    {
+        foreach (var tile in OpenTiles.ToArray()) tile.SocketData(sender, message);
+    }
+
+    public void CustomUpdate()
+    {
+        var inPlay = true;
+        foreach (var tile in OpenTiles.ToArray())
+        {
+            tile.CustomUpdate();
+            var state = tile.Room?.gameState ?? 0;
+            if (state > 7 || state < 4) inPlay = false;
+        }
+        if (inPlay && IsCash) ButtonRule();
+        else NewTable?.SetActive(false);
+    }
+
+    /// <summary>In cash games the new-table button shows exactly while a closed tile remains.</summary>
+    private void ButtonRule()
+    {
+        if (IsCash) NewTable?.SetActive(Rooms.Any(r => !r.IsOpen));
+    }
+
+    public void CreateNewTable() => BetPanel?.SetActive(true);
+    public void ClosePanel() => BetPanel?.SetActive(false);
+}
