@@ -91,14 +91,18 @@ public sealed class RawClient : IAsyncDisposable
     }
 
     /// <summary>Frames up to and including the first chat whose text is <paramref name="marker"/>.</summary>
-    public async Task<List<JsonElement>> CollectUntilChatAsync(string marker)
+    public Task<List<JsonElement>> CollectUntilChatAsync(string marker) =>
+        CollectUntilAsync(f => f.GetProperty("ev").GetString() == "chat" && f.GetProperty("text").GetString() == marker);
+
+    /// <summary>Frames up to and including the <paramref name="count"/>th one that satisfies <paramref name="last"/>.</summary>
+    public async Task<List<JsonElement>> CollectUntilAsync(Func<JsonElement, bool> last, int count = 1)
     {
         var frames = new List<JsonElement>();
         while (true)
         {
             var frame = await ReceiveAsync();
             frames.Add(frame);
-            if (frame.GetProperty("ev").GetString() == "chat" && frame.GetProperty("text").GetString() == marker)
+            if (last(frame) && --count == 0)
             {
                 return frames;
             }
