@@ -185,7 +185,7 @@ internal sealed class RealtimeOperations(
         }
         connection.Session = id;
         var code = await grains.GetGrain<ISessionGrain>(id)
-            .Recover(new RecoverRequest(secret, connection.Id, rooms, privateAck)).ConfigureAwait(false);
+            .Recover(new RecoverRequest(TokenHash.Of(secret), connection.Id, rooms, privateAck)).ConfigureAwait(false);
         if (code != ResultCode.Recovered)
         {
             connection.Session = 0;

@@ -41,7 +41,7 @@ internal sealed class RoomGrain(IConnectionRegistry registry, RealtimeLimits lim
     {
         if (_spec is null)
         {
-            return ResultCode.NotFound;
+            return Unknown();
         }
         if (_members.Exists(m => m.Session == member.Session))
         {
@@ -61,7 +61,7 @@ internal sealed class RoomGrain(IConnectionRegistry registry, RealtimeLimits lim
     {
         if (_spec is null)
         {
-            return Task.FromResult(ResultCode.NotFound);
+            return Task.FromResult(Unknown());
         }
         if (!_subscribers.Exists(m => m.Session == member.Session))
         {
@@ -90,7 +90,11 @@ internal sealed class RoomGrain(IConnectionRegistry registry, RealtimeLimits lim
 
     public async Task<int> Chat(RoomMember member, string text)
     {
-        if (_spec is null || !_members.Exists(m => m.Session == member.Session))
+        if (_spec is null)
+        {
+            return Unknown();
+        }
+        if (!_members.Exists(m => m.Session == member.Session))
         {
             return ResultCode.NotFound;
         }
@@ -108,7 +112,7 @@ internal sealed class RoomGrain(IConnectionRegistry registry, RealtimeLimits lim
 
     public Task<RoomSnapshot> Info() =>
         Task.FromResult(_spec is null
-            ? new RoomSnapshot(ResultCode.NotFound, Id, "", [], [])
+            ? new RoomSnapshot(Unknown(), Id, "", [], [])
             : new RoomSnapshot(ResultCode.Success, Id, _spec.Name, [.. _members.Select(m => m.User)], _spec.Props));
 
     public Task Pause(RoomMember member, bool notify)
@@ -183,6 +187,13 @@ internal sealed class RoomGrain(IConnectionRegistry registry, RealtimeLimits lim
             await Lobby.Occupancy(Id, _members.Count);
         }
         CloseWhenEmpty();
+    }
+
+    /// <summary>A room id nobody created: answer not found without keeping an activation for it.</summary>
+    private int Unknown()
+    {
+        DeactivateOnIdle();
+        return ResultCode.NotFound;
     }
 
     private void CloseWhenEmpty()

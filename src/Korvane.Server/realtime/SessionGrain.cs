@@ -62,9 +62,10 @@ internal sealed class SessionGrain(
     {
         if (_status is SessionStatus.New or SessionStatus.Ended)
         {
+            DeactivateOnIdle();
             return ResultCode.NotFound;
         }
-        if (!TokenHash.SameDigest(TokenHash.Of(request.Secret), _secretDigest))
+        if (!TokenHash.SameDigest(request.SecretDigest, _secretDigest))
         {
             return ResultCode.AuthError;
         }

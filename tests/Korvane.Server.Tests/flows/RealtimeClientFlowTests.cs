@@ -62,6 +62,33 @@ public sealed class RealtimeClientFlowTests(TestServer server) : IClassFixture<T
         Assert.Equal(expected, player.ConnectResults[^1]);
     }
 
+    [Fact]
+    public async Task A_link_that_falls_silent_is_reported_lost_but_recoverable_and_recovers_through_a_new_socket()
+    {
+        await using var proxy = new FreezableProxy(server.Host.Port);
+        var user = await server.Host.CreateTestUserAsync("Asha");
+        var client = new RealtimeClient(_loop.Post, new RealtimeClientOptions
+        {
+            KeepAliveInterval = TimeSpan.FromMilliseconds(100),
+            KeepAliveTimeout = TimeSpan.FromMilliseconds(300),
+        });
+        client.Initialize(server.Host.AppKey, "127.0.0.1", proxy.Port);
+        client.SetRecoveryAllowance(120);
+        var player = new TableEntry(client, user.Id, Practice());
+        client.Connect(user.Id, user.AccessToken);
+        await _loop.RunUntilAsync(() => player.SeatCounts.Any());
+
+        proxy.Freeze();
+        await _loop.RunUntilAsync(() => player.ConnectResults.Contains(9));
+        client.RecoverConnection();
+        await _loop.RunUntilAsync(() => player.ConnectResults.Contains(8));
+        client.SendChat("{\"TAG\":\"GAME_REQUEST\", \"DISPLAY_NAME\":\"x\", \"CELL\":\"0\"}");
+        await _loop.RunUntilAsync(() => player.SeatCounts.Count() == 2);
+
+        Assert.Equal([0, 9, 8], player.ConnectResults);
+        Assert.Equal([1, 1], player.SeatCounts);
+    }
+
     public enum Credentials { Right, WrongToken, WrongKey, ClosedPort }
 
     [Theory]
