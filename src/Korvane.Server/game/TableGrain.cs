@@ -39,7 +39,7 @@ internal sealed class TableGrain(IUserDirectory users) : Grain, ITableGrain
         {
             _seats.Remove(gone);
         }
-        var order = TableSeats.OrderFor(chat.Members.Length);
+        var order = TableSeats.OrderFor(TableSeats.CountOf(chat.Props));
         foreach (var member in chat.Members)
         {
             if (!_seats.ContainsKey(member.User))

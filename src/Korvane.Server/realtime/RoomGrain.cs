@@ -16,6 +16,7 @@ internal sealed class RoomGrain(IConnectionRegistry registry, RealtimeLimits lim
     private readonly List<RoomMember> _subscribers = [];
     private readonly HashSet<long> _held = [];
     private readonly HashSet<long> _noticed = [];
+    private readonly Dictionary<long, long> _presentSince = [];
     private readonly Queue<(long Seq, string Frame)> _replay = new();
     private RoomSpec? _spec;
     private int _capacity;
@@ -52,6 +53,7 @@ internal sealed class RoomGrain(IConnectionRegistry registry, RealtimeLimits lim
             return ResultCode.NotFound;
         }
         _members.Add(member);
+        _presentSince.TryAdd(member.Session, _seq);
         Broadcast(seq => Frame.Notice("userJoinedRoom", Id, seq, member.User));
         await Lobby.Occupancy(Id, _members.Count);
         return ResultCode.Success;
@@ -66,6 +68,7 @@ internal sealed class RoomGrain(IConnectionRegistry registry, RealtimeLimits lim
         if (!_subscribers.Exists(m => m.Session == member.Session))
         {
             _subscribers.Add(member);
+            _presentSince.TryAdd(member.Session, _seq);
         }
         return Task.FromResult(ResultCode.Success);
     }
@@ -81,11 +84,14 @@ internal sealed class RoomGrain(IConnectionRegistry registry, RealtimeLimits lim
         return ResultCode.Success;
     }
 
-    public Task<int> Unsubscribe(long session)
+    public async Task<int> Unsubscribe(long session)
     {
-        var removed = _subscribers.RemoveAll(m => m.Session == session) > 0;
-        CloseWhenEmpty();
-        return Task.FromResult(removed ? ResultCode.Success : ResultCode.NotFound);
+        if (_subscribers.RemoveAll(m => m.Session == session) == 0)
+        {
+            return ResultCode.NotFound;
+        }
+        await Forget(session);
+        return ResultCode.Success;
     }
 
     public async Task<int> Chat(RoomMember member, string text)
@@ -135,9 +141,10 @@ internal sealed class RoomGrain(IConnectionRegistry registry, RealtimeLimits lim
         {
             return Task.CompletedTask;
         }
+        var since = Math.Max(ack, _presentSince.GetValueOrDefault(member.Session));
         foreach (var (seq, frame) in _replay)
         {
-            if (seq > ack)
+            if (seq > since)
             {
                 registry.Deliver(member.Session, frame);
             }
@@ -153,14 +160,12 @@ internal sealed class RoomGrain(IConnectionRegistry registry, RealtimeLimits lim
     public async Task Drop(long session)
     {
         _subscribers.RemoveAll(m => m.Session == session);
-        _held.Remove(session);
-        _noticed.Remove(session);
         var member = _members.Find(m => m.Session == session);
         if (member is not null)
         {
             await RemoveMember(member);
         }
-        CloseWhenEmpty();
+        await Forget(session);
     }
 
     public Task SendFromTable(string text)
@@ -186,7 +191,29 @@ internal sealed class RoomGrain(IConnectionRegistry registry, RealtimeLimits lim
         {
             await Lobby.Occupancy(Id, _members.Count);
         }
-        CloseWhenEmpty();
+        await Forget(member.Session);
+    }
+
+    /// <summary>Drops what the room keeps for a session that is neither member nor subscriber any more; an empty room closes.</summary>
+    private async Task Forget(long session)
+    {
+        if (_spec is null)
+        {
+            Unknown();
+            return;
+        }
+        if (IsPresent(session))
+        {
+            return;
+        }
+        _held.Remove(session);
+        _noticed.Remove(session);
+        _presentSince.Remove(session);
+        if (_members.Count == 0 && _subscribers.Count == 0)
+        {
+            await Lobby.Remove(Id);
+            DeactivateOnIdle();
+        }
     }
 
     /// <summary>A room id nobody created: answer not found without keeping an activation for it.</summary>
@@ -194,14 +221,6 @@ internal sealed class RoomGrain(IConnectionRegistry registry, RealtimeLimits lim
     {
         DeactivateOnIdle();
         return ResultCode.NotFound;
-    }
-
-    private void CloseWhenEmpty()
-    {
-        if (_spec is not null && _members.Count == 0 && _subscribers.Count == 0)
-        {
-            DeactivateOnIdle();
-        }
     }
 
     private void Broadcast(Func<long, string> build)

@@ -106,6 +106,24 @@ public sealed class MatchmakingTests(TestServer server) : IClassFixture<TestServ
     }
 
     [Fact]
+    public async Task A_room_that_empties_closes_and_is_found_no_more()
+    {
+        var props = new Dictionary<string, string>(Points) { ["Table"] = "2", ["Run"] = Guid.NewGuid().ToString() };
+        await using var creator = await server.ConnectUserAsync();
+        await using var seeker = await server.ConnectUserAsync();
+        var created = await creator.RequestAsync(new { op = "createRoom", name = "VIR", owner = "o", maxUsers = 2, props }, "createRoom");
+        var room = created.GetProperty("room").GetString()!;
+        await creator.SubscribeAsync(room);
+
+        await creator.RequestAsync(new { op = "unsubscribeRoom", room }, "unsubscribeRoom");
+        var search = await seeker.RequestAsync(new { op = "joinRoomWithProperties", props }, "joinRoom");
+        var byId = await seeker.RequestAsync(new { op = "joinRoom", room }, "joinRoom");
+
+        Assert.Equal(2, search.GetProperty("code").GetInt32());
+        Assert.Equal(2, byId.GetProperty("code").GetInt32());
+    }
+
+    [Fact]
     public async Task Live_room_info_lists_members_and_properties()
     {
         var props = new Dictionary<string, string>(Points) { ["Table"] = "6", ["Run"] = Guid.NewGuid().ToString() };

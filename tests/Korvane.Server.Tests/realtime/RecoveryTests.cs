@@ -153,6 +153,24 @@ public sealed class RecoveryTests(TestServer server) : IClassFixture<TestServer>
         Assert.Equal(["connect", "chat:missed", "chat:live"], frames.Select(Describe));
     }
 
+    [Fact]
+    public async Task A_recovering_newcomer_is_not_sent_what_the_room_said_before_it_came()
+    {
+        await using var speaker = await server.ConnectUserAsync();
+        await using var newcomer = await server.ConnectUserAsync();
+        var room = await speaker.CreateAndJoinAsync(PlainRoom());
+        await speaker.ChatAsync("earlier");
+        await newcomer.SubscribeAsync(room);
+
+        newcomer.Cut();
+        await speaker.NextAsync("userPaused");
+        await speaker.ChatAsync("later");
+        await using var back = await RecoverAsync(newcomer, []);
+        var frames = await back.CollectUntilChatAsync("later");
+
+        Assert.Equal(["connect", "userPaused", "chat:later"], frames.Select(Describe));
+    }
+
     private async Task<RawClient> RecoverAsync(RawClient dropped, Dictionary<string, long> rooms, long privateAck = 0)
     {
         var back = await RawClient.OpenAsync(server.Host);
