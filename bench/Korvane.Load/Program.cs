@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using Korvane.Load;
+using Korvane.Server;
+
+var options = LoadOptions.Parse(args);
+var folder = Directory.CreateTempSubdirectory("korvane-load-").FullName;
+await using var host = await CompanionHost.StartAsync(new CompanionOptions { Port = 0, DataFolder = folder, OutboxCapacity = 4096 });
+var endpoint = new Uri(host.RealtimeUrl);
+using var setup = new CancellationTokenSource(TimeSpan.FromMinutes(5));
+
+var users = new List<(string Id, string Token)>(options.Clients);
+for (var i = 0; i < options.Clients; i++)
+{
+    var user = await host.CreateTestUserAsync($"Load {i}");
+    users.Add((user.Id, user.AccessToken));
+}
+
+var heapBefore = GC.GetTotalMemory(forceFullCollection: true);
+var memoryBefore = Process.GetCurrentProcess().WorkingSet64;
+var clients = users.Select(u => new LoadClient(endpoint, host.AppKey, u.Id, u.Token)).ToList();
+using (var gate = new SemaphoreSlim(64))
+{
+    await Task.WhenAll(clients.Select(async c =>
+    {
+        await gate.WaitAsync(setup.Token);
+        try
+        {
+            await c.ConnectAsync(setup.Token);
+        }
+        finally
+        {
+            gate.Release();
+        }
+    }));
+}
+
+// Half the clients sit at tables of two, half at tables of six.
+var tables = 0;
+for (var start = 0; start < clients.Count;)
+{
+    var seats = start < clients.Count / 2 ? 2 : 6;
+    var members = clients.Skip(start).Take(seats).ToList();
+    var room = await members[0].CreateRoomAsync(seats, setup.Token);
+    foreach (var member in members)
+    {
+        await member.JoinAsync(room, setup.Token);
+    }
+    start += members.Count;
+    tables++;
+}
+var heapAfter = GC.GetTotalMemory(forceFullCollection: true);
+var memoryAfter = Process.GetCurrentProcess().WorkingSet64;
+
+using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(options.Seconds));
+var clock = Stopwatch.StartNew();
+await Task.WhenAll(clients.Select(c => c.RunAsync(TimeSpan.FromSeconds(options.Interval), stop.Token)));
+var elapsed = clock.Elapsed.TotalSeconds;
+
+var held = clients.Count(c => !c.Lost);
+var delivered = clients.Sum(c => (long)c.Latencies.Count);
+var (p50, p99) = LatencyLog.Percentiles(clients.Select(c => c.Latencies));
+Console.WriteLine(
+    $"clients {options.Clients} tables {tables} held {held} seconds {elapsed:F0} sent {clients.Sum(c => c.Sent)} " +
+    $"delivered {delivered} ({delivered / elapsed:F0}/s) p50 {p50:F2} ms p99 {p99:F2} ms " +
+    $"per connection (both ends in this process): {(memoryAfter - memoryBefore) / 1024.0 / options.Clients:F1} KiB resident, " +
+    $"{(heapAfter - heapBefore) / 1024.0 / options.Clients:F1} KiB managed heap");
+foreach (var client in clients)
+{
+    client.Abort();
+}
+await host.StopAsync();
+Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+Directory.Delete(folder, recursive: true);
