@@ -4,20 +4,25 @@ using Korvane.Server;
 
 var options = LoadOptions.Parse(args);
 var folder = Directory.CreateTempSubdirectory("korvane-load-").FullName;
-await using var host = await CompanionHost.StartAsync(new CompanionOptions { Port = 0, DataFolder = folder, OutboxCapacity = 4096 });
-var endpoint = new Uri(host.RealtimeUrl);
 using var setup = new CancellationTokenSource(TimeSpan.FromMinutes(5));
 
+// Accounts are made through an in-process host on the same data folder, which then gives way to the server process.
 var users = new List<(string Id, string Token)>(options.Clients);
-for (var i = 0; i < options.Clients; i++)
+string appKey;
+await using (var seeding = await CompanionHost.StartAsync(new CompanionOptions { Port = 0, DataFolder = folder }))
 {
-    var user = await host.CreateTestUserAsync($"Load {i}");
-    users.Add((user.Id, user.AccessToken));
+    appKey = seeding.AppKey;
+    for (var i = 0; i < options.Clients; i++)
+    {
+        var user = await seeding.CreateTestUserAsync($"Load {i}");
+        users.Add((user.Id, user.AccessToken));
+    }
 }
+await using var server = await ServerProcess.StartAsync(folder, setup.Token);
+var endpoint = new Uri(server.RealtimeUrl);
 
-var heapBefore = GC.GetTotalMemory(forceFullCollection: true);
-var memoryBefore = Process.GetCurrentProcess().WorkingSet64;
-var clients = users.Select(u => new LoadClient(endpoint, host.AppKey, u.Id, u.Token)).ToList();
+var memoryBefore = server.ResidentBytes();
+var clients = users.Select(u => new LoadClient(endpoint, appKey, u.Id, u.Token)).ToList();
 using (var gate = new SemaphoreSlim(64))
 {
     await Task.WhenAll(clients.Select(async c =>
@@ -48,8 +53,7 @@ for (var start = 0; start < clients.Count;)
     start += members.Count;
     tables++;
 }
-var heapAfter = GC.GetTotalMemory(forceFullCollection: true);
-var memoryAfter = Process.GetCurrentProcess().WorkingSet64;
+var memoryAfter = server.ResidentBytes();
 
 using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(options.Seconds));
 var clock = Stopwatch.StartNew();
@@ -62,12 +66,11 @@ var (p50, p99) = LatencyLog.Percentiles(clients.Select(c => c.Latencies));
 Console.WriteLine(
     $"clients {options.Clients} tables {tables} held {held} seconds {elapsed:F0} sent {clients.Sum(c => c.Sent)} " +
     $"delivered {delivered} ({delivered / elapsed:F0}/s) p50 {p50:F2} ms p99 {p99:F2} ms " +
-    $"per connection (both ends in this process): {(memoryAfter - memoryBefore) / 1024.0 / options.Clients:F1} KiB resident, " +
-    $"{(heapAfter - heapBefore) / 1024.0 / options.Clients:F1} KiB managed heap");
+    $"server memory {(memoryAfter - memoryBefore) / 1024.0 / options.Clients:F1} KiB resident per connection");
 foreach (var client in clients)
 {
     client.Abort();
 }
-await host.StopAsync();
+await server.DisposeAsync();
 Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
 Directory.Delete(folder, recursive: true);
