@@ -46,10 +46,13 @@ internal sealed class LoadClient(Uri endpoint, string appKey, string user, strin
         }
     }
 
-    /// <summary>Speaks every <paramref name="interval"/> (first after a random part of it) and listens until stopped.</summary>
-    public async Task RunAsync(TimeSpan interval, CancellationToken stop)
+    /// <summary>
+    /// Speaks every <paramref name="interval"/> (first after a random part of it) and listens until stopped,
+    /// timing the messages sent from <paramref name="measureFrom"/> on.
+    /// </summary>
+    public async Task RunAsync(TimeSpan interval, long measureFrom, CancellationToken stop)
     {
-        var listening = ListenAsync(stop);
+        var listening = ListenAsync(measureFrom, stop);
         try
         {
             await Task.Delay(TimeSpan.FromMilliseconds(Random.Shared.NextDouble() * interval.TotalMilliseconds), stop);
@@ -69,7 +72,7 @@ internal sealed class LoadClient(Uri endpoint, string appKey, string user, strin
 
     public void Abort() => _socket.Abort();
 
-    private async Task ListenAsync(CancellationToken stop)
+    private async Task ListenAsync(long measureFrom, CancellationToken stop)
     {
         try
         {
@@ -77,7 +80,8 @@ internal sealed class LoadClient(Uri endpoint, string appKey, string user, strin
             {
                 var frame = await ReceiveAsync(stop);
                 if (frame.GetProperty("ev").GetString() == "chat"
-                    && long.TryParse(frame.GetProperty("text").GetString(), NumberStyles.None, CultureInfo.InvariantCulture, out var sentAt))
+                    && long.TryParse(frame.GetProperty("text").GetString(), NumberStyles.None, CultureInfo.InvariantCulture, out var sentAt)
+                    && sentAt >= measureFrom)
                 {
                     Latencies.Add((long)Stopwatch.GetElapsedTime(sentAt).TotalMicroseconds);
                 }

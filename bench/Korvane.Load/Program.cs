@@ -57,7 +57,8 @@ var memoryAfter = server.ResidentBytes();
 
 using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(options.Seconds));
 var clock = Stopwatch.StartNew();
-await Task.WhenAll(clients.Select(c => c.RunAsync(TimeSpan.FromSeconds(options.Interval), stop.Token)));
+var measureFrom = Stopwatch.GetTimestamp() + (long)(options.Warmup * Stopwatch.Frequency);
+await Task.WhenAll(clients.Select(c => c.RunAsync(TimeSpan.FromSeconds(options.Interval), measureFrom, stop.Token)));
 var elapsed = clock.Elapsed.TotalSeconds;
 
 var held = clients.Count(c => !c.Lost);
@@ -65,7 +66,7 @@ var delivered = clients.Sum(c => (long)c.Latencies.Count);
 var (p50, p99) = LatencyLog.Percentiles(clients.Select(c => c.Latencies));
 Console.WriteLine(
     $"clients {options.Clients} tables {tables} held {held} seconds {elapsed:F0} sent {clients.Sum(c => c.Sent)} " +
-    $"delivered {delivered} ({delivered / elapsed:F0}/s) p50 {p50:F2} ms p99 {p99:F2} ms " +
+    $"delivered after warm-up {delivered} ({delivered / (elapsed - options.Warmup):F0}/s) p50 {p50:F2} ms p99 {p99:F2} ms " +
     $"server memory {(memoryAfter - memoryBefore) / 1024.0 / options.Clients:F1} KiB resident per connection");
 foreach (var client in clients)
 {
