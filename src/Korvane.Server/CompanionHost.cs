@@ -41,8 +41,6 @@ public sealed class CompanionHost : IAsyncDisposable
 
     public string AppKey { get; }
 
-    internal IServiceProvider Services => _app.Services;
-
     internal IGrainFactory Grains => _app.Services.GetRequiredService<IGrainFactory>();
 
     internal ConnectionRegistry Connections => _app.Services.GetRequiredService<ConnectionRegistry>();

@@ -9,5 +9,4 @@ internal static class ResultCode
     public const int BadRequest = 4;
     public const int ConnectionError = 5;
     public const int Recovered = 8;
-    public const int Recoverable = 9;
 }
