@@ -73,9 +73,15 @@ public sealed class CompanionHost : IAsyncDisposable
     public Task<TestUser> CreateTestUserAsync(string displayName, int image = 0, CancellationToken cancellationToken = default) =>
         _app.Services.GetRequiredService<UserStore>().CreateTestUserAsync(displayName, image, cancellationToken);
 
-    /// <summary>Completes when the host begins to stop, from <see cref="StopAsync"/> or a stop signal.</summary>
-    public Task WaitForShutdownAsync(CancellationToken cancellationToken = default) =>
-        _app.WaitForShutdownAsync(cancellationToken);
+    /// <summary>Completes when the host begins to stop; cancelling the token ends the wait only.</summary>
+    public async Task WaitForShutdownAsync(CancellationToken cancellationToken = default)
+    {
+        var stopping = _app.Services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
+        var stopped = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var onStop = stopping.Register(() => stopped.TrySetResult());
+        using var onCancel = cancellationToken.Register(() => stopped.TrySetCanceled(cancellationToken));
+        await stopped.Task.ConfigureAwait(false);
+    }
 
     public async Task StopAsync(CancellationToken cancellationToken = default)
     {
