@@ -1,19 +1,23 @@
-using System.Net;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Hosting;
+using System.Runtime.InteropServices;
+using Korvane.Server;
 
-var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { Args = args });
-builder.WebHost.UseKestrelCore().ConfigureKestrel(k => k.Listen(IPAddress.Loopback, 0));
-builder.Services.AddRoutingCore();
-var app = builder.Build();
-app.UseRouting();
-app.MapGet("/health", () => Results.Text("ok"));
-await app.StartAsync();
-var address = app.Services.GetRequiredService<Microsoft.AspNetCore.Hosting.Server.IServer>()
-    .Features.Get<IServerAddressesFeature>()!.Addresses.First();
-Console.WriteLine($"Korvane server listening: http={address} realtime={address.Replace("http", "ws")}/realtime");
-await app.WaitForShutdownAsync();
+var options = CompanionSettings.Load(args);
+await using var host = await CompanionHost.StartAsync(options);
+using var stop = new CancellationTokenSource();
+using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+Console.WriteLine($"Korvane server listening: http={host.HttpUrl} realtime={host.RealtimeUrl}");
+try
+{
+    await host.WaitForShutdownAsync(stop.Token);
+}
+catch (OperationCanceledException)
+{
+}
+await host.StopAsync();
+
+void Stop(PosixSignalContext context)
+{
+    context.Cancel = true;
+    stop.Cancel();
+}

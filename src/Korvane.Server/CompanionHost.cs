@@ -1,0 +1,148 @@
+using System.Net;
+using System.Net.Sockets;
+using Korvane.Server.realtime;
+using Korvane.Server.storage;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Connections;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Orleans.Runtime;
+
+namespace Korvane.Server;
+
+/// <summary>
+/// The companion server running in this process: Kestrel on loopback and one Orleans silo. The desktop app
+/// and the tests start it with <see cref="StartAsync"/>; <c>dotnet run</c> starts it alone.
+/// </summary>
+public sealed class CompanionHost : IAsyncDisposable
+{
+    private const int SiloPortAttempts = 5;
+
+    private readonly WebApplication _app;
+    private int _stopped;
+
+    private CompanionHost(WebApplication app, int port, string appKey)
+    {
+        _app = app;
+        Port = port;
+        AppKey = appKey;
+        HttpUrl = $"http://127.0.0.1:{port}";
+        RealtimeUrl = $"ws://127.0.0.1:{port}{RealtimeEndpoint.Path}";
+    }
+
+    public int Port { get; }
+
+    public string HttpUrl { get; }
+
+    public string RealtimeUrl { get; }
+
+    public string AppKey { get; }
+
+    internal IGrainFactory Grains => _app.Services.GetRequiredService<IGrainFactory>();
+
+    internal ConnectionRegistry Connections => _app.Services.GetRequiredService<ConnectionRegistry>();
+
+    /// <summary>Starts the server and returns once it accepts connections.</summary>
+    public static async Task<CompanionHost> StartAsync(CompanionOptions options, CancellationToken cancellationToken = default)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var database = new KorvaneDatabase(options.DataFolder);
+        await SchemaMigrator.MigrateAsync(database, cancellationToken).ConfigureAwait(false);
+        for (var attempt = 1; ; attempt++)
+        {
+            var siloPort = options.SiloPort != 0 ? options.SiloPort : FreeLoopbackPort();
+            var app = Build(options, database, siloPort);
+            try
+            {
+                await app.StartAsync(cancellationToken).ConfigureAwait(false);
+            }
+            catch (Exception e) when (options.SiloPort == 0 && attempt < SiloPortAttempts && IsAddressInUse(e))
+            {
+                await app.DisposeAsync().ConfigureAwait(false);
+                continue;
+            }
+            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            return new CompanionHost(app, new Uri(address).Port, options.AppKey);
+        }
+    }
+
+    /// <summary>Makes an account with one access token, for development and tests.</summary>
+    public Task<TestUser> CreateTestUserAsync(string displayName, int image = 0, CancellationToken cancellationToken = default) =>
+        _app.Services.GetRequiredService<UserStore>().CreateTestUserAsync(displayName, image, cancellationToken);
+
+    /// <summary>Completes when the host begins to stop; cancelling the token ends the wait only.</summary>
+    public async Task WaitForShutdownAsync(CancellationToken cancellationToken = default)
+    {
+        var stopping = _app.Services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
+        var stopped = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var onStop = stopping.Register(() => stopped.TrySetResult());
+        using var onCancel = cancellationToken.Register(() => stopped.TrySetCanceled(cancellationToken));
+        await stopped.Task.ConfigureAwait(false);
+    }
+
+    public async Task StopAsync(CancellationToken cancellationToken = default)
+    {
+        if (Interlocked.Exchange(ref _stopped, 1) == 0)
+        {
+            await _app.StopAsync(cancellationToken).ConfigureAwait(false);
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await StopAsync().ConfigureAwait(false);
+        await _app.DisposeAsync().ConfigureAwait(false);
+    }
+
+    private static WebApplication Build(CompanionOptions options, KorvaneDatabase database, int siloPort)
+    {
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(k => k.Listen(IPAddress.Loopback, options.Port));
+        builder.Services.AddRoutingCore();
+        builder.UseOrleans(silo => silo.UseLocalhostClustering(
+            siloPort: siloPort,
+            gatewayPort: 0,
+            serviceId: "korvane",
+            clusterId: $"korvane-{Guid.NewGuid():N}"));
+        if (options.GrainClock is { } clock)
+        {
+            builder.Services.AddKeyedSingleton(TimeProviderNames.Grains, clock);
+        }
+        builder.Services.AddSingleton(database);
+        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton<UserStore>();
+        builder.Services.AddSingleton<IUserDirectory>(s => s.GetRequiredService<UserStore>());
+        builder.Services.AddSingleton(new RealtimeAccess(options.AppKey));
+        builder.Services.AddSingleton(new RealtimeLimits(
+            TimeSpan.FromSeconds(options.RecoverySeconds), options.OutboxCapacity, options.ReplayCapacity, options.ReplayCapacity));
+        builder.Services.AddSingleton<ConnectionRegistry>();
+        builder.Services.AddSingleton<IConnectionRegistry>(s => s.GetRequiredService<ConnectionRegistry>());
+        builder.Services.AddSingleton<RealtimeOperations>();
+
+        var app = builder.Build();
+        RealtimeEndpoint.Map(app);
+        return app;
+    }
+
+    private static int FreeLoopbackPort()
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        return ((IPEndPoint)probe.LocalEndpoint).Port;
+    }
+
+    private static bool IsAddressInUse(Exception e)
+    {
+        for (Exception? inner = e; inner is not null; inner = inner.InnerException)
+        {
+            if (inner is AddressInUseException || inner is SocketException { SocketErrorCode: SocketError.AddressAlreadyInUse })
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}

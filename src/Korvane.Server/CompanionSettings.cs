@@ -1,0 +1,66 @@
+using System.Collections;
+using System.Globalization;
+using Microsoft.Extensions.Configuration;
+
+namespace Korvane.Server;
+
+/// <summary>
+/// Reads <see cref="CompanionOptions"/> from an optional JSON file, then <c>KORVANE_</c> environment variables,
+/// then the command line (<c>--Port 0 --DataFolder /tmp/k</c>), each overriding the one before.
+/// </summary>
+public static class CompanionSettings
+{
+    public const string EnvironmentPrefix = "KORVANE_";
+    public const string DefaultFile = "korvane-server.json";
+
+    public static CompanionOptions Load(string[] args)
+    {
+        var environment = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase);
+        foreach (DictionaryEntry entry in Environment.GetEnvironmentVariables())
+        {
+            environment[(string)entry.Key] = entry.Value as string;
+        }
+        return Load(args, environment, Directory.GetCurrentDirectory());
+    }
+
+    internal static CompanionOptions Load(string[] args, IReadOnlyDictionary<string, string?> environment, string baseFolder)
+    {
+        var prefixed = environment
+            .Where(e => e.Key.StartsWith(EnvironmentPrefix, StringComparison.OrdinalIgnoreCase))
+            .Select(e => KeyValuePair.Create(e.Key[EnvironmentPrefix.Length..], e.Value));
+        var early = new ConfigurationBuilder().AddInMemoryCollection(prefixed).AddCommandLine(args).Build();
+        var file = early["Config"];
+        var configuration = new ConfigurationBuilder()
+            .SetBasePath(baseFolder)
+            .AddJsonFile(file ?? DefaultFile, optional: file is null)
+            .AddInMemoryCollection(prefixed)
+            .AddCommandLine(args)
+            .Build();
+
+        var options = new CompanionOptions();
+        options.Port = ReadInt(configuration, nameof(options.Port), options.Port, 0, 65535);
+        options.SiloPort = ReadInt(configuration, nameof(options.SiloPort), options.SiloPort, 0, 65535);
+        options.RecoverySeconds = ReadInt(configuration, nameof(options.RecoverySeconds), options.RecoverySeconds, 1, 3600);
+        options.OutboxCapacity = ReadInt(configuration, nameof(options.OutboxCapacity), options.OutboxCapacity, 1, 1_000_000);
+        options.ReplayCapacity = ReadInt(configuration, nameof(options.ReplayCapacity), options.ReplayCapacity, 1, 1_000_000);
+        options.AppKey = configuration[nameof(options.AppKey)] is { Length: > 0 } key ? key : options.AppKey;
+        options.DataFolder = configuration[nameof(options.DataFolder)] is { Length: > 0 } folder
+            ? Path.GetFullPath(folder, baseFolder)
+            : options.DataFolder;
+        return options;
+    }
+
+    private static int ReadInt(IConfiguration configuration, string key, int fallback, int min, int max)
+    {
+        var text = configuration[key];
+        if (string.IsNullOrEmpty(text))
+        {
+            return fallback;
+        }
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) || value < min || value > max)
+        {
+            throw new FormatException($"Setting {key} must be a whole number from {min} to {max}.");
+        }
+        return value;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Korvane.Server.game;
+
+/// <summary>The game server's place in a table room: members' chat comes here, never to the other players.</summary>
+internal interface ITableGrain : IGrainWithStringKey
+{
+    Task MemberChat(TableChat chat);
+}

@@ -1,0 +1,7 @@
+using Korvane.Server.realtime;
+
+namespace Korvane.Server.game;
+
+/// <summary>A member's chat handed to the table, with who sits in the room at that moment.</summary>
+[GenerateSerializer, Immutable]
+internal sealed record TableChat(RoomMember From, string Text, RoomMember[] Members, Dictionary<string, string> Props);

@@ -1,0 +1,35 @@
+using Orleans.Concurrency;
+
+namespace Korvane.Server.realtime;
+
+/// <summary>One room: members, subscribers, the room's sequence and its replay buffer.</summary>
+internal interface IRoomGrain : IGrainWithStringKey
+{
+    /// <summary>Sets the room up and lists it in its lobby; false when the id is already in use.</summary>
+    Task<bool> Initialize(RoomSpec spec);
+
+    Task<int> Join(RoomMember member);
+
+    Task<int> Subscribe(RoomMember member);
+
+    Task<int> Leave(long session);
+
+    Task<int> Unsubscribe(long session);
+
+    Task<int> Chat(RoomMember member, string text);
+
+    Task<RoomSnapshot> Info();
+
+    /// <summary>Holds the session's deliveries for replay; the pause notice goes out once per episode.</summary>
+    Task Pause(RoomMember member, bool notify);
+
+    /// <summary>Replays what followed <paramref name="ack"/>, then delivers live again.</summary>
+    Task Resume(RoomMember member, long ack);
+
+    /// <summary>Removes the session entirely, as when its recovery window closes.</summary>
+    Task Drop(long session);
+
+    /// <summary>The table's event to everyone in the room, sent while the room may be waiting on the table.</summary>
+    [AlwaysInterleave]
+    Task SendFromTable(string text);
+}

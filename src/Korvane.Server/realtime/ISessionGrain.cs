@@ -1,0 +1,40 @@
+using Orleans.Concurrency;
+
+namespace Korvane.Server.realtime;
+
+/// <summary>One connected user: its rooms, its private sequence and its recovery window.</summary>
+internal interface ISessionGrain : IGrainWithIntegerKey
+{
+    /// <summary>Starts the session; false when the number is already taken.</summary>
+    Task<bool> Open(string scope, string user, string secretDigest, Guid connection);
+
+    Task ConnectionLost(Guid connection);
+
+    /// <summary>Re-attaches a new socket; the connect frame and the replays are delivered by the session.</summary>
+    Task<int> Recover(RecoverRequest request);
+
+    Task<RoomResult> JoinWithProperties(Dictionary<string, string> props);
+
+    Task<RoomResult> Create(string name, string owner, int maxUsers, Dictionary<string, string> props);
+
+    Task<RoomResult> Join(string room);
+
+    Task<RoomResult> Subscribe(string room);
+
+    Task<RoomResult> Leave(string room);
+
+    Task<RoomResult> Unsubscribe(string room);
+
+    Task<int> Chat(string text);
+
+    Task Ack(long privateSeq);
+
+    Task Close();
+
+    /// <summary>
+    /// A table's event for this player alone. It interleaves because the table sends it while this session
+    /// may be waiting on the same table's room.
+    /// </summary>
+    [AlwaysInterleave]
+    Task DeliverPrivate(string room, string text);
+}

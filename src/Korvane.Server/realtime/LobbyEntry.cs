@@ -1,0 +1,5 @@
+namespace Korvane.Server.realtime;
+
+/// <summary>One open room in the lobby's index.</summary>
+[GenerateSerializer, Immutable]
+internal sealed record LobbyEntry(string Room, Dictionary<string, string> Props, int Capacity);

@@ -1,0 +1,12 @@
+namespace Korvane.Server.realtime;
+
+/// <summary>Result codes of the rooms service; the client's handling is built on these numbers.</summary>
+internal static class ResultCode
+{
+    public const int Success = 0;
+    public const int AuthError = 1;
+    public const int NotFound = 2;
+    public const int BadRequest = 4;
+    public const int ConnectionError = 5;
+    public const int Recovered = 8;
+}

@@ -1,0 +1,253 @@
+using System.Globalization;
+using Korvane.Server.game;
+
+namespace Korvane.Server.realtime;
+
+[KeepAlive]
+internal sealed class RoomGrain(IConnectionRegistry registry, RealtimeLimits limits) : Grain, IRoomGrain
+{
+    /// <summary>Every room the client opens for a game carries this key; such rooms are run by a table.</summary>
+    public const string TableRoomKey = "TOURAMENT_ID";
+
+    /// <summary>A table room's capacity is its seat count, whatever the creator asked for as its maximum.</summary>
+    public const string SeatsKey = "Table";
+
+    private readonly List<RoomMember> _members = [];
+    private readonly List<RoomMember> _subscribers = [];
+    private readonly HashSet<long> _held = [];
+    private readonly HashSet<long> _noticed = [];
+    private readonly Dictionary<long, long> _presentSince = [];
+    private readonly Queue<(long Seq, string Frame)> _replay = new();
+    private RoomSpec? _spec;
+    private int _capacity;
+    private long _seq;
+
+    private string Id => this.GetPrimaryKeyString();
+
+    private bool IsTable => _spec is not null && _spec.Props.ContainsKey(TableRoomKey);
+
+    public async Task<bool> Initialize(RoomSpec spec)
+    {
+        if (_spec is not null)
+        {
+            return false;
+        }
+        _spec = spec;
+        _capacity = CapacityOf(spec);
+        await Lobby.Register(new LobbyEntry(Id, spec.Props, _capacity));
+        return true;
+    }
+
+    public async Task<int> Join(RoomMember member)
+    {
+        if (_spec is null)
+        {
+            return Unknown();
+        }
+        if (_members.Exists(m => m.Session == member.Session))
+        {
+            return ResultCode.Success;
+        }
+        if (_members.Count >= _capacity)
+        {
+            return ResultCode.NotFound;
+        }
+        _members.Add(member);
+        _presentSince.TryAdd(member.Session, _seq);
+        Broadcast(seq => Frame.Notice("userJoinedRoom", Id, seq, member.User));
+        await Lobby.Occupancy(Id, _members.Count);
+        return ResultCode.Success;
+    }
+
+    public Task<int> Subscribe(RoomMember member)
+    {
+        if (_spec is null)
+        {
+            return Task.FromResult(Unknown());
+        }
+        if (!_subscribers.Exists(m => m.Session == member.Session))
+        {
+            _subscribers.Add(member);
+            _presentSince.TryAdd(member.Session, _seq);
+        }
+        return Task.FromResult(ResultCode.Success);
+    }
+
+    public async Task<int> Leave(long session)
+    {
+        var member = _members.Find(m => m.Session == session);
+        if (member is null)
+        {
+            return ResultCode.NotFound;
+        }
+        await RemoveMember(member);
+        return ResultCode.Success;
+    }
+
+    public async Task<int> Unsubscribe(long session)
+    {
+        if (_subscribers.RemoveAll(m => m.Session == session) == 0)
+        {
+            return ResultCode.NotFound;
+        }
+        await Forget(session);
+        return ResultCode.Success;
+    }
+
+    public async Task<int> Chat(RoomMember member, string text)
+    {
+        if (_spec is null)
+        {
+            return Unknown();
+        }
+        if (!_members.Exists(m => m.Session == member.Session))
+        {
+            return ResultCode.NotFound;
+        }
+        if (IsTable)
+        {
+            var table = GrainFactory.GetGrain<ITableGrain>(Id);
+            await table.MemberChat(new TableChat(member, text, [.. _members], _spec.Props));
+        }
+        else
+        {
+            Broadcast(seq => Frame.Chat(Id, seq, member.User, text));
+        }
+        return ResultCode.Success;
+    }
+
+    public Task<RoomSnapshot> Info() =>
+        Task.FromResult(_spec is null
+            ? new RoomSnapshot(Unknown(), Id, "", [], [])
+            : new RoomSnapshot(ResultCode.Success, Id, _spec.Name, [.. _members.Select(m => m.User)], _spec.Props));
+
+    public Task Pause(RoomMember member, bool notify)
+    {
+        if (!IsPresent(member.Session))
+        {
+            return Task.CompletedTask;
+        }
+        _held.Add(member.Session);
+        if (notify && _noticed.Add(member.Session))
+        {
+            Broadcast(seq => Frame.Notice("userPaused", Id, seq, member.User));
+        }
+        return Task.CompletedTask;
+    }
+
+    public Task Resume(RoomMember member, long ack)
+    {
+        if (!IsPresent(member.Session))
+        {
+            return Task.CompletedTask;
+        }
+        var since = Math.Max(ack, _presentSince.GetValueOrDefault(member.Session));
+        foreach (var (seq, frame) in _replay)
+        {
+            if (seq > since)
+            {
+                registry.Deliver(member.Session, frame);
+            }
+        }
+        _held.Remove(member.Session);
+        if (_noticed.Remove(member.Session))
+        {
+            Broadcast(seq => Frame.Notice("userResumed", Id, seq, member.User));
+        }
+        return Task.CompletedTask;
+    }
+
+    public async Task Drop(long session)
+    {
+        _subscribers.RemoveAll(m => m.Session == session);
+        var member = _members.Find(m => m.Session == session);
+        if (member is not null)
+        {
+            await RemoveMember(member);
+        }
+        await Forget(session);
+    }
+
+    public Task SendFromTable(string text)
+    {
+        Broadcast(seq => Frame.Chat(Id, seq, Id, text));
+        return Task.CompletedTask;
+    }
+
+    private ILobbyGrain Lobby => GrainFactory.GetGrain<ILobbyGrain>(_spec!.Scope);
+
+    private bool IsPresent(long session) =>
+        _members.Exists(m => m.Session == session) || _subscribers.Exists(m => m.Session == session);
+
+    private async Task RemoveMember(RoomMember member)
+    {
+        _members.Remove(member);
+        Broadcast(seq => Frame.Notice("userLeftRoom", Id, seq, member.User));
+        if (_members.Count == 0)
+        {
+            await Lobby.Remove(Id);
+        }
+        else
+        {
+            await Lobby.Occupancy(Id, _members.Count);
+        }
+        await Forget(member.Session);
+    }
+
+    /// <summary>Drops what the room keeps for a session that is neither member nor subscriber any more; an empty room closes.</summary>
+    private async Task Forget(long session)
+    {
+        if (_spec is null)
+        {
+            Unknown();
+            return;
+        }
+        if (IsPresent(session))
+        {
+            return;
+        }
+        _held.Remove(session);
+        _noticed.Remove(session);
+        _presentSince.Remove(session);
+        if (_members.Count == 0 && _subscribers.Count == 0)
+        {
+            await Lobby.Remove(Id);
+            DeactivateOnIdle();
+        }
+    }
+
+    /// <summary>A room id nobody created: answer not found without keeping an activation for it.</summary>
+    private int Unknown()
+    {
+        DeactivateOnIdle();
+        return ResultCode.NotFound;
+    }
+
+    private void Broadcast(Func<long, string> build)
+    {
+        var frame = build(++_seq);
+        _replay.Enqueue((_seq, frame));
+        while (_replay.Count > limits.ReplayCapacity)
+        {
+            _replay.Dequeue();
+        }
+        foreach (var session in _members.Select(m => m.Session).Union(_subscribers.Select(m => m.Session)))
+        {
+            if (!_held.Contains(session))
+            {
+                registry.Deliver(session, frame);
+            }
+        }
+    }
+
+    private static int CapacityOf(RoomSpec spec)
+    {
+        if (spec.Props.TryGetValue(SeatsKey, out var seats)
+            && int.TryParse(seats, NumberStyles.None, CultureInfo.InvariantCulture, out var count)
+            && count is >= 1 and <= TableSeats.Circle)
+        {
+            return count;
+        }
+        return Math.Max(1, spec.MaxUsers);
+    }
+}

@@ -1,0 +1,5 @@
+namespace Korvane.Server.realtime;
+
+/// <summary>A session in a room, with the verified user it belongs to.</summary>
+[GenerateSerializer, Immutable]
+internal sealed record RoomMember(long Session, string User);

@@ -1,0 +1,5 @@
+namespace Korvane.Server.realtime;
+
+/// <summary>Live information about one room.</summary>
+[GenerateSerializer, Immutable]
+internal sealed record RoomSnapshot(int Code, string Room, string Name, string[] Users, Dictionary<string, string> Props);

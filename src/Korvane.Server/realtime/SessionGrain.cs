@@ -1,0 +1,265 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using Korvane.Server.storage;
+using Microsoft.Extensions.DependencyInjection;
+using Orleans.Runtime;
+
+namespace Korvane.Server.realtime;
+
+[KeepAlive]
+internal sealed class SessionGrain(
+    IConnectionRegistry registry,
+    RealtimeLimits limits,
+    [FromKeyedServices(TimeProviderNames.Grains)] TimeProvider clock) : Grain, ISessionGrain
+{
+    private readonly List<string> _joined = [];
+    private readonly List<string> _subscribed = [];
+    private readonly Queue<(long Seq, string Frame)> _private = new();
+    private SessionStatus _status = SessionStatus.New;
+    private string _scope = "";
+    private string _user = "";
+    private string _secretDigest = "";
+    private Guid _connection;
+    private long _privateSeq;
+    private DateTimeOffset _deadline;
+    private IGrainTimer? _expiry;
+
+    private long Id => this.GetPrimaryKeyLong();
+
+    private RoomMember Member => new(Id, _user);
+
+    private IEnumerable<string> Rooms => _joined.Union(_subscribed, StringComparer.Ordinal).ToList();
+
+    public Task<bool> Open(string scope, string user, string secretDigest, Guid connection)
+    {
+        if (_status != SessionStatus.New)
+        {
+            return Task.FromResult(false);
+        }
+        (_scope, _user, _secretDigest, _connection) = (scope, user, secretDigest, connection);
+        _status = SessionStatus.Connected;
+        registry.Attach(Id, connection);
+        return Task.FromResult(true);
+    }
+
+    public async Task ConnectionLost(Guid connection)
+    {
+        if (_status != SessionStatus.Connected || connection != _connection)
+        {
+            return;
+        }
+        _status = SessionStatus.Paused;
+        registry.Detach(Id, connection);
+        _deadline = clock.GetUtcNow() + limits.RecoveryWindow;
+        _expiry = this.RegisterGrainTimer(CheckExpiry, new GrainTimerCreationOptions(limits.RecoveryWindow, Timeout.InfiniteTimeSpan));
+        foreach (var room in Rooms)
+        {
+            await RoomGrain(room).Pause(Member, notify: true);
+        }
+    }
+
+    public async Task<int> Recover(RecoverRequest request)
+    {
+        if (_status is SessionStatus.New or SessionStatus.Ended)
+        {
+            DeactivateOnIdle();
+            return ResultCode.NotFound;
+        }
+        if (!TokenHash.SameDigest(request.SecretDigest, _secretDigest))
+        {
+            return ResultCode.AuthError;
+        }
+        if (_status == SessionStatus.Paused && clock.GetUtcNow() >= _deadline)
+        {
+            await End();
+            return ResultCode.NotFound;
+        }
+        if (_status == SessionStatus.Connected)
+        {
+            // The old socket has not failed yet as far as this node knows: hold the rooms' live deliveries
+            // so the replay cannot be overtaken.
+            _status = SessionStatus.Recovering;
+            foreach (var room in Rooms)
+            {
+                await RoomGrain(room).Pause(Member, notify: false);
+            }
+        }
+        _status = SessionStatus.Recovering;
+        _expiry?.Dispose();
+        _expiry = null;
+        _connection = request.Connection;
+        registry.Attach(Id, request.Connection);
+        registry.Deliver(Id, Frame.Recovered(Id));
+        Trim(request.PrivateAck);
+        foreach (var (_, frame) in _private)
+        {
+            registry.Deliver(Id, frame);
+        }
+        _status = SessionStatus.Connected;
+        foreach (var room in Rooms)
+        {
+            await RoomGrain(room).Resume(Member, request.RoomAcks.GetValueOrDefault(room));
+        }
+        return ResultCode.Recovered;
+    }
+
+    public async Task<RoomResult> JoinWithProperties(Dictionary<string, string> props)
+    {
+        if (_status != SessionStatus.Connected)
+        {
+            return new RoomResult(ResultCode.ConnectionError, "");
+        }
+        var candidates = await GrainFactory.GetGrain<ILobbyGrain>(_scope).Candidates(props);
+        foreach (var room in candidates)
+        {
+            if (await RoomGrain(room).Join(Member) == ResultCode.Success)
+            {
+                MarkJoined(room);
+                return new RoomResult(ResultCode.Success, room);
+            }
+        }
+        return new RoomResult(ResultCode.NotFound, "");
+    }
+
+    public async Task<RoomResult> Create(string name, string owner, int maxUsers, Dictionary<string, string> props)
+    {
+        if (_status != SessionStatus.Connected)
+        {
+            return new RoomResult(ResultCode.ConnectionError, "");
+        }
+        var spec = new RoomSpec(_scope, name, owner, maxUsers, props);
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            var room = RandomNumberGenerator.GetInt32(100_000_000, int.MaxValue).ToString(CultureInfo.InvariantCulture);
+            if (await RoomGrain(room).Initialize(spec))
+            {
+                return new RoomResult(ResultCode.Success, room);
+            }
+        }
+        return new RoomResult(ResultCode.ConnectionError, "");
+    }
+
+    public async Task<RoomResult> Join(string room)
+    {
+        var code = await WhenConnected(() => RoomGrain(room).Join(Member));
+        if (code == ResultCode.Success)
+        {
+            MarkJoined(room);
+        }
+        return new RoomResult(code, room);
+    }
+
+    public async Task<RoomResult> Subscribe(string room)
+    {
+        var code = await WhenConnected(() => RoomGrain(room).Subscribe(Member));
+        if (code == ResultCode.Success && !_subscribed.Contains(room))
+        {
+            _subscribed.Add(room);
+        }
+        return new RoomResult(code, room);
+    }
+
+    public async Task<RoomResult> Leave(string room)
+    {
+        var code = await WhenConnected(() => RoomGrain(room).Leave(Id));
+        _joined.Remove(room);
+        return new RoomResult(code, room);
+    }
+
+    public async Task<RoomResult> Unsubscribe(string room)
+    {
+        var code = await WhenConnected(() => RoomGrain(room).Unsubscribe(Id));
+        _subscribed.Remove(room);
+        return new RoomResult(code, room);
+    }
+
+    public Task<int> Chat(string text)
+    {
+        if (_joined.Count == 0)
+        {
+            return Task.FromResult(_status == SessionStatus.Connected ? ResultCode.NotFound : ResultCode.ConnectionError);
+        }
+        return WhenConnected(() => RoomGrain(_joined[^1]).Chat(Member, text));
+    }
+
+    public Task Ack(long privateSeq)
+    {
+        Trim(privateSeq);
+        return Task.CompletedTask;
+    }
+
+    public Task Close() => End();
+
+    public Task DeliverPrivate(string room, string text)
+    {
+        if (_status is SessionStatus.New or SessionStatus.Ended)
+        {
+            return Task.CompletedTask;
+        }
+        var frame = Frame.PrivateChat(room, ++_privateSeq, room, text);
+        _private.Enqueue((_privateSeq, frame));
+        while (_private.Count > limits.PrivateBufferCapacity)
+        {
+            _private.Dequeue();
+        }
+        if (_status == SessionStatus.Connected)
+        {
+            registry.Deliver(Id, frame);
+        }
+        return Task.CompletedTask;
+    }
+
+    private async Task CheckExpiry(CancellationToken cancellationToken)
+    {
+        if (_status != SessionStatus.Paused)
+        {
+            return;
+        }
+        var remaining = _deadline - clock.GetUtcNow();
+        if (remaining > TimeSpan.Zero)
+        {
+            _expiry?.Change(remaining, Timeout.InfiniteTimeSpan);
+            return;
+        }
+        await End();
+    }
+
+    private async Task End()
+    {
+        if (_status == SessionStatus.Ended)
+        {
+            return;
+        }
+        _status = SessionStatus.Ended;
+        _expiry?.Dispose();
+        _expiry = null;
+        registry.Detach(Id, _connection);
+        foreach (var room in Rooms)
+        {
+            await RoomGrain(room).Drop(Id);
+        }
+        _joined.Clear();
+        _subscribed.Clear();
+        _private.Clear();
+        DeactivateOnIdle();
+    }
+
+    private Task<int> WhenConnected(Func<Task<int>> operation) =>
+        _status == SessionStatus.Connected ? operation() : Task.FromResult(ResultCode.ConnectionError);
+
+    private void MarkJoined(string room)
+    {
+        _joined.Remove(room);
+        _joined.Add(room);
+    }
+
+    private void Trim(long acknowledged)
+    {
+        while (_private.Count > 0 && _private.Peek().Seq <= acknowledged)
+        {
+            _private.Dequeue();
+        }
+    }
+
+    private IRoomGrain RoomGrain(string room) => GrainFactory.GetGrain<IRoomGrain>(room);
+}

@@ -1,0 +1,10 @@
+namespace Korvane.Server.realtime;
+
+internal enum SessionStatus
+{
+    New,
+    Connected,
+    Recovering,
+    Paused,
+    Ended,
+}

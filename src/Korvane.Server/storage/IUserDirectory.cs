@@ -1,0 +1,9 @@
+namespace Korvane.Server.storage;
+
+/// <summary>Read access to accounts for the rooms service and the tables.</summary>
+internal interface IUserDirectory
+{
+    Task<string?> FindUserIdByTokenAsync(string accessToken, CancellationToken cancellationToken = default);
+
+    Task<UserRecord?> FindUserAsync(string userId, CancellationToken cancellationToken = default);
+}

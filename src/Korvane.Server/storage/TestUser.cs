@@ -1,0 +1,4 @@
+namespace Korvane.Server.storage;
+
+/// <summary>A user made for development and tests, with the one access token issued to it.</summary>
+public sealed record TestUser(string Id, string DisplayName, string AccessToken);

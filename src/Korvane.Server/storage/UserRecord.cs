@@ -1,0 +1,4 @@
+namespace Korvane.Server.storage;
+
+/// <summary>What the rooms and tables need to know of an account.</summary>
+internal sealed record UserRecord(string Id, string DisplayName, int Image);

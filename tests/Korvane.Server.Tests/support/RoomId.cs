@@ -1,0 +1,6 @@
+namespace Korvane.Server.Tests.support;
+
+public readonly record struct RoomId(string Value)
+{
+    public static implicit operator string(RoomId id) => id.Value;
+}
