@@ -70,8 +70,24 @@ public sealed class CompanionHost : IAsyncDisposable
     }
 
     /// <summary>Makes an account with one access token, for development and tests.</summary>
-    public Task<TestUser> CreateTestUserAsync(string displayName, int image = 0, CancellationToken cancellationToken = default) =>
-        _app.Services.GetRequiredService<UserStore>().CreateTestUserAsync(displayName, image, cancellationToken);
+    public async Task<TestUser> CreateTestUserAsync(string displayName, int image = 0, CancellationToken cancellationToken = default)
+    {
+        var user = await _app.Services.GetRequiredService<UserStore>().CreateTestUserAsync(displayName, image, cancellationToken).ConfigureAwait(false);
+        await GrantStartingBalancesAsync(user.Id, cancellationToken).ConfigureAwait(false);
+        return user;
+    }
+
+    /// <summary>Gives a new account its practice chips and test money, with their ledger rows.</summary>
+    internal async Task GrantStartingBalancesAsync(string userId, CancellationToken cancellationToken = default)
+    {
+        var options = _app.Services.GetRequiredService<CompanionOptions>();
+        var moves = new List<WalletMove>();
+        if (options.StartingChips > 0) moves.Add(new WalletMove(userId, WalletAccount.Chips, options.StartingChips, "grant", "new-account"));
+        if (options.StartingCoinPaise > 0) moves.Add(new WalletMove(userId, WalletAccount.Coin, options.StartingCoinPaise, "grant", "new-account"));
+        if (moves.Count > 0) await Wallets.ApplyAsync(moves, cancellationToken).ConfigureAwait(false);
+    }
+
+    internal WalletStore Wallets => _app.Services.GetRequiredService<WalletStore>();
 
     /// <summary>Completes when the host begins to stop; cancelling the token ends the wait only.</summary>
     public async Task WaitForShutdownAsync(CancellationToken cancellationToken = default)
@@ -113,7 +129,9 @@ public sealed class CompanionHost : IAsyncDisposable
         }
         builder.Services.AddSingleton(database);
         builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton(options);
         builder.Services.AddSingleton<UserStore>();
+        builder.Services.AddSingleton<WalletStore>();
         builder.Services.AddSingleton<IUserDirectory>(s => s.GetRequiredService<UserStore>());
         builder.Services.AddSingleton(new RealtimeAccess(options.AppKey));
         builder.Services.AddSingleton(new RealtimeLimits(

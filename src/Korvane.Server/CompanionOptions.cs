@@ -31,6 +31,12 @@ public sealed class CompanionOptions
     /// <summary>Clock for the grains' timers and deadlines; null uses the system clock.</summary>
     public TimeProvider? GrainClock { get; set; }
 
+    /// <summary>Practice chips a new account starts with.</summary>
+    public long StartingChips { get; set; } = 10_000;
+
+    /// <summary>Test money a new account starts with, in paise. The bundled server never moves real money.</summary>
+    public long StartingCoinPaise { get; set; } = 2_000_00;
+
     public static string DefaultDataFolder() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Korvane", "server");
 }

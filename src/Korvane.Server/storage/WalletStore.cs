@@ -1,0 +1,114 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Korvane.Server.storage;
+
+/// <summary>
+/// Balances and the ledger. Every batch of moves is one transaction: each move changes one balance and
+/// writes one ledger row with the balance after it; a move that would go below zero rolls the whole
+/// batch back. Settlement, entry fees, payments and withdrawals all go through here.
+/// </summary>
+internal sealed class WalletStore(KorvaneDatabase database, TimeProvider clock)
+{
+    private static string Column(WalletAccount account) => account switch
+    {
+        WalletAccount.Chips => "chips",
+        WalletAccount.Coin => "coin_paise",
+        WalletAccount.Bonus => "bonus_paise",
+        _ => "deposit_paise",
+    };
+
+    public async Task<WalletBalance> GetAsync(string userId, CancellationToken cancellationToken = default)
+    {
+        await using var connection = await database.OpenAsync(cancellationToken).ConfigureAwait(false);
+        return await ReadAsync(connection, null, Id(userId), cancellationToken).ConfigureAwait(false);
+    }
+
+    /// <summary>Applies the moves in order, all or none; returns each touched user's balances after the batch.</summary>
+    public async Task<IReadOnlyDictionary<string, WalletBalance>> ApplyAsync(IReadOnlyList<WalletMove> moves, CancellationToken cancellationToken = default)
+    {
+        var now = clock.GetUtcNow().ToString("O", CultureInfo.InvariantCulture);
+        await using var connection = await database.OpenAsync(cancellationToken).ConfigureAwait(false);
+        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
+        foreach (var move in moves)
+        {
+            var id = Id(move.UserId);
+            await EnsureAsync(connection, transaction, id, cancellationToken).ConfigureAwait(false);
+            var column = Column(move.Account);
+            long after;
+            await using (var update = connection.CreateCommand())
+            {
+                update.Transaction = transaction;
+                // The column name comes from the enum above, never from input.
+                update.CommandText = $"UPDATE wallets SET {column} = {column} + $amount WHERE user_id = $id AND {column} + $amount >= 0 RETURNING {column}";
+                update.Parameters.AddWithValue("$amount", move.Amount);
+                update.Parameters.AddWithValue("$id", id);
+                var result = await update.ExecuteScalarAsync(cancellationToken).ConfigureAwait(false);
+                if (result is not long value) throw new InsufficientBalanceException(move.UserId, move.Account);
+                after = value;
+            }
+            await using var ledger = connection.CreateCommand();
+            ledger.Transaction = transaction;
+            ledger.CommandText = "INSERT INTO ledger (user_id, account, amount, balance_after, kind, reference, created_at) " +
+                                 "VALUES ($id, $account, $amount, $after, $kind, $reference, $now)";
+            ledger.Parameters.AddWithValue("$id", id);
+            ledger.Parameters.AddWithValue("$account", column);
+            ledger.Parameters.AddWithValue("$amount", move.Amount);
+            ledger.Parameters.AddWithValue("$after", after);
+            ledger.Parameters.AddWithValue("$kind", move.Kind);
+            ledger.Parameters.AddWithValue("$reference", move.Reference);
+            ledger.Parameters.AddWithValue("$now", now);
+            await ledger.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+        }
+        var balances = new Dictionary<string, WalletBalance>();
+        foreach (var user in moves.Select(m => m.UserId).Distinct())
+            balances[user] = await ReadAsync(connection, transaction, Id(user), cancellationToken).ConfigureAwait(false);
+        await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
+        return balances;
+    }
+
+    /// <summary>The ledger rows of one user, newest first.</summary>
+    public async Task<IReadOnlyList<LedgerRow>> HistoryAsync(string userId, int limit = 100, CancellationToken cancellationToken = default)
+    {
+        await using var connection = await database.OpenAsync(cancellationToken).ConfigureAwait(false);
+        await using var command = connection.CreateCommand();
+        command.CommandText = "SELECT id, account, amount, balance_after, kind, reference, created_at FROM ledger WHERE user_id = $id ORDER BY id DESC LIMIT $limit";
+        command.Parameters.AddWithValue("$id", Id(userId));
+        command.Parameters.AddWithValue("$limit", limit);
+        var rows = new List<LedgerRow>();
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
+        while (await reader.ReadAsync(cancellationToken).ConfigureAwait(false))
+            rows.Add(new LedgerRow(reader.GetInt64(0), userId, reader.GetString(1), reader.GetInt64(2), reader.GetInt64(3),
+                reader.GetString(4), reader.GetString(5), reader.GetString(6)));
+        return rows;
+    }
+
+    private static long Id(string userId) =>
+        long.TryParse(userId, NumberStyles.None, CultureInfo.InvariantCulture, out var id)
+            ? id
+            : throw new ArgumentException($"'{userId}' is not a user id.", nameof(userId));
+
+    private static async Task EnsureAsync(SqliteConnection connection, SqliteTransaction transaction, long id, CancellationToken ct)
+    {
+        await using var insert = connection.CreateCommand();
+        insert.Transaction = transaction;
+        insert.CommandText = "INSERT OR IGNORE INTO wallets (user_id) VALUES ($id)";
+        insert.Parameters.AddWithValue("$id", id);
+        await insert.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+    }
+
+    private static async Task<WalletBalance> ReadAsync(SqliteConnection connection, SqliteTransaction? transaction, long id, CancellationToken ct)
+    {
+        await using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = "SELECT chips, coin_paise, bonus_paise, deposit_paise FROM wallets WHERE user_id = $id";
+        command.Parameters.AddWithValue("$id", id);
+        await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        var user = id.ToString(CultureInfo.InvariantCulture);
+        if (!await reader.ReadAsync(ct).ConfigureAwait(false)) return new WalletBalance(user, 0, 0, 0, 0);
+        return new WalletBalance(user, reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetInt64(3));
+    }
+}
+
+/// <summary>One ledger row as stored.</summary>
+public sealed record LedgerRow(long Id, string UserId, string Account, long Amount, long BalanceAfter, string Kind, string Reference, string CreatedAt);
