@@ -78,6 +78,7 @@ public static class BoardScene
         Ui.Text("Text", newGroup, 0, 0, 130, 44, "New group", 15, Palette.Muted, bold: true);
         newGroup.AddComponent(new TriggerArea());
         newGroup.AddComponent(new CreatGroup());
+        newGroup.AddComponent(new DragHint());
 
         var maxGroup = Ui.Panel("MaxGroup", tableNode, 400, 420, 420, 48).Node;
         Ui.Text("Text", maxGroup, 0, 0, 400, 40, "You can make at most 7 groups", 16, Palette.Warn, bold: true);
