@@ -117,6 +117,7 @@ public static class BoardScene
         manager.resultPanel.AskPanel = PanelDesign.Ask(results, connection);
         manager.resultPanel.UserRecord = record;
         manager.resultPopUp = ResultDesign.PopUp(results, connection);
+        manager.splitResult = ResultDesign.Split(results, connection);
 
         tableNode.AddComponent(manager);
         var table = root.AddComponent(new Table { manager = manager });
