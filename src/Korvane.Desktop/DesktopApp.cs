@@ -59,15 +59,25 @@ public sealed class DesktopApp : IDisposable
             BoardScene.Attach = parts => ReplayFeeder.AttachTo(parts, _replay);
         }
         var services = new Services();
-        if (options.TableSpec is { } tableText)
+        // A plain start plays against the embedded server; a replay, a smoke run or a chosen screen does not.
+        var plays = options.TableSpec != null || (options.ReplayFile == null && options.SmokeDir == null && options.Scene == null);
+        if (plays)
         {
-            var spec = TableSpec.Parse(tableText);
-            _server = EmbeddedServer.StartAsync(paths, "You").GetAwaiter().GetResult();
+            var spec = options.TableSpec is { } tableText ? TableSpec.Parse(tableText) : null;
+            _server = EmbeddedServer.StartAsync(paths, _protected, "You").GetAwaiter().GetResult();
             Log($"Embedded server on {_server.Host.HttpUrl}; playing as user {_server.Session.UserId}.");
             services.Set<Korvane.Platform.Realtime.IRealtimeClientFactory>(new Korvane.Platform.Realtime.RealtimeClientFactory());
             var session = _server.Session;
-            // Before anything of the table runs, the shared objects learn who plays and where the service is.
-            BoardScene.Attach = parts => new Korvane.Platform.Engine.Node("DirectSession", parts.Root).AddComponent(new DirectSessionStarter(session, spec));
+            // The first screen's shared objects learn who plays and where the service is; the table
+            // the development entry names is chosen once.
+            var pendingSpec = spec;
+            void Start(Korvane.Platform.Engine.Node root)
+            {
+                new Korvane.Platform.Engine.Node("DirectSession", root).AddComponent(new DirectSessionStarter(session, pendingSpec));
+                pendingSpec = null;
+            }
+            BoardScene.Attach = parts => Start(parts.Root);
+            MainLobbyScene.Attach = Start;
         }
         services.Set<IKeyValueStore>(_store);
         services.Set<IProtectedStore>(_protected);
@@ -75,7 +85,8 @@ public sealed class DesktopApp : IDisposable
         Engine = new GameEngine(clock, services);
         Engine.Error += e => { _errors.Add(e); Log(e.ToString()); };
         ScenesCatalog.Register(Engine.Scenes.Registry);
-        var first = options.Scene ?? (_replay != null || _server != null ? BoardScene.Name : null) ?? Engine.Scenes.Registry.All.FirstOrDefault()?.Name
+        var first = options.Scene ?? (_replay != null || options.TableSpec != null ? BoardScene.Name : null)
+                    ?? (_server != null ? MainLobbyScene.Name : null) ?? Engine.Scenes.Registry.All.FirstOrDefault()?.Name
                     ?? throw new InvalidOperationException("No scene is registered.");
         var firstScene = Engine.Scenes.Registry.Find(first) ?? throw new ArgumentException($"No scene named '{first}'.");
 

@@ -37,8 +37,11 @@ public sealed record TableSpec(int Type, int Verient, int VerientValue, int Seat
 public sealed record DirectSession(string UserId, string DisplayName, Korvane.Platform.Logging.Secret AccessToken,
     string RealtimeAddress, int RealtimePort, string AppKey, int Avatar = 0)
 {
-    /// <summary>Puts the session into the shared objects, as a sign-in and a user record would.</summary>
-    public void Apply(TableSpec spec)
+    public double Coin { get; init; }
+    public double Chips { get; init; }
+
+    /// <summary>Puts the user and the service into the shared objects, without choosing a game.</summary>
+    public void Apply()
     {
         if (UserController.Instance is { } user)
         {
@@ -46,12 +49,10 @@ public sealed record DirectSession(string UserId, string DisplayName, Korvane.Pl
             user.Name = DisplayName;
             user.AccessToken = AccessToken;
             user.Pic = Avatar;
+            user.Coin = Coin;
+            user.Bonus = 0;
         }
-        if (GameManager.Instance is { } game)
-        {
-            game.UserName = UserId;
-            spec.ApplyTo(game);
-        }
+        if (GameManager.Instance is { } game) game.UserName = UserId;
         if (APIManager.Instance is { } api)
         {
             api.GameKey = AppKey;
@@ -61,5 +62,12 @@ public sealed record DirectSession(string UserId, string DisplayName, Korvane.Pl
         ConnectionController.appKey = AppKey;
         ConnectionController.ipAddress = RealtimeAddress;
         ConnectionController.port = RealtimePort;
+    }
+
+    /// <summary>Puts the session and a game choice into the shared objects, as sign-in and the lobby would.</summary>
+    public void Apply(TableSpec spec)
+    {
+        Apply();
+        if (GameManager.Instance is { } game) spec.ApplyTo(game);
     }
 }
