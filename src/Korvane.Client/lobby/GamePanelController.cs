@@ -131,14 +131,40 @@ public sealed class PointsGamePanelController : GamePanelController
     public override void PointDecreement() { point = point > 0.5f ? point - 0.5f : 0.5f; ShowStake(); }
 }
 
-public sealed class PoolGamePanelController : GamePanelController
+/// <summary>A stake that lasts for the whole run of the app (one per panel kind).</summary>
+public sealed class RunStake
 {
-    /// <summary>Kept for the whole run.</summary>
-    public static int point { get; private set; } = 50;
+    public int Value { get; set; } = EntryFeePanelController.MinimumFee;
+}
+
+/// <summary>Pool and Deals: an entry fee of 50 to 500 in steps of 50, kept for the whole run.</summary>
+public abstract class EntryFeePanelController(RunStake stake) : GamePanelController
+{
+    public const int MinimumFee = 50, MaximumFee = 500, FeeStep = 50;
+
+    public int point => stake.Value;
+    protected override float Stake { get => stake.Value; set => stake.Value = (int)value; }
+    protected override double Needed => stake.Value;
+    protected override string StakeText => Whole(stake.Value);
+    protected override void OnCashVisit() { if (stake.Value < MinimumFee) stake.Value = MinimumFee; }
+
+    public override void PointIncreement()
+    {
+        stake.Value = stake.Value < MaximumFee ? stake.Value + FeeStep : MaximumFee;
+        ShowStake();
+    }
+
+    public override void PointDecreement()
+    {
+        stake.Value = stake.Value > MinimumFee ? stake.Value - FeeStep : MinimumFee;
+        ShowStake();
+    }
+}
+
+public sealed class PoolGamePanelController() : EntryFeePanelController(Stakes)
+{
+    public static readonly RunStake Stakes = new();
     protected override int VerientCode => 3;
-    protected override float Stake { get => point; set => point = (int)value; }
-    protected override double Needed => point;
-    protected override string StakeText => Whole(point);
 
     protected override void ResetCodes(GameManager game)
     {
@@ -146,34 +172,23 @@ public sealed class PoolGamePanelController : GamePanelController
         game.NumberOfUser = 2;
     }
 
-    protected override void OnCashVisit() { if (point < 50) point = 50; }
-
     protected override void OnOption(GameManager game, int kind, int index)
     {
         if (kind == 0) game.NumberOfUser = index == 0 ? 2 : 6;
         else game.VerientValue = index == 0 ? 101 : 201;
     }
-
-    public override void PointIncreement() { point = point < 500 ? point + 50 : 500; ShowStake(); }
-    public override void PointDecreement() { point = point > 50 ? point - 50 : 50; ShowStake(); }
 }
 
-public sealed class DealGamePanelController : GamePanelController
+public sealed class DealGamePanelController() : EntryFeePanelController(Stakes)
 {
-    /// <summary>Kept for the whole run.</summary>
-    public static int point { get; private set; } = 50;
+    public static readonly RunStake Stakes = new();
     protected override int VerientCode => 2;
-    protected override float Stake { get => point; set => point = (int)value; }
-    protected override double Needed => point;
-    protected override string StakeText => Whole(point);
 
     protected override void ResetCodes(GameManager game)
     {
         game.VerientValue = 2;
         game.NumberOfUser = 2;
     }
-
-    protected override void OnCashVisit() { if (point < 50) point = 50; }
 
     protected override void OnOption(GameManager game, int kind, int index)
     {
@@ -184,7 +199,4 @@ public sealed class DealGamePanelController : GamePanelController
             case 2: game.VerientValue = 6; game.NumberOfUser = 6; break;
         }
     }
-
-    public override void PointIncreement() { point = point < 500 ? point + 50 : 500; ShowStake(); }
-    public override void PointDecreement() { point = point > 50 ? point - 50 : 50; ShowStake(); }
 }
