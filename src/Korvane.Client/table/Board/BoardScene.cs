@@ -44,6 +44,9 @@ public static class BoardScene
         }
         connection.manager = tiles;
         ConnectionDesign.Build(root, connection, listener);
+        connection.SettingPanel = SettingsDesign.Build(root, null, 640, 360);
+        var gear = Ui.Button("SettingsButton", root, 1176, 24, 48, 34, "", primary: false, onClick: connection.ToggleSetting);
+        Ui.Pic("Icon", gear.Node, 0, 0, 22, 22, Pictures.Sound, Palette.Gold);
         return new BoardParts(root, connection, tiles, listener);
     }
 
