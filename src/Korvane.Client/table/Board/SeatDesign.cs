@@ -15,7 +15,7 @@ internal static class SeatDesign
     /// <summary>Places of the five other seats, from the player after this user round to the one before.</summary>
     public static readonly Vector2[] Places =
     {
-        new(110, 330), new(330, 150), new(640, 118), new(950, 150), new(1170, 330),
+        new(110, 296), new(330, 150), new(640, 118), new(950, 150), new(1170, 330),
     };
 
     public static void Common(SeatView seat, Node node, bool own)
