@@ -23,7 +23,7 @@ public sealed class DesktopApp : IDisposable
     private const int SmokeFrames = 10;
     private const double ListenInterval = 1.0 / 60;
     /// <summary>An unchanged frame is still redrawn this often, to repair a window the desktop uncovered.</summary>
-    private const double RedrawAtLeastEvery = 2;
+    private const double RedrawAtLeastEvery = 4;
     private readonly DesktopOptions _options;
     private readonly List<Exception> _errors = new();
     private readonly RaylibInput _input = new();
