@@ -37,6 +37,9 @@ public sealed class CompanionOptions
     /// <summary>Test money a new account starts with, in paise. The bundled server never moves real money.</summary>
     public long StartingCoinPaise { get; set; } = 2_000_00;
 
+    /// <summary>Settings of the account backend, the payment page, the document site and the tournaments.</summary>
+    public backend.BackendOptions Backend { get; set; } = new();
+
     public static string DefaultDataFolder() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Korvane", "server");
 }
