@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Korvane.Server.backend;
 using Korvane.Server.realtime;
 using Korvane.Server.storage;
 using Microsoft.AspNetCore.Builder;
@@ -80,11 +81,7 @@ public sealed class CompanionHost : IAsyncDisposable
     /// <summary>Gives a new account its practice chips and test money, with their ledger rows.</summary>
     internal async Task GrantStartingBalancesAsync(string userId, CancellationToken cancellationToken = default)
     {
-        var options = _app.Services.GetRequiredService<CompanionOptions>();
-        var moves = new List<WalletMove>();
-        if (options.StartingChips > 0) moves.Add(new WalletMove(userId, WalletAccount.Chips, options.StartingChips, "grant", "new-account"));
-        if (options.StartingCoinPaise > 0) moves.Add(new WalletMove(userId, WalletAccount.Coin, options.StartingCoinPaise, "grant", "new-account"));
-        if (moves.Count > 0) await Wallets.ApplyAsync(moves, cancellationToken).ConfigureAwait(false);
+        await StartingBalances.GrantAsync(Wallets, _app.Services.GetRequiredService<CompanionOptions>(), userId, cancellationToken).ConfigureAwait(false);
     }
 
     internal WalletStore Wallets => _app.Services.GetRequiredService<WalletStore>();
@@ -154,8 +151,11 @@ public sealed class CompanionHost : IAsyncDisposable
         builder.Services.AddSingleton<IConnectionRegistry>(s => s.GetRequiredService<ConnectionRegistry>());
         builder.Services.AddSingleton<RealtimeOperations>();
 
+        builder.Services.AddBackend(options);
+
         var app = builder.Build();
         RealtimeEndpoint.Map(app);
+        app.MapBackend();
         return app;
     }
 

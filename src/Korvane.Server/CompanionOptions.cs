@@ -37,6 +37,9 @@ public sealed class CompanionOptions
     /// <summary>Test money a new account starts with, in paise. The bundled server never moves real money.</summary>
     public long StartingCoinPaise { get; set; } = 2_000_00;
 
+    /// <summary>Settings of the account backend, the payment page, the document site and the tournaments.</summary>
+    public backend.BackendOptions Backend { get; set; } = new();
+
     /// <summary>The user's data folder as the desktop app uses it (KORVANE_HOME/data, else XDG_DATA_HOME/korvane,
     /// else ~/.local/share/korvane), with the server's files in "server" under it.</summary>
     public static string DefaultDataFolder()

@@ -47,6 +47,7 @@ public static class CompanionSettings
         options.DataFolder = configuration[nameof(options.DataFolder)] is { Length: > 0 } folder
             ? Path.GetFullPath(folder, baseFolder)
             : options.DataFolder;
+        configuration.GetSection(nameof(options.Backend)).Bind(options.Backend);
         return options;
     }
 

@@ -1,16 +1,28 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Korvane.Client.Shell;
 using Korvane.Platform.Engine;
+using Korvane.Platform.Http;
+using Korvane.Platform.Logging;
 using Korvane.Platform.Rendering;
+using Korvane.Platform.Storage;
+using Korvane.Platform.Timing;
 using Korvane.Platform.Views;
 
 namespace RummyGame;
 
 /// <summary>
-/// The backend client. This first form holds the application-wide loading overlay that the table
-/// and the lobby hide; the requests themselves come with the account screens.
+/// The backend client: TAG operations posted to the account backend, path operations of the tournament
+/// server, the KYC upload and downloads, and the application-wide loading overlay. Replies come back on
+/// the frame loop in the order they arrive; a reply whose callback belongs to a destroyed component is
+/// dropped. Once an access token is stored, every request to these services carries it as a bearer.
 /// </summary>
 public sealed class APIManager : SingleInstance<APIManager>
 {
+    public const string TokenKey = "USER_TOKEN";
+
+    private HttpTransport? _ownTransport;
+
     public Node? Loading { get; private set; }
 
     /// <summary>The real-time service's application key, address and port, from the user record.</summary>
@@ -18,16 +30,41 @@ public sealed class APIManager : SingleInstance<APIManager>
     public string IPAddress { get; set; } = RealtimeDefaults.Address;
     public int Port { get; set; } = RealtimeDefaults.Port;
 
+    /// <summary>The backend script every TAG operation is posted to.</summary>
+    public string APP_URL { get; private set; } = "";
+    /// <summary>Where the payment pages are; the add-cash screen appends "app_payment.php?order_id=".</summary>
+    public string PaymentURL { get; private set; } = "";
+    /// <summary>The tournament server; operations append their path.</summary>
+    public string TournamentURL { get; private set; } = "";
+    /// <summary>Where uploaded KYC pictures are served; the file name is appended.</summary>
+    public string DocumentURL { get; private set; } = "";
+    /// <summary>The KYC upload script.</summary>
+    public string DocumentUpload { get; private set; } = "";
+
     public bool IsLoadingShown => Loading is { ActiveSelf: true };
+
+    private IHttpTransport Transport =>
+        Engine.Services.TryGet<IHttpTransport>() ?? (_ownTransport ??= new HttpTransport(Engine.MainThread.Post));
+
+    private DeviceFacts Device => Engine.Services.TryGet<DeviceFacts>() ?? DeviceFacts.ThisMachine();
 
     protected override void OnCreateInstance()
     {
+        var settings = Engine.Services.TryGet<BackendSettings>() ?? new BackendSettings();
+        APP_URL = Join(settings.BackendBaseUrl, "korvane_gp_api/index.php");
+        PaymentURL = Join(settings.BackendBaseUrl, "korvane_gp_api/");
+        TournamentURL = Join(settings.TournamentBaseUrl, "tournaments_dev/");
+        DocumentURL = Join(settings.DocumentBaseUrl, "app/uploads/");
+        DocumentUpload = Join(settings.DocumentBaseUrl, "app/playstoreV2/index.php");
+
         Loading = Ui.Box("LoadingOverlay", Node, 0, 0, 0, 0);
         Loading.Pivot = System.Numerics.Vector2.Zero;
         Loading.SetActive(false);
         Build();
         Engine.Scenes.SceneLoaded += _ => Build();
     }
+
+    private static string Join(string baseUrl, string path) => baseUrl.TrimEnd('/') + "/" + path;
 
     private void Build()
     {
@@ -49,4 +86,133 @@ public sealed class APIManager : SingleInstance<APIManager>
 
     public void ShowLoading() => Loading?.SetActive(true);
     public void HideLoading() => Loading?.SetActive(false);
+
+    /// <summary>Posts a TAG operation to <see cref="APP_URL"/>; "gameVersion" and "device" follow the caller's fields.</summary>
+    public void StartPostRequest(HttpForm form, RequestData? requestedData = null) =>
+        Start(HttpRequest.FormPost(APP_URL, WithCommonFields(form), Bearer()), requestedData);
+
+    /// <summary>Posts to the tournament server at <see cref="TournamentURL"/> + <paramref name="tag"/>.</summary>
+    public void StartPostRequest(string tag, HttpForm form, RequestData? requestedData = null) =>
+        Start(HttpRequest.FormPost(TournamentURL + tag, WithCommonFields(form), Bearer()), requestedData);
+
+    /// <summary>A GET of <see cref="TournamentURL"/> + <paramref name="tag"/>; the path names the operation and its argument.</summary>
+    public void StartGetRequest(string tag, HttpForm form, RequestData? requestedData = null) =>
+        Start(HttpRequest.Get(TournamentURL + tag, WithCommonFields(form), Bearer()), requestedData);
+
+    /// <summary>
+    /// The request of the platform sign-in, as a sequence the caller starts: it adds "gameVersion", "fcm"
+    /// (when stored), "device", "token" and "user_type", posts to <see cref="APP_URL"/> and calls
+    /// <paramref name="callback"/> with (body, true) or (error text, false). No JSON gate applies.
+    /// </summary>
+    public IEnumerator<Wait?> FetchData(HttpForm form, Action<string, bool> callback)
+    {
+        var store = Engine.Services.TryGet<IKeyValueStore>();
+        form.Add("gameVersion", Device.AppVersion);
+        if (store != null && store.HasKey("FCM_TOKEN")) form.AddSecret("fcm", Secret.Create(store.GetString("FCM_TOKEN")));
+        form.Add("device", Device.DeviceId);
+        form.AddSecret("token", Secret.Create(store?.GetString("TOKEN") ?? ""));
+        form.Add("user_type", "0");
+        HttpReply? reply = null;
+        Transport.Send(HttpRequest.FormPost(APP_URL, form, Bearer()), r => reply = r);
+        Log.Debug("Loading Called");
+        while (reply == null) yield return null;
+        if (!reply.Ok)
+        {
+            Log.Debug(reply.Error);
+            callback(reply.Error, false);
+            yield break;
+        }
+        Log.Debug("Aysncronus Response :" + LogSafety.ForLog(reply.Text));
+        callback(reply.Text, true);
+    }
+
+    /// <summary>Posts a multipart form with one file to <see cref="DocumentUpload"/>, without the common fields.</summary>
+    public void StartUpload(HttpForm form, FilePart file, RequestData? requestedData = null) =>
+        Start(HttpRequest.Multipart(DocumentUpload, form, file, Bearer()), requestedData, gate: false);
+
+    /// <summary>
+    /// Downloads a picture. The stored token goes only to the document site; other addresses (the
+    /// notice picture) get no credentials.
+    /// </summary>
+    public void StartDownload(string url, Action<bool, byte[]> completed)
+    {
+        var bearer = url.StartsWith(DocumentURL, StringComparison.Ordinal) ? Bearer() : Secret.Empty;
+        Log.Debug("Move " + url);
+        Transport.Send(HttpRequest.Download(url, bearer), reply =>
+        {
+            if (completed.Target is Component { IsDestroyed: true }) return;
+            if (!reply.Ok) Log.Debug(reply.Error);
+            completed(reply.Ok, reply.Bytes);
+        });
+    }
+
+    private HttpForm WithCommonFields(HttpForm form)
+    {
+        form.Add("gameVersion", Device.AppVersion);
+        form.Add("device", Device.DeviceId);
+        return form;
+    }
+
+    private Secret Bearer()
+    {
+        var token = Engine.Services.TryGet<IProtectedStore>()?.Get(TokenKey);
+        return string.IsNullOrEmpty(token) ? Secret.Empty : Secret.Create(token);
+    }
+
+    private void Start(HttpRequest request, RequestData? requestedData, bool gate = true)
+    {
+        Transport.Send(request, reply => Deliver(reply, requestedData, gate));
+        Log.Debug("Move " + request.Url);
+    }
+
+    private static void Deliver(HttpReply reply, RequestData? requestedData, bool gate)
+    {
+        if (!reply.Ok)
+        {
+            Log.Debug(reply.Error);
+            if (IsLive(requestedData)) requestedData!(false, reply.Error);
+            return;
+        }
+        try
+        {
+            Log.Debug(LogSafety.ForLog(reply.Text));
+            if (!IsLive(requestedData)) return;
+            if (gate && !IsJson(reply.Text))
+            {
+                Log.Debug("The reply is not JSON; nobody is told.");
+                return;
+            }
+            requestedData!(true, reply.Text);
+        }
+        catch (Exception e)
+        {
+            // A failing handler must not take the client down with it.
+            Log.Debug("Reply handler failed: " + e.Message);
+        }
+    }
+
+    /// <summary>A callback bound to a component that has been destroyed belongs to a screen that is gone.</summary>
+    private static bool IsLive(RequestData? callback) =>
+        callback != null && callback.Target is not Component { IsDestroyed: true };
+
+    /// <summary>The gate: text that the JSON reader rejects. An empty body counts as JSON of nothing.</summary>
+    private static bool IsJson(string text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return true;
+        try
+        {
+            _ = JsonNode.Parse(text);
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        _ownTransport?.Dispose();
+        base.OnDestroy();
+    }
 }

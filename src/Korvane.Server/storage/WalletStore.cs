@@ -27,9 +27,21 @@ internal sealed class WalletStore(KorvaneDatabase database, TimeProvider clock)
     /// <summary>Applies the moves in order, all or none; returns each touched user's balances after the batch.</summary>
     public async Task<IReadOnlyDictionary<string, WalletBalance>> ApplyAsync(IReadOnlyList<WalletMove> moves, CancellationToken cancellationToken = default)
     {
-        var now = clock.GetUtcNow().ToString("O", CultureInfo.InvariantCulture);
         await using var connection = await database.OpenAsync(cancellationToken).ConfigureAwait(false);
         await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
+        var balances = await ApplyAsync(connection, transaction, moves, cancellationToken).ConfigureAwait(false);
+        await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
+        return balances;
+    }
+
+    /// <summary>
+    /// Applies the moves inside the caller's transaction, so a record that a move belongs to (a paid order,
+    /// a withdrawal) commits or rolls back with it.
+    /// </summary>
+    public async Task<IReadOnlyDictionary<string, WalletBalance>> ApplyAsync(SqliteConnection connection, SqliteTransaction transaction,
+        IReadOnlyList<WalletMove> moves, CancellationToken cancellationToken = default)
+    {
+        var now = clock.GetUtcNow().ToString("O", CultureInfo.InvariantCulture);
         foreach (var move in moves)
         {
             var id = Id(move.UserId);
@@ -63,7 +75,6 @@ internal sealed class WalletStore(KorvaneDatabase database, TimeProvider clock)
         var balances = new Dictionary<string, WalletBalance>();
         foreach (var user in moves.Select(m => m.UserId).Distinct())
             balances[user] = await ReadAsync(connection, transaction, Id(user), cancellationToken).ConfigureAwait(false);
-        await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
         return balances;
     }
 

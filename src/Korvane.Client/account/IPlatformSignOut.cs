@@ -1,0 +1,7 @@
+namespace RummyGame;
+
+/// <summary>Signs out of the platform account; the sign-in registers it in the engine's services.</summary>
+public interface IPlatformSignOut
+{
+    void SignOut();
+}

@@ -1,0 +1,12 @@
+namespace Korvane.Server.backend;
+
+/// <summary>The time the backend reads: expiry of one-time passwords, order and ledger dates, tournament times.</summary>
+internal sealed class BackendClock(TimeProvider provider)
+{
+    public DateTimeOffset UtcNow => provider.GetUtcNow();
+
+    public long UnixSeconds => provider.GetUtcNow().ToUnixTimeSeconds();
+
+    /// <summary>Local time of the server, as the tournament times and history dates show it.</summary>
+    public DateTimeOffset LocalNow => provider.GetLocalNow();
+}

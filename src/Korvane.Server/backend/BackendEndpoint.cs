@@ -1,0 +1,61 @@
+using Korvane.Server.realtime;
+using Korvane.Server.storage;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Korvane.Server.backend;
+
+/// <summary>
+/// The account backend's one script: a form post whose "TAG" names the operation. Every answer is
+/// HTTP 200 with a JSON reply, refusals included, as the client expects; only a post from a foreign web
+/// page is turned away at the HTTP level.
+/// </summary>
+internal static class BackendEndpoint
+{
+    public const string Path = "/korvane_gp_api/index.php";
+
+    /// <summary>No field of any operation needs more; longer ones are refused before any work.</summary>
+    public const int MaxFieldLength = 2048;
+
+    public static async Task HandleAsync(HttpContext context)
+    {
+        if (!OriginPolicy.Allows(context.Request.Headers.Origin))
+        {
+            context.Response.StatusCode = StatusCodes.Status403Forbidden;
+            return;
+        }
+        var reply = await AnswerAsync(context).ConfigureAwait(false);
+        context.Response.ContentType = "application/json; charset=utf-8";
+        await context.Response.WriteAsync(reply.ToJson(), context.RequestAborted).ConfigureAwait(false);
+    }
+
+    private static async Task<BackendReply> AnswerAsync(HttpContext context)
+    {
+        var services = context.RequestServices;
+        if (!context.Request.HasFormContentType) return BackendReply.Refuse("The request could not be read. Please update the app.");
+        IFormCollection form;
+        try
+        {
+            form = await context.Request.ReadFormAsync(context.RequestAborted).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or BadHttpRequestException)
+        {
+            return BackendReply.Refuse("The request could not be read. Please try again.");
+        }
+        if (form.Any(f => f.Value.Any(v => v is { Length: > MaxFieldLength })))
+            return BackendReply.Refuse("A value you entered is too long. Please shorten it and try again.");
+
+        var call = new BackendCall(context, form, services.GetRequiredService<IUserDirectory>());
+        var operations = services.GetRequiredService<BackendOperations>();
+        try
+        {
+            return await operations.RunAsync(call).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            services.GetService<ILoggerFactory>()?.CreateLogger(typeof(BackendEndpoint)).LogError(e, "Operation {Tag} failed", call.Field("TAG"));
+            return BackendReply.Refuse("Something went wrong on our side. Please try again in a moment.");
+        }
+    }
+}

@@ -1,0 +1,72 @@
+using Korvane.Server.tournaments;
+
+namespace Korvane.Server.backend;
+
+/// <summary>Settings of the account backend, the payment page, the document site and the tournament server.</summary>
+public sealed class BackendOptions
+{
+    /// <summary>Switches sent in the game info; the client turns features on when a switch is 1.</summary>
+    public bool LocationGate { get; set; } = true;
+    public bool KycBeforePayment { get; set; }
+    public bool AdsAllowed { get; set; } = true;
+    public bool Notice { get; set; }
+    public string NoticeImage { get; set; } = "";
+    public string NoticeLink { get; set; } = "";
+
+    /// <summary>The information pages, by their game info key.</summary>
+    public Dictionary<string, string> Pages { get; set; } = DefaultPages();
+
+    /// <summary>Places where cash play is refused; a position inside any of them is refused.</summary>
+    public List<RegionBox> BlockedRegions { get; set; } = [];
+
+    /// <summary>How long a one-time password may be used, how many tries it allows, and how often one may be sent.</summary>
+    public int OtpValiditySeconds { get; set; } = 300;
+    public int OtpAttempts { get; set; } = 3;
+    public int OtpResendSeconds { get; set; } = 30;
+    public int OtpPerHour { get; set; } = 5;
+    /// <summary>How long after its verification an OTP record can still sign a user in.</summary>
+    public int LoginAfterOtpSeconds { get; set; } = 600;
+
+    /// <summary>Deposit limits in whole rupees, and the coupons the payment request accepts.</summary>
+    public int MinDepositRupees { get; set; } = 10;
+    public int MaxDepositRupees { get; set; } = 100_000;
+    public List<Coupon> Coupons { get; set; } = [new Coupon { Code = "WELCOME100", MinRupees = 350, BonusRupees = 100 }];
+
+    /// <summary>Withdrawal limits in whole rupees.</summary>
+    public int MinRedeemRupees { get; set; } = 100;
+    public int MaxRedeemRupees { get; set; } = 50_000;
+
+    /// <summary>Largest accepted upload, and the largest picture side, checked before decoding.</summary>
+    public int MaxUploadBytes { get; set; } = 5 * 1024 * 1024;
+    public int MaxImageSide { get; set; } = 6000;
+
+    /// <summary>
+    /// The demo server plays with test money and has nobody to review documents, so it verifies an upload
+    /// at once; a deployment with reviewers turns this off and uploads wait as pending.
+    /// </summary>
+    public bool AutoVerifyDocuments { get; set; } = true;
+
+    /// <summary>The rooms service the user record names; empty or 0 means this server.</summary>
+    public string RealtimeAddress { get; set; } = "";
+    public int RealtimePort { get; set; }
+
+    /// <summary>Clock of the backend (OTP expiry, dates, tournament times); null uses the system clock.</summary>
+    public TimeProvider? Clock { get; set; }
+
+    /// <summary>Tournaments created when the server starts and none is open for joining.</summary>
+    public List<DemoTournament> DemoTournaments { get; set; } = DemoTournament.Defaults();
+
+    private static Dictionary<string, string> DefaultPages()
+    {
+        var pages = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (key, page) in new[]
+                 {
+                     ("terms_and_condition_url", "terms"), ("privacy_policy_url", "privacy"), ("disclaimer_url", "disclaimer"),
+                     ("legality_url", "legality"), ("how_to_play_url", "how-to-play"), ("shipping_url", "shipping"),
+                     ("refund_url", "refund"), ("about_us_url", "about"), ("contact_us_url", "contact"),
+                     ("promotion_url", "promotions"), ("faq_url", "faq"), ("responsible_gaming", "responsible-gaming"),
+                 })
+            pages[key] = "https://korvane.example/" + page;
+        return pages;
+    }
+}

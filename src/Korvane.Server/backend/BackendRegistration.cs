@@ -1,0 +1,40 @@
+using Korvane.Server.documents;
+using Korvane.Server.tournaments;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Korvane.Server.backend;
+
+/// <summary>Adds the account backend, the payment page, the document site and the tournament server to the host.</summary>
+internal static class BackendRegistration
+{
+    public static IServiceCollection AddBackend(this IServiceCollection services, CompanionOptions options)
+    {
+        services.AddSingleton(new BackendClock(options.Backend.Clock ?? TimeProvider.System));
+        services.AddSingleton<AccountStore>();
+        services.AddSingleton<UserRecords>();
+        services.AddSingleton<OtpStore>();
+        services.AddSingleton<DevOutbox>();
+        services.AddSingleton<LocalIdTokens>();
+        services.AddSingleton<IIdTokenVerifier>(s => s.GetRequiredService<LocalIdTokens>());
+        services.AddSingleton<PaymentStore>();
+        services.AddSingleton<RedeemStore>();
+        services.AddSingleton<Histories>();
+        services.AddSingleton<BackendOperations>();
+        services.AddSingleton<DocumentStore>();
+        services.AddSingleton<TournamentStore>();
+        services.AddHostedService<TournamentSeeder>();
+        return services;
+    }
+
+    public static void MapBackend(this IEndpointRouteBuilder app)
+    {
+        app.MapPost(BackendEndpoint.Path, BackendEndpoint.HandleAsync);
+        app.MapGet(PaymentPage.Path, PaymentPage.ShowAsync);
+        app.MapPost(PaymentPage.Path, PaymentPage.PayAsync);
+        app.MapMethods(TournamentEndpoint.Route, ["GET", "POST"], TournamentEndpoint.HandleAsync);
+        app.MapPost(DocumentEndpoint.UploadPath, DocumentEndpoint.UploadAsync);
+        app.MapGet(DocumentEndpoint.DownloadPath, DocumentEndpoint.DownloadAsync);
+    }
+}

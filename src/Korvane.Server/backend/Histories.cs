@@ -1,0 +1,38 @@
+using System.Globalization;
+using Korvane.Server.storage;
+
+namespace Korvane.Server.backend;
+
+/// <summary>The balance sheet and the bonus history, read from the ledger.</summary>
+internal sealed class Histories(WalletStore wallets)
+{
+    private const string CoinColumn = "coin_paise";
+    private const string BonusColumn = "bonus_paise";
+
+    public async Task<IReadOnlyList<HistoryRow>> TransactionsAsync(string userId, CancellationToken ct) =>
+        (await wallets.HistoryAsync(userId, 200, ct).ConfigureAwait(false))
+        .Where(r => r.Account is CoinColumn or BonusColumn).Take(100).Select(Row).ToList();
+
+    public async Task<IReadOnlyList<HistoryRow>> BonusesAsync(string userId, CancellationToken ct) =>
+        (await wallets.HistoryAsync(userId, 200, ct).ConfigureAwait(false))
+        .Where(r => r.Account == BonusColumn).Take(100).Select(Row).ToList();
+
+    private static HistoryRow Row(LedgerRow row)
+    {
+        var date = DateTimeOffset.TryParse(row.CreatedAt, CultureInfo.InvariantCulture, DateTimeStyles.None, out var at)
+            ? at.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)
+            : row.CreatedAt;
+        var amount = (row.Amount >= 0 ? "+" : "-") + Rupees.Format(Math.Abs(row.Amount));
+        return new HistoryRow(date, amount, "TXN" + row.Id.ToString("D6", CultureInfo.InvariantCulture), Describe(row));
+    }
+
+    private static string Describe(LedgerRow row) => row.Kind switch
+    {
+        "grant" => "Welcome balance",
+        "deposit" => "Deposit",
+        "bonus" => "Bonus",
+        "withdrawal" => "Withdrawal",
+        "tournament-fee" => "Tournament entry",
+        _ => row.Account == BonusColumn ? "Bonus" : row.Amount >= 0 ? "Winnings" : "Game entry",
+    };
+}

@@ -1,0 +1,4 @@
+namespace Korvane.Server.backend;
+
+/// <summary>What a verified platform ID token says about its account.</summary>
+internal sealed record IdentityClaims(string Email, string Name);

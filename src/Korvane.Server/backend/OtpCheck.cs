@@ -1,0 +1,4 @@
+namespace Korvane.Server.backend;
+
+/// <summary>The outcome of a typed code against its record.</summary>
+internal enum OtpCheck { Verified, Unknown, Expired, Exhausted, Wrong, OtherDevice, AlreadyUsed }

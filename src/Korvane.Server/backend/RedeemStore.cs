@@ -1,0 +1,60 @@
+using System.Globalization;
+using Korvane.Server.storage;
+using Microsoft.Data.Sqlite;
+
+namespace Korvane.Server.backend;
+
+/// <summary>
+/// Withdrawal requests. The amount leaves the cash balance in the same transaction that records the
+/// request, and the transaction fails when what is left would fall below the deposited part, so two
+/// withdrawals at the same moment cannot take more than the winnings.
+/// </summary>
+internal sealed class RedeemStore(KorvaneDatabase database, WalletStore wallets, BackendClock clock)
+{
+    public const string Pending = "Pending";
+
+    /// <summary>False (nothing written) when the withdrawable amount is below <paramref name="amountPaise"/>.</summary>
+    public async Task<bool> RequestAsync(string userId, long amountPaise, string channel, CancellationToken ct)
+    {
+        await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
+        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(ct).ConfigureAwait(false);
+        long requestId;
+        await using (var insert = connection.CreateCommand())
+        {
+            insert.Transaction = transaction;
+            insert.CommandText = "INSERT INTO redeem_requests (user_id, amount_paise, channel, status, created_at) VALUES ($user, $amount, $channel, $status, $now) RETURNING id";
+            insert.Parameters.AddWithValue("$user", long.Parse(userId, CultureInfo.InvariantCulture));
+            insert.Parameters.AddWithValue("$amount", amountPaise);
+            insert.Parameters.AddWithValue("$channel", channel);
+            insert.Parameters.AddWithValue("$status", Pending);
+            insert.Parameters.AddWithValue("$now", clock.LocalNow.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
+            requestId = (long)(await insert.ExecuteScalarAsync(ct).ConfigureAwait(false))!;
+        }
+        IReadOnlyDictionary<string, WalletBalance> after;
+        try
+        {
+            after = await wallets.ApplyAsync(connection, transaction,
+                [new WalletMove(userId, WalletAccount.Coin, -amountPaise, "withdrawal", "redeem-" + requestId.ToString(CultureInfo.InvariantCulture))], ct).ConfigureAwait(false);
+        }
+        catch (InsufficientBalanceException)
+        {
+            return false;
+        }
+        if (after[userId].CoinPaise < after[userId].DepositPaise) return false;
+        await transaction.CommitAsync(ct).ConfigureAwait(false);
+        return true;
+    }
+
+    public async Task<IReadOnlyList<HistoryRow>> HistoryAsync(string userId, CancellationToken ct)
+    {
+        await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
+        await using var command = connection.CreateCommand();
+        command.CommandText = "SELECT id, amount_paise, status, created_at FROM redeem_requests WHERE user_id = $user ORDER BY id DESC LIMIT 100";
+        command.Parameters.AddWithValue("$user", long.Parse(userId, CultureInfo.InvariantCulture));
+        var rows = new List<HistoryRow>();
+        await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        while (await reader.ReadAsync(ct).ConfigureAwait(false))
+            rows.Add(new HistoryRow(reader.GetString(3), Rupees.Format(reader.GetInt64(1)), "WDR" + reader.GetInt64(0).ToString("D6", CultureInfo.InvariantCulture), reader.GetString(2)));
+        return rows;
+    }
+}

@@ -1,0 +1,92 @@
+using System.Globalization;
+using Korvane.Server.backend;
+using Korvane.Server.realtime;
+using Korvane.Server.storage;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Korvane.Server.documents;
+
+/// <summary>
+/// The document site: the KYC upload ("UPLOAD_FILE", multipart, one picture) and the downloads of stored
+/// pictures, each only for the owner's bearer token.
+/// </summary>
+internal static class DocumentEndpoint
+{
+    public const string UploadPath = "/app/playstoreV2/index.php";
+    public const string DownloadPath = "/app/uploads/{name}";
+
+    public static async Task UploadAsync(HttpContext context)
+    {
+        if (!OriginPolicy.Allows(context.Request.Headers.Origin))
+        {
+            context.Response.StatusCode = StatusCodes.Status403Forbidden;
+            return;
+        }
+        var reply = await AnswerAsync(context).ConfigureAwait(false);
+        context.Response.ContentType = "application/json; charset=utf-8";
+        await context.Response.WriteAsync(reply.ToJson(), context.RequestAborted).ConfigureAwait(false);
+    }
+
+    private static async Task<BackendReply> AnswerAsync(HttpContext context)
+    {
+        var services = context.RequestServices;
+        var settings = services.GetRequiredService<CompanionOptions>().Backend;
+        var tooBig = BackendReply.Refuse($"The picture is too large. Please choose one under {settings.MaxUploadBytes / (1024 * 1024)} MB.");
+        if (!context.Request.HasFormContentType) return BackendReply.Refuse("The upload could not be read. Please try again.");
+        if (context.Request.ContentLength > settings.MaxUploadBytes + 64 * 1024) return tooBig;
+        IFormCollection form;
+        try
+        {
+            form = await context.Request.ReadFormAsync(new FormOptions { MultipartBodyLengthLimit = settings.MaxUploadBytes + 64 * 1024 }, context.RequestAborted)
+                .ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or BadHttpRequestException)
+        {
+            return tooBig;
+        }
+        var call = new BackendCall(context, form, services.GetRequiredService<IUserDirectory>());
+        if (call.Field("TAG") != "UPLOAD_FILE") return BackendReply.Refuse("The upload names no known operation. Please update the app.");
+        var kind = call.Field("type");
+        if (kind is not ("PAN" or "ID")) return BackendReply.Refuse("Please choose whether this is your PAN card or your ID proof.");
+        var (userId, refusal) = await call.OwnUserAsync().ConfigureAwait(false);
+        if (refusal != null) return refusal;
+        var file = form.Files.GetFile("image");
+        if (file == null || file.Length == 0) return BackendReply.Refuse("Please choose a picture to upload.");
+        if (file.Length > settings.MaxUploadBytes) return tooBig;
+
+        var accounts = services.GetRequiredService<AccountStore>();
+        var profile = await accounts.GetAsync(userId!, context.RequestAborted).ConfigureAwait(false);
+        if (profile == null) return BackendReply.Refuse("Your account could not be found. Please sign up.");
+        if ((kind == "PAN" ? profile.PanVerify : profile.IdVerify) == 1) return BackendReply.Refuse("This document is already verified.");
+
+        var bytes = new byte[file.Length];
+        await using (var stream = file.OpenReadStream())
+            await stream.ReadExactlyAsync(bytes, context.RequestAborted).ConfigureAwait(false);
+        var png = ImageCheck.ToPng(bytes, settings.MaxImageSide);
+        if (png == null)
+            return BackendReply.Refuse($"This file is not a picture we can read, or it is larger than {settings.MaxImageSide.ToString(CultureInfo.InvariantCulture)} pixels a side. Please choose a photo.");
+        var name = await services.GetRequiredService<DocumentStore>().SaveAsync(userId!, kind, png, context.RequestAborted).ConfigureAwait(false);
+        await accounts.SetDocumentAsync(userId!, kind == "PAN", name, settings.AutoVerifyDocuments ? 1 : 0, context.RequestAborted).ConfigureAwait(false);
+        return BackendReply.Ok(settings.AutoVerifyDocuments ? "Your document has been uploaded and verified." : "Your document has been uploaded and is waiting for review.");
+    }
+
+    public static async Task DownloadAsync(HttpContext context)
+    {
+        var name = context.Request.RouteValues["name"] as string ?? "";
+        var token = context.Request.Headers.Authorization.ToString();
+        var userId = token.StartsWith("Bearer ", StringComparison.Ordinal)
+            ? await context.RequestServices.GetUserIdAsync(token["Bearer ".Length..].Trim(), context.RequestAborted).ConfigureAwait(false)
+            : null;
+        var path = userId == null ? null
+            : await context.RequestServices.GetRequiredService<DocumentStore>().FindOwnedAsync(name, userId, context.RequestAborted).ConfigureAwait(false);
+        if (path == null)
+        {
+            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            return;
+        }
+        context.Response.ContentType = "image/png";
+        await context.Response.SendFileAsync(path, context.RequestAborted).ConfigureAwait(false);
+    }
+}

@@ -1,0 +1,118 @@
+using System.Globalization;
+using Korvane.Server.backend;
+using Korvane.Server.realtime;
+using Korvane.Server.storage;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Korvane.Server.tournaments;
+
+/// <summary>
+/// The tournament server: operations named by the path under <c>/tournaments_dev/</c>. Answers are
+/// HTTP 200 with a numeric "status" (200 for success) and a "message" for every refusal.
+/// </summary>
+internal static class TournamentEndpoint
+{
+    public const string Route = "/tournaments_dev/{op}/{id?}";
+
+    public static async Task HandleAsync(HttpContext context)
+    {
+        if (!OriginPolicy.Allows(context.Request.Headers.Origin))
+        {
+            context.Response.StatusCode = StatusCodes.Status403Forbidden;
+            return;
+        }
+        TournamentReply reply;
+        try
+        {
+            reply = await AnswerAsync(context).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or BadHttpRequestException)
+        {
+            reply = TournamentReply.Refuse(400, "The request could not be read. Please try again.");
+        }
+        context.Response.ContentType = "application/json; charset=utf-8";
+        await context.Response.WriteAsync(reply.ToJson(), context.RequestAborted).ConfigureAwait(false);
+    }
+
+    private static async Task<TournamentReply> AnswerAsync(HttpContext context)
+    {
+        var op = context.Request.RouteValues["op"] as string ?? "";
+        var pathId = context.Request.RouteValues["id"] as string ?? "";
+        var services = context.RequestServices;
+        var store = services.GetRequiredService<TournamentStore>();
+        var ct = context.RequestAborted;
+        var isPost = HttpMethods.IsPost(context.Request.Method);
+        var form = isPost && context.Request.HasFormContentType
+            ? await context.Request.ReadFormAsync(ct).ConfigureAwait(false)
+            : FormCollection.Empty;
+        var call = new BackendCall(context, form, services.GetRequiredService<IUserDirectory>());
+        var bearer = await call.BearerUserAsync().ConfigureAwait(false);
+        if (bearer == null) return TournamentReply.Refuse(401, "Your session has ended. Please sign in again.");
+        var me = long.Parse(bearer, CultureInfo.InvariantCulture);
+
+        switch (op, isPost)
+        {
+            case ("tournament_by_user", false):
+                if (!IsId(pathId, out var named) || named != me) return TournamentReply.Refuse(403, "This list belongs to a different account. Please sign in again.");
+                return TournamentReply.Ok("Tournaments", await store.ListAsync(me, ct).ConfigureAwait(false));
+            case ("join_tournament", true):
+            {
+                var (tournament, refusal) = await OwnRequestAsync(call, store, me).ConfigureAwait(false);
+                if (refusal != null) return refusal;
+                var name = services.GetRequiredService<AccountStore>() is { } accounts
+                    ? (await accounts.GetAsync(bearer, ct).ConfigureAwait(false))?.Name ?? ""
+                    : "";
+                return await store.JoinAsync(tournament, me, name, ct).ConfigureAwait(false) switch
+                {
+                    JoinOutcome.Joined => TournamentReply.Ok("You have joined the tournament."),
+                    JoinOutcome.AlreadyJoined => TournamentReply.Refuse(409, "You have already joined this tournament."),
+                    JoinOutcome.Closed => TournamentReply.Refuse(409, "Joining has closed for this tournament. Please choose another one."),
+                    JoinOutcome.Full => TournamentReply.Refuse(409, "This tournament is full. Please choose another one."),
+                    JoinOutcome.NotEnoughMoney => TournamentReply.Refuse(402, "You do not have enough cash for the entry fee. Please add cash."),
+                    _ => TournamentReply.Refuse(404, "This tournament no longer exists. Please refresh the list."),
+                };
+            }
+            case ("join_room", true):
+            {
+                var (tournament, refusal) = await OwnRequestAsync(call, store, me).ConfigureAwait(false);
+                if (refusal != null) return refusal;
+                var creator = await store.JoinRoomAsync(tournament, me, ct).ConfigureAwait(false);
+                return creator == null
+                    ? TournamentReply.Refuse(403, "Please join the tournament before taking a seat.")
+                    : TournamentReply.Ok("Your table is ready.", new System.Text.Json.Nodes.JsonObject { ["CREATOR"] = creator.Value ? 1 : 0 });
+            }
+            case ("tournament_detail", false):
+            {
+                if (!IsId(pathId, out var tournament)) return TournamentReply.Refuse(404, "This tournament no longer exists. Please refresh the list.");
+                var players = await store.DetailAsync(tournament, me, ct).ConfigureAwait(false);
+                return players == null
+                    ? TournamentReply.Refuse(404, "You have no seat in this tournament yet. Please join its room first.")
+                    : TournamentReply.Ok("Players", players);
+            }
+            case ("tournament_status", false):
+            case ("tournament_result", false):
+            {
+                if (!IsId(pathId, out var tournament) || !await store.ExistsAsync(tournament, ct).ConfigureAwait(false))
+                    return TournamentReply.Refuse(404, "This tournament no longer exists. Please refresh the list.");
+                return op == "tournament_status"
+                    ? TournamentReply.Ok("Tables", await store.TablesAsync(tournament, ct).ConfigureAwait(false))
+                    : TournamentReply.Ok("Results", await store.ResultsAsync(tournament, ct).ConfigureAwait(false));
+            }
+            default:
+                return TournamentReply.Refuse(404, "This app version asked for something the server does not offer. Please update the app.");
+        }
+    }
+
+    private static async Task<(long Tournament, TournamentReply? Refusal)> OwnRequestAsync(BackendCall call, TournamentStore store, long me)
+    {
+        if (!IsId(call.Field("user_id"), out var named) || named != me)
+            return (0, TournamentReply.Refuse(403, "This request is for a different account. Please sign in again."));
+        if (!IsId(call.Field("tournament_id"), out var tournament) || !await store.ExistsAsync(tournament, call.Aborted).ConfigureAwait(false))
+            return (0, TournamentReply.Refuse(404, "This tournament no longer exists. Please refresh the list."));
+        return (tournament, null);
+    }
+
+    private static bool IsId(string text, out long id) =>
+        long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out id) && id > 0;
+}

@@ -1,0 +1,248 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Korvane.Server.backend;
+using Korvane.Server.storage;
+using Microsoft.Data.Sqlite;
+
+namespace Korvane.Server.tournaments;
+
+/// <summary>
+/// Tournaments, their players, tables and results. Registration takes the entry fee in the same
+/// transaction that records the player.
+/// </summary>
+internal sealed class TournamentStore(KorvaneDatabase database, WalletStore wallets, BackendClock clock)
+{
+    public const string TimeFormat = "yyyy-MM-dd HH:mm:ss";
+
+    /// <summary>Adds the demo tournaments when none is open for joining.</summary>
+    public async Task SeedAsync(IReadOnlyList<DemoTournament> demos, CancellationToken ct)
+    {
+        var now = clock.LocalNow;
+        await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
+        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(ct).ConfigureAwait(false);
+        await using (var open = Command(connection, transaction, "SELECT COUNT(*) FROM tournaments WHERE joining_time > $now"))
+        {
+            open.Parameters.AddWithValue("$now", now.ToString(TimeFormat, CultureInfo.InvariantCulture));
+            if ((long)(await open.ExecuteScalarAsync(ct).ConfigureAwait(false))! > 0) return;
+        }
+        foreach (var demo in demos)
+        {
+            var start = now.AddMinutes(demo.StartsInMinutes);
+            await using var insert = Command(connection, transaction,
+                "INSERT INTO tournaments (name, total_player, table_size, join_fee_paise, prize_paise, winners, start_time, joining_time) " +
+                "VALUES ($name, $total, $size, $fee, $prize, $winners, $start, $joining)");
+            insert.Parameters.AddWithValue("$name", demo.Name);
+            insert.Parameters.AddWithValue("$total", demo.TotalPlayers);
+            insert.Parameters.AddWithValue("$size", Math.Clamp(demo.TableSize, 2, 6));
+            insert.Parameters.AddWithValue("$fee", demo.JoinFeeRupees * 100L);
+            insert.Parameters.AddWithValue("$prize", demo.PrizeRupees * 100L);
+            insert.Parameters.AddWithValue("$winners", demo.Winners);
+            insert.Parameters.AddWithValue("$start", start.ToString(TimeFormat, CultureInfo.InvariantCulture));
+            insert.Parameters.AddWithValue("$joining", start.AddMinutes(-demo.JoiningClosesMinutesBefore).ToString(TimeFormat, CultureInfo.InvariantCulture));
+            await insert.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        }
+        await transaction.CommitAsync(ct).ConfigureAwait(false);
+    }
+
+    public async Task<JsonArray> ListAsync(long userId, CancellationToken ct)
+    {
+        var now = clock.LocalNow.ToString(TimeFormat, CultureInfo.InvariantCulture);
+        await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
+        await using var command = Command(connection, null,
+            "SELECT t.id, t.total_player, t.join_fee_paise, t.prize_paise, t.winners, t.start_time, t.joining_time, t.status, " +
+            "(SELECT COUNT(*) FROM tournament_players p WHERE p.tournament_id = t.id), " +
+            "EXISTS (SELECT 1 FROM tournament_players p WHERE p.tournament_id = t.id AND p.user_id = $user) " +
+            "FROM tournaments t ORDER BY t.start_time, t.id");
+        command.Parameters.AddWithValue("$user", userId);
+        var list = new JsonArray();
+        await using var r = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        while (await r.ReadAsync(ct).ConfigureAwait(false))
+        {
+            var (status, label) = State(r.GetInt32(7), r.GetString(5), r.GetString(6), now);
+            list.Add(new JsonObject
+            {
+                ["tournament_id"] = Text(r.GetInt64(0)),
+                ["joined"] = r.GetInt64(9) == 1 ? "1" : "0",
+                ["total_player"] = Text(r.GetInt64(1)),
+                ["join_player"] = Text(r.GetInt64(8)),
+                ["join_fee"] = Rupees.Format(r.GetInt64(2)),
+                ["prize"] = Rupees.Format(r.GetInt64(3)),
+                ["winners"] = Text(r.GetInt64(4)),
+                ["start_time"] = r.GetString(5),
+                ["joining_time"] = r.GetString(6),
+                ["status"] = Text(status),
+                ["status_string"] = label,
+            });
+        }
+        return list;
+    }
+
+    /// <summary>Open until joining time; then closed until the start; then running until the game server ends it (status 2).</summary>
+    private static (int Status, string Label) State(int stored, string start, string joining, string now) =>
+        stored == 2 ? (2, "Finished")
+        : string.CompareOrdinal(now, start) >= 0 ? (1, "Running")
+        : string.CompareOrdinal(now, joining) >= 0 ? (1, "Joining closed")
+        : (0, "Join");
+
+    public async Task<JoinOutcome> JoinAsync(long tournamentId, long userId, string userName, CancellationToken ct)
+    {
+        var now = clock.LocalNow.ToString(TimeFormat, CultureInfo.InvariantCulture);
+        await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
+        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(ct).ConfigureAwait(false);
+        long fee, total, joined;
+        string joining;
+        int stored;
+        await using (var read = Command(connection, transaction,
+                         "SELECT join_fee_paise, total_player, joining_time, status, (SELECT COUNT(*) FROM tournament_players WHERE tournament_id = $id) FROM tournaments WHERE id = $id"))
+        {
+            read.Parameters.AddWithValue("$id", tournamentId);
+            await using var r = await read.ExecuteReaderAsync(ct).ConfigureAwait(false);
+            if (!await r.ReadAsync(ct).ConfigureAwait(false)) return JoinOutcome.Unknown;
+            (fee, total, joining, stored, joined) = (r.GetInt64(0), r.GetInt64(1), r.GetString(2), r.GetInt32(3), r.GetInt64(4));
+        }
+        if (stored != 0 || string.CompareOrdinal(now, joining) >= 0) return JoinOutcome.Closed;
+        if (await IsPlayerAsync(connection, transaction, tournamentId, userId, ct).ConfigureAwait(false)) return JoinOutcome.AlreadyJoined;
+        if (joined >= total) return JoinOutcome.Full;
+        await using (var insert = Command(connection, transaction,
+                         "INSERT INTO tournament_players (tournament_id, user_id, user_name, joined_at) VALUES ($t, $u, $name, $now)"))
+        {
+            insert.Parameters.AddWithValue("$t", tournamentId);
+            insert.Parameters.AddWithValue("$u", userId);
+            insert.Parameters.AddWithValue("$name", userName);
+            insert.Parameters.AddWithValue("$now", now);
+            await insert.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        }
+        if (fee > 0)
+        {
+            try
+            {
+                await wallets.ApplyAsync(connection, transaction,
+                    [new WalletMove(Text(userId), WalletAccount.Coin, -fee, "tournament-fee", "tournament-" + Text(tournamentId))], ct).ConfigureAwait(false);
+            }
+            catch (InsufficientBalanceException)
+            {
+                return JoinOutcome.NotEnoughMoney;
+            }
+        }
+        await transaction.CommitAsync(ct).ConfigureAwait(false);
+        return JoinOutcome.Joined;
+    }
+
+    /// <summary>Seats a registered player at a table of the first round; the first at a table creates its room. Null when not registered.</summary>
+    public async Task<bool?> JoinRoomAsync(long tournamentId, long userId, CancellationToken ct)
+    {
+        await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
+        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(ct).ConfigureAwait(false);
+        await using (var seat = Command(connection, transaction, "SELECT table_id, room_creator FROM tournament_players WHERE tournament_id = $t AND user_id = $u"))
+        {
+            seat.Parameters.AddWithValue("$t", tournamentId);
+            seat.Parameters.AddWithValue("$u", userId);
+            await using var r = await seat.ExecuteReaderAsync(ct).ConfigureAwait(false);
+            if (!await r.ReadAsync(ct).ConfigureAwait(false)) return null;
+            if (!r.IsDBNull(0)) return r.GetInt32(1) == 1;
+        }
+        long? table;
+        await using (var free = Command(connection, transaction,
+                         "SELECT tt.id FROM tournament_tables tt JOIN tournaments t ON t.id = tt.tournament_id WHERE tt.tournament_id = $t AND tt.round_id = 1 " +
+                         "AND (SELECT COUNT(*) FROM tournament_players p WHERE p.table_id = tt.id) < t.table_size ORDER BY tt.id LIMIT 1"))
+        {
+            free.Parameters.AddWithValue("$t", tournamentId);
+            table = await free.ExecuteScalarAsync(ct).ConfigureAwait(false) as long?;
+        }
+        var creator = table == null;
+        if (creator)
+        {
+            await using var create = Command(connection, transaction,
+                "INSERT INTO tournament_tables (tournament_id, round_id, status_string) VALUES ($t, 1, 'Waiting') RETURNING id");
+            create.Parameters.AddWithValue("$t", tournamentId);
+            table = (long)(await create.ExecuteScalarAsync(ct).ConfigureAwait(false))!;
+        }
+        await using (var assign = Command(connection, transaction,
+                         "UPDATE tournament_players SET table_id = $table, room_creator = $creator WHERE tournament_id = $t AND user_id = $u"))
+        {
+            assign.Parameters.AddWithValue("$table", table);
+            assign.Parameters.AddWithValue("$creator", creator ? 1 : 0);
+            assign.Parameters.AddWithValue("$t", tournamentId);
+            assign.Parameters.AddWithValue("$u", userId);
+            await assign.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        }
+        await transaction.CommitAsync(ct).ConfigureAwait(false);
+        return creator;
+    }
+
+    /// <summary>The players at the user's table, or null when the user has no seat.</summary>
+    public async Task<JsonArray?> DetailAsync(long tournamentId, long userId, CancellationToken ct)
+    {
+        await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
+        await using var command = Command(connection, null,
+            "SELECT p.user_id, p.room_creator, t.table_size FROM tournament_players p JOIN tournaments t ON t.id = p.tournament_id " +
+            "WHERE p.tournament_id = $t AND p.table_id = (SELECT table_id FROM tournament_players WHERE tournament_id = $t AND user_id = $u) ORDER BY p.joined_at, p.user_id");
+        command.Parameters.AddWithValue("$t", tournamentId);
+        command.Parameters.AddWithValue("$u", userId);
+        var players = new JsonArray();
+        await using var r = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        while (await r.ReadAsync(ct).ConfigureAwait(false))
+            players.Add(new JsonObject { ["max_player"] = Text(r.GetInt64(2)), ["room_creator"] = Text(r.GetInt64(1)), ["player_id"] = Text(r.GetInt64(0)) });
+        return players.Count == 0 ? null : players;
+    }
+
+    public async Task<JsonArray> TablesAsync(long tournamentId, CancellationToken ct)
+    {
+        await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
+        await using var command = Command(connection, null,
+            "SELECT tt.id, tt.round_id, tt.status_string, (SELECT COUNT(*) FROM tournament_players p WHERE p.table_id = tt.id) FROM tournament_tables tt WHERE tt.tournament_id = $t ORDER BY tt.id");
+        command.Parameters.AddWithValue("$t", tournamentId);
+        var tables = new JsonArray();
+        await using var r = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        while (await r.ReadAsync(ct).ConfigureAwait(false))
+            tables.Add(new JsonObject
+            {
+                ["id"] = Text(r.GetInt64(0)), ["round_id"] = Text(r.GetInt64(1)), ["table_id"] = Text(r.GetInt64(0)),
+                ["number_of_player"] = Text(r.GetInt64(3)), ["status_string"] = r.GetString(2),
+            });
+        return tables;
+    }
+
+    public async Task<JsonArray> ResultsAsync(long tournamentId, CancellationToken ct)
+    {
+        await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
+        await using var command = Command(connection, null,
+            "SELECT id, player_name, player_rank, prize_paise, user_id FROM tournament_results WHERE tournament_id = $t ORDER BY player_rank, id");
+        command.Parameters.AddWithValue("$t", tournamentId);
+        var results = new JsonArray();
+        await using var r = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        while (await r.ReadAsync(ct).ConfigureAwait(false))
+            results.Add(new JsonObject
+            {
+                ["id"] = Text(r.GetInt64(0)), ["player_name"] = r.GetString(1), ["player_rank"] = Text(r.GetInt64(2)),
+                ["player_prize"] = Rupees.Format(r.GetInt64(3)), ["player_id"] = Text(r.GetInt64(4)),
+            });
+        return results;
+    }
+
+    public async Task<bool> ExistsAsync(long tournamentId, CancellationToken ct)
+    {
+        await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
+        await using var command = Command(connection, null, "SELECT COUNT(*) FROM tournaments WHERE id = $t");
+        command.Parameters.AddWithValue("$t", tournamentId);
+        return (long)(await command.ExecuteScalarAsync(ct).ConfigureAwait(false))! == 1;
+    }
+
+    private static async Task<bool> IsPlayerAsync(SqliteConnection connection, SqliteTransaction transaction, long tournamentId, long userId, CancellationToken ct)
+    {
+        await using var command = Command(connection, transaction, "SELECT COUNT(*) FROM tournament_players WHERE tournament_id = $t AND user_id = $u");
+        command.Parameters.AddWithValue("$t", tournamentId);
+        command.Parameters.AddWithValue("$u", userId);
+        return (long)(await command.ExecuteScalarAsync(ct).ConfigureAwait(false))! > 0;
+    }
+
+    private static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string sql)
+    {
+        var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = sql;
+        return command;
+    }
+}

@@ -1,0 +1,169 @@
+using System.Globalization;
+using System.Net.Http.Headers;
+using System.Text.Json;
+using Korvane.Server.storage;
+
+namespace Korvane.Server.Tests.backend;
+
+public sealed class MoneyTests(BackendServer server) : IClassFixture<BackendServer>
+{
+    private static string Status(JsonElement reply) => reply.GetProperty("status").GetString()!;
+
+    private async Task<string> OrderAsync(Player player, string coin, string coupon = "")
+    {
+        var reply = await server.PostAsync(player.Token, ("TAG", "MAKE_PAYMENT_REQUEST"), ("user_id", player.Id), ("coupon", coupon), ("coin", coin));
+        Assert.Equal("OK", Status(reply));
+        return reply.GetProperty("data").GetProperty("order_id").GetString()!;
+    }
+
+    private async Task<string> PayAsync(string orderId)
+    {
+        using var response = await server.Http.PostAsync(server.Url("/korvane_gp_api/app_payment.php"),
+            new FormUrlEncodedContent([KeyValuePair.Create("order_id", orderId)]));
+        return await response.Content.ReadAsStringAsync();
+    }
+
+    private async Task AssertLedgerMatchesAsync(string userId)
+    {
+        var balance = await server.Host.Wallets.GetAsync(userId);
+        var rows = await server.Host.Wallets.HistoryAsync(userId, 10_000);
+        foreach (var account in new[] { WalletAccount.Coin, WalletAccount.Bonus, WalletAccount.Deposit })
+        {
+            var column = account switch { WalletAccount.Coin => "coin_paise", WalletAccount.Bonus => "bonus_paise", _ => "deposit_paise" };
+            Assert.Equal(balance.Get(account), rows.Where(r => r.Account == column).Sum(r => r.Amount));
+        }
+    }
+
+    [Fact]
+    public async Task A_paid_order_credits_the_deposit_and_its_coupon_bonus_once_however_often_it_is_confirmed()
+    {
+        var player = await server.SignUpAsync();
+        var order = await OrderAsync(player, "500", "welcome100");
+        using (var page = await server.Http.GetAsync(server.Url("/korvane_gp_api/app_payment.php?order_id=" + order)))
+            Assert.Contains("₹500.00", await page.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+        await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => PayAsync(order)));
+        await PayAsync(order);
+        var record = await server.UserInfoAsync(player);
+        Assert.Equal(("2500.00", "500.00", "100.00"), (record.GetProperty("coin").GetString(), record.GetProperty("deposite").GetString(), record.GetProperty("bonus").GetString()));
+        await AssertLedgerMatchesAsync(player.Id);
+
+        var payments = await server.PostAsync(player.Token, ("TAG", "PAYMENT_HISTORY"), ("user_id", player.Id));
+        var row = Assert.Single(payments.GetProperty("data").EnumerateArray());
+        Assert.Equal(("500.00", "Success"), (row.GetProperty("amount").GetString(), row.GetProperty("status").GetString()));
+        var bonuses = await server.PostAsync(player.Token, ("TAG", "BONUS_HISTORY"), ("user_id", player.Id));
+        Assert.Equal("+100.00", Assert.Single(bonuses.GetProperty("data").EnumerateArray()).GetProperty("amount").GetString());
+    }
+
+    [Theory]
+    [InlineData("other", "500", "")]
+    [InlineData("own", "", "")]
+    [InlineData("own", "0", "")]
+    [InlineData("own", "-5", "")]
+    [InlineData("own", "12.5", "")]
+    [InlineData("own", "99999999999999999999", "")]
+    [InlineData("own", "500", "NOPE")]
+    [InlineData("own", "100", "WELCOME100")]
+    [InlineData("own", "500'--", "")]
+    public async Task Payment_requests_are_refused_for_bad_amounts_coupons_or_another_account(string whose, string coin, string coupon)
+    {
+        var player = await server.SignUpAsync();
+        var other = await server.SignUpAsync("Ravi Kumar");
+        var reply = await server.PostAsync(player.Token, ("TAG", "MAKE_PAYMENT_REQUEST"), ("user_id", whose == "other" ? other.Id : player.Id), ("coupon", coupon), ("coin", coin));
+        Assert.NotEqual("OK", Status(reply));
+        Assert.NotEmpty(reply.GetProperty("message").GetString()!);
+    }
+
+    [Theory]
+    [InlineData("0123456789abcdef0123456789abcdef")]
+    [InlineData("../../etc/passwd")]
+    [InlineData("")]
+    public async Task The_payment_page_credits_nothing_for_an_unknown_order(string orderId)
+    {
+        var text = await PayAsync(orderId);
+        Assert.Contains("not valid", text, StringComparison.Ordinal);
+    }
+
+    /// <summary>A player whose withdrawal prerequisites are met, holding <paramref name="winnings"/> beyond a deposit of 500.</summary>
+    private async Task<Player> ReadyPlayerAsync()
+    {
+        var player = await server.SignUpAsync();
+        await server.VerifyMobileAsync(player);
+        await PayAsync(await OrderAsync(player, "500"));
+        Assert.Equal("OK", Status(await server.PostAsync(player.Token, ("TAG", "ACCOUNT"), ("upi", "asha@okbank"), ("user_id", player.Id))));
+        foreach (var type in new[] { "PAN", "ID" })
+            Assert.Equal("OK", (await DocumentTests.UploadAsync(server, player.Token, player.Id, type, DocumentTests.Png(10, 10))).GetProperty("status").GetString());
+        return player;
+    }
+
+    [Fact]
+    public async Task Only_winnings_can_be_withdrawn_and_concurrent_withdrawals_cannot_overdraw()
+    {
+        var player = await ReadyPlayerAsync();
+        // 2500.00 cash with 500.00 deposited: 2000.00 may leave, in five requests of 500 at once only four can.
+        var replies = await Task.WhenAll(Enumerable.Range(0, 5).Select(_ =>
+            server.PostAsync(player.Token, ("TAG", "REDEEM"), ("user_id", player.Id), ("amount", "500"), ("UPI", "2"))));
+        Assert.Equal(4, replies.Count(r => Status(r) == "OK"));
+        var record = await server.UserInfoAsync(player);
+        Assert.Equal(("500.00", "500.00"), (record.GetProperty("coin").GetString(), record.GetProperty("deposite").GetString()));
+        await AssertLedgerMatchesAsync(player.Id);
+        var history = await server.PostAsync(player.Token, ("TAG", "REDEEM_HISTORY"), ("user_id", player.Id));
+        Assert.Equal(4, history.GetProperty("data").GetArrayLength());
+        var sheet = await server.PostAsync(player.Token, ("TAG", "GET_TRANSACTION"), ("user_id", player.Id));
+        Assert.Equal(4, sheet.GetProperty("data").EnumerateArray().Count(r => r.GetProperty("amount").GetString() == "-500.00"));
+    }
+
+    [Theory]
+    [InlineData("no-kyc", "200", "2")]
+    [InlineData("no-mobile", "200", "2")]
+    [InlineData("no-bank", "200", "1")]
+    [InlineData("ready", "99", "2")]
+    [InlineData("ready", "100.5", "2")]
+    [InlineData("ready", "2001", "2")]
+    [InlineData("ready", "200", "3")]
+    [InlineData("other", "200", "2")]
+    public async Task Withdrawals_are_refused_without_kyc_a_verified_number_a_channel_or_enough_winnings(string kind, string amount, string channel)
+    {
+        Player player;
+        if (kind is "ready" or "no-bank" or "other") player = await ReadyPlayerAsync();
+        else
+        {
+            player = await server.SignUpAsync();
+            if (kind == "no-kyc") await server.VerifyMobileAsync(player);
+            await server.PostAsync(player.Token, ("TAG", "ACCOUNT"), ("upi", "asha@okbank"), ("user_id", player.Id));
+            if (kind == "no-mobile")
+                foreach (var type in new[] { "PAN", "ID" }) await DocumentTests.UploadAsync(server, player.Token, player.Id, type, DocumentTests.Png(10, 10));
+        }
+        var userId = kind == "other" ? (await server.SignUpAsync("Ravi Kumar")).Id : player.Id;
+        var before = (await server.UserInfoAsync(player)).GetProperty("coin").GetString();
+        var reply = await server.PostAsync(player.Token, ("TAG", "REDEEM"), ("user_id", userId), ("amount", amount), ("UPI", channel));
+        Assert.NotEqual("OK", Status(reply));
+        Assert.NotEmpty(reply.GetProperty("message").GetString()!);
+        Assert.Equal(before, (await server.UserInfoAsync(player)).GetProperty("coin").GetString());
+    }
+
+    [Theory]
+    [InlineData("GET_TRANSACTION")]
+    [InlineData("PAYMENT_HISTORY")]
+    [InlineData("REDEEM_HISTORY")]
+    [InlineData("BONUS_HISTORY")]
+    public async Task Histories_belong_to_their_owner(string tag)
+    {
+        var player = await server.SignUpAsync();
+        var other = await server.SignUpAsync("Ravi Kumar");
+        Assert.NotEqual("OK", Status(await server.PostAsync(player.Token, ("TAG", tag), ("user_id", other.Id))));
+        Assert.NotEqual("OK", Status(await server.PostAsync(null, ("TAG", tag), ("user_id", player.Id))));
+        var own = await server.PostAsync(player.Token, ("TAG", tag), ("user_id", player.Id));
+        Assert.Equal("OK", Status(own));
+        Assert.Equal(JsonValueKind.Array, own.GetProperty("data").ValueKind);
+    }
+
+    [Fact]
+    public async Task The_balance_sheet_starts_with_the_welcome_grant()
+    {
+        var player = await server.SignUpAsync();
+        var row = Assert.Single((await server.PostAsync(player.Token, ("TAG", "GET_TRANSACTION"), ("user_id", player.Id))).GetProperty("data").EnumerateArray());
+        Assert.Equal("+2000.00", row.GetProperty("amount").GetString());
+        Assert.StartsWith("TXN", row.GetProperty("transactionID").GetString(), StringComparison.Ordinal);
+        Assert.True(DateTime.TryParseExact(row.GetProperty("date").GetString(), "yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out _));
+    }
+}
