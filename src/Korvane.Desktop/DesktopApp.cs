@@ -67,6 +67,7 @@ public sealed class DesktopApp : IDisposable
             _server = EmbeddedServer.StartAsync(paths, _protected, "You").GetAwaiter().GetResult();
             Log($"Embedded server on {_server.Host.HttpUrl}; playing as user {_server.Session.UserId}.");
             services.Set<Korvane.Platform.Realtime.IRealtimeClientFactory>(new Korvane.Platform.Realtime.RealtimeClientFactory());
+            services.Set(BackendSettings.ForServer(_server.Host.HttpUrl.TrimEnd('/')));
             var session = _server.Session;
             // The first screen's shared objects learn who plays and where the service is; the table
             // the development entry names is chosen once.
