@@ -108,7 +108,8 @@ public static class BoardScene
         manager.messagePanel = NoticeDesign.Build(tableNode, manager.ConfirmDeclarePanel);
         manager.Deck.messagePanel = manager.messagePanel;
 
-        var record = PanelDesign.Record(root);
+        Table? tableComponent = null;
+        var record = PanelDesign.Record(root, () => tableComponent);
         record.Table = manager;
         manager.GameRecord = record;
         manager.header = PanelDesign.Header(root, record);
@@ -124,6 +125,7 @@ public static class BoardScene
 
         tableNode.AddComponent(manager);
         var table = root.AddComponent(new Table { manager = manager });
+        tableComponent = table;
         return (table, manager);
     }
 }

@@ -85,26 +85,80 @@ internal static class PanelDesign
         return ask;
     }
 
-    public static UserGameRecord Record(Node parent)
+    public static UserGameRecord Record(Node parent, Func<Table?> table)
     {
         var panel = Ui.Box("GameRecord", parent, 640, 380, 1280, 680);
         panel.AddComponent(new Picture(Pictures.Rect, Rgba.Black.WithAlpha(0.55f)));
-        var dialog = Ui.Panel("Dialog", panel, 0, 0, 860, 420).Node;
-        Ui.Text("Title", dialog, -300, -180, 240, 32, "Discards", 22, Palette.Gold, HAlign.Left, bold: true);
+        var dialog = Ui.Panel("Dialog", panel, 0, 0, 900, 440).Node;
         var record = panel.AddComponent(new UserGameRecord { Panel = panel });
-        Ui.Button("Close", dialog, 390, -180, 44, 36, "✕", primary: false, onClick: record.Hide);
+        Ui.Button("DiscardTab", dialog, -340, -184, 160, 40, "Discards", primary: false, onClick: record.ShowDisCardedList, textSize: 16);
+        record.ScoreBoardBtn = Ui.Button("RoundsTab", dialog, -170, -184, 160, 40, "Rounds", primary: false, onClick: record.ScoreBoard, textSize: 16).Node;
+        Ui.Button("Close", dialog, 410, -184, 44, 36, "", primary: false, onClick: record.Hide);
+        Ui.Pic("Icon", dialog.Find("Close")!, 0, 0, 18, 18, Pictures.Close, Palette.Gold);
 
-        var rows = Ui.Box("Rows", dialog, -300, 20, 220, 320);
+        var discards = Ui.Box("DisCardedListPanel", dialog, 0, 30, 880, 360);
+        var rows = Ui.Box("Rows", discards, -320, 0, 220, 320);
         rows.AddComponent(new VerticalLayout { Spacing = 8, AcrossAlignment = 0.5f });
-        var faces = Ui.Box("CardPanel", dialog, 110, 20, 580, 320);
+        var faces = Ui.Box("CardPanel", discards, 120, 0, 600, 320);
         faces.AddComponent(new HorizontalLayout { Spacing = -20, AlongAlignment = 0 });
-        var list = dialog.AddComponent(new DiscardedList
+        record.DisList = discards.AddComponent(new DiscardedList
         {
             CellContainer = rows, ParentHolder = rows, CardPanel = faces, Card = CardDesign.SmallFace, Cell = DiscardRow,
         });
-        record.Discards = list;
+        record.DisCardedListPanel = discards;
+
+        var rounds = Ui.Box("RoundHistoryPanel", dialog, 0, 30, 880, 360);
+        var history = rounds.AddComponent(new RoundHistory());
+        history.scoreBoard = RoundGrid(rounds, history);
+        record.RoundHistoryPanel = rounds;
+        rounds.SetActive(false);
         panel.SetActive(false);
+        // The tab asks for the rounds of the table it belongs to, known once the scene is built.
+        history.TableSource = table;
         return record;
+    }
+
+    private static RoundInfo RoundGrid(Node parent, RoundHistory history)
+    {
+        var grid = Ui.Box("Grid", parent, 0, 0, 860, 340);
+        var info = grid.AddComponent(new RoundInfo { ScoreBoardPanel = history, Cell = RoundColumn });
+        var rows = grid.AddComponent(new ResultRowManagement());
+        for (var r = 0; r < RoundInfo.Rows; r++)
+            rows.cell.Add(Ui.Pic("Row" + r, grid, 0, -110 + r * 44, 860, 40, Pictures.Panel, Palette.Night.WithAlpha(r % 2 == 0 ? 0.8f : 0.55f)).Node);
+        info.manageRow = rows;
+        info.NamePanel = Column(grid, "NamePanel", -350, 150, HAlign.Left);
+        info.ScorePanel = Column(grid, "ScorePanel", 360, 110, HAlign.Center);
+        var roundPanel = Ui.Box("RoundPanel", grid, 40, 0, 500, 340);
+        roundPanel.AddComponent(new HorizontalLayout { Spacing = 4, AlongAlignment = 0 });
+        roundPanel.ClipChildren = true;
+        info.RoundPanel = roundPanel;
+        return info;
+    }
+
+    private static ResultGrid Column(Node parent, string name, float x, float width, HAlign align)
+    {
+        var node = Ui.Box(name, parent, x, 0, width, 340);
+        var column = node.AddComponent(new ResultGrid());
+        column.title = Ui.Text("Title", node, 0, -152, width, 28, "", 15, Palette.Gold, align, bold: true);
+        for (var r = 0; r < RoundInfo.Rows; r++)
+        {
+            var holder = Ui.Box("Cell" + r, node, 0, -110 + r * 44, width, 40);
+            column.cell.Add(Ui.Text("Text", holder, 0, 0, width - 8, 36, "", 16, Palette.Text, align));
+        }
+        return column;
+    }
+
+    private static Node RoundColumn()
+    {
+        var node = new Node("Round") { Size = new System.Numerics.Vector2(70, 340) };
+        var column = node.AddComponent(new ResultGrid());
+        column.title = Ui.Text("Title", node, 0, -152, 70, 28, "", 14, Palette.Gold, bold: true);
+        for (var r = 0; r < RoundInfo.Rows; r++)
+        {
+            var holder = Ui.Box("Cell" + r, node, 0, -110 + r * 44, 70, 40);
+            column.cell.Add(Ui.Text("Text", holder, 0, 0, 66, 36, "-", 16, Palette.Text));
+        }
+        return node;
     }
 
     private static Node DiscardRow()
