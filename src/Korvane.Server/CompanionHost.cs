@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Korvane.Server.game;
 using Korvane.Server.realtime;
 using Korvane.Server.storage;
 using Microsoft.AspNetCore.Builder;
@@ -139,6 +140,7 @@ public sealed class CompanionHost : IAsyncDisposable
         builder.Services.AddSingleton<ConnectionRegistry>();
         builder.Services.AddSingleton<IConnectionRegistry>(s => s.GetRequiredService<ConnectionRegistry>());
         builder.Services.AddSingleton<RealtimeOperations>();
+        builder.Services.AddGameServer(options);
 
         var app = builder.Build();
         RealtimeEndpoint.Map(app);

@@ -53,7 +53,7 @@ internal sealed class Arranger
         var fallback = _bestPure is null ? total : total - _bestPure.Points;
         _best = fallback + 1;
         _bestDepth = -1;
-        Search(naturals, 0, 0, 0, 0, 0);
+        Search(naturals, 0, 0, 0, 0, 0, 0);
         return _bestDepth >= 0 && _best <= fallback
             ? Build(Math.Min(_best, MeldJudge.PointCap))
             : Fallback(Math.Min(fallback, MeldJudge.PointCap));
@@ -189,12 +189,12 @@ internal sealed class Arranger
         return template;
     }
 
-    private void Search(int free, int used, int pure, int runs, int deadwood, int depth)
+    private void Search(int free, int used, int spent, int pure, int runs, int deadwood, int depth)
     {
         if (deadwood >= _best) return;
         if (free == 0)
         {
-            var spare = BitOperations.PopCount((uint)(_wild & ~used));
+            var spare = BitOperations.PopCount((uint)(_wild & ~used)) - spent;
             if (pure > 0 && runs + (spare >= 3 ? 1 : 0) >= 2)
             {
                 _best = deadwood;
@@ -220,15 +220,15 @@ internal sealed class Arranger
                 }
                 take |= open & -open;
             }
-            if (!fits || BitOperations.PopCount((uint)(_wild & ~(used | take))) < template.Jokers) continue;
+            if (!fits || BitOperations.PopCount((uint)(_wild & ~(used | take))) - spent < template.Jokers) continue;
             _stackMask[depth] = take;
             _stackJokers[depth] = template.Jokers;
             _stackTemplate[depth] = template;
             var after = used | take;
-            Search(free & ~after, after, pure | (template.Kind == GroupKind.Pure ? 1 : 0),
+            Search(free & ~after, after, spent + template.Jokers, pure | (template.Kind == GroupKind.Pure ? 1 : 0),
                 runs + (MeldJudge.IsSequence(template.Kind) ? 1 : 0), deadwood, depth + 1);
         }
-        Search(free & ~(1 << low), used | (1 << low), pure, runs, deadwood + _points[low], depth);
+        Search(free & ~(1 << low), used | (1 << low), spent, pure, runs, deadwood + _points[low], depth);
     }
 
     private Arrangement Build(int points)

@@ -82,7 +82,13 @@ internal sealed partial class TableGame
     }
 
     private string OpenCard() =>
-        (_open.Count > 0 ? WithCard(Tag("OPEN_CARD"), _open[^1]) : WithCard(Tag("OPEN_CARD"), default)).ToJsonString();
+        (_open.Count > 0 ? WithCard(Tag("OPEN_CARD"), _open[^1]) : Merge(Tag("OPEN_CARD"), Hidden())).ToJsonString();
+
+    private static JsonObject Merge(JsonObject message, JsonObject card)
+    {
+        foreach (var (key, value) in card) message[key] = value?.DeepClone();
+        return message;
+    }
 
     private void StartTurn(Seat seat, DateTimeOffset now)
     {
@@ -209,8 +215,7 @@ internal sealed partial class TableGame
         {
             foreach (var other in _seats.Where(s => !s.IsBot))
             {
-                var message = Tag("YOUR_NEW_CARD", ("PLAYER", seat.User));
-                foreach (var (key, value) in other == seat ? CardObject(card) : Hidden()) message[key] = value?.DeepClone();
+                var message = Merge(Tag("YOUR_NEW_CARD", ("PLAYER", seat.User)), other == seat ? CardObject(card) : Hidden());
                 _out.SendTo(other.User, message.ToJsonString());
             }
         }
