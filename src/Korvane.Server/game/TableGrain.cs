@@ -28,6 +28,7 @@ internal sealed class TableGrain(
     private readonly Dictionary<string, long> _sessions = new(StringComparer.Ordinal);
     private readonly List<(string? User, string Text)> _pending = [];
     private TableGame? _game;
+    private WaitingRoom? _waiting;
     private IGrainTimer? _timer;
 
     private string Room => this.GetPrimaryKeyString();
@@ -36,15 +37,23 @@ internal sealed class TableGrain(
     {
         foreach (var member in chat.Members) _sessions[member.User] = member.Session;
         var now = clock.GetUtcNow();
-        if (ReadTag(chat.Text) == "GAME_REQUEST")
+        var tag = ReadTag(chat.Text);
+        if (!TableSpec.IsPoints(chat.Props))
         {
-            if (_game is null && !Create(chat)) return;
-            var record = await users.FindUserAsync(chat.From.User);
-            await _game!.JoinAsync(chat.From.User, record?.DisplayName ?? chat.From.User, record?.Image ?? 0, now);
+            await WaitAsync(chat, tag);
         }
-        else if (_game is null)
+        else if (tag == "GAME_REQUEST")
         {
-            Log($"table {Room}: message from {chat.From.User} before any game request, ignored");
+            if (_game is not null || Create(chat))
+            {
+                var record = await users.FindUserAsync(chat.From.User);
+                await _game!.JoinAsync(chat.From.User, record?.DisplayName ?? chat.From.User, record?.Image ?? 0, now);
+            }
+        }
+        else if (_game is null || !_game.Seats.Any(s => s.User == chat.From.User))
+        {
+            if (tag == "GAME_INFO") SendTo(chat.From.User, WaitingRoom.WaitingState());
+            else Log($"table {Room}: {tag} from {chat.From.User}, who has no seat here, ignored");
         }
         else
         {
@@ -66,6 +75,13 @@ internal sealed class TableGrain(
     public void SendTo(string user, string message) => _pending.Add((user, message));
 
     public void Log(string line) => logger.LogInformation("{Line}", line);
+
+    private async Task WaitAsync(TableChat chat, string tag)
+    {
+        _waiting ??= new WaitingRoom(Room, users);
+        if (tag == "GAME_REQUEST") Broadcast(await _waiting.SeatAsync(chat));
+        else if (tag == "GAME_INFO") SendTo(chat.From.User, WaitingRoom.WaitingState());
+    }
 
     private bool Create(TableChat chat)
     {

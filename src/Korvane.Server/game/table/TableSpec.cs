@@ -15,6 +15,10 @@ internal sealed record TableSpec(int GameType, int Variant, int Seats, decimal P
 
     public bool IsPractice => GameType == Practice;
 
+    /// <summary>Whether the room asks for Points rummy at a table of 2 or 6, the game this server deals.</summary>
+    public static bool IsPoints(IReadOnlyDictionary<string, string> props) =>
+        Read(props, "Verient") == Points && TableSeats.CountOf(props) is 2 or 6;
+
     /// <summary>The spec of a room, or null with the reason when the table cannot be played.</summary>
     public static TableSpec? From(IReadOnlyDictionary<string, string> props, int practiceChipsPerPoint, out string refusal)
     {
