@@ -269,7 +269,7 @@ internal sealed partial class TableGame
         if (inPlay.Count <= 1)
         {
             _pendingResult = inPlay.Count == 1 ? inPlay[0] : after;
-            _phase = TablePhase.Result;
+            _phase = TablePhase.Settling;
             return;
         }
         StartTurn(NextInPlay(after)!, now);
@@ -325,6 +325,7 @@ internal sealed partial class TableGame
         TablePhase.Turn => 4,
         TablePhase.Showing => seat == _shower ? 6 : 5,
         TablePhase.OthersDeclaring => seat == _shower || !seat.InPlay ? 5 : 7,
+        TablePhase.Settling => 5,
         _ => 8,
     };
 }

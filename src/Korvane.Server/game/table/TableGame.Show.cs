@@ -167,7 +167,7 @@ internal sealed partial class TableGame
         if (done || now >= _deadline)
         {
             _pendingResult = _shower;
-            _phase = TablePhase.Result;
+            _phase = TablePhase.Settling;
         }
     }
 

@@ -144,7 +144,7 @@ internal sealed partial class TableGame
     {
         var seat = Find(user);
         if (seat is null) return;
-        if (seat.InPlay && _phase is >= TablePhase.Dealing and < TablePhase.Result)
+        if (seat.InPlay && _phase is >= TablePhase.Dealing and < TablePhase.Settling)
         {
             seat.LeavesAfterDeal = true;
             if (_phase == TablePhase.Showing && seat == _shower)
@@ -157,7 +157,7 @@ internal sealed partial class TableGame
             }
             return;
         }
-        if (_phase == TablePhase.Result)
+        if (_phase is TablePhase.Settling or TablePhase.Result)
         {
             seat.LeavesAfterDeal = true;
             return;

@@ -10,5 +10,8 @@ internal enum TablePhase
     Turn,
     Showing,
     OthersDeclaring,
+
+    /// <summary>The deal is over and its settlement is being written.</summary>
+    Settling,
     Result,
 }
