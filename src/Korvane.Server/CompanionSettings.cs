@@ -47,6 +47,7 @@ public static class CompanionSettings
         options.DataFolder = configuration[nameof(options.DataFolder)] is { Length: > 0 } folder
             ? Path.GetFullPath(folder, baseFolder)
             : options.DataFolder;
+        Korvane.Server.game.GameSettingsReader.Read(configuration, options);
         return options;
     }
 

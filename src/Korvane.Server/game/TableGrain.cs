@@ -97,7 +97,7 @@ internal sealed class TableGrain(
         }
         var seed = rules.Seed != 0 ? HashCode.Combine(rules.Seed, Room) : Random.Shared.Next();
         _game = new TableGame(Room, chat.Props, spec, rules, this, bank, roster, new Random(seed));
-        _timer ??= this.RegisterGrainTimer(TickAsync, new GrainTimerCreationOptions(TickEvery, TickEvery));
+        _timer ??= this.RegisterGrainTimer(TickAsync, new GrainTimerCreationOptions(TickEvery, TickEvery) { KeepAlive = true });
         return true;
     }
 
