@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Korvane.Server.backend;
+using Korvane.Server.game;
 using Korvane.Server.realtime;
 using Korvane.Server.storage;
 using Microsoft.AspNetCore.Builder;
@@ -150,6 +151,7 @@ public sealed class CompanionHost : IAsyncDisposable
         builder.Services.AddSingleton<ConnectionRegistry>();
         builder.Services.AddSingleton<IConnectionRegistry>(s => s.GetRequiredService<ConnectionRegistry>());
         builder.Services.AddSingleton<RealtimeOperations>();
+        builder.Services.AddGameServer(options);
 
         builder.Services.AddBackend(options);
 

@@ -37,6 +37,60 @@ public sealed class CompanionOptions
     /// <summary>Test money a new account starts with, in paise. The bundled server never moves real money.</summary>
     public long StartingCoinPaise { get; set; } = 2_000_00;
 
+    /// <summary>Seconds of a turn before the extra-time bank is drawn on.</summary>
+    public int TurnSeconds { get; set; } = 30;
+
+    /// <summary>Extra time each player holds for the whole deal, in seconds.</summary>
+    public int ExtraTimeSeconds { get; set; } = 30;
+
+    public int FirstDropPenalty { get; set; } = 20;
+
+    public int MiddleDropPenalty { get; set; } = 40;
+
+    public int WrongShowPenalty { get; set; } = 80;
+
+    /// <summary>Count-down before a deal starts once enough players sit.</summary>
+    public int StartCountdownSeconds { get; set; } = 5;
+
+    /// <summary>How long the toss cards stay on the table.</summary>
+    public int TossMilliseconds { get; set; } = 2500;
+
+    /// <summary>The clients' deal animation (13 cards × 0.2 s + 1 s); the first turn clock waits for it.</summary>
+    public int DealAnimationMilliseconds { get; set; } = 3600;
+
+    /// <summary>Time the player who showed has to declare, and the others to group their cards after a valid show.</summary>
+    public int DeclareSeconds { get; set; } = 30;
+
+    /// <summary>How long a declaration waits for the grouping report that follows it.</summary>
+    public int ReportWaitMilliseconds { get; set; } = 1000;
+
+    /// <summary>Scoreboard time before the next deal; players who have not asked to play again leave.</summary>
+    public int ResultSeconds { get; set; } = 15;
+
+    /// <summary>Timed-out turns in a row after which the server drops the player.</summary>
+    public int MissedTurnsToDrop { get; set; } = 3;
+
+    public int BotThinkMinMilliseconds { get; set; } = 1200;
+
+    public int BotThinkMaxMilliseconds { get; set; } = 3500;
+
+    /// <summary>How long a lone player waits before computer players take the free seats.</summary>
+    public int BotFillWaitSeconds { get; set; } = 5;
+
+    /// <summary>Computer players also fill cash tables (the bundled server plays for test money only).</summary>
+    public bool BotsAtCashTables { get; set; } = true;
+
+    public int PrintedJokersPerDeck { get; set; } = 1;
+
+    /// <summary>Largest set the judge accepts; 0 leaves sets unbounded, as the client's badges do.</summary>
+    public int SetCap { get; set; }
+
+    /// <summary>Practice chips one point is worth.</summary>
+    public int PracticeChipsPerPoint { get; set; } = 1;
+
+    /// <summary>Seed of the shuffles and the computer players; 0 draws a fresh one per table.</summary>
+    public int GameSeed { get; set; }
+
     /// <summary>Settings of the account backend, the payment page, the document site and the tournaments.</summary>
     public backend.BackendOptions Backend { get; set; } = new();
 

@@ -48,6 +48,7 @@ public static class CompanionSettings
             ? Path.GetFullPath(folder, baseFolder)
             : options.DataFolder;
         configuration.GetSection(nameof(options.Backend)).Bind(options.Backend);
+        Korvane.Server.game.GameSettingsReader.Read(configuration, options);
         return options;
     }
 

@@ -1,5 +1,8 @@
 using System.Runtime.InteropServices;
 using Korvane.Server;
+using Korvane.Server.game.commands;
+
+if (await GameCommands.TryRunAsync(args) is { } exitCode) return exitCode;
 
 var options = CompanionSettings.Load(args);
 await using var host = await CompanionHost.StartAsync(options);
@@ -15,6 +18,7 @@ catch (OperationCanceledException)
 {
 }
 await host.StopAsync();
+return 0;
 
 void Stop(PosixSignalContext context)
 {

@@ -59,5 +59,6 @@ public sealed class GrainSurfaceTests(TestServer server) : IClassFixture<TestSer
 
         var table = grains.GetGrain<ITableGrain>("surface-table-" + Guid.NewGuid().ToString("N"));
         await table.MemberChat(new TableChat(member, "{\"TAG\":\"NOTHING\"}", [member], props));
+        await table.MemberLeft(member.User);
     }
 }

@@ -1,6 +1,7 @@
+extern alias server;
 using System.Diagnostics;
 using System.Globalization;
-using Korvane.Server;
+using server::Korvane.Server;
 
 namespace Korvane.Bench.Backend;
 

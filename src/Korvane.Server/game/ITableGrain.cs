@@ -4,4 +4,7 @@ namespace Korvane.Server.game;
 internal interface ITableGrain : IGrainWithStringKey
 {
     Task MemberChat(TableChat chat);
+
+    /// <summary>The member is gone from the room (left, or its session expired).</summary>
+    Task MemberLeft(string user);
 }

@@ -1,89 +1,148 @@
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Korvane.Server.game.bots;
+using Korvane.Server.game.money;
+using Korvane.Server.game.table;
 using Korvane.Server.realtime;
 using Korvane.Server.storage;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 
 namespace Korvane.Server.game;
 
 /// <summary>
-/// The table hook: seats the room's members when asked for the game and answers a player's game poll
-/// to that player alone. The game itself runs here once its rules exist.
+/// Runs one table room's game. Members' requests arrive with the connection's verified user; events go into
+/// the room under the room id, and a player's own cards to that player's session alone. A timer drives the
+/// clocks from the grains' time provider, so tests step a whole turn without waiting.
 /// </summary>
-internal sealed class TableGrain(IUserDirectory users) : Grain, ITableGrain
+internal sealed class TableGrain(
+    IUserDirectory users,
+    ITableBank bank,
+    IBotRoster roster,
+    TableRules rules,
+    ILogger<TableGrain> logger,
+    [FromKeyedServices(TimeProviderNames.Grains)] TimeProvider clock) : Grain, ITableGrain, ITableOutlet
 {
-    private readonly Dictionary<string, int> _seats = new(StringComparer.Ordinal);
+    private static readonly TimeSpan TickEvery = TimeSpan.FromMilliseconds(200);
+
+    private readonly Dictionary<string, long> _sessions = new(StringComparer.Ordinal);
+    private readonly List<(string? User, string Text)> _pending = [];
+    private TableGame? _game;
+    private WaitingRoom? _waiting;
+    private IGrainTimer? _timer;
 
     private string Room => this.GetPrimaryKeyString();
 
     public async Task MemberChat(TableChat chat)
     {
-        switch (ReadTag(chat.Text))
+        foreach (var member in chat.Members) _sessions[member.User] = member.Session;
+        var now = clock.GetUtcNow();
+        var tag = ReadTag(chat.Text);
+        if (!TableSpec.IsPoints(chat.Props))
         {
-            case "GAME_REQUEST":
-                Seat(chat);
-                var info = await RoomInfoAsync(chat.Props);
-                await GrainFactory.GetGrain<IRoomGrain>(Room).SendFromTable(info);
-                break;
-            case "GAME_INFO":
-                var state = new JsonObject { ["TAG"] = "GAME_STATE", ["VALUE"] = "0" };
-                await GrainFactory.GetGrain<ISessionGrain>(chat.From.Session).DeliverPrivate(Room, state.ToJsonString());
-                break;
+            await WaitAsync(chat, tag);
+        }
+        else if (tag == "GAME_REQUEST")
+        {
+            if (_game is not null || Create(chat))
+            {
+                var record = await users.FindUserAsync(chat.From.User);
+                await _game!.JoinAsync(chat.From.User, record?.DisplayName ?? chat.From.User, record?.Image ?? 0, now);
+            }
+        }
+        else if (_game is null || !_game.Seats.Any(s => s.User == chat.From.User))
+        {
+            if (tag == "GAME_INFO") SendTo(chat.From.User, WaitingRoom.WaitingState());
+            else Log($"table {Room}: {tag} from {chat.From.User}, who has no seat here, ignored");
+        }
+        else
+        {
+            await _game.HandleAsync(chat.From.User, chat.Text, now);
+        }
+        await FlushAsync();
+    }
+
+    public async Task MemberLeft(string user)
+    {
+        if (_game is null) return;
+        await _game.LeaveAsync(user, clock.GetUtcNow());
+        _sessions.Remove(user);
+        await FlushAsync();
+    }
+
+    public void Broadcast(string message) => _pending.Add((null, message));
+
+    public void SendTo(string user, string message) => _pending.Add((user, message));
+
+    public void Log(string line) => logger.LogInformation("{Line}", line);
+
+    private async Task WaitAsync(TableChat chat, string tag)
+    {
+        _waiting ??= new WaitingRoom(Room, users);
+        if (tag == "GAME_REQUEST") Broadcast(await _waiting.SeatAsync(chat));
+        else if (tag == "GAME_INFO") SendTo(chat.From.User, WaitingRoom.WaitingState());
+    }
+
+    private bool Create(TableChat chat)
+    {
+        var spec = TableSpec.From(chat.Props, rules.PracticeChipsPerPoint, out var refusal);
+        if (spec is null)
+        {
+            Log($"table {Room}: {refusal}");
+            SendTo(chat.From.User, new JsonObject
+            {
+                ["TAG"] = "LEAVE_TABLE", ["PLAYER"] = chat.From.User, ["TITLE"] = "Alert", ["VALUE"] = refusal,
+            }.ToJsonString());
+            return false;
+        }
+        var seed = rules.Seed != 0 ? HashCode.Combine(rules.Seed, Room) : Random.Shared.Next();
+        _game = new TableGame(Room, chat.Props, spec, rules, this, bank, roster, new Random(seed));
+        _timer ??= this.RegisterGrainTimer(TickAsync, new GrainTimerCreationOptions(TickEvery, TickEvery) { KeepAlive = true });
+        return true;
+    }
+
+    private async Task TickAsync(CancellationToken cancellationToken)
+    {
+        if (_game is null) return;
+        try
+        {
+            await _game.TickAsync(clock.GetUtcNow());
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            logger.LogError(e, "table {Room}: tick failed", Room);
+        }
+        await FlushAsync();
+        if (_game.Phase == TablePhase.Waiting && _game.Seats.Count == 0)
+        {
+            _game = null;
+            _timer?.Dispose();
+            _timer = null;
+            DeactivateOnIdle();
         }
     }
 
-    private void Seat(TableChat chat)
+    /// <summary>Sends what the table said, in the order it said it.</summary>
+    private async Task FlushAsync()
     {
-        var present = chat.Members.Select(m => m.User).ToHashSet(StringComparer.Ordinal);
-        foreach (var gone in _seats.Keys.Where(u => !present.Contains(u)).ToList())
+        var room = GrainFactory.GetGrain<IRoomGrain>(Room);
+        while (_pending.Count > 0)
         {
-            _seats.Remove(gone);
-        }
-        var order = TableSeats.OrderFor(TableSeats.CountOf(chat.Props));
-        foreach (var member in chat.Members)
-        {
-            if (!_seats.ContainsKey(member.User))
+            var batch = _pending.ToList();
+            _pending.Clear();
+            foreach (var (user, text) in batch)
             {
-                var free = order.Concat(Enumerable.Range(1, TableSeats.Circle)).First(s => !_seats.ContainsValue(s));
-                _seats[member.User] = free;
+                if (user is null)
+                {
+                    await room.SendFromTable(text);
+                }
+                else if (_sessions.TryGetValue(user, out var session))
+                {
+                    await GrainFactory.GetGrain<ISessionGrain>(session).DeliverPrivate(Room, text);
+                }
             }
         }
     }
-
-    private async Task<string> RoomInfoAsync(Dictionary<string, string> props)
-    {
-        var data = new JsonArray();
-        foreach (var (user, seat) in _seats.OrderBy(s => s.Value))
-        {
-            var record = await users.FindUserAsync(user);
-            data.Add(new JsonObject
-            {
-                ["PLAYER_ID"] = user,
-                ["TABLE_NUMBER"] = seat.ToString(CultureInfo.InvariantCulture),
-                ["DISPLAY_NAME"] = record?.DisplayName ?? user,
-                ["IMAGE"] = (record?.Image ?? 0).ToString(CultureInfo.InvariantCulture),
-            });
-        }
-        var message = new JsonObject
-        {
-            ["TAG"] = "ROOM_INFO",
-            ["ROOM_DATA"] = data,
-            ["ROOM_ID"] = Room,
-            ["Verient"] = HeaderVariant(props.GetValueOrDefault("Verient", "1")),
-            ["VerientType"] = props.GetValueOrDefault("VerientType", ""),
-            ["ROUND"] = "1",
-            ["Price"] = props.GetValueOrDefault("Price", "0"),
-        };
-        return message.ToJsonString();
-    }
-
-    /// <summary>The room properties number Deals 2 and Pool 3; the table header numbers them the other way round.</summary>
-    private static string HeaderVariant(string roomVariant) => roomVariant switch
-    {
-        "2" => "3",
-        "3" => "2",
-        _ => roomVariant,
-    };
 
     private static string ReadTag(string text)
     {

@@ -183,6 +183,7 @@ internal sealed class RoomGrain(IConnectionRegistry registry, RealtimeLimits lim
     {
         _members.Remove(member);
         Broadcast(seq => Frame.Notice("userLeftRoom", Id, seq, member.User));
+        if (IsTable) await GrainFactory.GetGrain<ITableGrain>(Id).MemberLeft(member.User);
         if (_members.Count == 0)
         {
             await Lobby.Remove(Id);

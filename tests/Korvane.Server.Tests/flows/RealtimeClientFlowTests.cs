@@ -8,9 +8,10 @@ public sealed class RealtimeClientFlowTests(TestServer server) : IClassFixture<T
 {
     private readonly TestLoop _loop = new();
 
+    /// <summary>A practice Pool room: its table only seats and answers, so every message here is one the test sends for.</summary>
     private static Dictionary<string, string> Practice() => new()
     {
-        ["TOURAMENT_ID"] = "VIR", ["GameType"] = "3", ["Verient"] = "1", ["VerientType"] = "101", ["Table"] = "2",
+        ["TOURAMENT_ID"] = "VIR", ["GameType"] = "3", ["Verient"] = "3", ["VerientType"] = "101", ["Table"] = "2",
         ["GameMode"] = "1", ["Price"] = "0", ["Run"] = Guid.NewGuid().ToString(),
     };
 

@@ -1,0 +1,18 @@
+using Korvane.Server.game.bots;
+using Korvane.Server.game.money;
+using Korvane.Server.game.table;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Korvane.Server.game;
+
+/// <summary>Registers what the table grains need: their rules, the bank and the computer players.</summary>
+internal static class GameServerSetup
+{
+    public static IServiceCollection AddGameServer(this IServiceCollection services, CompanionOptions options)
+    {
+        services.AddSingleton(TableRules.From(options));
+        services.AddSingleton<ITableBank, WalletTableBank>();
+        services.AddSingleton<IBotRoster, AccountBotRoster>();
+        return services;
+    }
+}

@@ -1,0 +1,59 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Korvane.Server.realtime;
+using Korvane.Server.storage;
+
+namespace Korvane.Server.game;
+
+/// <summary>
+/// A table room whose game this server does not deal yet (Pool and Deals): it seats the room's members when
+/// asked for the game and answers a game poll with the waiting state, so the client shows its seats and waits.
+/// </summary>
+internal sealed class WaitingRoom(string room, IUserDirectory users)
+{
+    private readonly Dictionary<string, int> _seats = new(StringComparer.Ordinal);
+
+    public async Task<string> SeatAsync(TableChat chat)
+    {
+        var present = chat.Members.Select(m => m.User).ToHashSet(StringComparer.Ordinal);
+        foreach (var gone in _seats.Keys.Where(u => !present.Contains(u)).ToList()) _seats.Remove(gone);
+        var order = TableSeats.OrderFor(TableSeats.CountOf(chat.Props));
+        foreach (var member in chat.Members)
+        {
+            if (_seats.ContainsKey(member.User)) continue;
+            _seats[member.User] = order.Concat(Enumerable.Range(1, TableSeats.Circle)).First(s => !_seats.ContainsValue(s));
+        }
+        var data = new JsonArray();
+        foreach (var (user, seat) in _seats.OrderBy(s => s.Value))
+        {
+            var record = await users.FindUserAsync(user);
+            data.Add(new JsonObject
+            {
+                ["PLAYER_ID"] = user,
+                ["TABLE_NUMBER"] = seat.ToString(CultureInfo.InvariantCulture),
+                ["DISPLAY_NAME"] = record?.DisplayName ?? user,
+                ["IMAGE"] = (record?.Image ?? 0).ToString(CultureInfo.InvariantCulture),
+            });
+        }
+        return new JsonObject
+        {
+            ["TAG"] = "ROOM_INFO",
+            ["ROOM_DATA"] = data,
+            ["ROOM_ID"] = room,
+            ["Verient"] = HeaderVariant(chat.Props.GetValueOrDefault("Verient", "1")),
+            ["VerientType"] = chat.Props.GetValueOrDefault("VerientType", ""),
+            ["ROUND"] = "1",
+            ["Price"] = chat.Props.GetValueOrDefault("Price", "0"),
+        }.ToJsonString();
+    }
+
+    public static string WaitingState() => new JsonObject { ["TAG"] = "GAME_STATE", ["VALUE"] = "0" }.ToJsonString();
+
+    /// <summary>The room properties number Deals 2 and Pool 3; the table header numbers them the other way round.</summary>
+    private static string HeaderVariant(string roomVariant) => roomVariant switch
+    {
+        "2" => "3",
+        "3" => "2",
+        _ => roomVariant,
+    };
+}

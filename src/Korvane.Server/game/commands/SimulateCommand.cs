@@ -1,0 +1,140 @@
+using System.Globalization;
+using Korvane.Server.game.bots;
+using Korvane.Server.game.money;
+using Korvane.Server.game.rules;
+using Korvane.Server.game.table;
+using Korvane.Server.storage;
+
+namespace Korvane.Server.game.commands;
+
+/// <summary>
+/// <c>simulate --variant points --seats N --deals K --seed S</c>: plays K deals between computer players on a
+/// stepped clock, with no network; in every second deal one seat moves at random. Ends with one summary line.
+/// </summary>
+internal static class SimulateCommand
+{
+    private static readonly TimeSpan Step = TimeSpan.FromMilliseconds(100);
+    private static readonly TimeSpan DealLimit = TimeSpan.FromHours(3);
+
+    public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter error)
+    {
+        var options = Options(args);
+        if (options.Variant != "points" || options.Seats is not (2 or 6) || options.Deals < 1)
+        {
+            error.WriteLine("usage: simulate --variant points --seats 2|6 --deals K --seed S");
+            return 2;
+        }
+        var summary = await PlayAsync(options.Seats, options.Deals, options.Seed, new TableRules());
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"simulate points: deals: {options.Deals}, completed: {summary.Completed}, errors: {summary.Errors}, wins vs random: {summary.WinsVsRandomPercent:0.#}%"));
+        return summary.Errors == 0 ? 0 : 1;
+    }
+
+    public static async Task<SimulationSummary> PlayAsync(int seats, int deals, int seed, TableRules rules)
+    {
+        var completed = 0;
+        var errors = 0;
+        var againstRandom = 0;
+        var wonAgainstRandom = 0;
+        for (var deal = 0; deal < deals; deal++)
+        {
+            var withRandom = deal % 2 == 1;
+            var outcome = await PlayDealAsync(seats, HashCode.Combine(seed, deal), rules, withRandom);
+            errors += outcome.Errors;
+            if (outcome.Winner is null) continue;
+            completed++;
+            if (!withRandom) continue;
+            againstRandom++;
+            if (!outcome.RandomWon) wonAgainstRandom++;
+        }
+        var percent = againstRandom == 0 ? 0 : 100.0 * wonAgainstRandom / againstRandom;
+        return new SimulationSummary(completed, errors, percent);
+    }
+
+    /// <summary>One deal to its results; refused requests and a deal that never ends count as errors.</summary>
+    public static async Task<DealOutcome> PlayDealAsync(int seats, int seed, TableRules rules, bool withRandom, ITableOutlet? watcher = null)
+    {
+        var random = new Random(seed);
+        var outlet = new CountingOutlet(watcher);
+        var bank = new MemoryBank();
+        var judge = new MeldJudge(rules.SetCap);
+        var props = new Dictionary<string, string> { ["GameType"] = "3", ["Verient"] = "1", ["Table"] = seats.ToString(CultureInfo.InvariantCulture), ["Price"] = "0" };
+        var spec = TableSpec.From(props, rules.PracticeChipsPerPoint, out _)!;
+        var game = new TableGame("sim", props, spec, rules, outlet, bank, new MemoryRoster(), random);
+        var randomUser = "";
+        for (var i = 0; i < seats; i++)
+        {
+            var mover = withRandom && i == 0;
+            var user = (i + 1).ToString(CultureInfo.InvariantCulture);
+            if (mover) randomUser = user;
+            bank.Set(user, 10_000);
+            game.AddBot(new BotIdentity(user, (mover ? "Random " : "Bot ") + user, i), new BotBrain(new Arranger(judge), new Random(random.Next()), mover));
+        }
+        Seat? winner = null;
+        game.DealFinished += (w, _) => winner ??= w;
+        var now = new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero);
+        var end = now + DealLimit;
+        var errors = 0;
+        game.Start(now);
+        while (winner is null && now < end)
+        {
+            now += Step;
+            try
+            {
+                await game.TickAsync(now);
+            }
+            catch (Exception e)
+            {
+                outlet.Log("tick failed: " + e);
+                errors++;
+                break;
+            }
+        }
+        if (winner is null) errors++;
+        return new DealOutcome(winner?.User, errors + outlet.Refusals, winner is not null && winner.User == randomUser, game);
+    }
+
+    private static (string Variant, int Seats, int Deals, int Seed) Options(string[] args)
+    {
+        string variant = "";
+        int seats = 0, deals = 0, seed = 1;
+        for (var i = 1; i + 1 < args.Length; i += 2)
+        {
+            var value = args[i + 1];
+            switch (args[i])
+            {
+                case "--variant": variant = value; break;
+                case "--seats": int.TryParse(value, out seats); break;
+                case "--deals" or "--games": int.TryParse(value, out deals); break;
+                case "--seed": int.TryParse(value, out seed); break;
+            }
+        }
+        return (variant, seats, deals, seed);
+    }
+
+    private sealed class CountingOutlet(ITableOutlet? watcher) : ITableOutlet
+    {
+        public int Refusals { get; private set; }
+
+        public void Broadcast(string message) => watcher?.Broadcast(message);
+
+        public void SendTo(string user, string message) => watcher?.SendTo(user, message);
+
+        public void Log(string line)
+        {
+            if (line.Contains("ignored", StringComparison.Ordinal) || line.Contains("failed", StringComparison.Ordinal)) Refusals++;
+            watcher?.Log(line);
+        }
+    }
+
+    private sealed class MemoryRoster : IBotRoster
+    {
+        public Task<BotIdentity> TakeAsync(IReadOnlyCollection<string> seated) => throw new InvalidOperationException("The simulation seats its players itself.");
+    }
+}
+
+/// <summary>Completed deals, errors, and how often the computer players beat the random mover.</summary>
+internal sealed record SimulationSummary(int Completed, int Errors, double WinsVsRandomPercent);
+
+/// <summary>One simulated deal: who won (null when it never ended), errors, and the table as it ended.</summary>
+internal sealed record DealOutcome(string? Winner, int Errors, bool RandomWon, TableGame Table);

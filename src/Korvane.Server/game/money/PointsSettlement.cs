@@ -1,0 +1,39 @@
+using System.Globalization;
+using Korvane.Server.storage;
+
+namespace Korvane.Server.game.money;
+
+/// <summary>
+/// Points rummy settlement: every loser pays points × point value to the winner, never more than the loser
+/// holds, so no balance goes below zero. Amounts are whole chips or whole paise.
+/// </summary>
+internal static class PointsSettlement
+{
+    public static IReadOnlyList<WalletMove> Moves(
+        string winner,
+        IReadOnlyList<(string User, int Points)> losers,
+        decimal unitsPerPoint,
+        IReadOnlyDictionary<string, long> balances,
+        WalletAccount account,
+        string reference)
+    {
+        var moves = new List<WalletMove>();
+        long won = 0;
+        foreach (var (user, points) in losers)
+        {
+            var due = (long)Math.Round(points * unitsPerPoint, MidpointRounding.AwayFromZero);
+            var paid = Math.Min(due, Math.Max(0, balances.GetValueOrDefault(user)));
+            if (paid <= 0) continue;
+            moves.Add(new WalletMove(user, account, -paid, "points-loss", reference));
+            won += paid;
+        }
+        if (won > 0) moves.Add(new WalletMove(winner, account, won, "points-win", reference));
+        return moves;
+    }
+
+    /// <summary>How an amount reads on the scoreboard: whole chips, or rupees with two decimals.</summary>
+    public static string Show(long amount, WalletAccount account) =>
+        account == WalletAccount.Coin
+            ? (amount / 100m).ToString("F2", CultureInfo.InvariantCulture)
+            : amount.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,11 @@
+namespace Korvane.Server.game.table;
+
+/// <summary>Where a table's events go: the whole room, or one seated player alone.</summary>
+internal interface ITableOutlet
+{
+    void Broadcast(string message);
+
+    void SendTo(string user, string message);
+
+    void Log(string line);
+}

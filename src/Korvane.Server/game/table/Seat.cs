@@ -1,0 +1,56 @@
+using Korvane.Server.game.bots;
+using Korvane.Server.game.rules;
+
+namespace Korvane.Server.game.table;
+
+/// <summary>One player at the table and what the current deal knows of them.</summary>
+internal sealed class Seat(string user, string name, int image, int number, BotBrain? bot)
+{
+    public string User { get; } = user;
+    public string Name { get; } = name;
+    public int Image { get; } = image;
+    public int Number { get; } = number;
+    public BotBrain? Bot { get; } = bot;
+    public bool IsBot => Bot is not null;
+
+    public SeatStatus Status { get; set; } = SeatStatus.Waiting;
+    public List<Card> Hand { get; } = [];
+
+    /// <summary>The grouping the player last reported, as held cards; null until a report matched the hand.</summary>
+    public List<List<Card>>? Report { get; set; }
+
+    public List<int[]> Discards { get; } = [];
+    public Card? Drawn { get; set; }
+    public bool HasDrawn { get; set; }
+    public TimeSpan ExtraLeft { get; set; }
+    public int MissedTurns { get; set; }
+    public int Penalty { get; set; }
+    public bool Declared { get; set; }
+    public DateTimeOffset? ReportDue { get; set; }
+    public bool Ready { get; set; }
+    public bool LeavesAfterDeal { get; set; }
+
+    public bool InPlay => Status == SeatStatus.Playing;
+
+    public void StartDeal(TimeSpan extraTime)
+    {
+        Status = SeatStatus.Playing;
+        Hand.Clear();
+        Report = null;
+        Discards.Clear();
+        Drawn = null;
+        HasDrawn = false;
+        ExtraLeft = extraTime;
+        MissedTurns = 0;
+        Penalty = 0;
+        Declared = false;
+        ReportDue = null;
+        Ready = IsBot;
+    }
+
+    public Card? Held(int id)
+    {
+        foreach (var card in Hand) if (card.Id == id) return card;
+        return null;
+    }
+}

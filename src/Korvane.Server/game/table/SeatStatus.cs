@@ -1,0 +1,11 @@
+namespace Korvane.Server.game.table;
+
+/// <summary>Where a seated player stands in the current deal.</summary>
+internal enum SeatStatus
+{
+    Waiting,
+    Playing,
+    Dropped,
+    WrongShow,
+    Left,
+}

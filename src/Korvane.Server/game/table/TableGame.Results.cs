@@ -1,0 +1,165 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Korvane.Server.game.money;
+using Korvane.Server.game.rules;
+using Korvane.Server.storage;
+using static Korvane.Server.game.table.TableMessages;
+
+namespace Korvane.Server.game.table;
+
+internal sealed partial class TableGame
+{
+    private async Task ResultsAsync(Seat winner, DateTimeOffset now)
+    {
+        _phase = TablePhase.Result;
+        _deadline = now + _rules.Result;
+        _resultSent = -1;
+        _turn = null;
+        var inDeal = Ordered().Where(s => s.Status != SeatStatus.Waiting).ToList();
+        var points = new Dictionary<string, int>();
+        var shown = new Dictionary<string, List<List<Card>>>();
+        foreach (var seat in inDeal)
+        {
+            var groups = GroupingOf(seat);
+            shown[seat.User] = groups;
+            points[seat.User] = seat == winner ? 0
+                : seat.Status == SeatStatus.Playing ? _judge.Evaluate(groups).Points
+                : seat.Penalty;
+        }
+        var reference = $"table:{_room}:deal:{_deal}";
+        var losers = inDeal.Where(s => s != winner).Select(s => (s.User, points[s.User])).ToList();
+        var balances = await SettleAsync(winner, losers, reference);
+        _out.Broadcast(State(8).ToJsonString());
+        foreach (var seat in inDeal)
+        {
+            var change = balances.Changes.GetValueOrDefault(seat.User);
+            _out.Broadcast(Tag("RESULT",
+                ("PLAYER", seat.User),
+                ("DISPLAY_NAME", seat.Name),
+                ("WINNER", Flag(seat == winner)),
+                ("POINT", Text(points[seat.User])),
+                ("SCORE", PointsSettlement.Show(change, _spec.Account)),
+                ("PACK_STATE", PackState(seat, winner)),
+                ("COIN", PointsSettlement.Show(balances.After.GetValueOrDefault(seat.User), _spec.Account)),
+                ("VALUE", ResultCards(shown[seat.User]))).ToJsonString());
+        }
+        foreach (var seat in _seats.Where(s => !s.IsBot))
+        {
+            _out.Broadcast(Tag("WINNER", ("PLAYER", seat.User),
+                ("TITLE", seat == winner ? "You won" : $"{winner.Name} won"),
+                ("VALUE", "Play another deal?")).ToJsonString());
+        }
+        await ResultClockAsync(now);
+        DealFinished?.Invoke(winner, points);
+    }
+
+    private async Task<(Dictionary<string, long> Changes, Dictionary<string, long> After)> SettleAsync(
+        Seat winner, List<(string User, int Points)> losers, string reference)
+    {
+        var account = _spec.Account;
+        var before = new Dictionary<string, long>();
+        foreach (var user in losers.Select(l => l.User).Append(winner.User))
+            before[user] = await _bank.BalanceAsync(user, account);
+        var moves = PointsSettlement.Moves(winner.User, losers, _spec.UnitsPerPoint, before, account, reference);
+        var changes = moves.GroupBy(m => m.UserId).ToDictionary(g => g.Key, g => g.Sum(m => m.Amount));
+        var after = new Dictionary<string, long>(before);
+        if (moves.Count == 0) return (changes, after);
+        try
+        {
+            foreach (var (user, balance) in await _bank.ApplyAsync(moves, account)) after[user] = balance;
+        }
+        catch (InsufficientBalanceException e)
+        {
+            _out.Log($"table {_room}: settlement {reference} refused ({e.Message}); nothing moved");
+            return (new Dictionary<string, long>(), before);
+        }
+        return (changes, after);
+    }
+
+    private static string PackState(Seat seat, Seat winner) =>
+        seat == winner ? "" : seat.Status switch
+        {
+            SeatStatus.Dropped => "Dropped",
+            SeatStatus.WrongShow => "Wrong Show",
+            SeatStatus.Left => "Left",
+            _ => seat.Declared ? "Declared" : "Lost",
+        };
+
+    private static JsonArray ResultCards(List<List<Card>> groups)
+    {
+        var cards = new JsonArray();
+        for (var i = 0; i < groups.Count; i++)
+        {
+            if (i > 0) cards.Add(GroupGap());
+            foreach (var card in groups[i]) cards.Add(CardObject(card));
+        }
+        return cards;
+    }
+
+    private void Ready(Seat seat)
+    {
+        if (_phase != TablePhase.Result)
+        {
+            _out.Log($"table {_room}: READY_FOR_NEXT_DEAL from {seat.User} outside the results, ignored");
+            return;
+        }
+        seat.Ready = true;
+        if (_seats.Where(s => !s.IsBot && !s.LeavesAfterDeal).All(s => s.Ready)) _deadline = _clockNow;
+    }
+
+    private DateTimeOffset _clockNow;
+
+    private async Task ResultClockAsync(DateTimeOffset now)
+    {
+        _clockNow = now;
+        if (now >= _deadline)
+        {
+            await NextDealAsync(now);
+            return;
+        }
+        var left = (int)Math.Ceiling((_deadline - now).TotalSeconds);
+        if (left == _resultSent) return;
+        _resultSent = left;
+        _out.Broadcast(Tag("RESULT_MESSAGE", ("ROOM_MESSAGE",
+            string.Create(CultureInfo.InvariantCulture, $"Next deal starts in {left} seconds"))).ToJsonString());
+    }
+
+    /// <summary>Those who did not ask to play again, or cannot cover a full count, leave; the rest play on.</summary>
+    private async Task NextDealAsync(DateTimeOffset now)
+    {
+        foreach (var seat in _seats.ToList())
+        {
+            if (seat.IsBot) continue;
+            if (seat.LeavesAfterDeal || seat.Status == SeatStatus.Left)
+            {
+                _seats.Remove(seat);
+                continue;
+            }
+            if (!seat.Ready)
+            {
+                _out.SendTo(seat.User, Tag("LEAVE_TABLE", ("PLAYER", seat.User), ("TITLE", ""), ("VALUE", "")).ToJsonString());
+                _seats.Remove(seat);
+                continue;
+            }
+            if (await _bank.BalanceAsync(seat.User, _spec.Account) < _spec.SeatMinimum)
+            {
+                _out.SendTo(seat.User, Tag("LEAVE_FOR_COIN").ToJsonString());
+                _seats.Remove(seat);
+            }
+        }
+        foreach (var bot in _seats.Where(s => s.IsBot).ToList())
+        {
+            if (!HasHumans || await _bank.BalanceAsync(bot.User, _spec.Account) < _spec.SeatMinimum) _seats.Remove(bot);
+        }
+        foreach (var seat in _seats)
+        {
+            seat.Status = SeatStatus.Waiting;
+            seat.Ready = false;
+        }
+        _phase = TablePhase.Waiting;
+        _shoe = null;
+        _out.Broadcast(RoomInfo());
+        _out.Broadcast(State(0).ToJsonString());
+        ConsiderStart(now);
+    }
+}

@@ -1,0 +1,279 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Korvane.Server.game.bots;
+using Korvane.Server.game.money;
+using Korvane.Server.game.rules;
+using static Korvane.Server.game.table.TableMessages;
+
+namespace Korvane.Server.game.table;
+
+/// <summary>
+/// One Points rummy table: seating, the deal, turns and their clocks, the show and the judge, results and
+/// settlement. It owns no thread or timer: its owner feeds it players' messages and calls
+/// <see cref="TickAsync"/> with the time, so a deal runs the same in a grain, a simulation or a test.
+/// "Me" is always the verified user the owner names, never a payload's "PLAYER".
+/// </summary>
+internal sealed partial class TableGame
+{
+    private readonly string _room;
+    private readonly TableRules _rules;
+    private readonly TableSpec _spec;
+    private readonly ITableOutlet _out;
+    private readonly ITableBank _bank;
+    private readonly IBotRoster _roster;
+    private readonly Random _random;
+    private readonly MeldJudge _judge;
+    private readonly Arranger _arranger;
+    private readonly List<Seat> _seats = [];
+    private readonly List<Card> _open = [];
+    private readonly Dictionary<string, string> _props;
+    private TablePhase _phase = TablePhase.Waiting;
+    private DateTimeOffset _deadline;
+    private DateTimeOffset? _botFillAt;
+    private DateTimeOffset? _botAt;
+    private Shoe? _shoe;
+    private Card? _finish;
+    private Seat? _turn;
+    private Seat? _dealer;
+    private Seat? _shower;
+    private DateTimeOffset _clockStart;
+    private TimeSpan _limit;
+    private bool _extra;
+    private int _timeSent;
+    private int _deal;
+    private int _resultSent;
+
+    public TableGame(string room, IReadOnlyDictionary<string, string> props, TableSpec spec, TableRules rules,
+        ITableOutlet outlet, ITableBank bank, IBotRoster roster, Random random)
+    {
+        _room = room;
+        _props = new Dictionary<string, string>(props);
+        _spec = spec;
+        _rules = rules;
+        _out = outlet;
+        _bank = bank;
+        _roster = roster;
+        _random = random;
+        _judge = new MeldJudge(rules.SetCap);
+        _arranger = new Arranger(_judge);
+    }
+
+    public TablePhase Phase => _phase;
+
+    public IReadOnlyList<Seat> Seats => _seats;
+
+    public int DealsPlayed => _deal;
+
+    /// <summary>Raised when a deal's results have gone out: the winner and each seat's points.</summary>
+    public event Action<Seat, IReadOnlyDictionary<string, int>>? DealFinished;
+
+    public bool HasHumans => _seats.Exists(s => !s.IsBot && s.Status != SeatStatus.Left);
+
+    public async Task HandleAsync(string user, string text, DateTimeOffset now)
+    {
+        JsonObject message;
+        try
+        {
+            message = JsonNode.Parse(text) as JsonObject ?? throw new JsonException("not an object");
+        }
+        catch (JsonException e)
+        {
+            _out.Log($"table {_room}: unreadable message from {user}: {e.Message}");
+            return;
+        }
+        var tag = Read(message, "TAG");
+        var seat = Find(user);
+        if (seat is null)
+        {
+            _out.Log($"table {_room}: {tag} from {user}, who has no seat here, ignored");
+            return;
+        }
+        switch (tag)
+        {
+            case "GAME_INFO": Resync(seat); break;
+            case "REQUEST_NEW_CARD": Draw(seat, fromOpen: false, now); break;
+            case "REQUEST_DEAL_CARD": Draw(seat, fromOpen: true, now); break;
+            case "MY_CARD": Discard(seat, ReadId(message), now); break;
+            case "DONE": Show(seat, ReadId(message), now); break;
+            case "DROP": Drop(seat, now); break;
+            case "FINAL_CARD": Declare(seat, now); break;
+            case "FINAL_CARD_DONE": DeclareAfterShow(seat, now); break;
+            case "UPDATE_CARD": Report(seat, message["VALUE"] as JsonArray, now); break;
+            case "READY_FOR_NEXT_DEAL": Ready(seat); break;
+            case "LEAVE_ROOM": await LeaveAsync(user, now); break;
+            case "TURN_REQUEST_DONE": break;
+            default: _out.Log($"table {_room}: {tag} from {user} is not a table request, ignored"); break;
+        }
+    }
+
+    /// <summary>Seats a player who asked for the game, once the money checks pass.</summary>
+    public async Task JoinAsync(string user, string name, int image, DateTimeOffset now)
+    {
+        if (Find(user) is { } seated)
+        {
+            if (seated.Status == SeatStatus.Left) seated.LeavesAfterDeal = false;
+            _out.SendTo(user, RoomInfo());
+            Resync(seated);
+            return;
+        }
+        var free = TableSeats.OrderFor(_spec.Seats).Where(n => !_seats.Exists(s => s.Number == n)).ToList();
+        if (free.Count == 0)
+        {
+            _out.SendTo(user, Tag("LEAVE_TABLE", ("PLAYER", user), ("TITLE", "Alert"), ("VALUE", "This table is full.")).ToJsonString());
+            return;
+        }
+        if (await _bank.BalanceAsync(user, _spec.Account) < _spec.SeatMinimum)
+        {
+            _out.Log($"table {_room}: {user} holds less than {_spec.SeatMinimum} {_spec.Account}, not seated");
+            _out.SendTo(user, Tag("LEAVE_FOR_COIN").ToJsonString());
+            return;
+        }
+        _seats.Add(new Seat(user, name, image, free[0], null));
+        _out.Broadcast(RoomInfo());
+        _out.SendTo(user, State(StateFor(Find(user)!)).ToJsonString());
+        if (_phase != TablePhase.Waiting)
+        {
+            _out.SendTo(user, Tag("PLAYER_WAITING", ("ROOM_MESSAGE", "You join the next deal.")).ToJsonString());
+            return;
+        }
+        ConsiderStart(now);
+    }
+
+    public async Task LeaveAsync(string user, DateTimeOffset now)
+    {
+        var seat = Find(user);
+        if (seat is null) return;
+        if (seat.InPlay && _phase is >= TablePhase.Dealing and < TablePhase.Settling)
+        {
+            seat.LeavesAfterDeal = true;
+            if (_phase == TablePhase.Showing && seat == _shower)
+            {
+                Judge(now);
+            }
+            else
+            {
+                Out(seat, SeatStatus.Left, seat.HasDrawn ? _rules.MiddleDrop : _rules.FirstDrop, "Left", now);
+            }
+            return;
+        }
+        if (_phase is TablePhase.Settling or TablePhase.Result)
+        {
+            seat.LeavesAfterDeal = true;
+            return;
+        }
+        _seats.Remove(seat);
+        if (!HasHumans) _seats.Clear();
+        _out.Broadcast(RoomInfo());
+        if (_seats.Count < 2 && _phase is TablePhase.Countdown or TablePhase.Toss)
+        {
+            _phase = TablePhase.Waiting;
+            _out.Broadcast(State(0).ToJsonString());
+        }
+    }
+
+    public async Task TickAsync(DateTimeOffset now)
+    {
+        if (_phase == TablePhase.Waiting && _botFillAt is { } fill && now >= fill)
+        {
+            _botFillAt = null;
+            await FillWithBotsAsync(now);
+        }
+        switch (_phase)
+        {
+            case TablePhase.Countdown when now >= _deadline:
+                if (_seats.Count >= 2) Toss(now);
+                else _phase = TablePhase.Waiting;
+                break;
+            case TablePhase.Toss when now >= _deadline:
+                Deal(now);
+                break;
+            case TablePhase.Dealing when now >= _deadline:
+                StartTurn(_turn!.InPlay ? _turn : NextInPlay(_turn)!, now);
+                break;
+            case TablePhase.Turn:
+                TurnClock(now);
+                if (_phase == TablePhase.Turn) BotTurn(now);
+                break;
+            case TablePhase.Showing:
+                ShowingClock(now);
+                break;
+            case TablePhase.OthersDeclaring:
+                OthersClock(now);
+                break;
+        }
+        if (_pendingResult is { } winner)
+        {
+            _pendingResult = null;
+            await ResultsAsync(winner, now);
+        }
+        if (_phase == TablePhase.Result) await ResultClockAsync(now);
+    }
+
+    /// <summary>Seats a computer player at once; the simulation and tests fill tables this way.</summary>
+    public void AddBot(BotIdentity identity, BotBrain brain)
+    {
+        var free = TableSeats.OrderFor(_spec.Seats).First(n => !_seats.Exists(s => s.Number == n));
+        _seats.Add(new Seat(identity.User, identity.Name, identity.Image, free, brain));
+    }
+
+    public void Start(DateTimeOffset now) => ConsiderStart(now);
+
+    private Seat? Find(string user) => _seats.Find(s => s.User == user);
+
+    private void ConsiderStart(DateTimeOffset now)
+    {
+        if (_phase != TablePhase.Waiting) return;
+        if (_seats.Count >= 2)
+        {
+            _botFillAt = null;
+            _phase = TablePhase.Countdown;
+            _deadline = now + _rules.StartCountdown;
+            _out.Broadcast(State(1).ToJsonString());
+            _out.Broadcast(Tag("NEW_GAME_WAITING", ("ROOM_MESSAGE", Text((int)Math.Ceiling(_rules.StartCountdown.TotalSeconds)))).ToJsonString());
+            return;
+        }
+        _out.Broadcast(Tag("WAITING_FOR_PLAYER").ToJsonString());
+        if (_seats.Count == 1 && (_spec.IsPractice || _rules.BotsAtCashTables)) _botFillAt = now + _rules.BotFillWait;
+    }
+
+    private async Task FillWithBotsAsync(DateTimeOffset now)
+    {
+        if (!HasHumans) return;
+        while (_seats.Count < _spec.Seats)
+        {
+            var bot = await _roster.TakeAsync(_seats.Select(s => s.User).ToList());
+            AddBot(bot, new BotBrain(new Arranger(_judge), new Random(_random.Next())));
+        }
+        _out.Broadcast(RoomInfo());
+        ConsiderStart(now);
+    }
+
+    private string RoomInfo()
+    {
+        var data = new JsonArray();
+        foreach (var seat in _seats.OrderBy(s => s.Number))
+        {
+            data.Add(new JsonObject
+            {
+                ["PLAYER_ID"] = seat.User,
+                ["TABLE_NUMBER"] = Text(seat.Number),
+                ["DISPLAY_NAME"] = seat.Name,
+                ["IMAGE"] = Text(seat.Image),
+            });
+        }
+        return Tag("ROOM_INFO",
+            ("ROOM_DATA", data),
+            ("ROOM_ID", _room),
+            ("Verient", "1"),
+            ("VerientType", _props.GetValueOrDefault("VerientType", "")),
+            ("ROUND", Text(_deal + 1)),
+            ("Price", _props.GetValueOrDefault("Price", "0"))).ToJsonString();
+    }
+
+    private static string Read(JsonObject message, string key) =>
+        message[key] is JsonValue value ? value.ToString() : "";
+
+    private static int? ReadId(JsonObject message) =>
+        int.TryParse(Read(message, "VALUE"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var id) ? id : null;
+}

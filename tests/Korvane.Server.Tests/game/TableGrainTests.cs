@@ -1,0 +1,78 @@
+using System.Text.Json;
+using Korvane.Server.Tests.support;
+
+namespace Korvane.Server.Tests.game;
+
+/// <summary>A person at a practice Points table of the real server, over loopback, on the stepped grain clock.</summary>
+public sealed class TableGrainTests(TestServer server) : IClassFixture<TestServer>
+{
+    private static bool Chat(JsonElement frame, string tag) =>
+        frame.GetProperty("ev").GetString() == "chat" && Tag(frame) == tag;
+
+    private static string Tag(JsonElement frame) => Message(frame).GetProperty("TAG").GetString()!;
+
+    private static JsonElement Message(JsonElement frame) => JsonDocument.Parse(frame.GetProperty("text").GetString()!).RootElement;
+
+    /// <summary>
+    /// Steps the grain clock in small steps until the awaited frames arrive. A grain timer arms its next tick
+    /// only after its callback ends, so one big step could land before that and be missed.
+    /// </summary>
+    private async Task<T> WhileTimePassesAsync<T>(Func<Task<T>> awaited)
+    {
+        using var stop = new CancellationTokenSource();
+        var pump = Task.Run(async () =>
+        {
+            for (var step = 0; step < 10_000 && !stop.IsCancellationRequested; step++)
+            {
+                server.Clock.Advance(TimeSpan.FromMilliseconds(100));
+                await Task.Yield();
+            }
+        });
+        try
+        {
+            return await awaited();
+        }
+        finally
+        {
+            await stop.CancelAsync();
+            await pump;
+        }
+    }
+
+    [Fact]
+    public async Task A_lone_player_is_joined_by_a_computer_player_and_dealt_cards_only_they_can_see()
+    {
+        var props = new Dictionary<string, string>
+        {
+            ["TOURAMENT_ID"] = "VIR", ["GameType"] = "3", ["Verient"] = "1", ["VerientType"] = "101", ["Table"] = "2",
+            ["GameMode"] = "1", ["Price"] = "0", ["Run"] = Guid.NewGuid().ToString(),
+        };
+        await using var me = await server.ConnectUserAsync("Asha");
+        var room = await me.CreateAndJoinAsync(props);
+        await me.SubscribeAsync(room);
+
+        await me.ChatAsync("{\"TAG\":\"GAME_REQUEST\", \"DISPLAY_NAME\":\"Asha\", \"CELL\":\"0\"}");
+        var waiting = await me.CollectUntilAsync(f => Chat(f, "WAITING_FOR_PLAYER"));
+        var filled = await WhileTimePassesAsync(() => me.CollectUntilAsync(f => Chat(f, "NEW_GAME_WAITING")));
+        var dealt = await WhileTimePassesAsync(() => me.CollectUntilAsync(f => Chat(f, "SORT_BTN")));
+
+        var seats = waiting.Concat(filled).Where(f => Chat(f, "ROOM_INFO"))
+            .Select(f => Message(f).GetProperty("ROOM_DATA").GetArrayLength()).ToList();
+        Assert.Equal([1, 2], seats);
+        var cards = dealt.Where(f => Chat(f, "CARDS_INFO")).ToList();
+        Assert.Equal(2, cards.Count);
+        Assert.All(cards, f => Assert.True(f.TryGetProperty("pseq", out _)));
+        var mine = Message(cards.Single(f => Message(f).GetProperty("PLAYER").GetString() == me.User)).GetProperty("CARDS");
+        var theirs = Message(cards.Single(f => Message(f).GetProperty("PLAYER").GetString() != me.User)).GetProperty("CARDS");
+        Assert.Equal(13, mine.GetArrayLength());
+        Assert.All(mine.EnumerateArray(), c => Assert.NotEqual("-1", c.GetProperty("INDEX").GetString()));
+        Assert.All(theirs.EnumerateArray(), c => Assert.Equal("-1", c.GetProperty("CARD_INDEX").GetString()));
+        Assert.All(dealt.Where(f => f.GetProperty("ev").GetString() == "chat" && !f.TryGetProperty("pseq", out _)),
+            f => Assert.Equal((string)room, f.GetProperty("sender").GetString()));
+
+        await me.ChatAsync("{\"TAG\":\"GAME_INFO\", \"PLAYER\":\"" + me.User + "\", \"CELL\":\"0\"}");
+        var resync = await me.CollectUntilAsync(f => Chat(f, "CARDS_INFO") && f.TryGetProperty("pseq", out _));
+        var answer = resync.Where(f => f.GetProperty("ev").GetString() == "chat" && f.TryGetProperty("pseq", out _)).Select(Tag);
+        Assert.Equal(["GAME_STATE", "JOKER_CARD", "OPEN_CARD", "CARDS_INFO"], answer);
+    }
+}

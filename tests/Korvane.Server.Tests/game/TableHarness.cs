@@ -1,0 +1,95 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Korvane.Server.game.bots;
+using Korvane.Server.game.money;
+using Korvane.Server.game.rules;
+using Korvane.Server.game.table;
+
+namespace Korvane.Server.Tests.game;
+
+/// <summary>
+/// A Points table with one person ("100") and one computer player ("200") on a stepped clock. It records every
+/// event with its addressee (null for the whole room) and every log line.
+/// </summary>
+internal sealed class TableHarness : ITableOutlet
+{
+    public const string Me = "100";
+    public const string Bot = "200";
+    private static readonly TimeSpan Step = TimeSpan.FromMilliseconds(100);
+
+    public TableHarness(TableRules? rules = null, int seed = 5, string gameType = "3", string price = "0")
+    {
+        Rules = rules ?? new TableRules { BotThinkMin = TimeSpan.FromSeconds(1), BotThinkMax = TimeSpan.FromSeconds(1) };
+        var props = new Dictionary<string, string> { ["GameType"] = gameType, ["Verient"] = "1", ["Table"] = "2", ["Price"] = price };
+        Spec = TableSpec.From(props, Rules.PracticeChipsPerPoint, out var refusal) ?? throw new ArgumentException(refusal);
+        Bank.Set(Me, 10_000, Spec.Account);
+        Bank.Set(Bot, 10_000, Spec.Account);
+        Game = new TableGame("room-1", props, Spec, Rules, this, Bank, new NoRoster(), new Random(seed));
+    }
+
+    public TableRules Rules { get; }
+    public TableSpec Spec { get; }
+    public MemoryBank Bank { get; } = new();
+    public TableGame Game { get; }
+    public DateTimeOffset Now { get; private set; } = new(2026, 1, 1, 12, 0, 0, TimeSpan.Zero);
+    public List<(string? To, JsonObject Message, DateTimeOffset At)> Sent { get; } = [];
+    public List<string> Logs { get; } = [];
+
+    public Seat Mine => Game.Seats.First(s => s.User == Me);
+
+    public Seat Theirs => Game.Seats.First(s => s.User == Bot);
+
+    public void Broadcast(string message) => Sent.Add((null, Parse(message), Now));
+
+    public void SendTo(string user, string message) => Sent.Add((user, Parse(message), Now));
+
+    public void Log(string line) => Logs.Add(line);
+
+    /// <summary>Seats both players and steps the clock until the first turn clock runs.</summary>
+    public async Task DealAsync(BotBrain? brain = null)
+    {
+        Game.AddBot(new BotIdentity(Bot, "Bot", 1), brain ?? new BotBrain(new Arranger(new MeldJudge()), new Random(1)));
+        await Game.JoinAsync(Me, "Me", 0, Now);
+        await RunUntilAsync(() => Game.Phase == TablePhase.Turn);
+    }
+
+    public Task SendAsync(string user, object frame) => Game.HandleAsync(user, JsonSerializer.Serialize(frame), Now);
+
+    public async Task AdvanceAsync(TimeSpan span)
+    {
+        var end = Now + span;
+        while (Now < end)
+        {
+            Now += Step;
+            await Game.TickAsync(Now);
+        }
+    }
+
+    public async Task RunUntilAsync(Func<bool> done, int limitSeconds = 3600)
+    {
+        var end = Now + TimeSpan.FromSeconds(limitSeconds);
+        while (!done())
+        {
+            Assert.True(Now < end, "the table stalled");
+            Now += Step;
+            await Game.TickAsync(Now);
+        }
+    }
+
+    /// <summary>Waits for the next turn of this person, answering the computer player's turns by its brain.</summary>
+    public Task MyTurnAsync() => RunUntilAsync(() => Game.Phase == TablePhase.Turn && IsTurnOf(Me));
+
+    public bool IsTurnOf(string user) => Sent.LastOrDefault(m => Tag(m.Message) == "TURN").Message?["PLAYER"]?.ToString() == user;
+
+    public IEnumerable<JsonObject> Tagged(string tag, string? to = "*") =>
+        Sent.Where(m => Tag(m.Message) == tag && (to == "*" || m.To == to)).Select(m => m.Message);
+
+    public static string Tag(JsonObject message) => message["TAG"]?.ToString() ?? "";
+
+    private static JsonObject Parse(string text) => (JsonObject)JsonNode.Parse(text)!;
+
+    private sealed class NoRoster : IBotRoster
+    {
+        public Task<BotIdentity> TakeAsync(IReadOnlyCollection<string> seated) => Task.FromResult(new BotIdentity("300", "Extra", 2));
+    }
+}
