@@ -23,10 +23,16 @@ internal sealed class FlowKit : IAsyncDisposable
     });
     public BoardParts Board { get; private set; } = null!;
 
+    /// <summary>Starts the server with short waits, so a deal against a computer player takes seconds.</summary>
     public static async Task<FlowKit> StartAsync()
     {
         var folder = Path.Combine(Path.GetTempPath(), "korvane-flow-" + Guid.NewGuid().ToString("N"));
-        var server = await CompanionHost.StartAsync(new CompanionOptions { Port = 0, DataFolder = folder });
+        var server = await CompanionHost.StartAsync(new CompanionOptions
+        {
+            Port = 0, DataFolder = folder, GameSeed = 7,
+            BotFillWaitSeconds = 1, StartCountdownSeconds = 1, TossMilliseconds = 200, DealAnimationMilliseconds = 400,
+            BotThinkMinMilliseconds = 50, BotThinkMaxMilliseconds = 100, ResultSeconds = 5,
+        });
         return new FlowKit(server);
     }
 

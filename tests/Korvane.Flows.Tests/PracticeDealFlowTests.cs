@@ -1,0 +1,49 @@
+using System.Numerics;
+using RummyGame;
+
+namespace Korvane.Flows.Tests;
+
+public class PracticeDealFlowTests
+{
+    [Fact]
+    public async Task A_player_draws_by_tapping_discards_by_dragging_and_drops_to_the_scoreboard_against_a_computer_player()
+    {
+        await using var kit = await FlowKit.StartAsync();
+        var me = await kit.Server.CreateTestUserAsync("Meera");
+        kit.OpenTable(me, "3:1:101:2:0");
+        kit.Client.Advance(1.05);
+
+        var table = () => kit.Board.Manager;
+        var hand = () => table().Hand!;
+        kit.RunUntil(() => kit.Board.Tables.Rooms[0].IsOpen, 10);
+        // A computer player takes the free seat, the toss and the deal follow.
+        kit.RunUntil(() => table().players[2].Node.ActiveSelf, 15);
+        kit.RunUntil(() => hand().isReady && hand().NumberOfCard() == 13, 30);
+        kit.RunUntil(() => table().roomManager.isMyTurn && table().roomManager.gameState == 4, 60);
+
+        kit.Client.Tap(table().Deck!.CloseDeck!);
+        kit.RunUntil(() => hand().NumberOfCard() == 14, 15);
+
+        var card = hand().CardArray.First(c => c.Node.ActiveSelf && c.Node.Parent == hand().Row);
+        kit.Client.Engine.Layout();
+        kit.Client.Drag(card.Node.WorldBounds.Center, table().Deck!.OpenDeckImage!.Node.WorldBounds.Center);
+        kit.RunUntil(() => hand().NumberOfCard() == 13 && !table().roomManager.isMyTurn, 15);
+        Assert.Equal(card.Index, CardIndexOnOpenDeck(table()));
+
+        kit.RunUntil(() => table().roomManager.isMyTurn, 60);
+        kit.Client.Tap(table().buttonManager!.Drop!);
+        kit.Client.Tap(table().resultPanel!.DropPanel!.Find("Dialog/Yes")!);
+        kit.RunUntil(() => table().resultPanel!.ScoreResult!.Rows.Count() == 2, 30);
+
+        var rows = table().resultPanel!.ScoreResult!.Rows.ToList();
+        Assert.Contains(rows, r => r.Cup!.ActiveSelf);
+        Assert.Contains(rows, r => r.getID() == me.Id && !r.Cup!.ActiveSelf);
+    }
+
+    private static int CardIndexOnOpenDeck(PlayerManager table)
+    {
+        var source = table.Deck!.OpenDeckImage!.Source;
+        for (var i = 0; i < 52; i++) if (CardStore.Instance!.getCard(i) == source) return i;
+        return source == CardStore.Instance!.Joker ? -5 : -1;
+    }
+}
