@@ -42,6 +42,7 @@ public sealed class DesktopApp : IDisposable
     private readonly FileKeyValueStore _store;
     private readonly FileProtectedStore _protected;
     private readonly IReadOnlyList<ReplayLine>? _replay;
+    private readonly EmbeddedServer? _server;
 
     public DesktopApp(DesktopOptions options)
     {
@@ -58,13 +59,34 @@ public sealed class DesktopApp : IDisposable
             BoardScene.Attach = parts => ReplayFeeder.AttachTo(parts, _replay);
         }
         var services = new Services();
+        // A plain start plays against the embedded server; a replay, a smoke run or a chosen screen does not.
+        var plays = options.TableSpec != null || (options.ReplayFile == null && options.SmokeDir == null && options.Scene == null);
+        if (plays)
+        {
+            var spec = options.TableSpec is { } tableText ? TableSpec.Parse(tableText) : null;
+            _server = EmbeddedServer.StartAsync(paths, _protected, "You").GetAwaiter().GetResult();
+            Log($"Embedded server on {_server.Host.HttpUrl}; playing as user {_server.Session.UserId}.");
+            services.Set<Korvane.Platform.Realtime.IRealtimeClientFactory>(new Korvane.Platform.Realtime.RealtimeClientFactory());
+            var session = _server.Session;
+            // The first screen's shared objects learn who plays and where the service is; the table
+            // the development entry names is chosen once.
+            var pendingSpec = spec;
+            void Start(Korvane.Platform.Engine.Node root)
+            {
+                new Korvane.Platform.Engine.Node("DirectSession", root).AddComponent(new DirectSessionStarter(session, pendingSpec));
+                pendingSpec = null;
+            }
+            BoardScene.Attach = parts => Start(parts.Root);
+            MainLobbyScene.Attach = Start;
+        }
         services.Set<IKeyValueStore>(_store);
         services.Set<IProtectedStore>(_protected);
         IClock clock = options.SmokeDir != null ? _smokeClock = new ManualClock() : new SystemClock();
         Engine = new GameEngine(clock, services);
         Engine.Error += e => { _errors.Add(e); Log(e.ToString()); };
         ScenesCatalog.Register(Engine.Scenes.Registry);
-        var first = options.Scene ?? (_replay != null ? BoardScene.Name : null) ?? Engine.Scenes.Registry.All.FirstOrDefault()?.Name
+        var first = options.Scene ?? (_replay != null || options.TableSpec != null ? BoardScene.Name : null)
+                    ?? (_server != null ? MainLobbyScene.Name : null) ?? Engine.Scenes.Registry.All.FirstOrDefault()?.Name
                     ?? throw new InvalidOperationException("No scene is registered.");
         var firstScene = Engine.Scenes.Registry.Find(first) ?? throw new ArgumentException($"No scene named '{first}'.");
 
@@ -115,7 +137,8 @@ public sealed class DesktopApp : IDisposable
             else
             {
                 Raylib.PollInputEvents();
-                if (ReadInput(now)) due = now;
+                // Input and completions posted from I/O are handled in the next frame, not at the idle rate.
+                if (ReadInput(now) || !Engine.MainThread.IsEmpty) due = now;
             }
             var wait = Math.Min(due - clock.Elapsed.TotalSeconds, ListenInterval);
             if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
@@ -222,6 +245,7 @@ public sealed class DesktopApp : IDisposable
         // Whatever the store and the log still hold reaches the disk before the process ends.
         _store.DisposeAsync().AsTask().GetAwaiter().GetResult();
         _protected.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         _log.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 }

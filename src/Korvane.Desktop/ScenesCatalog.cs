@@ -8,8 +8,8 @@ public static class ScenesCatalog
 {
     public static void Register(SceneRegistry registry)
     {
+        RummyGame.ClientScenes.Register(registry);
         registry.Register(GalleryScene.Name, Orientation.Landscape, GalleryScene.Build);
-        RummyGame.BoardScene.Register(registry);
         registry.Register(AvatarPickerScene.Name, Orientation.Portrait, AvatarPickerScene.Build);
     }
 }

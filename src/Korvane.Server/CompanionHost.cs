@@ -89,6 +89,20 @@ public sealed class CompanionHost : IAsyncDisposable
 
     internal WalletStore Wallets => _app.Services.GetRequiredService<WalletStore>();
 
+    /// <summary>The account that holds this access token, or null when the token is unknown.</summary>
+    public async Task<TestUser?> FindUserByTokenAsync(string accessToken, CancellationToken cancellationToken = default)
+    {
+        var users = _app.Services.GetRequiredService<UserStore>();
+        var id = await users.FindUserIdByTokenAsync(accessToken, cancellationToken).ConfigureAwait(false);
+        if (id == null) return null;
+        var record = await users.FindUserAsync(id, cancellationToken).ConfigureAwait(false);
+        return record == null ? null : new TestUser(id, record.DisplayName, accessToken);
+    }
+
+    /// <summary>A user's balances.</summary>
+    public Task<WalletBalance> GetWalletAsync(string userId, CancellationToken cancellationToken = default) =>
+        Wallets.GetAsync(userId, cancellationToken);
+
     /// <summary>Completes when the host begins to stop; cancelling the token ends the wait only.</summary>
     public async Task WaitForShutdownAsync(CancellationToken cancellationToken = default)
     {

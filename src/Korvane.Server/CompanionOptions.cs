@@ -37,6 +37,16 @@ public sealed class CompanionOptions
     /// <summary>Test money a new account starts with, in paise. The bundled server never moves real money.</summary>
     public long StartingCoinPaise { get; set; } = 2_000_00;
 
-    public static string DefaultDataFolder() =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Korvane", "server");
+    /// <summary>The user's data folder as the desktop app uses it (KORVANE_HOME/data, else XDG_DATA_HOME/korvane,
+    /// else ~/.local/share/korvane), with the server's files in "server" under it.</summary>
+    public static string DefaultDataFolder()
+    {
+        var home = Environment.GetEnvironmentVariable("KORVANE_HOME");
+        if (!string.IsNullOrEmpty(home)) return Path.Combine(home, "data", "server");
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var data = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(data, "korvane", "server");
+    }
 }

@@ -102,6 +102,12 @@ public sealed partial class PlayerManager
             case "REJOIN_CONFIRM":
                 if (msg.GetText("PLAYER") == Me) rejoinPopUp?.Hide();
                 break;
+            case "SPLIT_RESULT":
+                splitResult?.Init(msg.GetArray("DATA"));
+                if (msg.GetBool("FINAL")) splitResult?.HideControls();
+                break;
+            case "SPLIT_MESSAGE": splitResult?.MessageUpdate(msg.GetText("ROOM_MESSAGE")); break;
+            case "ROUND_FINISH": splitResult?.Hide(); break;
             case "TROUND_FINISH": tableManager?.SetActive(true); break;
             case "TOURNAMENT_RESULT": TournamentResult?.SetActive(true); break;
         }

@@ -35,7 +35,7 @@ public sealed partial class PlayerManager
         resultPanel?.Hide();
         resultPopUp?.Hide();
         rejoinPopUp?.Hide();
-        splitResult?.SetActive(false);
+        splitResult?.Hide();
         GameRecord?.Hide();
         tableManager?.SetActive(false);
         Loading?.Hide();

@@ -22,8 +22,7 @@ public sealed partial class PlayerManager : Component
     public ResultPanel? resultPanel { get; set; }
     public ResultPopUp? resultPopUp { get; set; }
     public RejoinPopUp? rejoinPopUp { get; set; }
-    /// <summary>The split offer panel.</summary>
-    public Korvane.Platform.Engine.Node? splitResult { get; set; }
+    public SplitResult? splitResult { get; set; }
     public UserGameRecord? GameRecord { get; set; }
     public GameHeader? header { get; set; }
     /// <summary>The tournament's joined-tables list.</summary>

@@ -43,8 +43,13 @@ public sealed class DesktopWindow : IDisposable
     private static void FitToMonitor(Vector2 design)
     {
         var monitor = Raylib.GetCurrentMonitor();
-        var (w, h) = WindowSizing.Fit(design, new Vector2(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor)));
-        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
+        var (mw, mh) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var (w, h) = WindowSizing.Fit(design, new Vector2(mw, mh));
+        if (w == Raylib.GetScreenWidth() && h == Raylib.GetScreenHeight()) return;
+        Raylib.SetWindowSize(w, h);
+        // A portrait window turned landscape would otherwise hang off the side of the screen.
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
     }
 
     public void Dispose() => Raylib.CloseWindow();

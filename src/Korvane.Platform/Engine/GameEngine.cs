@@ -69,8 +69,9 @@ public sealed class GameEngine
     /// <summary>Errors caught in callbacks; the loop goes on after each.</summary>
     public event Action<Exception>? Error;
 
-    /// <summary>True while something moves on its own (tweens, a drag, queued input).</summary>
-    public bool IsAnimating => Tweens.Count > 0 || Input.HasPending || Input.PointerHeld || Scenes.HasPending;
+    /// <summary>True while something moves on its own or waits for a frame (tweens, a drag, queued
+    /// input, completions posted from I/O).</summary>
+    public bool IsAnimating => Tweens.Count > 0 || Input.HasPending || Input.PointerHeld || Scenes.HasPending || !MainThread.IsEmpty;
 
     public void ReportError(Exception e)
     {

@@ -44,6 +44,9 @@ public static class BoardScene
         }
         connection.manager = tiles;
         ConnectionDesign.Build(root, connection, listener);
+        connection.SettingPanel = SettingsDesign.Build(root, null, 640, 360);
+        var gear = Ui.Button("SettingsButton", root, 1176, 24, 48, 34, "", primary: false, onClick: connection.ToggleSetting);
+        Ui.Pic("Icon", gear.Node, 0, 0, 22, 22, Pictures.Sound, Palette.Gold);
         return new BoardParts(root, connection, tiles, listener);
     }
 
@@ -78,6 +81,7 @@ public static class BoardScene
         Ui.Text("Text", newGroup, 0, 0, 130, 44, "New group", 15, Palette.Muted, bold: true);
         newGroup.AddComponent(new TriggerArea());
         newGroup.AddComponent(new CreatGroup());
+        newGroup.AddComponent(new DragHint());
 
         var maxGroup = Ui.Panel("MaxGroup", tableNode, 400, 420, 420, 48).Node;
         Ui.Text("Text", maxGroup, 0, 0, 400, 40, "You can make at most 7 groups", 16, Palette.Warn, bold: true);
@@ -116,6 +120,7 @@ public static class BoardScene
         manager.resultPanel.AskPanel = PanelDesign.Ask(results, connection);
         manager.resultPanel.UserRecord = record;
         manager.resultPopUp = ResultDesign.PopUp(results, connection);
+        manager.splitResult = ResultDesign.Split(results, connection);
 
         tableNode.AddComponent(manager);
         var table = root.AddComponent(new Table { manager = manager });

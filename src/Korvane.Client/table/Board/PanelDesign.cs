@@ -15,10 +15,10 @@ internal static class PanelDesign
         Ui.Pic("Logo", strip, -612, 0, 28, 28, Pictures.Suit(4), Palette.Gold);
         Ui.Text("Brand", strip, -540, 0, 110, 30, "KORVANE", 18, Palette.Gold, HAlign.Left, bold: true);
         header.Details = Ui.Text("Details", strip, -110, 0, 620, 30, "", 15, Palette.Text, HAlign.Left);
-        var coin = Ui.Pic("CoinPill", strip, 330, 0, 150, 32, Pictures.Pill, Palette.Panel).Node;
+        var coin = Ui.Pic("CoinPill", strip, 270, 0, 150, 32, Pictures.Pill, Palette.Panel).Node;
         Ui.Pic("CoinIcon", coin, -58, 0, 20, 20, Pictures.Coin);
         header.Coin = Ui.Text("Coin", coin, 10, 0, 120, 28, "", 15, Palette.Gold, bold: true);
-        var bonus = Ui.Pic("BonusPill", strip, 490, 0, 150, 32, Pictures.Pill, Palette.Panel).Node;
+        var bonus = Ui.Pic("BonusPill", strip, 430, 0, 150, 32, Pictures.Pill, Palette.Panel).Node;
         Ui.Text("BonusCaption", bonus, -44, 0, 50, 28, "Bonus", 12, Palette.Muted);
         header.BonusCoin = Ui.Text("BonusCoin", bonus, 22, 0, 100, 28, "", 15, Palette.Text, bold: true);
         var recordButton = Ui.Button("RecordButton", strip, 608, 0, 48, 34, "", primary: false, onClick: record.Open);

@@ -105,4 +105,38 @@ internal static class ResultDesign
         Ui.Button("Home", dialog, 0, 70, 200, 44, "Back to lobby", onClick: popup.MoveToHome);
         return popup;
     }
+
+    public static SplitResult Split(Node parent, ConnectionController connection)
+    {
+        var panel = Ui.Box("SplitResult", parent, 640, 360, 1280, 720);
+        panel.AddComponent(new Picture(Pictures.Rect, Rgba.Black.WithAlpha(0.55f)));
+        var dialog = Ui.Panel("Dialog", panel, 0, 0, 620, 420).Node;
+        Ui.Text("Title", dialog, 0, -176, 560, 34, "Split the prize?", 22, Palette.Gold, bold: true);
+        var split = parent.AddComponent(new SplitResult { Panel = panel, Connection = connection, Sample = SplitRowDesign });
+        split.Message = Ui.Text("Message", dialog, 0, -140, 560, 24, "", 15, Palette.Muted);
+        var rows = Ui.Box("Rows", dialog, 0, -10, 560, 220);
+        rows.AddComponent(new VerticalLayout { Spacing = 6, AlongAlignment = 0 });
+        split.Container = rows;
+        var controls = Ui.Box("Controls", dialog, 0, 160, 560, 80);
+        split.ControlsMessage = Ui.Text("ControlsMessage", controls, 0, -24, 540, 24, "", 16, Palette.Text);
+        Ui.Button("Accept", controls, 100, 16, 180, 44, "Accept", onClick: split.AcceptSplit);
+        Ui.Button("Decline", controls, -100, 16, 180, 44, "Decline", primary: false, onClick: split.CancelSplit);
+        split.Controls = controls;
+        controls.SetActive(false);
+        panel.SetActive(false);
+        return split;
+    }
+
+    private static Node SplitRowDesign()
+    {
+        var node = new Node("SplitRow") { Size = new Vector2(560, 44) };
+        node.AddComponent(new Picture(Pictures.Panel, Palette.Night.WithAlpha(0.7f)));
+        node.AddComponent(new SplitRow
+        {
+            PlayerName = Ui.Text("PlayerName", node, -150, 0, 240, 40, "", 17, Palette.Text, HAlign.Left, bold: true),
+            Wining = Ui.Text("Wining", node, 90, 0, 140, 40, "", 17, Palette.Gold, bold: true),
+            Status = Ui.Text("Status", node, 220, 0, 110, 40, "", 15, Palette.Ok),
+        });
+        return node;
+    }
 }

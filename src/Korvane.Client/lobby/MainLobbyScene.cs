@@ -1,0 +1,63 @@
+using Korvane.Client.Shell;
+using Korvane.Platform.Engine;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Scenes;
+using Korvane.Platform.Views;
+
+namespace RummyGame;
+
+/// <summary>The main lobby "mainlobby", portrait.</summary>
+public static class MainLobbyScene
+{
+    public const string Name = "mainlobby";
+
+    public static void Register(SceneRegistry registry) => registry.Register(Name, Orientation.Portrait, Build);
+
+    /// <summary>Runs after the lobby is built, before it is shown.</summary>
+    public static Action<Node>? Attach { get; set; }
+
+    public static void Build(Node root)
+    {
+        SharedObjects.Add(root);
+        Attach?.Invoke(root);
+        Ui.Pic("Background", root, 270, 480, 540, 960, Pictures.Night);
+        var menu = Ui.Box("Menu", root, 0, 0, 0, 0).AddComponent(new MainMenuController());
+
+        var bar = Ui.Pic("TopBar", root, 270, 44, 540, 88, Pictures.Rect, Palette.Panel).Node;
+        Ui.Pic("Ring", bar, -222, 0, 62, 62, Pictures.Circle, Palette.Gold);
+        menu.ProfilePic = Ui.Pic("ProfilePic", bar, -222, 0, 56, 56, Pictures.Avatar(0));
+        Ui.Text("Hello", bar, -100, -12, 160, 22, "Welcome back", 14, Palette.Muted, HAlign.Left);
+        menu.UserName = Ui.Text("UserName", bar, -100, 12, 180, 26, "", 18, Palette.Text, HAlign.Left, bold: true);
+        var wallet = Ui.Pic("Wallet", bar, 160, 0, 180, 44, Pictures.Pill, Palette.Night).Node;
+        Ui.Pic("Coin", wallet, -66, 0, 26, 26, Pictures.Coin);
+        menu.Balance = Ui.Text("Balance", wallet, 14, 0, 130, 34, "", 18, Palette.Gold, bold: true);
+
+        var hero = Ui.Panel("Hero", root, 270, 300, 492, 360).Node;
+        Ui.Pic("Felt", hero, 0, -60, 460, 200, Pictures.Felt);
+        for (var i = 0; i < 5; i++)
+        {
+            var card = Ui.Pic("Card" + i, hero, -100 + i * 50, -60, 109, 150, Pictures.CardFace(new[] { 12, 25, 38, 51, 0 }[i])).WithShadow();
+            card.Node.Rotation = -16 + i * 8;
+            card.Node.Scale = new System.Numerics.Vector2(0.8f);
+        }
+        Ui.Text("Title", hero, 0, 70, 440, 34, "13-card rummy", 28, Palette.Text, bold: true);
+        Ui.Text("Subtitle", hero, 0, 104, 440, 24, "Points · Pool · Deals", 16, Palette.Muted);
+        Ui.Text("TestMoney", hero, 0, 136, 440, 22, "Test money only — nothing here is real", 13, Palette.Warn);
+
+        Ui.Button("CashGame", root, 270, 540, 492, 56, "Play Cash", onClick: menu.CashGame, textSize: 20);
+        Ui.Button("FreeGame", root, 270, 612, 492, 56, "Play Free", primary: false, onClick: menu.FreeGame, textSize: 20);
+
+        Tile(root, "Tournaments", 110, 740, "Tournaments", Pictures.Suit(4), menu.Tournaments);
+        Tile(root, "AddCash", 270, 740, "Add Cash", Pictures.Coin, menu.addCash);
+        Tile(root, "Withdraw", 430, 740, "Withdraw", Pictures.Suit(1), menu.Withdrawl);
+        Ui.Text("Footer", root, 270, 920, 500, 22, "Korvane · play responsibly · 18+", 13, Palette.Muted);
+    }
+
+    private static void Tile(Node root, string name, float x, float y, string caption, PictureRef icon, Action onClick)
+    {
+        var tile = Ui.Panel(name, root, x, y, 148, 120).Node;
+        Ui.Pic("Icon", tile, 0, -18, 44, 44, icon, Palette.Gold);
+        Ui.Text("Caption", tile, 0, 34, 140, 24, caption, 16, Palette.Text, bold: true);
+        tile.AddComponent(new Button()).OnClick += onClick;
+    }
+}

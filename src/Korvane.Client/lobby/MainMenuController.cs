@@ -1,0 +1,53 @@
+using Korvane.Platform.Engine;
+using Korvane.Platform.Input;
+using Korvane.Platform.Views;
+
+namespace RummyGame;
+
+/// <summary>The main lobby: cash and free games, tournaments, adding cash and withdrawal.</summary>
+public sealed class MainMenuController : Component
+{
+    public Picture? ProfilePic { get; set; }
+    public Label? Balance { get; set; }
+    public Label? UserName { get; set; }
+
+    protected override void OnShow()
+    {
+        Invoke(() => APIManager.Instance?.HideLoading(), 2);
+        Refresh();
+    }
+
+    /// <summary>Shows the balance and name as the user record holds them now.</summary>
+    public void Refresh()
+    {
+        var user = UserController.Instance;
+        if (ProfilePic != null && user != null && Avatar.Get(user.Pic) is { } picture) ProfilePic.Source = picture;
+        if (Balance != null) Balance.Text = Korvane.Client.Shell.Ui.Money(user?.Coin ?? 0);
+        if (UserName != null) UserName.Text = user?.Name ?? "";
+    }
+
+    protected override void OnFrame(float deltaSeconds)
+    {
+        Refresh();
+        if (Engine.Input.GetKeyDown(Key.Back)) Engine.Services.TryGet<Korvane.Platform.Os.IAppLifetime>()?.Quit();
+    }
+
+    public void CashGame() => Choose(1);
+    public void FreeGame() => Choose(3);
+
+    private void Choose(int type)
+    {
+        if (GameManager.Instance is { } game) game.Type = type;
+        Engine.Scenes.Load(BetSelectionScene.Name);
+    }
+
+    public void Tournaments() => LoadIfThere("tournaments");
+    public void addCash() => LoadIfThere("addcash");
+    public void Withdrawl() => LoadIfThere("redeemcoins");
+
+    private void LoadIfThere(string scene)
+    {
+        if (Engine.Scenes.Registry.Find(scene) != null) Engine.Scenes.Load(scene);
+        else PopController.Instance?.ShowPopUp("Message", "This part of Korvane is coming soon.");
+    }
+}

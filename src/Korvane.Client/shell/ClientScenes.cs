@@ -1,0 +1,14 @@
+using Korvane.Platform.Scenes;
+
+namespace RummyGame;
+
+/// <summary>Every screen of the app, in scene-list order.</summary>
+public static class ClientScenes
+{
+    public static void Register(SceneRegistry registry)
+    {
+        MainLobbyScene.Register(registry);
+        BoardScene.Register(registry);
+        BetSelectionScene.Register(registry);
+    }
+}

@@ -1,0 +1,65 @@
+using Korvane.Platform.Engine;
+using Korvane.Platform.Logging;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Storage;
+using Korvane.Platform.Views;
+
+namespace RummyGame;
+
+/// <summary>The sound, music and vibration switches, each a 0/1 stored setting.</summary>
+public sealed class SettingPanel : Component
+{
+    public Picture? Sound { get; set; }
+    public Picture? Music { get; set; }
+    public Picture? Vibration { get; set; }
+    public Rgba OnImage { get; set; } = Palette.Gold;
+    public Rgba OffImage { get; set; } = Palette.PanelBorder;
+    public Rgba VibOn { get; set; } = Palette.Gold;
+    public Rgba VibOff { get; set; } = Palette.PanelBorder;
+
+    private IKeyValueStore? Store => Engine.Services.TryGet<IKeyValueStore>();
+
+    protected override void OnShow() => Redraw();
+
+    public void ClickOnSound()
+    {
+        var value = Flip("SOUND");
+        Redraw();
+        Log.Info("sound" + value);
+    }
+
+    public void ClickOnMusic()
+    {
+        Flip("MUSIC");
+        Redraw();
+    }
+
+    public void ClickOnVibration()
+    {
+        Flip("VIBRATION");
+        Redraw();
+    }
+
+    private int Flip(string key)
+    {
+        var value = Store?.GetInt(key, 0) == 0 ? 1 : 0;
+        Store?.SetInt(key, value);
+        return value;
+    }
+
+    /// <summary>Shows each switch as stored; a switch never stored shows off and is stored as 0.</summary>
+    private void Redraw()
+    {
+        Paint(Sound, "SOUND", OnImage, OffImage);
+        Paint(Music, "MUSIC", OnImage, OffImage);
+        Paint(Vibration, "VIBRATION", VibOn, VibOff);
+    }
+
+    private void Paint(Picture? picture, string key, Rgba on, Rgba off)
+    {
+        var store = Store;
+        if (store == null) return;
+        if (!store.HasKey(key)) store.SetInt(key, 0);
+        if (picture != null) picture.Color = store.GetInt(key, 0) == 1 ? on : off;
+    }
+}

@@ -1,0 +1,88 @@
+using Korvane.Platform.Hosting;
+using Korvane.Platform.Storage;
+using Korvane.Platform.Views;
+using RummyGame;
+
+namespace Korvane.Client.Tests.Lobby;
+
+public sealed class BetSelectionTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(s => s.Set<IKeyValueStore>(new InMemoryKeyValueStore()));
+
+    public BetSelectionTests() => ClientScenes.Register(_host.Engine.Scenes.Registry);
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        Assert.Empty(_host.Errors);
+    }
+
+    private T Open<T>(int type, int tab, double coin = 0) where T : GamePanelController
+    {
+        _host.Load(MainLobbyScene.Name);
+        UserController.Instance!.Coin = coin;
+        if (type == 1) _host.Find("Menu")!.GetComponent<MainMenuController>()!.CashGame();
+        else _host.Find("Menu")!.GetComponent<MainMenuController>()!.FreeGame();
+        _host.Frame();
+        _host.Find("Tab" + tab)!.GetComponent<Button>()!.Click();
+        _host.Frame();
+        return _host.Engine.SceneRoot.GetComponentsInChildren<T>().Single();
+    }
+
+    [Theory]
+    [InlineData(1.5, 120, true)]
+    [InlineData(1.5, 119.99, false)]
+    public void Points_needs_eighty_times_the_point_value(double pointValue, double coin, bool starts)
+    {
+        var panel = Open<PointsGamePanelController>(1, 0, coin);
+        while (panel.point < pointValue) panel.PointIncreement();
+        panel.Play();
+        _host.Frame();
+        Assert.Equal(starts, _host.Engine.Scenes.ActiveSceneName == BoardScene.Name);
+        Assert.Equal(!starts, PopController.Instance!.IsOpen);
+        if (starts) Assert.Equal((1, 1.5f), (GameManager.Instance!.Verient, GameManager.Instance.Price));
+        else Assert.Equal(GamePanelController.NotEnoughCoins, PopController.Instance.description!.Text);
+    }
+
+    [Fact]
+    public void Stakes_stay_within_their_bounds()
+    {
+        var points = Open<PointsGamePanelController>(1, 0, 10_000);
+        points.PointDecreement();
+        Assert.Equal(0.5f, points.point);
+        for (var i = 0; i < 60; i++) points.PointIncreement();
+        Assert.Equal(25f, points.point);
+        Assert.Equal("25", points.PointsValue!.Text);
+    }
+
+    [Fact]
+    public void A_free_game_shows_no_stake_and_starts_at_once()
+    {
+        var pool = Open<PoolGamePanelController>(3, 2, coin: 0);
+        Assert.Equal("0", pool.PointsValue!.Text);
+        Assert.False(pool.PriceObject!.ActiveSelf);
+        pool.Play();
+        _host.Frame();
+        Assert.Equal(BoardScene.Name, _host.Engine.Scenes.ActiveSceneName);
+        Assert.Equal((3, 3, 0f), (GameManager.Instance!.Type, GameManager.Instance.Verient, GameManager.Instance.Price));
+    }
+
+    [Fact]
+    public void A_cash_visit_after_a_free_one_starts_from_the_lowest_stake()
+    {
+        Open<DealGamePanelController>(3, 1);
+        var deals = Open<DealGamePanelController>(1, 1, coin: 1000);
+        Assert.Equal("50", deals.PointsValue!.Text);
+    }
+
+    [Fact]
+    public void Tabs_reset_the_codes_and_six_deals_take_six_seats()
+    {
+        var deals = Open<DealGamePanelController>(1, 1, 1000);
+        deals.Options[0].Buttons[2].Click();
+        Assert.Equal((6, 6), (GameManager.Instance!.VerientValue, GameManager.Instance.NumberOfUser));
+        _host.Find("Tab2")!.GetComponent<Button>()!.Click();
+        _host.Find("Tab1")!.GetComponent<Button>()!.Click();
+        Assert.Equal((2, 2), (GameManager.Instance.VerientValue, GameManager.Instance.NumberOfUser));
+    }
+}

@@ -1,0 +1,218 @@
+using Korvane.Platform.Hosting;
+using Korvane.Platform.Logging;
+using Korvane.Platform.Realtime;
+using Korvane.Platform.Storage;
+using RummyGame;
+
+namespace Korvane.Client.Tests.Table;
+
+/// <summary>The table scene connecting through a recorded real-time client.</summary>
+public sealed class ConnectionTests : IDisposable
+{
+    private readonly FakeRealtime _rt = new();
+    private readonly InMemoryKeyValueStore _store = new();
+    private readonly HeadlessHost _host;
+    private BoardParts _board = null!;
+
+    public ConnectionTests()
+    {
+        _host = new HeadlessHost(s =>
+        {
+            s.Set<IKeyValueStore>(_store);
+            s.Set<IRealtimeClientFactory>(_rt);
+        });
+    }
+
+    private void Open(int type = 3, string activeTable = "")
+    {
+        if (activeTable.Length > 0) _store.SetString("ACTIVE_TABLE", activeTable);
+        BoardScene.Register(_host.Engine.Scenes.Registry);
+        var session = new DirectSession("1024", "Tester", Secret.Create("tok-123456"), "127.0.0.1", 9999, "key");
+        var spec = new TableSpec(type, 1, 101, 2, type == 1 ? 1 : 0);
+        BoardScene.Attach = parts =>
+        {
+            _board = parts;
+            new Korvane.Platform.Engine.Node("Session", parts.Root).AddComponent(new DirectSessionStarter(session, spec));
+        };
+        _host.Load(BoardScene.Name);
+        BoardScene.Attach = null;
+        _host.Advance(1.05);
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        Assert.Empty(_host.Errors);
+    }
+
+    private ConnectionController C => _board.Connection;
+    private void Say(Action<IRealtimeListener> answer) { _rt.Each(answer); _host.Frame(); }
+
+    [Fact]
+    public void Connects_one_second_after_the_scene_opens_with_the_users_token()
+    {
+        Open();
+        Assert.Equal(new[] { "init 127.0.0.1:9999", "connect 1024" }, _rt.Calls);
+        Assert.Equal("tok-123456", _rt.Token);
+        Assert.Equal(120, _rt.RecoveryAllowance.TotalSeconds);
+        C.Connection();
+        Assert.Equal(2, _rt.Calls.Count);
+    }
+
+    [Fact]
+    public void Matchmaking_that_finds_nothing_creates_joins_subscribes_and_requests_the_game()
+    {
+        Open();
+        _rt.Calls.Clear();
+        Say(l => l.onConnectDone(0));
+        Assert.Equal("match GameMode=1,GameType=3,Price=0,TOURAMENT_ID=VIR,Table=2,Verient=1,VerientType=101", _rt.Calls.Single());
+        Say(l => l.onJoinRoomDone(RealtimeResultCode.NotFound, ""));
+        Assert.Equal("create VIR 2", _rt.Calls[^1]);
+        Say(l => l.onCreateRoomDone(0, "R1"));
+        Assert.Equal("join R1", _rt.Calls[^1]);
+        Say(l => l.onJoinRoomDone(0, "R1"));
+        Assert.Equal(ConnectionController.ROOM_SUBSCRIBE, C.Phase);
+        // A second join answer after the subscription started changes nothing.
+        Say(l => l.onJoinRoomDone(0, "R1"));
+        Say(l => l.onSubscribeRoomDone(0, "R1"));
+
+        Assert.Equal(ConnectionController.ROOM_SUBSCRIBE_DONE, C.Phase);
+        Assert.Contains("chat {\"TAG\":\"GAME_REQUEST\", \"DISPLAY_NAME\":\"Tester\", \"CELL\":\"0\"}", _rt.Calls);
+        Assert.Equal("R1", _store.GetString("ACTIVE_TABLE"));
+        Assert.Equal("R1", _board.Tables.Rooms[0].Id);
+        Assert.True(_board.Tables.Rooms[0].IsOpen);
+        Assert.Equal(1, _rt.Calls.Count(c => c == "subscribe R1"));
+    }
+
+    [Fact]
+    public void A_stored_room_is_joined_directly_and_a_late_create_answer_is_ignored()
+    {
+        Open(activeTable: "R9");
+        Say(l => l.onConnectDone(0));
+        Assert.Equal("join R9", _rt.Calls[^1]);
+        Say(l => l.onCreateRoomDone(0, "R2"));
+        Assert.DoesNotContain("join R2", _rt.Calls);
+    }
+
+    [Fact]
+    public void Lost_then_recovered_keeps_the_own_panel_until_resumed()
+    {
+        Open();
+        Say(l => l.onConnectDone(0));
+        _rt.State = RealtimeState.Recoverable;
+        Say(l => l.onConnectDone(RealtimeResultCode.ConnectionErrorRecoverable));
+        // The next round of the recovery loop shows the panel, waits 4 s and asks to recover.
+        _host.Advance(8.1);
+        Assert.True(C.ConnectionAbort!.ActiveSelf);
+        Assert.Contains("recover", _rt.Calls);
+        Say(l => l.onConnectDone(RealtimeResultCode.Recovered));
+        _host.Advance(8);
+        Assert.True(C.ConnectionAbort.ActiveSelf);
+        Say(l => l.onUserResumed("R1", false, "1024"));
+        Assert.False(C.ConnectionAbort.ActiveSelf);
+        Assert.False(_board.Listener.SessionExpire!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_loss_that_is_never_recovered_shows_the_session_expired_panel_after_two_minutes()
+    {
+        Open();
+        Say(l => l.onConnectDone(0));
+        _rt.State = RealtimeState.Recoverable;
+        Say(l => l.onConnectDone(RealtimeResultCode.ConnectionErrorRecoverable));
+        _host.Advance(4.1);
+        Assert.False(_board.Listener.SessionExpire!.ActiveSelf);
+        _host.Advance(120);
+        Assert.True(_board.Listener.SessionExpire.ActiveSelf);
+        Assert.InRange(_rt.Calls.Count(c => c == "recover"), 10, 10);
+    }
+
+    [Fact]
+    public void Five_failed_reconnects_stop_the_automatic_attempts()
+    {
+        Open();
+        for (var i = 0; i < 8; i++) Say(l => l.onConnectDone(RealtimeResultCode.ConnectionError));
+        Assert.Equal(1 + 5, _rt.Calls.Count(c => c.StartsWith("connect", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("1024", true, false)]
+    [InlineData("other", false, true)]
+    public void Pauses_show_the_panel_of_whoever_was_paused(string user, bool own, bool other)
+    {
+        Open();
+        Say(l => l.onUserPaused("R1", false, user));
+        Assert.Equal((own, other), (C.ConnectionAbort!.ActiveSelf, C.OpponentConnectionAbort!.ActiveSelf));
+    }
+
+    private void OpenTables(int type, params string[] rooms)
+    {
+        Open(type);
+        Say(l => l.onConnectDone(0));
+        foreach (var room in rooms)
+        {
+            C.Phase = ConnectionController.ROOM_SUBSCRIBE;
+            Say(l => l.onSubscribeRoomDone(0, room));
+        }
+    }
+
+    [Fact]
+    public void Each_table_takes_only_its_own_rooms_messages()
+    {
+        OpenTables(1, "A", "B");
+        var tiles = _board.Tables.Rooms;
+        Say(l => l.onChatReceived("A", "{\"TAG\":\"GAME_STATE\", \"VALUE\":\"4\"}"));
+        Say(l => l.onChatReceived("B", "{\"TAG\":\"GAME_STATE\", \"VALUE\":\"8\"}"));
+        Assert.Equal((4, 8), (tiles[0].Room!.gameState, tiles[1].Room!.gameState));
+        Say(l => l.onChatReceived("B", "{\"TAG\":\"TIME\", \"PLAYER\":\"1024\", \"VALUE\":\"12\", \"LIMIT\":\"30\", \"TIMER_TYPE\":\"False\"}"));
+        Assert.Equal("12", tiles[1].TurnNumber!.Text);
+        Assert.Equal("", tiles[0].TurnNumber!.Text);
+    }
+
+    [Fact]
+    public void A_cash_player_may_open_another_table_only_while_every_table_is_in_play()
+    {
+        OpenTables(1, "A");
+        var button = _board.Tables.NewTable!;
+        Say(l => l.onChatReceived("A", "{\"TAG\":\"GAME_STATE\", \"VALUE\":\"4\"}"));
+        _host.Advance(1);
+        Assert.True(button.ActiveSelf);
+        Say(l => l.onChatReceived("A", "{\"TAG\":\"GAME_STATE\", \"VALUE\":\"8\"}"));
+        _host.Advance(1);
+        Assert.False(button.ActiveSelf);
+    }
+
+    [Fact]
+    public void Practice_tables_never_offer_another_table()
+    {
+        OpenTables(3, "A");
+        Say(l => l.onChatReceived("A", "{\"TAG\":\"GAME_STATE\", \"VALUE\":\"4\"}"));
+        _host.Advance(1);
+        Assert.False(_board.Tables.NewTable!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Leaving_the_front_table_brings_the_other_to_the_front_with_game_info()
+    {
+        OpenTables(1, "A", "B");
+        C.JoinGame("A");
+        _rt.Calls.Clear();
+        C.LeaveGame();
+        Assert.Equal("chat {\"TAG\":\"LEAVE_ROOM\", \"PLAYER\":\"1024\", \"CELL\":\"0\"}", _rt.Calls[0]);
+        Assert.Contains("leave A", _rt.Calls);
+        Assert.Contains("join B", _rt.Calls);
+        Assert.Contains("chat {\"TAG\":\"GAME_INFO\", \"PLAYER\":\"1024\", \"CELL\":\"0\"}", _rt.Calls);
+        Assert.False(_board.Tables.Rooms[0].IsOpen);
+        Assert.True(_board.Tables.Rooms[1].Room!.Active);
+    }
+
+    [Fact]
+    public void Leaving_the_last_table_forgets_it_and_leaves_the_scene()
+    {
+        OpenTables(1, "A");
+        C.LeaveGame();
+        _host.Frame();
+        Assert.Equal("", _store.GetString("ACTIVE_TABLE"));
+        Assert.Contains("disconnect", _rt.Calls);
+    }
+}
