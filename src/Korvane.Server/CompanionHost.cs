@@ -153,9 +153,11 @@ public sealed class CompanionHost : IAsyncDisposable
         builder.Services.AddSingleton<ConnectionRegistry>();
         builder.Services.AddSingleton<IConnectionRegistry>(s => s.GetRequiredService<ConnectionRegistry>());
         builder.Services.AddSingleton<RealtimeOperations>();
+        identity.IdentityRegistration.AddIdentity(builder.Services);
 
         var app = builder.Build();
         RealtimeEndpoint.Map(app);
+        identity.IdentityEndpoint.Map(app);
         return app;
     }
 
