@@ -117,8 +117,7 @@ public sealed class Loader : Component
     {
         if (status)
         {
-            LocationManager.Instance?.stoploading();
-            Engine.Scenes.Load(MainLobbyScene.Name);
+            Lobby.Enter(Engine);
         }
         else
         {

@@ -87,7 +87,7 @@ public sealed class LoginController : Component
             return;
         }
         var data = reply["data"].IsArray ? reply.GetArray("data") : [];
-        if (data.Count > 0 && UserController.Instance?.Save(data[0]) == true) Engine.Scenes.Load(MainLobbyScene.Name);
+        if (data.Count > 0 && UserController.Instance?.Save(data[0]) == true) Lobby.Enter(Engine);
         else Log.Debug("Error on SignUp");
     }
 
@@ -95,8 +95,7 @@ public sealed class LoginController : Component
     private void OnUpdateUserInfo(bool status)
     {
         if (!status) return;
-        LocationManager.Instance?.stoploading();
-        Engine.Scenes.Load(MainLobbyScene.Name);
+        Lobby.Enter(Engine);
     }
 
     private static JsonMessage? Parse(string text)

@@ -124,7 +124,7 @@ public sealed class SignUpController : Component
             Invoke(() =>
             {
                 APIManager.Instance?.HideLoading();
-                Engine.Scenes.Load(MainLobbyScene.Name);
+                Lobby.Enter(Engine);
             }, LobbyDelaySeconds);
             return;
         }
