@@ -99,11 +99,13 @@ public sealed class DesktopApp : IDisposable
         services.Set<IPermissions>(location);
         if (serverStart != null)
         {
+            var waited = Stopwatch.StartNew();
             _server = serverStart.GetAwaiter().GetResult();
-            Log($"Embedded server on {_server.Host.HttpUrl}.");
+            Log($"Embedded server on {_server.Host.HttpUrl} (waited {waited.ElapsedMilliseconds} ms for it after the window opened).");
         }
         if (plays) StartPlaying(options, paths, services);
         MeasureLaunch();
+        Log($"First screen after {(DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds:F2} s.");
         Engine.Scenes.Load(first);
     }
 

@@ -6,7 +6,7 @@ namespace Korvane.Desktop.Os;
 /// <summary>
 /// What the desktop answers in place of a phone's location service and permission prompts, read from
 /// "platform.json" in the settings folder. Missing keys keep their defaults: location on and permitted,
-/// a position in Bengaluru, read one second after the service starts.
+/// a position in Bengaluru, there as soon as the service starts.
 /// </summary>
 public sealed record PlatformSettings
 {
@@ -20,8 +20,8 @@ public sealed record PlatformSettings
     public string LocationPermission { get; init; } = "granted";
     /// <summary>Whether the permission counts as held before anyone asks.</summary>
     public bool PermissionHeld { get; init; } = true;
-    /// <summary>Seconds from starting the service to a position; more than 20 times out.</summary>
-    public double FixSeconds { get; init; } = 1;
+    /// <summary>Seconds from starting the service to a position (a configured one is there at once); more than 20 times out.</summary>
+    public double FixSeconds { get; init; }
     /// <summary>Whether the service reports failure instead of a position.</summary>
     public bool LocationFails { get; init; }
 
