@@ -101,9 +101,9 @@ public sealed class Loader : Component
 
     public void LoginWithGoogle()
     {
-        SignIn?.OnSignIn();
         ShowMessage(FetchingText);
         GoogleButton?.SetActive(false);
+        SignIn?.OnSignIn();
     }
 
     public void ShowGoogleBtn()

@@ -12,7 +12,8 @@ public sealed class DesktopLocation(PlatformSettings settings, IClock clock, Act
     private double? _startedAt;
     private bool _granted = settings.PermissionHeld;
 
-    public bool IsEnabledByUser => settings.LocationEnabled;
+    /// <summary>As on a phone, location counts as enabled for the app only once it may use it.</summary>
+    public bool IsEnabledByUser => settings.LocationEnabled && _granted;
 
     public LocationServiceStatus Status
     {
