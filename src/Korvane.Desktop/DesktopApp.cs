@@ -43,6 +43,8 @@ public sealed class DesktopApp : IDisposable
     private readonly FileProtectedStore _protected;
     private readonly IReadOnlyList<ReplayLine>? _replay;
     private readonly EmbeddedServer? _server;
+    private readonly DesktopLifetime _lifetime = new();
+    private readonly Korvane.Platform.Http.HttpTransport _http;
 
     public DesktopApp(DesktopOptions options)
     {
@@ -59,27 +61,10 @@ public sealed class DesktopApp : IDisposable
             BoardScene.Attach = parts => ReplayFeeder.AttachTo(parts, _replay);
         }
         var services = new Services();
-        // A plain start plays against the embedded server; a replay, a smoke run or a chosen screen does not.
+        // A plain start, and the development entry, play against the embedded server unless --server names
+        // another; a replay, a smoke run or a chosen screen need none. The server starts while the window opens.
         var plays = options.TableSpec != null || (options.ReplayFile == null && options.SmokeDir == null && options.Scene == null);
-        if (plays)
-        {
-            var spec = options.TableSpec is { } tableText ? TableSpec.Parse(tableText) : null;
-            _server = EmbeddedServer.StartAsync(paths, _protected, "You").GetAwaiter().GetResult();
-            Log($"Embedded server on {_server.Host.HttpUrl}; playing as user {_server.Session.UserId}.");
-            services.Set<Korvane.Platform.Realtime.IRealtimeClientFactory>(new Korvane.Platform.Realtime.RealtimeClientFactory());
-            services.Set(BackendSettings.ForServer(_server.Host.HttpUrl.TrimEnd('/')));
-            var session = _server.Session;
-            // The first screen's shared objects learn who plays and where the service is; the table
-            // the development entry names is chosen once.
-            var pendingSpec = spec;
-            void Start(Korvane.Platform.Engine.Node root)
-            {
-                new Korvane.Platform.Engine.Node("DirectSession", root).AddComponent(new DirectSessionStarter(session, pendingSpec));
-                pendingSpec = null;
-            }
-            BoardScene.Attach = parts => Start(parts.Root);
-            MainLobbyScene.Attach = Start;
-        }
+        var serverStart = plays && options.ServerUrl == null ? EmbeddedServer.StartAsync(paths) : null;
         services.Set<IKeyValueStore>(_store);
         services.Set<IProtectedStore>(_protected);
         IClock clock = options.SmokeDir != null ? _smokeClock = new ManualClock() : new SystemClock();
@@ -87,7 +72,7 @@ public sealed class DesktopApp : IDisposable
         Engine.Error += e => { _errors.Add(e); Log(e.ToString()); };
         ScenesCatalog.Register(Engine.Scenes.Registry);
         var first = options.Scene ?? (_replay != null || options.TableSpec != null ? BoardScene.Name : null)
-                    ?? (_server != null ? MainLobbyScene.Name : null) ?? Engine.Scenes.Registry.All.FirstOrDefault()?.Name
+                    ?? Engine.Scenes.Registry.All.FirstOrDefault()?.Name
                     ?? throw new InvalidOperationException("No scene is registered.");
         var firstScene = Engine.Scenes.Registry.Find(first) ?? throw new ArgumentException($"No scene named '{first}'.");
 
@@ -104,10 +89,66 @@ public sealed class DesktopApp : IDisposable
         services.Set<ITextMeasurer>(new RaylibTextMeasurer(_fonts));
         services.Set<IClipboard>(new RaylibClipboard());
         services.Set<IAudio>(_audio);
+        services.Set<IAppLifetime>(_lifetime);
+        _http = new Korvane.Platform.Http.HttpTransport(Engine.MainThread.Post);
+        if (options.SmokeDir != null) services.Set<Korvane.Platform.Http.IHttpTransport>(new SmokeBackend(Engine.MainThread.Post));
+        else services.Set<Korvane.Platform.Http.IHttpTransport>(_http);
+        var platform = PlatformSettings.Load(paths.SettingsPath(PlatformSettings.FileName), Log);
+        var location = new DesktopLocation(platform, clock, Engine.MainThread.Post);
+        services.Set<ILocationService>(location);
+        services.Set<IPermissions>(location);
+        if (serverStart != null)
+        {
+            var waited = Stopwatch.StartNew();
+            _server = serverStart.GetAwaiter().GetResult();
+            Log($"Embedded server on {_server.Host.HttpUrl} (waited {waited.ElapsedMilliseconds} ms for it after the window opened).");
+        }
+        if (plays) StartPlaying(options, paths, services);
+        MeasureLaunch();
+        Log($"First screen after {(DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds:F2} s.");
         Engine.Scenes.Load(first);
     }
 
     public GameEngine Engine { get; }
+
+    /// <summary>Points the client at the server and installs the sign-in; the development entry skips sign-in.</summary>
+    private void StartPlaying(DesktopOptions options, AppPaths paths, Services services)
+    {
+        var serverUrl = options.ServerUrl ?? _server!.Host.HttpUrl;
+        services.Set(BackendSettings.ForServer(serverUrl));
+        services.Set<Korvane.Platform.Realtime.IRealtimeClientFactory>(new Korvane.Platform.Realtime.RealtimeClientFactory());
+        var identity = new IdentityService(_http, serverUrl);
+        var chooser = new AccountChooser(Engine, new LocalAccounts(paths.DataPath("accounts.json")), identity);
+        services.Set<IPlatformSignIn>(chooser);
+        services.Set<IPlatformSignOut>(chooser);
+        services.Set<IBackendSuite>(new IdentitySuite(identity, Engine.MainThread.Post));
+        if (options.TableSpec is not { } tableText) return;
+        if (_server == null) throw new ArgumentException("--table plays on the embedded server; leave out --server.");
+        var session = _server.DirectSessionAsync(_protected, "You").GetAwaiter().GetResult();
+        Log($"Playing as user {session.UserId}.");
+        var pendingSpec = (TableSpec?)TableSpec.Parse(tableText);
+        // The table's shared objects learn who plays and where the service is; the named table is chosen once.
+        void Start(Korvane.Platform.Engine.Node root)
+        {
+            new Korvane.Platform.Engine.Node("DirectSession", root).AddComponent(new DirectSessionStarter(session, pendingSpec));
+            pendingSpec = null;
+        }
+        BoardScene.Attach = parts => Start(parts.Root);
+        MainLobbyScene.Attach = Start;
+    }
+
+    /// <summary>Logs when the lobby is first reached, counted from the start of the process.</summary>
+    private void MeasureLaunch()
+    {
+        var launched = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        var reported = false;
+        Engine.Scenes.SceneLoaded += name =>
+        {
+            if (reported || name != MainLobbyScene.Name) return;
+            reported = true;
+            Log($"Lobby reached {(DateTime.UtcNow - launched).TotalSeconds:F2} s after launch.");
+        };
+    }
 
     public int Run() => _options.SmokeDir is { } dir ? Smoke(dir) : Interactive();
 
@@ -119,7 +160,7 @@ public sealed class DesktopApp : IDisposable
         var statsFrom = 0.0;
         Raylib.PollInputEvents();
         ReadInput(0);
-        while (!_window.CloseRequested)
+        while (!_window.CloseRequested && !_lifetime.QuitRequested)
         {
             var now = clock.Elapsed.TotalSeconds;
             if (now >= due)
@@ -246,6 +287,7 @@ public sealed class DesktopApp : IDisposable
         // Whatever the store and the log still hold reaches the disk before the process ends.
         _store.DisposeAsync().AsTask().GetAwaiter().GetResult();
         _protected.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _http.Dispose();
         _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         _log.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }

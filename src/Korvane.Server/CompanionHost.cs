@@ -154,10 +154,12 @@ public sealed class CompanionHost : IAsyncDisposable
         builder.Services.AddGameServer(options);
 
         builder.Services.AddBackend(options);
+        identity.IdentityRegistration.AddIdentity(builder.Services);
 
         var app = builder.Build();
         RealtimeEndpoint.Map(app);
         app.MapBackend();
+        identity.IdentityEndpoint.Map(app);
         return app;
     }
 

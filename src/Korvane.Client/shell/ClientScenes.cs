@@ -7,8 +7,11 @@ public static class ClientScenes
 {
     public static void Register(SceneRegistry registry)
     {
+        SplashScene.Register(registry);
+        SignUpScene.Register(registry);
         MainLobbyScene.Register(registry);
         BoardScene.Register(registry);
         BetSelectionScene.Register(registry);
+        LoginScene.Register(registry);
     }
 }

@@ -14,5 +14,6 @@ public static class SharedObjects
         new Node("Avatar", sceneRoot).AddComponent(new Avatar());
         new Node("CardStore", sceneRoot).AddComponent(new CardStore());
         new Node("PopController", sceneRoot).AddComponent(new PopController());
+        new Node("LocationManager", sceneRoot).AddComponent(new LocationManager());
     }
 }

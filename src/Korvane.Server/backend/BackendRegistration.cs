@@ -16,8 +16,7 @@ internal static class BackendRegistration
         services.AddSingleton<UserRecords>();
         services.AddSingleton<OtpStore>();
         services.AddSingleton<DevOutbox>();
-        services.AddSingleton<LocalIdTokens>();
-        services.AddSingleton<IIdTokenVerifier>(s => s.GetRequiredService<LocalIdTokens>());
+        services.AddSingleton<IIdTokenVerifier>(_ => new IdentityTokens(new identity.IdTokenValidator(options, options.Backend.Clock ?? TimeProvider.System)));
         services.AddSingleton<PaymentStore>();
         services.AddSingleton<RedeemStore>();
         services.AddSingleton<Histories>();

@@ -67,7 +67,7 @@ public sealed partial class BackendServer : IAsyncLifetime
     }
 
     public string IdToken(string email, string name = "Asha Rao") =>
-        new LocalIdTokens(Options, new BackendClock(Clock)).Issue(email, name, TimeSpan.FromMinutes(10));
+        new Korvane.Server.identity.IdTokenIssuer(Options, Clock).Issue(email, name, Korvane.Server.identity.IdentityDefaults.Audience);
 
     /// <summary>A new account through the platform sign-up; returns its id and access token.</summary>
     public async Task<Player> SignUpAsync(string name = "Asha Rao")

@@ -1,0 +1,16 @@
+using Korvane.Platform.Engine;
+using Korvane.Platform.Rendering;
+
+namespace RummyGame;
+
+/// <summary>One cell of the avatar chooser: its picture and its avatar number.</summary>
+public sealed class AvatarImage : Component
+{
+    public PictureRef picture { get; set; }
+    public int index { get; set; }
+
+    /// <summary>Raised when a cell is tapped, with its picture and avatar number.</summary>
+    public static event Action<PictureRef, int>? onSelectAvatar;
+
+    public void onClick() => onSelectAvatar?.Invoke(picture, index);
+}

@@ -1,0 +1,19 @@
+using Korvane.Platform.Engine;
+
+namespace RummyGame;
+
+/// <summary>The way from the account screens into the lobby once a user record is stored.</summary>
+public static class Lobby
+{
+    /// <summary>
+    /// Hides the location overlay and opens "mainlobby". The game selection record was made on the splash
+    /// screen, before anyone had signed in, so it learns the signed-in user's id here; otherwise every table
+    /// message and the real-time connect would name user "0".
+    /// </summary>
+    public static void Enter(GameEngine engine)
+    {
+        LocationManager.Instance?.stoploading();
+        if (GameManager.Instance is { } game && UserController.Instance is { } user) game.UserName = user.ID;
+        engine.Scenes.Load(MainLobbyScene.Name);
+    }
+}

@@ -1,0 +1,191 @@
+using System.Globalization;
+using Korvane.Platform.Engine;
+using Korvane.Platform.Http;
+using Korvane.Platform.Json;
+using Korvane.Platform.Logging;
+using Korvane.Platform.Os;
+using Korvane.Platform.Timing;
+using Korvane.Platform.Views;
+
+namespace RummyGame;
+
+/// <summary>
+/// The location gate: reads the device position and asks the backend whether play is allowed there.
+/// It lives for the whole run; its overlay and panels stay shown across scene changes until a button hides them.
+/// </summary>
+public sealed class LocationManager : SingleInstance<LocationManager>
+{
+    public const int ReadingWaits = 20;
+
+    public string lat { get; private set; } = "";
+    public string lng { get; private set; } = "";
+
+    public Node? LoaderUI { get; set; }
+    public Node? OpenPopUpFor { get; set; }
+    public Node? OpenSettingPopUp { get; set; }
+    public Node? NoAvai { get; set; }
+    public Label? MessageForuser { get; set; }
+
+    /// <summary>Raised when the gate lets the user through.</summary>
+    public static event Action? onLocationFetch;
+
+    private TimerHandle? _reading;
+
+    private ILocationService? Location => Engine.Services.TryGet<ILocationService>();
+    private IPermissions? Permissions => Engine.Services.TryGet<IPermissions>();
+
+    protected override void OnCreateInstance()
+    {
+        LocationPanels.Build(this);
+        Engine.Scenes.SceneLoaded += _ => LocationPanels.Build(this);
+    }
+
+    public void StartLocation()
+    {
+        if (UserController.Instance is not { Location: true })
+        {
+            Log.Debug("onLocationFetch Done1");
+            onLocationFetch?.Invoke();
+            LoaderUI?.SetActive(false);
+            return;
+        }
+        LoaderUI?.SetActive(true);
+        // A granted permission goes straight to the reading task, which itself waits for location to
+        // be switched on; asking again for a permission already held would loop without end.
+        if (Location is { IsEnabledByUser: true } || Permissions?.HasUserAuthorizedPermission(Korvane.Platform.Os.Permissions.FineLocation) == true)
+            StartReading();
+        else
+            Ask();
+    }
+
+    public void AskForLocation()
+    {
+        OpenPopUpFor?.SetActive(false);
+        OpenSettingPopUp?.SetActive(false);
+        Ask();
+    }
+
+    private void Ask()
+    {
+        if (Permissions is not { } permissions)
+        {
+            OpenSettingPopUp?.SetActive(true);
+            return;
+        }
+        permissions.RequestUserPermission(Korvane.Platform.Os.Permissions.FineLocation, answer =>
+        {
+            if (IsDestroyed) return;
+            switch (answer)
+            {
+                case PermissionAnswer.Granted:
+                    LoaderUI?.SetActive(true);
+                    StartReading();
+                    break;
+                case PermissionAnswer.Denied:
+                    OpenPopUpFor?.SetActive(true);
+                    break;
+                default:
+                    OpenSettingPopUp?.SetActive(true);
+                    break;
+            }
+        });
+    }
+
+    public void OpenSettingPage()
+    {
+        OpenPopUpFor?.SetActive(false);
+        OpenSettingPopUp?.SetActive(false);
+        QuiteApplication();
+    }
+
+    public void QuiteApplication() => Engine.Services.TryGet<IAppLifetime>()?.Quit();
+
+    public void startloading() => LoaderUI?.SetActive(false);
+
+    public void stoploading() => LoaderUI?.SetActive(false);
+
+    /// <summary>Runs the gate again after a verdict could not be had (no reply from the backend).</summary>
+    public void TryAgain()
+    {
+        NoAvai?.SetActive(false);
+        StartLocation();
+    }
+
+    private void StartReading()
+    {
+        _reading?.Cancel();
+        _reading = StartSequence(Reading());
+    }
+
+    private IEnumerator<Wait?> Reading()
+    {
+        var service = Location;
+        while (service is { IsEnabledByUser: false })
+        {
+            Log.Debug("Permission working");
+            yield return Wait.Seconds(1);
+        }
+        if (service == null)
+        {
+            Log.Debug("Unable to determine device location");
+            OpenSettingPopUp?.SetActive(true);
+            yield break;
+        }
+        service.Start();
+        var maxWait = ReadingWaits;
+        while (service.Status == LocationServiceStatus.Initializing && maxWait > 0)
+        {
+            yield return Wait.Seconds(1);
+            maxWait--;
+        }
+        if (maxWait < 1)
+        {
+            OpenSettingPopUp?.SetActive(true);
+            Log.Debug("Timed out");
+            yield break;
+        }
+        if (service.Status == LocationServiceStatus.Failed)
+        {
+            Log.Debug("Unable to determine device location");
+            OpenSettingPopUp?.SetActive(true);
+            yield break;
+        }
+        var fix = service.LastData;
+        lat = fix.Latitude.ToString("G7", CultureInfo.InvariantCulture);
+        lng = fix.Longitude.ToString("G7", CultureInfo.InvariantCulture);
+        APIManager.Instance?.StartPostRequest(new HttpForm().Add("TAG", "LOCATION_ALERT").Add("lng", lng).Add("lat", lat), OnVerdict);
+        service.Stop();
+        Log.Debug("Stop Work");
+        Log.Debug(string.Create(CultureInfo.InvariantCulture,
+            $"Location: {fix.Latitude} {fix.Longitude} {fix.Altitude} {fix.HorizontalAccuracy} {fix.Timestamp}"));
+    }
+
+    private void OnVerdict(bool status, string responsecode)
+    {
+        if (!status)
+        {
+            // No verdict at all: say so and offer to ask again rather than leave the overlay up for good.
+            ShowUnavailable(LocationPanels.NoAnswer, canRetry: true);
+            return;
+        }
+        JsonMessage reply;
+        try { reply = JsonMessage.Parse(responsecode); }
+        catch (FormatException) { return; }
+        if (reply.GetText("status") == "OK")
+        {
+            LoaderUI?.SetActive(false);
+            onLocationFetch?.Invoke();
+        }
+        else
+        {
+            ShowUnavailable(reply.GetText("message"), canRetry: false);
+        }
+    }
+
+    private void ShowUnavailable(string message, bool canRetry)
+    {
+        if (MessageForuser != null) MessageForuser.Text = message;
+        NoAvai?.Find("Panel/TryAgain")?.SetActive(canRetry);
+        NoAvai?.SetActive(true);
+    }
+}

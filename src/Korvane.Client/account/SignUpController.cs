@@ -1,0 +1,134 @@
+using System.Globalization;
+using Korvane.Platform.Engine;
+using Korvane.Platform.Http;
+using Korvane.Platform.Json;
+using Korvane.Platform.Logging;
+using Korvane.Platform.Rendering;
+using Korvane.Platform.Views;
+
+namespace RummyGame;
+
+/// <summary>
+/// Sign-up after a platform sign-in: name, e-mail, date of birth behind the age gate, avatar and the terms.
+/// "SIGNUP_GOOGLE" also carries the platform ID token, so the backend can check the e-mail address.
+/// </summary>
+public sealed class SignUpController : Component
+{
+    public const string BlankDob = "Date of Birth can not be blank";
+    public const string AgreeTerms = "Please agree to our Terms & Conditions and Privacy Policy";
+    public const double LobbyDelaySeconds = 2;
+
+    public TextInput? name { get; set; }
+    /// <summary>Holds the platform account's e-mail address.</summary>
+    public TextInput? mobilenumber { get; set; }
+    public Label? dobAction { get; set; }
+    public DateOfBirthInput? Dob { get; set; }
+    public Label? DobValidation { get; set; }
+    public Toggle? AgreeBtn { get; set; }
+    public Node? CalenderPanel { get; set; }
+    public Node? AvatarAPanel { get; set; }
+    public Picture? AvatarPic { get; set; }
+    public Label? Message { get; set; }
+    public OTPDialogController? OTPDialog { get; set; }
+
+    public int AvatarNumber { get; private set; } = 1;
+
+    protected override void OnStart()
+    {
+        if (Message != null) Message.Text = "";
+        OTPDialog?.Node.SetActive(false);
+        if (UserController.Instance is { } user) user.ID = "0";
+    }
+
+    protected override void OnShow()
+    {
+        AvatarAPanel?.SetActive(false);
+        OTPDialogController.onVerifyOTP += SignUpAction;
+        AvatarImage.onSelectAvatar += OnAvatar;
+        Calender.onSelectDate += onSelectDate;
+        if (name != null) name.Text = SocialMediaLogin.name;
+        if (mobilenumber != null) mobilenumber.Text = SocialMediaLogin.email;
+    }
+
+    protected override void OnHide()
+    {
+        OTPDialogController.onVerifyOTP -= SignUpAction;
+        AvatarImage.onSelectAvatar -= OnAvatar;
+        Calender.onSelectDate -= onSelectDate;
+    }
+
+    public void ShowCalender() => CalenderPanel?.SetActive(true);
+
+    public void ShowAvatar() => AvatarAPanel?.SetActive(true);
+
+    private void OnAvatar(PictureRef picture, int index)
+    {
+        AvatarNumber = index;
+        if (AvatarPic != null) AvatarPic.Source = picture;
+        AvatarAPanel?.SetActive(false);
+    }
+
+    public void onSelectDate(string text)
+    {
+        if (dobAction != null) dobAction.Text = text;
+        Dob?.OnDateOfBirthChanged();
+        CalenderPanel?.SetActive(false);
+    }
+
+    public bool Validation()
+    {
+        if ((dobAction?.Text ?? "").Length == 0)
+        {
+            if (DobValidation != null) DobValidation.Text = BlankDob;
+            return false;
+        }
+        if (Dob is not { isValidate: true, isEighteenPlus: true }) return false;
+        if (DobValidation != null) DobValidation.Text = "";
+        if (AgreeBtn is { IsOn: true }) return true;
+        PopController.Instance?.ShowPopUp("Alert", AgreeTerms);
+        return false;
+    }
+
+    public void SignUpAction()
+    {
+        if (!Validation()) return;
+        var form = new HttpForm().Add("TAG", "SIGNUP_GOOGLE").Add("name", name?.Text ?? "").Add("email", mobilenumber?.Text ?? "")
+            .Add("dob", dobAction?.Text ?? "").Add("image", AvatarNumber.ToString(CultureInfo.InvariantCulture)).Add("refralCode", "")
+            .AddSecret("id_token", SocialMediaLogin.idToken);
+        APIManager.Instance?.ShowLoading();
+        APIManager.Instance?.StartPostRequest(form, OnSignedUp);
+    }
+
+    private void OnSignedUp(bool status, string responsecode)
+    {
+        JsonMessage? reply = null;
+        if (status)
+        {
+            try { reply = JsonMessage.Parse(responsecode); }
+            catch (FormatException) { }
+        }
+        if (reply == null)
+        {
+            APIManager.Instance?.HideLoading();
+            return;
+        }
+        if (reply.GetText("status") != "OK")
+        {
+            APIManager.Instance?.HideLoading();
+            PopController.Instance?.ShowPopUp("Alert", reply.GetText("message"));
+            return;
+        }
+        var data = reply["data"].IsArray ? reply.GetArray("data") : [];
+        if (data.Count > 0 && UserController.Instance?.Save(data[0]) == true)
+        {
+            Invoke(() =>
+            {
+                APIManager.Instance?.HideLoading();
+                Lobby.Enter(Engine);
+            }, LobbyDelaySeconds);
+            return;
+        }
+        APIManager.Instance?.HideLoading();
+        Log.Debug("Error on SignUp");
+    }
+}

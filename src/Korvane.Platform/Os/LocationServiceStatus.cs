@@ -1,0 +1,3 @@
+namespace Korvane.Platform.Os;
+
+public enum LocationServiceStatus { Stopped, Initializing, Running, Failed }
