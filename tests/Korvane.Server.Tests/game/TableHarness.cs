@@ -21,7 +21,7 @@ internal sealed class TableHarness : ITableOutlet
     {
         Rules = rules ?? new TableRules { BotThinkMin = TimeSpan.FromSeconds(1), BotThinkMax = TimeSpan.FromSeconds(1) };
         var props = new Dictionary<string, string> { ["GameType"] = gameType, ["Verient"] = "1", ["Table"] = "2", ["Price"] = price };
-        Spec = TableSpec.From(props, Rules.PracticeChipsPerPoint, out var refusal) ?? throw new ArgumentException(refusal);
+        Spec = TableSpec.From(props, Rules, out var refusal) ?? throw new ArgumentException(refusal);
         Bank.Set(Me, 10_000, Spec.Account);
         Bank.Set(Bot, 10_000, Spec.Account);
         Game = new TableGame("room-1", props, Spec, Rules, this, Bank, new NoRoster(), new Random(seed));

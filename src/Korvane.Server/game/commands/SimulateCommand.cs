@@ -59,7 +59,7 @@ internal static class SimulateCommand
         var bank = new MemoryBank();
         var judge = new MeldJudge(rules.SetCap);
         var props = new Dictionary<string, string> { ["GameType"] = "3", ["Verient"] = "1", ["Table"] = seats.ToString(CultureInfo.InvariantCulture), ["Price"] = "0" };
-        var spec = TableSpec.From(props, rules.PracticeChipsPerPoint, out _)!;
+        var spec = TableSpec.From(props, rules, out _)!;
         var game = new TableGame("sim", props, spec, rules, outlet, bank, new MemoryRoster(), random);
         var randomUser = "";
         for (var i = 0; i < seats; i++)
