@@ -91,6 +91,34 @@ public sealed class CompanionOptions
     /// <summary>Seed of the shuffles and the computer players; 0 draws a fresh one per table.</summary>
     public int GameSeed { get; set; }
 
+    /// <summary>Drop penalties of Pool 101: before the player's first draw, and after it.</summary>
+    public int Pool101FirstDropPenalty { get; set; } = 20;
+
+    public int Pool101MiddleDropPenalty { get; set; } = 40;
+
+    /// <summary>Drop penalties of Pool 201: before the player's first draw, and after it.</summary>
+    public int Pool201FirstDropPenalty { get; set; } = 25;
+
+    public int Pool201MiddleDropPenalty { get; set; } = 50;
+
+    /// <summary>Rejoin is offered in Pool 101 only while no remaining player's score is above this.</summary>
+    public int Pool101RejoinMaxScore { get; set; } = 79;
+
+    /// <summary>Rejoin is offered in Pool 201 only while no remaining player's score is above this.</summary>
+    public int Pool201RejoinMaxScore { get; set; } = 174;
+
+    /// <summary>A pool split is offered when this many players or fewer (and at least two) remain.</summary>
+    public int SplitMaxPlayers { get; set; } = 3;
+
+    /// <summary>Count-down of a split offer; the split happens only when everyone accepts within it.</summary>
+    public int SplitSeconds { get; set; } = 15;
+
+    /// <summary>Table chips each player starts a Deals game with, per deal of the game.</summary>
+    public int DealsChipsPerDeal { get; set; } = 80;
+
+    /// <summary>Entry fee of practice Pool and Deals tables, in chips.</summary>
+    public long PracticeEntryChips { get; set; } = 100;
+
     /// <summary>Settings of the account backend, the payment page, the document site and the tournaments.</summary>
     public backend.BackendOptions Backend { get; set; } = new();
 

@@ -29,6 +29,7 @@ internal sealed partial class BackendOperations(
         "PAYMENT_HISTORY" => HistoryAsync(call, payments.HistoryAsync),
         "REDEEM_HISTORY" => HistoryAsync(call, redeems.HistoryAsync),
         "BONUS_HISTORY" => HistoryAsync(call, histories.BonusesAsync),
+        "TABLE_INFO" => game.history.RoundHistoryOperation.RunAsync(call),
         "" => Task.FromResult(BackendReply.Refuse("The request names no operation. Please update the app.")),
         _ => Task.FromResult(BackendReply.Refuse("This app version asked for something the server does not offer. Please update the app.")),
     };

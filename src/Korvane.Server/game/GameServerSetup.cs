@@ -1,11 +1,12 @@
 using Korvane.Server.game.bots;
+using Korvane.Server.game.history;
 using Korvane.Server.game.money;
 using Korvane.Server.game.table;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Korvane.Server.game;
 
-/// <summary>Registers what the table grains need: their rules, the bank and the computer players.</summary>
+/// <summary>Registers what the table grains need: their rules, the bank, the computer players and the stored rounds.</summary>
 internal static class GameServerSetup
 {
     public static IServiceCollection AddGameServer(this IServiceCollection services, CompanionOptions options)
@@ -13,6 +14,7 @@ internal static class GameServerSetup
         services.AddSingleton(TableRules.From(options));
         services.AddSingleton<ITableBank, WalletTableBank>();
         services.AddSingleton<IBotRoster, AccountBotRoster>();
+        services.AddSingleton<IRoundLog, SqliteRoundLog>();
         return services;
     }
 }

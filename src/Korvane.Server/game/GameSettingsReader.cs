@@ -27,6 +27,16 @@ internal static class GameSettingsReader
         options.SetCap = Int(configuration, nameof(options.SetCap), options.SetCap, 0, 8);
         options.PracticeChipsPerPoint = Int(configuration, nameof(options.PracticeChipsPerPoint), options.PracticeChipsPerPoint, 1, 1000);
         options.GameSeed = Int(configuration, nameof(options.GameSeed), options.GameSeed, int.MinValue, int.MaxValue);
+        options.Pool101FirstDropPenalty = Int(configuration, nameof(options.Pool101FirstDropPenalty), options.Pool101FirstDropPenalty, 0, 100);
+        options.Pool101MiddleDropPenalty = Int(configuration, nameof(options.Pool101MiddleDropPenalty), options.Pool101MiddleDropPenalty, 0, 100);
+        options.Pool201FirstDropPenalty = Int(configuration, nameof(options.Pool201FirstDropPenalty), options.Pool201FirstDropPenalty, 0, 200);
+        options.Pool201MiddleDropPenalty = Int(configuration, nameof(options.Pool201MiddleDropPenalty), options.Pool201MiddleDropPenalty, 0, 200);
+        options.Pool101RejoinMaxScore = Int(configuration, nameof(options.Pool101RejoinMaxScore), options.Pool101RejoinMaxScore, 0, 100);
+        options.Pool201RejoinMaxScore = Int(configuration, nameof(options.Pool201RejoinMaxScore), options.Pool201RejoinMaxScore, 0, 200);
+        options.SplitMaxPlayers = Int(configuration, nameof(options.SplitMaxPlayers), options.SplitMaxPlayers, 0, 6);
+        options.SplitSeconds = Int(configuration, nameof(options.SplitSeconds), options.SplitSeconds, 1, 600);
+        options.DealsChipsPerDeal = Int(configuration, nameof(options.DealsChipsPerDeal), options.DealsChipsPerDeal, 1, 100_000);
+        options.PracticeEntryChips = Int(configuration, nameof(options.PracticeEntryChips), (int)options.PracticeEntryChips, 0, 1_000_000);
         if (configuration[nameof(options.BotsAtCashTables)] is { Length: > 0 } bots)
             options.BotsAtCashTables = bool.TryParse(bots, out var value) ? value : throw new FormatException($"Setting {nameof(options.BotsAtCashTables)} must be true or false.");
     }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Korvane.Server.game.bots;
+using Korvane.Server.game.history;
 using Korvane.Server.game.money;
 using Korvane.Server.game.table;
 using Korvane.Server.realtime;
@@ -19,6 +20,7 @@ internal sealed class TableGrain(
     IUserDirectory users,
     ITableBank bank,
     IBotRoster roster,
+    IRoundLog rounds,
     TableRules rules,
     ILogger<TableGrain> logger,
     [FromKeyedServices(TimeProviderNames.Grains)] TimeProvider clock) : Grain, ITableGrain, ITableOutlet
@@ -38,7 +40,7 @@ internal sealed class TableGrain(
         foreach (var member in chat.Members) _sessions[member.User] = member.Session;
         var now = clock.GetUtcNow();
         var tag = ReadTag(chat.Text);
-        if (!TableSpec.IsPoints(chat.Props))
+        if (!TableSpec.IsPlayable(chat.Props))
         {
             await WaitAsync(chat, tag);
         }
@@ -85,7 +87,7 @@ internal sealed class TableGrain(
 
     private bool Create(TableChat chat)
     {
-        var spec = TableSpec.From(chat.Props, rules.PracticeChipsPerPoint, out var refusal);
+        var spec = TableSpec.From(chat.Props, rules, out var refusal);
         if (spec is null)
         {
             Log($"table {Room}: {refusal}");
@@ -96,7 +98,7 @@ internal sealed class TableGrain(
             return false;
         }
         var seed = rules.Seed != 0 ? HashCode.Combine(rules.Seed, Room) : Random.Shared.Next();
-        _game = new TableGame(Room, chat.Props, spec, rules, this, bank, roster, new Random(seed));
+        _game = new TableGame(Room, chat.Props, spec, rules, this, bank, roster, new Random(seed), rounds);
         _timer ??= this.RegisterGrainTimer(TickAsync, new GrainTimerCreationOptions(TickEvery, TickEvery) { KeepAlive = true });
         return true;
     }

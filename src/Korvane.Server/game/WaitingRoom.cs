@@ -6,7 +6,8 @@ using Korvane.Server.storage;
 namespace Korvane.Server.game;
 
 /// <summary>
-/// A table room whose game this server does not deal yet (Pool and Deals): it seats the room's members when
+/// A table room whose properties name no game this server deals (an unknown variant, or a table size other
+/// than 2 or 6): it seats the room's members when
 /// asked for the game and answers a game poll with the waiting state, so the client shows its seats and waits.
 /// </summary>
 internal sealed class WaitingRoom(string room, IUserDirectory users)

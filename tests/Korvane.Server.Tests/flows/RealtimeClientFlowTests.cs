@@ -8,10 +8,11 @@ public sealed class RealtimeClientFlowTests(TestServer server) : IClassFixture<T
 {
     private readonly TestLoop _loop = new();
 
-    /// <summary>A practice Pool room: its table only seats and answers, so every message here is one the test sends for.</summary>
+    /// <summary>A practice room of a variant the server does not deal: its table only seats and answers, so every
+    /// message here is one the test sends for.</summary>
     private static Dictionary<string, string> Practice() => new()
     {
-        ["TOURAMENT_ID"] = "VIR", ["GameType"] = "3", ["Verient"] = "3", ["VerientType"] = "101", ["Table"] = "2",
+        ["TOURAMENT_ID"] = "VIR", ["GameType"] = "3", ["Verient"] = "4", ["VerientType"] = "101", ["Table"] = "2",
         ["GameMode"] = "1", ["Price"] = "0", ["Run"] = Guid.NewGuid().ToString(),
     };
 

@@ -7,6 +7,10 @@ public sealed class GameSettingsTests
     [InlineData("--MiddleDropPenalty", "35", nameof(CompanionOptions.MiddleDropPenalty), 35)]
     [InlineData("--SetCap", "4", nameof(CompanionOptions.SetCap), 4)]
     [InlineData("--GameSeed", "-7", nameof(CompanionOptions.GameSeed), -7)]
+    [InlineData("--Pool201FirstDropPenalty", "30", nameof(CompanionOptions.Pool201FirstDropPenalty), 30)]
+    [InlineData("--Pool101RejoinMaxScore", "70", nameof(CompanionOptions.Pool101RejoinMaxScore), 70)]
+    [InlineData("--SplitSeconds", "20", nameof(CompanionOptions.SplitSeconds), 20)]
+    [InlineData("--DealsChipsPerDeal", "100", nameof(CompanionOptions.DealsChipsPerDeal), 100)]
     public void Table_settings_come_from_the_command_line(string key, string value, string property, int expected)
     {
         var options = CompanionSettings.Load([key, value], new Dictionary<string, string?>(), Path.GetTempPath());
@@ -16,6 +20,8 @@ public sealed class GameSettingsTests
     [Theory]
     [InlineData("--TurnSeconds", "0")]
     [InlineData("--WrongShowPenalty", "81")]
+    [InlineData("--SplitMaxPlayers", "7")]
+    [InlineData("--Pool101RejoinMaxScore", "101")]
     [InlineData("--BotsAtCashTables", "maybe")]
     public void Settings_out_of_range_stop_the_start(string key, string value) =>
         Assert.Throws<FormatException>(() => CompanionSettings.Load([key, value], new Dictionary<string, string?>(), Path.GetTempPath()));

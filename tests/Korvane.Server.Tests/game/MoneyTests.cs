@@ -53,7 +53,7 @@ public sealed class MoneyTests
     public void Tables_without_a_valid_game_type_or_point_value_are_refused(string gameType, string price)
     {
         var props = new Dictionary<string, string> { ["GameType"] = gameType, ["Verient"] = "1", ["Table"] = "2", ["Price"] = price };
-        Assert.Null(TableSpec.From(props, 1, out var refusal));
+        Assert.Null(TableSpec.From(props, new TableRules(), out var refusal));
         Assert.NotEmpty(refusal);
     }
 

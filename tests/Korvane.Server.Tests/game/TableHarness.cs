@@ -8,7 +8,7 @@ using Korvane.Server.game.table;
 namespace Korvane.Server.Tests.game;
 
 /// <summary>
-/// A Points table with one person ("100") and one computer player ("200") on a stepped clock. It records every
+/// A table (Points unless told) with one person ("100") and one computer player ("200") on a stepped clock. It records every
 /// event with its addressee (null for the whole room) and every log line.
 /// </summary>
 internal sealed class TableHarness : ITableOutlet
@@ -17,19 +17,24 @@ internal sealed class TableHarness : ITableOutlet
     public const string Bot = "200";
     private static readonly TimeSpan Step = TimeSpan.FromMilliseconds(100);
 
-    public TableHarness(TableRules? rules = null, int seed = 5, string gameType = "3", string price = "0")
+    public TableHarness(TableRules? rules = null, int seed = 5, string gameType = "3", string price = "0",
+        string variant = "1", string variantType = "", string table = "2")
     {
         Rules = rules ?? new TableRules { BotThinkMin = TimeSpan.FromSeconds(1), BotThinkMax = TimeSpan.FromSeconds(1) };
-        var props = new Dictionary<string, string> { ["GameType"] = gameType, ["Verient"] = "1", ["Table"] = "2", ["Price"] = price };
-        Spec = TableSpec.From(props, Rules.PracticeChipsPerPoint, out var refusal) ?? throw new ArgumentException(refusal);
+        var props = new Dictionary<string, string>
+        {
+            ["GameType"] = gameType, ["Verient"] = variant, ["VerientType"] = variantType, ["Table"] = table, ["Price"] = price,
+        };
+        Spec = TableSpec.From(props, Rules, out var refusal) ?? throw new ArgumentException(refusal);
         Bank.Set(Me, 10_000, Spec.Account);
         Bank.Set(Bot, 10_000, Spec.Account);
-        Game = new TableGame("room-1", props, Spec, Rules, this, Bank, new NoRoster(), new Random(seed));
+        Game = new TableGame("room-1", props, Spec, Rules, this, Bank, new NoRoster(), new Random(seed), Rounds);
     }
 
     public TableRules Rules { get; }
     public TableSpec Spec { get; }
     public MemoryBank Bank { get; } = new();
+    public Korvane.Server.game.history.MemoryRoundLog Rounds { get; } = new();
     public TableGame Game { get; }
     public DateTimeOffset Now { get; private set; } = new(2026, 1, 1, 12, 0, 0, TimeSpan.Zero);
     public List<(string? To, JsonObject Message, DateTimeOffset At)> Sent { get; } = [];

@@ -43,7 +43,7 @@ public sealed class ChatTests(TestServer server) : IClassFixture<TestServer>
     {
         var props = new Dictionary<string, string>
         {
-            ["TOURAMENT_ID"] = "VIR", ["GameType"] = "3", ["Verient"] = "3", ["VerientType"] = "101", ["Table"] = "2", ["GameMode"] = "1",
+            ["TOURAMENT_ID"] = "VIR", ["GameType"] = "3", ["Verient"] = "4", ["VerientType"] = "101", ["Table"] = "2", ["GameMode"] = "1",
             ["Price"] = "0", ["Run"] = Guid.NewGuid().ToString(),
         };
         await using var first = await server.ConnectUserAsync("Asha");
@@ -65,7 +65,7 @@ public sealed class ChatTests(TestServer server) : IClassFixture<TestServer>
             var root = message.RootElement;
             Assert.Equal("ROOM_INFO", root.GetProperty("TAG").GetString());
             Assert.Equal(room.Value, root.GetProperty("ROOM_ID").GetString());
-            Assert.Equal("2", root.GetProperty("Verient").GetString());
+            Assert.Equal("4", root.GetProperty("Verient").GetString());
             var seats = root.GetProperty("ROOM_DATA").EnumerateArray()
                 .Select(s => (s.GetProperty("PLAYER_ID").GetString(), s.GetProperty("TABLE_NUMBER").GetString(), s.GetProperty("DISPLAY_NAME").GetString(), s.GetProperty("IMAGE").GetString()))
                 .ToList();

@@ -6,7 +6,10 @@ namespace Korvane.Server.game.bots;
 /// A computer player's choices. It keeps the open card only when the card lowers its best count, discards
 /// the card whose loss hurts least, drops a first hand with no pair towards a run and no joker, and shows
 /// when the hand left after the discard is a valid declaration. A random mover draws and discards by chance
-/// (it still shows a hand that happens to be complete, so a deal always ends).
+/// (it still shows a hand that happens to be complete, so a deal always ends). In a pool it drops only while the
+/// drop leaves room for two more, and at Deals never when trailing with one deal left; it asks for and accepts
+/// a split when close to the limit, accepts one when it is not the player with the most drops, and rejoins a
+/// pool while the rejoin score leaves it most of the limit.
 /// </summary>
 internal sealed class BotBrain(Arranger arranger, Random random, bool movesAtRandom = false)
 {
@@ -14,9 +17,11 @@ internal sealed class BotBrain(Arranger arranger, Random random, bool movesAtRan
 
     public Arrangement Arrange(IReadOnlyList<Card> hand) => arranger.Arrange(hand);
 
-    public bool Drops(IReadOnlyList<Card> hand)
+    public bool Drops(IReadOnlyList<Card> hand, BotSituation situation)
     {
-        if (MovesAtRandom) return false;
+        if (MovesAtRandom || !situation.CanDrop) return false;
+        if (situation.PointsToLimit <= 2 * situation.DropCost) return false;
+        if (situation.ChipsBehind > 0 && situation.DealsLeft <= 1) return false;
         if (hand.Any(c => c.Wild)) return false;
         foreach (var a in hand)
             foreach (var b in hand)
@@ -54,6 +59,12 @@ internal sealed class BotBrain(Arranger arranger, Random random, bool movesAtRan
         var any = hand[^1];
         return (any, arranger.Arrange(hand.Take(hand.Count - 1).ToList()));
     }
+
+    public bool AsksSplit(int myDrops, int othersMostDrops) => !MovesAtRandom && myDrops <= 1 && othersMostDrops >= 1;
+
+    public bool AcceptsSplit(int myDrops, int othersMostDrops) => !MovesAtRandom && (myDrops <= 1 || myDrops <= othersMostDrops);
+
+    public bool Rejoins(int rejoinScore, int limit) => !MovesAtRandom && rejoinScore * 5 < limit * 3;
 
     public TimeSpan Think(TimeSpan min, TimeSpan max) =>
         min + TimeSpan.FromTicks((long)(random.NextDouble() * Math.Max(0, (max - min).Ticks)));

@@ -9,7 +9,9 @@ namespace Korvane.Server.game.commands;
 
 /// <summary>
 /// <c>simulate --variant points --seats N --deals K --seed S</c>: plays K deals between computer players on a
-/// stepped clock, with no network; in every second deal one seat moves at random. Ends with one summary line.
+/// stepped clock, with no network; in every second deal one seat moves at random.
+/// <c>simulate --variant pool101|pool201|deals2|deals3|deals6 --games K [--seats N] [--seed S]</c> plays K whole
+/// Pool or Deals games between computer players. Either ends with one summary line.
 /// </summary>
 internal static class SimulateCommand
 {
@@ -19,15 +21,106 @@ internal static class SimulateCommand
     public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter error)
     {
         var options = Options(args);
+        if (Games.TryGetValue(options.Variant, out var game) && options.Seats is 0 or 2 or 6 && options.Deals >= 1)
+        {
+            var games = await PlayGamesAsync(game.Kind, game.Target, options.Seats == 0 ? 2 : options.Seats, options.Deals, options.Seed, new TableRules());
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"simulate {options.Variant}: games: {options.Deals}, completed: {games.Completed}, errors: {games.Errors}, deals: {games.Deals}, splits: {games.Splits}, rejoins: {games.Rejoins}"));
+            return games.Errors == 0 ? 0 : 1;
+        }
         if (options.Variant != "points" || options.Seats is not (2 or 6) || options.Deals < 1)
         {
             error.WriteLine("usage: simulate --variant points --seats 2|6 --deals K --seed S");
+            error.WriteLine("       simulate --variant pool101|pool201|deals2|deals3|deals6 --games K [--seats 2|6] [--seed S]");
             return 2;
         }
         var summary = await PlayAsync(options.Seats, options.Deals, options.Seed, new TableRules());
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"simulate points: deals: {options.Deals}, completed: {summary.Completed}, errors: {summary.Errors}, wins vs random: {summary.WinsVsRandomPercent:0.#}%"));
         return summary.Errors == 0 ? 0 : 1;
+    }
+
+    private static readonly Dictionary<string, (GameKind Kind, int Target)> Games = new(StringComparer.Ordinal)
+    {
+        ["pool101"] = (GameKind.Pool, 101),
+        ["pool201"] = (GameKind.Pool, 201),
+        ["deals2"] = (GameKind.Deals, 2),
+        ["deals3"] = (GameKind.Deals, 3),
+        ["deals6"] = (GameKind.Deals, 6),
+    };
+
+    public static async Task<GamesSummary> PlayGamesAsync(GameKind kind, int target, int seats, int games, int seed, TableRules rules)
+    {
+        int completed = 0, errors = 0, deals = 0, splits = 0, rejoins = 0;
+        for (var i = 0; i < games; i++)
+        {
+            var outcome = await PlayGameAsync(kind, target, seats, HashCode.Combine(seed, i), rules);
+            errors += outcome.Errors;
+            deals += outcome.Table.DealsPlayed;
+            rejoins += outcome.Rejoins;
+            if (!outcome.Finished) continue;
+            completed++;
+            if (outcome.Winner is null) splits++;
+        }
+        return new GamesSummary(completed, errors, deals, splits, rejoins);
+    }
+
+    /// <summary>One Pool or Deals game to its end; refused requests, money that does not add up and a game that never ends count as errors.</summary>
+    public static async Task<GameOutcome> PlayGameAsync(GameKind kind, int target, int seats, int seed, TableRules rules,
+        ITableOutlet? watcher = null, MemoryBank? bank = null, history.IRoundLog? rounds = null)
+    {
+        var random = new Random(seed);
+        var outlet = new CountingOutlet(watcher);
+        bank ??= new MemoryBank();
+        var judge = new MeldJudge(rules.SetCap);
+        var props = new Dictionary<string, string>
+        {
+            ["GameType"] = "3",
+            ["Verient"] = (kind == GameKind.Pool ? TableSpec.Pool : TableSpec.Deals).ToString(CultureInfo.InvariantCulture),
+            ["VerientType"] = target.ToString(CultureInfo.InvariantCulture),
+            ["Table"] = seats.ToString(CultureInfo.InvariantCulture),
+            ["Price"] = "0",
+        };
+        var spec = TableSpec.From(props, rules, out _)!;
+        var game = new TableGame("sim", props, spec, rules, outlet, bank, new MemoryRoster(), random, rounds);
+        const long Start = 10_000;
+        for (var i = 0; i < seats; i++)
+        {
+            var user = (i + 1).ToString(CultureInfo.InvariantCulture);
+            bank.Set(user, Start);
+            game.AddBot(new BotIdentity(user, "Bot " + user, i), new BotBrain(new Arranger(judge), new Random(random.Next())));
+        }
+        var finished = false;
+        Seat? winner = null;
+        game.MatchFinished += w => (finished, winner) = (true, w);
+        var now = new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero);
+        var end = now + DealLimit * 10;
+        var errors = 0;
+        game.Start(now);
+        while (!finished && now < end)
+        {
+            now += Step;
+            try
+            {
+                await game.TickAsync(now);
+            }
+            catch (Exception e)
+            {
+                outlet.Log("tick failed: " + e);
+                errors++;
+                break;
+            }
+        }
+        if (!finished) errors++;
+        var rejoins = bank.Batches.SelectMany(b => b).Count(m => m.Kind == "pool-rejoin");
+        var total = 0L;
+        for (var i = 0; i < seats; i++) total += await bank.BalanceAsync((i + 1).ToString(CultureInfo.InvariantCulture), spec.Account);
+        if (finished && total != Start * seats)
+        {
+            outlet.Log($"money does not add up: {total} after the game, {Start * seats} before; failed");
+            errors++;
+        }
+        return new GameOutcome(finished, winner?.User, errors + outlet.Refusals, rejoins, game);
     }
 
     public static async Task<SimulationSummary> PlayAsync(int seats, int deals, int seed, TableRules rules)
@@ -59,7 +152,7 @@ internal static class SimulateCommand
         var bank = new MemoryBank();
         var judge = new MeldJudge(rules.SetCap);
         var props = new Dictionary<string, string> { ["GameType"] = "3", ["Verient"] = "1", ["Table"] = seats.ToString(CultureInfo.InvariantCulture), ["Price"] = "0" };
-        var spec = TableSpec.From(props, rules.PracticeChipsPerPoint, out _)!;
+        var spec = TableSpec.From(props, rules, out _)!;
         var game = new TableGame("sim", props, spec, rules, outlet, bank, new MemoryRoster(), random);
         var randomUser = "";
         for (var i = 0; i < seats; i++)
@@ -138,3 +231,9 @@ internal sealed record SimulationSummary(int Completed, int Errors, double WinsV
 
 /// <summary>One simulated deal: who won (null when it never ended), errors, and the table as it ended.</summary>
 internal sealed record DealOutcome(string? Winner, int Errors, bool RandomWon, TableGame Table);
+
+/// <summary>Completed Pool or Deals games, errors, deals played, games ended by a split, and rejoins.</summary>
+internal sealed record GamesSummary(int Completed, int Errors, int Deals, int Splits, int Rejoins);
+
+/// <summary>One simulated game: whether it ended, its winner (null after a split), errors, rejoins and the table as it ended.</summary>
+internal sealed record GameOutcome(bool Finished, string? Winner, int Errors, int Rejoins, TableGame Table);

@@ -30,6 +30,18 @@ internal sealed class Seat(string user, string name, int image, int number, BotB
     public bool Ready { get; set; }
     public bool LeavesAfterDeal { get; set; }
 
+    /// <summary>Whether the player paid into the Pool or Deals game now running and has not been knocked out.</summary>
+    public bool InMatch { get; set; }
+
+    /// <summary>The player was knocked out of the running pool and may still rejoin.</summary>
+    public bool KnockedOut { get; set; }
+
+    /// <summary>Pool score, or table chips in a Deals game.</summary>
+    public int Score { get; set; }
+
+    /// <summary>The player's answer to the split offer: empty until answered.</summary>
+    public string SplitAnswer { get; set; } = "";
+
     public bool InPlay => Status == SeatStatus.Playing;
 
     public void StartDeal(TimeSpan extraTime)

@@ -16,7 +16,7 @@ internal sealed partial class TableGame
         var shoe = Shoe.Shuffle(1, 0, _random);
         Seat? winner = null;
         var best = -1;
-        foreach (var seat in Ordered())
+        foreach (var seat in Players())
         {
             var card = shoe.Draw();
             var strength = (card.Rank == 1 ? 14 : card.Rank) * 5 + card.Suit;
@@ -34,7 +34,7 @@ internal sealed partial class TableGame
     private void Deal(DateTimeOffset now)
     {
         _deal++;
-        var players = Ordered();
+        var players = Players();
         foreach (var seat in players) seat.StartDeal(_rules.ExtraTime);
         _dealer = Before(_turn!, players);
         _shower = null;
@@ -143,7 +143,7 @@ internal sealed partial class TableGame
     {
         seat.MissedTurns++;
         _out.Log($"table {_room}: {seat.User} timed out ({seat.MissedTurns} in a row)");
-        if (seat.MissedTurns >= _rules.MissedTurnsToDrop)
+        if (seat.MissedTurns >= _rules.MissedTurnsToDrop && DropsAllowed)
         {
             if (seat.Hand.Count > HandSize) ReturnDrawn(seat);
             Drop(seat, now, timedOut: true);
@@ -278,12 +278,17 @@ internal sealed partial class TableGame
     private void Drop(Seat seat, DateTimeOffset now, bool timedOut = false)
     {
         if (!timedOut && !OnTurn(seat, "DROP")) return;
+        if (!DropsAllowed)
+        {
+            _out.Log($"table {_room}: DROP from {seat.User} in a game without drops, ignored");
+            return;
+        }
         if (seat.Hand.Count != HandSize)
         {
             _out.Log($"table {_room}: DROP from {seat.User} holding {seat.Hand.Count} cards, ignored");
             return;
         }
-        Out(seat, SeatStatus.Dropped, seat.HasDrawn ? _rules.MiddleDrop : _rules.FirstDrop, "Dropped", now);
+        Out(seat, SeatStatus.Dropped, seat.HasDrawn ? MiddleDropPenalty : FirstDropPenalty, "Dropped", now);
     }
 
     /// <summary>A player leaves the deal with a penalty; the turn moves on if it was theirs.</summary>

@@ -26,28 +26,32 @@ internal sealed partial class TableGame
                 : seat.Status == SeatStatus.Playing ? _judge.Evaluate(groups).Points
                 : seat.Penalty;
         }
-        var reference = $"table:{_room}:deal:{_deal}";
-        var losers = inDeal.Where(s => s != winner).Select(s => (s.User, points[s.User])).ToList();
-        var balances = await SettleAsync(winner, losers, reference);
+        var balances = IsMatch ? await MatchBalancesAsync(winner, points, inDeal) : await SettleAsync(winner,
+            inDeal.Where(s => s != winner).Select(s => (s.User, points[s.User])).ToList(), $"table:{_room}:deal:{_deal}");
         _out.Broadcast(State(8).ToJsonString());
         foreach (var seat in inDeal)
         {
             var change = balances.Changes.GetValueOrDefault(seat.User);
+            var score = IsMatch ? Text(seat.Score) : PointsSettlement.Show(change, _spec.Account);
             _out.Broadcast(Tag("RESULT",
                 ("PLAYER", seat.User),
                 ("DISPLAY_NAME", seat.Name),
                 ("WINNER", Flag(seat == winner)),
                 ("POINT", Text(points[seat.User])),
-                ("SCORE", PointsSettlement.Show(change, _spec.Account)),
+                ("SCORE", score),
                 ("PACK_STATE", PackState(seat, winner)),
                 ("COIN", PointsSettlement.Show(balances.After.GetValueOrDefault(seat.User), _spec.Account)),
                 ("VALUE", ResultCards(shown[seat.User]))).ToJsonString());
         }
-        foreach (var seat in _seats.Where(s => !s.IsBot))
+        if (IsMatch) await AfterDealAsync(points, inDeal, now);
+        else
         {
-            _out.Broadcast(Tag("WINNER", ("PLAYER", seat.User),
-                ("TITLE", seat == winner ? "You won" : $"{winner.Name} won"),
-                ("VALUE", "Play another deal?")).ToJsonString());
+            foreach (var seat in _seats.Where(s => !s.IsBot))
+            {
+                _out.Broadcast(Tag("WINNER", ("PLAYER", seat.User),
+                    ("TITLE", seat == winner ? "You won" : $"{winner.Name} won"),
+                    ("VALUE", "Play another deal?")).ToJsonString());
+            }
         }
         await ResultClockAsync(now);
         DealFinished?.Invoke(winner, points);
@@ -74,6 +78,16 @@ internal sealed partial class TableGame
             return (new Dictionary<string, long>(), before);
         }
         return (changes, after);
+    }
+
+    /// <summary>Pool and Deals move no money between deals: the scores carry, and the scoreboard shows the balances.</summary>
+    private async Task<(Dictionary<string, long> Changes, Dictionary<string, long> After)> MatchBalancesAsync(
+        Seat winner, IReadOnlyDictionary<string, int> points, List<Seat> inDeal)
+    {
+        ScoreDeal(winner, points, inDeal);
+        var after = new Dictionary<string, long>();
+        foreach (var seat in inDeal) after[seat.User] = await _bank.BalanceAsync(seat.User, _spec.Account);
+        return ([], after);
     }
 
     private static string PackState(Seat seat, Seat winner) =>
@@ -112,6 +126,8 @@ internal sealed partial class TableGame
     private async Task ResultClockAsync(DateTimeOffset now)
     {
         _clockNow = now;
+        SplitCountdown(now);
+        await PaySplitAsync();
         if (now >= _deadline)
         {
             await NextDealAsync(now);
@@ -127,6 +143,11 @@ internal sealed partial class TableGame
     /// <summary>Those who did not ask to play again, or cannot cover a full count, leave; the rest play on.</summary>
     private async Task NextDealAsync(DateTimeOffset now)
     {
+        if (IsMatch)
+        {
+            await NextMatchDealAsync(now);
+            return;
+        }
         foreach (var seat in _seats.ToList())
         {
             if (seat.IsBot) continue;

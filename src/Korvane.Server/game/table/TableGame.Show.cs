@@ -179,7 +179,7 @@ internal sealed partial class TableGame
         var brain = seat.Bot!;
         if (seat.Hand.Count == HandSize)
         {
-            if (!seat.HasDrawn && brain.Drops(seat.Hand))
+            if (!seat.HasDrawn && DropsAllowed && brain.Drops(seat.Hand, SituationOf(seat)))
             {
                 Drop(seat, now);
                 return;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Korvane.Server.game.bots;
+using Korvane.Server.game.history;
 using Korvane.Server.game.money;
 using Korvane.Server.game.rules;
 using static Korvane.Server.game.table.TableMessages;
@@ -9,8 +10,8 @@ using static Korvane.Server.game.table.TableMessages;
 namespace Korvane.Server.game.table;
 
 /// <summary>
-/// One Points rummy table: seating, the deal, turns and their clocks, the show and the judge, results and
-/// settlement. It owns no thread or timer: its owner feeds it players' messages and calls
+/// One rummy table: seating, the deal, turns and their clocks, the show and the judge, results and settlement;
+/// at Pool and Deals also the game of several deals around them. It owns no thread or timer: its owner feeds it players' messages and calls
 /// <see cref="TickAsync"/> with the time, so a deal runs the same in a grain, a simulation or a test.
 /// "Me" is always the verified user the owner names, never a payload's "PLAYER".
 /// </summary>
@@ -28,6 +29,7 @@ internal sealed partial class TableGame
     private readonly List<Seat> _seats = [];
     private readonly List<Card> _open = [];
     private readonly Dictionary<string, string> _props;
+    private readonly IRoundLog _rounds;
     private TablePhase _phase = TablePhase.Waiting;
     private DateTimeOffset _deadline;
     private DateTimeOffset? _botFillAt;
@@ -45,8 +47,9 @@ internal sealed partial class TableGame
     private int _resultSent;
 
     public TableGame(string room, IReadOnlyDictionary<string, string> props, TableSpec spec, TableRules rules,
-        ITableOutlet outlet, ITableBank bank, IBotRoster roster, Random random)
+        ITableOutlet outlet, ITableBank bank, IBotRoster roster, Random random, IRoundLog? rounds = null)
     {
+        _rounds = rounds ?? new MemoryRoundLog();
         _room = room;
         _props = new Dictionary<string, string>(props);
         _spec = spec;
@@ -102,6 +105,16 @@ internal sealed partial class TableGame
             case "UPDATE_CARD": Report(seat, message["VALUE"] as JsonArray, now); break;
             case "READY_FOR_NEXT_DEAL": Ready(seat); break;
             case "LEAVE_ROOM": await LeaveAsync(user, now); break;
+            case "RE_JOIN": await RejoinAsync(seat, now); break;
+            case "CHECK_SPLIT_AMOUNT":
+                AskSplit(seat, now);
+                await PaySplitAsync();
+                break;
+            case "ACCEPT_SPLIT":
+                AnswerSplit(seat, accept: true);
+                await PaySplitAsync();
+                break;
+            case "DECLINE_SPLIT": AnswerSplit(seat, accept: false); break;
             case "TURN_REQUEST_DONE": break;
             default: _out.Log($"table {_room}: {tag} from {user} is not a table request, ignored"); break;
         }
@@ -118,9 +131,10 @@ internal sealed partial class TableGame
             return;
         }
         var free = TableSeats.OrderFor(_spec.Seats).Where(n => !_seats.Exists(s => s.Number == n)).ToList();
-        if (free.Count == 0)
+        if (free.Count == 0 || _matchRunning)
         {
-            _out.SendTo(user, Tag("LEAVE_TABLE", ("PLAYER", user), ("TITLE", "Alert"), ("VALUE", "This table is full.")).ToJsonString());
+            var why = free.Count == 0 ? "This table is full." : "A game is being played at this table. Please choose another table.";
+            _out.SendTo(user, Tag("LEAVE_TABLE", ("PLAYER", user), ("TITLE", "Alert"), ("VALUE", why)).ToJsonString());
             return;
         }
         if (await _bank.BalanceAsync(user, _spec.Account) < _spec.SeatMinimum)
@@ -153,7 +167,7 @@ internal sealed partial class TableGame
             }
             else
             {
-                Out(seat, SeatStatus.Left, seat.HasDrawn ? _rules.MiddleDrop : _rules.FirstDrop, "Left", now);
+                Out(seat, SeatStatus.Left, LeavePenalty(seat), "Left", now);
             }
             return;
         }
@@ -163,9 +177,10 @@ internal sealed partial class TableGame
             return;
         }
         _seats.Remove(seat);
+        await CheckMatchAfterLeaveAsync(now);
         if (!HasHumans) _seats.Clear();
         _out.Broadcast(RoomInfo());
-        if (_seats.Count < 2 && _phase is TablePhase.Countdown or TablePhase.Toss)
+        if (Players().Count < 2 && _phase is TablePhase.Countdown or TablePhase.Toss)
         {
             _phase = TablePhase.Waiting;
             _out.Broadcast(State(0).ToJsonString());
@@ -182,11 +197,13 @@ internal sealed partial class TableGame
         switch (_phase)
         {
             case TablePhase.Countdown when now >= _deadline:
-                if (_seats.Count >= 2) Toss(now);
+                if (IsMatch && !_matchRunning && _seats.Count >= 2 && !await BeginMatchAsync(now)) _phase = TablePhase.Waiting;
+                else if (Players().Count >= 2) Toss(now);
                 else _phase = TablePhase.Waiting;
                 break;
             case TablePhase.Toss when now >= _deadline:
                 Deal(now);
+                await BeginRoundAsync();
                 break;
             case TablePhase.Dealing when now >= _deadline:
                 StartTurn(_turn!.InPlay ? _turn : NextInPlay(_turn)!, now);
@@ -224,7 +241,7 @@ internal sealed partial class TableGame
     private void ConsiderStart(DateTimeOffset now)
     {
         if (_phase != TablePhase.Waiting) return;
-        if (_seats.Count >= 2)
+        if (Players().Count >= 2 || (!_matchRunning && _seats.Count >= 2))
         {
             _botFillAt = null;
             _phase = TablePhase.Countdown;
@@ -234,7 +251,7 @@ internal sealed partial class TableGame
             return;
         }
         _out.Broadcast(Tag("WAITING_FOR_PLAYER").ToJsonString());
-        if (_seats.Count == 1 && (_spec.IsPractice || _rules.BotsAtCashTables)) _botFillAt = now + _rules.BotFillWait;
+        if (_seats.Count == 1 && !_matchRunning && (_spec.IsPractice || _rules.BotsAtCashTables)) _botFillAt = now + _rules.BotFillWait;
     }
 
     private async Task FillWithBotsAsync(DateTimeOffset now)
@@ -265,11 +282,19 @@ internal sealed partial class TableGame
         return Tag("ROOM_INFO",
             ("ROOM_DATA", data),
             ("ROOM_ID", _room),
-            ("Verient", "1"),
-            ("VerientType", _props.GetValueOrDefault("VerientType", "")),
-            ("ROUND", Text(_deal + 1)),
+            ("Verient", HeaderVariant),
+            ("VerientType", IsMatch ? Text(_spec.Target) : _props.GetValueOrDefault("VerientType", "")),
+            ("ROUND", Text((IsMatch ? _round : _deal) + 1)),
             ("Price", _props.GetValueOrDefault("Price", "0"))).ToJsonString();
     }
+
+    /// <summary>The table header numbers the variants 1 Points, 2 Pool, 3 Deals.</summary>
+    private string HeaderVariant => _spec.Kind switch
+    {
+        GameKind.Pool => "2",
+        GameKind.Deals => "3",
+        _ => "1",
+    };
 
     private static string Read(JsonObject message, string key) =>
         message[key] is JsonValue value ? value.ToString() : "";

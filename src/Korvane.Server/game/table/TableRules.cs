@@ -23,6 +23,16 @@ internal sealed record TableRules
     public int SetCap { get; init; }
     public int PracticeChipsPerPoint { get; init; } = 1;
     public int Seed { get; init; }
+    public int Pool101FirstDrop { get; init; } = 20;
+    public int Pool101MiddleDrop { get; init; } = 40;
+    public int Pool201FirstDrop { get; init; } = 25;
+    public int Pool201MiddleDrop { get; init; } = 50;
+    public int Pool101RejoinMaxScore { get; init; } = 79;
+    public int Pool201RejoinMaxScore { get; init; } = 174;
+    public int SplitMaxPlayers { get; init; } = 3;
+    public TimeSpan Split { get; init; } = TimeSpan.FromSeconds(15);
+    public int DealsChipsPerDeal { get; init; } = 80;
+    public long PracticeEntryChips { get; init; } = 100;
 
     public static TableRules From(CompanionOptions o) => new()
     {
@@ -46,5 +56,15 @@ internal sealed record TableRules
         SetCap = o.SetCap,
         PracticeChipsPerPoint = o.PracticeChipsPerPoint,
         Seed = o.GameSeed,
+        Pool101FirstDrop = o.Pool101FirstDropPenalty,
+        Pool101MiddleDrop = o.Pool101MiddleDropPenalty,
+        Pool201FirstDrop = o.Pool201FirstDropPenalty,
+        Pool201MiddleDrop = o.Pool201MiddleDropPenalty,
+        Pool101RejoinMaxScore = o.Pool101RejoinMaxScore,
+        Pool201RejoinMaxScore = o.Pool201RejoinMaxScore,
+        SplitMaxPlayers = o.SplitMaxPlayers,
+        Split = TimeSpan.FromSeconds(o.SplitSeconds),
+        DealsChipsPerDeal = o.DealsChipsPerDeal,
+        PracticeEntryChips = o.PracticeEntryChips,
     };
 }

@@ -3,32 +3,44 @@ using Korvane.Server.storage;
 
 namespace Korvane.Server.game.table;
 
-/// <summary>What a table room's properties ask for: the game, its seats and the money it plays for.</summary>
-internal sealed record TableSpec(int GameType, int Variant, int Seats, decimal Price, WalletAccount Account, decimal UnitsPerPoint)
+/// <summary>
+/// What a table room's properties ask for: the game, its seats and the money it plays for. <see cref="Target"/>
+/// is the pool limit (101 or 201) or the number of deals (2, 3 or 6); <see cref="EntryFee"/> is what a Pool or
+/// Deals seat pays into the prize, in chips or paise.
+/// </summary>
+internal sealed record TableSpec(int GameType, GameKind Kind, int Target, int Seats, decimal Price, WalletAccount Account,
+    decimal UnitsPerPoint, long EntryFee)
 {
     public const int Cash = 1;
     public const int Practice = 3;
-    public const int Points = 1;
 
-    /// <summary>What a seat needs: a full count of 80 points.</summary>
-    public long SeatMinimum => (long)Math.Ceiling(rules.MeldJudge.PointCap * UnitsPerPoint);
+    /// <summary>The room properties' numbering of the variants.</summary>
+    public const int Points = 1;
+    public const int Deals = 2;
+    public const int Pool = 3;
+
+    /// <summary>What a seat needs: a full count of 80 points at Points, the entry fee at Pool and Deals.</summary>
+    public long SeatMinimum => Kind == GameKind.Points ? (long)Math.Ceiling(rules.MeldJudge.PointCap * UnitsPerPoint) : EntryFee;
 
     public bool IsPractice => GameType == Practice;
 
-    /// <summary>Whether the room asks for Points rummy at a table of 2 or 6, the game this server deals.</summary>
-    public static bool IsPoints(IReadOnlyDictionary<string, string> props) =>
-        Read(props, "Verient") == Points && TableSeats.CountOf(props) is 2 or 6;
+    /// <summary>Amounts a split is rounded to: whole chips, or whole rupees.</summary>
+    public long SplitUnit => Account == WalletAccount.Coin ? 100 : 1;
+
+    /// <summary>Whether the room asks for a game this server deals: Points, Pool or Deals at a table of 2 or 6.</summary>
+    public static bool IsPlayable(IReadOnlyDictionary<string, string> props) =>
+        Read(props, "Verient") is Points or Pool or Deals && TableSeats.CountOf(props) is 2 or 6;
 
     /// <summary>The spec of a room, or null with the reason when the table cannot be played.</summary>
-    public static TableSpec? From(IReadOnlyDictionary<string, string> props, int practiceChipsPerPoint, out string refusal)
+    public static TableSpec? From(IReadOnlyDictionary<string, string> props, TableRules table, out string refusal)
     {
         refusal = "";
         var type = Read(props, "GameType");
-        var variant = Read(props, "Verient");
         var seats = TableSeats.CountOf(props);
-        if (variant != Points)
+        var (kind, target) = KindOf(props);
+        if (kind is null)
         {
-            refusal = "Only Points rummy is played at this table.";
+            refusal = "This table's game is not available.";
             return null;
         }
         if (seats is not (2 or 6))
@@ -36,7 +48,8 @@ internal sealed record TableSpec(int GameType, int Variant, int Seats, decimal P
             refusal = "A table has 2 or 6 seats.";
             return null;
         }
-        if (type == Practice) return new TableSpec(type, variant, seats, 0, WalletAccount.Chips, practiceChipsPerPoint);
+        if (type == Practice)
+            return new TableSpec(type, kind.Value, target, seats, 0, WalletAccount.Chips, table.PracticeChipsPerPoint, table.PracticeEntryChips);
         if (type != Cash)
         {
             refusal = "This table is not available.";
@@ -45,10 +58,22 @@ internal sealed record TableSpec(int GameType, int Variant, int Seats, decimal P
         if (!decimal.TryParse(props.GetValueOrDefault("Price", ""), NumberStyles.Number, CultureInfo.InvariantCulture, out var price)
             || price <= 0 || price > 10_000 || decimal.Round(price * 100) != price * 100)
         {
-            refusal = "This table has no valid point value.";
+            refusal = kind == GameKind.Points ? "This table has no valid point value." : "This table has no valid entry fee.";
             return null;
         }
-        return new TableSpec(type, variant, seats, price, WalletAccount.Coin, price * 100);
+        return new TableSpec(type, kind.Value, target, seats, price, WalletAccount.Coin, price * 100, (long)(price * 100));
+    }
+
+    private static (GameKind?, int) KindOf(IReadOnlyDictionary<string, string> props)
+    {
+        var target = Read(props, "VerientType");
+        return Read(props, "Verient") switch
+        {
+            Points => (GameKind.Points, 0),
+            Pool when target is 101 or 201 => (GameKind.Pool, target),
+            Deals when target is 2 or 3 or 6 => (GameKind.Deals, target),
+            _ => (null, 0),
+        };
     }
 
     private static int Read(IReadOnlyDictionary<string, string> props, string key) =>
