@@ -30,8 +30,9 @@ public class PracticeDealFlowTests
         kit.RunUntil(() => hand().NumberOfCard() == 13 && !table().roomManager.isMyTurn, 15);
         Assert.Equal(card.Index, CardIndexOnOpenDeck(table()));
 
-        kit.RunUntil(() => table().roomManager.isMyTurn, 60);
+        kit.RunUntil(() => table().roomManager.isMyTurn && table().buttonManager!.Drop!.ActiveInTree, 60);
         kit.Client.Tap(table().buttonManager!.Drop!);
+        kit.RunUntil(() => table().resultPanel!.DropPanel!.ActiveInTree, 5);
         kit.Client.Tap(table().resultPanel!.DropPanel!.Find("Dialog/Yes")!);
         kit.RunUntil(() => table().resultPanel!.ScoreResult!.Rows.Count() == 2, 30);
 

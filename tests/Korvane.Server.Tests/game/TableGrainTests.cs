@@ -73,6 +73,7 @@ public sealed class TableGrainTests(TestServer server) : IClassFixture<TestServe
         await me.ChatAsync("{\"TAG\":\"GAME_INFO\", \"PLAYER\":\"" + me.User + "\", \"CELL\":\"0\"}");
         var resync = await me.CollectUntilAsync(f => Chat(f, "CARDS_INFO") && f.TryGetProperty("pseq", out _));
         var answer = resync.Where(f => f.GetProperty("ev").GetString() == "chat" && f.TryGetProperty("pseq", out _)).Select(Tag);
-        Assert.Equal(["GAME_STATE", "JOKER_CARD", "OPEN_CARD", "CARDS_INFO"], answer);
+        // The answer comes as one block; a draw the server made for a player whose time ran out may precede it.
+        Assert.Equal(["GAME_STATE", "JOKER_CARD", "OPEN_CARD", "CARDS_INFO"], answer.TakeLast(4));
     }
 }

@@ -18,6 +18,10 @@ public sealed class TestServer : IAsyncLifetime
             Port = 0,
             DataFolder = _folder,
             GrainClock = Clock,
+            // Tests push the grain clock ahead as fast as they can; a turn that never runs out keeps a
+            // slow machine from auto-playing a seat while a test waits for its messages.
+            TurnSeconds = 3600,
+            ExtraTimeSeconds = 3600,
         });
     }
 
