@@ -41,7 +41,12 @@ public sealed class Calender : Component
         Fill(YearParent, Enumerable.Range(0, year - FirstYear + 1).Select(i => (year - i).ToString(CultureInfo.InvariantCulture)), t => yearString = t);
         foreach (var column in new[] { DayParent, MonthParent, YearParent })
             foreach (var label in Labels(column)) label.Color = Unchosen;
+        // The list opens at the youngest year of an adult, so most players scroll a little, not decades.
+        if (YearParent?.Parent?.GetComponent<ScrollList>() is { } years && YearParent.Children.Count > AdultYears)
+            years.Offset = YearParent.Children[AdultYears].Position.Y - YearParent.Children[AdultYears].Size.Y / 2;
     }
+
+    private const int AdultYears = 18;
 
     private void Fill(Node? column, IEnumerable<string> texts, Action<string> choose)
     {
