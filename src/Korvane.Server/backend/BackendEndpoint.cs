@@ -18,14 +18,17 @@ internal static class BackendEndpoint
     /// <summary>No field of any operation needs more; longer ones are refused before any work.</summary>
     public const int MaxFieldLength = 2048;
 
-    public static async Task HandleAsync(HttpContext context)
+    public static Task HandleAsync(HttpContext context) => RespondAsync(context, AnswerAsync);
+
+    /// <summary>Refuses pages of other origins, then writes the operation's reply as JSON.</summary>
+    internal static async Task RespondAsync(HttpContext context, Func<HttpContext, Task<BackendReply>> answer)
     {
         if (!OriginPolicy.Allows(context.Request.Headers.Origin))
         {
             context.Response.StatusCode = StatusCodes.Status403Forbidden;
             return;
         }
-        var reply = await AnswerAsync(context).ConfigureAwait(false);
+        var reply = await answer(context).ConfigureAwait(false);
         context.Response.ContentType = "application/json; charset=utf-8";
         await context.Response.WriteAsync(reply.ToJson(), context.RequestAborted).ConfigureAwait(false);
     }

@@ -17,17 +17,7 @@ internal static class DocumentEndpoint
     public const string UploadPath = "/app/playstoreV2/index.php";
     public const string DownloadPath = "/app/uploads/{name}";
 
-    public static async Task UploadAsync(HttpContext context)
-    {
-        if (!OriginPolicy.Allows(context.Request.Headers.Origin))
-        {
-            context.Response.StatusCode = StatusCodes.Status403Forbidden;
-            return;
-        }
-        var reply = await AnswerAsync(context).ConfigureAwait(false);
-        context.Response.ContentType = "application/json; charset=utf-8";
-        await context.Response.WriteAsync(reply.ToJson(), context.RequestAborted).ConfigureAwait(false);
-    }
+    public static Task UploadAsync(HttpContext context) => backend.BackendEndpoint.RespondAsync(context, AnswerAsync);
 
     private static async Task<BackendReply> AnswerAsync(HttpContext context)
     {
