@@ -17,11 +17,12 @@ public sealed class EmbeddedServer : IAsyncDisposable
 
     public static async Task<EmbeddedServer> StartAsync(AppPaths paths)
     {
-        var host = await CompanionHost.StartAsync(new CompanionOptions
-        {
-            Port = 0,
-            DataFolder = Path.Combine(paths.DataFolder, "server"),
-        }).ConfigureAwait(false);
+        // The same settings as the server run alone (KORVANE_* variables, korvane-server.json), on a free
+        // loopback port and in the app's own data folder.
+        var options = CompanionSettings.Load(Array.Empty<string>());
+        options.Port = 0;
+        options.DataFolder = Path.Combine(paths.DataFolder, "server");
+        var host = await CompanionHost.StartAsync(options).ConfigureAwait(false);
         return new EmbeddedServer(host);
     }
 
