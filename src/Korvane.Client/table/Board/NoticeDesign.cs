@@ -21,7 +21,7 @@ internal static class NoticeDesign
         messages.RoomMessage = Ui.Text("RoomMessage", holder, 0, -152, 700, 30, "", 18, Palette.Text, bold: true);
 
         messages.declareBar = Bar(holder, "DeclareBar", Palette.Warn);
-        Ui.Button("Declare", messages.declareBar.Node, 170, 0, 110, 40, "Declare", onClick: onDeclare);
+        Ui.Button("Declare", messages.declareBar.Node, 178, -6, 104, 40, "Declare", onClick: onDeclare, textSize: 16);
         messages.CountDown = Bar(holder, "CountDown", Palette.Gold);
         return messages;
     }
@@ -29,12 +29,14 @@ internal static class NoticeDesign
     /// <summary>A bar left of the action buttons: caption, count, and a fill that grows each tick.</summary>
     private static DeclareBar Bar(Node parent, string name, Rgba fill)
     {
-        var panel = Ui.Panel(name, parent, -240, 110, 480, 56).Node;
+        var panel = Ui.Panel(name, parent, -210, 104, 480, 72).Node;
         var bar = panel.AddComponent(new DeclareBar());
-        bar.Message = Ui.Text("Message", panel, -60, -10, 320, 24, "", 16, Palette.Text, HAlign.Left);
-        bar.Counter = Ui.Text("Counter", panel, 90, -8, 48, 30, "", 22, fill, bold: true);
-        Ui.Pic("Track", panel, -50, 15, 340, 8, Pictures.Pill, Rgba.Black.WithAlpha(0.4f));
-        var timer = Ui.Pic("Timer", panel, -50, 15, 340, 8, Pictures.Pill, fill);
+        // A long server text wraps onto two lines beside the count; nothing runs under the button.
+        bar.Message = Ui.Text("Message", panel, -88, -10, 280, 40, "", 14, Palette.Text, HAlign.Left);
+        bar.Message.Wrap = true;
+        bar.Counter = Ui.Text("Counter", panel, 84, -10, 44, 30, "", 22, fill, bold: true);
+        Ui.Pic("Track", panel, -50, 24, 340, 8, Pictures.Pill, Rgba.Black.WithAlpha(0.4f));
+        var timer = Ui.Pic("Timer", panel, -50, 24, 340, 8, Pictures.Pill, fill);
         timer.Fill = FillMethod.Horizontal;
         timer.FillAmount = 0;
         bar.Timer = timer;
