@@ -22,6 +22,15 @@ public sealed class RoundInfo : Component
     public IEnumerable<ResultGrid> RoundColumns =>
         RoundPanel?.Children.Select(c => c.GetComponent<ResultGrid>()).OfType<ResultGrid>() ?? Enumerable.Empty<ResultGrid>();
 
+    /// <summary>Before any answer the grid shows its headers only.</summary>
+    protected override void OnCreate()
+    {
+        if (NamePanel?.title != null) NamePanel.title.Text = "Name";
+        if (ScorePanel?.title != null) ScorePanel.title.Text = "Score";
+        manageRow?.initRow(0);
+        for (var r = 0; r < Rows; r++) { NamePanel?.Show(r, false); ScorePanel?.Show(r, false); }
+    }
+
     /// <summary>Rebuilds the grid from the last answer; rows follow the first round, later rounds are matched by player id.</summary>
     public void loadCell()
     {

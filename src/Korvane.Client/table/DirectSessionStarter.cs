@@ -7,6 +7,8 @@ public sealed class DirectSessionStarter(DirectSession session, TableSpec? spec)
 {
     protected override void OnCreate()
     {
+        // Backend requests carry the stored token as their bearer, as after a sign-in.
+        Engine.Services.TryGet<Korvane.Platform.Storage.IProtectedStore>()?.Set(APIManager.TokenKey, session.AccessToken.Reveal());
         if (spec != null) session.Apply(spec);
         else session.Apply();
     }
