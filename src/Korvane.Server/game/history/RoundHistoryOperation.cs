@@ -22,7 +22,8 @@ internal static class RoundHistoryOperation
         if (room.Length is 0 or > RoomIdLimit || room.Any(char.IsControl))
             return BackendReply.Refuse("This table has no round history.");
         var rounds = await call.Http.RequestServices.GetRequiredService<IRoundLog>().ReadAsync(room).ConfigureAwait(false);
-        if (rounds.Count > 0 && !rounds.Any(r => r.Points.Any(p => p.PlayerId == user)))
+        // Only players of that game see its rounds; a first round still being played names nobody yet.
+        if (rounds.Any(r => r.Points.Count > 0) && !rounds.Any(r => r.Points.Any(p => p.PlayerId == user)))
             return BackendReply.Refuse("This table has no round history.");
         return BackendReply.Ok(rounds.Count == 0 ? "No rounds yet." : "Round history", Data(rounds));
     }
