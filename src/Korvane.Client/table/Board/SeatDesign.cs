@@ -37,7 +37,7 @@ internal static class SeatDesign
         seat.Score = Ui.Text("Score", scoreHolder, 0, 0, 48, 22, "0", 14, Palette.Gold, bold: true);
         seat.ScoreHolder = scoreHolder;
 
-        var statusBase = Ui.Pic("StatusBase", node, 0, Avatar / 2 + (own ? 18 : 46), 124, 24, Pictures.Pill, Palette.Warn.WithAlpha(0.92f)).Node;
+        var statusBase = Ui.Pic("StatusBase", node, 0, Avatar / 2 + 44, 124, 24, Pictures.Pill, Palette.Warn.WithAlpha(0.92f)).Node;
         seat.Status = Ui.Text("Status", statusBase, 0, 0, 118, 22, "", 13, Palette.Ink, bold: true);
         seat.StatusBase = statusBase;
         statusBase.SetActive(false);
