@@ -45,6 +45,8 @@ public sealed class CompanionHost : IAsyncDisposable
 
     internal IGrainFactory Grains => _app.Services.GetRequiredService<IGrainFactory>();
 
+    internal IServiceProvider Services => _app.Services;
+
     internal ConnectionRegistry Connections => _app.Services.GetRequiredService<ConnectionRegistry>();
 
     /// <summary>Starts the server and returns once it accepts connections.</summary>
