@@ -31,7 +31,7 @@ internal sealed class FlowKit : IAsyncDisposable
         {
             Port = 0, DataFolder = folder, GameSeed = 7,
             BotFillWaitSeconds = 1, StartCountdownSeconds = 1, TossMilliseconds = 200, DealAnimationMilliseconds = 400,
-            BotThinkMinMilliseconds = 50, BotThinkMaxMilliseconds = 100, ResultSeconds = 5,
+            BotThinkMinMilliseconds = 300, BotThinkMaxMilliseconds = 500, ResultSeconds = 5,
         });
         return new FlowKit(server);
     }

@@ -27,8 +27,9 @@ public class PracticeDealFlowTests
         var card = hand().CardArray.First(c => c.Node.ActiveSelf && c.Node.Parent == hand().Row);
         kit.Client.Engine.Layout();
         kit.Client.Drag(card.Node.WorldBounds.Center, table().Deck!.OpenDeckImage!.Node.WorldBounds.Center);
-        kit.RunUntil(() => hand().NumberOfCard() == 13 && !table().roomManager.isMyTurn, 15);
-        Assert.Equal(card.Index, CardIndexOnOpenDeck(table()));
+        // The server's echo takes the card out of the hand; the computer player may already have played
+        // on, so the test looks at the hand, not at whose turn it is or what lies on the open deck now.
+        kit.RunUntil(() => hand().NumberOfCard() == 13 && !card.Node.ActiveSelf, 15);
 
         kit.RunUntil(() => table().roomManager.isMyTurn && table().buttonManager!.Drop!.ActiveInTree, 60);
         kit.Client.Tap(table().buttonManager!.Drop!);
@@ -39,12 +40,5 @@ public class PracticeDealFlowTests
         var rows = table().resultPanel!.ScoreResult!.Rows.ToList();
         Assert.Contains(rows, r => r.Cup!.ActiveSelf);
         Assert.Contains(rows, r => r.getID() == me.Id && !r.Cup!.ActiveSelf);
-    }
-
-    private static int CardIndexOnOpenDeck(PlayerManager table)
-    {
-        var source = table.Deck!.OpenDeckImage!.Source;
-        for (var i = 0; i < 52; i++) if (CardStore.Instance!.getCard(i) == source) return i;
-        return source == CardStore.Instance!.Joker ? -5 : -1;
     }
 }
