@@ -63,7 +63,7 @@ public sealed class DesktopApp : IDisposable
         var services = new Services();
         // A plain start, and the development entry, play against the embedded server unless --server names
         // another; a replay, a smoke run or a chosen screen need none. The server starts while the window opens.
-        var plays = options.TableSpec != null || (options.ReplayFile == null && options.SmokeDir == null && options.Scene == null);
+        var plays = options.TableChoice != null || (options.ReplayFile == null && options.SmokeDir == null && options.Scene == null);
         var serverStart = plays && options.ServerUrl == null ? EmbeddedServer.StartAsync(paths) : null;
         services.Set<IKeyValueStore>(_store);
         services.Set<IProtectedStore>(_protected);
@@ -71,7 +71,7 @@ public sealed class DesktopApp : IDisposable
         Engine = new GameEngine(clock, services);
         Engine.Error += e => { _errors.Add(e); Log(e.ToString()); };
         ScenesCatalog.Register(Engine.Scenes.Registry);
-        var first = options.Scene ?? (_replay != null || options.TableSpec != null ? BoardScene.Name : null)
+        var first = options.Scene ?? (_replay != null || options.TableChoice != null ? BoardScene.Name : null)
                     ?? Engine.Scenes.Registry.All.FirstOrDefault()?.Name
                     ?? throw new InvalidOperationException("No scene is registered.");
         var firstScene = Engine.Scenes.Registry.Find(first) ?? throw new ArgumentException($"No scene named '{first}'.");
@@ -122,16 +122,16 @@ public sealed class DesktopApp : IDisposable
         services.Set<IPlatformSignIn>(chooser);
         services.Set<IPlatformSignOut>(chooser);
         services.Set<IBackendSuite>(new IdentitySuite(identity, Engine.MainThread.Post));
-        if (options.TableSpec is not { } tableText) return;
+        if (options.TableChoice is not { } tableText) return;
         if (_server == null) throw new ArgumentException("--table plays on the embedded server; leave out --server.");
         var session = _server.DirectSessionAsync(_protected, "You").GetAwaiter().GetResult();
         Log($"Playing as user {session.UserId}.");
-        var pendingSpec = (TableSpec?)TableSpec.Parse(tableText);
+        var pendingChoice = (TableChoice?)TableChoice.Parse(tableText);
         // The table's shared objects learn who plays and where the service is; the named table is chosen once.
         void Start(Korvane.Platform.Engine.Node root)
         {
-            new Korvane.Platform.Engine.Node("DirectSession", root).AddComponent(new DirectSessionStarter(session, pendingSpec));
-            pendingSpec = null;
+            new Korvane.Platform.Engine.Node("DirectSession", root).AddComponent(new DirectSessionStarter(session, pendingChoice));
+            pendingChoice = null;
         }
         BoardScene.Attach = parts => Start(parts.Root);
         MainLobbyScene.Attach = Start;

@@ -1,12 +1,12 @@
 namespace Korvane.Desktop;
 
-/// <summary>The command line: <c>--smoke DIR</c>, <c>--replay FILE</c>, <c>--table SPEC</c>,
+/// <summary>The command line: <c>--smoke DIR</c>, <c>--replay FILE</c>, <c>--table TYPE:VARIANT:VALUE:SEATS:PRICE</c>,
 /// <c>--server URL</c>, <c>--scene NAME</c> (the first screen) and <c>--font PATH</c> (a TTF to use), <c>--stats</c>.</summary>
 public sealed record DesktopOptions
 {
     public string? SmokeDir { get; init; }
     public string? ReplayFile { get; init; }
-    public string? TableSpec { get; init; }
+    public string? TableChoice { get; init; }
     public string? ServerUrl { get; init; }
     public string? Scene { get; init; }
     public string? FontPath { get; init; }
@@ -14,7 +14,7 @@ public sealed record DesktopOptions
     public bool Stats { get; init; }
 
     public const string Usage =
-        "usage: Korvane.Desktop [--smoke DIR] [--replay FILE] [--table SPEC] [--server URL] [--scene NAME] [--font PATH] [--stats]";
+        "usage: Korvane.Desktop [--smoke DIR] [--replay FILE] [--table TYPE:VARIANT:VALUE:SEATS:PRICE] [--server URL] [--scene NAME] [--font PATH] [--stats]";
 
     /// <summary>Reads the arguments; throws <see cref="ArgumentException"/> for an unknown or incomplete one.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -30,7 +30,7 @@ public sealed record DesktopOptions
             {
                 "--smoke" => options with { SmokeDir = Value() },
                 "--replay" => options with { ReplayFile = Value() },
-                "--table" => options with { TableSpec = Value() },
+                "--table" => options with { TableChoice = Value() },
                 "--server" => options with { ServerUrl = Value() },
                 "--scene" => options with { Scene = Value() },
                 "--font" => options with { FontPath = Value() },

@@ -37,14 +37,14 @@ internal sealed class FlowKit : IAsyncDisposable
     }
 
     /// <summary>Opens the table scene as the given user, with the given game selection.</summary>
-    public void OpenTable(Korvane.Server.storage.TestUser user, string spec)
+    public void OpenTable(Korvane.Server.storage.TestUser user, string choice)
     {
         var session = new DirectSession(user.Id, user.DisplayName, Secret.Create(user.AccessToken), "127.0.0.1", Server.Port, Server.AppKey);
         BoardScene.Register(Client.Engine.Scenes.Registry);
         BoardScene.Attach = parts =>
         {
             Board = parts;
-            new Korvane.Platform.Engine.Node("Session", parts.Root).AddComponent(new DirectSessionStarter(session, TableSpec.Parse(spec)));
+            new Korvane.Platform.Engine.Node("Session", parts.Root).AddComponent(new DirectSessionStarter(session, TableChoice.Parse(choice)));
         };
         Client.Load(BoardScene.Name);
         BoardScene.Attach = null;

@@ -44,7 +44,7 @@ public sealed class GrainSurfaceTests(TestServer server) : IClassFixture<TestSer
 
         var room = grains.GetGrain<IRoomGrain>("surface-room-" + Guid.NewGuid().ToString("N"));
         var member = new RoomMember(sessionId + 1, user);
-        Assert.True(await room.Initialize(new RoomSpec(scope, "VIR", "owner", 2, props)));
+        Assert.True(await room.Initialize(new RoomSetup(scope, "VIR", "owner", 2, props)));
         Assert.Equal(0, await room.Join(member));
         Assert.Equal(0, await room.Subscribe(member));
         Assert.Equal(0, await room.Chat(member, "{\"TAG\":\"HELLO\"}"));

@@ -3,13 +3,13 @@ using Korvane.Platform.Engine;
 namespace RummyGame;
 
 /// <summary>Applies a direct session when the table scene is created, before its controllers start.</summary>
-public sealed class DirectSessionStarter(DirectSession session, TableSpec? spec) : Component
+public sealed class DirectSessionStarter(DirectSession session, TableChoice? choice) : Component
 {
     protected override void OnCreate()
     {
         // Backend requests carry the stored token as their bearer, as after a sign-in.
         Engine.Services.TryGet<Korvane.Platform.Storage.IProtectedStore>()?.Set(APIManager.TokenKey, session.AccessToken.Reveal());
-        if (spec != null) session.Apply(spec);
+        if (choice != null) session.Apply(choice);
         else session.Apply();
     }
 }

@@ -40,7 +40,7 @@ internal sealed class TableGrain(
         foreach (var member in chat.Members) _sessions[member.User] = member.Session;
         var now = clock.GetUtcNow();
         var tag = ReadTag(chat.Text);
-        if (!TableSpec.IsPlayable(chat.Props))
+        if (!TableTerms.IsPlayable(chat.Props))
         {
             await WaitAsync(chat, tag);
         }
@@ -87,8 +87,8 @@ internal sealed class TableGrain(
 
     private bool Create(TableChat chat)
     {
-        var spec = TableSpec.From(chat.Props, rules, out var refusal);
-        if (spec is null)
+        var terms = TableTerms.From(chat.Props, rules, out var refusal);
+        if (terms is null)
         {
             Log($"table {Room}: {refusal}");
             SendTo(chat.From.User, new JsonObject
@@ -98,7 +98,7 @@ internal sealed class TableGrain(
             return false;
         }
         var seed = rules.Seed != 0 ? HashCode.Combine(rules.Seed, Room) : Random.Shared.Next();
-        _game = new TableGame(Room, chat.Props, spec, rules, this, bank, roster, new Random(seed), rounds);
+        _game = new TableGame(Room, chat.Props, terms, rules, this, bank, roster, new Random(seed), rounds);
         _timer ??= this.RegisterGrainTimer(TickAsync, new GrainTimerCreationOptions(TickEvery, TickEvery) { KeepAlive = true });
         return true;
     }

@@ -6,7 +6,7 @@ namespace Korvane.Server.realtime;
 internal interface IRoomGrain : IGrainWithStringKey
 {
     /// <summary>Sets the room up and lists it in its lobby; false when the id is already in use.</summary>
-    Task<bool> Initialize(RoomSpec spec);
+    Task<bool> Initialize(RoomSetup setup);
 
     Task<int> Join(RoomMember member);
 

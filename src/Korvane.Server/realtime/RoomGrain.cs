@@ -18,29 +18,29 @@ internal sealed class RoomGrain(IConnectionRegistry registry, RealtimeLimits lim
     private readonly HashSet<long> _noticed = [];
     private readonly Dictionary<long, long> _presentSince = [];
     private readonly Queue<(long Seq, string Frame)> _replay = new();
-    private RoomSpec? _spec;
+    private RoomSetup? _setup;
     private int _capacity;
     private long _seq;
 
     private string Id => this.GetPrimaryKeyString();
 
-    private bool IsTable => _spec is not null && _spec.Props.ContainsKey(TableRoomKey);
+    private bool IsTable => _setup is not null && _setup.Props.ContainsKey(TableRoomKey);
 
-    public async Task<bool> Initialize(RoomSpec spec)
+    public async Task<bool> Initialize(RoomSetup setup)
     {
-        if (_spec is not null)
+        if (_setup is not null)
         {
             return false;
         }
-        _spec = spec;
-        _capacity = CapacityOf(spec);
-        await Lobby.Register(new LobbyEntry(Id, spec.Props, _capacity));
+        _setup = setup;
+        _capacity = CapacityOf(setup);
+        await Lobby.Register(new LobbyEntry(Id, setup.Props, _capacity));
         return true;
     }
 
     public async Task<int> Join(RoomMember member)
     {
-        if (_spec is null)
+        if (_setup is null)
         {
             return Unknown();
         }
@@ -61,7 +61,7 @@ internal sealed class RoomGrain(IConnectionRegistry registry, RealtimeLimits lim
 
     public Task<int> Subscribe(RoomMember member)
     {
-        if (_spec is null)
+        if (_setup is null)
         {
             return Task.FromResult(Unknown());
         }
@@ -96,7 +96,7 @@ internal sealed class RoomGrain(IConnectionRegistry registry, RealtimeLimits lim
 
     public async Task<int> Chat(RoomMember member, string text)
     {
-        if (_spec is null)
+        if (_setup is null)
         {
             return Unknown();
         }
@@ -107,7 +107,7 @@ internal sealed class RoomGrain(IConnectionRegistry registry, RealtimeLimits lim
         if (IsTable)
         {
             var table = GrainFactory.GetGrain<ITableGrain>(Id);
-            await table.MemberChat(new TableChat(member, text, [.. _members], _spec.Props));
+            await table.MemberChat(new TableChat(member, text, [.. _members], _setup.Props));
         }
         else
         {
@@ -117,9 +117,9 @@ internal sealed class RoomGrain(IConnectionRegistry registry, RealtimeLimits lim
     }
 
     public Task<RoomSnapshot> Info() =>
-        Task.FromResult(_spec is null
+        Task.FromResult(_setup is null
             ? new RoomSnapshot(Unknown(), Id, "", [], [])
-            : new RoomSnapshot(ResultCode.Success, Id, _spec.Name, [.. _members.Select(m => m.User)], _spec.Props));
+            : new RoomSnapshot(ResultCode.Success, Id, _setup.Name, [.. _members.Select(m => m.User)], _setup.Props));
 
     public Task Pause(RoomMember member, bool notify)
     {
@@ -174,7 +174,7 @@ internal sealed class RoomGrain(IConnectionRegistry registry, RealtimeLimits lim
         return Task.CompletedTask;
     }
 
-    private ILobbyGrain Lobby => GrainFactory.GetGrain<ILobbyGrain>(_spec!.Scope);
+    private ILobbyGrain Lobby => GrainFactory.GetGrain<ILobbyGrain>(_setup!.Scope);
 
     private bool IsPresent(long session) =>
         _members.Exists(m => m.Session == session) || _subscribers.Exists(m => m.Session == session);
@@ -198,7 +198,7 @@ internal sealed class RoomGrain(IConnectionRegistry registry, RealtimeLimits lim
     /// <summary>Drops what the room keeps for a session that is neither member nor subscriber any more; an empty room closes.</summary>
     private async Task Forget(long session)
     {
-        if (_spec is null)
+        if (_setup is null)
         {
             Unknown();
             return;
@@ -241,14 +241,14 @@ internal sealed class RoomGrain(IConnectionRegistry registry, RealtimeLimits lim
         }
     }
 
-    private static int CapacityOf(RoomSpec spec)
+    private static int CapacityOf(RoomSetup setup)
     {
-        if (spec.Props.TryGetValue(SeatsKey, out var seats)
+        if (setup.Props.TryGetValue(SeatsKey, out var seats)
             && int.TryParse(seats, NumberStyles.None, CultureInfo.InvariantCulture, out var count)
             && count is >= 1 and <= TableSeats.Circle)
         {
             return count;
         }
-        return Math.Max(1, spec.MaxUsers);
+        return Math.Max(1, setup.MaxUsers);
     }
 }

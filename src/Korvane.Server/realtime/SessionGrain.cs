@@ -127,11 +127,11 @@ internal sealed class SessionGrain(
         {
             return new RoomResult(ResultCode.ConnectionError, "");
         }
-        var spec = new RoomSpec(_scope, name, owner, maxUsers, props);
+        var setup = new RoomSetup(_scope, name, owner, maxUsers, props);
         for (var attempt = 0; attempt < 3; attempt++)
         {
             var room = RandomNumberGenerator.GetInt32(100_000_000, int.MaxValue).ToString(CultureInfo.InvariantCulture);
-            if (await RoomGrain(room).Initialize(spec))
+            if (await RoomGrain(room).Initialize(setup))
             {
                 return new RoomResult(ResultCode.Success, room);
             }

@@ -28,11 +28,11 @@ public sealed class ConnectionTests : IDisposable
         if (activeTable.Length > 0) _store.SetString("ACTIVE_TABLE", activeTable);
         BoardScene.Register(_host.Engine.Scenes.Registry);
         var session = new DirectSession("1024", "Tester", Secret.Create("tok-123456"), "127.0.0.1", 9999, "key");
-        var spec = new TableSpec(type, 1, 101, 2, type == 1 ? 1 : 0);
+        var choice = new TableChoice(type, 1, 101, 2, type == 1 ? 1 : 0);
         BoardScene.Attach = parts =>
         {
             _board = parts;
-            new Korvane.Platform.Engine.Node("Session", parts.Root).AddComponent(new DirectSessionStarter(session, spec));
+            new Korvane.Platform.Engine.Node("Session", parts.Root).AddComponent(new DirectSessionStarter(session, choice));
         };
         _host.Load(BoardScene.Name);
         BoardScene.Attach = null;

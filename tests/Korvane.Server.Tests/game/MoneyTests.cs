@@ -36,7 +36,7 @@ public sealed class MoneyTests
     public async Task A_seat_needs_a_full_count_of_80_points(string gameType, string price, long balance, bool seated)
     {
         var t = new TableHarness(gameType: gameType, price: price);
-        t.Bank.Set(Me, balance, t.Spec.Account);
+        t.Bank.Set(Me, balance, t.Terms.Account);
 
         await t.Game.JoinAsync(Me, "Me", 0, t.Now);
 
@@ -53,7 +53,7 @@ public sealed class MoneyTests
     public void Tables_without_a_valid_game_type_or_point_value_are_refused(string gameType, string price)
     {
         var props = new Dictionary<string, string> { ["GameType"] = gameType, ["Verient"] = "1", ["Table"] = "2", ["Price"] = price };
-        Assert.Null(TableSpec.From(props, new TableRules(), out var refusal));
+        Assert.Null(TableTerms.From(props, new TableRules(), out var refusal));
         Assert.NotEmpty(refusal);
     }
 

@@ -25,14 +25,14 @@ internal sealed class TableHarness : ITableOutlet
         {
             ["GameType"] = gameType, ["Verient"] = variant, ["VerientType"] = variantType, ["Table"] = table, ["Price"] = price,
         };
-        Spec = TableSpec.From(props, Rules, out var refusal) ?? throw new ArgumentException(refusal);
-        Bank.Set(Me, 10_000, Spec.Account);
-        Bank.Set(Bot, 10_000, Spec.Account);
-        Game = new TableGame("room-1", props, Spec, Rules, this, Bank, new NoRoster(), new Random(seed), Rounds);
+        Terms = TableTerms.From(props, Rules, out var refusal) ?? throw new ArgumentException(refusal);
+        Bank.Set(Me, 10_000, Terms.Account);
+        Bank.Set(Bot, 10_000, Terms.Account);
+        Game = new TableGame("room-1", props, Terms, Rules, this, Bank, new NoRoster(), new Random(seed), Rounds);
     }
 
     public TableRules Rules { get; }
-    public TableSpec Spec { get; }
+    public TableTerms Terms { get; }
     public MemoryBank Bank { get; } = new();
     public Korvane.Server.game.history.MemoryRoundLog Rounds { get; } = new();
     public TableGame Game { get; }

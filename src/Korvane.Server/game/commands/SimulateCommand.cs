@@ -76,13 +76,13 @@ internal static class SimulateCommand
         var props = new Dictionary<string, string>
         {
             ["GameType"] = "3",
-            ["Verient"] = (kind == GameKind.Pool ? TableSpec.Pool : TableSpec.Deals).ToString(CultureInfo.InvariantCulture),
+            ["Verient"] = (kind == GameKind.Pool ? TableTerms.Pool : TableTerms.Deals).ToString(CultureInfo.InvariantCulture),
             ["VerientType"] = target.ToString(CultureInfo.InvariantCulture),
             ["Table"] = seats.ToString(CultureInfo.InvariantCulture),
             ["Price"] = "0",
         };
-        var spec = TableSpec.From(props, rules, out _)!;
-        var game = new TableGame("sim", props, spec, rules, outlet, bank, new MemoryRoster(), random, rounds);
+        var terms = TableTerms.From(props, rules, out _)!;
+        var game = new TableGame("sim", props, terms, rules, outlet, bank, new MemoryRoster(), random, rounds);
         const long Start = 10_000;
         for (var i = 0; i < seats; i++)
         {
@@ -114,7 +114,7 @@ internal static class SimulateCommand
         if (!finished) errors++;
         var rejoins = bank.Batches.SelectMany(b => b).Count(m => m.Kind == "pool-rejoin");
         var total = 0L;
-        for (var i = 0; i < seats; i++) total += await bank.BalanceAsync((i + 1).ToString(CultureInfo.InvariantCulture), spec.Account);
+        for (var i = 0; i < seats; i++) total += await bank.BalanceAsync((i + 1).ToString(CultureInfo.InvariantCulture), terms.Account);
         if (finished && total != Start * seats)
         {
             outlet.Log($"money does not add up: {total} after the game, {Start * seats} before; failed");
@@ -152,8 +152,8 @@ internal static class SimulateCommand
         var bank = new MemoryBank();
         var judge = new MeldJudge(rules.SetCap);
         var props = new Dictionary<string, string> { ["GameType"] = "3", ["Verient"] = "1", ["Table"] = seats.ToString(CultureInfo.InvariantCulture), ["Price"] = "0" };
-        var spec = TableSpec.From(props, rules, out _)!;
-        var game = new TableGame("sim", props, spec, rules, outlet, bank, new MemoryRoster(), random);
+        var terms = TableTerms.From(props, rules, out _)!;
+        var game = new TableGame("sim", props, terms, rules, outlet, bank, new MemoryRoster(), random);
         var randomUser = "";
         for (var i = 0; i < seats; i++)
         {

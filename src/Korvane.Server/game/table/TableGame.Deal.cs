@@ -40,7 +40,7 @@ internal sealed partial class TableGame
         _shower = null;
         _finish = null;
         _open.Clear();
-        _shoe = Shoe.Shuffle(Shoe.DecksFor(_spec.Seats), _rules.PrintedJokersPerDeck, _random);
+        _shoe = Shoe.Shuffle(Shoe.DecksFor(_terms.Seats), _rules.PrintedJokersPerDeck, _random);
         _out.Broadcast(Tag("DEALER", ("PLAYER", _dealer.User)).ToJsonString());
         _out.Broadcast(Tag("START_DEAL", ("ROOM_MESSAGE", "Dealing cards")).ToJsonString());
         _out.Broadcast(Tag("REMOVE_ALL_CARDS").ToJsonString());

@@ -29,18 +29,18 @@ internal sealed partial class TableGame
 
     public long Prize => _prize;
 
-    private bool IsMatch => _spec.Kind != GameKind.Points;
+    private bool IsMatch => _terms.Kind != GameKind.Points;
 
-    private bool IsPool => _spec.Kind == GameKind.Pool;
+    private bool IsPool => _terms.Kind == GameKind.Pool;
 
     /// <summary>Best of 2 and best of 3 are played without drops.</summary>
-    private bool DropsAllowed => !(_spec.Kind == GameKind.Deals && _spec.Target is 2 or 3);
+    private bool DropsAllowed => !(_terms.Kind == GameKind.Deals && _terms.Target is 2 or 3);
 
-    private int FirstDropPenalty => IsPool ? (_spec.Target == 201 ? _rules.Pool201FirstDrop : _rules.Pool101FirstDrop) : _rules.FirstDrop;
+    private int FirstDropPenalty => IsPool ? (_terms.Target == 201 ? _rules.Pool201FirstDrop : _rules.Pool101FirstDrop) : _rules.FirstDrop;
 
-    private int MiddleDropPenalty => IsPool ? (_spec.Target == 201 ? _rules.Pool201MiddleDrop : _rules.Pool101MiddleDrop) : _rules.MiddleDrop;
+    private int MiddleDropPenalty => IsPool ? (_terms.Target == 201 ? _rules.Pool201MiddleDrop : _rules.Pool101MiddleDrop) : _rules.MiddleDrop;
 
-    private int RejoinMaxScore => _spec.Target == 201 ? _rules.Pool201RejoinMaxScore : _rules.Pool101RejoinMaxScore;
+    private int RejoinMaxScore => _terms.Target == 201 ? _rules.Pool201RejoinMaxScore : _rules.Pool101RejoinMaxScore;
 
     private string Reference => $"table:{_room}:game:{_game}";
 
@@ -61,8 +61,8 @@ internal sealed partial class TableGame
     {
         foreach (var seat in Ordered())
         {
-            if (await _bank.BalanceAsync(seat.User, _spec.Account) >= _spec.EntryFee) continue;
-            _out.Log($"table {_room}: {seat.User} cannot pay the entry fee of {_spec.EntryFee} {_spec.Account}");
+            if (await _bank.BalanceAsync(seat.User, _terms.Account) >= _terms.EntryFee) continue;
+            _out.Log($"table {_room}: {seat.User} cannot pay the entry fee of {_terms.EntryFee} {_terms.Account}");
             if (!seat.IsBot) _out.SendTo(seat.User, Tag("LEAVE_FOR_COIN").ToJsonString());
             _seats.Remove(seat);
         }
@@ -72,13 +72,13 @@ internal sealed partial class TableGame
             return false;
         }
         _game = now.ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture);
-        var moves = _seats.Where(_ => _spec.EntryFee > 0)
-            .Select(s => new WalletMove(s.User, _spec.Account, -_spec.EntryFee, KindWord + "-entry", Reference)).ToList();
+        var moves = _seats.Where(_ => _terms.EntryFee > 0)
+            .Select(s => new WalletMove(s.User, _terms.Account, -_terms.EntryFee, KindWord + "-entry", Reference)).ToList();
         if (moves.Count > 0)
         {
             try
             {
-                await _bank.ApplyAsync(moves, _spec.Account);
+                await _bank.ApplyAsync(moves, _terms.Account);
             }
             catch (InsufficientBalanceException e)
             {
@@ -86,7 +86,7 @@ internal sealed partial class TableGame
                 return false;
             }
         }
-        _prize = _spec.EntryFee * _seats.Count;
+        _prize = _terms.EntryFee * _seats.Count;
         _round = 0;
         _tieBreak = null;
         foreach (var seat in _seats)
@@ -94,7 +94,7 @@ internal sealed partial class TableGame
             seat.InMatch = true;
             seat.KnockedOut = false;
             seat.SplitAnswer = "";
-            seat.Score = IsPool ? 0 : _rules.DealsChipsPerDeal * _spec.Target;
+            seat.Score = IsPool ? 0 : _rules.DealsChipsPerDeal * _terms.Target;
         }
         _matchRunning = true;
         _out.Log($"table {_room}: {KindWord} game {_game} begins with {_seats.Count} players, prize {_prize}");
@@ -137,7 +137,7 @@ internal sealed partial class TableGame
         foreach (var seat in inDeal.Where(s => s.LeavesAfterDeal || s.Status == SeatStatus.Left)) seat.InMatch = false;
         if (IsPool)
         {
-            foreach (var seat in inDeal.Where(s => s.InMatch && PoolMath.IsOut(s.Score, _spec.Target)))
+            foreach (var seat in inDeal.Where(s => s.InMatch && PoolMath.IsOut(s.Score, _terms.Target)))
             {
                 seat.InMatch = false;
                 seat.KnockedOut = true;
@@ -156,7 +156,7 @@ internal sealed partial class TableGame
         }
         if (!IsPool)
         {
-            if (_round < _spec.Target) return;
+            if (_round < _terms.Target) return;
             var top = remaining.Max(s => s.Score);
             var leaders = remaining.Where(s => s.Score == top).ToList();
             if (leaders.Count == 1)
@@ -180,14 +180,14 @@ internal sealed partial class TableGame
     {
         if (_prize > 0)
         {
-            var paid = await PayAsync([new WalletMove(winner.User, _spec.Account, _prize, KindWord + "-win", Reference)]);
+            var paid = await PayAsync([new WalletMove(winner.User, _terms.Account, _prize, KindWord + "-win", Reference)]);
             if (!paid) _out.Log($"table {_room}: the prize of {Reference} could not be paid to {winner.User}");
         }
         foreach (var seat in _seats.Where(s => !s.IsBot))
         {
             _out.Broadcast(Tag("WINNER", ("PLAYER", seat.User),
                 ("TITLE", seat == winner ? "You won" : $"{winner.Name} won"),
-                ("VALUE", $"{winner.Name} takes the prize of {PointsSettlement.Show(_prize, _spec.Account)}.")).ToJsonString());
+                ("VALUE", $"{winner.Name} takes the prize of {PointsSettlement.Show(_prize, _terms.Account)}.")).ToJsonString());
         }
         EndMatch();
         MatchFinished?.Invoke(winner);
@@ -213,7 +213,7 @@ internal sealed partial class TableGame
     {
         try
         {
-            await _bank.ApplyAsync(moves, _spec.Account);
+            await _bank.ApplyAsync(moves, _terms.Account);
             return true;
         }
         catch (InsufficientBalanceException e)
@@ -233,12 +233,12 @@ internal sealed partial class TableGame
         {
             if (seat.IsBot)
             {
-                if (seat.Bot!.Rejoins(score, _spec.Target)) await RejoinAsync(seat, now);
+                if (seat.Bot!.Rejoins(score, _terms.Target)) await RejoinAsync(seat, now);
                 continue;
             }
             _out.SendTo(seat.User, Tag("SHOW_REJOIN_BUTTON", ("TITLE", "Rejoin"),
                 ("VALUE", string.Create(CultureInfo.InvariantCulture,
-                    $"Rejoin at {score} points for {PointsSettlement.Show(_spec.EntryFee, _spec.Account)}?"))).ToJsonString());
+                    $"Rejoin at {score} points for {PointsSettlement.Show(_terms.EntryFee, _terms.Account)}?"))).ToJsonString());
         }
     }
 
@@ -252,10 +252,10 @@ internal sealed partial class TableGame
             _out.SendTo(seat.User, Tag("RE_JOIN", ("PLAYER", seat.User)).ToJsonString());
             return;
         }
-        if (_spec.EntryFee > 0)
+        if (_terms.EntryFee > 0)
         {
-            var fee = new WalletMove(seat.User, _spec.Account, -_spec.EntryFee, "pool-rejoin", Reference);
-            if (await _bank.BalanceAsync(seat.User, _spec.Account) < _spec.EntryFee || !await PayAsync([fee]))
+            var fee = new WalletMove(seat.User, _terms.Account, -_terms.EntryFee, "pool-rejoin", Reference);
+            if (await _bank.BalanceAsync(seat.User, _terms.Account) < _terms.EntryFee || !await PayAsync([fee]))
             {
                 _out.Log($"table {_room}: {seat.User} cannot pay the rejoin fee, ignored");
                 _out.SendTo(seat.User, Tag("RE_JOIN", ("PLAYER", seat.User)).ToJsonString());
@@ -263,7 +263,7 @@ internal sealed partial class TableGame
                 return;
             }
         }
-        _prize += _spec.EntryFee;
+        _prize += _terms.EntryFee;
         seat.Score = PoolMath.RejoinScore(Remaining().Select(s => s.Score).ToList());
         seat.KnockedOut = false;
         seat.InMatch = true;
@@ -334,8 +334,8 @@ internal sealed partial class TableGame
         if (!IsMatch) return new BotSituation(true, dropCost, int.MaxValue, 0, 0);
         var others = Remaining().Where(s => s != seat).Select(s => s.Score).DefaultIfEmpty(seat.Score);
         return IsPool
-            ? new BotSituation(DropsAllowed, dropCost, _spec.Target - seat.Score, 0, 0)
-            : new BotSituation(DropsAllowed, dropCost, int.MaxValue, _spec.Target - _round, others.Max() - seat.Score);
+            ? new BotSituation(DropsAllowed, dropCost, _terms.Target - seat.Score, 0, 0)
+            : new BotSituation(DropsAllowed, dropCost, int.MaxValue, _terms.Target - _round, others.Max() - seat.Score);
     }
 
     private async Task Guarded(Func<Task> write)

@@ -32,7 +32,7 @@ internal sealed partial class TableGame
         foreach (var seat in inDeal)
         {
             var change = balances.Changes.GetValueOrDefault(seat.User);
-            var score = IsMatch ? Text(seat.Score) : PointsSettlement.Show(change, _spec.Account);
+            var score = IsMatch ? Text(seat.Score) : PointsSettlement.Show(change, _terms.Account);
             _out.Broadcast(Tag("RESULT",
                 ("PLAYER", seat.User),
                 ("DISPLAY_NAME", seat.Name),
@@ -40,7 +40,7 @@ internal sealed partial class TableGame
                 ("POINT", Text(points[seat.User])),
                 ("SCORE", score),
                 ("PACK_STATE", PackState(seat, winner)),
-                ("COIN", PointsSettlement.Show(balances.After.GetValueOrDefault(seat.User), _spec.Account)),
+                ("COIN", PointsSettlement.Show(balances.After.GetValueOrDefault(seat.User), _terms.Account)),
                 ("VALUE", ResultCards(shown[seat.User]))).ToJsonString());
         }
         if (IsMatch) await AfterDealAsync(points, inDeal, now);
@@ -60,11 +60,11 @@ internal sealed partial class TableGame
     private async Task<(Dictionary<string, long> Changes, Dictionary<string, long> After)> SettleAsync(
         Seat winner, List<(string User, int Points)> losers, string reference)
     {
-        var account = _spec.Account;
+        var account = _terms.Account;
         var before = new Dictionary<string, long>();
         foreach (var user in losers.Select(l => l.User).Append(winner.User))
             before[user] = await _bank.BalanceAsync(user, account);
-        var moves = PointsSettlement.Moves(winner.User, losers, _spec.UnitsPerPoint, before, account, reference);
+        var moves = PointsSettlement.Moves(winner.User, losers, _terms.UnitsPerPoint, before, account, reference);
         var changes = moves.GroupBy(m => m.UserId).ToDictionary(g => g.Key, g => g.Sum(m => m.Amount));
         var after = new Dictionary<string, long>(before);
         if (moves.Count == 0) return (changes, after);
@@ -86,7 +86,7 @@ internal sealed partial class TableGame
     {
         ScoreDeal(winner, points, inDeal);
         var after = new Dictionary<string, long>();
-        foreach (var seat in inDeal) after[seat.User] = await _bank.BalanceAsync(seat.User, _spec.Account);
+        foreach (var seat in inDeal) after[seat.User] = await _bank.BalanceAsync(seat.User, _terms.Account);
         return ([], after);
     }
 
@@ -162,7 +162,7 @@ internal sealed partial class TableGame
                 _seats.Remove(seat);
                 continue;
             }
-            if (await _bank.BalanceAsync(seat.User, _spec.Account) < _spec.SeatMinimum)
+            if (await _bank.BalanceAsync(seat.User, _terms.Account) < _terms.SeatMinimum)
             {
                 _out.SendTo(seat.User, Tag("LEAVE_FOR_COIN").ToJsonString());
                 _seats.Remove(seat);
@@ -170,7 +170,7 @@ internal sealed partial class TableGame
         }
         foreach (var bot in _seats.Where(s => s.IsBot).ToList())
         {
-            if (!HasHumans || await _bank.BalanceAsync(bot.User, _spec.Account) < _spec.SeatMinimum) _seats.Remove(bot);
+            if (!HasHumans || await _bank.BalanceAsync(bot.User, _terms.Account) < _terms.SeatMinimum) _seats.Remove(bot);
         }
         foreach (var seat in _seats)
         {

@@ -30,7 +30,7 @@ internal sealed partial class TableGame
 
     /// <summary>What each remaining player would take now.</summary>
     public IReadOnlyDictionary<string, long> SplitAmounts() =>
-        PoolMath.Split(_prize, [.. Remaining().Select(s => (s.User, PoolMath.DropsLeft(_spec.Target, s.Score, FirstDropPenalty)))], _spec.SplitUnit);
+        PoolMath.Split(_prize, [.. Remaining().Select(s => (s.User, PoolMath.DropsLeft(_terms.Target, s.Score, FirstDropPenalty)))], _terms.SplitUnit);
 
     private void OfferSplit(DateTimeOffset now)
     {
@@ -47,7 +47,7 @@ internal sealed partial class TableGame
     }
 
     private Dictionary<string, int> DropsByUser() =>
-        Remaining().ToDictionary(s => s.User, s => PoolMath.DropsLeft(_spec.Target, s.Score, FirstDropPenalty));
+        Remaining().ToDictionary(s => s.User, s => PoolMath.DropsLeft(_terms.Target, s.Score, FirstDropPenalty));
 
     private void AskSplit(Seat seat, DateTimeOffset now)
     {
@@ -96,7 +96,7 @@ internal sealed partial class TableGame
             {
                 ["PLAYER"] = seat.User,
                 ["PLAYER_NAME"] = seat.Name,
-                ["PLAYER_TOTAL"] = PointsSettlement.Show(_split!.GetValueOrDefault(seat.User), _spec.Account),
+                ["PLAYER_TOTAL"] = PointsSettlement.Show(_split!.GetValueOrDefault(seat.User), _terms.Account),
                 ["PLAYER_ACCEPT"] = seat.SplitAnswer,
             });
         }
@@ -133,7 +133,7 @@ internal sealed partial class TableGame
             _out.Log($"table {_room}: the split of {Reference} was not agreed");
             return;
         }
-        _pendingSplit = [.. shares.Where(s => s.Value > 0).Select(s => new WalletMove(s.Key, _spec.Account, s.Value, "pool-split", Reference))];
+        _pendingSplit = [.. shares.Where(s => s.Value > 0).Select(s => new WalletMove(s.Key, _terms.Account, s.Value, "pool-split", Reference))];
     }
 
     private List<WalletMove>? _pendingSplit;
@@ -152,7 +152,7 @@ internal sealed partial class TableGame
         {
             var share = moves.Find(m => m.UserId == seat.User)?.Amount ?? 0;
             _out.Broadcast(Tag("WINNER", ("PLAYER", seat.User), ("TITLE", "Prize split"),
-                ("VALUE", $"The players split the prize. You take {PointsSettlement.Show(share, _spec.Account)}.")).ToJsonString());
+                ("VALUE", $"The players split the prize. You take {PointsSettlement.Show(share, _terms.Account)}.")).ToJsonString());
         }
         EndMatch();
         MatchFinished?.Invoke(null);

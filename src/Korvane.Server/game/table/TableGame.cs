@@ -19,7 +19,7 @@ internal sealed partial class TableGame
 {
     private readonly string _room;
     private readonly TableRules _rules;
-    private readonly TableSpec _spec;
+    private readonly TableTerms _terms;
     private readonly ITableOutlet _out;
     private readonly ITableBank _bank;
     private readonly IBotRoster _roster;
@@ -46,13 +46,13 @@ internal sealed partial class TableGame
     private int _deal;
     private int _resultSent;
 
-    public TableGame(string room, IReadOnlyDictionary<string, string> props, TableSpec spec, TableRules rules,
+    public TableGame(string room, IReadOnlyDictionary<string, string> props, TableTerms terms, TableRules rules,
         ITableOutlet outlet, ITableBank bank, IBotRoster roster, Random random, IRoundLog? rounds = null)
     {
         _rounds = rounds ?? new MemoryRoundLog();
         _room = room;
         _props = new Dictionary<string, string>(props);
-        _spec = spec;
+        _terms = terms;
         _rules = rules;
         _out = outlet;
         _bank = bank;
@@ -130,16 +130,16 @@ internal sealed partial class TableGame
             Resync(seated);
             return;
         }
-        var free = TableSeats.OrderFor(_spec.Seats).Where(n => !_seats.Exists(s => s.Number == n)).ToList();
+        var free = TableSeats.OrderFor(_terms.Seats).Where(n => !_seats.Exists(s => s.Number == n)).ToList();
         if (free.Count == 0 || _matchRunning)
         {
             var why = free.Count == 0 ? "This table is full." : "A game is being played at this table. Please choose another table.";
             _out.SendTo(user, Tag("LEAVE_TABLE", ("PLAYER", user), ("TITLE", "Alert"), ("VALUE", why)).ToJsonString());
             return;
         }
-        if (await _bank.BalanceAsync(user, _spec.Account) < _spec.SeatMinimum)
+        if (await _bank.BalanceAsync(user, _terms.Account) < _terms.SeatMinimum)
         {
-            _out.Log($"table {_room}: {user} holds less than {_spec.SeatMinimum} {_spec.Account}, not seated");
+            _out.Log($"table {_room}: {user} holds less than {_terms.SeatMinimum} {_terms.Account}, not seated");
             _out.SendTo(user, Tag("LEAVE_FOR_COIN").ToJsonString());
             return;
         }
@@ -230,7 +230,7 @@ internal sealed partial class TableGame
     /// <summary>Seats a computer player at once; the simulation and tests fill tables this way.</summary>
     public void AddBot(BotIdentity identity, BotBrain brain)
     {
-        var free = TableSeats.OrderFor(_spec.Seats).First(n => !_seats.Exists(s => s.Number == n));
+        var free = TableSeats.OrderFor(_terms.Seats).First(n => !_seats.Exists(s => s.Number == n));
         _seats.Add(new Seat(identity.User, identity.Name, identity.Image, free, brain));
     }
 
@@ -251,13 +251,13 @@ internal sealed partial class TableGame
             return;
         }
         _out.Broadcast(Tag("WAITING_FOR_PLAYER").ToJsonString());
-        if (_seats.Count == 1 && !_matchRunning && (_spec.IsPractice || _rules.BotsAtCashTables)) _botFillAt = now + _rules.BotFillWait;
+        if (_seats.Count == 1 && !_matchRunning && (_terms.IsPractice || _rules.BotsAtCashTables)) _botFillAt = now + _rules.BotFillWait;
     }
 
     private async Task FillWithBotsAsync(DateTimeOffset now)
     {
         if (!HasHumans) return;
-        while (_seats.Count < _spec.Seats)
+        while (_seats.Count < _terms.Seats)
         {
             var bot = await _roster.TakeAsync(_seats.Select(s => s.User).ToList());
             AddBot(bot, new BotBrain(new Arranger(_judge), new Random(_random.Next())));
@@ -283,13 +283,13 @@ internal sealed partial class TableGame
             ("ROOM_DATA", data),
             ("ROOM_ID", _room),
             ("Verient", HeaderVariant),
-            ("VerientType", IsMatch ? Text(_spec.Target) : _props.GetValueOrDefault("VerientType", "")),
+            ("VerientType", IsMatch ? Text(_terms.Target) : _props.GetValueOrDefault("VerientType", "")),
             ("ROUND", Text((IsMatch ? _round : _deal) + 1)),
             ("Price", _props.GetValueOrDefault("Price", "0"))).ToJsonString();
     }
 
     /// <summary>The table header numbers the variants 1 Points, 2 Pool, 3 Deals.</summary>
-    private string HeaderVariant => _spec.Kind switch
+    private string HeaderVariant => _terms.Kind switch
     {
         GameKind.Pool => "2",
         GameKind.Deals => "3",

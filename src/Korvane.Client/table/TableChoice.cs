@@ -4,21 +4,21 @@ namespace RummyGame;
 
 /// <summary>A game selection written as TYPE:VARIANT:VALUE:SEATS:PRICE (for example 3:1:101:2:0 for a
 /// practice Points table of two), the development way straight to a table.</summary>
-public sealed record TableSpec(int Type, int Verient, int VerientValue, int Seats, float Price)
+public sealed record TableChoice(int Type, int Verient, int VerientValue, int Seats, float Price)
 {
-    public static TableSpec Parse(string text)
+    public static TableChoice Parse(string text)
     {
         var parts = text.Split(':');
         if (parts.Length != 5) throw new FormatException($"'{text}' is not TYPE:VARIANT:VALUE:SEATS:PRICE.");
         int Int(int i, string name) => int.TryParse(parts[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)
             ? v : throw new FormatException($"{name} '{parts[i]}' is not a whole number.");
-        var spec = new TableSpec(Int(0, "TYPE"), Int(1, "VARIANT"), Int(2, "VALUE"), Int(3, "SEATS"),
+        var choice = new TableChoice(Int(0, "TYPE"), Int(1, "VARIANT"), Int(2, "VALUE"), Int(3, "SEATS"),
             float.TryParse(parts[4], NumberStyles.Float, CultureInfo.InvariantCulture, out var p) ? p : throw new FormatException($"PRICE '{parts[4]}' is not a number."));
-        if (spec.Type is not (1 or 3)) throw new FormatException("TYPE must be 1 (cash) or 3 (practice).");
-        if (spec.Verient is < 1 or > 3) throw new FormatException("VARIANT must be 1 (Points), 2 (Deals) or 3 (Pool).");
-        if (spec.Seats is not (2 or 6)) throw new FormatException("SEATS must be 2 or 6.");
-        if (spec.Price < 0) throw new FormatException("PRICE cannot be negative.");
-        return spec;
+        if (choice.Type is not (1 or 3)) throw new FormatException("TYPE must be 1 (cash) or 3 (practice).");
+        if (choice.Verient is < 1 or > 3) throw new FormatException("VARIANT must be 1 (Points), 2 (Deals) or 3 (Pool).");
+        if (choice.Seats is not (2 or 6)) throw new FormatException("SEATS must be 2 or 6.");
+        if (choice.Price < 0) throw new FormatException("PRICE cannot be negative.");
+        return choice;
     }
 
     /// <summary>Writes the selection into the game selection record.</summary>
@@ -65,9 +65,9 @@ public sealed record DirectSession(string UserId, string DisplayName, Korvane.Pl
     }
 
     /// <summary>Puts the session and a game choice into the shared objects, as sign-in and the lobby would.</summary>
-    public void Apply(TableSpec spec)
+    public void Apply(TableChoice choice)
     {
         Apply();
-        if (GameManager.Instance is { } game) spec.ApplyTo(game);
+        if (GameManager.Instance is { } game) choice.ApplyTo(game);
     }
 }

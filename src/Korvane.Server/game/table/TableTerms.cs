@@ -8,7 +8,7 @@ namespace Korvane.Server.game.table;
 /// is the pool limit (101 or 201) or the number of deals (2, 3 or 6); <see cref="EntryFee"/> is what a Pool or
 /// Deals seat pays into the prize, in chips or paise.
 /// </summary>
-internal sealed record TableSpec(int GameType, GameKind Kind, int Target, int Seats, decimal Price, WalletAccount Account,
+internal sealed record TableTerms(int GameType, GameKind Kind, int Target, int Seats, decimal Price, WalletAccount Account,
     decimal UnitsPerPoint, long EntryFee)
 {
     public const int Cash = 1;
@@ -31,8 +31,8 @@ internal sealed record TableSpec(int GameType, GameKind Kind, int Target, int Se
     public static bool IsPlayable(IReadOnlyDictionary<string, string> props) =>
         Read(props, "Verient") is Points or Pool or Deals && TableSeats.CountOf(props) is 2 or 6;
 
-    /// <summary>The spec of a room, or null with the reason when the table cannot be played.</summary>
-    public static TableSpec? From(IReadOnlyDictionary<string, string> props, TableRules table, out string refusal)
+    /// <summary>The terms of a room, or null with the reason when the table cannot be played.</summary>
+    public static TableTerms? From(IReadOnlyDictionary<string, string> props, TableRules table, out string refusal)
     {
         refusal = "";
         var type = Read(props, "GameType");
@@ -49,7 +49,7 @@ internal sealed record TableSpec(int GameType, GameKind Kind, int Target, int Se
             return null;
         }
         if (type == Practice)
-            return new TableSpec(type, kind.Value, target, seats, 0, WalletAccount.Chips, table.PracticeChipsPerPoint, table.PracticeEntryChips);
+            return new TableTerms(type, kind.Value, target, seats, 0, WalletAccount.Chips, table.PracticeChipsPerPoint, table.PracticeEntryChips);
         if (type != Cash)
         {
             refusal = "This table is not available.";
@@ -61,7 +61,7 @@ internal sealed record TableSpec(int GameType, GameKind Kind, int Target, int Se
             refusal = kind == GameKind.Points ? "This table has no valid point value." : "This table has no valid entry fee.";
             return null;
         }
-        return new TableSpec(type, kind.Value, target, seats, price, WalletAccount.Coin, price * 100, (long)(price * 100));
+        return new TableTerms(type, kind.Value, target, seats, price, WalletAccount.Coin, price * 100, (long)(price * 100));
     }
 
     private static (GameKind?, int) KindOf(IReadOnlyDictionary<string, string> props)

@@ -1,0 +1,5 @@
+namespace Korvane.Server.realtime;
+
+/// <summary>What a room is created with.</summary>
+[GenerateSerializer, Immutable]
+internal sealed record RoomSetup(string Scope, string Name, string Owner, int MaxUsers, Dictionary<string, string> Props);

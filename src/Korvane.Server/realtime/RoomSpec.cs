@@ -1,5 +1,0 @@
-namespace Korvane.Server.realtime;
-
-/// <summary>What a room is created with.</summary>
-[GenerateSerializer, Immutable]
-internal sealed record RoomSpec(string Scope, string Name, string Owner, int MaxUsers, Dictionary<string, string> Props);
