@@ -93,25 +93,7 @@ internal static class SimulateCommand
         var finished = false;
         Seat? winner = null;
         game.MatchFinished += w => (finished, winner) = (true, w);
-        var now = new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero);
-        var end = now + DealLimit * 10;
-        var errors = 0;
-        game.Start(now);
-        while (!finished && now < end)
-        {
-            now += Step;
-            try
-            {
-                await game.TickAsync(now);
-            }
-            catch (Exception e)
-            {
-                outlet.Log("tick failed: " + e);
-                errors++;
-                break;
-            }
-        }
-        if (!finished) errors++;
+        var errors = await RunUntilAsync(game, outlet, DealLimit * 10, () => finished);
         var rejoins = bank.Batches.SelectMany(b => b).Count(m => m.Kind == "pool-rejoin");
         var total = 0L;
         for (var i = 0; i < seats; i++) total += await bank.BalanceAsync((i + 1).ToString(CultureInfo.InvariantCulture), terms.Account);
@@ -165,25 +147,7 @@ internal static class SimulateCommand
         }
         Seat? winner = null;
         game.DealFinished += (w, _) => winner ??= w;
-        var now = new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero);
-        var end = now + DealLimit;
-        var errors = 0;
-        game.Start(now);
-        while (winner is null && now < end)
-        {
-            now += Step;
-            try
-            {
-                await game.TickAsync(now);
-            }
-            catch (Exception e)
-            {
-                outlet.Log("tick failed: " + e);
-                errors++;
-                break;
-            }
-        }
-        if (winner is null) errors++;
+        var errors = await RunUntilAsync(game, outlet, DealLimit, () => winner is not null);
         return new DealOutcome(winner?.User, errors + outlet.Refusals, winner is not null && winner.User == randomUser, game);
     }
 
@@ -223,6 +187,31 @@ internal static class SimulateCommand
     private sealed class MemoryRoster : IBotRoster
     {
         public Task<BotIdentity> TakeAsync(IReadOnlyCollection<string> seated) => throw new InvalidOperationException("The simulation seats its players itself.");
+    }
+
+    /// <summary>Steps a game on a clock of its own until it is done; counts a failed tick and a game that
+    /// never ended as one error each.</summary>
+    private static async Task<int> RunUntilAsync(TableGame game, ITableOutlet outlet, TimeSpan limit, Func<bool> done)
+    {
+        var now = new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero);
+        var end = now + limit;
+        var errors = 0;
+        game.Start(now);
+        while (!done() && now < end)
+        {
+            now += Step;
+            try
+            {
+                await game.TickAsync(now);
+            }
+            catch (Exception e)
+            {
+                outlet.Log("tick failed: " + e);
+                errors++;
+                break;
+            }
+        }
+        return done() ? errors : errors + 1;
     }
 }
 
