@@ -17,10 +17,10 @@ public sealed class MoneyTests
     public void Losers_pay_points_times_the_point_value_never_below_zero(int[] points, long[] balances, string unitsPerPoint,
         long[] paid, long won)
     {
-        var losers = points.Select((p, i) => ($"{i + 2}", p)).ToList();
+        var value = decimal.Parse(unitsPerPoint, System.Globalization.CultureInfo.InvariantCulture);
+        var losers = points.Select((p, i) => ($"{i + 2}", PointsSettlement.Due(p, value))).ToList();
         var held = balances.Select((b, i) => ($"{i + 2}", b)).ToDictionary(x => x.Item1, x => x.b);
-        var moves = PointsSettlement.Moves("1", losers, decimal.Parse(unitsPerPoint, System.Globalization.CultureInfo.InvariantCulture),
-            held, WalletAccount.Coin, "deal");
+        var moves = PointsSettlement.Moves("1", losers, held, WalletAccount.Coin, "deal");
 
         Assert.Equal(paid, moves.Where(m => m.UserId != "1").Select(m => m.Amount));
         Assert.Equal(won, moves.Where(m => m.UserId == "1").Sum(m => m.Amount));
