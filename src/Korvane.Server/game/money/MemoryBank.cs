@@ -15,8 +15,10 @@ internal sealed class MemoryBank : ITableBank
 
     public void Set(string user, long amount, WalletAccount account = WalletAccount.Chips) => _balances[(user, account)] = amount;
 
-    /// <summary>What an open escrow holds, or null when it is closed or unknown.</summary>
-    public long? Held(string escrow) => _escrows.TryGetValue(escrow, out var open) ? open.Parts.Values.Sum() : null;
+    /// <summary>The escrows still holding money, by reference.</summary>
+    public IReadOnlyCollection<string> OpenEscrows => _escrows.Keys;
+
+    private long? Held(string escrow) => _escrows.TryGetValue(escrow, out var open) ? open.Parts.Values.Sum() : null;
 
     public Task<long> BalanceAsync(string user, WalletAccount account) => Task.FromResult(_balances.GetValueOrDefault((user, account)));
 
