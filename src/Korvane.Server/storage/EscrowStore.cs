@@ -23,6 +23,7 @@ internal sealed class EscrowStore(KorvaneDatabase database, WalletStore wallets,
         IReadOnlyList<string> payers, long amount, string kind, CancellationToken cancellationToken = default)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(amount);
+        if (payers.Count == 0) throw new ArgumentException("An escrow is held for at least one payer.", nameof(payers));
         await using var connection = await database.OpenAsync(cancellationToken).ConfigureAwait(false);
         await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
         await OpenAsync(connection, transaction, reference, account, cancellationToken).ConfigureAwait(false);

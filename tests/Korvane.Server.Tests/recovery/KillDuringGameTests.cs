@@ -7,9 +7,9 @@ using Xunit.Abstractions;
 namespace Korvane.Server.Tests.recovery;
 
 /// <summary>
-/// A cash Pool 101 game in a server process of its own, killed with SIGKILL once the entry fees are taken and
-/// the first deal is dealt, then started again on the same data folder: every fee comes back and the books
-/// balance, as if the game had never begun.
+/// Cash Pool 101 and Deals games in a server process of its own, killed with SIGKILL once the entry fees are taken
+/// and the first deals are dealt, then started again on the same data folder: every fee comes back and the books
+/// balance, as if the games had never begun.
 /// </summary>
 public sealed class KillDuringGameTests(ITestOutputHelper output) : IAsyncLifetime
 {
@@ -43,56 +43,78 @@ public sealed class KillDuringGameTests(ITestOutputHelper output) : IAsyncLifeti
     }
 
     [Fact]
-    public async Task A_server_killed_in_a_cash_pool_game_gives_every_entry_fee_back_when_it_starts_again()
+    public async Task A_server_killed_during_cash_pool_and_deals_games_gives_every_entry_fee_back_when_it_starts_again()
     {
-        var player = await CreatePlayerAsync();
-        var beforeGame = await LedgerAssert.WalletsAsync(DatabaseFile);
+        var asha = await CreatePlayerAsync("Asha");
+        var ravi = await CreatePlayerAsync("Ravi");
+        var beforeGames = await LedgerAssert.WalletsAsync(DatabaseFile);
 
         var first = await StartAsync();
-        await using (var client = await RawClient.OpenAsync(first.Realtime))
+        await using (var pool = await SitAsync(first, asha, variant: "3", target: "101"))
+        await using (var deals = await SitAsync(first, ravi, variant: "2", target: "2"))
         {
-            var connected = await client.RequestAsync(new { op = "connect", appKey = CompanionOptions.DefaultAppKey, user = player.Id, auth = player.AccessToken }, "connect");
-            Assert.Equal(0, connected.GetProperty("code").GetInt32());
-            var room = await client.CreateAndJoinAsync(new Dictionary<string, string>
-            {
-                ["TOURAMENT_ID"] = "VIR", ["GameType"] = "1", ["Verient"] = "3", ["VerientType"] = "101", ["Table"] = "2",
-                ["Price"] = (EntryFeePaise / 100).ToString(CultureInfo.InvariantCulture),
-            });
-            await client.SubscribeAsync(room.Value);
-            await client.ChatAsync("{\"TAG\":\"GAME_REQUEST\", \"DISPLAY_NAME\":\"Asha\", \"CELL\":\"0\"}");
-            // Both entry fees are taken and the first deal has begun.
-            await UntilAsync("the fees to be taken and a deal to begin", async () =>
-                await ScalarAsync("SELECT COUNT(*) FROM ledger WHERE kind = 'pool-entry'") == 2
-                && await ScalarAsync("SELECT COUNT(*) FROM table_rounds") > 0);
+            // Every entry fee is taken and both games have dealt their first deal.
+            await UntilAsync("the fees to be taken and both games to deal", async () =>
+                await ScalarAsync("SELECT COUNT(*) FROM ledger WHERE kind IN ('pool-entry', 'deals-entry')") == 4
+                && await ScalarAsync("SELECT COUNT(DISTINCT room) FROM table_rounds") == 2);
         }
         await first.KillAsync();
 
         var atKill = await LedgerAssert.WalletsAsync(DatabaseFile);
-        var feesTaken = -await ScalarAsync("SELECT COALESCE(SUM(amount), 0) FROM ledger WHERE kind = 'pool-entry'");
-        Assert.Equal(beforeGame[player.Id].Coin - EntryFeePaise, atKill[player.Id].Coin);
-        Assert.Equal(2 * EntryFeePaise, feesTaken);
-        Assert.Equal(feesTaken, await LedgerAssert.HeldInEscrowAsync(DatabaseFile));
+        var fees = await FeesByUserAsync();
+        Assert.Equal(4 * EntryFeePaise, fees.Values.Sum());
+        Assert.Equal(fees.Values.Sum(), await LedgerAssert.HeldInEscrowAsync(DatabaseFile));
+        Assert.All(new[] { asha, ravi }, p => Assert.Equal(beforeGames[p.Id].Coin - EntryFeePaise, atKill[p.Id].Coin));
 
         await StartAsync();
 
         var after = await LedgerAssert.WalletsAsync(DatabaseFile);
-        var lost = atKill.Values.Sum(w => w.Coin) + feesTaken - after.Values.Sum(w => w.Coin);
-        output.WriteLine($"entry fees taken before the kill: {feesTaken} paise from {atKill.Count} players; money lost after the restart: {lost} paise");
+        var lost = atKill.Values.Sum(w => w.Coin) + fees.Values.Sum() - after.Values.Sum(w => w.Coin);
+        output.WriteLine($"entry fees taken before the kill: {fees.Values.Sum()} paise from {fees.Count} accounts in 2 games; money lost after the restart: {lost} paise");
         Assert.Equal(0, lost);
-        Assert.Equal(beforeGame[player.Id], after[player.Id]);
-        // The computer player, made for this game, holds what it held before its fee.
-        Assert.All(after.Keys.Where(u => u != player.Id), bot => Assert.Equal(atKill[bot].Coin + EntryFeePaise, after[bot].Coin));
+        Assert.All(new[] { asha, ravi }, p => Assert.Equal(beforeGames[p.Id], after[p.Id]));
+        // The computer players, made for these games, hold what they held before their fees.
+        Assert.All(after.Keys, user => Assert.Equal(atKill[user].Coin + fees.GetValueOrDefault(user), after[user].Coin));
         Assert.Equal(0, await ScalarAsync("SELECT COUNT(*) FROM escrows WHERE closed_at IS NULL"));
-        Assert.Equal(2, await ScalarAsync($"SELECT COUNT(*) FROM ledger WHERE kind = '{EscrowStore.RefundKind}' AND amount = {EntryFeePaise}"));
+        Assert.Equal(4, await ScalarAsync($"SELECT COUNT(*) FROM ledger WHERE kind = '{EscrowStore.RefundKind}' AND amount = {EntryFeePaise}"));
         await LedgerAssert.BalancedAsync(DatabaseFile);
     }
 
+    /// <summary>A person connected and asking for a seat at a new cash table of the given game, two seats, ₹50 to enter.</summary>
+    private static async Task<RawClient> SitAsync(ChildServer server, TestUser player, string variant, string target)
+    {
+        var client = await RawClient.OpenAsync(server.Realtime);
+        var connected = await client.RequestAsync(new { op = "connect", appKey = CompanionOptions.DefaultAppKey, user = player.Id, auth = player.AccessToken }, "connect");
+        Assert.Equal(0, connected.GetProperty("code").GetInt32());
+        var room = await client.CreateAndJoinAsync(new Dictionary<string, string>
+        {
+            ["TOURAMENT_ID"] = "VIR", ["GameType"] = "1", ["Verient"] = variant, ["VerientType"] = target, ["Table"] = "2",
+            ["Price"] = (EntryFeePaise / 100).ToString(CultureInfo.InvariantCulture),
+        });
+        await client.SubscribeAsync(room.Value);
+        await client.ChatAsync($"{{\"TAG\":\"GAME_REQUEST\", \"DISPLAY_NAME\":\"{player.DisplayName}\", \"CELL\":\"0\"}}");
+        return client;
+    }
+
+    /// <summary>What each account paid in entry fees, by user id.</summary>
+    private async Task<Dictionary<string, long>> FeesByUserAsync()
+    {
+        await using var connection = Open();
+        await connection.OpenAsync();
+        await using var command = connection.CreateCommand();
+        command.CommandText = "SELECT user_id, -SUM(amount) FROM ledger WHERE kind IN ('pool-entry', 'deals-entry') GROUP BY user_id";
+        var fees = new Dictionary<string, long>();
+        await using var reader = await command.ExecuteReaderAsync();
+        while (await reader.ReadAsync()) fees[reader.GetInt64(0).ToString(CultureInfo.InvariantCulture)] = reader.GetInt64(1);
+        return fees;
+    }
+
     /// <summary>An account made in the data folder before the server first starts, with its starting balances.</summary>
-    private async Task<TestUser> CreatePlayerAsync()
+    private async Task<TestUser> CreatePlayerAsync(string name)
     {
         var database = new KorvaneDatabase(_folder);
         await SchemaMigrator.MigrateAsync(database);
-        var user = await new UserStore(database, TimeProvider.System).CreateTestUserAsync("Asha");
+        var user = await new UserStore(database, TimeProvider.System).CreateTestUserAsync(name);
         await StartingBalances.GrantAsync(new WalletStore(database, TimeProvider.System), new CompanionOptions(), user.Id);
         SqliteConnection.ClearAllPools();
         return user;
@@ -107,15 +129,17 @@ public sealed class KillDuringGameTests(ITestOutputHelper output) : IAsyncLifeti
 
     private async Task<long> ScalarAsync(string sql)
     {
-        await using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = DatabaseFile, Mode = SqliteOpenMode.ReadOnly, Pooling = false,
-        }.ToString());
+        await using var connection = Open();
         await connection.OpenAsync();
         await using var command = connection.CreateCommand();
         command.CommandText = sql;
         return (long)(await command.ExecuteScalarAsync())!;
     }
+
+    private SqliteConnection Open() => new(new SqliteConnectionStringBuilder
+    {
+        DataSource = DatabaseFile, Mode = SqliteOpenMode.ReadOnly, Pooling = false,
+    }.ToString());
 
     private static async Task UntilAsync(string what, Func<Task<bool>> done)
     {
