@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Korvane.Server.backend;
 using Korvane.Server.game;
+using Korvane.Server.game.money;
 using Korvane.Server.realtime;
 using Korvane.Server.storage;
 using Microsoft.AspNetCore.Builder;
@@ -11,6 +12,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
 using Orleans.Runtime;
 
 namespace Korvane.Server;
@@ -59,6 +61,11 @@ public sealed class CompanionHost : IAsyncDisposable
         {
             var siloPort = options.SiloPort != 0 ? options.SiloPort : FreeLoopbackPort();
             var app = Build(options, database, siloPort);
+            if (attempt == 1)
+            {
+                await EscrowRecovery.RefundOpenAsync(app.Services.GetRequiredService<EscrowStore>(),
+                    app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(EscrowRecovery)), cancellationToken).ConfigureAwait(false);
+            }
             try
             {
                 await app.StartAsync(cancellationToken).ConfigureAwait(false);
@@ -146,6 +153,7 @@ public sealed class CompanionHost : IAsyncDisposable
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton<UserStore>();
         builder.Services.AddSingleton<WalletStore>();
+        builder.Services.AddSingleton<EscrowStore>();
         builder.Services.AddSingleton<IUserDirectory>(s => s.GetRequiredService<UserStore>());
         builder.Services.AddSingleton(new RealtimeAccess(options.AppKey));
         builder.Services.AddSingleton(new RealtimeLimits(

@@ -33,6 +33,7 @@ internal sealed class Histories(WalletStore wallets)
         "bonus" => "Bonus",
         "withdrawal" => "Withdrawal",
         "tournament-fee" => "Tournament entry",
+        EscrowStore.RefundKind => "Refund",
         _ => row.Account == BonusColumn ? "Bonus" : row.Amount >= 0 ? "Winnings" : "Game entry",
     };
 }

@@ -10,7 +10,8 @@ namespace Korvane.Server.storage;
 /// </summary>
 internal sealed class WalletStore(KorvaneDatabase database, TimeProvider clock)
 {
-    private static string Column(WalletAccount account) => account switch
+    /// <summary>The wallets column, and the ledger's account name, of an account.</summary>
+    public static string ColumnOf(WalletAccount account) => account switch
     {
         WalletAccount.Chips => "chips",
         WalletAccount.Coin => "coin_paise",
@@ -35,47 +36,72 @@ internal sealed class WalletStore(KorvaneDatabase database, TimeProvider clock)
     }
 
     /// <summary>
+    /// Reads the users' balances and applies the moves decided from them in the same transaction, so no
+    /// balance can change between the check and the move. Returns the moves made and everyone's balances after.
+    /// </summary>
+    public async Task<(IReadOnlyList<WalletMove> Moves, IReadOnlyDictionary<string, WalletBalance> After)> DecideAndApplyAsync(
+        IReadOnlyCollection<string> users, Func<IReadOnlyDictionary<string, WalletBalance>, IReadOnlyList<WalletMove>> decide,
+        CancellationToken cancellationToken = default)
+    {
+        await using var connection = await database.OpenAsync(cancellationToken).ConfigureAwait(false);
+        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
+        var before = new Dictionary<string, WalletBalance>();
+        foreach (var user in users.Distinct())
+            before[user] = await ReadAsync(connection, transaction, Id(user), cancellationToken).ConfigureAwait(false);
+        var moves = decide(before);
+        var after = new Dictionary<string, WalletBalance>(before);
+        foreach (var (user, balance) in await ApplyAsync(connection, transaction, moves, cancellationToken).ConfigureAwait(false))
+            after[user] = balance;
+        await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
+        return (moves, after);
+    }
+
+    /// <summary>
     /// Applies the moves inside the caller's transaction, so a record that a move belongs to (a paid order,
     /// a withdrawal) commits or rolls back with it.
     /// </summary>
     public async Task<IReadOnlyDictionary<string, WalletBalance>> ApplyAsync(SqliteConnection connection, SqliteTransaction transaction,
         IReadOnlyList<WalletMove> moves, CancellationToken cancellationToken = default)
     {
-        var now = clock.GetUtcNow().ToString("O", CultureInfo.InvariantCulture);
-        foreach (var move in moves)
-        {
-            var id = Id(move.UserId);
-            await EnsureAsync(connection, transaction, id, cancellationToken).ConfigureAwait(false);
-            var column = Column(move.Account);
-            long after;
-            await using (var update = connection.CreateCommand())
-            {
-                update.Transaction = transaction;
-                // The column name comes from the enum above, never from input.
-                update.CommandText = $"UPDATE wallets SET {column} = {column} + $amount WHERE user_id = $id AND {column} + $amount >= 0 RETURNING {column}";
-                update.Parameters.AddWithValue("$amount", move.Amount);
-                update.Parameters.AddWithValue("$id", id);
-                var result = await update.ExecuteScalarAsync(cancellationToken).ConfigureAwait(false);
-                if (result is not long value) throw new InsufficientBalanceException(move.UserId, move.Account);
-                after = value;
-            }
-            await using var ledger = connection.CreateCommand();
-            ledger.Transaction = transaction;
-            ledger.CommandText = "INSERT INTO ledger (user_id, account, amount, balance_after, kind, reference, created_at) " +
-                                 "VALUES ($id, $account, $amount, $after, $kind, $reference, $now)";
-            ledger.Parameters.AddWithValue("$id", id);
-            ledger.Parameters.AddWithValue("$account", column);
-            ledger.Parameters.AddWithValue("$amount", move.Amount);
-            ledger.Parameters.AddWithValue("$after", after);
-            ledger.Parameters.AddWithValue("$kind", move.Kind);
-            ledger.Parameters.AddWithValue("$reference", move.Reference);
-            ledger.Parameters.AddWithValue("$now", now);
-            await ledger.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
-        }
+        foreach (var move in moves) await MoveAsync(connection, transaction, move, cancellationToken).ConfigureAwait(false);
         var balances = new Dictionary<string, WalletBalance>();
         foreach (var user in moves.Select(m => m.UserId).Distinct())
             balances[user] = await ReadAsync(connection, transaction, Id(user), cancellationToken).ConfigureAwait(false);
         return balances;
+    }
+
+    /// <summary>One move and its ledger row inside the caller's transaction; returns the ledger row's id.</summary>
+    public async Task<long> MoveAsync(SqliteConnection connection, SqliteTransaction transaction, WalletMove move,
+        CancellationToken cancellationToken = default)
+    {
+        var now = clock.GetUtcNow().ToString("O", CultureInfo.InvariantCulture);
+        var id = Id(move.UserId);
+        await EnsureAsync(connection, transaction, id, cancellationToken).ConfigureAwait(false);
+        var column = ColumnOf(move.Account);
+        long after;
+        await using (var update = connection.CreateCommand())
+        {
+            update.Transaction = transaction;
+            // The column name comes from the enum above, never from input.
+            update.CommandText = $"UPDATE wallets SET {column} = {column} + $amount WHERE user_id = $id AND {column} + $amount >= 0 RETURNING {column}";
+            update.Parameters.AddWithValue("$amount", move.Amount);
+            update.Parameters.AddWithValue("$id", id);
+            var result = await update.ExecuteScalarAsync(cancellationToken).ConfigureAwait(false);
+            if (result is not long value) throw new InsufficientBalanceException(move.UserId, move.Account);
+            after = value;
+        }
+        await using var ledger = connection.CreateCommand();
+        ledger.Transaction = transaction;
+        ledger.CommandText = "INSERT INTO ledger (user_id, account, amount, balance_after, kind, reference, created_at) " +
+                             "VALUES ($id, $account, $amount, $after, $kind, $reference, $now) RETURNING id";
+        ledger.Parameters.AddWithValue("$id", id);
+        ledger.Parameters.AddWithValue("$account", column);
+        ledger.Parameters.AddWithValue("$amount", move.Amount);
+        ledger.Parameters.AddWithValue("$after", after);
+        ledger.Parameters.AddWithValue("$kind", move.Kind);
+        ledger.Parameters.AddWithValue("$reference", move.Reference);
+        ledger.Parameters.AddWithValue("$now", now);
+        return (long)(await ledger.ExecuteScalarAsync(cancellationToken).ConfigureAwait(false))!;
     }
 
     /// <summary>The ledger rows of one user, newest first.</summary>
@@ -93,6 +119,10 @@ internal sealed class WalletStore(KorvaneDatabase database, TimeProvider clock)
                 reader.GetString(4), reader.GetString(5), reader.GetString(6)));
         return rows;
     }
+
+    /// <summary>A user's balances read inside the caller's transaction.</summary>
+    public Task<WalletBalance> ReadAsync(SqliteConnection connection, SqliteTransaction? transaction, string userId,
+        CancellationToken cancellationToken = default) => ReadAsync(connection, transaction, Id(userId), cancellationToken);
 
     private static long Id(string userId) =>
         long.TryParse(userId, NumberStyles.None, CultureInfo.InvariantCulture, out var id)

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Net.Http.Headers;
 using System.Text.Json;
 using Korvane.Server.storage;
+using Korvane.Server.Tests.support;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Korvane.Server.Tests.backend;
 
@@ -32,6 +34,7 @@ public sealed class MoneyTests(BackendServer server) : IClassFixture<BackendServ
             var column = account switch { WalletAccount.Coin => "coin_paise", WalletAccount.Bonus => "bonus_paise", _ => "deposit_paise" };
             Assert.Equal(balance.Get(account), rows.Where(r => r.Account == column).Sum(r => r.Amount));
         }
+        await LedgerAssert.BalancedAsync(server.Host.Services.GetRequiredService<KorvaneDatabase>().FilePath);
     }
 
     [Fact]

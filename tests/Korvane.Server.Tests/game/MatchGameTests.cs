@@ -2,6 +2,7 @@ using Korvane.Server.game.commands;
 using Korvane.Server.game.history;
 using Korvane.Server.game.money;
 using Korvane.Server.game.table;
+using Korvane.Server.storage;
 using static Korvane.Server.Tests.game.TableHarness;
 
 namespace Korvane.Server.Tests.game;
@@ -36,6 +37,7 @@ public sealed class MatchGameTests
         var word = kind == GameKind.Pool ? "pool" : "deals";
         Assert.Equal(seats, moves.Count(m => m.Kind == word + "-entry" && m.Amount == -Quick.PracticeEntryChips));
         Assert.Equal(-moves.Where(m => m.Amount < 0).Sum(m => m.Amount), moves.Where(m => m.Amount > 0).Sum(m => m.Amount));
+        Assert.Empty(bank.OpenEscrows);
         var stored = await rounds.ReadAsync("sim");
         Assert.Equal(outcome.Table.DealsPlayed, stored.Count);
         if (kind == GameKind.Deals) Assert.True(stored.Count >= target);
@@ -172,5 +174,30 @@ public sealed class MatchGameTests
         Assert.False(t.Mine.InMatch);
         Assert.Equal(batches, t.Bank.Batches.Count);
         Assert.Single(t.Tagged("RE_JOIN", Me));
+    }
+
+    [Fact]
+    public async Task The_last_person_leaving_between_deals_ends_the_game_for_the_computer_player_ahead_with_the_prize_paid()
+    {
+        var t = new TableHarness(Quick, seed: 8, variant: "3", variantType: "101", table: "6");
+        t.Bank.Set("300", 10_000);
+        t.Game.AddBot(new Korvane.Server.game.bots.BotIdentity("300", "Third", 2),
+            new Korvane.Server.game.bots.BotBrain(new Korvane.Server.game.rules.Arranger(new()), new Random(2)));
+        Seat? winner = null;
+        t.Game.MatchFinished += w => winner = w;
+        await t.DealAsync();
+        await t.MyTurnAsync();
+        await t.SendAsync(Me, new { TAG = "DROP", PLAYER = Me });
+        await t.RunUntilAsync(() => t.Game.Phase == TablePhase.Countdown);
+        Assert.True(t.Game.MatchRunning);
+
+        await t.Game.LeaveAsync(Me, t.Now);
+
+        Assert.Contains(winner?.User, new[] { Bot, "300" });
+        Assert.Empty(t.Bank.OpenEscrows);
+        Assert.Contains(t.Bank.Batches.SelectMany(b => b), m => m is { Kind: "pool-win", Amount: 300 } && m.UserId == winner!.User);
+        var total = 0L;
+        foreach (var user in new[] { Me, Bot, "300" }) total += await t.Bank.BalanceAsync(user, WalletAccount.Chips);
+        Assert.Equal(30_000, total);
     }
 }

@@ -17,10 +17,10 @@ public sealed class MoneyTests
     public void Losers_pay_points_times_the_point_value_never_below_zero(int[] points, long[] balances, string unitsPerPoint,
         long[] paid, long won)
     {
-        var losers = points.Select((p, i) => ($"{i + 2}", p)).ToList();
+        var value = decimal.Parse(unitsPerPoint, System.Globalization.CultureInfo.InvariantCulture);
+        var losers = points.Select((p, i) => ($"{i + 2}", PointsSettlement.Due(p, value))).ToList();
         var held = balances.Select((b, i) => ($"{i + 2}", b)).ToDictionary(x => x.Item1, x => x.b);
-        var moves = PointsSettlement.Moves("1", losers, decimal.Parse(unitsPerPoint, System.Globalization.CultureInfo.InvariantCulture),
-            held, WalletAccount.Coin, "deal");
+        var moves = PointsSettlement.Moves("1", losers, held, WalletAccount.Coin, "deal");
 
         Assert.Equal(paid, moves.Where(m => m.UserId != "1").Select(m => m.Amount));
         Assert.Equal(won, moves.Where(m => m.UserId == "1").Sum(m => m.Amount));
@@ -70,5 +70,72 @@ public sealed class MoneyTests
         Assert.Equal(("-10.00", "90.00"), (mine["SCORE"]!.ToString(), mine["COIN"]!.ToString()));
         Assert.Equal(9_000, await t.Bank.BalanceAsync(Me, WalletAccount.Coin));
         Assert.Equal(0, await t.Bank.BalanceAsync(Me, WalletAccount.Chips));
+    }
+
+    [Fact]
+    public async Task A_loser_whose_balance_fell_during_the_deal_pays_what_is_left_and_the_winner_still_gets_it()
+    {
+        FallingBalanceBank? falling = null;
+        var t = new TableHarness(gameType: "1", price: "0.5", bank: inner => falling = new FallingBalanceBank(inner, Me, 3_00, WalletAccount.Coin));
+        await t.DealAsync(new Korvane.Server.game.bots.BotBrain(new Korvane.Server.game.rules.Arranger(new()), new Random(3), true));
+        await t.MyTurnAsync();
+        falling!.Armed = true;
+
+        // A first drop owes 20 points × 0.50 = 10.00; by the time the deal is settled Me holds 3.00.
+        await t.SendAsync(Me, new { TAG = "DROP" });
+        await t.RunUntilAsync(() => t.Game.Phase == TablePhase.Result);
+
+        Assert.Equal((0L, 10_000L + 3_00), (await t.Bank.BalanceAsync(Me, WalletAccount.Coin), await t.Bank.BalanceAsync(Bot, WalletAccount.Coin)));
+        var results = t.Tagged("RESULT").ToDictionary(r => r["PLAYER"]!.ToString(), r => (r["SCORE"]!.ToString(), r["COIN"]!.ToString()));
+        Assert.Equal(("-3.00", "0.00"), results[Me]);
+        Assert.Equal(("3.00", "103.00"), results[Bot]);
+    }
+
+    /// <summary>
+    /// A bank where, once armed, one player's balance falls just after the table's next look at it or just before
+    /// the table's next move, as a withdrawal landing between the two would.
+    /// </summary>
+    private sealed class FallingBalanceBank(MemoryBank inner, string user, long fallsTo, WalletAccount account) : ITableBank
+    {
+        public bool Armed { get; set; }
+
+        private void Fall()
+        {
+            if (!Armed) return;
+            Armed = false;
+            inner.Set(user, fallsTo, account);
+        }
+
+        public async Task<long> BalanceAsync(string who, WalletAccount which)
+        {
+            var balance = await inner.BalanceAsync(who, which);
+            if (who == user) Fall();
+            return balance;
+        }
+
+        public Task<(IReadOnlyList<WalletMove> Moves, IReadOnlyDictionary<string, long> After)> SettlePointsAsync(
+            string winner, IReadOnlyList<(string User, long Due)> losers, WalletAccount which, string reference)
+        {
+            Fall();
+            return inner.SettlePointsAsync(winner, losers, which, reference);
+        }
+
+        public Task<IReadOnlyDictionary<string, long>> HoldAsync(string escrow, IReadOnlyList<string> payers, long fee, WalletAccount which, string kind)
+        {
+            Fall();
+            return inner.HoldAsync(escrow, payers, fee, which, kind);
+        }
+
+        public Task<IReadOnlyDictionary<string, long>> ReleaseAsync(string escrow, IReadOnlyList<(string User, long Amount)> payouts, WalletAccount which, string kind)
+        {
+            Fall();
+            return inner.ReleaseAsync(escrow, payouts, which, kind);
+        }
+
+        public Task<IReadOnlyDictionary<string, long>> RefundAsync(string escrow)
+        {
+            Fall();
+            return inner.RefundAsync(escrow);
+        }
     }
 }

@@ -9,7 +9,8 @@ namespace Korvane.Server.Tests.game;
 
 /// <summary>
 /// A table (Points unless told) with one person ("100") and one computer player ("200") on a stepped clock. It records every
-/// event with its addressee (null for the whole room) and every log line.
+/// event with its addressee (null for the whole room) and every log line. Its bank is held in memory, or wrapped
+/// in the bank a test gives.
 /// </summary>
 internal sealed class TableHarness : ITableOutlet
 {
@@ -18,7 +19,7 @@ internal sealed class TableHarness : ITableOutlet
     private static readonly TimeSpan Step = TimeSpan.FromMilliseconds(100);
 
     public TableHarness(TableRules? rules = null, int seed = 5, string gameType = "3", string price = "0",
-        string variant = "1", string variantType = "", string table = "2")
+        string variant = "1", string variantType = "", string table = "2", Func<MemoryBank, ITableBank>? bank = null)
     {
         Rules = rules ?? new TableRules { BotThinkMin = TimeSpan.FromSeconds(1), BotThinkMax = TimeSpan.FromSeconds(1) };
         var props = new Dictionary<string, string>
@@ -28,7 +29,7 @@ internal sealed class TableHarness : ITableOutlet
         Terms = TableTerms.From(props, Rules, out var refusal) ?? throw new ArgumentException(refusal);
         Bank.Set(Me, 10_000, Terms.Account);
         Bank.Set(Bot, 10_000, Terms.Account);
-        Game = new TableGame("room-1", props, Terms, Rules, this, Bank, new NoRoster(), new Random(seed), Rounds);
+        Game = new TableGame("room-1", props, Terms, Rules, this, bank?.Invoke(Bank) ?? Bank, new NoRoster(), new Random(seed), Rounds);
     }
 
     public TableRules Rules { get; }

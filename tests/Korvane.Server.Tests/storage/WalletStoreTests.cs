@@ -48,5 +48,6 @@ public sealed class WalletStoreTests : IDisposable
         Assert.Equal((560_00L, 40_00L), (after[asha].CoinPaise, after[ravi].CoinPaise));
         var last = (await _wallets.HistoryAsync(ravi))[0];
         Assert.Equal(("table_loss", -60_00L, 40_00L, "room-1"), (last.Kind, last.Amount, last.BalanceAfter, last.Reference));
+        await Korvane.Server.Tests.support.LedgerAssert.BalancedAsync(_database.FilePath);
     }
 }

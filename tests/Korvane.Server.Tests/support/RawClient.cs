@@ -18,11 +18,13 @@ public sealed class RawClient : IAsyncDisposable
 
     public string Secret { get; set; } = "";
 
-    public static async Task<RawClient> OpenAsync(CompanionHost host)
+    public static Task<RawClient> OpenAsync(CompanionHost host) => OpenAsync(new Uri(host.RealtimeUrl));
+
+    public static async Task<RawClient> OpenAsync(Uri realtime)
     {
         var client = new RawClient();
         using var limit = new CancellationTokenSource(Patience);
-        await client._socket.ConnectAsync(new Uri(host.RealtimeUrl), limit.Token);
+        await client._socket.ConnectAsync(realtime, limit.Token);
         return client;
     }
 

@@ -2,11 +2,29 @@ using Korvane.Server.storage;
 
 namespace Korvane.Server.game.money;
 
-/// <summary>The balances a table checks before seating and moves when a deal is settled.</summary>
+/// <summary>
+/// The balances a table checks before seating and the money it moves. Every call is one all-or-nothing step
+/// whose checks are made inside it: the table never decides on a balance it read earlier. Money a game takes
+/// (entry and rejoin fees) is held in an escrow named by the game's reference until the game pays it out or
+/// refunds it, so a game lost with the process loses no one's fee.
+/// </summary>
 internal interface ITableBank
 {
     Task<long> BalanceAsync(string user, WalletAccount account);
 
-    /// <summary>One batch, all or none; the balances of the account moved afterwards, by user.</summary>
-    Task<IReadOnlyDictionary<string, long>> ApplyAsync(IReadOnlyList<WalletMove> moves, WalletAccount account);
+    /// <summary>
+    /// Points: each loser pays what they owe, or all they hold when that is less, and the winner gets what the
+    /// losers paid; no balance goes below zero. Returns the moves made and the balances of everyone named after.
+    /// </summary>
+    Task<(IReadOnlyList<WalletMove> Moves, IReadOnlyDictionary<string, long> After)> SettlePointsAsync(
+        string winner, IReadOnlyList<(string User, long Due)> losers, WalletAccount account, string reference);
+
+    /// <summary>Takes the fee from every payer into the game's escrow, or nothing (<see cref="InsufficientBalanceException"/>).</summary>
+    Task<IReadOnlyDictionary<string, long>> HoldAsync(string escrow, IReadOnlyList<string> payers, long fee, WalletAccount account, string kind);
+
+    /// <summary>Pays the whole escrow out and closes it, or nothing (<see cref="EscrowException"/>).</summary>
+    Task<IReadOnlyDictionary<string, long>> ReleaseAsync(string escrow, IReadOnlyList<(string User, long Amount)> payouts, WalletAccount account, string kind);
+
+    /// <summary>Gives every payer of the escrow their money back and closes it; the amounts by user.</summary>
+    Task<IReadOnlyDictionary<string, long>> RefundAsync(string escrow);
 }

@@ -5,23 +5,26 @@ namespace Korvane.Server.game.money;
 
 /// <summary>
 /// Points rummy settlement: every loser pays points × point value to the winner, never more than the loser
-/// holds, so no balance goes below zero. Amounts are whole chips or whole paise.
+/// holds, so no balance goes below zero and the winner gets what the losers can pay. Amounts are whole chips
+/// or whole paise.
 /// </summary>
 internal static class PointsSettlement
 {
+    /// <summary>What a loser owes for the points of a deal.</summary>
+    public static long Due(int points, decimal unitsPerPoint) => (long)Math.Round(points * unitsPerPoint, MidpointRounding.AwayFromZero);
+
+    /// <summary>The moves of a settlement, decided on the balances held at the moment they are applied.</summary>
     public static IReadOnlyList<WalletMove> Moves(
         string winner,
-        IReadOnlyList<(string User, int Points)> losers,
-        decimal unitsPerPoint,
+        IReadOnlyList<(string User, long Due)> losers,
         IReadOnlyDictionary<string, long> balances,
         WalletAccount account,
         string reference)
     {
         var moves = new List<WalletMove>();
         long won = 0;
-        foreach (var (user, points) in losers)
+        foreach (var (user, due) in losers)
         {
-            var due = (long)Math.Round(points * unitsPerPoint, MidpointRounding.AwayFromZero);
             var paid = Math.Min(due, Math.Max(0, balances.GetValueOrDefault(user)));
             if (paid <= 0) continue;
             moves.Add(new WalletMove(user, account, -paid, "points-loss", reference));

@@ -56,31 +56,37 @@ internal sealed partial class TableGame
 
     private List<Seat> Remaining() => [.. Ordered().Where(s => s.InMatch)];
 
-    /// <summary>Takes every seated player's entry fee in one batch; those who cannot pay leave first.</summary>
+    /// <summary>
+    /// Takes every seated player's entry fee into the game's escrow in one step; those who cannot pay leave first,
+    /// and one whose balance fell before the fees were taken leaves then, the others trying again without them.
+    /// </summary>
     private async Task<bool> BeginMatchAsync(DateTimeOffset now)
     {
         foreach (var seat in Ordered())
         {
             if (await _bank.BalanceAsync(seat.User, _terms.Account) >= _terms.EntryFee) continue;
-            _out.Log($"table {_room}: {seat.User} cannot pay the entry fee of {_terms.EntryFee} {_terms.Account}");
-            if (!seat.IsBot) _out.SendTo(seat.User, Tag("LEAVE_FOR_COIN").ToJsonString());
-            _seats.Remove(seat);
-        }
-        if (_seats.Count < 2 || !HasHumansOrSimulated)
-        {
-            _out.Broadcast(RoomInfo());
-            return false;
+            CannotPayEntry(seat);
         }
         _game = now.ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture);
-        var moves = _seats.Where(_ => _terms.EntryFee > 0)
-            .Select(s => new WalletMove(s.User, _terms.Account, -_terms.EntryFee, KindWord + "-entry", Reference)).ToList();
-        if (moves.Count > 0)
+        while (true)
         {
+            if (_seats.Count < 2 || !HasHumansOrSimulated)
+            {
+                _out.Broadcast(RoomInfo());
+                return false;
+            }
+            if (_terms.EntryFee <= 0) break;
             try
             {
-                await _bank.ApplyAsync(moves, _terms.Account);
+                await _bank.HoldAsync(Reference, [.. _seats.Select(s => s.User)], _terms.EntryFee, _terms.Account, KindWord + "-entry");
+                break;
             }
-            catch (InsufficientBalanceException e)
+            catch (InsufficientBalanceException e) when (Find(e.UserId) is { } broke)
+            {
+                _out.Log($"table {_room}: entry fees of {Reference} refused ({e.Message}); nothing moved");
+                CannotPayEntry(broke);
+            }
+            catch (EscrowException e)
             {
                 _out.Log($"table {_room}: entry fees of {Reference} refused ({e.Message}); nothing moved");
                 return false;
@@ -99,6 +105,13 @@ internal sealed partial class TableGame
         _matchRunning = true;
         _out.Log($"table {_room}: {KindWord} game {_game} begins with {_seats.Count} players, prize {_prize}");
         return true;
+    }
+
+    private void CannotPayEntry(Seat seat)
+    {
+        _out.Log($"table {_room}: {seat.User} cannot pay the entry fee of {_terms.EntryFee} {_terms.Account}");
+        if (!seat.IsBot) _out.SendTo(seat.User, Tag("LEAVE_FOR_COIN").ToJsonString());
+        _seats.Remove(seat);
     }
 
     /// <summary>Only computer players sit at a simulated table; a real table plays its game for its people.</summary>
@@ -178,10 +191,10 @@ internal sealed partial class TableGame
 
     private async Task FinishMatchAsync(Seat winner)
     {
-        if (_prize > 0)
+        if (_prize > 0 && !await PayOutAsync([(winner.User, _prize)], KindWord + "-win"))
         {
-            var paid = await PayAsync([new WalletMove(winner.User, _terms.Account, _prize, KindWord + "-win", Reference)]);
-            if (!paid) _out.Log($"table {_room}: the prize of {Reference} could not be paid to {winner.User}");
+            _out.Log($"table {_room}: the prize of {Reference} could not be paid to {winner.User}; its fees go back to the players");
+            await RefundAsync();
         }
         foreach (var seat in _seats.Where(s => !s.IsBot))
         {
@@ -209,17 +222,33 @@ internal sealed partial class TableGame
         }
     }
 
-    private async Task<bool> PayAsync(IReadOnlyList<WalletMove> moves)
+    /// <summary>Pays the game's escrow out; false, with nothing moved, when the escrow does not hold exactly that.</summary>
+    private async Task<bool> PayOutAsync(IReadOnlyList<(string User, long Amount)> payouts, string kind)
     {
         try
         {
-            await _bank.ApplyAsync(moves, _terms.Account);
+            await _bank.ReleaseAsync(Reference, payouts, _terms.Account, kind);
             return true;
         }
-        catch (InsufficientBalanceException e)
+        catch (Exception e) when (e is EscrowException or InsufficientBalanceException)
         {
             _out.Log($"table {_room}: payment of {Reference} refused ({e.Message}); nothing moved");
             return false;
+        }
+    }
+
+    /// <summary>A game that ends with no one to pay gives every fee back, so nothing stays in its escrow.</summary>
+    private async Task RefundAsync()
+    {
+        if (_prize <= 0) return;
+        try
+        {
+            var refunds = await _bank.RefundAsync(Reference);
+            _out.Log($"table {_room}: the fees of {Reference} went back to {refunds.Count} players");
+        }
+        catch (EscrowException e)
+        {
+            _out.Log($"table {_room}: the fees of {Reference} could not be refunded ({e.Message})");
         }
     }
 
@@ -254,8 +283,7 @@ internal sealed partial class TableGame
         }
         if (_terms.EntryFee > 0)
         {
-            var fee = new WalletMove(seat.User, _terms.Account, -_terms.EntryFee, "pool-rejoin", Reference);
-            if (await _bank.BalanceAsync(seat.User, _terms.Account) < _terms.EntryFee || !await PayAsync([fee]))
+            if (!await HoldRejoinFeeAsync(seat))
             {
                 _out.Log($"table {_room}: {seat.User} cannot pay the rejoin fee, ignored");
                 _out.SendTo(seat.User, Tag("RE_JOIN", ("PLAYER", seat.User)).ToJsonString());
@@ -272,6 +300,20 @@ internal sealed partial class TableGame
         if (_splitShown) _out.Broadcast(Tag("ROUND_FINISH").ToJsonString());
         CloseSplit();
         if (_phase == TablePhase.Result) OfferSplit(now);
+    }
+
+    private async Task<bool> HoldRejoinFeeAsync(Seat seat)
+    {
+        try
+        {
+            await _bank.HoldAsync(Reference, [seat.User], _terms.EntryFee, _terms.Account, "pool-rejoin");
+            return true;
+        }
+        catch (Exception e) when (e is EscrowException or InsufficientBalanceException)
+        {
+            _out.Log($"table {_room}: the rejoin fee of {Reference} refused ({e.Message}); nothing moved");
+            return false;
+        }
     }
 
     /// <summary>Knocked-out players who did not come back leave with the deal's end, and so do those who left.</summary>
@@ -320,6 +362,7 @@ internal sealed partial class TableGame
         if (remaining.Count == 0 || _seats.Count == 0)
         {
             _out.Log($"table {_room}: {KindWord} game {_game} ends with no one left to take the prize");
+            await RefundAsync();
             EndMatch();
             _matchOver = false;
             return;

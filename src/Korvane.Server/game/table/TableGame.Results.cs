@@ -57,27 +57,30 @@ internal sealed partial class TableGame
         DealFinished?.Invoke(winner, points);
     }
 
+    /// <summary>
+    /// Points: the bank decides what each loser can pay and moves it in the same step, so a balance that fell
+    /// during the deal lowers that loser's payment instead of refusing the winner's.
+    /// </summary>
     private async Task<(Dictionary<string, long> Changes, Dictionary<string, long> After)> SettleAsync(
         Seat winner, List<(string User, int Points)> losers, string reference)
     {
         var account = _terms.Account;
-        var before = new Dictionary<string, long>();
-        foreach (var user in losers.Select(l => l.User).Append(winner.User))
-            before[user] = await _bank.BalanceAsync(user, account);
-        var moves = PointsSettlement.Moves(winner.User, losers, _terms.UnitsPerPoint, before, account, reference);
-        var changes = moves.GroupBy(m => m.UserId).ToDictionary(g => g.Key, g => g.Sum(m => m.Amount));
-        var after = new Dictionary<string, long>(before);
-        if (moves.Count == 0) return (changes, after);
+        var owed = losers.Select(l => (l.User, Due: PointsSettlement.Due(l.Points, _terms.UnitsPerPoint))).ToList();
         try
         {
-            foreach (var (user, balance) in await _bank.ApplyAsync(moves, account)) after[user] = balance;
+            var (moves, after) = await _bank.SettlePointsAsync(winner.User, owed, account, reference);
+            var changes = moves.GroupBy(m => m.UserId).ToDictionary(g => g.Key, g => g.Sum(m => m.Amount));
+            var paidLess = owed.Where(o => o.Due > -changes.GetValueOrDefault(o.User)).Select(o => o.User).ToList();
+            if (paidLess.Count > 0) _out.Log($"table {_room}: settlement {reference}: {string.Join(", ", paidLess)} could not cover the full amount and paid what they held");
+            return (changes, new Dictionary<string, long>(after));
         }
         catch (InsufficientBalanceException e)
         {
             _out.Log($"table {_room}: settlement {reference} refused ({e.Message}); nothing moved");
-            return (new Dictionary<string, long>(), before);
+            var before = new Dictionary<string, long>();
+            foreach (var user in losers.Select(l => l.User).Append(winner.User)) before[user] = await _bank.BalanceAsync(user, account);
+            return ([], before);
         }
-        return (changes, after);
     }
 
     /// <summary>Pool and Deals move no money between deals: the scores carry, and the scoreboard shows the balances.</summary>

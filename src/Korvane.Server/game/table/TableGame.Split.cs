@@ -143,7 +143,7 @@ internal sealed partial class TableGame
     {
         if (_pendingSplit is not { } moves) return;
         _pendingSplit = null;
-        if (moves.Count > 0 && !await PayAsync(moves))
+        if (moves.Count > 0 && !await PayOutAsync([.. moves.Select(m => (m.UserId, m.Amount))], "pool-split"))
         {
             _out.Log($"table {_room}: the split of {Reference} could not be paid; the game goes on");
             return;

@@ -178,7 +178,13 @@ internal sealed partial class TableGame
         }
         _seats.Remove(seat);
         await CheckMatchAfterLeaveAsync(now);
-        if (!HasHumans) _seats.Clear();
+        if (!HasHumans)
+        {
+            // The last person left between deals: the game ends for the player ahead, as it does when fewer than
+            // two remain, so its escrow is paid out rather than left behind with the cleared seats.
+            if (_matchRunning && Remaining().Count > 0) await FinishMatchAsync(Leader(Remaining()));
+            _seats.Clear();
+        }
         _out.Broadcast(RoomInfo());
         if (Players().Count < 2 && _phase is TablePhase.Countdown or TablePhase.Toss)
         {

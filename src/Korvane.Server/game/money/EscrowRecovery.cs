@@ -1,0 +1,33 @@
+using System.Globalization;
+using Korvane.Server.storage;
+using Microsoft.Extensions.Logging;
+
+namespace Korvane.Server.game.money;
+
+/// <summary>
+/// Start-up settlement of the escrows left open by games that were lost with the process: a table keeps its
+/// game in memory only, so such a game cannot be resumed and every payer gets the fees back. Runs before the
+/// server accepts a connection, so no live game's escrow is touched.
+/// </summary>
+internal static class EscrowRecovery
+{
+    public static async Task<int> RefundOpenAsync(EscrowStore escrows, ILogger logger, CancellationToken cancellationToken = default)
+    {
+        var refunded = 0;
+        foreach (var reference in await escrows.OpenReferencesAsync(cancellationToken).ConfigureAwait(false))
+        {
+            try
+            {
+                var refunds = await escrows.RefundAsync(reference, cancellationToken).ConfigureAwait(false);
+                refunded++;
+                logger.LogWarning("Escrow {Reference} of an unfinished game refunded to its payers: {Refunds}", reference,
+                    string.Join(", ", refunds.Select(r => string.Create(CultureInfo.InvariantCulture, $"{r.Key} {r.Value}"))));
+            }
+            catch (EscrowException e)
+            {
+                logger.LogError("Escrow {Reference} of an unfinished game was left open: {Problem}", reference, e.Message);
+            }
+        }
+        return refunded;
+    }
+}

@@ -1,0 +1,206 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Korvane.Server.storage;
+
+/// <summary>
+/// Money a table holds for a game in play, in an escrow account named by the game's reference. Every move
+/// into or out of an escrow is one wallet move with its ledger row and one escrow row of the opposite amount,
+/// in one transaction, so the money is always either in a wallet or in an escrow. An escrow is closed when
+/// its game pays out or refunds; one still open after a restart belongs to a game that was lost with the
+/// process, and start-up refunds it to its payers.
+/// </summary>
+internal sealed class EscrowStore(KorvaneDatabase database, WalletStore wallets, TimeProvider clock)
+{
+    public const string RefundKind = "refund";
+
+    /// <summary>
+    /// Takes <paramref name="amount"/> from each payer into the escrow, opening it on first use; all or none.
+    /// A payer who cannot cover it raises <see cref="InsufficientBalanceException"/>; a closed escrow takes nothing.
+    /// Returns each payer's balances after.
+    /// </summary>
+    public async Task<IReadOnlyDictionary<string, WalletBalance>> HoldAsync(string reference, WalletAccount account,
+        IReadOnlyList<string> payers, long amount, string kind, CancellationToken cancellationToken = default)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(amount);
+        if (payers.Count == 0) throw new ArgumentException("An escrow is held for at least one payer.", nameof(payers));
+        await using var connection = await database.OpenAsync(cancellationToken).ConfigureAwait(false);
+        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
+        await OpenAsync(connection, transaction, reference, account, cancellationToken).ConfigureAwait(false);
+        foreach (var payer in payers)
+            await MoveAsync(connection, transaction, reference, new WalletMove(payer, account, -amount, kind, reference), cancellationToken).ConfigureAwait(false);
+        var after = await BalancesAsync(connection, transaction, payers, cancellationToken).ConfigureAwait(false);
+        await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
+        return after;
+    }
+
+    /// <summary>
+    /// Pays the whole escrow out (a prize, a split) and closes it; all or none. The payouts must add up to what
+    /// the escrow holds, so nothing is left behind in a closed escrow. Returns each payee's balances after.
+    /// </summary>
+    public async Task<IReadOnlyDictionary<string, WalletBalance>> ReleaseAsync(string reference,
+        IReadOnlyList<(string User, long Amount)> payouts, string kind, CancellationToken cancellationToken = default)
+    {
+        await using var connection = await database.OpenAsync(cancellationToken).ConfigureAwait(false);
+        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
+        var (account, balance) = await FindOpenAsync(connection, transaction, reference, cancellationToken).ConfigureAwait(false)
+            ?? throw new EscrowException(reference, "is not open");
+        if (payouts.Any(p => p.Amount <= 0) || payouts.Sum(p => p.Amount) != balance)
+            throw new EscrowException(reference, string.Create(CultureInfo.InvariantCulture,
+                $"holds {balance}, not the {payouts.Sum(p => p.Amount)} to be paid out"));
+        foreach (var (user, amount) in payouts)
+            await MoveAsync(connection, transaction, reference, new WalletMove(user, account, amount, kind, reference), cancellationToken).ConfigureAwait(false);
+        await CloseAsync(connection, transaction, reference, cancellationToken).ConfigureAwait(false);
+        var after = await BalancesAsync(connection, transaction, payouts.Select(p => p.User), cancellationToken).ConfigureAwait(false);
+        await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
+        return after;
+    }
+
+    /// <summary>Gives every payer of an open escrow back what they put in and closes it; the amounts refunded by user.</summary>
+    public async Task<IReadOnlyDictionary<string, long>> RefundAsync(string reference, CancellationToken cancellationToken = default)
+    {
+        await using var connection = await database.OpenAsync(cancellationToken).ConfigureAwait(false);
+        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
+        var refunds = await RefundAsync(connection, transaction, reference, cancellationToken).ConfigureAwait(false);
+        await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
+        return refunds;
+    }
+
+    /// <summary>What an escrow holds, or null when there is no such escrow; closed ones hold 0.</summary>
+    public async Task<(long Balance, bool Open)?> FindAsync(string reference, CancellationToken cancellationToken = default)
+    {
+        await using var connection = await database.OpenAsync(cancellationToken).ConfigureAwait(false);
+        await using var command = connection.CreateCommand();
+        command.CommandText = "SELECT balance, closed_at IS NULL FROM escrows WHERE reference = $reference";
+        command.Parameters.AddWithValue("$reference", reference);
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
+        if (!await reader.ReadAsync(cancellationToken).ConfigureAwait(false)) return null;
+        return (reader.GetInt64(0), reader.GetInt64(1) == 1);
+    }
+
+    /// <summary>The escrows that are still open, oldest reference first.</summary>
+    public async Task<IReadOnlyList<string>> OpenReferencesAsync(CancellationToken ct = default)
+    {
+        await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
+        await using var command = connection.CreateCommand();
+        command.CommandText = "SELECT reference FROM escrows WHERE closed_at IS NULL ORDER BY reference";
+        var references = new List<string>();
+        await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        while (await reader.ReadAsync(ct).ConfigureAwait(false)) references.Add(reader.GetString(0));
+        return references;
+    }
+
+    private async Task<IReadOnlyDictionary<string, long>> RefundAsync(SqliteConnection connection, SqliteTransaction transaction,
+        string reference, CancellationToken ct)
+    {
+        var (account, balance) = await FindOpenAsync(connection, transaction, reference, ct).ConfigureAwait(false)
+            ?? throw new EscrowException(reference, "is not open");
+        // Each payer's net part: what they put in less anything already paid back to them.
+        var parts = new List<(string User, long Amount)>();
+        await using (var command = connection.CreateCommand())
+        {
+            command.Transaction = transaction;
+            command.CommandText = "SELECT l.user_id, SUM(e.amount) FROM escrow_ledger e JOIN ledger l ON l.id = e.ledger_id " +
+                                  "WHERE e.reference = $reference GROUP BY l.user_id HAVING SUM(e.amount) > 0 ORDER BY l.user_id";
+            command.Parameters.AddWithValue("$reference", reference);
+            await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+            while (await reader.ReadAsync(ct).ConfigureAwait(false))
+                parts.Add((reader.GetInt64(0).ToString(CultureInfo.InvariantCulture), reader.GetInt64(1)));
+        }
+        if (parts.Sum(p => p.Amount) != balance)
+            throw new EscrowException(reference, string.Create(CultureInfo.InvariantCulture,
+                $"holds {balance}, but its payers' parts add up to {parts.Sum(p => p.Amount)}"));
+        foreach (var (user, amount) in parts)
+            await MoveAsync(connection, transaction, reference, new WalletMove(user, account, amount, RefundKind, reference), ct).ConfigureAwait(false);
+        await CloseAsync(connection, transaction, reference, ct).ConfigureAwait(false);
+        return parts.ToDictionary(p => p.User, p => p.Amount);
+    }
+
+    private async Task OpenAsync(SqliteConnection connection, SqliteTransaction transaction, string reference, WalletAccount account, CancellationToken ct)
+    {
+        await using (var insert = connection.CreateCommand())
+        {
+            insert.Transaction = transaction;
+            insert.CommandText = "INSERT INTO escrows (reference, account, balance, opened_at) VALUES ($reference, $account, 0, $now) " +
+                                 "ON CONFLICT (reference) DO NOTHING";
+            insert.Parameters.AddWithValue("$reference", reference);
+            insert.Parameters.AddWithValue("$account", WalletStore.ColumnOf(account));
+            insert.Parameters.AddWithValue("$now", Now());
+            await insert.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        }
+        var found = await FindOpenAsync(connection, transaction, reference, ct).ConfigureAwait(false);
+        if (found is not { } open) throw new EscrowException(reference, "is closed");
+        if (open.Account != account) throw new EscrowException(reference, $"holds {open.Account}, not {account}");
+    }
+
+    /// <summary>The wallet move and the escrow row of the opposite amount, with the escrow's new balance.</summary>
+    private async Task MoveAsync(SqliteConnection connection, SqliteTransaction transaction, string reference, WalletMove move, CancellationToken ct)
+    {
+        var ledgerId = await wallets.MoveAsync(connection, transaction, move, ct).ConfigureAwait(false);
+        long after;
+        await using (var update = connection.CreateCommand())
+        {
+            update.Transaction = transaction;
+            update.CommandText = "UPDATE escrows SET balance = balance + $amount WHERE reference = $reference AND closed_at IS NULL " +
+                                 "AND balance + $amount >= 0 RETURNING balance";
+            update.Parameters.AddWithValue("$amount", -move.Amount);
+            update.Parameters.AddWithValue("$reference", reference);
+            if (await update.ExecuteScalarAsync(ct).ConfigureAwait(false) is not long value)
+                throw new EscrowException(reference, "cannot pay out more than it holds");
+            after = value;
+        }
+        await using var row = connection.CreateCommand();
+        row.Transaction = transaction;
+        row.CommandText = "INSERT INTO escrow_ledger (reference, ledger_id, amount, balance_after, kind, created_at) " +
+                          "VALUES ($reference, $ledger, $amount, $after, $kind, $now)";
+        row.Parameters.AddWithValue("$reference", reference);
+        row.Parameters.AddWithValue("$ledger", ledgerId);
+        row.Parameters.AddWithValue("$amount", -move.Amount);
+        row.Parameters.AddWithValue("$after", after);
+        row.Parameters.AddWithValue("$kind", move.Kind);
+        row.Parameters.AddWithValue("$now", Now());
+        await row.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+    }
+
+    private async Task CloseAsync(SqliteConnection connection, SqliteTransaction transaction, string reference, CancellationToken ct)
+    {
+        await using var close = connection.CreateCommand();
+        close.Transaction = transaction;
+        close.CommandText = "UPDATE escrows SET closed_at = $now WHERE reference = $reference AND balance = 0 AND closed_at IS NULL";
+        close.Parameters.AddWithValue("$reference", reference);
+        close.Parameters.AddWithValue("$now", Now());
+        if (await close.ExecuteNonQueryAsync(ct).ConfigureAwait(false) != 1)
+            throw new EscrowException(reference, "still holds money and cannot be closed");
+    }
+
+    private static async Task<(WalletAccount Account, long Balance)?> FindOpenAsync(SqliteConnection connection, SqliteTransaction transaction,
+        string reference, CancellationToken ct)
+    {
+        await using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = "SELECT account, balance FROM escrows WHERE reference = $reference AND closed_at IS NULL";
+        command.Parameters.AddWithValue("$reference", reference);
+        await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        if (!await reader.ReadAsync(ct).ConfigureAwait(false)) return null;
+        var column = reader.GetString(0);
+        var account = Enum.GetValues<WalletAccount>().First(a => WalletStore.ColumnOf(a) == column);
+        return (account, reader.GetInt64(1));
+    }
+
+    private async Task<IReadOnlyDictionary<string, WalletBalance>> BalancesAsync(SqliteConnection connection, SqliteTransaction transaction,
+        IEnumerable<string> users, CancellationToken ct)
+    {
+        var balances = new Dictionary<string, WalletBalance>();
+        foreach (var user in users.Distinct())
+            balances[user] = await wallets.ReadAsync(connection, transaction, user, ct).ConfigureAwait(false);
+        return balances;
+    }
+
+    private string Now() => clock.GetUtcNow().ToString("O", CultureInfo.InvariantCulture);
+}
+
+/// <summary>An escrow that cannot take the asked move; nothing of its transaction was written.</summary>
+public sealed class EscrowException(string reference, string problem) : Exception($"Escrow {reference} {problem}.")
+{
+    public string Reference { get; } = reference;
+}
