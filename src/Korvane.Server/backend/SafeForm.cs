@@ -16,8 +16,11 @@ namespace Korvane.Server.backend;
 /// </summary>
 internal static class SafeForm
 {
-    /// <summary>Bodies of the plain forms: every field of every operation fits many times over.</summary>
-    public const long MaxFormBytes = 64 * 1024;
+    /// <summary>
+    /// Bodies of the plain forms: every field of every operation fits many times over, and a pasted value
+    /// that is merely too long still reaches the operation, which names the field to shorten.
+    /// </summary>
+    public const long MaxFormBytes = 1024 * 1024;
 
     public static async Task<FormRead> ReadAsync(HttpContext context, long maxBytes = MaxFormBytes, FormOptions? options = null)
     {
@@ -37,7 +40,6 @@ internal static class SafeForm
         }
         catch (Exception e) when (e is InvalidDataException or IOException or InvalidOperationException or FormatException or DecoderFallbackException)
         {
-            if (context.RequestAborted.IsCancellationRequested) throw new OperationCanceledException(context.RequestAborted);
             return Refuse(context, FormProblem.Malformed, e.GetType().Name + ": " + e.Message);
         }
         if (ControlCharacterIn(form) is { } field) return Refuse(context, FormProblem.Malformed, "a control character in '" + field + "'");

@@ -24,7 +24,7 @@ internal static class DocumentEndpoint
         var services = context.RequestServices;
         var settings = services.GetRequiredService<CompanionOptions>().Backend;
         var tooBig = BackendReply.Refuse($"The picture is too large. Please choose one under {settings.MaxUploadBytes / (1024 * 1024)} MB.");
-        var limit = settings.MaxUploadBytes + SafeForm.MaxFormBytes;
+        var limit = settings.MaxUploadBytes + 64 * 1024;
         var read = await SafeForm.ReadAsync(context, limit, new FormOptions { MultipartBodyLengthLimit = limit }).ConfigureAwait(false);
         if (read.Problem == FormProblem.TooLarge) return tooBig with { HttpStatus = read.HttpStatus };
         if (read.Form is not { } form) return BackendReply.Unreadable(read);
