@@ -33,7 +33,7 @@ public sealed class IdentityClientSecret
 
     public static IdentityClientSecret LoadOrCreate(string dataFolder)
     {
-        Directory.CreateDirectory(dataFolder);
+        storage.PrivateData.EnsureFolder(dataFolder);
         var path = PathIn(dataFolder);
         if (TryRead(path) is { } existing) return new IdentityClientSecret(existing);
         var secret = Convert.ToBase64String(RandomNumberGenerator.GetBytes(Length)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
