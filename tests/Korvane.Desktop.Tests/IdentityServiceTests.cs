@@ -16,10 +16,12 @@ public sealed class IdentityServiceTests : IDisposable
     {
         public List<HttpRequest> Sent { get; } = [];
 
+        public HttpReply Reply { get; set; } = HttpReply.Success("""{"id_token":"a.b.c","expires_in":600}""");
+
         public void Send(HttpRequest request, Action<HttpReply> completed)
         {
             Sent.Add(request);
-            completed(HttpReply.Success("""{"id_token":"a.b.c","expires_in":600}"""));
+            completed(Reply);
         }
     }
 
@@ -53,5 +55,27 @@ public sealed class IdentityServiceTests : IDisposable
             Assert.Equal(IdentityService.NoClientSecret, code);
             Assert.Contains(path, message, StringComparison.Ordinal);
         }
+    }
+
+    [Fact]
+    public async Task A_refused_secret_is_read_again_from_the_file()
+    {
+        var path = Path.Combine(_folder, "identity-client.secret");
+        File.WriteAllText(path, "the-secret-of-a-server-since-started-over");
+        var transport = new Recorder { Reply = HttpReply.Failure("refused", 401) };
+        var identity = new IdentityService(transport, "http://127.0.0.1:1", new ClientSecretFile(path, action => action()));
+        async Task AskAsync()
+        {
+            var done = new TaskCompletionSource();
+            identity.RequestToken(new LocalAccount("Asha", "asha@example.com"), "korvane-desktop", (_, _, _) => done.SetResult());
+            await done.Task.WaitAsync(TimeSpan.FromSeconds(10));
+        }
+
+        await AskAsync();
+        File.WriteAllText(path, "the-secret-the-server-holds-now-0123456789");
+        await AskAsync();
+
+        Assert.Equal(["the-secret-of-a-server-since-started-over", "the-secret-the-server-holds-now-0123456789"],
+            transport.Sent.Select(r => r.Form.Get("client_secret")));
     }
 }

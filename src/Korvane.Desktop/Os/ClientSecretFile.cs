@@ -7,13 +7,16 @@ namespace Korvane.Desktop.Os;
 /// only, in the server's data folder (the embedded server's, or the one a separate server on this machine
 /// uses; "identitySecretFile" in the platform settings names another). The desktop app runs as that same
 /// user, so it can read it where other users of the machine cannot. The file is read off the frame loop,
-/// once it is there, and kept.
+/// once it is there, and kept until the server refuses it (a server started over with a new folder).
 /// </summary>
 public sealed class ClientSecretFile(string path, Action<Action> post)
 {
     private Secret? _secret;
 
     public string Path => path;
+
+    /// <summary>Drops the kept secret, so the next sign-in reads the file again.</summary>
+    public void Forget() => _secret = null;
 
     /// <summary>Completes on the frame loop with the secret, or with null and the reason it could not be read.</summary>
     public void Read(Action<Secret?, string> completed)
@@ -29,8 +32,8 @@ public sealed class ClientSecretFile(string path, Action<Action> post)
             post(() =>
             {
                 if (exposed) Log.Warn($"The client secret file '{path}' can be read by other users of this machine; only its owner should read it.");
-                _secret ??= secret;
-                completed(_secret, problem);
+                _secret = secret;
+                completed(secret, problem);
             });
         }, TaskScheduler.Default);
     }

@@ -13,6 +13,8 @@ public sealed class IdentityService(IHttpTransport transport, string serverUrl, 
     /// <summary>The status a failure carries when the client secret could not be read: the sign-in cannot start.</summary>
     public const int NoClientSecret = 10;
 
+    private const int Unauthorized = 401;
+
     public const string TokenPath = "/identity/token";
     public const string VerifyPath = "/identity/verify";
 
@@ -38,6 +40,7 @@ public sealed class IdentityService(IHttpTransport transport, string serverUrl, 
         {
             if (!reply.Ok)
             {
+                if (reply.Status == Unauthorized) clientSecret.Forget();
                 completed(null, reply.Status, reply.Error);
                 return;
             }
