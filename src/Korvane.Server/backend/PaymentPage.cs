@@ -34,12 +34,17 @@ internal static class PaymentPage
 
     public static async Task PayAsync(HttpContext context)
     {
-        if (!OriginPolicy.Allows(context.Request.Headers.Origin) || !context.Request.HasFormContentType)
+        if (!OriginPolicy.Allows(context.Request.Headers.Origin))
         {
             context.Response.StatusCode = StatusCodes.Status403Forbidden;
             return;
         }
-        var form = await context.Request.ReadFormAsync(context.RequestAborted).ConfigureAwait(false);
+        var read = await SafeForm.ReadAsync(context).ConfigureAwait(false);
+        if (read.Form is not { } form)
+        {
+            await WriteAsync(context, read.HttpStatus, "Add cash", "<p>This payment request could not be read. Please start again from Add Cash.</p>").ConfigureAwait(false);
+            return;
+        }
         var orderId = form["order_id"].ToString();
         var outcome = IsOrderId(orderId)
             ? await context.RequestServices.GetRequiredService<PaymentStore>().ConfirmAsync(orderId, context.RequestAborted).ConfigureAwait(false)
