@@ -18,8 +18,6 @@ namespace Korvane.Client.Wallet;
 public sealed class FileManager : Component
 {
     public const int MaxSide = 500;
-    public const string ReadStorage = "android.permission.READ_EXTERNAL_STORAGE";
-    public const string WriteStorage = "android.permission.WRITE_EXTERNAL_STORAGE";
     public const string DropOnDocument = "Drop the picture on the PAN card or on the ID proof.";
     public const string SendFailed = "The picture could not be sent. Please try again.";
 
@@ -37,14 +35,6 @@ public sealed class FileManager : Component
 
     private KycDocument? _armed;
     private readonly Dictionary<KycDocument, int> _attempts = new();
-
-    protected override void OnCreate()
-    {
-        if (Engine.Services.TryGet<IPermissions>() is not { } permissions) return;
-        if (permissions.HasUserAuthorizedPermission(ReadStorage) && permissions.HasUserAuthorizedPermission(WriteStorage)) return;
-        permissions.RequestUserPermission(ReadStorage, _ => { });
-        permissions.RequestUserPermission(WriteStorage, _ => { });
-    }
 
     protected override void OnShow()
     {
@@ -113,14 +103,8 @@ public sealed class FileManager : Component
     private void Choose(KycDocument doc)
     {
         if (!doc.CanUpload) return;
-        var permissions = Engine.Services.TryGet<IPermissions>();
-        var granted = permissions == null || permissions.HasUserAuthorizedPermission(ReadStorage);
-        Log.Debug("Permission result: " + (granted ? PermissionAnswer.Granted : PermissionAnswer.Denied));
-        if (!granted)
-        {
-            Say("Reading pictures is switched off in this app's settings.", Palette.Error);
-            return;
-        }
+        // A desktop file chooser reads what the user may read; there is no storage permission to ask for.
+        Log.Debug("Permission result: " + PermissionAnswer.Granted);
         _armed = doc;
         if (Engine.Services.TryGet<IImagePicker>() is { CanBrowse: true } picker)
         {
