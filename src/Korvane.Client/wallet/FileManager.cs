@@ -79,7 +79,7 @@ public sealed class FileManager : Component
             doc.Shown = fileName;
             api.StartDownload(api.DocumentURL + fileName, (ok, bytes) =>
             {
-                if (ok) Display(doc, Engine.Services.TryGet<ILoadedPictures>()?.Add("kyc-" + doc.Type, bytes) ?? LoadedPicture.None);
+                if (ok && !IsDestroyed) Display(doc, Engine.Services.TryGet<ILoadedPictures>()?.Add("kyc-" + doc.Type, bytes) ?? LoadedPicture.None);
             });
         }
         if (doc.Status != null) doc.Status.Text = KycDocument.ReviewText(review);
@@ -166,6 +166,7 @@ public sealed class FileManager : Component
         {
             Log.Debug(LogSafety.ForLog(body));
             Log.Debug("Move");
+            if (IsDestroyed) return;
             var (accepted, message) = Answer(status, body);
             if (accepted)
             {

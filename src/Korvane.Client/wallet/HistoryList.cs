@@ -47,7 +47,7 @@ public abstract class HistoryList : Component
         }
         api.StartPostRequest(form, (status, responsecode) =>
         {
-            if (load != _load || stillWanted?.Invoke() == false) return;
+            if (IsDestroyed || load != _load || stillWanted?.Invoke() == false) return;
             Fill(status, responsecode);
         });
     }

@@ -32,7 +32,7 @@ public sealed class NoticeBoard : Component
         if (string.IsNullOrEmpty(url) || store?.GetString(SeenKey) == url) return;
         APIManager.Instance?.StartDownload(url, (ok, bytes) =>
         {
-            if (!ok) return;
+            if (!ok || IsDestroyed) return;
             var picture = Engine.Services.TryGet<ILoadedPictures>()?.Add("notice", bytes) ?? LoadedPicture.None;
             if (picture.IsEmpty)
             {

@@ -189,4 +189,25 @@ public sealed class KycTests
         Assert.Equal(KycDocument.CancelledText, w.Controller<FileManager>().PanStatus!.Text);
         Assert.DoesNotContain("USER_INFO", w.Backend.Tags);
     }
+
+    [Theory]
+    [InlineData(KycScene.Name)]
+    [InlineData(TransactionHistoryScene.Name)]
+    [InlineData(TransactionScene.Name)]
+    [InlineData(RummyGame.MainLobbyScene.Name)]
+    public void A_reply_that_arrives_after_the_screen_has_gone_does_nothing(string scene)
+    {
+        using var w = new WalletHost();
+        w.Backend.Handler = (tag, _) => tag == "" ? HttpReply.File(WalletHost.Png(20, 20)) : FakeBackend.Ok("[]");
+        w.Account.Load(WalletScene.Name);
+        Record(w.User, "pan.png", "id.png", 0, 0);
+        w.User.isNotice = true;
+        w.User.NoticeImage = "https://cdn.example/n.png";
+        w.Account.Load(scene);
+        w.Account.Host.Frame();
+        Assert.NotEmpty(w.Backend.Requests);
+        w.Account.Load(WalletScene.Name);
+        w.Account.Settle();
+        // The host's dispose checks that no reply handler failed.
+    }
 }
