@@ -45,6 +45,6 @@ public static class KycScene
         var frameBox = Ui.Box("FrameBox", well, 0, 0, 284, 184);
         doc.Frame = Ui.Pic(doc.Type == "PAN" ? "PAN" : "IDProof", frameBox, 0, 0, 284, 184, PictureRef.None);
         doc.Frame.RaycastTarget = false;
-        doc.Choose = Ui.Button(doc.Type == "PAN" ? "PanBtn" : "IDBtn", card, 160, 26, 136, 96, "Choose\npicture", onClick: choose, textSize: 16);
+        doc.Choose = Ui.Button(doc.Type == "PAN" ? "PanBtn" : "IDBtn", card, 160, 26, 136, 96, "Choose\npicture", primary: false, onClick: choose, textSize: 16);
     }
 }

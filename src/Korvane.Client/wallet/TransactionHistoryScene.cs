@@ -18,6 +18,6 @@ public static class TransactionHistoryScene
         WalletDesign.Frame(root, "Transactions", MainLobbyScene.Name);
         WalletDesign.BalanceStrip(root, 136);
         var sheet = root.AddComponent(new BalanceSheet());
-        HistoryDesign.List(root, sheet, 520, 720, "No transactions yet.", "Deposits, game entries, winnings and bonuses appear here.");
+        HistoryDesign.List(root, sheet, 572, 752, "No transactions yet.", "Deposits, game entries, winnings and bonuses appear here.");
     }
 }

@@ -30,6 +30,6 @@ public static class TransactionScene
             controller.Captions.Add(Ui.Text("Caption", tab, 0, 0, 150, 40, TabNames[i], 17, Palette.Text, bold: true));
             controller.buttons.Add(tab.AddComponent(new Button()));
         }
-        HistoryDesign.List(root, controller, 560, 640, "Nothing here yet.", "Your records of this kind appear here.");
+        HistoryDesign.List(root, controller, 600, 680, "Nothing here yet.", "Your records of this kind appear here.");
     }
 }

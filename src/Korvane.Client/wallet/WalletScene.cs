@@ -32,13 +32,13 @@ public static class WalletScene
         Ui.Button("Withdraw", root, 144, 524, 240, 52, "Withdraw", primary: false, onClick: controller.GoToRedeem);
         Ui.Button("Refer", root, 396, 524, 240, 52, "Refer a friend", primary: false, onClick: controller.GoToRefer);
 
-        var records = Ui.Panel("Records", root, 270, 736, 492, 308).Node;
-        Ui.Text("Heading", records, 0, -118, 444, 26, "Records", 20, Palette.Text, HAlign.Left, bold: true);
-        WalletDesign.LinkRow(records, "Transactions", -70, "Transactions", "Every movement of your cash and bonus",
+        var records = Ui.Panel("Records", root, 270, 720, 492, 276).Node;
+        Ui.Text("Heading", records, 0, -108, 444, 26, "Records", 20, Palette.Text, HAlign.Left, bold: true);
+        WalletDesign.LinkRow(records, "Transactions", -60, "Transactions", "Every movement of your cash and bonus",
             () => root.Engine?.Scenes.Load(TransactionHistoryScene.Name));
-        WalletDesign.LinkRow(records, "History", 2, "Deposits, withdrawals, bonuses", "Each kind on its own tab",
+        WalletDesign.LinkRow(records, "History", 12, "Deposits, withdrawals, bonuses", "Each kind on its own tab",
             () => root.Engine?.Scenes.Load(TransactionScene.Name));
-        WalletDesign.LinkRow(records, "Kyc", 74, "KYC documents", "Your PAN card and ID proof",
+        WalletDesign.LinkRow(records, "Kyc", 84, "KYC documents", "Your PAN card and ID proof",
             () => root.Engine?.Scenes.Load(KycScene.Name));
         Ui.Button("Lobby", root, 270, 924, 200, 40, "Back to lobby", primary: false, onClick: controller.GoToLobby, textSize: 15);
     }
