@@ -7,11 +7,12 @@ namespace Korvane.Desktop.Os;
 /// The native file chooser: zenity, or kdialog, whichever is installed, started without a shell and
 /// awaited off the frame loop. With neither, <see cref="CanBrowse"/> is false and screens ask for a drop.
 /// </summary>
-public sealed class DesktopImagePicker(Action<Action> post, Action<string> log) : IImagePicker
+/// <param name="searchPath">Where to look for the choosers; the process's PATH when null.</param>
+public sealed class DesktopImagePicker(Action<Action> post, Action<string> log, string? searchPath = null) : IImagePicker
 {
     private static readonly string[] Patterns = ["*.png", "*.jpg", "*.jpeg", "*.webp", "*.bmp", "*.gif"];
-    private readonly string? _zenity = FindOnPath("zenity");
-    private readonly string? _kdialog = FindOnPath("kdialog");
+    private readonly string? _zenity = FindOnPath("zenity", searchPath);
+    private readonly string? _kdialog = FindOnPath("kdialog", searchPath);
     private bool _open;
 
     public bool CanBrowse => _zenity != null || _kdialog != null;
@@ -61,9 +62,9 @@ public sealed class DesktopImagePicker(Action<Action> post, Action<string> log) 
         });
     }
 
-    private static string? FindOnPath(string program)
+    private static string? FindOnPath(string program, string? searchPath)
     {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        foreach (var dir in (searchPath ?? Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
         {
             var candidate = Path.Combine(dir, program);
             if (File.Exists(candidate)) return candidate;
