@@ -6,11 +6,10 @@ using Korvane.Platform.Views;
 namespace RummyGame;
 
 /// <summary>One card of the hand: the card's values for the meld rules, its face, joker mark and group
-/// strip, and its selection, toggled by pressing it.</summary>
+/// strip, and its selection, toggled by pressing it (a selected card stands lifted in the row).</summary>
 public sealed class Card : Component, IPointerDownHandler, IMeldCard
 {
     public const int DIAMOND = 1, HEART = 2, CLUB = 3, SPADE = 4;
-    public static readonly Rgba Dimmed = new(0.5f, 0.5f, 0.5f, 1);
 
     /// <summary>Shared by every card view; never reset.</summary>
     public static int selectCardCounter { get; private set; }
@@ -75,15 +74,12 @@ public sealed class Card : Component, IPointerDownHandler, IMeldCard
 
     public void OnPointerDown()
     {
-        if (isSelected)
-        {
-            isSelected = false;
-            FaceImage.Color = Rgba.White.WithAlpha(FaceImage.Color.A);
-        }
+        // A selected card keeps its full colour; the hand's layout lifts it above the row instead, so
+        // its face stays as readable as the others.
+        if (isSelected) isSelected = false;
         else
         {
             isSelected = true;
-            FaceImage.Color = Dimmed.WithAlpha(FaceImage.Color.A);
             selectCardCounter++;
             cardSelectionID = selectCardCounter;
         }

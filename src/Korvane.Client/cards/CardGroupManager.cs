@@ -21,6 +21,13 @@ public sealed class CardGroupManager : Component
         }
     }
 
+    /// <summary>The strips follow their groups between rebuilds, as the hand closes up or opens.</summary>
+    protected override void OnFrame(float deltaTime)
+    {
+        foreach (var strip in GroupArray)
+            if (strip.Node.ActiveSelf && strip.CardArray.Count > 0) strip.Place();
+    }
+
     public IEnumerable<CardGroupScript> ShownStrips => GroupArray.Where(s => s.Node.ActiveSelf);
 
     public void CreateGroup(List<Node> rowChildren)

@@ -8,8 +8,8 @@ namespace RummyGame;
 
 /// <summary>
 /// Moves a hand card to a new place in the row; with 14 cards a drop on the open deck discards it and
-/// a drop on the declare area finishes with it. A placeholder keeps the card's old place open while
-/// the card floats above the hand.
+/// a drop on the declare area finishes with it. While the card floats above the hand, a placeholder
+/// keeps a gap open in the row where the card will land.
 /// </summary>
 public sealed class Draggable : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
@@ -65,17 +65,9 @@ public sealed class Draggable : Component, IBeginDragHandler, IDragHandler, IEnd
             var row = placeholderParent;
             if (row == null || placeholder == null) return;
             if (placeholder.Parent != row) placeholder.SetParent(row);
-            var children = row.Children;
-            var x = Node.WorldPosition.X;
-            for (var i = 0; i < children.Count; i++)
-            {
-                var child = children[i];
-                if (!child.ActiveSelf) continue;
-                if (child.WorldPosition.X <= x) continue;
-                newSiblingIndex = i;
-                if (placeholder.SiblingIndex < i) newSiblingIndex--;
-                break;
-            }
+            newSiblingIndex = DropIndex(row, placeholder, Node.WorldPosition.X);
+            // The row opens a gap where the card will land.
+            if (placeholder.SiblingIndex != newSiblingIndex) placeholder.SiblingIndex = newSiblingIndex;
         }
         catch (Exception ex)
         {
@@ -123,6 +115,22 @@ public sealed class Draggable : Component, IBeginDragHandler, IDragHandler, IEnd
             if (placeholder is { IsDestroyed: false }) placeholder.Destroy();
             placeholder = null;
         }
+    }
+
+    /// <summary>The place the card takes in the row when dropped at <paramref name="x"/>: just before the
+    /// first shown child to the right of it, or the end of the row when none is. Counted as if the
+    /// placeholder were not in the row, which is where the placeholder then stands.</summary>
+    public static int DropIndex(Node row, Node placeholder, float x)
+    {
+        var children = row.Children;
+        var index = 0;
+        foreach (var child in children)
+        {
+            if (child == placeholder) continue;
+            if (child.ActiveSelf && child.WorldPosition.X > x) return index;
+            index++;
+        }
+        return index;
     }
 
     /// <summary>Puts the card back in the row at its new place; the hand tidies and reports at once.</summary>
