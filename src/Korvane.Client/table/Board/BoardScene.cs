@@ -66,7 +66,7 @@ public static class BoardScene
         var seats = Ui.Box("Seats", tableNode, 0, 0, 0, 0);
         seats.Pivot = System.Numerics.Vector2.Zero;
         manager.players = Enumerable.Range(0, 5).Select(i => SeatDesign.Other(seats, i)).ToArray();
-        manager.mainPlayer = SeatDesign.Own(tableNode, 84, 452);
+        manager.mainPlayer = SeatDesign.Own(tableNode, 84, 440);
 
         manager.Deck = DeckDesign.Build(tableNode, 640, 318);
         manager.Deck.Connection = connection;
@@ -75,7 +75,7 @@ public static class BoardScene
         var strips = Ui.Box("GroupStrips", tableNode, 0, 0, 0, 0);
         strips.Pivot = System.Numerics.Vector2.Zero;
         // The row spans the canvas but for a margin; the layout keeps every card inside it.
-        var handHolder = Ui.Box("HandHolder", tableNode, 640, 612, HandWidth, 150);
+        var handHolder = Ui.Box("HandHolder", tableNode, 640, 616, HandWidth, 150);
         var row = Ui.Box("Hand", handHolder, 0, 0, HandWidth, 150);
         row.AddComponent(new HandLayout());
         var anchor = Ui.Box("CardPosition", handHolder, 0, 0, 1, 1);
