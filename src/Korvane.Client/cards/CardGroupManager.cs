@@ -28,6 +28,15 @@ public sealed class CardGroupManager : Component
             if (strip.Node.ActiveSelf && strip.CardArray.Count > 0) strip.Place();
     }
 
+    public void HideAll()
+    {
+        foreach (var s in GroupArray)
+        {
+            s.Node.SetActive(false);
+            s.CardArray.Clear();
+        }
+    }
+
     public IEnumerable<CardGroupScript> ShownStrips => GroupArray.Where(s => s.Node.ActiveSelf);
 
     public void CreateGroup(List<Node> rowChildren)
