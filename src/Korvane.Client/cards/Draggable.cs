@@ -32,11 +32,36 @@ public sealed class Draggable : Component, IBeginDragHandler, IDragHandler, IEnd
         if (placeholder is { IsDestroyed: false }) placeholder.Destroy();
     }
 
+    /// <summary>A card hidden while it is dragged (the server took it away) gets no end of the drag:
+    /// the drag ends here, so the row closes its gap and the hand goes on counting and badging.</summary>
+    protected override void OnHide()
+    {
+        if (!_dragging) return;
+        EndHiddenDrag();
+    }
+
+    private void EndHiddenDrag()
+    {
+        _dragging = false;
+        Hold = false;
+        if (placeholder is { IsDestroyed: false }) placeholder.Destroy();
+        placeholder = null;
+        var row = placeholderParent ?? _holder?.Row;
+        if (row == null) return;
+        Node.SetParent(row);
+        Node.SiblingIndex = newSiblingIndex;
+        Node.Scale = Vector2.One;
+        Group.BlocksPointer = true;
+    }
+
+    private bool _dragging;
+
     public void OnBeginDrag(PointerEventData e)
     {
         try
         {
             Hold = true;
+            _dragging = true;
             var row = Node.Parent;
             if (row == null) return;
             placeholder = new Node("Placeholder") { Size = Node.Size };
@@ -81,6 +106,7 @@ public sealed class Draggable : Component, IBeginDragHandler, IDragHandler, IEnd
         try
         {
             Hold = false;
+            _dragging = false;
             retrunToParent = true;
             var holder = _holder;
             var card = CardView;

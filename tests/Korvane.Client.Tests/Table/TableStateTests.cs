@@ -172,4 +172,31 @@ public class TableStateTests
         t.Table.GameUpdate();
         Assert.Equal(shown, seat.Text);
     }
+
+    /// <summary>The server discards the very card the player is dragging (the turn ran out). The drag ends
+    /// with the card: the row closes its gap and the count and badges go on.</summary>
+    [Fact]
+    public void A_dragged_card_the_server_takes_ends_the_drag()
+    {
+        using var t = new TableFixture();
+        t.Deal(14);
+        t.Hand.isReady = true;
+        var card = t.Hand.CardArray.First(c => c.CardID == 105);
+        var from = card.Node.WorldBounds.Center;
+        t.Host.Press(from);
+        t.Host.MoveTo(from + new System.Numerics.Vector2(-30, -40));
+        t.Host.MoveTo(from + new System.Numerics.Vector2(-90, -60));
+        Assert.True(Draggable.Hold);
+        t.Feed(CardMsg("DROP_CARD", 105, 6, 1));
+        Assert.False(Draggable.Hold);
+        Assert.DoesNotContain(t.Hand.Row.Children, c => c.Name == "Placeholder");
+        Assert.Equal(13, t.Hand.NumberOfCard());
+        Assert.Equal(t.Hand.Row, card.Node.Parent);
+        var seat = t.Table.mainPlayer!.Point!;
+        seat.Text = "";
+        t.Table.GameUpdate();
+        Assert.NotEqual("", seat.Text);
+        t.Host.Release(from);
+        Assert.Equal(13, t.Hand.NumberOfCard());
+    }
 }
