@@ -76,6 +76,7 @@ public sealed class Card : Component, IPointerDownHandler, IMeldCard
     {
         // A selected card keeps its full colour; the hand's layout lifts it above the row instead, so
         // its face stays as readable as the others.
+        _selectedBeforePress = isSelected;
         if (isSelected) isSelected = false;
         else
         {
@@ -83,6 +84,22 @@ public sealed class Card : Component, IPointerDownHandler, IMeldCard
             selectCardCounter++;
             cardSelectionID = selectCardCounter;
         }
+    }
+
+    private bool _selectedBeforePress;
+
+    /// <summary>A press that turns into a drag moves the card; it does not change the selection.</summary>
+    public void UndoPress() => isSelected = _selectedBeforePress;
+
+    private float? _stripRest;
+
+    /// <summary>Keeps the group strip on the row's line while the card stands lifted by <paramref name="lift"/>.</summary>
+    public void HoldStripOnRow(float lift)
+    {
+        if (Strip == null) return;
+        var node = Strip.Node;
+        _stripRest ??= node.Position.Y;
+        node.Position = new System.Numerics.Vector2(node.Position.X, _stripRest.Value + lift);
     }
 
     public void resetCard()

@@ -10,7 +10,7 @@ namespace RummyGame;
 /// group's kind and points.</summary>
 public sealed class CardGroupScript : Component
 {
-    public const float CardWidth = 109, Overlap = 50, Height = 20, BadgeWidth = 150;
+    public const float CardWidth = 109, Overlap = 50, Height = 20, BadgeWidth = 150, IconInset = 15;
 
     public Label? GroupType { get; set; }
     public PictureRef Cross { get; set; } = Pictures.Cross;
@@ -58,7 +58,11 @@ public sealed class CardGroupScript : Component
         var top = cards.Max(c => c.Node.WorldBounds.Top) - 26 * scale;
         Node.Size = new Vector2(last.Right - first.Left, Height);
         Node.WorldPosition = new Vector2(first.Left + Node.Size.X / 2, top + Height / 2);
-        if (Badge != null) Badge.Node.Size = new Vector2(Math.Min(BadgeWidth, Node.Size.X - 4), Badge.Node.Size.Y);
+        if (Badge == null) return;
+        var badge = Math.Min(BadgeWidth, Node.Size.X - 4);
+        Badge.Node.Size = new Vector2(badge, Badge.Node.Size.Y);
+        // The icon keeps its place at the badge's left end however narrow the badge gets.
+        if (TypeIcon != null) TypeIcon.Node.Position = new Vector2(-badge / 2 + IconInset, TypeIcon.Node.Position.Y);
     }
 
     public void ShowType(string text, Rgba colour)

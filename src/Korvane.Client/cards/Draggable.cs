@@ -62,6 +62,7 @@ public sealed class Draggable : Component, IBeginDragHandler, IDragHandler, IEnd
         {
             Hold = true;
             _dragging = true;
+            CardView.UndoPress();
             var row = Node.Parent;
             if (row == null) return;
             placeholder = new Node("Placeholder") { Size = Node.Size };

@@ -59,7 +59,12 @@ public sealed class HandLayout : Component, ILayoutController
             }
             var size = SizeOf(child) * scale;
             var y = rect.Top + (rect.Height - size.Y) / 2 + child.Pivot.Y * size.Y;
-            if (child.GetComponent<Card>() is { isSelected: true }) y -= Lift * scale;
+            if (child.GetComponent<Card>() is { } card)
+            {
+                var lift = card.isSelected ? Lift : 0;
+                y -= lift * scale;
+                card.HoldStripOnRow(lift);
+            }
             child.Scale = new Vector2(scale);
             child.Position = new Vector2(cursor + child.Pivot.X * size.X, y);
             cursor += size.X + Spacing * scale;

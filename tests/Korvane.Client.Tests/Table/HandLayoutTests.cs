@@ -198,6 +198,8 @@ public class HandLayoutTests
         Assert.Equal(Rgba.White, cards[2].Node.GetComponent<Korvane.Platform.Views.Picture>()!.Color);
         Assert.Equal(row - HandLayout.Lift, cards[2].Node.WorldPosition.Y, 0.5f);
         Assert.Equal(row, cards[3].Node.WorldPosition.Y, 0.5f);
+        // Its group strip stays on the row's line.
+        Assert.Equal(cards[3].Strip!.Node.WorldPosition.Y, cards[2].Strip!.Node.WorldPosition.Y, 0.5f);
         var count = t.Table.buttonManager!.SelectedCount!;
         Assert.True(count.Node.Parent!.ActiveSelf);
         Assert.Equal("2 cards selected", count.Text);
@@ -236,5 +238,7 @@ public class HandLayoutTests
         var row = string.Join(" ", Shown(t).Select(c => CardFaces.ShortName(c.Index)));
         Assert.Equal(expected, row);
         Assert.DoesNotContain(t.Hand.Row.Children, c => c.Name == "Placeholder");
+        // The press that began the drag moved the card; it did not select it.
+        Assert.DoesNotContain(t.Hand.CardArray, c => c.isSelected);
     }
 }
