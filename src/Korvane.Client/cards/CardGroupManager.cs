@@ -61,7 +61,11 @@ public sealed class CardGroupManager : Component
                 current.CompleteGroup();
                 current.Node.SetActive(true);
             }
-            else current.Node.SetActive(false);
+            else
+            {
+                current.ShowType("", default);
+                current.Node.SetActive(false);
+            }
         }
         catch (Exception)
         {

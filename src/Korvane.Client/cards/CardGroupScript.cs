@@ -72,7 +72,13 @@ public sealed class CardGroupScript : Component
         TypeIcon?.Node.SetActive(many);
         Badge?.Node.SetActive(many);
         if (GroupType != null) GroupType.Text = many ? text : "";
-        if (!many) return;
+        if (!many)
+        {
+            // A lone card belongs to no group: it drops the colour of the group it came from.
+            foreach (var card in CardArray)
+                if (card.Strip != null) card.Strip.Color = Rgba.Transparent;
+            return;
+        }
         if (Badge != null) Badge.Color = colour;
         foreach (var card in CardArray)
             if (card.Strip != null) card.Strip.Color = colour;
