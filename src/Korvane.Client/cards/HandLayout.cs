@@ -54,7 +54,11 @@ public sealed class HandLayout : Component, ILayoutController
         {
             if (IsMarker(child))
             {
-                cursor += (MarkerWidth(Spacing, Gap) + Spacing) * scale;
+                // A marker stands in the middle of its gap, so a card dropped left of that point ends
+                // the group before it and one dropped right of it starts the group after it.
+                var width = MarkerWidth(Spacing, Gap) * scale;
+                child.Position = new Vector2(cursor + child.Pivot.X * width, rect.Top + rect.Height / 2);
+                cursor += width + Spacing * scale;
                 continue;
             }
             var size = SizeOf(child) * scale;

@@ -241,4 +241,38 @@ public class HandLayoutTests
         // The press that began the drag moved the card; it did not select it.
         Assert.DoesNotContain(t.Hand.CardArray, c => c.isSelected);
     }
+
+    /// <summary>Dragged across groups, a card lands in the group under it, at the place the gap showed.</summary>
+    [Theory]
+    [InlineData("2H", "4S", "5S", "3H | 4S 2H 5S 6S | 7C 8C 9C")]
+    [InlineData("8C", "2H", "3H", "2H 8C 3H | 4S 5S 6S | 7C 9C")]
+    [InlineData("4S", "8C", "9C", "2H 3H | 5S 6S | 7C 8C 4S 9C")]
+    public void A_card_dragged_into_another_group_lands_where_the_gap_opened(string card, string left, string right, string expected)
+    {
+        var parts = new[] { "2H 3H", "4S 5S 6S", "7C 8C 9C" };
+        using var t = WithHand(string.Join(" ", parts).Split(' '));
+        var shown = new Queue<Card>(Shown(t));
+        for (var g = 0; g < parts.Length; g++)
+        {
+            foreach (var _ in parts[g].Split(' ')) shown.Dequeue().Node.SetAsLastSibling();
+            if (g == parts.Length - 1) break;
+            var marker = t.Hand.SpaceArray.First(s => !s.ActiveSelf);
+            marker.SetActive(true);
+            marker.SetAsLastSibling();
+        }
+        t.Host.Frame();
+        Card View(string name) => Shown(t).First(c => CardFaces.ShortName(c.Index) == name);
+        var start = PressPoint(t, View(card))!.Value;
+        var to = new Vector2((View(left).Node.WorldPosition.X + View(right).Node.WorldPosition.X) / 2, start.Y - 40);
+        t.Host.Press(start);
+        for (var i = 1; i <= 12; i++) t.Host.MoveTo(Vector2.Lerp(start, to, i / 12f));
+        var order = t.Hand.Row.Children.Where(c => c.ActiveSelf).ToList();
+        var gap = order.FindIndex(c => c.Name == "Placeholder");
+        Assert.Equal(left, CardFaces.ShortName(order[gap - 1].GetComponent<Card>()!.Index));
+        t.Host.Release(to);
+        t.Host.Frame();
+        var row = string.Join(" ", t.Hand.Row.Children.Where(c => c.ActiveSelf).Select(c =>
+            c.Tag == CardHolderScript.SpaceTag ? "|" : CardFaces.ShortName(c.GetComponent<Card>()!.Index)));
+        Assert.Equal(expected, row);
+    }
 }
