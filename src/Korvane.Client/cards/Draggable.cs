@@ -74,7 +74,9 @@ public sealed class Draggable : Component, IBeginDragHandler, IDragHandler, IEnd
             newSiblingIndex = Node.SiblingIndex;
             placeholderParent = row;
             _holder ??= row.GetComponent<CardHolderScript>();
-            Node.SetParent(row.Parent, keepWorldPosition: true);
+            // The card floats above the hand and the action bar beside it, as a held card should.
+            Node.SetParent(row.Parent?.Parent ?? row.Parent, keepWorldPosition: true);
+            Node.SetAsLastSibling();
             Group.BlocksPointer = false;
         }
         catch (Exception ex)
