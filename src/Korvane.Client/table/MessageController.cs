@@ -32,6 +32,15 @@ public sealed class MessageController : Component
         RMCounter = 4;
     }
 
+    /// <summary>Empties the room message line if it still shows <paramref name="msg"/>: a notice whose
+    /// moment has passed goes at once, and a newer one stays.</summary>
+    public void ClearRoomUpdate(string msg)
+    {
+        if (RoomMessage == null || RoomMessage.Text != msg || msg.Length == 0) return;
+        RoomMessage.Text = "";
+        RMCounter = 0;
+    }
+
     public void ShowDeclareBar(string msg, int seconds)
     {
         Log.Info("Show Declare Panel");

@@ -32,6 +32,10 @@ public sealed partial class PlayerManager : Component
     public ConnectionController? Connection { get; set; }
     public int TableManagerUpdate { get; private set; } = 1;
 
+    public const string WaitingText = "Please Wait For Other Players";
+    /// <summary>The server's text for the deal under way, shown until turns start.</summary>
+    private string DealText { get; set; } = "";
+
     private static string Me => GameManager.Instance?.UserName ?? "";
 
     protected override void OnCreate() => HideAllPlayer();

@@ -25,6 +25,8 @@ public static class BoardScene
     }
 
     public const int TileCount = 3;
+    /// <summary>The width the hand may take: the canvas less a margin of 20 on each side.</summary>
+    public const float HandWidth = 1240;
 
     public static BoardParts BuildTable(Node root)
     {
@@ -64,14 +66,18 @@ public static class BoardScene
         var seats = Ui.Box("Seats", tableNode, 0, 0, 0, 0);
         seats.Pivot = System.Numerics.Vector2.Zero;
         manager.players = Enumerable.Range(0, 5).Select(i => SeatDesign.Other(seats, i)).ToArray();
-        manager.mainPlayer = SeatDesign.Own(tableNode, 84, 452);
+        manager.mainPlayer = SeatDesign.Own(tableNode, 84, 440);
 
         manager.Deck = DeckDesign.Build(tableNode, 640, 318);
         manager.Deck.Connection = connection;
 
-        var handHolder = Ui.Box("HandHolder", tableNode, 660, 612, 1040, 150);
-        var row = Ui.Box("Hand", handHolder, 0, 0, 1040, 150);
-        row.AddComponent(new HorizontalLayout { Spacing = -50, AlongAlignment = 0.5f });
+        // The strips lie under the hand, so a lifted card is never covered by a badge.
+        var strips = Ui.Box("GroupStrips", tableNode, 0, 0, 0, 0);
+        strips.Pivot = System.Numerics.Vector2.Zero;
+        // The row spans the canvas but for a margin; the layout keeps every card inside it.
+        var handHolder = Ui.Box("HandHolder", tableNode, 640, 616, HandWidth, 150);
+        var row = Ui.Box("Hand", handHolder, 0, 0, HandWidth, 150);
+        row.AddComponent(new HandLayout());
         var anchor = Ui.Box("CardPosition", handHolder, 0, 0, 1, 1);
         anchor.AddComponent(new ArrivalAnchor { Row = row });
         var roomManager = new RoomManager { Active = true };
@@ -100,8 +106,6 @@ public static class BoardScene
         manager.Deck.Hand = manager.Hand;
         manager.Hand.Connection = connection;
 
-        var strips = Ui.Box("GroupStrips", handHolder.Parent!, 0, 0, 0, 0);
-        strips.Pivot = System.Numerics.Vector2.Zero;
         manager.Hand._cardManager = strips.AddComponent(new CardGroupManager { groupStripSample = StripDesign.Strip });
 
         manager.buttonManager = PanelDesign.Actions(tableNode, manager);

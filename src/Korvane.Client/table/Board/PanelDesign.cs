@@ -37,6 +37,9 @@ internal static class PanelDesign
         buttons.Discard = Ui.Button("Discard", bar, 116, 0, 106, Ui.TableButtonHeight, "Discard", onClick: table.DisCard).Node;
         buttons.Show = Ui.Button("Show", bar, 232, 0, 106, Ui.TableButtonHeight, "Show", onClick: table.CompleteGame).Node;
         buttons.Sort.SetActive(false);
+        var count = Ui.Pic("SelectedCount", bar, -370, 0, 140, 32, Pictures.Pill, Palette.Panel).Node;
+        buttons.SelectedCount = Ui.Text("Text", count, 0, 0, 130, 24, "", 15, Palette.Gold, bold: true);
+        count.SetActive(false);
         return buttons;
     }
 
