@@ -55,7 +55,7 @@ public sealed class CardGroupScript : Component
         var first = cards[0].Node.WorldBounds;
         var last = cards[^1].Node.WorldBounds;
         var scale = cards[0].Node.WorldScale.Y;
-        var top = cards.Max(c => c.Node.WorldBounds.Top) - 26 * scale;
+        var top = cards.Max(c => c.Node.WorldBounds.Top) - 34 * scale;
         Node.Size = new Vector2(last.Right - first.Left, Height);
         Node.WorldPosition = new Vector2(first.Left + Node.Size.X / 2, top + Height / 2);
         if (Badge == null) return;

@@ -19,7 +19,7 @@ public sealed class HandLayout : Component, ILayoutController
     public const float GroupGap = 40;
     public const float TightGroupGap = 14;
     /// <summary>How far a selected card stands above the row.</summary>
-    public const float Lift = 22;
+    public const float Lift = 14;
 
     /// <summary>The overlap in use now (row units, before <see cref="CardScale"/>).</summary>
     public float Spacing { get; private set; } = CardSpacing;

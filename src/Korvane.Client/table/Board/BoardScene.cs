@@ -71,7 +71,7 @@ public static class BoardScene
         manager.Deck = DeckDesign.Build(tableNode, 640, 318);
         manager.Deck.Connection = connection;
 
-        // The strips lie under the hand, so a lifted card is never covered by a badge.
+        // The strips lie under the hand, with their badges above a lifted card's top, so neither covers the other.
         var strips = Ui.Box("GroupStrips", tableNode, 0, 0, 0, 0);
         strips.Pivot = System.Numerics.Vector2.Zero;
         // The row spans the canvas but for a margin; the layout keeps every card inside it.
