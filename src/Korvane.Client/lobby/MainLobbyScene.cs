@@ -26,7 +26,7 @@ public static class MainLobbyScene
         var bar = Ui.Pic("TopBar", root, 270, 44, 540, 88, Pictures.Rect, Palette.Panel).Node;
         Ui.Pic("Ring", bar, -222, 0, 62, 62, Pictures.Circle, Palette.Gold);
         menu.ProfilePic = Ui.Pic("ProfilePic", bar, -222, 0, 56, 56, Pictures.Avatar(0));
-        Ui.Text("Hello", bar, -100, -12, 160, 22, "Welcome back", 14, Palette.Muted, HAlign.Left);
+        menu.Greeting = Ui.Text("Hello", bar, -100, -12, 160, 22, MainMenuController.ReturningGreeting, 14, Palette.Muted, HAlign.Left);
         menu.UserName = Ui.Text("UserName", bar, -100, 12, 180, 26, "", 18, Palette.Text, HAlign.Left, bold: true);
         var wallet = Ui.Pic("Wallet", bar, 160, 0, 180, 44, Pictures.Pill, Palette.Night).Node;
         Ui.Pic("Coin", wallet, -66, 0, 26, 26, Pictures.Coin);

@@ -10,6 +10,9 @@ public sealed class MainMenuController : Component
     public Picture? ProfilePic { get; set; }
     public Label? Balance { get; set; }
     public Label? UserName { get; set; }
+    public Label? Greeting { get; set; }
+
+    public const string NewGreeting = "Welcome", ReturningGreeting = "Welcome back";
 
     protected override void OnShow()
     {
@@ -24,6 +27,7 @@ public sealed class MainMenuController : Component
         if (ProfilePic != null && user != null && Avatar.Get(user.Pic) is { } picture) ProfilePic.Source = picture;
         if (Balance != null) Balance.Text = Korvane.Client.Shell.Ui.Money(user?.Coin ?? 0);
         if (UserName != null) UserName.Text = user?.Name ?? "";
+        if (Greeting != null) Greeting.Text = user?.IsNewAccount == true ? NewGreeting : ReturningGreeting;
     }
 
     protected override void OnFrame(float deltaSeconds)

@@ -53,7 +53,7 @@ public class ViewTests
         t.Table.messagePanel!.ManulUpdate();
         t.Feed("{\"TAG\":\"NEW_GAME_WAITING\", \"ROOM_MESSAGE\":\"30\"}");
         Assert.Equal(8, t.Table.messagePanel.CountDown!.count);
-        Assert.Equal("Game will be starts in", t.Table.messagePanel.CountDown.Message!.Text);
+        Assert.Equal("Game starts in", t.Table.messagePanel.CountDown.Message!.Text);
     }
 
     [Theory]
@@ -73,7 +73,8 @@ public class ViewTests
     [InlineData(1, "2", "101", "3", "50", "Cash Game        Pool : 101 | Round : 3 | Price : 50         ID : R7")]
     [InlineData(1, "1", "", "", "0.5", "Cash Game        Point : 0.5         ID : R7")]
     [InlineData(3, "1", "", "", "", "Practice Game        Point : Free         ID : R7")]
-    [InlineData(3, "3", "2", "", "", "Practice Game        Deal : 2         ID : R7")]
+    [InlineData(3, "3", "2", "1", "", "Practice Game        Deal 1 of 2         ID : R7")]
+    [InlineData(1, "3", "6", "2", "50", "Cash Game        Deal 2 of 6 | Price : 50         ID : R7")]
     [InlineData(4, "2", "", "", "", "Practice Game                 ID : R7")]
     public void The_header_names_the_game_and_room(int type, string verient, string verientType, string round, string price, string expected)
     {

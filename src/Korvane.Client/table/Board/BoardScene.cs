@@ -113,6 +113,11 @@ public static class BoardScene
         record.Table = manager;
         manager.GameRecord = record;
         manager.header = PanelDesign.Header(root, record);
+        manager.turnWatch = tableNode.AddComponent(new TurnWatch
+        {
+            Signal = manager.mainPlayer.Node.GetComponent<TurnSignal>(), Messages = manager.messagePanel,
+            Header = manager.header, Connection = connection, Room = roomManager,
+        });
         manager.Loading = PanelDesign.Loading(root);
         manager.rejoinPopUp = PanelDesign.Rejoin(root, connection);
         var results = Ui.Box("Results", root, 0, 0, 0, 0);
