@@ -125,6 +125,8 @@ public static class BoardScene
         manager.resultPanel = ResultDesign.Build(results, manager, connection, roomManager);
         manager.resultPanel.AskPanel = PanelDesign.Ask(results, connection);
         manager.resultPanel.UserRecord = record;
+        manager.resultPanel.Hand = manager.Hand;
+        manager.resultPanel.Turn = manager.turnWatch;
         manager.resultPopUp = ResultDesign.PopUp(results, connection);
         manager.splitResult = ResultDesign.Split(results, connection);
 

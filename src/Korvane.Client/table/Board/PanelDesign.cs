@@ -78,11 +78,25 @@ internal static class PanelDesign
 
     public static PointAskPanel Ask(Node parent, ConnectionController connection)
     {
-        var (panel, title, description, dialog) = Prompt(parent, "PointAskPanel");
+        var (panel, title, description, bar) = ResultBar(parent, "PointAskPanel");
         var ask = parent.AddComponent(new PointAskPanel { Panel = panel, Title = title, Description = description, Connection = connection });
-        Ui.Button("PlayAgain", dialog, 100, 96, 180, 44, "Play again", onClick: ask.ReJoinGame);
-        Ui.Button("Home", dialog, -100, 96, 180, 44, "Lobby", primary: false, onClick: ask.MoveToHome);
+        Ui.Button("PlayAgain", bar, 470, 0, 160, 44, "Play again", onClick: ask.ReJoinGame);
+        Ui.Button("Home", bar, 300, 0, 160, 44, "Lobby", primary: false, onClick: ask.MoveToHome);
         return ask;
+    }
+
+    /// <summary>A prompt that comes with the scoreboard: a bar under it, so every hand stays readable. Its
+    /// backdrop is clear but still takes the pointer, so only the bar's buttons answer.</summary>
+    public static (Node Panel, Label Title, Label Description, Node Bar) ResultBar(Node parent, string name)
+    {
+        var panel = Ui.Box(name, parent, 640, 360, 1280, 720);
+        panel.AddComponent(new Picture(Pictures.Rect, Rgba.Transparent));
+        var bar = Ui.Panel("Dialog", panel, 0, 316, 1120, 64).Node;
+        var title = Ui.Text("Title", bar, -440, 0, 200, 40, "", 20, Palette.Gold, HAlign.Left, bold: true);
+        var description = Ui.Text("Description", bar, -100, 0, 460, 56, "", 16, Palette.Text, HAlign.Left);
+        description.Wrap = true;
+        panel.SetActive(false);
+        return (panel, title, description, bar);
     }
 
     public static UserGameRecord Record(Node parent, Func<Table?> table)
