@@ -74,3 +74,45 @@ public class PromptTests
         Assert.StartsWith(PromptWords.InvalidDeclaration, panel.ConfirmText!.Text);
     }
 }
+
+public class ModalTests
+{
+    [Theory]
+    [InlineData("drop")]
+    [InlineData("quit")]
+    [InlineData("confirm")]
+    [InlineData("ask")]
+    [InlineData("newtable")]
+    public void Controls_above_the_tables_dim_and_ignore_the_pointer_under_a_dialog(string dialog)
+    {
+        using var t = new TableFixture();
+        t.Deal(13);
+        var gear = t.Host.Find("SettingsButton")!;
+        var tiles = t.Parts!.Tables.Node;
+        switch (dialog)
+        {
+            case "drop": t.Table.DropAction(); break;
+            case "quit": t.Table.QuiteGame(); break;
+            case "confirm": t.Table.ConfirmDeclarePanel(); break;
+            case "ask": t.Feed("{\"TAG\":\"WINNER\", \"PLAYER\":\"1024\", \"TITLE\":\"You won\", \"VALUE\":\"Play another deal?\"}"); break;
+            case "newtable": t.Parts.Tables.BetPanel!.SetActive(true); break;
+        }
+        t.Host.Frame();
+        Assert.Equal(ModalShade.DimAlpha, gear.GetComponent<Korvane.Platform.Views.PointerGroup>()!.Alpha);
+        Assert.Equal(ModalShade.DimAlpha, tiles.GetComponent<Korvane.Platform.Views.PointerGroup>()!.Alpha);
+        t.Host.Tap(gear);
+        Assert.False(t.Connection.SettingPanel!.ActiveSelf);
+        // Under the dialog a card of the hand does not take a tap either.
+        var card = t.Hand.CardArray.First(c => c.Node.ActiveSelf);
+        t.Host.Tap(card.Node);
+        Assert.False(card.isSelected);
+
+        t.Table.resultPanel!.Hide();
+        t.Table.resultPanel.HideQuite();
+        t.Parts.Tables.BetPanel!.SetActive(false);
+        t.Host.Frame();
+        Assert.Equal(1f, gear.GetComponent<Korvane.Platform.Views.PointerGroup>()!.Alpha);
+        t.Host.Tap(gear);
+        Assert.True(t.Connection.SettingPanel!.ActiveSelf);
+    }
+}

@@ -47,6 +47,10 @@ public static class BoardScene
         connection.SettingPanel = SettingsDesign.Build(root, null, 640, 360);
         var gear = Ui.Button("SettingsButton", root, 1176, 24, 48, 34, "", primary: false, onClick: connection.ToggleSetting);
         Ui.Pic("Icon", gear.Node, 0, 0, 22, 22, Pictures.Sound, Palette.Gold);
+        var shade = root.AddComponent(new ModalShade());
+        shade.Guard(tiles.Node);
+        shade.Guard(gear.Node);
+        if (connection.ConnectionImage != null) shade.Guard(connection.ConnectionImage.Node);
         return new BoardParts(root, connection, tiles, listener);
     }
 

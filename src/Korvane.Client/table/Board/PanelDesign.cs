@@ -59,6 +59,7 @@ internal static class PanelDesign
     {
         var panel = Ui.Box(name, parent, 640, 360, 1280, 720);
         panel.AddComponent(new Picture(Pictures.Rect, Rgba.Black.WithAlpha(0.55f)));
+        panel.AddComponent(new ModalDialog());
         var dialog = Ui.Panel("Dialog", panel, 0, 0, 500, 280).Node;
         var title = Ui.Text("Title", dialog, 0, -100, 460, 36, "", 22, Palette.Gold, bold: true);
         var description = Ui.Text("Description", dialog, 0, -16, 440, 110, "", 18, Palette.Text);
@@ -91,6 +92,7 @@ internal static class PanelDesign
     {
         var panel = Ui.Box(name, parent, 640, 360, 1280, 720);
         panel.AddComponent(new Picture(Pictures.Rect, Rgba.Transparent));
+        panel.AddComponent(new ModalDialog());
         var bar = Ui.Panel("Dialog", panel, 0, 316, 1120, 64).Node;
         var title = Ui.Text("Title", bar, -440, 0, 200, 40, "", 20, Palette.Gold, HAlign.Left, bold: true);
         var description = Ui.Text("Description", bar, -100, 0, 460, 56, "", 16, Palette.Text, HAlign.Left);
@@ -103,6 +105,7 @@ internal static class PanelDesign
     {
         var panel = Ui.Box("GameRecord", parent, 640, 380, 1280, 680);
         panel.AddComponent(new Picture(Pictures.Rect, Rgba.Black.WithAlpha(0.55f)));
+        panel.AddComponent(new ModalDialog());
         var dialog = Ui.Panel("Dialog", panel, 0, 0, 900, 440).Node;
         var record = panel.AddComponent(new UserGameRecord { Panel = panel });
         Ui.Button("DiscardTab", dialog, -340, -184, 160, 40, "Discards", primary: false, onClick: record.ShowDisCardedList, textSize: 16);

@@ -18,6 +18,7 @@ internal static class ResultDesign
     {
         var panel = Ui.Box(name, parent, 640, 360, 1280, 720);
         panel.AddComponent(new Picture(Pictures.Rect, Rgba.Black.WithAlpha(0.55f)));
+        panel.AddComponent(new ModalDialog());
         var dialog = Ui.Panel("Dialog", panel, 0, 0, 520, 280).Node;
         Ui.Text("Title", dialog, 0, -100, 480, 34, title, 22, Palette.Gold, bold: true);
         Ui.Text("Text", dialog, 0, -22, 472, 104, text, 17, Palette.Text).Wrap = true;
@@ -111,6 +112,7 @@ internal static class ResultDesign
     {
         var panel = Ui.Box("SplitResult", parent, 640, 360, 1280, 720);
         panel.AddComponent(new Picture(Pictures.Rect, Rgba.Black.WithAlpha(0.55f)));
+        panel.AddComponent(new ModalDialog());
         var dialog = Ui.Panel("Dialog", panel, 0, 0, 620, 420).Node;
         Ui.Text("Title", dialog, 0, -176, 560, 34, "Split the prize?", 22, Palette.Gold, bold: true);
         var split = parent.AddComponent(new SplitResult { Panel = panel, Connection = connection, Sample = SplitRowDesign });

@@ -62,6 +62,7 @@ internal static class TileDesign
     {
         var panel = Ui.Box("BetPanel", root, 640, 360, 1280, 720);
         panel.AddComponent(new Picture(Pictures.Rect, Rgba.Black.WithAlpha(0.55f)));
+        panel.AddComponent(new ModalDialog());
         var dialog = Ui.Panel("Dialog", panel, 0, 0, 520, 330).Node;
         Ui.Text("Title", dialog, 0, -130, 480, 34, "Open another table", 22, Palette.Gold, bold: true);
         var choices = new (string Label, int Verient, int Value, int Seats, float Price)[]
