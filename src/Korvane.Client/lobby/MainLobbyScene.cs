@@ -51,6 +51,20 @@ public static class MainLobbyScene
         Tile(root, "AddCash", 270, 740, "Add Cash", Pictures.Coin, menu.addCash);
         Tile(root, "Withdraw", 430, 740, "Withdraw", Pictures.Suit(1), menu.Withdrawl);
         Ui.Text("Footer", root, 270, 920, 500, 22, "Korvane · play responsibly · 18+", 13, Palette.Muted);
+        menu.QuitPanel = QuitDialog(root, menu);
+    }
+
+    private static Node QuitDialog(Node root, MainMenuController menu)
+    {
+        var panel = Ui.Box("QuitPanel", root, 270, 480, 540, 960);
+        panel.AddComponent(new Picture(Pictures.Rect, Rgba.Black.WithAlpha(0.6f)));
+        var dialog = Ui.Panel("Dialog", panel, 0, 0, 440, 220).Node;
+        Ui.Text("Title", dialog, 0, -64, 400, 34, "Quit Korvane?", 22, Palette.Gold, bold: true);
+        Ui.Text("Text", dialog, 0, -16, 400, 40, "You can come back to the lobby any time.", 16, Palette.Text).Wrap = true;
+        Ui.Button("Quit", dialog, 100, 56, 170, 48, "Quit", onClick: menu.Quit);
+        Ui.Button("Stay", dialog, -100, 56, 170, 48, "Stay", primary: false, onClick: menu.Stay);
+        panel.SetActive(false);
+        return panel;
     }
 
     private static void Tile(Node root, string name, float x, float y, string caption, PictureRef icon, Action onClick)

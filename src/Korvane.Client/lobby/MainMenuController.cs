@@ -30,11 +30,23 @@ public sealed class MainMenuController : Component
         if (Greeting != null) Greeting.Text = user?.IsNewAccount == true ? NewGreeting : ReturningGreeting;
     }
 
-    protected override void OnFrame(float deltaSeconds)
+    protected override void OnFrame(float deltaSeconds) => Refresh();
+
+    /// <summary>Key edges last until a fixed step, so the back key is read there, once per press.</summary>
+    protected override void OnFixedStep()
     {
-        Refresh();
-        if (Engine.Input.GetKeyDown(Key.Back)) Engine.Services.TryGet<Korvane.Platform.Os.IAppLifetime>()?.Quit();
+        if (!Engine.Input.GetKeyDown(Key.Back)) return;
+        // The back key asks before the app quits; pressed again while asking, it means "stay".
+        if (QuitPanel == null) Quit();
+        else QuitPanel.SetActive(!QuitPanel.ActiveSelf);
     }
+
+    /// <summary>The "Quit Korvane?" dialog that the back key opens.</summary>
+    public Node? QuitPanel { get; set; }
+
+    public void Quit() => Engine.Services.TryGet<Korvane.Platform.Os.IAppLifetime>()?.Quit();
+
+    public void Stay() => QuitPanel?.SetActive(false);
 
     public void CashGame() => Choose(1);
     public void FreeGame() => Choose(3);

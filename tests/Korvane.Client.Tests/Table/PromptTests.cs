@@ -116,3 +116,19 @@ public class ModalTests
         Assert.True(t.Connection.SettingPanel!.ActiveSelf);
     }
 }
+
+public class CloseGuardTests
+{
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    public void Closing_the_window_at_a_cash_table_asks_through_the_leave_dialog(int type, bool closes)
+    {
+        using var t = new TableFixture(type);
+        t.Deal(13);
+        Assert.Equal(closes, CloseGuard.MayClose(t.Host.Engine));
+        t.Host.Advance(0.1);
+        Assert.Equal(!closes, t.Table.resultPanel!.QuitPanel!.ActiveSelf);
+    }
+}

@@ -107,7 +107,7 @@ public class ViewTests
     public void The_game_timer_shows_minutes_and_seconds(int seconds, string text) => Assert.Equal(text, GameTimer.Format(seconds));
 
     [Fact]
-    public void The_discard_history_lists_all_then_each_other_player()
+    public void The_discard_history_lists_all_each_other_player_and_the_player()
     {
         using var t = new TableFixture();
         t.Feed("{\"TAG\":\"ROOM_INFO\", \"ROOM_ID\":\"r\", \"Verient\":\"1\", \"ROOM_DATA\":[" +
@@ -119,13 +119,27 @@ public class ViewTests
         t.Feed("{\"TAG\":\"PLAYER_DISCARD\", \"PLAYER_ID\":\"1024\", \"CARDS\":[[\"7\",\"1\"],[\"8\",\"1\"],[\"9\",\"1\"],[\"10\",\"1\"]]}");
         t.Table.OpenDetailPanel();
         var list = t.Table.GameRecord!.Discards!;
-        Assert.Equal(new[] { "ALL", "Asha", "Ravi" }, list.Rows.Select(r => r.Name!.Text));
+        Assert.Equal(new[] { "ALL", "Asha", "Ravi", "You" }, list.Rows.Select(r => r.Name!.Text));
         Assert.Equal(9, list.CardPanel!.Children.Count);
         Assert.True(list.Rows.First().isSelected);
+        Assert.False(list.EmptyNote!.ActiveSelf);
 
         list.Rows.ElementAt(1).Click();
         Assert.Equal(3, list.CardPanel.Children.Count);
-        Assert.Equal(new[] { false, true, false }, list.Rows.Select(r => r.isSelected));
+        Assert.Equal(new[] { false, true, false, false }, list.Rows.Select(r => r.isSelected));
+        list.Rows.ElementAt(3).Click();
+        Assert.Equal(4, list.CardPanel.Children.Count);
+    }
+
+    [Fact]
+    public void The_discard_history_says_when_there_is_nothing_yet()
+    {
+        using var t = new TableFixture();
+        t.Table.OpenDetailPanel();
+        var list = t.Table.GameRecord!.Discards!;
+        Assert.Empty(list.CardPanel!.Children);
+        Assert.True(list.EmptyNote!.ActiveSelf);
+        Assert.Equal("No discards yet", list.EmptyNote.GetComponent<Korvane.Platform.Views.Label>()!.Text);
     }
 
     [Fact]

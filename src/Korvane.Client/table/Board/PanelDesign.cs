@@ -118,9 +118,11 @@ internal static class PanelDesign
         rows.AddComponent(new VerticalLayout { Spacing = 8, AcrossAlignment = 0.5f });
         var faces = Ui.Box("CardPanel", discards, 120, 0, 600, 320);
         faces.AddComponent(new HorizontalLayout { Spacing = -20, AlongAlignment = 0 });
+        var empty = Ui.Text("NoDiscards", discards, 120, 0, 600, 40, "No discards yet", 18, Palette.Muted).Node;
+        empty.SetActive(false);
         record.DisList = discards.AddComponent(new DiscardedList
         {
-            CellContainer = rows, ParentHolder = rows, CardPanel = faces, Card = CardDesign.SmallFace, Cell = DiscardRow,
+            CellContainer = rows, ParentHolder = rows, CardPanel = faces, Card = CardDesign.SmallFace, Cell = DiscardRow, EmptyNote = empty,
         });
         record.DisCardedListPanel = discards;
 
