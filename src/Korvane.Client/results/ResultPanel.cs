@@ -44,6 +44,8 @@ public sealed class ResultPanel : Component
         var state = roomManager?.gameState ?? 0;
         if (QuitText != null && GameManager.Instance is { } game)
             QuitText.Text = PromptWords.QuitText(game, Turn?.HasDrawn ?? false, dealOn: state is >= 3 and <= 7 && (Hand?.NumberOfCard() ?? 0) > 0);
+        // The back key can come while the scoreboard is up; the question goes on top of it.
+        QuitPanel?.SetAsLastSibling();
         QuitPanel?.SetActive(true);
     }
 

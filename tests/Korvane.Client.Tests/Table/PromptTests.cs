@@ -132,3 +132,18 @@ public class CloseGuardTests
         Assert.Equal(!closes, t.Table.resultPanel!.QuitPanel!.ActiveSelf);
     }
 }
+
+public class QuitOverScoreboardTests
+{
+    [Fact]
+    public void The_leave_question_opens_above_the_scoreboard()
+    {
+        using var t = new TableFixture();
+        t.State.gameState = 9;
+        t.Table.resultPanel!.ManagePopUpAndScreen();
+        t.Table.QuiteGame();
+        var quit = t.Table.resultPanel.QuitPanel!;
+        var board = t.Table.resultPanel.ScoreResult!.Node;
+        Assert.True(quit.SiblingIndex > board.SiblingIndex);
+    }
+}
