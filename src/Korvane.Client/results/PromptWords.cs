@@ -29,15 +29,15 @@ public static class PromptWords
         if (cost is not { } points) return "This game has no drop.";
         var text = game.Verient == 3
             ? $"Dropping now adds {points} points to your pool score."
-            : $"Dropping now costs {points} points.";
-        return text + Money(game, points) + (hasDrawn ? "" : " After you draw, a drop costs more.");
+            : $"Dropping now costs {points} points{Money(game, points)}.";
+        return text + (hasDrawn ? "" : " After you draw, a drop costs more.");
     }
 
     public static string QuitText(GameManager game, bool hasDrawn, bool dealOn)
     {
         if (!dealOn) return "You will leave this table.";
         var points = DropCost(game.Verient, game.VerientValue, hasDrawn) ?? FullCount;
-        return $"A deal is on: leaving counts as dropping it and costs {points} points." + Money(game, points);
+        return $"A deal is on: leaving counts as dropping it and costs {points} points{Money(game, points)}.";
     }
 
     /// <summary>Whether the groups (empty ones ignored) make a declaration the rules accept: every card in a
@@ -59,15 +59,15 @@ public static class PromptWords
     {
         var why = WhyNotValid(groups);
         if (ownShow)
-            return why == null ? ValidDeclaration : InvalidDeclaration + (game != null ? Money(game, WrongShowPenalty) : "") + "\n" + why;
+            return why == null ? ValidDeclaration : InvalidDeclaration + (game != null ? Money(game, WrongShowPenalty) : "") + ".\n" + why;
         if (why == null) return ValidDeclaration + " You lose no points.";
         var verdicts = groups.Where(g => g.Count > 0).Select(g => GameRules.GroupValidation(g.ToList())).ToList();
         return $"Your groups count {CardHolderScript.CountPoints(verdicts)} points against you.\n{why}";
     }
 
-    /// <summary>At a cash Points table points are money: the amount at the table's rate.</summary>
+    /// <summary>At a cash Points table points are money: the amount at the table's rate, in brackets.</summary>
     private static string Money(GameManager game, int points) =>
         game.Verient == 1 && game.Type is 1 or 2 && game.Price > 0
-            ? $" That is {Ui.Money(points * (double)game.Price)} at {Ui.Money(game.Price)} a point."
+            ? $" ({Ui.Money(points * (double)game.Price)} at {Ui.Money(game.Price)} a point)"
             : "";
 }

@@ -19,7 +19,7 @@ public class PromptTests
     {
         Assert.Equal(why, PromptWords.WhyNotValid(Hand(groups)));
         var text = PromptWords.DeclareText(Hand(groups), ownShow: true, null);
-        Assert.Equal(why == null ? PromptWords.ValidDeclaration : PromptWords.InvalidDeclaration + "\n" + why, text);
+        Assert.Equal(why == null ? PromptWords.ValidDeclaration : PromptWords.InvalidDeclaration + ".\n" + why, text);
     }
 
     [Fact]
@@ -33,7 +33,7 @@ public class PromptTests
     [Theory]
     [InlineData(3, 1, 101, 0f, false, "Dropping now costs 20 points. After you draw, a drop costs more.")]
     [InlineData(3, 1, 101, 0f, true, "Dropping now costs 40 points.")]
-    [InlineData(1, 1, 101, 0.5f, false, "Dropping now costs 20 points. That is ₹10.00 at ₹0.50 a point. After you draw, a drop costs more.")]
+    [InlineData(1, 1, 101, 0.5f, false, "Dropping now costs 20 points (₹10.00 at ₹0.50 a point). After you draw, a drop costs more.")]
     [InlineData(1, 3, 101, 50f, true, "Dropping now adds 40 points to your pool score.")]
     [InlineData(1, 3, 201, 50f, false, "Dropping now adds 25 points to your pool score. After you draw, a drop costs more.")]
     [InlineData(1, 3, 201, 50f, true, "Dropping now adds 50 points to your pool score.")]

@@ -33,7 +33,8 @@ internal static class SeatDesign
         deal.SetActive(false);
         seat.Deal = deal;
 
-        var scoreHolder = Ui.Pic("ScoreHolder", node, Avatar / 2 + 30, own ? -Avatar / 2 + 6 : Avatar / 2 - 8, 52, 24, Pictures.Pill, Palette.Panel).Node;
+        // The own seat's score sits by the top of the avatar, clear of the dealer chip on the ring.
+        var scoreHolder = Ui.Pic("ScoreHolder", node, Avatar / 2 + (own ? 40 : 30), own ? -Avatar / 2 + 6 : Avatar / 2 - 8, 52, 24, Pictures.Pill, Palette.Panel).Node;
         seat.Score = Ui.Text("Score", scoreHolder, 0, 0, 48, 22, "0", 14, Palette.Gold, bold: true);
         seat.ScoreHolder = scoreHolder;
 
