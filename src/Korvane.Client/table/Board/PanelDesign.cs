@@ -145,6 +145,7 @@ internal static class PanelDesign
         for (var r = 0; r < RoundInfo.Rows; r++)
             rows.cell.Add(Ui.Pic("Row" + r, grid, 0, -110 + r * 44, 860, 40, Pictures.Panel, Palette.Night.WithAlpha(r % 2 == 0 ? 0.8f : 0.55f)).Node);
         info.manageRow = rows;
+        info.EmptyNote = Ui.Text("NoRounds", grid, 0, 40, 600, 40, "No rounds played yet", 18, Palette.Muted).Node;
         info.NamePanel = Column(grid, "NamePanel", -350, 150, HAlign.Left);
         info.ScorePanel = Column(grid, "ScorePanel", 360, 110, HAlign.Center);
         var roundPanel = Ui.Box("RoundPanel", grid, 40, 0, 500, 340);
