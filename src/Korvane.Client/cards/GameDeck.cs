@@ -6,7 +6,7 @@ namespace RummyGame;
 /// <summary>The closed deck, the open deck with its joker mark, the cut joker and the finish slot.</summary>
 public sealed class GameDeck : Component
 {
-    public const string ExtraCardMessage = "You already have extra a card.";
+    public const string ExtraCardMessage = "You already have an extra card.";
 
     public Picture? JokerImage { get; set; }
     public Picture? OpenDeckImage { get; set; }

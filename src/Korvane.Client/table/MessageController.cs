@@ -19,10 +19,13 @@ public sealed class MessageController : Component
 
     protected override void OnShow() => RoomNotification?.SetActive(false);
 
-    public void ShowNotification(string msg)
+    public void ShowNotification(string msg) => ShowNotification(msg, 2);
+
+    /// <summary>A notice that must be read, not glanced at, stays for more ticks.</summary>
+    public void ShowNotification(string msg, int ticks)
     {
         if (Notification != null) Notification.Text = msg;
-        NCounter = 2;
+        NCounter = ticks;
         RoomNotification?.SetActive(true);
     }
 

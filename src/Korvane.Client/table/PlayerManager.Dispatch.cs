@@ -9,6 +9,7 @@ public sealed partial class PlayerManager
     public void chatRecived(string sender, string message)
     {
         var msg = JsonMessage.Parse(message);
+        turnWatch?.Observe(msg);
         switch (msg.GetText("TAG"))
         {
             case "ROOM_INFO":
@@ -39,7 +40,7 @@ public sealed partial class PlayerManager
                 tableManager?.SetActive(false);
                 break;
             case "NEW_GAME_WAITING":
-                messagePanel?.ShowCountDown("Game will be starts in", msg.GetInt("ROOM_MESSAGE"));
+                messagePanel?.ShowCountDown("Game starts in", msg.GetInt("ROOM_MESSAGE"));
                 messagePanel?.ClearRoomUpdate(WaitingText);
                 ResetPlayer();
                 tableManager?.SetActive(false);

@@ -25,6 +25,8 @@ public sealed partial class PlayerManager : Component
     public SplitResult? splitResult { get; set; }
     public UserGameRecord? GameRecord { get; set; }
     public GameHeader? header { get; set; }
+    /// <summary>Follows the turn for the player: the turn signal, and notices when the server played for them.</summary>
+    public TurnWatch? turnWatch { get; set; }
     /// <summary>The tournament's joined-tables list.</summary>
     public Node? tableManager { get; set; }
     public Node? TournamentResult { get; set; }

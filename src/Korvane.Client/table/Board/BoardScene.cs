@@ -49,6 +49,10 @@ public static class BoardScene
         connection.SettingPanel = SettingsDesign.Build(root, null, 640, 360);
         var gear = Ui.Button("SettingsButton", root, 1176, 24, 48, 34, "", primary: false, onClick: connection.ToggleSetting);
         Ui.Pic("Icon", gear.Node, 0, 0, 22, 22, Pictures.Sound, Palette.Gold);
+        var shade = root.AddComponent(new ModalShade());
+        shade.Guard(tiles.Node);
+        shade.Guard(gear.Node);
+        if (connection.ConnectionImage != null) shade.Guard(connection.ConnectionImage.Node);
         return new BoardParts(root, connection, tiles, listener);
     }
 
@@ -117,6 +121,11 @@ public static class BoardScene
         record.Table = manager;
         manager.GameRecord = record;
         manager.header = PanelDesign.Header(root, record);
+        manager.turnWatch = tableNode.AddComponent(new TurnWatch
+        {
+            Signal = manager.mainPlayer.Node.GetComponent<TurnSignal>(), Messages = manager.messagePanel,
+            Header = manager.header, Connection = connection, Room = roomManager,
+        });
         manager.Loading = PanelDesign.Loading(root);
         manager.rejoinPopUp = PanelDesign.Rejoin(root, connection);
         var results = Ui.Box("Results", root, 0, 0, 0, 0);
@@ -124,6 +133,8 @@ public static class BoardScene
         manager.resultPanel = ResultDesign.Build(results, manager, connection, roomManager);
         manager.resultPanel.AskPanel = PanelDesign.Ask(results, connection);
         manager.resultPanel.UserRecord = record;
+        manager.resultPanel.Hand = manager.Hand;
+        manager.resultPanel.Turn = manager.turnWatch;
         manager.resultPopUp = ResultDesign.PopUp(results, connection);
         manager.splitResult = ResultDesign.Split(results, connection);
 
