@@ -170,8 +170,10 @@ public sealed class DesktopApp : IDisposable
         var statsFrom = 0.0;
         Raylib.PollInputEvents();
         ReadInput(0);
-        while (!_window.CloseRequested && !_lifetime.QuitRequested)
+        while (!_lifetime.QuitRequested)
         {
+            // The close flag is an edge: raylib clears it after each read, so a refused close costs nothing.
+            if (_window.CloseRequested && RummyGame.CloseGuard.MayClose(Engine)) break;
             var now = clock.Elapsed.TotalSeconds;
             if (now >= due)
             {
