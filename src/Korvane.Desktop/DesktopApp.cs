@@ -45,6 +45,7 @@ public sealed class DesktopApp : IDisposable
     private readonly EmbeddedServer? _server;
     private readonly DesktopLifetime _lifetime = new();
     private readonly Korvane.Platform.Http.HttpTransport _http;
+    private readonly FileDrops _drops = new();
 
     public DesktopApp(DesktopOptions options)
     {
@@ -88,6 +89,10 @@ public sealed class DesktopApp : IDisposable
 
         services.Set<ITextMeasurer>(new RaylibTextMeasurer(_fonts));
         services.Set<IClipboard>(new RaylibClipboard());
+        services.Set(_drops);
+        services.Set<IImagePicker>(new DesktopImagePicker(Engine.MainThread.Post, Log));
+        services.Set<ISystemBrowser>(new XdgBrowser(Log));
+        services.Set<ILoadedPictures>(new RaylibLoadedPictures(_pictures));
         services.Set<IAudio>(_audio);
         services.Set<IAppLifetime>(_lifetime);
         _http = new Korvane.Platform.Http.HttpTransport(Engine.MainThread.Post);
@@ -197,6 +202,11 @@ public sealed class DesktopApp : IDisposable
 
     private bool ReadInput(double now)
     {
+        if (Raylib.IsFileDropped())
+        {
+            _drops.Raise(new FileDrop(Raylib.GetDroppedFiles(), _view.WindowToDesign(Raylib.GetMousePosition())));
+            _pacer.NoteInput(now);
+        }
         if (!_input.Read(Engine.Input, _view)) return false;
         _pacer.NoteInput(now);
         return true;

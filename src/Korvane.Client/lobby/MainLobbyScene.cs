@@ -31,6 +31,7 @@ public static class MainLobbyScene
         var wallet = Ui.Pic("Wallet", bar, 160, 0, 180, 44, Pictures.Pill, Palette.Night).Node;
         Ui.Pic("Coin", wallet, -66, 0, 26, 26, Pictures.Coin);
         menu.Balance = Ui.Text("Balance", wallet, 14, 0, 130, 34, "", 18, Palette.Gold, bold: true);
+        wallet.AddComponent(new Button()).OnClick += () => root.Engine?.Scenes.Load(Korvane.Client.Wallet.WalletScene.Name);
 
         var hero = Ui.Panel("Hero", root, 270, 300, 492, 360).Node;
         Ui.Pic("Felt", hero, 0, -60, 460, 200, Pictures.Felt);
@@ -51,6 +52,7 @@ public static class MainLobbyScene
         Tile(root, "AddCash", 270, 740, "Add Cash", Pictures.Coin, menu.addCash);
         Tile(root, "Withdraw", 430, 740, "Withdraw", Pictures.Suit(1), menu.Withdrawl);
         Ui.Text("Footer", root, 270, 920, 500, 22, "Korvane · play responsibly · 18+", 13, Palette.Muted);
+        Korvane.Client.Wallet.NoticeBoardDesign.Build(root);
         menu.QuitPanel = QuitDialog(root, menu);
     }
 

@@ -26,6 +26,18 @@ public sealed unsafe class TextureLibrary : IDisposable
 
     public void Add(string id, GpuPicture picture) => _pictures[id] = picture;
 
+    /// <summary>Puts <paramref name="picture"/> under <paramref name="id"/> and frees the textures it replaces.</summary>
+    public void Replace(string id, GpuPicture picture)
+    {
+        if (_pictures.TryGetValue(id, out var old))
+        {
+            Raylib.UnloadTexture(old.Fill);
+            if (old.Border is { } b) Raylib.UnloadTexture(b);
+        }
+        _pictures[id] = picture;
+        _reported.Remove(id);
+    }
+
     public GpuPicture? Find(string id)
     {
         if (_pictures.TryGetValue(id, out var p)) return p;

@@ -1,0 +1,33 @@
+using Korvane.Platform.Engine;
+using Korvane.Platform.Views;
+using RummyGame;
+
+namespace Korvane.Client.Wallet;
+
+/// <summary>The small balance panel: live figures, refreshed on every user record update while shown.</summary>
+public sealed class UserWallet : Component
+{
+    public Label? Coin { get; set; }
+    public Label? Bonus { get; set; }
+    /// <summary>Shows the withdrawable amount.</summary>
+    public Label? Deposit { get; set; }
+
+    protected override void OnShow()
+    {
+        UserController.onUpdateUserInfo += OnUpdate;
+        Refresh();
+    }
+
+    protected override void OnHide() => UserController.onUpdateUserInfo -= OnUpdate;
+
+    private void OnUpdate(bool status) => Refresh();
+
+    private void Refresh()
+    {
+        if (UserController.Instance is not { } user) return;
+        var figures = WalletFigures.Of(user);
+        if (Coin != null) Coin.Text = WalletFigures.F2(figures.Coin);
+        if (Bonus != null) Bonus.Text = WalletFigures.F2(figures.Bonus);
+        if (Deposit != null) Deposit.Text = WalletFigures.F2(figures.Withdrawable);
+    }
+}

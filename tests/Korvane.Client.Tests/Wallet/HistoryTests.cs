@@ -1,0 +1,128 @@
+using Korvane.Client.Tests.Account;
+using Korvane.Client.Wallet;
+using Korvane.Platform.Http;
+using Korvane.Platform.Views;
+
+namespace Korvane.Client.Tests.Wallet;
+
+public sealed class HistoryTests
+{
+    private static string Rows(int count, string status = "Success") =>
+        "[" + string.Join(",", Enumerable.Range(1, count).Select(i =>
+            $$"""{"date":"2026-12-0{{i % 9 + 1}} 10:00:00","amount":"{{i}}.5","transactionID":"TXN{{i:D6}}","status":"{{status}}"}""")) + "]";
+
+    private static List<(string Date, string Coin, string Id, string Status)> Shown(HistoryList list) =>
+        list.Rows.Select(r => r.GetComponent<TransactionCell>()!)
+            .Select(c => (c.Date!.Text, c.Coin!.Text, c.TransactionId!.Text, c.Status!.Text)).ToList();
+
+    public static TheoryData<string, HttpReply?, int, bool> Replies => new()
+    {
+        // what the backend answers, rows shown, whether the empty state says so
+        { "empty data", FakeBackend.Ok("[]"), 0, true },
+        { "refused", FakeBackend.Refused("Please sign in again."), 0, true },
+        { "transport failure", HttpReply.Failure("connection refused"), 0, true },
+        { "two rows", FakeBackend.Ok(Rows(2)), 2, false },
+        { "a broken row after a good one", FakeBackend.Ok("""[{"date":"d","amount":"1","transactionID":"T1","status":"Success"}, 7]"""), 2, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Replies))]
+    public void The_transaction_list_shows_what_the_backend_reports_and_never_stays_loading(string reply, HttpReply? answer, int rows, bool empty)
+    {
+        _ = reply;
+        using var w = new WalletHost();
+        w.Backend.Handler = (tag, _) => tag == "GET_TRANSACTION" ? answer : null;
+        w.Open(TransactionHistoryScene.Name);
+        var sheet = w.Controller<BalanceSheet>();
+        Assert.Equal((rows, false, empty), (sheet.Rows.Count, sheet.Loading!.ActiveSelf, sheet.Empty!.ActiveSelf));
+        Assert.Equal("7", w.Backend.Last("GET_TRANSACTION").Get("user_id"));
+    }
+
+    [Fact]
+    public void A_row_shows_date_amount_in_rupees_id_and_state_and_missing_keys_as_empty_text()
+    {
+        using var w = new WalletHost();
+        w.Backend.Handler = (tag, _) => tag == "GET_TRANSACTION"
+            ? FakeBackend.Ok("""[{"date":"2026-12-20 09:15:00","amount":"-100","transactionID":"TXN000042","status":"Withdrawal"},{"amount":"+12.5"},{}]""")
+            : null;
+        w.Open(TransactionHistoryScene.Name);
+        Assert.Equal(
+            [("2026-12-20 09:15:00", "-₹100.00", "TXN000042", "Withdrawal"), ("", "+₹12.50", "", ""), ("", "", "", "")],
+            Shown(w.Controller<BalanceSheet>()));
+    }
+
+    [Theory]
+    [InlineData("+12.5", "+₹12.50")]
+    [InlineData("-100.00", "-₹100.00")]
+    [InlineData("250", "₹250.00")]
+    [InlineData("0.005", "₹0.01")]
+    [InlineData("Pending", "Pending")]
+    [InlineData("", "")]
+    public void Amounts_read_as_rupees_with_two_decimals_and_other_text_stays_as_it_is(string amount, string shown) =>
+        Assert.Equal(shown, TransactionCell.Amount(amount));
+
+    [Fact]
+    public void Each_tab_asks_for_its_own_history_and_a_late_reply_for_another_tab_is_dropped()
+    {
+        using var w = new WalletHost();
+        w.Backend.Handler = (tag, _) => tag switch
+        {
+            "PAYMENT_HISTORY" => FakeBackend.Ok(Rows(3, "Deposit")),
+            "BONUS_HISTORY" => FakeBackend.Ok(Rows(1, "Bonus")),
+            "REDEEM_HISTORY" => FakeBackend.Ok("[]"),
+            _ => null,
+        };
+        w.Account.Load(WalletScene.Name);
+        w.User.ID = "7";
+        w.Account.Load(TransactionScene.Name);
+        w.Account.Host.Frame();
+        var history = w.Controller<TransactionController>();
+        // The deposits reply is on its way; the user switches to bonuses before it arrives.
+        history.TaskOnClick(2);
+        Assert.True(history.Loading!.ActiveSelf);
+        w.Account.Settle();
+        Assert.Equal(["Bonus"], Shown(history).Select(r => r.Status));
+        Assert.Equal((false, true, false, true), (history.Selected[0].ActiveSelf, history.Selected[2].ActiveSelf, history.Loading.ActiveSelf, history.Rows[0].ActiveSelf));
+
+        w.Account.Host.Tap(w.Find("Tab1"));
+        w.Account.Settle();
+        Assert.Equal((0, true, "No withdrawals yet."), (history.Rows.Count, history.Empty!.ActiveSelf, history.EmptyTitle!.Text));
+        Assert.Equal(["PAYMENT_HISTORY", "BONUS_HISTORY", "REDEEM_HISTORY"], w.Backend.Tags.Where(t => t.EndsWith("_HISTORY", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_long_history_keeps_only_a_screenful_of_rows_active_and_scrolls_to_its_last_row()
+    {
+        using var w = new WalletHost();
+        w.Backend.Handler = (tag, _) => tag == "GET_TRANSACTION" ? FakeBackend.Ok(Rows(2000)) : null;
+        w.Open(TransactionHistoryScene.Name);
+        var sheet = w.Controller<BalanceSheet>();
+        Assert.Equal(2000, sheet.Rows.Count);
+        var active = sheet.Rows.Count(r => r.ActiveSelf);
+        Assert.InRange(active, 8, 14);
+        Assert.True(sheet.Rows[0].ActiveSelf);
+
+        var viewport = w.Find("Viewport");
+        for (var i = 0; i < 400; i++) w.Account.Host.Engine.Input.Enqueue(Korvane.Platform.Input.InputEvent.Scroll(viewport.WorldBounds.Center, -10));
+        w.Account.Settle(2);
+        Assert.Equal(sheet.Scroll!.MaxOffset, sheet.Scroll.Offset);
+        Assert.True(sheet.Rows[^1].ActiveSelf);
+        Assert.False(sheet.Rows[0].ActiveSelf);
+        Assert.InRange(sheet.Rows.Count(r => r.ActiveSelf), 8, 14);
+        // The last row sits inside the viewport, not below it.
+        Assert.True(sheet.Rows[^1].WorldBounds.Bottom <= viewport.WorldBounds.Bottom + 0.5f);
+    }
+
+    [Fact]
+    public void The_loading_symbol_turns_five_degrees_a_step_clockwise_while_waiting()
+    {
+        using var w = new WalletHost();
+        w.Open(TransactionHistoryScene.Name);
+        var sheet = w.Controller<BalanceSheet>();
+        Assert.True(sheet.Loading!.ActiveSelf);
+        var before = sheet.Symbol!.Rotation;
+        w.Account.Host.Advance(0.2);
+        var turned = (sheet.Symbol.Rotation - before + 360) % 360;
+        Assert.InRange(turned, 45, 55);
+    }
+}
