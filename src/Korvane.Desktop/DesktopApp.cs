@@ -90,6 +90,8 @@ public sealed class DesktopApp : IDisposable
         services.Set<IClipboard>(new RaylibClipboard());
         services.Set<IAudio>(_audio);
         services.Set<IAppLifetime>(_lifetime);
+        services.Set<ISystemBrowser>(new XdgBrowser(Log));
+        services.Set<IWindowFocus>(new RaylibWindowFocus());
         _http = new Korvane.Platform.Http.HttpTransport(Engine.MainThread.Post);
         if (options.SmokeDir != null) services.Set<Korvane.Platform.Http.IHttpTransport>(new SmokeBackend(Engine.MainThread.Post));
         else services.Set<Korvane.Platform.Http.IHttpTransport>(_http);

@@ -13,5 +13,6 @@ public static class ClientScenes
         BoardScene.Register(registry);
         BetSelectionScene.Register(registry);
         LoginScene.Register(registry);
+        Korvane.Client.Wallet.WalletScenes.Register(registry);
     }
 }
