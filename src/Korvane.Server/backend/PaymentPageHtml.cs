@@ -42,7 +42,8 @@ internal static class PaymentPageHtml
         context.Response.ContentType = "text/html; charset=utf-8";
         context.Response.Headers.ContentSecurityPolicy = $"default-src 'none'; style-src 'nonce-{nonce}'; form-action 'self'; frame-ancestors 'none'";
         context.Response.Headers.CacheControl = "no-store";
-        context.Response.Headers["Referrer-Policy"] = "no-referrer";
+        // "same-origin", not "no-referrer": under the latter the browser names the form's origin "null" and the post is refused.
+        context.Response.Headers["Referrer-Policy"] = "same-origin";
         var heading = tone switch { Tone.Ok => " class=\"ok\"", Tone.Error => " class=\"error\"", _ => "" };
         var safeTitle = WebUtility.HtmlEncode(title);
         return context.Response.WriteAsync(
