@@ -44,7 +44,7 @@ public static class AddBankScene
         WalletDesign.Note(upi, "UpiNote", 0, -22, 444, "Your UPI address is shown in your payments app, for example asha@okbank.");
         var how = Ui.Pic("HowPayoutsWork", upi, 0, 100, 444, 150, Pictures.PanelBordered, Rgba.Hex("#121922")).Node;
         Ui.Text("Head", how, 0, -50, 412, 24, "How payouts work", 16, Palette.Gold, HAlign.Left, bold: true);
-        var steps = Ui.Text("Steps", how, 0, 16, 412, 96,
+        var steps = Ui.Text("Steps", how, 0, 8, 412, 84,
             "• Winnings are paid only to the details saved here.\n• Ask for a payout on the Withdraw screen.\n• The name on the account must match your KYC documents.",
             14, Palette.Text, HAlign.Left);
         steps.Wrap = true;
@@ -60,9 +60,12 @@ public static class AddBankScene
         controller.dropDown.SetOptions(IdProofTypes);
         Ui.Pic("Arrow", chooser, 140, 0, 18, 18, Pictures.BackArrow, Palette.Gold).Node.Rotation = -90;
         Ui.Button("Which", kyc, 172, 18, 100, 44, "Which?", primary: false, onClick: controller.ShowGenderMenu, textSize: 15);
-        var template = Ui.Panel("Tamplate", kyc, 0, -118, 444, 96).Node;
-        WalletDesign.Note(template, "Text", 0, 0, 412,
-            "Any one of these, with your name and photo: Aadhaar card, Voter ID, Driving licence or Passport. It is checked once, then locked.", 14, Palette.Text);
+        // The list of accepted proofs covers the card until it is tapped again.
+        var template = Ui.Pic("Tamplate", kyc, 0, 0, 492, 130, Pictures.PanelGoldBorder, Palette.Panel).Node;
+        WalletDesign.Note(template, "Text", 0, -8, 444,
+            "Any one of these, with your name and photo: Aadhaar card, Voter ID, Driving licence or Passport. It is checked once, then locked.", 15, Palette.Text);
+        Ui.Text("Close", template, 0, 44, 444, 20, "Tap to close", 13, Palette.Muted);
+        template.AddComponent(new Button()).OnClick += controller.ShowGenderMenu;
         template.SetActive(false);
         controller.Tamplate = template;
 

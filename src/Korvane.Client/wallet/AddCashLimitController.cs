@@ -72,7 +72,8 @@ public sealed class AddCashLimitController : Component
             var next = new List<string>();
             if (data.GetText("next_daily").Length > 0) next.Add($"daily ₹{data.GetText("next_daily")}");
             if (data.GetText("next_monthly").Length > 0) next.Add($"monthly ₹{data.GetText("next_monthly")}");
-            Pending.Text = next.Count == 0 ? "No raise is waiting." : $"Waiting to apply from {data.GetText("next_from")}: {string.Join(", ", next)}.";
+            Pending.Text = next.Count == 0 ? "No higher limit is waiting." : $"Higher limit waiting, applies from {data.GetText("next_from")}: {string.Join(", ", next)}.";
+            Pending.Color = next.Count == 0 ? Palette.Muted : Palette.Warn;
         }
         if (!fillInputs) return;
         if (Daily != null) Daily.Text = Whole(data.GetText("daily"));

@@ -19,12 +19,13 @@ public static class AddCashLimitScene
         SharedObjects.Add(root);
         Ui.Pic("Background", root, 270, 480, 540, 960, Pictures.Night);
         var controller = root.AddComponent(new AddCashLimitController());
-        WalletDesign.TopBar(root, "Deposit limits");
+        WalletDesign.TopBar(root, "Deposit limits", AddCashScene.Name);
 
         var now = WalletDesign.Card(root, "InForce", 230, 220, "Your limits now");
         controller.DailyNow = Ui.Text("DailyNow", now, 0, -30, 444, 26, "Loading your limits…", 16, Palette.Text, HAlign.Left);
         controller.MonthlyNow = Ui.Text("MonthlyNow", now, 0, 6, 444, 26, "", 16, Palette.Text, HAlign.Left);
-        controller.Pending = WalletDesign.Note(now, "Pending", 0, 62, 444, "", 14, Palette.Warn);
+        controller.Pending = WalletDesign.Note(now, "Pending", 0, 58, 444, "", 14, Palette.Muted);
+        controller.Pending.HAlign = HAlign.Left;
 
         var set = WalletDesign.Card(root, "SetLimits", 500, 280, "Set new limits");
         controller.Daily = AccountDesign.Field(set, "Daily", -113, -30, 218, "Daily limit (₹)", "e.g. 5000", ContentType.Integer, 7);

@@ -88,6 +88,10 @@ public static class AddCashScene
         Ui.Button("CheckNow", actions, -114, 0, 216, 44, "Check now", primary: false, onClick: watch.Check, textSize: 16);
         Ui.Button("OpenAgain", actions, 114, 0, 216, 44, "Open page again", primary: false, onClick: watch.OpenAgain, textSize: 16);
         watch.Actions = actions;
+        var done = Ui.Box("DoneActions", panel, 0, 52, 444, 44);
+        Ui.Button("ToLobby", done, 0, 0, 444, 44, "Back to the lobby", primary: false,
+            onClick: () => root.Engine?.Scenes.Load(MainLobbyScene.Name), textSize: 16);
+        watch.DoneActions = done;
         controller.Watch = watch;
     }
 }

@@ -31,6 +31,8 @@ public sealed class PaymentWatch : Component
     public Label? Title { get; set; }
     public Label? Detail { get; set; }
     public Node? Actions { get; set; }
+    /// <summary>Shown once the payment is settled either way.</summary>
+    public Node? DoneActions { get; set; }
 
     public State Current { get; private set; }
     public string OrderId { get; private set; } = "";
@@ -127,6 +129,7 @@ public sealed class PaymentWatch : Component
         Current = state;
         Panel?.SetActive(true);
         Actions?.SetActive(state == State.Waiting);
+        DoneActions?.SetActive(state is State.Credited or State.Failed);
         if (Icon != null) { Icon.Source = icon; Icon.Color = color; }
         if (Title != null) { Title.Text = title; Title.Color = color; }
         if (Detail != null) Detail.Text = detail;

@@ -37,6 +37,7 @@ public static class RedeemScene
             "Choose UPI or bank account. To add or change where winnings are paid, tap Change details.", 16, Palette.Muted);
         controller.upi = Row(pay, "upi", 0, -12, 444, "UPI address", out var upiInput);
         controller.Upi = upiInput;
+        WalletDesign.Note(controller.upi, "UpiNote", 0, 84, 444, "Winnings are paid to this UPI address. To use another one, tap Change details.");
         controller.name = Row(pay, "name", 0, -12, 444, "Account holder", out var nameInput);
         controller.Name = nameInput;
         controller.accountnumber = Row(pay, "accountnumber", -115, 72, 214, "Account number", out var number);

@@ -12,10 +12,10 @@ internal static class WalletDesign
     public const string TestMoneyNote = "Test money only — nothing real is charged or paid out";
 
     /// <summary>Back button, title and the cash balance, which follows every change of the user record.</summary>
-    public static Node TopBar(Node root, string title)
+    public static Node TopBar(Node root, string title, string backTo = MainLobbyScene.Name)
     {
         var bar = Ui.Pic("TopBar", root, 270, 44, 540, 88, Pictures.Rect, Palette.Panel).Node;
-        var back = Ui.Button("Back", bar, -230, 0, 48, 48, "", primary: false, onClick: () => root.Engine?.Scenes.Load(MainLobbyScene.Name));
+        var back = Ui.Button("Back", bar, -230, 0, 48, 48, "", primary: false, onClick: () => root.Engine?.Scenes.Load(backTo));
         Ui.Pic("Icon", back.Node, 0, 0, 24, 24, Pictures.BackArrow, Palette.Gold);
         Ui.Text("Title", bar, -50, 0, 240, 34, title, 22, Palette.Text, HAlign.Left, bold: true);
         var pill = Ui.Pic("Wallet", bar, 170, 0, 170, 44, Pictures.Pill, Palette.Night).Node;

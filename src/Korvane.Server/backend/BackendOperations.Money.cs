@@ -48,7 +48,8 @@ internal sealed partial class BackendOperations
         if (channel == "bank" && profile.BankName == "0") return BackendReply.Refuse("Please add your bank account first.");
         if (!await redeems.RequestAsync(userId!, amount, channel, call.Aborted).ConfigureAwait(false))
             return BackendReply.Refuse("You do not have enough winnings to withdraw this amount. Deposits cannot be withdrawn.");
-        return BackendReply.Ok($"Your withdrawal of ₹{Rupees.Format(amount)} is pending. It shows as paid in your withdrawal history once it has been sent.");
+        var to = channel == "upi" ? "your UPI address" : "your bank account";
+        return BackendReply.Ok($"Your withdrawal of ₹{Rupees.Format(amount)} to {to} is pending. It is paid out once it has been checked.");
     }
 
     /// <summary>Where one of the user's payment orders stands: "Pending", "Success" or "Failed".</summary>

@@ -68,7 +68,7 @@ internal static class PaymentPage
         var (status, title, tone, text) = outcome switch
         {
             PaymentOutcome.Credited => (StatusCodes.Status200OK, "Payment received", PaymentPageHtml.Tone.Ok,
-                "Payment received. The amount has been added to your Korvane wallet."),
+                "The amount has been added to your Korvane wallet."),
             PaymentOutcome.AlreadyPaid => (StatusCodes.Status200OK, "Already paid", PaymentPageHtml.Tone.Ok,
                 "This order has already been paid; nothing more was charged."),
             PaymentOutcome.Failed => (StatusCodes.Status200OK, "Payment failed", PaymentPageHtml.Tone.Error,

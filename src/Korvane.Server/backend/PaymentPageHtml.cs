@@ -18,7 +18,7 @@ internal static class PaymentPageHtml
         ".card{background:#1B2430;border:1px solid #2E3B4C;border-radius:12px;padding:24px;box-shadow:0 4px 12px rgba(0,0,0,.35);}" +
         "h1{font-size:26px;margin:0 0 16px;} h1.ok{color:#3DBE7A;} h1.error{color:#E5484D;}" +
         ".brand{color:#F2C14E;font-weight:bold;letter-spacing:2px;font-size:14px;margin-bottom:8px;}" +
-        "dl{display:grid;grid-template-columns:auto 1fr;gap:10px 16px;margin:0 0 24px;font-size:16px;}" +
+        "dl{display:grid;grid-template-columns:auto 1fr;gap:10px 16px;margin:0 0 24px;font-size:16px;align-items:baseline;}" +
         "dt{color:#A9B4C2;} dd{margin:0;text-align:right;} dd.amount{color:#F2C14E;font-size:22px;font-weight:bold;}" +
         "form{display:flex;gap:12px;} button{flex:1;height:48px;border-radius:12px;font-size:17px;font-weight:bold;cursor:pointer;}" +
         "button.pay{background:#F2C14E;color:#1D1D1F;border:0;} button.fail{background:#1B2430;color:#F5F7FA;border:1px solid #F2C14E;}" +

@@ -13,7 +13,7 @@ public sealed class WithdrawalTests : IDisposable
     {
         _app.Backend.Handler = (tag, _) => tag switch
         {
-            "REDEEM" => FakeBackend.Ok("[]", "Your withdrawal of ₹100.00 is pending."),
+            "REDEEM" => FakeBackend.Ok("[]", "Your withdrawal of ₹100.00 to your UPI address is pending."),
             "ACCOUNT" => FakeBackend.Ok("[]", "Your UPI address has been saved."),
             _ => null,
         };
@@ -74,7 +74,7 @@ public sealed class WithdrawalTests : IDisposable
         var sent = _app.Backend.Last("REDEEM");
         Assert.Equal(("7", "100", "2"), (sent.Get("user_id"), sent.Get("amount"), sent.Get("UPI")));
         Assert.Equal(MainLobbyScene.Name, _app.Scene);
-        Assert.Equal(("Success", "Your withdrawal of ₹100.00 is pending."), (PopController.Instance!.title!.Text, PopController.Instance.description!.Text));
+        Assert.Equal(("Success", "Your withdrawal of ₹100.00 to your UPI address is pending."), (PopController.Instance!.title!.Text, PopController.Instance.description!.Text));
         _app.Advance(UserController.RefreshDelaySeconds);
         Assert.Contains("USER_INFO", _app.Backend.Tags);
     }

@@ -51,6 +51,13 @@ public sealed class PaymentPageBrowserTests(BackendServer server) : IClassFixtur
         }
     }
 
+    /// <summary>Saves what the browser shows when KORVANE_PAGE_SHOTS names a folder, so the page's look can be checked by eye.</summary>
+    private void Shot(string name)
+    {
+        if (Environment.GetEnvironmentVariable("KORVANE_PAGE_SHOTS") is { Length: > 0 } folder)
+            Browser.GetScreenshot().SaveAsFile(Path.Combine(folder, name + ".png"));
+    }
+
     private void Open(string orderId) => Browser.Navigate().GoToUrl(server.Url(PagePath + "?order_id=" + orderId));
 
     [Fact]
@@ -61,9 +68,11 @@ public sealed class PaymentPageBrowserTests(BackendServer server) : IClassFixtur
         Open(order);
         Assert.Equal("Test money — nothing real is charged", WaitFor("#test-banner").Text);
         Assert.Contains("₹500.00", WaitFor("dd.amount").Text, StringComparison.Ordinal);
+        Shot("payment-page");
         WaitFor("#pay").Click();
         Assert.Equal("Payment received", new WebDriverWait(Browser, TimeSpan.FromSeconds(15)).Until(d => d.Title.StartsWith("Payment", StringComparison.Ordinal) ? WaitFor("h1").Text : null));
         Assert.Contains("return to the Korvane window", Browser.PageSource, StringComparison.Ordinal);
+        Shot("payment-received");
         Assert.Equal("2500.00", await CoinAsync(server, player));
 
         // Sending the form again (back and submit) charges nothing more.
@@ -82,9 +91,11 @@ public sealed class PaymentPageBrowserTests(BackendServer server) : IClassFixtur
         Open(order);
         WaitFor("#fail").Click();
         Assert.Equal("Payment failed", new WebDriverWait(Browser, TimeSpan.FromSeconds(15)).Until(d => d.Title.StartsWith("Payment failed", StringComparison.Ordinal) ? WaitFor("h1").Text : null));
+        Shot("payment-failed");
         Assert.Equal("2000.00", await CoinAsync(server, player));
         Open(order);
         Assert.Equal("Payment closed", WaitFor("h1").Text);
+        Shot("payment-closed");
         Assert.Empty(Browser.FindElements(By.CssSelector("#pay")));
         Assert.Equal("Failed", await PaymentStatusAsync(server, player, order));
     }
