@@ -61,7 +61,7 @@ public static class AddBankScene
         Ui.Pic("Arrow", chooser, 140, 0, 18, 18, Pictures.BackArrow, Palette.Gold).Node.Rotation = -90;
         Ui.Button("Which", kyc, 172, 18, 100, 44, "Which?", primary: false, onClick: controller.ShowGenderMenu, textSize: 15);
         // The list of accepted proofs covers the card until it is tapped again.
-        var template = Ui.Pic("Tamplate", kyc, 0, 0, 492, 130, Pictures.PanelGoldBorder, Palette.Panel).Node;
+        var template = Ui.Pic("Tamplate", kyc, 0, 0, 492, 130, Pictures.PanelGoldBorder, Rgba.Hex("#1B2430")).Node;
         WalletDesign.Note(template, "Text", 0, -8, 444,
             "Any one of these, with your name and photo: Aadhaar card, Voter ID, Driving licence or Passport. It is checked once, then locked.", 15, Palette.Text);
         Ui.Text("Close", template, 0, 44, 444, 20, "Tap to close", 13, Palette.Muted);

@@ -98,13 +98,17 @@ public sealed class PaymentWatch : Component
     {
         _asking = false;
         if (Current != State.Waiting || WalletReply.Read(status, responsecode) is not { } reply || !WalletReply.IsOk(reply)) return;
-        switch (WalletReply.Data(reply)?.GetText("status"))
+        var data = WalletReply.Data(reply);
+        switch (data?.GetText("status"))
         {
             case "Success":
                 _poll?.Cancel();
                 RefreshUser();
+                var bonus = data.GetText("bonus");
                 Show(State.Credited, Palette.Ok, Pictures.Check, $"{_amount} added to your wallet",
-                    "Your payment was received and your balance is up to date.");
+                    bonus is "" or "0.00"
+                        ? "Your payment was received and your balance is up to date."
+                        : $"Your payment was received and your coupon added a bonus of ₹{bonus}.");
                 break;
             case "Failed":
                 _poll?.Cancel();

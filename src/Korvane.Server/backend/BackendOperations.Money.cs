@@ -60,8 +60,12 @@ internal sealed partial class BackendOperations
         var order = PaymentPage.IsOrderId(call.Field("order_id"))
             ? await payments.FindOwnAsync(call.Field("order_id"), userId!, call.Aborted).ConfigureAwait(false)
             : null;
-        if (order == null) return BackendReply.Refuse("This payment could not be found. Please start again from Add Cash.");
-        return BackendReply.Ok(order.Value.Status, new JsonObject { ["status"] = order.Value.Status, ["amount"] = Rupees.Format(order.Value.AmountPaise) });
+        var shown = order == null ? null : await payments.OrderAsync(call.Field("order_id"), call.Aborted).ConfigureAwait(false);
+        if (shown == null) return BackendReply.Refuse("This payment could not be found. Please start again from Add Cash.");
+        return BackendReply.Ok(shown.Status, new JsonObject
+        {
+            ["status"] = shown.Status, ["amount"] = Rupees.Format(shown.AmountPaise), ["bonus"] = Rupees.Format(shown.BonusPaise),
+        });
     }
 
     /// <summary>Reads the deposit limits, or sets them when "daily" and "monthly" are sent.</summary>
