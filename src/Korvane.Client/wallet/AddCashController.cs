@@ -33,6 +33,8 @@ public sealed class AddCashController : Component
     public List<Label> ButtonLabels { get; } = new();
 
     private string _sentAmount = "";
+    /// <summary>An order asked for and not yet answered: a second tap must not open a second order.</summary>
+    private bool _ordering;
 
     protected override void OnStart()
     {
@@ -64,7 +66,7 @@ public sealed class AddCashController : Component
 
     public void ProceedAs()
     {
-        if (UserController.Instance is not { } user) return;
+        if (_ordering || UserController.Instance is not { } user) return;
         var refusal = Refusal(user, EnteredCoin?.Text ?? "");
         if (refusal != null)
         {
@@ -74,6 +76,7 @@ public sealed class AddCashController : Component
         _sentAmount = EnteredCoin?.Text ?? "";
         var form = new HttpForm().Add("TAG", "MAKE_PAYMENT_REQUEST").Add("user_id", user.ID)
             .Add("coupon", CouponCode?.Text ?? "").Add("coin", EnteredCoin?.Text ?? "");
+        _ordering = true;
         APIManager.Instance?.StartPostRequest(form, OnOrder);
     }
 
@@ -93,6 +96,7 @@ public sealed class AddCashController : Component
 
     private void OnOrder(bool status, string responsecode)
     {
+        _ordering = false;
         if (WalletReply.Read(status, responsecode) is not { } reply) return;
         if (!WalletReply.IsOk(reply))
         {

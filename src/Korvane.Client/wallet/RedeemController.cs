@@ -113,9 +113,12 @@ public sealed class RedeemController : Component
         if (Engine.Input.GetKeyDown(Key.Back)) Engine.Scenes.Load(MainLobbyScene.Name);
     }
 
+    /// <summary>A withdrawal asked for and not yet answered: a second tap must not ask for a second one.</summary>
+    private bool _asking;
+
     public void Validations()
     {
-        if (UserController.Instance is not { } user) return;
+        if (_asking || UserController.Instance is not { } user) return;
         var text = Amount?.Text ?? "";
         switch (Refusal(user, text))
         {
@@ -128,6 +131,7 @@ public sealed class RedeemController : Component
         if (UPIToggle is not { IsOn: true } && BankToggle is not { IsOn: true }) return;
         var form = new HttpForm().Add("TAG", "REDEEM").Add("user_id", user.ID).Add("amount", text)
             .Add("UPI", UPIToggle is { IsOn: true } ? "2" : "1");
+        _asking = true;
         APIManager.Instance?.StartPostRequest(form, OnRedeemed);
     }
 
@@ -145,6 +149,7 @@ public sealed class RedeemController : Component
 
     private void OnRedeemed(bool status, string responsecode)
     {
+        _asking = false;
         if (WalletReply.Read(status, responsecode) is not { } reply) return;
         if (!WalletReply.IsOk(reply))
         {

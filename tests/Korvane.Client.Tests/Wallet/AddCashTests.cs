@@ -96,6 +96,17 @@ public sealed class AddCashTests : IDisposable
     }
 
     [Fact]
+    public void A_second_tap_before_the_answer_asks_for_no_second_order()
+    {
+        var held = new List<string>();
+        _app.Backend.Handler = (tag, _) => { held.Add(tag); return null; };
+        Screen.AddCash();
+        Screen.AddCash();
+        _app.Settle();
+        Assert.Single(held, "MAKE_PAYMENT_REQUEST");
+    }
+
+    [Fact]
     public void A_refused_order_shows_the_backend_message_and_opens_nothing()
     {
         _app.Backend.Handler = (tag, _) => tag == "MAKE_PAYMENT_REQUEST" ? FakeBackend.Refused("Daily limit reached") : null;

@@ -80,6 +80,20 @@ public sealed class WithdrawalTests : IDisposable
     }
 
     [Fact]
+    public void A_double_tap_asks_for_one_withdrawal()
+    {
+        _app.Backend.Handler = (_, _) => null;
+        _app.Load(MainLobbyScene.Name);
+        Ready(UserController.Instance!);
+        _app.Load(RedeemScene.Name);
+        _app.Settle();
+        _app.Controller<RedeemController>().Amount!.Text = "100";
+        _app.Host.Tap(_app.Host.Find("Withdraw")!);
+        _app.Host.Tap(_app.Host.Find("Withdraw")!);
+        Assert.Single(_app.Backend.Tags, "REDEEM");
+    }
+
+    [Fact]
     public void A_refused_withdrawal_stays_with_the_backend_message()
     {
         _app.Backend.Handler = (tag, _) => tag == "REDEEM" ? FakeBackend.Refused("Deposits cannot be withdrawn.") : null;
