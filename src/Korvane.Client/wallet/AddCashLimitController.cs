@@ -15,6 +15,7 @@ namespace Korvane.Client.Wallet;
 public sealed class AddCashLimitController : Component
 {
     public const string Empty = "Please enter both limits in whole rupees.";
+    public const string NoAnswer = "Could not load your limits. Try again later.";
 
     public TextInput? Daily { get; set; }
     public TextInput? Monthly { get; set; }
@@ -53,7 +54,12 @@ public sealed class AddCashLimitController : Component
 
     private void OnLimits(bool status, string responsecode, bool saving)
     {
-        if (IsDestroyed || WalletReply.Read(status, responsecode) is not { } reply) return;
+        if (IsDestroyed) return;
+        if (WalletReply.Read(status, responsecode) is not { } reply)
+        {
+            if (!saving && DailyNow != null) DailyNow.Text = NoAnswer;
+            return;
+        }
         if (!WalletReply.IsOk(reply))
         {
             Say(reply.GetText("message"), ok: false);
