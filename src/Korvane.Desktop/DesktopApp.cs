@@ -105,7 +105,7 @@ public sealed class DesktopApp : IDisposable
             _server = serverStart.GetAwaiter().GetResult();
             Log($"Embedded server on {_server.Host.HttpUrl} (waited {waited.ElapsedMilliseconds} ms for it after the window opened).");
         }
-        if (plays) StartPlaying(options, paths, services);
+        if (plays) StartPlaying(options, paths, platform, services);
         MeasureLaunch();
         Log($"First screen after {(DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds:F2} s.");
         Engine.Scenes.Load(first);
@@ -114,12 +114,17 @@ public sealed class DesktopApp : IDisposable
     public GameEngine Engine { get; }
 
     /// <summary>Points the client at the server and installs the sign-in; the development entry skips sign-in.</summary>
-    private void StartPlaying(DesktopOptions options, AppPaths paths, Services services)
+    private void StartPlaying(DesktopOptions options, AppPaths paths, PlatformSettings platform, Services services)
     {
         var serverUrl = options.ServerUrl ?? _server!.Host.HttpUrl;
         services.Set(BackendSettings.ForServer(serverUrl));
         services.Set<Korvane.Platform.Realtime.IRealtimeClientFactory>(new Korvane.Platform.Realtime.RealtimeClientFactory());
-        var identity = new IdentityService(_http, serverUrl);
+        // The embedded server's secret is in its own folder; a separate server on this machine keeps it in
+        // its default folder (the same place for the same user) unless the platform settings name the file.
+        var secretPath = _server != null ? Korvane.Server.identity.IdentityClientSecret.PathIn(_server.DataFolder)
+            : platform.IdentitySecretFile is { Length: > 0 } named ? named
+            : Korvane.Server.identity.IdentityClientSecret.PathIn(Korvane.Server.CompanionOptions.DefaultDataFolder());
+        var identity = new IdentityService(_http, serverUrl, new ClientSecretFile(secretPath, Engine.MainThread.Post));
         var chooser = new AccountChooser(Engine, new LocalAccounts(paths.DataPath("accounts.json")), identity);
         services.Set<IPlatformSignIn>(chooser);
         services.Set<IPlatformSignOut>(chooser);
@@ -162,8 +167,10 @@ public sealed class DesktopApp : IDisposable
         var statsFrom = 0.0;
         Raylib.PollInputEvents();
         ReadInput(0);
-        while (!_window.CloseRequested && !_lifetime.QuitRequested)
+        while (!_lifetime.QuitRequested)
         {
+            // The close flag is an edge: raylib clears it after each read, so a refused close costs nothing.
+            if (_window.CloseRequested && RummyGame.CloseGuard.MayClose(Engine)) break;
             var now = clock.Elapsed.TotalSeconds;
             if (now >= due)
             {

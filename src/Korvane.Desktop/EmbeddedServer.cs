@@ -11,9 +11,16 @@ public sealed class EmbeddedServer : IAsyncDisposable
 {
     private const string TokenKey = "EMBEDDED_ACCESS_TOKEN";
 
-    private EmbeddedServer(CompanionHost host) => Host = host;
+    private EmbeddedServer(CompanionHost host, string dataFolder)
+    {
+        Host = host;
+        DataFolder = dataFolder;
+    }
 
     public CompanionHost Host { get; }
+
+    /// <summary>The server's own folder inside the app's data folder.</summary>
+    public string DataFolder { get; }
 
     public static async Task<EmbeddedServer> StartAsync(AppPaths paths)
     {
@@ -23,7 +30,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
         options.Port = 0;
         options.DataFolder = Path.Combine(paths.DataFolder, "server");
         var host = await CompanionHost.StartAsync(options).ConfigureAwait(false);
-        return new EmbeddedServer(host);
+        return new EmbeddedServer(host, options.DataFolder);
     }
 
     /// <summary>

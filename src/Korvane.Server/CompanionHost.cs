@@ -55,6 +55,7 @@ public sealed class CompanionHost : IAsyncDisposable
     public static async Task<CompanionHost> StartAsync(CompanionOptions options, CancellationToken cancellationToken = default)
     {
         ArgumentNullException.ThrowIfNull(options);
+        PrivateData.Secure(options.DataFolder);
         var database = new KorvaneDatabase(options.DataFolder);
         await SchemaMigrator.MigrateAsync(database, cancellationToken).ConfigureAwait(false);
         for (var attempt = 1; ; attempt++)

@@ -42,7 +42,8 @@ public sealed class SignInFlowTests : IAsyncLifetime
         var location = new DesktopLocation(new PlatformSettings(), _client.Clock, _client.Engine.MainThread.Post);
         services.Set<ILocationService>(location);
         services.Set<IPermissions>(location);
-        var identity = new IdentityService(_network, _server.HttpUrl);
+        var secret = new ClientSecretFile(Korvane.Server.identity.IdentityClientSecret.PathIn(Path.Combine(_folder, "server")), _client.Engine.MainThread.Post);
+        var identity = new IdentityService(_network, _server.HttpUrl, secret);
         services.Set<IPlatformSignIn>(new AccountChooser(_client.Engine, new LocalAccounts(Path.Combine(_folder, "accounts.json")), identity));
         services.Set<IBackendSuite>(new IdentitySuite(identity, _client.Engine.MainThread.Post));
         ClientScenes.Register(_client.Engine.Scenes.Registry);

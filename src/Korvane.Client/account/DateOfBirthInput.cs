@@ -9,7 +9,7 @@ public sealed class DateOfBirthInput : Component
 {
     public const string Format = "dd-MM-yyyy";
     public const string InvalidFormat = "Invalid date format";
-    public const string BelowEighteen = "You are below 18 year.";
+    public const string BelowEighteen = "You must be 18 or older.";
     public const int AdultAge = 18;
 
     public Label? dateOfBirthInput { get; set; }

@@ -14,7 +14,7 @@ namespace RummyGame;
 /// </summary>
 public sealed class SignUpController : Component
 {
-    public const string BlankDob = "Date of Birth can not be blank";
+    public const string BlankDob = "Date of Birth cannot be blank";
     public const string AgreeTerms = "Please agree to our Terms & Conditions and Privacy Policy";
     public const double LobbyDelaySeconds = 2;
 
@@ -124,6 +124,7 @@ public sealed class SignUpController : Component
             Invoke(() =>
             {
                 APIManager.Instance?.HideLoading();
+                if (UserController.Instance is { } user) user.IsNewAccount = true;
                 Lobby.Enter(Engine);
             }, LobbyDelaySeconds);
             return;

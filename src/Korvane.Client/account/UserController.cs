@@ -24,6 +24,10 @@ public sealed class UserController : SingleInstance<UserController>
     public string Refer { get; set; } = "";
     public double Coin { get; set; }
     public double Bonus { get; set; }
+    /// <summary>Practice chips; 0 when the record does not carry them.</summary>
+    public long Chips { get; set; }
+    /// <summary>Set when this run created the account, so the lobby greets a newcomer rather than a returning player.</summary>
+    public bool IsNewAccount { get; set; }
     public double DepositCoin { get; set; }
     public string State { get; set; } = "";
     public string Gender { get; set; } = "";
@@ -98,6 +102,8 @@ public sealed class UserController : SingleInstance<UserController>
             Coin = Decimal(node, "coin");
             DepositCoin = Decimal(node, "deposite");
             Bonus = Decimal(node, "bonus");
+            // Chips came later than the other balances; a record without them reads as none.
+            Chips = long.TryParse(node.GetText("chips"), System.Globalization.NumberStyles.Integer, CultureInfo.InvariantCulture, out var chips) ? chips : 0;
             EmailVerified = node.GetInt("email_v") == 1;
             MobileVerified = node.GetInt("mobile_v") == 1;
             PaidGame = node.GetInt("paid_game") == 1;
@@ -250,6 +256,7 @@ public sealed class UserController : SingleInstance<UserController>
     public void LogOut()
     {
         ID = "0";
+        IsNewAccount = false;
         AccessToken = Secret.Empty;
         Store?.DeleteAll();
         Protected?.DeleteAll();

@@ -42,12 +42,12 @@ public sealed class BasePlayer : SeatView
     public void SetDiscard(IReadOnlyList<JsonItem> cards)
     {
         DisCard = cards;
-        Log.Info(p_name + ":" + DiscardText.Of(cards));
+        Log.Debug(p_name + ":" + DiscardText.Of(cards));
     }
 
     public IReadOnlyList<JsonItem> DisCards()
     {
-        Log.Info(p_name + " return " + DiscardText.Of(DisCard));
+        Log.Debug(p_name + " return " + DiscardText.Of(DisCard));
         return DisCard;
     }
 

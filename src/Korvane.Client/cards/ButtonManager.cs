@@ -12,6 +12,18 @@ public sealed class ButtonManager : Component
     public Node? Show { get; set; }
     public Node? Sort { get; set; }
     public Node? Group { get; set; }
+    /// <summary>Says how many cards are selected, beside the buttons that act on them.</summary>
+    public Korvane.Platform.Views.Label? SelectedCount { get; set; }
+
+    public static string SelectedText(int n) => n == 1 ? "1 card selected" : n + " cards selected";
+
+    /// <summary>Shows the selection count; hidden while nothing is selected.</summary>
+    public void ShowSelected(int n)
+    {
+        if (SelectedCount?.Node.Parent is not { } pill) return;
+        pill.SetActive(n > 0);
+        if (n > 0) SelectedCount.Text = SelectedText(n);
+    }
 
     protected override void OnShow() => HideAll();
 

@@ -6,11 +6,10 @@ using Korvane.Platform.Views;
 namespace RummyGame;
 
 /// <summary>One card of the hand: the card's values for the meld rules, its face, joker mark and group
-/// strip, and its selection, toggled by pressing it.</summary>
+/// strip, and its selection, toggled by pressing it (a selected card stands lifted in the row).</summary>
 public sealed class Card : Component, IPointerDownHandler, IMeldCard
 {
     public const int DIAMOND = 1, HEART = 2, CLUB = 3, SPADE = 4;
-    public static readonly Rgba Dimmed = new(0.5f, 0.5f, 0.5f, 1);
 
     /// <summary>Shared by every card view; never reset.</summary>
     public static int selectCardCounter { get; private set; }
@@ -75,18 +74,32 @@ public sealed class Card : Component, IPointerDownHandler, IMeldCard
 
     public void OnPointerDown()
     {
-        if (isSelected)
-        {
-            isSelected = false;
-            FaceImage.Color = Rgba.White.WithAlpha(FaceImage.Color.A);
-        }
+        // A selected card keeps its full colour; the hand's layout lifts it above the row instead, so
+        // its face stays as readable as the others.
+        _selectedBeforePress = isSelected;
+        if (isSelected) isSelected = false;
         else
         {
             isSelected = true;
-            FaceImage.Color = Dimmed.WithAlpha(FaceImage.Color.A);
             selectCardCounter++;
             cardSelectionID = selectCardCounter;
         }
+    }
+
+    private bool _selectedBeforePress;
+
+    /// <summary>A press that turns into a drag moves the card; it does not change the selection.</summary>
+    public void UndoPress() => isSelected = _selectedBeforePress;
+
+    private float? _stripRest;
+
+    /// <summary>Keeps the group strip on the row's line while the card stands lifted by <paramref name="lift"/>.</summary>
+    public void HoldStripOnRow(float lift)
+    {
+        if (Strip == null) return;
+        var node = Strip.Node;
+        _stripRest ??= node.Position.Y;
+        node.Position = new System.Numerics.Vector2(node.Position.X, _stripRest.Value + lift);
     }
 
     public void resetCard()

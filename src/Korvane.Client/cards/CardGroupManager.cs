@@ -21,6 +21,22 @@ public sealed class CardGroupManager : Component
         }
     }
 
+    /// <summary>The strips follow their groups between rebuilds, as the hand closes up or opens.</summary>
+    protected override void OnFrame(float deltaTime)
+    {
+        foreach (var strip in GroupArray)
+            if (strip.Node.ActiveSelf && strip.CardArray.Count > 0) strip.Place();
+    }
+
+    public void HideAll()
+    {
+        foreach (var s in GroupArray)
+        {
+            s.Node.SetActive(false);
+            s.CardArray.Clear();
+        }
+    }
+
     public IEnumerable<CardGroupScript> ShownStrips => GroupArray.Where(s => s.Node.ActiveSelf);
 
     public void CreateGroup(List<Node> rowChildren)
@@ -45,7 +61,11 @@ public sealed class CardGroupManager : Component
                 current.CompleteGroup();
                 current.Node.SetActive(true);
             }
-            else current.Node.SetActive(false);
+            else
+            {
+                current.ShowType("", default);
+                current.Node.SetActive(false);
+            }
         }
         catch (Exception)
         {

@@ -129,7 +129,7 @@ public sealed partial class CardHolderScript
         {
             if (Row.Children.Count(IsCard) > 12)
             {
-                Log.Info("ManagerGroup");
+                Log.Debug("ManagerGroup");
                 var children = Row.Children.ToList();
                 StartSequence(RebuildStripsAtEndOfFrame(children));
             }

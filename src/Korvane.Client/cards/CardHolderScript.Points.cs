@@ -31,12 +31,22 @@ public sealed partial class CardHolderScript
     /// groups' verdicts, capped at 80. Then the grouping report.</summary>
     public int CalculatePoint()
     {
+        // A card in the player's hand while dragged is out of the row; counting without it would show
+        // the count dip and come back with no change to the hand. The count waits for the drop.
+        if (Draggable.Hold && _shownPoint is { } held)
+        {
+            onSendGroupData();
+            return held;
+        }
         var verdicts = SplitGroups().Select(g => GameRules.GroupValidation(g.Cast<IMeldCard>().ToList())).ToList();
         var total = CountPoints(verdicts);
         mainPlayer?.setPoint(total);
+        _shownPoint = total;
         onSendGroupData();
         return total;
     }
+
+    private int? _shownPoint;
 
     public static int CountPoints(IReadOnlyList<CardSuit> verdicts)
     {

@@ -41,6 +41,14 @@ public sealed class CardStack : Component
         _ = image;
     }
 
+    /// <summary>A flight with callback that shows the card's face on the way: a card taken from the
+    /// open deck is seen by everyone, so it does not turn face down in the air.</summary>
+    public void StartOpenAnimation(Vector2 start, Vector2 stop, float InitailScale, float FinalScale, float time, CardSet s, RequestData? requestedData)
+    {
+        var image = Launch(start, stop, InitailScale, FinalScale, time, () => requestedData?.Invoke(s));
+        if (image != null) image.GetComponent<Picture>()!.Source = CardStore.Instance!.getCard(s.index);
+    }
+
     public void MoveCloseCard(Vector2 start, Vector2 stop, float InitailScale, float FinalScale, float time) =>
         Launch(start, stop, InitailScale, FinalScale, time, null);
 

@@ -20,7 +20,7 @@ public sealed class DiscardedCard : Component
         PlayerID = ID;
         if (Name != null) Name.Text = name;
         Cards = cards;
-        Log.Info(name + " : " + DiscardText.Of(cards));
+        Log.Debug(name + " : " + DiscardText.Of(cards));
     }
 
     public void Click() => onShowCard?.Invoke(Cards, PlayerID);

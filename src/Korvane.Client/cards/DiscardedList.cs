@@ -13,6 +13,10 @@ public sealed class DiscardedList : Component
     public Func<Node>? Card { get; set; }
     public Node? CardPanel { get; set; }
     public Node? ParentHolder { get; set; }
+    /// <summary>Says so when the chosen row has nothing discarded yet.</summary>
+    public Node? EmptyNote { get; set; }
+
+    public const string YouName = "You";
 
     protected override void OnShow()
     {
@@ -39,6 +43,8 @@ public sealed class DiscardedList : Component
             AddRow(p.PlayerID, p.getName(), p.DisCard);
             Log.Info("Player list Careated");
         }
+        // The player's own discards have a row too, after the others'.
+        AddRow(mainPlayer.PlayerID, YouName, mainPlayer.DisCard);
         ShowFirstChild();
     }
 
@@ -60,6 +66,7 @@ public sealed class DiscardedList : Component
             if (row.isPlayer(ID)) row.Selected();
             else row.UnSelected();
         }
+        EmptyNote?.SetActive(true);
         if (Card == null || CardPanel == null) return;
         try
         {
@@ -73,6 +80,7 @@ public sealed class DiscardedList : Component
                 image.Scale = System.Numerics.Vector2.One;
                 image.GetComponent<Picture>()!.Source = CardStore.Instance!.getCard(face);
                 image.SetParent(CardPanel);
+                EmptyNote?.SetActive(false);
             }
         }
         catch (FormatException e)

@@ -8,8 +8,8 @@ namespace RummyGame;
 
 /// <summary>
 /// Moves a hand card to a new place in the row; with 14 cards a drop on the open deck discards it and
-/// a drop on the declare area finishes with it. A placeholder keeps the card's old place open while
-/// the card floats above the hand.
+/// a drop on the declare area finishes with it. While the card floats above the hand, a placeholder
+/// keeps a gap open in the row where the card will land.
 /// </summary>
 public sealed class Draggable : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
@@ -32,11 +32,37 @@ public sealed class Draggable : Component, IBeginDragHandler, IDragHandler, IEnd
         if (placeholder is { IsDestroyed: false }) placeholder.Destroy();
     }
 
+    /// <summary>A card hidden while it is dragged (the server took it away) gets no end of the drag:
+    /// the drag ends here, so the row closes its gap and the hand goes on counting and badging.</summary>
+    protected override void OnHide()
+    {
+        if (!_dragging) return;
+        EndHiddenDrag();
+    }
+
+    private void EndHiddenDrag()
+    {
+        _dragging = false;
+        Hold = false;
+        if (placeholder is { IsDestroyed: false }) placeholder.Destroy();
+        placeholder = null;
+        var row = placeholderParent ?? _holder?.Row;
+        if (row == null) return;
+        Node.SetParent(row);
+        Node.SiblingIndex = newSiblingIndex;
+        Node.Scale = Vector2.One;
+        Group.BlocksPointer = true;
+    }
+
+    private bool _dragging;
+
     public void OnBeginDrag(PointerEventData e)
     {
         try
         {
             Hold = true;
+            _dragging = true;
+            CardView.UndoPress();
             var row = Node.Parent;
             if (row == null) return;
             placeholder = new Node("Placeholder") { Size = Node.Size };
@@ -48,7 +74,9 @@ public sealed class Draggable : Component, IBeginDragHandler, IDragHandler, IEnd
             newSiblingIndex = Node.SiblingIndex;
             placeholderParent = row;
             _holder ??= row.GetComponent<CardHolderScript>();
-            Node.SetParent(row.Parent, keepWorldPosition: true);
+            // The card floats above the hand and the action bar beside it, as a held card should.
+            Node.SetParent(row.Parent?.Parent ?? row.Parent, keepWorldPosition: true);
+            Node.SetAsLastSibling();
             Group.BlocksPointer = false;
         }
         catch (Exception ex)
@@ -65,17 +93,9 @@ public sealed class Draggable : Component, IBeginDragHandler, IDragHandler, IEnd
             var row = placeholderParent;
             if (row == null || placeholder == null) return;
             if (placeholder.Parent != row) placeholder.SetParent(row);
-            var children = row.Children;
-            var x = Node.WorldPosition.X;
-            for (var i = 0; i < children.Count; i++)
-            {
-                var child = children[i];
-                if (!child.ActiveSelf) continue;
-                if (child.WorldPosition.X <= x) continue;
-                newSiblingIndex = i;
-                if (placeholder.SiblingIndex < i) newSiblingIndex--;
-                break;
-            }
+            newSiblingIndex = DropIndex(row, placeholder, Node.WorldPosition.X);
+            // The row opens a gap where the card will land.
+            if (placeholder.SiblingIndex != newSiblingIndex) placeholder.SiblingIndex = newSiblingIndex;
         }
         catch (Exception ex)
         {
@@ -89,6 +109,7 @@ public sealed class Draggable : Component, IBeginDragHandler, IDragHandler, IEnd
         try
         {
             Hold = false;
+            _dragging = false;
             retrunToParent = true;
             var holder = _holder;
             var card = CardView;
@@ -123,6 +144,22 @@ public sealed class Draggable : Component, IBeginDragHandler, IDragHandler, IEnd
             if (placeholder is { IsDestroyed: false }) placeholder.Destroy();
             placeholder = null;
         }
+    }
+
+    /// <summary>The place the card takes in the row when dropped at <paramref name="x"/>: just before the
+    /// first shown child to the right of it, or the end of the row when none is. Counted as if the
+    /// placeholder were not in the row, which is where the placeholder then stands.</summary>
+    public static int DropIndex(Node row, Node placeholder, float x)
+    {
+        var children = row.Children;
+        var index = 0;
+        foreach (var child in children)
+        {
+            if (child == placeholder) continue;
+            if (child.ActiveSelf && child.WorldPosition.X > x) return index;
+            index++;
+        }
+        return index;
     }
 
     /// <summary>Puts the card back in the row at its new place; the hand tidies and reports at once.</summary>

@@ -6,7 +6,7 @@ namespace RummyGame;
 /// <summary>The closed deck, the open deck with its joker mark, the cut joker and the finish slot.</summary>
 public sealed class GameDeck : Component
 {
-    public const string ExtraCardMessage = "You already have extra a card.";
+    public const string ExtraCardMessage = "You already have an extra card.";
 
     public Picture? JokerImage { get; set; }
     public Picture? OpenDeckImage { get; set; }
@@ -34,11 +34,20 @@ public sealed class GameDeck : Component
         if (JokerImage != null) JokerImage.Source = CardStore.Instance!.getCard(card.index);
     }
 
+    /// <summary>The open deck shows its top card; with no card on it (the server names no face) it is an
+    /// empty slot, not a card back, so no one taps it for a card that is not there.</summary>
     public void SetOpenDeck(CardSet card)
     {
-        if (OpenDeckImage != null) OpenDeckImage.Source = CardStore.Instance!.getCard(card.index);
-        JokerOD?.SetActive(card.joker);
+        var empty = !HasFace(card.index);
+        if (OpenDeckImage != null) OpenDeckImage.Source = empty ? CardStore.Instance!.Blank : CardStore.Instance!.getCard(card.index);
+        JokerOD?.SetActive(card.joker && !empty);
     }
+
+    public void ClearOpenDeck() => SetOpenDeck(new CardSet());
+
+    public bool IsOpenDeckEmpty => OpenDeckImage?.Source == CardStore.Instance?.Blank;
+
+    private static bool HasFace(int index) => index == -5 || index is >= 0 and <= 51;
 
     public void FinishDeck(CardSet card)
     {

@@ -26,7 +26,7 @@ public static class MainLobbyScene
         var bar = Ui.Pic("TopBar", root, 270, 44, 540, 88, Pictures.Rect, Palette.Panel).Node;
         Ui.Pic("Ring", bar, -222, 0, 62, 62, Pictures.Circle, Palette.Gold);
         menu.ProfilePic = Ui.Pic("ProfilePic", bar, -222, 0, 56, 56, Pictures.Avatar(0));
-        Ui.Text("Hello", bar, -100, -12, 160, 22, "Welcome back", 14, Palette.Muted, HAlign.Left);
+        menu.Greeting = Ui.Text("Hello", bar, -100, -12, 160, 22, MainMenuController.ReturningGreeting, 14, Palette.Muted, HAlign.Left);
         menu.UserName = Ui.Text("UserName", bar, -100, 12, 180, 26, "", 18, Palette.Text, HAlign.Left, bold: true);
         var wallet = Ui.Pic("Wallet", bar, 160, 0, 180, 44, Pictures.Pill, Palette.Night).Node;
         Ui.Pic("Coin", wallet, -66, 0, 26, 26, Pictures.Coin);
@@ -51,6 +51,20 @@ public static class MainLobbyScene
         Tile(root, "AddCash", 270, 740, "Add Cash", Pictures.Coin, menu.addCash);
         Tile(root, "Withdraw", 430, 740, "Withdraw", Pictures.Suit(1), menu.Withdrawl);
         Ui.Text("Footer", root, 270, 920, 500, 22, "Korvane · play responsibly · 18+", 13, Palette.Muted);
+        menu.QuitPanel = QuitDialog(root, menu);
+    }
+
+    private static Node QuitDialog(Node root, MainMenuController menu)
+    {
+        var panel = Ui.Box("QuitPanel", root, 270, 480, 540, 960);
+        panel.AddComponent(new Picture(Pictures.Rect, Rgba.Black.WithAlpha(0.6f)));
+        var dialog = Ui.Panel("Dialog", panel, 0, 0, 440, 220).Node;
+        Ui.Text("Title", dialog, 0, -64, 400, 34, "Quit Korvane?", 22, Palette.Gold, bold: true);
+        Ui.Text("Text", dialog, 0, -16, 400, 40, "You can come back to the lobby any time.", 16, Palette.Text).Wrap = true;
+        Ui.Button("Quit", dialog, 100, 56, 170, 48, "Quit", onClick: menu.Quit);
+        Ui.Button("Stay", dialog, -100, 56, 170, 48, "Stay", primary: false, onClick: menu.Stay);
+        panel.SetActive(false);
+        return panel;
     }
 
     private static void Tile(Node root, string name, float x, float y, string caption, PictureRef icon, Action onClick)

@@ -10,6 +10,9 @@ public sealed class MainMenuController : Component
     public Picture? ProfilePic { get; set; }
     public Label? Balance { get; set; }
     public Label? UserName { get; set; }
+    public Label? Greeting { get; set; }
+
+    public const string NewGreeting = "Welcome", ReturningGreeting = "Welcome back";
 
     protected override void OnShow()
     {
@@ -24,13 +27,26 @@ public sealed class MainMenuController : Component
         if (ProfilePic != null && user != null && Avatar.Get(user.Pic) is { } picture) ProfilePic.Source = picture;
         if (Balance != null) Balance.Text = Korvane.Client.Shell.Ui.Money(user?.Coin ?? 0);
         if (UserName != null) UserName.Text = user?.Name ?? "";
+        if (Greeting != null) Greeting.Text = user?.IsNewAccount == true ? NewGreeting : ReturningGreeting;
     }
 
-    protected override void OnFrame(float deltaSeconds)
+    protected override void OnFrame(float deltaSeconds) => Refresh();
+
+    /// <summary>Key edges last until a fixed step, so the back key is read there, once per press.</summary>
+    protected override void OnFixedStep()
     {
-        Refresh();
-        if (Engine.Input.GetKeyDown(Key.Back)) Engine.Services.TryGet<Korvane.Platform.Os.IAppLifetime>()?.Quit();
+        if (!Engine.Input.GetKeyDown(Key.Back)) return;
+        // The back key asks before the app quits; pressed again while asking, it means "stay".
+        if (QuitPanel == null) Quit();
+        else QuitPanel.SetActive(!QuitPanel.ActiveSelf);
     }
+
+    /// <summary>The "Quit Korvane?" dialog that the back key opens.</summary>
+    public Node? QuitPanel { get; set; }
+
+    public void Quit() => Engine.Services.TryGet<Korvane.Platform.Os.IAppLifetime>()?.Quit();
+
+    public void Stay() => QuitPanel?.SetActive(false);
 
     public void CashGame() => Choose(1);
     public void FreeGame() => Choose(3);

@@ -15,8 +15,23 @@ public sealed class GameHeader : Component
     protected override void OnShow()
     {
         var user = UserController.Instance;
-        if (Coin != null) Coin.Text = Ui.Money(user?.Coin ?? 0);
+        if (Coin != null) Coin.Text = GameManager.Instance?.Type == 3 ? ChipsText(user?.Chips ?? 0) : Ui.Money(user?.Coin ?? 0);
         if (BonusCoin != null) BonusCoin.Text = Ui.Money(user?.Bonus ?? 0);
+    }
+
+    /// <summary>Practice tables play for chips, so their header shows the chips, not the cash balance.</summary>
+    public static string ChipsText(long chips) => chips.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " chips";
+
+    /// <summary>A deal's result names this user's balance after it, in the table's own money.</summary>
+    public void ShowBalanceAfterDeal(string coin)
+    {
+        if (Coin == null || !double.TryParse(coin, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var value)) return;
+        if (GameManager.Instance?.Type == 3)
+        {
+            if (UserController.Instance is { } user) user.Chips = (long)value;
+            Coin.Text = ChipsText((long)value);
+        }
+        else Coin.Text = Ui.Money(value);
     }
 
     /// <summary>Writes the details from a "ROOM_INFO"; a "Verient" that is not a number leaves the old text.</summary>
@@ -38,9 +53,12 @@ public sealed class GameHeader : Component
     {
         1 => "Point : " + m.GetText("Price"),
         2 => "Pool : " + Rounds(m),
-        3 => "Deal : " + Rounds(m),
+        3 => DealOf(m) + " | Price : " + m.GetText("Price"),
         _ => "",
     };
+
+    /// <summary>A Deals game counts its deals: "Deal 2 of 6".</summary>
+    private static string DealOf(JsonMessage m) => "Deal " + m.GetText("ROUND") + " of " + m.GetText("VerientType");
 
     private static string Rounds(JsonMessage m) =>
         m.GetText("VerientType") + " | Round : " + m.GetText("ROUND") + " | Price : " + m.GetText("Price");
@@ -49,7 +67,7 @@ public sealed class GameHeader : Component
     {
         1 => "Point : Free",
         2 => "Pool : " + m.GetText("VerientType"),
-        3 => "Deal : " + m.GetText("VerientType"),
+        3 => DealOf(m),
         _ => "",
     };
 

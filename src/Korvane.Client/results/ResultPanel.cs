@@ -1,5 +1,6 @@
 using Korvane.Platform.Engine;
 using Korvane.Platform.Json;
+using Korvane.Platform.Views;
 
 namespace RummyGame;
 
@@ -16,11 +17,49 @@ public sealed class ResultPanel : Component
     public ScoreBoard? ScoreResult { get; set; }
     public RoomManager? roomManager { get; set; }
 
-    public void ShowDeclare() => DeclarePanel?.SetActive(true);
-    public void ShowDrop() => DropPanel?.SetActive(true);
-    public void ShowQuit() => QuitPanel?.SetActive(true);
+    /// <summary>The texts of the dialogs, written when each opens so they tell what acting would mean now.</summary>
+    public Label? DeclareText { get; set; }
+    public Label? DropText { get; set; }
+    public Label? QuitText { get; set; }
+    public Label? ConfirmText { get; set; }
+    public CardHolderScript? Hand { get; set; }
+    public TurnWatch? Turn { get; set; }
+
+    public void ShowDeclare()
+    {
+        // The card on its way to the finish slot is not part of the declaration.
+        var going = Hand?.SelectedCard;
+        if (DeclareText != null) DeclareText.Text = PromptWords.DeclareText(Groups(c => c != going), ownShow: true, GameManager.Instance);
+        DeclarePanel?.SetActive(true);
+    }
+
+    public void ShowDrop()
+    {
+        if (DropText != null && GameManager.Instance is { } game) DropText.Text = PromptWords.DropText(game, Turn?.HasDrawn ?? false);
+        DropPanel?.SetActive(true);
+    }
+
+    public void ShowQuit()
+    {
+        var state = roomManager?.gameState ?? 0;
+        if (QuitText != null && GameManager.Instance is { } game)
+            QuitText.Text = PromptWords.QuitText(game, Turn?.HasDrawn ?? false, dealOn: state is >= 3 and <= 7 && (Hand?.NumberOfCard() ?? 0) > 0);
+        // The back key can come while the scoreboard is up; the question goes on top of it.
+        QuitPanel?.SetAsLastSibling();
+        QuitPanel?.SetActive(true);
+    }
+
     public void HideQuite() => QuitPanel?.SetActive(false);
-    public void ShowConfirmDeclare() => ConfirmDeclare?.SetActive(true);
+
+    public void ShowConfirmDeclare()
+    {
+        if (ConfirmText != null)
+            ConfirmText.Text = PromptWords.DeclareText(Groups(_ => true), ownShow: roomManager?.gameState != 7, GameManager.Instance);
+        ConfirmDeclare?.SetActive(true);
+    }
+
+    private List<IReadOnlyList<IMeldCard>> Groups(Func<Card, bool> keep) =>
+        Hand?.SplitGroups().Select(g => (IReadOnlyList<IMeldCard>)g.Where(keep).Cast<IMeldCard>().ToList()).ToList() ?? new();
     public void ShowAskPanel(JsonMessage message) => AskPanel?.ShowPopUp(message);
     public void HideAskPanel() => AskPanel?.Hide();
 

@@ -18,6 +18,8 @@ public sealed class RoundInfo : Component
     public ResultRowManagement? manageRow { get; set; }
     public int[] playerID { get; private set; } = new int[Rows];
     public int TotalPlayer { get; private set; }
+    /// <summary>Says so while no round has been played to its end.</summary>
+    public Node? EmptyNote { get; set; }
 
     public IEnumerable<ResultGrid> RoundColumns =>
         RoundPanel?.Children.Select(c => c.GetComponent<ResultGrid>()).OfType<ResultGrid>() ?? Enumerable.Empty<ResultGrid>();
@@ -29,6 +31,7 @@ public sealed class RoundInfo : Component
         if (ScorePanel?.title != null) ScorePanel.title.Text = "Score";
         manageRow?.initRow(0);
         for (var r = 0; r < Rows; r++) { NamePanel?.Show(r, false); ScorePanel?.Show(r, false); }
+        EmptyNote?.SetActive(true);
     }
 
     /// <summary>Rebuilds the grid from the last answer; rows follow the first round, later rounds are matched by player id.</summary>
@@ -43,6 +46,7 @@ public sealed class RoundInfo : Component
         for (var r = 0; r < Rows; r++) { NamePanel?.Show(r, false); ScorePanel?.Show(r, false); }
 
         var data = ScoreBoardPanel?.ScoreData ?? Array.Empty<JsonItem>();
+        EmptyNote?.SetActive(!data.Any(d => d.AsMessage().GetArray("detail").Count > 0));
         if (data.Count == 0)
         {
             Log.Info("No Record FFOund");

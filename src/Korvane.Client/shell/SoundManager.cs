@@ -16,6 +16,8 @@ public sealed class SoundManager : SingleInstance<SoundManager>
     public void PlayDeal() => Play(DealCard);
     public void CardPickSound() => Play(CardPick);
     public void TurnSound() => Play(Turn);
+    /// <summary>One tick of a turn clock that is about to run out.</summary>
+    public void TickSound() => Play(AudioClips.Tick);
     public void ShowSound() => Play(Show);
     public void Button() => Play(ButtonSound);
     public void WinningSound() => Play(Winning);

@@ -19,10 +19,13 @@ public sealed class MessageController : Component
 
     protected override void OnShow() => RoomNotification?.SetActive(false);
 
-    public void ShowNotification(string msg)
+    public void ShowNotification(string msg) => ShowNotification(msg, 2);
+
+    /// <summary>A notice that must be read, not glanced at, stays for more ticks.</summary>
+    public void ShowNotification(string msg, int ticks)
     {
         if (Notification != null) Notification.Text = msg;
-        NCounter = 2;
+        NCounter = ticks;
         RoomNotification?.SetActive(true);
     }
 
@@ -30,6 +33,15 @@ public sealed class MessageController : Component
     {
         if (RoomMessage != null) RoomMessage.Text = msg;
         RMCounter = 4;
+    }
+
+    /// <summary>Empties the room message line if it still shows <paramref name="msg"/>: a notice whose
+    /// moment has passed goes at once, and a newer one stays.</summary>
+    public void ClearRoomUpdate(string msg)
+    {
+        if (RoomMessage == null || RoomMessage.Text != msg || msg.Length == 0) return;
+        RoomMessage.Text = "";
+        RMCounter = 0;
     }
 
     public void ShowDeclareBar(string msg, int seconds)

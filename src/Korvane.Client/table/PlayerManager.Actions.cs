@@ -108,6 +108,7 @@ public sealed partial class PlayerManager
                 mainPlayer?.HidePoint();
             }
             if (roomManager.gameState < 4) buttons.HideAll();
+            buttons.ShowSelected(roomManager.gameState < 4 ? 0 : s);
         }
         catch (Exception)
         {

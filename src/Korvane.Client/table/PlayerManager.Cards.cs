@@ -40,7 +40,13 @@ public sealed partial class PlayerManager
     {
         var cards = msg.GetArray("CARDS");
         var player = msg.GetText("PLAYER");
-        if (player == Me) StartSequence(DistributeCard(cards));
+        if (player == Me)
+        {
+            // A hand that already holds cards (a table brought back to the front, a resync) is brought
+            // to the server's list as it stands; only a new hand is dealt with flying cards.
+            if (Hand is { } hand && hand.NumberOfCard() > 0) hand.SyncCards(cards.Select(c => new CardSet(c.AsMessage())).ToList());
+            else StartSequence(DistributeCard(cards));
+        }
         else if (getPlayerByName(player) is { } seat) StartSequence(DistributeOtherPlayerCard(seat, cards.Count));
     }
 
@@ -76,7 +82,7 @@ public sealed partial class PlayerManager
         {
             var card = new CardSet(msg);
             roomManager.PickCard = card;
-            if (fromOpenDeck) cardStack?.StartAnimation(OpenDeck, NextCardPosition(), 0.2f, 1f, 1.0f, card, AddToHand);
+            if (fromOpenDeck) cardStack?.StartOpenAnimation(OpenDeck, NextCardPosition(), 0.2f, 1f, 1.0f, card, AddToHand);
             else cardStack?.StartAnimation(ClosedDeck, NextCardPosition(), 0.5f, 1f, 0.5f, card, AddToHand);
         }
         Hand?.Refresh();

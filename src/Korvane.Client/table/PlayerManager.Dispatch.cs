@@ -9,6 +9,7 @@ public sealed partial class PlayerManager
     public void chatRecived(string sender, string message)
     {
         var msg = JsonMessage.Parse(message);
+        turnWatch?.Observe(msg);
         switch (msg.GetText("TAG"))
         {
             case "ROOM_INFO":
@@ -25,14 +26,22 @@ public sealed partial class PlayerManager
                 Loading?.Message(msg.GetText("VALUE"));
                 break;
             case "PLAYER_WAITING": messagePanel?.ShowRoomUpdate(msg.GetText("ROOM_MESSAGE")); break;
-            case "WAITING_FOR_PLAYER": messagePanel?.ShowRoomUpdate("Please Wait For Other Players"); break;
+            case "WAITING_FOR_PLAYER":
+                // A count-down already running means the opponents are seated: no one is waited for.
+                if (messagePanel?.CountDown is not { IsShowing: true }) messagePanel?.ShowRoomUpdate(WaitingText);
+                break;
             case "START_DEAL":
-                messagePanel?.ShowRoomUpdate(msg.GetText("ROOM_MESSAGE"));
+                DealText = msg.GetText("ROOM_MESSAGE");
+                messagePanel?.ShowRoomUpdate(DealText);
+                // Nothing of the last deal stays on the table: its cards, badges and open card go.
+                HideCards();
+                Deck?.ClearOpenDeck();
                 ResetPlayer();
                 tableManager?.SetActive(false);
                 break;
             case "NEW_GAME_WAITING":
-                messagePanel?.ShowCountDown("Game will be starts in", msg.GetInt("ROOM_MESSAGE"));
+                messagePanel?.ShowCountDown("Game starts in", msg.GetInt("ROOM_MESSAGE"));
+                messagePanel?.ClearRoomUpdate(WaitingText);
                 ResetPlayer();
                 tableManager?.SetActive(false);
                 break;
@@ -164,6 +173,8 @@ public sealed partial class PlayerManager
 
     private void Turn(JsonMessage msg)
     {
+        // The deal is over once turns start.
+        messagePanel?.ClearRoomUpdate(DealText);
         ClearTurn();
         roomManager.isMyTurn = false;
         if (msg.GetText("PLAYER") == Me)

@@ -25,12 +25,18 @@ public sealed partial class PlayerManager : Component
     public SplitResult? splitResult { get; set; }
     public UserGameRecord? GameRecord { get; set; }
     public GameHeader? header { get; set; }
+    /// <summary>Follows the turn for the player: the turn signal, and notices when the server played for them.</summary>
+    public TurnWatch? turnWatch { get; set; }
     /// <summary>The tournament's joined-tables list.</summary>
     public Node? tableManager { get; set; }
     public Node? TournamentResult { get; set; }
     public RoomManager roomManager { get; set; } = new();
     public ConnectionController? Connection { get; set; }
     public int TableManagerUpdate { get; private set; } = 1;
+
+    public const string WaitingText = "Please Wait For Other Players";
+    /// <summary>The server's text for the deal under way, shown until turns start.</summary>
+    private string DealText { get; set; } = "";
 
     private static string Me => GameManager.Instance?.UserName ?? "";
 

@@ -50,6 +50,7 @@ public sealed record DirectSession(string UserId, string DisplayName, Korvane.Pl
             user.AccessToken = AccessToken;
             user.Pic = Avatar;
             user.Coin = Coin;
+            user.Chips = (long)Chips;
             user.Bonus = 0;
         }
         if (GameManager.Instance is { } game) game.UserName = UserId;

@@ -15,6 +15,8 @@ public sealed class TableInfo : Component
     public Node? Selection { get; set; }
     public Node? MyTurn { get; set; }
     public Label? TurnNumber { get; set; }
+    /// <summary>The turn marker's own picture, coloured by how much time is left.</summary>
+    public Picture? MyTurnFill { get; set; }
     public Node? DeclarePanel { get; set; }
     public Node? ResultPanel { get; set; }
     public Node? DisPanel { get; set; }
@@ -90,7 +92,8 @@ public sealed class TableInfo : Component
                 if (msg.GetText("PLAYER") == me)
                 {
                     MyTurn?.SetActive(true);
-                    if (TurnNumber != null) TurnNumber.Text = "";
+                    if (TurnNumber != null) TurnNumber.Text = TurnCaption;
+                    if (MyTurnFill != null) MyTurnFill.Color = Palette.Ok;
                 }
                 else MarkOther();
                 break;
@@ -99,16 +102,18 @@ public sealed class TableInfo : Component
                 if (msg.GetText("PLAYER") == me)
                 {
                     if (MyTurn is { ActiveSelf: false }) MyTurn.SetActive(true);
-                    if (TurnNumber != null)
-                    {
-                        TurnNumber.Text = msg.GetText("VALUE");
-                        TurnNumber.Color = msg.GetBool("TIMER_TYPE") ? Rgba.White : Palette.Error;
-                    }
+                    // The seconds left, as the own seat counts them, with a word saying what they are.
+                    var left = Math.Max(0, msg.GetInt("LIMIT") - msg.GetInt("VALUE"));
+                    if (TurnNumber != null) TurnNumber.Text = TurnCaption + " " + left + "s";
+                    if (MyTurnFill != null)
+                        MyTurnFill.Color = !msg.GetBool("TIMER_TYPE") ? Palette.Error : left <= TurnSignal.WarningSeconds ? Palette.Warn : Palette.Ok;
                 }
                 else MarkOther();
                 break;
         }
     }
+
+    public const string TurnCaption = "Turn";
 
     private void Whiten()
     {

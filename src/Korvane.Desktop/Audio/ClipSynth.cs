@@ -15,6 +15,7 @@ public static class ClipSynth
         AudioClips.Turn => Mix(0.35, t => (Tone(t, 880) * 0.5 + Tone(t, 1320) * 0.2) * Decay(t, 9)),
         AudioClips.Show => Mix(0.6, t => (Tone(t, 523.25) + Tone(t, 659.25) * (t > 0.12 ? 1 : 0) + Tone(t, 783.99) * (t > 0.24 ? 1 : 0)) * 0.28 * Decay(t, 4)),
         AudioClips.Click => Mix(0.05, t => Tone(t, 1200) * 0.45 * Decay(t, 80)),
+        AudioClips.Tick => Mix(0.07, t => (Tone(t, 2200) * 0.4 + Noise(t) * 0.15) * Decay(t, 55)),
         _ => throw new ArgumentException($"No clip named '{clip}'.", nameof(clip)),
     };
 

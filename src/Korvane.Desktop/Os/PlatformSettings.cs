@@ -24,6 +24,11 @@ public sealed record PlatformSettings
     public double FixSeconds { get; init; }
     /// <summary>Whether the service reports failure instead of a position.</summary>
     public bool LocationFails { get; init; }
+    /// <summary>
+    /// Where the account chooser reads the identity client secret of a server started apart from the app
+    /// (<c>--server</c>) with its own data folder; unset, the server's default data folder for this user.
+    /// </summary>
+    public string? IdentitySecretFile { get; init; }
 
     private static readonly JsonSerializerOptions Json = new()
     {

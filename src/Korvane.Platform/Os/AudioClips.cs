@@ -8,6 +8,7 @@ public static class AudioClips
     public const string Turn = "turn";
     public const string Show = "show";
     public const string Click = "click";
+    public const string Tick = "tick";
 
-    public static readonly IReadOnlyList<string> All = [CardPick, Deal, Turn, Show, Click];
+    public static readonly IReadOnlyList<string> All = [CardPick, Deal, Turn, Show, Click, Tick];
 }

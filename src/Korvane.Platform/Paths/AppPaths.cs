@@ -2,7 +2,9 @@ namespace Korvane.Platform.Paths;
 
 /// <summary>
 /// The app's three folders: settings, data and logs. Folders are created (readable by the user
-/// only) the first time a file in them is asked for.
+/// only) the first time a file in them is asked for; one that already exists but is open to others,
+/// as an older version left it, is closed then (a shared folder with the sticky bit, such as /tmp, is
+/// not the app's to change).
 /// </summary>
 public sealed class AppPaths
 {
@@ -75,9 +77,17 @@ public sealed class AppPaths
         {
             Directory.CreateDirectory(folder);
         }
-        else
+        else if (!Directory.Exists(folder))
         {
             Directory.CreateDirectory(folder, PrivateFolder);
+        }
+        else
+        {
+            var mode = File.GetUnixFileMode(folder);
+            if ((mode & UnixFileMode.StickyBit) == 0 && (mode & ~PrivateFolder) != 0)
+            {
+                File.SetUnixFileMode(folder, mode & PrivateFolder);
+            }
         }
 
         return Path.Combine(folder, fileName);

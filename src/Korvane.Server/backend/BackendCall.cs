@@ -6,7 +6,8 @@ namespace Korvane.Server.backend;
 
 /// <summary>
 /// One request to the backend: its form fields and the account its bearer token names. A field sent
-/// twice reads as missing, so no operation sees two values for one name.
+/// twice reads as missing, so no operation sees two values for one name; every field is read through
+/// <see cref="FieldRules.Normalise"/>, so what an operation checks is what it stores.
 /// </summary>
 internal sealed class BackendCall(HttpContext http, IFormCollection form, IUserDirectory users)
 {
@@ -19,7 +20,8 @@ internal sealed class BackendCall(HttpContext http, IFormCollection form, IUserD
 
     public IFormCollection Form => form;
 
-    public string Field(string name) => form.TryGetValue(name, out var values) && values.Count == 1 ? values[0] ?? "" : "";
+    public string Field(string name) =>
+        form.TryGetValue(name, out var values) && values.Count == 1 ? FieldRules.Normalise(values[0] ?? "") : "";
 
     public bool Has(string name) => form.TryGetValue(name, out var values) && values.Count == 1;
 

@@ -8,8 +8,8 @@ namespace Korvane.Server.backend;
 
 /// <summary>
 /// The account backend's one script: a form post whose "TAG" names the operation. Every answer is
-/// HTTP 200 with a JSON reply, refusals included, as the client expects; only a post from a foreign web
-/// page is turned away at the HTTP level.
+/// HTTP 200 with a JSON reply, refusals included, as the client expects; a post from a foreign web page
+/// is turned away at the HTTP level, and a body that is no readable form gets its JSON refusal with 400.
 /// </summary>
 internal static class BackendEndpoint
 {
@@ -29,6 +29,7 @@ internal static class BackendEndpoint
             return;
         }
         var reply = await answer(context).ConfigureAwait(false);
+        context.Response.StatusCode = reply.HttpStatus;
         context.Response.ContentType = "application/json; charset=utf-8";
         await context.Response.WriteAsync(reply.ToJson(), context.RequestAborted).ConfigureAwait(false);
     }
@@ -36,16 +37,8 @@ internal static class BackendEndpoint
     private static async Task<BackendReply> AnswerAsync(HttpContext context)
     {
         var services = context.RequestServices;
-        if (!context.Request.HasFormContentType) return BackendReply.Refuse("The request could not be read. Please update the app.");
-        IFormCollection form;
-        try
-        {
-            form = await context.Request.ReadFormAsync(context.RequestAborted).ConfigureAwait(false);
-        }
-        catch (Exception e) when (e is InvalidDataException or IOException or BadHttpRequestException)
-        {
-            return BackendReply.Refuse("The request could not be read. Please try again.");
-        }
+        var read = await SafeForm.ReadAsync(context).ConfigureAwait(false);
+        if (read.Form is not { } form) return BackendReply.Unreadable(read);
         if (form.Any(f => f.Value.Any(v => v is { Length: > MaxFieldLength })))
             return BackendReply.Refuse("A value you entered is too long. Please shorten it and try again.");
 

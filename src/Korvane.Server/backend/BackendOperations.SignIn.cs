@@ -31,6 +31,8 @@ internal sealed partial class BackendOperations
             return BackendReply.Refuse("Please enter a valid e-mail address.");
         if (kind is not (OtpKinds.Mobile or OtpKinds.Email))
             return BackendReply.Refuse("The code can go to a mobile number or an e-mail address only. Please update the app.");
+        // One address in other capitals is still one address for the resend limit and the verified flag.
+        if (kind == OtpKinds.Email) destination = FieldRules.CanonicalEmail(destination);
         if (call.Device.Length == 0) return BackendReply.Refuse("This device could not be identified. Please update the app.");
         if (userId != "0")
         {

@@ -12,6 +12,15 @@ internal sealed record BackendReply(string Status, string Message, JsonNode? Dat
 
     public static BackendReply Refuse(string message) => new(Refused, message, null);
 
+    /// <summary>The refusal of a body that could not be read as a form, with its HTTP status (400 or 413).</summary>
+    public static BackendReply Unreadable(FormRead read) => new(Refused, read.Message, null) { HttpStatus = read.HttpStatus };
+
+    /// <summary>
+    /// 200 for every answer the client's operations read, refusals included; only a body that is no
+    /// readable form at all is answered with a client-error status.
+    /// </summary>
+    public int HttpStatus { get; init; } = 200;
+
     public string ToJson()
     {
         var reply = new JsonObject { ["status"] = Status, ["message"] = Message };

@@ -1,12 +1,39 @@
 using System.Globalization;
+using System.Text;
 using System.Text.RegularExpressions;
 
 namespace Korvane.Server.backend;
 
-/// <summary>What the backend accepts in each kind of field.</summary>
+/// <summary>
+/// What the backend accepts in each kind of field. Every pattern holds from the first character to the
+/// last (\A and \z: a plain $ would also match before a final line break), and is checked against text
+/// already normalised by <see cref="Normalise"/>, the same text the operation then stores and compares.
+/// </summary>
 internal static partial class FieldRules
 {
     public const int MaxNameLength = 50;
+
+    /// <summary>
+    /// A field as the backend uses it: without white space at either end and in Unicode composed form,
+    /// so "9876543210\n" and " 9876543210" are the number 9876543210 for the resend limit, for the
+    /// verified-number check and in storage alike. Text that cannot be composed is kept as it is and
+    /// fails the field's pattern.
+    /// </summary>
+    public static string Normalise(string text)
+    {
+        var trimmed = text.Trim();
+        try
+        {
+            return trimmed.Normalize(NormalizationForm.FormC);
+        }
+        catch (ArgumentException)
+        {
+            return trimmed;
+        }
+    }
+
+    /// <summary>An e-mail address as the resend limit and the verified address compare it: in lower case.</summary>
+    public static string CanonicalEmail(string email) => Normalise(email).ToLowerInvariant();
 
     /// <summary>An Indian mobile number: ten digits, the first 6 to 9.</summary>
     public static bool IsMobile(string text) => MobilePattern().IsMatch(text);
@@ -34,24 +61,24 @@ internal static partial class FieldRules
     /// <summary>Eighteen or older on <paramref name="today"/>; 29 February counts as 28 February in other years.</summary>
     public static bool IsAdult(DateOnly dob, DateOnly today) => dob <= today.AddYears(-18) && dob.Year >= 1900;
 
-    [GeneratedRegex("^[6-9][0-9]{9}$")]
+    [GeneratedRegex(@"\A[6-9][0-9]{9}\z")]
     private static partial Regex MobilePattern();
 
-    [GeneratedRegex(@"^[A-Za-z0-9._%+\-]+@[A-Za-z0-9\-]+(\.[A-Za-z0-9\-]+)*\.[A-Za-z]{2,24}$")]
+    [GeneratedRegex(@"\A[A-Za-z0-9._%+\-]+@[A-Za-z0-9\-]+(\.[A-Za-z0-9\-]+)*\.[A-Za-z]{2,24}\z")]
     private static partial Regex EmailPattern();
 
-    [GeneratedRegex(@"^(?=.*\p{L})[\p{L} .'\-]+$")]
+    [GeneratedRegex(@"\A(?=.*\p{L})[\p{L} .'\-]+\z")]
     private static partial Regex NamePattern();
 
-    [GeneratedRegex("^[A-Z]{4}0[A-Z0-9]{6}$")]
+    [GeneratedRegex(@"\A[A-Z]{4}0[A-Z0-9]{6}\z")]
     private static partial Regex IfscPattern();
 
-    [GeneratedRegex(@"^[A-Za-z0-9.\-_]{2,64}@[A-Za-z]{2,32}$")]
+    [GeneratedRegex(@"\A[A-Za-z0-9.\-_]{2,64}@[A-Za-z]{2,32}\z")]
     private static partial Regex UpiPattern();
 
-    [GeneratedRegex("^[0-9]{9,18}$")]
+    [GeneratedRegex(@"\A[0-9]{9,18}\z")]
     private static partial Regex AccountPattern();
 
-    [GeneratedRegex(@"^[A-Za-z][A-Za-z &]*$")]
+    [GeneratedRegex(@"\A[A-Za-z][A-Za-z &]*\z")]
     private static partial Regex StatePattern();
 }

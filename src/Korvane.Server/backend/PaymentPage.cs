@@ -1,5 +1,4 @@
 using System.Net;
-using System.Security.Cryptography;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
@@ -48,13 +47,19 @@ internal static class PaymentPage
 
     public static async Task PayAsync(HttpContext context)
     {
-        if (!IsOwnOrigin(context) || !context.Request.HasFormContentType)
+        if (!IsOwnOrigin(context))
         {
             Log(context).LogWarning("Payment form refused: origin {Origin} is not this server", context.Request.Headers.Origin.ToString());
             context.Response.StatusCode = StatusCodes.Status403Forbidden;
             return;
         }
-        var form = await context.Request.ReadFormAsync(context.RequestAborted).ConfigureAwait(false);
+        var read = await SafeForm.ReadAsync(context).ConfigureAwait(false);
+        if (read.Form is not { } form)
+        {
+            await PaymentPageHtml.WriteAsync(context, read.HttpStatus, "Payment not read", PaymentPageHtml.Tone.Error,
+                "<p>This payment request could not be read. Please start again from Add Cash.</p>" + PaymentPageHtml.ReturnHint).ConfigureAwait(false);
+            return;
+        }
         var orderId = form["order_id"].ToString();
         var fail = form["result"].ToString() == FailChoice;
         var payments = context.RequestServices.GetRequiredService<PaymentStore>();

@@ -32,6 +32,7 @@ internal sealed class UserRecords(AccountStore accounts, WalletStore wallets, Co
             ["coin"] = Rupees.Format(balance.CoinPaise),
             ["deposite"] = Rupees.Format(balance.DepositPaise),
             ["bonus"] = Rupees.Format(balance.BonusPaise),
+            ["chips"] = balance.Chips.ToString(System.Globalization.CultureInfo.InvariantCulture),
             ["email_v"] = Flag(profile.EmailVerified),
             ["mobile_v"] = Flag(profile.MobileVerified),
             ["paid_game"] = Flag(profile.PaidGame),

@@ -24,18 +24,10 @@ internal static class DocumentEndpoint
         var services = context.RequestServices;
         var settings = services.GetRequiredService<CompanionOptions>().Backend;
         var tooBig = BackendReply.Refuse($"The picture is too large. Please choose one under {settings.MaxUploadBytes / (1024 * 1024)} MB.");
-        if (!context.Request.HasFormContentType) return BackendReply.Refuse("The upload could not be read. Please try again.");
-        if (context.Request.ContentLength > settings.MaxUploadBytes + 64 * 1024) return tooBig;
-        IFormCollection form;
-        try
-        {
-            form = await context.Request.ReadFormAsync(new FormOptions { MultipartBodyLengthLimit = settings.MaxUploadBytes + 64 * 1024 }, context.RequestAborted)
-                .ConfigureAwait(false);
-        }
-        catch (Exception e) when (e is InvalidDataException or IOException or BadHttpRequestException)
-        {
-            return tooBig;
-        }
+        var limit = settings.MaxUploadBytes + 64 * 1024;
+        var read = await SafeForm.ReadAsync(context, limit, new FormOptions { MultipartBodyLengthLimit = limit }).ConfigureAwait(false);
+        if (read.Problem == FormProblem.TooLarge) return tooBig with { HttpStatus = read.HttpStatus };
+        if (read.Form is not { } form) return BackendReply.Unreadable(read);
         var call = new BackendCall(context, form, services.GetRequiredService<IUserDirectory>());
         if (call.Field("TAG") != "UPLOAD_FILE") return BackendReply.Refuse("The upload names no known operation. Please update the app.");
         var kind = call.Field("type");

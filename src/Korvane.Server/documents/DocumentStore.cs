@@ -6,20 +6,21 @@ namespace Korvane.Server.documents;
 
 /// <summary>
 /// KYC pictures, stored under names the server makes (32 random hex digits and ".png") in the data
-/// folder's <c>uploads</c>; the table records whose each file is.
+/// folder's <c>uploads</c>, readable by the server's user only; the table records whose each file is.
 /// </summary>
 internal sealed class DocumentStore(KorvaneDatabase database, CompanionOptions options, TimeProvider clock)
 {
-    public string Folder { get; } = Path.Combine(options.DataFolder, "uploads");
+    public string Folder { get; } = Path.Combine(options.DataFolder, PrivateData.UploadsFolder);
 
     public static bool IsStoredName(string name) =>
         name.Length == 36 && name.EndsWith(".png", StringComparison.Ordinal) && name[..32].All(c => char.IsAsciiDigit(c) || c is >= 'a' and <= 'f');
 
     public async Task<string> SaveAsync(string userId, string kind, byte[] png, CancellationToken ct)
     {
-        Directory.CreateDirectory(Folder);
+        PrivateData.EnsureFolder(Folder);
         var name = RandomNumberGenerator.GetHexString(32, lowercase: true) + ".png";
-        await File.WriteAllBytesAsync(Path.Combine(Folder, name), png, ct).ConfigureAwait(false);
+        await using (var file = backend.OwnerOnlyFile.CreateNew(Path.Combine(Folder, name)))
+            await file.WriteAsync(png, ct).ConfigureAwait(false);
         await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
         await using var command = connection.CreateCommand();
         command.CommandText = "INSERT INTO documents (file_name, user_id, kind, created_at) VALUES ($name, $user, $kind, $now)";

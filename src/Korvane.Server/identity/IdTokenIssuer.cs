@@ -2,15 +2,17 @@ using System.Text.Json.Nodes;
 
 namespace Korvane.Server.identity;
 
-/// <summary>Issues ID tokens for accounts chosen on this machine.</summary>
+/// <summary>Issues ID tokens for accounts chosen on this machine, naming the installation's client in "cid".</summary>
 public sealed class IdTokenIssuer
 {
     private readonly byte[] _key;
     private readonly TimeProvider _clock;
+    private readonly string _clientId;
 
     public IdTokenIssuer(CompanionOptions options, TimeProvider clock)
     {
         _key = IdentityKey.LoadOrCreate(options.DataFolder);
+        _clientId = IdentityClientSecret.LoadOrCreate(options.DataFolder).ClientId;
         _clock = clock;
     }
 
@@ -21,6 +23,7 @@ public sealed class IdTokenIssuer
         {
             ["iss"] = IdentityDefaults.Issuer,
             ["aud"] = audience,
+            ["cid"] = _clientId,
             ["sub"] = email.ToLowerInvariant(),
             ["email"] = email,
             ["name"] = name,

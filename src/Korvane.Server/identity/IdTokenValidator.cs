@@ -5,7 +5,8 @@ namespace Korvane.Server.identity;
 
 /// <summary>
 /// Checks an ID token before anything in it is trusted: the signature under this installation's key,
-/// the issuer, the audience and the expiry. The account backend's "LOGIN_GOOGLE" and "SIGNUP_GOOGLE"
+/// the issuer, the audience, the installation's client (a token issued under a replaced client secret no
+/// longer counts) and the expiry. The account backend's "LOGIN_GOOGLE" and "SIGNUP_GOOGLE"
 /// take "email" and "name" only from a token that passes.
 /// </summary>
 public sealed class IdTokenValidator
@@ -13,10 +14,12 @@ public sealed class IdTokenValidator
     private readonly byte[] _key;
     private readonly TimeProvider _clock;
     private readonly string _audience;
+    private readonly string _clientId;
 
     public IdTokenValidator(CompanionOptions options, TimeProvider clock, string audience = IdentityDefaults.Audience)
     {
         _key = IdentityKey.LoadOrCreate(options.DataFolder);
+        _clientId = IdentityClientSecret.LoadOrCreate(options.DataFolder).ClientId;
         _clock = clock;
         _audience = audience;
     }
@@ -29,7 +32,7 @@ public sealed class IdTokenValidator
         try
         {
             if (JsonNode.Parse(json) is not JsonObject payload) return null;
-            if (Text(payload, "iss") != IdentityDefaults.Issuer || Text(payload, "aud") != _audience) return null;
+            if (Text(payload, "iss") != IdentityDefaults.Issuer || Text(payload, "aud") != _audience || Text(payload, "cid") != _clientId) return null;
             if (payload["exp"] is not JsonValue expValue || !expValue.TryGetValue<long>(out var exp)) return null;
             var expires = DateTimeOffset.FromUnixTimeSeconds(exp);
             if (_clock.GetUtcNow() >= expires) return null;

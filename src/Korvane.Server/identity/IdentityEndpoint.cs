@@ -1,16 +1,22 @@
 using System.Net;
 using System.Text.Json.Nodes;
+using Korvane.Server.backend;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 
 namespace Korvane.Server.identity;
 
 /// <summary>
-/// The desktop platform's identity service: <c>POST /identity/token</c> (form "name", "email", "audience")
-/// answers {"id_token", "expires_in"} for an account chosen on this machine; <c>POST /identity/verify</c>
-/// (form "id_token") answers {"email", "name"} for a valid token and 401 otherwise. Only loopback callers
-/// without an Origin are served: a web page in a browser on this machine must not mint tokens.
+/// The desktop platform's identity service: <c>POST /identity/token</c> (form "name", "email", "audience",
+/// "client_secret") answers {"id_token", "expires_in"} for an account chosen on this machine;
+/// <c>POST /identity/verify</c> (form "id_token") answers {"email", "name"} for a valid token. Refusals
+/// answer {"error"} with 400 (a form that cannot be read or fields that are not sound), 401 (no valid
+/// client secret, or a token that does not verify), 403 (a caller that is not a native program on this
+/// machine: a web page in a browser here must not mint tokens) or 413.
+/// The client secret is what stops any other local process from minting a token for any e-mail address
+/// and signing in as that account: only the installation's owner can read it.
 /// </summary>
 public static class IdentityEndpoint
 {
@@ -19,6 +25,8 @@ public static class IdentityEndpoint
 
     public static void Map(WebApplication app)
     {
+        // Made at start-up, so a desktop app pointed at this server finds the file as soon as it listens.
+        app.Services.GetRequiredService<IdentityClientSecret>();
         app.MapPost(TokenPath, IssueAsync);
         app.MapPost(VerifyPath, VerifyAsync);
     }
@@ -26,12 +34,22 @@ public static class IdentityEndpoint
     private static async Task IssueAsync(HttpContext context)
     {
         if (await ReadFormAsync(context) is not { } form) return;
-        var name = form["name"].ToString().Trim();
-        var email = form["email"].ToString().Trim();
-        var audience = form["audience"].ToString();
-        if (audience != IdentityDefaults.Audience || !IdentityFields.IsName(name) || !IdentityFields.IsEmail(email))
+        if (!context.RequestServices.GetRequiredService<IdentityClientSecret>().Matches(Single(form, IdentityClientSecret.Field)))
         {
-            context.Response.StatusCode = StatusCodes.Status400BadRequest;
+            await RefuseAsync(context, StatusCodes.Status401Unauthorized, "This program is not the account chooser of this installation.");
+            return;
+        }
+        var name = Single(form, "name").Trim();
+        var email = Single(form, "email").Trim();
+        var audience = Single(form, "audience");
+        if (audience != IdentityDefaults.Audience)
+        {
+            await RefuseAsync(context, StatusCodes.Status400BadRequest, "Tokens are issued for this app's sign-in only.");
+            return;
+        }
+        if (!IdentityFields.IsName(name) || !IdentityFields.IsEmail(email))
+        {
+            await RefuseAsync(context, StatusCodes.Status400BadRequest, "The account needs a name and a valid e-mail address.");
             return;
         }
         var token = context.RequestServices.GetRequiredService<IdTokenIssuer>().Issue(email, name, audience);
@@ -41,29 +59,39 @@ public static class IdentityEndpoint
     private static async Task VerifyAsync(HttpContext context)
     {
         if (await ReadFormAsync(context) is not { } form) return;
-        var claims = context.RequestServices.GetRequiredService<IdTokenValidator>().Validate(form["id_token"].ToString());
+        var claims = context.RequestServices.GetRequiredService<IdTokenValidator>().Validate(Single(form, "id_token"));
         if (claims == null)
         {
-            context.Response.StatusCode = StatusCodes.Status401Unauthorized;
+            await RefuseAsync(context, StatusCodes.Status401Unauthorized, "The sign-in could not be confirmed.");
             return;
         }
         await Json(context, new JsonObject { ["email"] = claims.Email, ["name"] = claims.Name });
     }
+
+    /// <summary>A field sent once; sent twice or not at all, it reads as empty.</summary>
+    private static string Single(IFormCollection form, string name) =>
+        form.TryGetValue(name, out var values) && values.Count == 1 ? values[0] ?? "" : "";
 
     private static async Task<IFormCollection?> ReadFormAsync(HttpContext context)
     {
         var remote = context.Connection.RemoteIpAddress;
         if (remote == null || !IPAddress.IsLoopback(remote) || context.Request.Headers.Origin.Count > 0)
         {
-            context.Response.StatusCode = StatusCodes.Status403Forbidden;
+            await RefuseAsync(context, StatusCodes.Status403Forbidden, "Only programs on this machine may ask for tokens.");
             return null;
         }
-        if (!context.Request.HasFormContentType || context.Request.ContentLength is null or > IdentityFields.MaxBodyBytes)
-        {
-            context.Response.StatusCode = StatusCodes.Status400BadRequest;
-            return null;
-        }
-        return await context.Request.ReadFormAsync(context.RequestAborted);
+        var read = await SafeForm.ReadAsync(context, IdentityFields.MaxBodyBytes);
+        if (read.Form != null) return read.Form;
+        await RefuseAsync(context, read.HttpStatus, read.Message);
+        return null;
+    }
+
+    private static Task RefuseAsync(HttpContext context, int status, string message)
+    {
+        context.RequestServices.GetService<ILoggerFactory>()?.CreateLogger(typeof(IdentityEndpoint))
+            .LogWarning("Refused {Path} with {Status}: {Reason}", context.Request.Path.Value, status, message);
+        context.Response.StatusCode = status;
+        return Json(context, new JsonObject { ["error"] = message });
     }
 
     private static Task Json(HttpContext context, JsonObject body)

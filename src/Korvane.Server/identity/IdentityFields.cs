@@ -14,6 +14,6 @@ internal static partial class IdentityFields
 
     public static bool IsEmail(string email) => email.Length <= MaxEmailLength && Email().IsMatch(email);
 
-    [GeneratedRegex(@"^[^@\s]+@[^@\s]+\.[^@\s]+$", RegexOptions.CultureInvariant)]
+    [GeneratedRegex(@"\A[^@\s]+@[^@\s]+\.[^@\s]+\z", RegexOptions.CultureInvariant)]
     private static partial Regex Email();
 }

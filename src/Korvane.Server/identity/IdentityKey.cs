@@ -13,7 +13,7 @@ internal static class IdentityKey
 
     public static byte[] LoadOrCreate(string dataFolder)
     {
-        Directory.CreateDirectory(dataFolder);
+        storage.PrivateData.EnsureFolder(dataFolder);
         var path = Path.Combine(dataFolder, FileName);
         if (TryRead(path) is { } existing) return existing;
         var key = RandomNumberGenerator.GetBytes(Length);

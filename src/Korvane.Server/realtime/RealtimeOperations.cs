@@ -105,16 +105,16 @@ internal sealed class RealtimeOperations(
                 Reply(connection, answer, request, await session.Create(name, owner, maxUsers, request.Props("props")));
                 break;
             case "joinRoom":
-                Reply(connection, answer, request, await session.Join(request.Text("room")));
+                Reply(connection, answer, request, await session.Join(request.Room()));
                 break;
             case "subscribeRoom":
-                Reply(connection, answer, request, await session.Subscribe(request.Text("room")));
+                Reply(connection, answer, request, await session.Subscribe(request.Room()));
                 break;
             case "leaveRoom":
-                Reply(connection, answer, request, await session.Leave(request.Text("room")));
+                Reply(connection, answer, request, await session.Leave(request.Room()));
                 break;
             case "unsubscribeRoom":
-                Reply(connection, answer, request, await session.Unsubscribe(request.Text("room")));
+                Reply(connection, answer, request, await session.Unsubscribe(request.Room()));
                 break;
             case "chat":
                 var text = request.Text("text");
@@ -125,7 +125,7 @@ internal sealed class RealtimeOperations(
                 connection.Post(Frame.Result(answer, request.Rid, await session.Chat(text)));
                 break;
             case "liveRoomInfo":
-                var info = await grains.GetGrain<IRoomGrain>(request.Text("room")).Info();
+                var info = await grains.GetGrain<IRoomGrain>(request.Room()).Info();
                 connection.Post(Frame.LiveRoomInfo(request.Rid, info));
                 break;
             case "ack":

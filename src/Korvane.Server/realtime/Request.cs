@@ -18,6 +18,20 @@ internal sealed class Request(JsonElement root)
         throw new BadRequestException();
     }
 
+    /// <summary>
+    /// A room id: the text of <paramref name="name"/>, neither blank nor holding control characters.
+    /// A missing or unusable id is the client's mistake, never a connection fault.
+    /// </summary>
+    public string Room(string name = "room")
+    {
+        var room = Text(name);
+        if (string.IsNullOrWhiteSpace(room) || room.Any(char.IsControl))
+        {
+            throw new BadRequestException();
+        }
+        return room;
+    }
+
     public long Number(string name)
     {
         if (root.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetInt64(out var number))

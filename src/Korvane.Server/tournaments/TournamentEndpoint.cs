@@ -22,15 +22,8 @@ internal static class TournamentEndpoint
             context.Response.StatusCode = StatusCodes.Status403Forbidden;
             return;
         }
-        TournamentReply reply;
-        try
-        {
-            reply = await AnswerAsync(context).ConfigureAwait(false);
-        }
-        catch (Exception e) when (e is InvalidDataException or IOException or BadHttpRequestException)
-        {
-            reply = TournamentReply.Refuse(400, "The request could not be read. Please try again.");
-        }
+        var reply = await AnswerAsync(context).ConfigureAwait(false);
+        context.Response.StatusCode = reply.HttpStatus;
         context.Response.ContentType = "application/json; charset=utf-8";
         await context.Response.WriteAsync(reply.ToJson(), context.RequestAborted).ConfigureAwait(false);
     }
@@ -43,9 +36,13 @@ internal static class TournamentEndpoint
         var store = services.GetRequiredService<TournamentStore>();
         var ct = context.RequestAborted;
         var isPost = HttpMethods.IsPost(context.Request.Method);
-        var form = isPost && context.Request.HasFormContentType
-            ? await context.Request.ReadFormAsync(ct).ConfigureAwait(false)
-            : FormCollection.Empty;
+        IFormCollection form = FormCollection.Empty;
+        if (isPost && (context.Request.HasFormContentType || context.Request.ContentLength > 0))
+        {
+            var read = await SafeForm.ReadAsync(context).ConfigureAwait(false);
+            if (read.Form == null) return TournamentReply.Unreadable(read);
+            form = read.Form;
+        }
         var call = new BackendCall(context, form, services.GetRequiredService<IUserDirectory>());
         var bearer = await call.BearerUserAsync().ConfigureAwait(false);
         if (bearer == null) return TournamentReply.Refuse(401, "Your session has ended. Please sign in again.");

@@ -9,6 +9,11 @@ internal sealed record TournamentReply(int Status, string Message, JsonNode? Dat
 
     public static TournamentReply Refuse(int status, string message) => new(status, message, null);
 
+    /// <summary>The refusal of a body that could not be read as a form; it alone leaves HTTP 200, with 400 or 413.</summary>
+    public static TournamentReply Unreadable(backend.FormRead read) => new(read.HttpStatus, read.Message, null) { HttpStatus = read.HttpStatus };
+
+    public int HttpStatus { get; init; } = 200;
+
     public string ToJson()
     {
         var reply = new JsonObject { ["status"] = Status, ["message"] = Message };

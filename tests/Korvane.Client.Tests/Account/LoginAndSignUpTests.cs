@@ -1,3 +1,4 @@
+using Korvane.Platform.Views;
 using Korvane.Platform.Os;
 using RummyGame;
 
@@ -124,6 +125,8 @@ public sealed class LoginAndSignUpTests : IDisposable
         Assert.Equal(SignUpScene.Name, _app.Scene);
         _app.Advance(0.2);
         Assert.Equal(MainLobbyScene.Name, _app.Scene);
+        // A new account is greeted as new.
+        Assert.Equal(MainMenuController.NewGreeting, _app.Host.Find("Hello")!.GetComponent<Label>()!.Text);
     }
 
     [Fact]

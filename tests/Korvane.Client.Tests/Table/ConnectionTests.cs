@@ -165,7 +165,7 @@ public sealed class ConnectionTests : IDisposable
         Say(l => l.onChatReceived("B", "{\"TAG\":\"GAME_STATE\", \"VALUE\":\"8\"}"));
         Assert.Equal((4, 8), (tiles[0].Room!.gameState, tiles[1].Room!.gameState));
         Say(l => l.onChatReceived("B", "{\"TAG\":\"TIME\", \"PLAYER\":\"1024\", \"VALUE\":\"12\", \"LIMIT\":\"30\", \"TIMER_TYPE\":\"False\"}"));
-        Assert.Equal("12", tiles[1].TurnNumber!.Text);
+        Assert.Equal("Turn 18s", tiles[1].TurnNumber!.Text);
         Assert.Equal("", tiles[0].TurnNumber!.Text);
     }
 

@@ -171,6 +171,17 @@ public class DispatchTests
         t.Feed($"{{\"TAG\":\"WINNER\", \"PLAYER\":\"{player}\", \"TITLE\":\"Won\", \"VALUE\":\"Well played\"}}");
         Assert.Equal(opens, t.Table.resultPanel!.AskPanel!.IsOpen);
         Assert.Equal("0", t.Table.mainPlayer.Score!.Text);
-        if (opens) Assert.Equal("Well played\n\n Do you want to play another game?", t.Table.resultPanel.AskPanel.Description!.Text);
+        if (opens) Assert.Equal("Well played\nDo you want to play another game?", t.Table.resultPanel.AskPanel.Description!.Text);
+    }
+
+    [Theory]
+    [InlineData("Play another deal?", "Play another deal?")]
+    [InlineData("", "Do you want to play another game?")]
+    [InlineData("You won 80 chips", "You won 80 chips\nDo you want to play another game?")]
+    public void The_play_again_prompt_asks_one_question(string value, string shown)
+    {
+        using var t = new TableFixture(3, verient: 1);
+        t.Feed($"{{\"TAG\":\"WINNER\", \"PLAYER\":\"1024\", \"TITLE\":\"You won\", \"VALUE\":\"{value}\"}}");
+        Assert.Equal(shown, t.Table.resultPanel!.AskPanel!.Description!.Text);
     }
 }

@@ -31,6 +31,20 @@ public class RoundHistoryTests
         Assert.Equal(new[] { "0", "35" }, grid.RoundColumns.ElementAt(1).cell.Take(2).Select(c => c.Text));
         Assert.Equal(new[] { "20", "35" }, grid.ScorePanel!.cell.Take(2).Select(c => c.Text));
         Assert.False(grid.NamePanel.cell[2].Node.Parent!.ActiveSelf);
+        Assert.False(grid.EmptyNote!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Before_a_round_ends_the_tab_says_none_was_played()
+    {
+        using var t = new TableFixture(verient: 2);
+        var (history, grid) = Open(t);
+        Assert.True(grid.EmptyNote!.ActiveSelf);
+        history.Answer("{\"status\":\"OK\", \"message\":\"\", \"data\":[" + Round("Round 1") + "]}");
+        Assert.True(grid.EmptyNote.ActiveSelf);
+        history.Answer("{\"status\":\"OK\", \"message\":\"\", \"data\":[" + Round("Round 1", (7, "Asha", "20", "20")) + "," + Round("Round 2") + "]}");
+        Assert.False(grid.EmptyNote.ActiveSelf);
+        Assert.True(grid.NamePanel!.cell[0].Node.Parent!.ActiveSelf);
     }
 
     [Fact]

@@ -79,6 +79,24 @@ public class ScoringTests
         // The lone king's strip is shown with its badge hidden.
         Assert.Equal(new[] { "Pure (15)", "Invalid (18)", "", "Invalid (33)" }, badges);
         Assert.Equal(CardGroupScript.WidthFor(3), t.Hand._cardManager.ShownStrips.First().Node.Size.X);
+        // A card that leaves its group for a group of its own loses the group's colour.
+        var king = t.Hand.CardArray.First(c => c.Node.ActiveSelf && Korvane.Contracts.CardFaces.ShortName(c.Index) == "KH");
+        var six = t.Hand.CardArray.First(c => c.Node.ActiveSelf && Korvane.Contracts.CardFaces.ShortName(c.Index) == "6S");
+        var marker = t.Hand.Row.Children[king.Node.SiblingIndex - 1];
+        Assert.Equal(CardHolderScript.SpaceTag, marker.Tag);
+        void Rebuild()
+        {
+            t.Hand.ManagerGroup();
+            t.Host.Frame();
+            t.Host.Frame();
+        }
+        marker.SetActive(false);
+        Rebuild();
+        Assert.NotEqual(0, king.Strip!.Color.A);
+        marker.SetActive(true);
+        Rebuild();
+        Assert.Equal(0, king.Strip.Color.A);
+        Assert.NotEqual(0, six.Strip!.Color.A);
         Assert.Equal(59 * 3 + 50, CardGroupScript.WidthFor(3));
     }
 }

@@ -53,7 +53,7 @@ public class ViewTests
         t.Table.messagePanel!.ManulUpdate();
         t.Feed("{\"TAG\":\"NEW_GAME_WAITING\", \"ROOM_MESSAGE\":\"30\"}");
         Assert.Equal(8, t.Table.messagePanel.CountDown!.count);
-        Assert.Equal("Game will be starts in", t.Table.messagePanel.CountDown.Message!.Text);
+        Assert.Equal("Game starts in", t.Table.messagePanel.CountDown.Message!.Text);
     }
 
     [Theory]
@@ -73,7 +73,8 @@ public class ViewTests
     [InlineData(1, "2", "101", "3", "50", "Cash Game        Pool : 101 | Round : 3 | Price : 50         ID : R7")]
     [InlineData(1, "1", "", "", "0.5", "Cash Game        Point : 0.5         ID : R7")]
     [InlineData(3, "1", "", "", "", "Practice Game        Point : Free         ID : R7")]
-    [InlineData(3, "3", "2", "", "", "Practice Game        Deal : 2         ID : R7")]
+    [InlineData(3, "3", "2", "1", "", "Practice Game        Deal 1 of 2         ID : R7")]
+    [InlineData(1, "3", "6", "2", "50", "Cash Game        Deal 2 of 6 | Price : 50         ID : R7")]
     [InlineData(4, "2", "", "", "", "Practice Game                 ID : R7")]
     public void The_header_names_the_game_and_room(int type, string verient, string verientType, string round, string price, string expected)
     {
@@ -106,7 +107,7 @@ public class ViewTests
     public void The_game_timer_shows_minutes_and_seconds(int seconds, string text) => Assert.Equal(text, GameTimer.Format(seconds));
 
     [Fact]
-    public void The_discard_history_lists_all_then_each_other_player()
+    public void The_discard_history_lists_all_each_other_player_and_the_player()
     {
         using var t = new TableFixture();
         t.Feed("{\"TAG\":\"ROOM_INFO\", \"ROOM_ID\":\"r\", \"Verient\":\"1\", \"ROOM_DATA\":[" +
@@ -118,13 +119,27 @@ public class ViewTests
         t.Feed("{\"TAG\":\"PLAYER_DISCARD\", \"PLAYER_ID\":\"1024\", \"CARDS\":[[\"7\",\"1\"],[\"8\",\"1\"],[\"9\",\"1\"],[\"10\",\"1\"]]}");
         t.Table.OpenDetailPanel();
         var list = t.Table.GameRecord!.Discards!;
-        Assert.Equal(new[] { "ALL", "Asha", "Ravi" }, list.Rows.Select(r => r.Name!.Text));
+        Assert.Equal(new[] { "ALL", "Asha", "Ravi", "You" }, list.Rows.Select(r => r.Name!.Text));
         Assert.Equal(9, list.CardPanel!.Children.Count);
         Assert.True(list.Rows.First().isSelected);
+        Assert.False(list.EmptyNote!.ActiveSelf);
 
         list.Rows.ElementAt(1).Click();
         Assert.Equal(3, list.CardPanel.Children.Count);
-        Assert.Equal(new[] { false, true, false }, list.Rows.Select(r => r.isSelected));
+        Assert.Equal(new[] { false, true, false, false }, list.Rows.Select(r => r.isSelected));
+        list.Rows.ElementAt(3).Click();
+        Assert.Equal(4, list.CardPanel.Children.Count);
+    }
+
+    [Fact]
+    public void The_discard_history_says_when_there_is_nothing_yet()
+    {
+        using var t = new TableFixture();
+        t.Table.OpenDetailPanel();
+        var list = t.Table.GameRecord!.Discards!;
+        Assert.Empty(list.CardPanel!.Children);
+        Assert.True(list.EmptyNote!.ActiveSelf);
+        Assert.Equal("No discards yet", list.EmptyNote.GetComponent<Korvane.Platform.Views.Label>()!.Text);
     }
 
     [Fact]

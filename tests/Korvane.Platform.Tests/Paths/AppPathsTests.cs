@@ -53,6 +53,35 @@ public sealed class AppPathsTests
         Assert.True(Directory.Exists(Path.GetDirectoryName(paths.LogsPath("korvane.log"))));
     }
 
+    /// <summary>Settings, the access token and the logs stay the user's: a folder an older version left open is closed.</summary>
+    [Theory]
+    [InlineData("created", -1, 0b111_000_000)]
+    [InlineData("open to all", 0b111_101_101, 0b111_000_000)]
+    [InlineData("writable by the group", 0b111_111_000, 0b111_000_000)]
+    [InlineData("already private", 0b111_000_000, 0b111_000_000)]
+    [InlineData("shared with the sticky bit", 0b1_111_111_111, 0b1_111_111_111)]
+    public void Folders_are_readable_by_the_user_only(string what, int before, int after)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var temp = new TempFolder();
+        var paths = new AppPaths(temp.File("s"), temp.File("d"), temp.File("l"));
+        if (before >= 0)
+        {
+            foreach (var folder in new[] { paths.SettingsFolder, paths.DataFolder, paths.LogsFolder })
+            {
+                Directory.CreateDirectory(folder);
+                File.SetUnixFileMode(folder, (UnixFileMode)before);
+            }
+        }
+
+        paths.SettingsPath("store.json");
+        paths.DataPath("protected.bin");
+        paths.LogsPath("korvane.log");
+
+        foreach (var folder in new[] { paths.SettingsFolder, paths.DataFolder, paths.LogsFolder })
+            Assert.True((UnixFileMode)after == File.GetUnixFileMode(folder), $"A folder {what} ended as {Convert.ToString((int)File.GetUnixFileMode(folder), 8)}.");
+    }
+
     [Theory]
     [InlineData("../escape.json")]
     [InlineData("..")]

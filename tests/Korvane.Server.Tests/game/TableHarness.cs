@@ -96,6 +96,6 @@ internal sealed class TableHarness : ITableOutlet
 
     private sealed class NoRoster : IBotRoster
     {
-        public Task<BotIdentity> TakeAsync(IReadOnlyCollection<string> seated) => Task.FromResult(new BotIdentity("300", "Extra", 2));
+        public Task<BotIdentity> TakeAsync(IReadOnlyCollection<string> seated, IReadOnlyCollection<string> seatedNames) => Task.FromResult(new BotIdentity("300", "Extra", 2));
     }
 }

@@ -64,6 +64,15 @@ public sealed class IdTokenTests : IDisposable
     }
 
     [Fact]
+    public void A_token_issued_under_a_replaced_client_secret_is_refused()
+    {
+        var token = Issue();
+        File.Delete(Path.Combine(_folder, "a", IdentityClientSecret.FileName));
+        Assert.Null(Validate(token));
+        Assert.NotNull(Validate(Issue()));
+    }
+
+    [Fact]
     public void The_key_is_made_once_and_readable_by_its_owner_only()
     {
         var token = Issue();

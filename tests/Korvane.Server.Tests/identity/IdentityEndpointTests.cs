@@ -27,8 +27,10 @@ public sealed class IdentityEndpointTests : IAsyncLifetime
         return _http.SendAsync(request);
     }
 
-    private static Dictionary<string, string> Account(string audience = IdentityDefaults.Audience, string email = "asha@example.com", string name = "Asha") =>
-        new() { ["name"] = name, ["email"] = email, ["audience"] = audience };
+    private string ClientSecret => File.ReadAllText(IdentityClientSecret.PathIn(_folder));
+
+    private Dictionary<string, string> Account(string audience = IdentityDefaults.Audience, string email = "asha@example.com", string name = "Asha") =>
+        new() { ["name"] = name, ["email"] = email, ["audience"] = audience, [IdentityClientSecret.Field] = ClientSecret };
 
     [Fact]
     public async Task A_token_from_the_endpoint_verifies_with_its_account()
@@ -51,5 +53,54 @@ public sealed class IdentityEndpointTests : IAsyncLifetime
     {
         var reply = await Post(IdentityEndpoint.TokenPath, Account(audience, email, name), origin);
         Assert.Equal(status, reply.StatusCode);
+    }
+
+    /// <summary>
+    /// Any process of this machine could post an e-mail address here and, with the token it got, sign in
+    /// as that account. Without the installation's client secret, which only its owner can read, it gets
+    /// nothing.
+    /// </summary>
+    public static TheoryData<string, Func<string, string, IEnumerable<KeyValuePair<string, string>>>> Takeovers => new()
+    {
+        { "no client secret", (_, _) => [] },
+        { "an empty one", (_, _) => [new(IdentityClientSecret.Field, "")] },
+        { "a guessed one", (_, _) => [new(IdentityClientSecret.Field, "AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA")] },
+        { "another installation's", (_, other) => [new(IdentityClientSecret.Field, other)] },
+        { "the right one with one character more", (mine, _) => [new(IdentityClientSecret.Field, mine + "A")] },
+        { "the right one sent twice", (mine, _) => [new(IdentityClientSecret.Field, mine), new(IdentityClientSecret.Field, mine)] },
+        { "the right one under another name", (mine, _) => [new("secret", mine)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Takeovers))]
+    public async Task No_token_without_this_installations_client_secret(string what, Func<string, string, IEnumerable<KeyValuePair<string, string>>> secret)
+    {
+        var otherFolder = _folder + "-other";
+        var other = File.ReadAllText(IdentityClientSecret.PathIn(MakeInstallation(otherFolder)));
+        Directory.Delete(otherFolder, recursive: true);
+        var form = new List<KeyValuePair<string, string>> { new("name", "Boss"), new("email", "boss@example.com"), new("audience", IdentityDefaults.Audience) };
+        form.AddRange(secret(ClientSecret, other));
+
+        using var request = new HttpRequestMessage(HttpMethod.Post, _host.HttpUrl + IdentityEndpoint.TokenPath) { Content = new FormUrlEncodedContent(form) };
+        var reply = await _http.SendAsync(request);
+        var body = JsonNode.Parse(await reply.Content.ReadAsStringAsync())!.AsObject();
+
+        Assert.True(reply.StatusCode == HttpStatusCode.Unauthorized, $"With {what} the endpoint answered {(int)reply.StatusCode}.");
+        Assert.False(body.ContainsKey("id_token"), $"With {what} the endpoint issued a token.");
+        Assert.False(string.IsNullOrEmpty(body["error"]?.GetValue<string>()));
+    }
+
+    [Fact]
+    public void The_client_secret_is_there_from_the_start_and_readable_by_its_owner_only()
+    {
+        var path = IdentityClientSecret.PathIn(_folder);
+        Assert.True(ClientSecret.Trim().Length >= 43);
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+    }
+
+    private static string MakeInstallation(string folder)
+    {
+        IdentityClientSecret.LoadOrCreate(folder);
+        return folder;
     }
 }

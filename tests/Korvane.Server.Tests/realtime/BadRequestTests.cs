@@ -23,6 +23,14 @@ public sealed class BadRequestTests(TestServer server) : IClassFixture<TestServe
         { "{\"op\":\"connect\",\"appKey\":\"k\"}", "connect" },
         { "{\"op\":\"recover\",\"session\":1,\"secret\":\"s\",\"acks\":{\"rooms\":{\"r\":\"x\"}}}", "connect" },
         { "{\"op\":\"liveRoomInfo\"}", "liveRoomInfo" },
+        // An empty or blank room id names no room: the request is wrong, the connection is not.
+        { "{\"op\":\"joinRoom\",\"room\":\"\"}", "joinRoom" },
+        { "{\"op\":\"subscribeRoom\",\"room\":\"\"}", "subscribeRoom" },
+        { "{\"op\":\"leaveRoom\",\"room\":\"\"}", "leaveRoom" },
+        { "{\"op\":\"unsubscribeRoom\",\"room\":\"\"}", "unsubscribeRoom" },
+        { "{\"op\":\"liveRoomInfo\",\"room\":\"\"}", "liveRoomInfo" },
+        { "{\"op\":\"joinRoom\",\"room\":\"  \"}", "joinRoom" },
+        { "{\"op\":\"liveRoomInfo\",\"room\":\"\\u0000\"}", "liveRoomInfo" },
     };
 
     [Theory]

@@ -25,6 +25,8 @@ public static class BoardScene
     }
 
     public const int TileCount = 3;
+    /// <summary>The width the hand may take: the canvas less a margin of 20 on each side.</summary>
+    public const float HandWidth = 1240;
 
     public static BoardParts BuildTable(Node root)
     {
@@ -47,6 +49,10 @@ public static class BoardScene
         connection.SettingPanel = SettingsDesign.Build(root, null, 640, 360);
         var gear = Ui.Button("SettingsButton", root, 1176, 24, 48, 34, "", primary: false, onClick: connection.ToggleSetting);
         Ui.Pic("Icon", gear.Node, 0, 0, 22, 22, Pictures.Sound, Palette.Gold);
+        var shade = root.AddComponent(new ModalShade());
+        shade.Guard(tiles.Node);
+        shade.Guard(gear.Node);
+        if (connection.ConnectionImage != null) shade.Guard(connection.ConnectionImage.Node);
         return new BoardParts(root, connection, tiles, listener);
     }
 
@@ -64,14 +70,18 @@ public static class BoardScene
         var seats = Ui.Box("Seats", tableNode, 0, 0, 0, 0);
         seats.Pivot = System.Numerics.Vector2.Zero;
         manager.players = Enumerable.Range(0, 5).Select(i => SeatDesign.Other(seats, i)).ToArray();
-        manager.mainPlayer = SeatDesign.Own(tableNode, 84, 452);
+        manager.mainPlayer = SeatDesign.Own(tableNode, 84, 440);
 
         manager.Deck = DeckDesign.Build(tableNode, 640, 318);
         manager.Deck.Connection = connection;
 
-        var handHolder = Ui.Box("HandHolder", tableNode, 660, 612, 1040, 150);
-        var row = Ui.Box("Hand", handHolder, 0, 0, 1040, 150);
-        row.AddComponent(new HorizontalLayout { Spacing = -50, AlongAlignment = 0.5f });
+        // The strips lie under the hand, with their badges above a lifted card's top, so neither covers the other.
+        var strips = Ui.Box("GroupStrips", tableNode, 0, 0, 0, 0);
+        strips.Pivot = System.Numerics.Vector2.Zero;
+        // The row spans the canvas but for a margin; the layout keeps every card inside it.
+        var handHolder = Ui.Box("HandHolder", tableNode, 640, 616, HandWidth, 150);
+        var row = Ui.Box("Hand", handHolder, 0, 0, HandWidth, 150);
+        row.AddComponent(new HandLayout());
         var anchor = Ui.Box("CardPosition", handHolder, 0, 0, 1, 1);
         anchor.AddComponent(new ArrivalAnchor { Row = row });
         var roomManager = new RoomManager { Active = true };
@@ -100,8 +110,6 @@ public static class BoardScene
         manager.Deck.Hand = manager.Hand;
         manager.Hand.Connection = connection;
 
-        var strips = Ui.Box("GroupStrips", handHolder.Parent!, 0, 0, 0, 0);
-        strips.Pivot = System.Numerics.Vector2.Zero;
         manager.Hand._cardManager = strips.AddComponent(new CardGroupManager { groupStripSample = StripDesign.Strip });
 
         manager.buttonManager = PanelDesign.Actions(tableNode, manager);
@@ -113,6 +121,11 @@ public static class BoardScene
         record.Table = manager;
         manager.GameRecord = record;
         manager.header = PanelDesign.Header(root, record);
+        manager.turnWatch = tableNode.AddComponent(new TurnWatch
+        {
+            Signal = manager.mainPlayer.Node.GetComponent<TurnSignal>(), Messages = manager.messagePanel,
+            Header = manager.header, Connection = connection, Room = roomManager,
+        });
         manager.Loading = PanelDesign.Loading(root);
         manager.rejoinPopUp = PanelDesign.Rejoin(root, connection);
         var results = Ui.Box("Results", root, 0, 0, 0, 0);
@@ -120,6 +133,8 @@ public static class BoardScene
         manager.resultPanel = ResultDesign.Build(results, manager, connection, roomManager);
         manager.resultPanel.AskPanel = PanelDesign.Ask(results, connection);
         manager.resultPanel.UserRecord = record;
+        manager.resultPanel.Hand = manager.Hand;
+        manager.resultPanel.Turn = manager.turnWatch;
         manager.resultPopUp = ResultDesign.PopUp(results, connection);
         manager.splitResult = ResultDesign.Split(results, connection);
 

@@ -24,6 +24,7 @@ internal static class ConnectionDesign
 
         var expired = Ui.Box("SessionExpire", root, 640, 360, 1280, 720);
         expired.AddComponent(new Picture(Pictures.Rect, Rgba.Black.WithAlpha(0.6f)));
+        expired.AddComponent(new ModalDialog());
         var dialog = Ui.Panel("Dialog", expired, 0, 0, 480, 220).Node;
         Ui.Text("Title", dialog, 0, -64, 440, 34, "Session expired", 22, Palette.Gold, bold: true);
         Ui.Text("Text", dialog, 0, -14, 420, 50, "The connection could not be restored.", 17, Palette.Text).Wrap = true;

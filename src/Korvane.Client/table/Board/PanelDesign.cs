@@ -37,6 +37,9 @@ internal static class PanelDesign
         buttons.Discard = Ui.Button("Discard", bar, 116, 0, 106, Ui.TableButtonHeight, "Discard", onClick: table.DisCard).Node;
         buttons.Show = Ui.Button("Show", bar, 232, 0, 106, Ui.TableButtonHeight, "Show", onClick: table.CompleteGame).Node;
         buttons.Sort.SetActive(false);
+        var count = Ui.Pic("SelectedCount", bar, -370, 0, 140, 32, Pictures.Pill, Palette.Panel).Node;
+        buttons.SelectedCount = Ui.Text("Text", count, 0, 0, 130, 24, "", 15, Palette.Gold, bold: true);
+        count.SetActive(false);
         return buttons;
     }
 
@@ -59,6 +62,7 @@ internal static class PanelDesign
     {
         var panel = Ui.Box(name, parent, 640, 360, 1280, 720);
         panel.AddComponent(new Picture(Pictures.Rect, Rgba.Black.WithAlpha(0.55f)));
+        panel.AddComponent(new ModalDialog());
         var dialog = Ui.Panel("Dialog", panel, 0, 0, 500, 280).Node;
         var title = Ui.Text("Title", dialog, 0, -100, 460, 36, "", 22, Palette.Gold, bold: true);
         var description = Ui.Text("Description", dialog, 0, -16, 440, 110, "", 18, Palette.Text);
@@ -78,17 +82,33 @@ internal static class PanelDesign
 
     public static PointAskPanel Ask(Node parent, ConnectionController connection)
     {
-        var (panel, title, description, dialog) = Prompt(parent, "PointAskPanel");
+        var (panel, title, description, bar) = ResultBar(parent, "PointAskPanel");
         var ask = parent.AddComponent(new PointAskPanel { Panel = panel, Title = title, Description = description, Connection = connection });
-        Ui.Button("PlayAgain", dialog, 100, 96, 180, 44, "Play again", onClick: ask.ReJoinGame);
-        Ui.Button("Home", dialog, -100, 96, 180, 44, "Lobby", primary: false, onClick: ask.MoveToHome);
+        Ui.Button("PlayAgain", bar, 470, 0, 160, 44, "Play again", onClick: ask.ReJoinGame);
+        Ui.Button("Home", bar, 300, 0, 160, 44, "Lobby", primary: false, onClick: ask.MoveToHome);
         return ask;
+    }
+
+    /// <summary>A prompt that comes with the scoreboard: a bar under it, so every hand stays readable. Its
+    /// backdrop is clear but still takes the pointer, so only the bar's buttons answer.</summary>
+    public static (Node Panel, Label Title, Label Description, Node Bar) ResultBar(Node parent, string name)
+    {
+        var panel = Ui.Box(name, parent, 640, 360, 1280, 720);
+        panel.AddComponent(new Picture(Pictures.Rect, Rgba.Transparent));
+        panel.AddComponent(new ModalDialog());
+        var bar = Ui.Panel("Dialog", panel, 0, 316, 1120, 64).Node;
+        var title = Ui.Text("Title", bar, -440, 0, 200, 40, "", 20, Palette.Gold, HAlign.Left, bold: true);
+        var description = Ui.Text("Description", bar, -100, 0, 460, 56, "", 16, Palette.Text, HAlign.Left);
+        description.Wrap = true;
+        panel.SetActive(false);
+        return (panel, title, description, bar);
     }
 
     public static UserGameRecord Record(Node parent, Func<Table?> table)
     {
         var panel = Ui.Box("GameRecord", parent, 640, 380, 1280, 680);
         panel.AddComponent(new Picture(Pictures.Rect, Rgba.Black.WithAlpha(0.55f)));
+        panel.AddComponent(new ModalDialog());
         var dialog = Ui.Panel("Dialog", panel, 0, 0, 900, 440).Node;
         var record = panel.AddComponent(new UserGameRecord { Panel = panel });
         Ui.Button("DiscardTab", dialog, -340, -184, 160, 40, "Discards", primary: false, onClick: record.ShowDisCardedList, textSize: 16);
@@ -101,9 +121,11 @@ internal static class PanelDesign
         rows.AddComponent(new VerticalLayout { Spacing = 8, AcrossAlignment = 0.5f });
         var faces = Ui.Box("CardPanel", discards, 120, 0, 600, 320);
         faces.AddComponent(new HorizontalLayout { Spacing = -20, AlongAlignment = 0 });
+        var empty = Ui.Text("NoDiscards", discards, 120, 0, 600, 40, "No discards yet", 18, Palette.Muted).Node;
+        empty.SetActive(false);
         record.DisList = discards.AddComponent(new DiscardedList
         {
-            CellContainer = rows, ParentHolder = rows, CardPanel = faces, Card = CardDesign.SmallFace, Cell = DiscardRow,
+            CellContainer = rows, ParentHolder = rows, CardPanel = faces, Card = CardDesign.SmallFace, Cell = DiscardRow, EmptyNote = empty,
         });
         record.DisCardedListPanel = discards;
 
@@ -126,6 +148,7 @@ internal static class PanelDesign
         for (var r = 0; r < RoundInfo.Rows; r++)
             rows.cell.Add(Ui.Pic("Row" + r, grid, 0, -110 + r * 44, 860, 40, Pictures.Panel, Palette.Night.WithAlpha(r % 2 == 0 ? 0.8f : 0.55f)).Node);
         info.manageRow = rows;
+        info.EmptyNote = Ui.Text("NoRounds", grid, 0, 40, 600, 40, "No rounds played yet", 18, Palette.Muted).Node;
         info.NamePanel = Column(grid, "NamePanel", -350, 150, HAlign.Left);
         info.ScorePanel = Column(grid, "ScorePanel", 360, 110, HAlign.Center);
         var roundPanel = Ui.Box("RoundPanel", grid, 40, 0, 500, 340);

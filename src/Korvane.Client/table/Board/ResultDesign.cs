@@ -11,45 +11,50 @@ internal static class ResultDesign
 {
     public const int SlotCount = 24;
 
+    /// <summary>Result cards are drawn about 40 units wide, each showing its corner past the next one.</summary>
+    public const float CardScale = 0.38f, SlotStep = 25;
+
     private static (Node Panel, Node Dialog) Dialog(Node parent, string name, string title, string text)
     {
         var panel = Ui.Box(name, parent, 640, 360, 1280, 720);
         panel.AddComponent(new Picture(Pictures.Rect, Rgba.Black.WithAlpha(0.55f)));
-        var dialog = Ui.Panel("Dialog", panel, 0, 0, 480, 240).Node;
-        Ui.Text("Title", dialog, 0, -80, 440, 34, title, 22, Palette.Gold, bold: true);
-        Ui.Text("Text", dialog, 0, -20, 420, 60, text, 17, Palette.Text).Wrap = true;
+        panel.AddComponent(new ModalDialog());
+        var dialog = Ui.Panel("Dialog", panel, 0, 0, 520, 280).Node;
+        Ui.Text("Title", dialog, 0, -100, 480, 34, title, 22, Palette.Gold, bold: true);
+        Ui.Text("Text", dialog, 0, -22, 472, 104, text, 17, Palette.Text).Wrap = true;
         panel.SetActive(false);
         return (panel, dialog);
     }
 
-    private static Node Confirm(Node parent, string name, string title, string text, string yes, Action onYes)
+    private static (Node Panel, Label Text) Confirm(Node parent, string name, string title, string text, string yes, Action onYes)
     {
         var (panel, dialog) = Dialog(parent, name, title, text);
-        Ui.Button("Yes", dialog, 100, 70, 180, 44, yes, onClick: onYes);
-        Ui.Button("No", dialog, -100, 70, 180, 44, "Cancel", primary: false, onClick: () => panel.SetActive(false));
-        return panel;
+        Ui.Button("Yes", dialog, 100, 90, 180, 44, yes, onClick: onYes);
+        Ui.Button("No", dialog, -100, 90, 180, 44, "Cancel", primary: false, onClick: () => panel.SetActive(false));
+        return (panel, dialog.FindChild("Text")!.GetComponent<Label>()!);
     }
 
     public static ResultPanel Build(Node parent, PlayerManager table, ConnectionController connection, RoomManager room)
     {
         var result = parent.AddComponent(new ResultPanel { roomManager = room });
-        result.DropPanel = Confirm(parent, "DropPanel", "Drop this deal?", "You will be charged the drop points for this deal.", "Drop", table.DropGame);
-        result.DeclarePanel = Confirm(parent, "DeclarePanel", "Finish with this card?", "Place the card on the finish slot and declare your hand.", "Finish", table.CompleteGame);
-        result.ConfirmDeclare = Confirm(parent, "ConfirmDeclare", "Declare your hand?", "Your groups are sent as they are now. Make sure they are arranged.", "Declare", () =>
+        (result.DropPanel, result.DropText) = Confirm(parent, "DropPanel", "Drop this deal?", "You will be charged the drop points for this deal.", "Drop", table.DropGame);
+        (result.DeclarePanel, result.DeclareText) = Confirm(parent, "DeclarePanel", "Finish with this card?", "Place the card on the finish slot and declare your hand.", "Finish", table.CompleteGame);
+        (result.ConfirmDeclare, result.ConfirmText) = Confirm(parent, "ConfirmDeclare", "Declare your hand?", "Your groups are sent as they are now. Make sure they are arranged.", "Declare", () =>
         {
             table.ConfirmDeclare();
             result.ConfirmDeclare?.SetActive(false);
         });
-        result.QuitPanel = Confirm(parent, "QuitPanel", "Leave the table?", "If a deal is on, leaving counts as dropping it.", "Leave", table.LeaveFromQuit);
+        (result.QuitPanel, result.QuitText) = Confirm(parent, "QuitPanel", "Leave the table?", "If a deal is on, leaving counts as dropping it.", "Leave", table.LeaveFromQuit);
         result.ScoreResult = ScoreBoard(parent, connection, room, table);
         return result;
     }
 
     private static ScoreBoard ScoreBoard(Node parent, ConnectionController connection, RoomManager room, PlayerManager table)
     {
-        var node = Ui.Box("ScoreBoard", parent, 640, 380, 1280, 680);
+        var node = Ui.Box("ScoreBoard", parent, 640, 360, 1280, 720);
         node.AddComponent(new Picture(Pictures.Rect, Rgba.Black.WithAlpha(0.6f)));
-        var dialog = Ui.Panel("Dialog", node, 0, 0, 1120, 560).Node;
+        // Above centre, so a result prompt fits in the strip under it.
+        var dialog = Ui.Panel("Dialog", node, 0, -8, 1120, 560).Node;
         var board = node.AddComponent(new ScoreBoard { roomManager = room, Connection = connection, Cell = Row });
         Ui.Text("Title", dialog, -420, -248, 260, 34, "Scoreboard", 24, Palette.Gold, HAlign.Left, bold: true);
         board.MessageBar = Ui.Text("MessageBar", dialog, 0, -248, 420, 30, "", 16, Palette.Text);
@@ -60,7 +65,7 @@ internal static class ResultDesign
         board.JokerCard.Node.Scale = new Vector2(0.36f);
 
         Ui.Text("NameHead", dialog, -470, -205, 150, 24, "Player", 14, Palette.Muted, HAlign.Left, bold: true);
-        Ui.Text("CardsHead", dialog, -100, -205, 200, 24, "Cards", 14, Palette.Muted, bold: true);
+        Ui.Text("CardsHead", dialog, -10, -205, 200, 24, "Cards", 14, Palette.Muted, bold: true);
         Ui.Text("PointHead", dialog, 380, -205, 90, 24, "Points", 14, Palette.Muted, bold: true);
         board.TotalScoreText = Ui.Text("TotalScoreText", dialog, 480, -205, 120, 24, "", 14, Palette.Muted, bold: true);
 
@@ -78,17 +83,18 @@ internal static class ResultDesign
     {
         var node = new Node("ScoreRow") { Size = new Vector2(1080, 64) };
         node.AddComponent(new Picture(Pictures.Panel, Palette.Night.WithAlpha(0.7f)));
+        // The trophy has its own column left of the name, so it never covers it.
         var cell = new ScoreCell
         {
-            Name = Ui.Text("Name", node, -440, -10, 160, 26, "", 17, Palette.Text, HAlign.Left, bold: true),
-            result_text = Ui.Text("Status", node, -440, 16, 160, 20, "", 13, Palette.Warn, HAlign.Left),
+            Name = Ui.Text("Name", node, -410, -10, 164, 26, "", 17, Palette.Text, HAlign.Left, bold: true),
+            result_text = Ui.Text("Status", node, -410, 16, 164, 20, "", 13, Palette.Warn, HAlign.Left),
             Point = Ui.Text("Point", node, 380, 0, 90, 30, "", 18, Palette.Text, bold: true),
             Score = Ui.Text("Score", node, 480, 0, 120, 30, "", 18, Palette.Gold, bold: true),
         };
-        cell.Cup = Ui.Pic("Cup", node, -505, 0, 30, 30, Pictures.Check, Palette.Gold).Node;
-        var strip = Ui.Box("Panel", node, -100, 0, 24 * 22, 60);
+        cell.Cup = Ui.Pic("Cup", node, -512, 0, 28, 28, Pictures.Check, Palette.Gold).Node;
+        var strip = Ui.Box("Panel", node, SlotStep * SlotCount / 2f - 310, 0, SlotStep * SlotCount, 60);
         for (var i = 0; i < SlotCount; i++)
-            Ui.Pic("Slot" + i, strip, -264 + 11 + i * 22, 0, 109, 150, Pictures.CardBlank, Rgba.Transparent).Node.Scale = new Vector2(0.36f);
+            Ui.Pic("Slot" + i, strip, -SlotStep * SlotCount / 2f + CardScale * 109 / 2 + i * SlotStep, 0, 109, 150, Pictures.CardBlank, Rgba.Transparent).Node.Scale = new Vector2(CardScale);
         cell.Panel = strip;
         node.AddComponent(cell);
         return node;
@@ -96,13 +102,9 @@ internal static class ResultDesign
 
     public static ResultPopUp PopUp(Node parent, ConnectionController connection)
     {
-        var (panel, dialog) = Dialog(parent, "ResultPopUp", "", "");
-        var popup = parent.AddComponent(new ResultPopUp
-        {
-            Panel = panel, Connection = connection,
-            Title = dialog.FindChild("Title")!.GetComponent<Label>(), Description = dialog.FindChild("Text")!.GetComponent<Label>(),
-        });
-        Ui.Button("Home", dialog, 0, 70, 200, 44, "Back to lobby", onClick: popup.MoveToHome);
+        var (panel, title, description, bar) = PanelDesign.ResultBar(parent, "ResultPopUp");
+        var popup = parent.AddComponent(new ResultPopUp { Panel = panel, Connection = connection, Title = title, Description = description });
+        Ui.Button("Home", bar, 450, 0, 200, 44, "Back to lobby", onClick: popup.MoveToHome);
         return popup;
     }
 
@@ -110,6 +112,7 @@ internal static class ResultDesign
     {
         var panel = Ui.Box("SplitResult", parent, 640, 360, 1280, 720);
         panel.AddComponent(new Picture(Pictures.Rect, Rgba.Black.WithAlpha(0.55f)));
+        panel.AddComponent(new ModalDialog());
         var dialog = Ui.Panel("Dialog", panel, 0, 0, 620, 420).Node;
         Ui.Text("Title", dialog, 0, -176, 560, 34, "Split the prize?", 22, Palette.Gold, bold: true);
         var split = parent.AddComponent(new SplitResult { Panel = panel, Connection = connection, Sample = SplitRowDesign });

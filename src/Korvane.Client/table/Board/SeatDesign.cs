@@ -33,7 +33,8 @@ internal static class SeatDesign
         deal.SetActive(false);
         seat.Deal = deal;
 
-        var scoreHolder = Ui.Pic("ScoreHolder", node, Avatar / 2 + 30, own ? -Avatar / 2 + 6 : Avatar / 2 - 8, 52, 24, Pictures.Pill, Palette.Panel).Node;
+        // The own seat's score sits by the top of the avatar, clear of the dealer chip on the ring.
+        var scoreHolder = Ui.Pic("ScoreHolder", node, Avatar / 2 + (own ? 40 : 30), own ? -Avatar / 2 + 6 : Avatar / 2 - 8, 52, 24, Pictures.Pill, Palette.Panel).Node;
         seat.Score = Ui.Text("Score", scoreHolder, 0, 0, 48, 22, "0", 14, Palette.Gold, bold: true);
         seat.ScoreHolder = scoreHolder;
 
@@ -63,6 +64,15 @@ internal static class SeatDesign
     {
         var node = Ui.Box("MainPlayer", parent, x, y, 150, 150);
         var seat = new Player();
+        // The turn glow lies under everything else of the seat.
+        var glow = Ui.Box("TurnGlow", node, 0, 0, Avatar + 48, Avatar + 48);
+        var rings = new[]
+        {
+            Ui.Pic("Inner", glow, 0, 0, Avatar + 26, Avatar + 26, Pictures.Circle, Palette.Gold),
+            Ui.Pic("Outer", glow, 0, 0, Avatar + 48, Avatar + 48, Pictures.Circle, Palette.Gold),
+        };
+        rings[1].Node.SetAsFirstSibling();
+        glow.SetActive(false);
         Common(seat, node, own: true);
         var plate = Ui.Pic("NamePlate", node, 0, Avatar / 2 + 16, 96, 24, Pictures.Pill, Palette.Panel).Node;
         Ui.Text("Name", plate, 0, 0, 90, 22, "You", 14, Palette.Gold, bold: true);
@@ -72,6 +82,22 @@ internal static class SeatDesign
         seat.PointHolder = pointHolder;
         pointHolder.SetActive(false);
         node.AddComponent(seat);
+        node.AddComponent(TurnBanner(node, glow, rings));
         return seat;
+    }
+
+    /// <summary>"Your turn" and the seconds left, right of the own seat's points.</summary>
+    private static TurnSignal TurnBanner(Node seat, Node glow, Picture[] rings)
+    {
+        var fill = Ui.Pic("TurnBanner", seat, Avatar / 2 + 170, 0, 184, 40, Pictures.Pill, Palette.Gold).WithShadow();
+        var banner = fill.Node;
+        var signal = new TurnSignal
+        {
+            Banner = banner, BannerFill = fill, Glow = glow, GlowRings = rings,
+            Caption = Ui.Text("Caption", banner, -22, 0, 120, 30, TurnSignal.YourTurn, 17, Palette.Ink, HAlign.Left, bold: true),
+            Seconds = Ui.Text("Seconds", banner, 62, 0, 50, 30, "", 18, Palette.Ink, HAlign.Right, bold: true),
+        };
+        banner.SetActive(false);
+        return signal;
     }
 }

@@ -33,8 +33,10 @@ internal static class TileDesign
         tile.Status = Ui.Text("Status", node, -14, 8, 96, 18, "", 12, Palette.Text, HAlign.Left, bold: true);
         tile.Player = Enumerable.Range(0, 5).Select(p => Ui.Pic("Seat" + p, node, -56 + p * 7, -8, 5, 5, Pictures.Circle, Rgba.White)).ToArray();
         foreach (var p in tile.Player) p.Node.Position = new System.Numerics.Vector2(p.Node.Position.X + 96, -8);
-        tile.MyTurn = Ui.Pic("MyTurn", node, 44, 6, 34, 20, Pictures.Pill, Palette.Ok).Node;
-        tile.TurnNumber = Ui.Text("TurnNumber", tile.MyTurn, 0, 0, 32, 18, "", 12, Rgba.White, bold: true);
+        var myTurn = Ui.Pic("MyTurn", node, 38, 6, 54, 20, Pictures.Pill, Palette.Ok);
+        tile.MyTurn = myTurn.Node;
+        tile.MyTurnFill = myTurn;
+        tile.TurnNumber = Ui.Text("TurnNumber", tile.MyTurn, 0, 0, 52, 18, "", 11, Palette.Ink, bold: true);
         tile.MyTurn.SetActive(false);
         tile.TossCard = Marker(node, "TossCard", "Toss", Palette.Muted);
         tile.DisPanel = Marker(node, "DisPanel", "Deal", Palette.BadgeImpure);
@@ -60,6 +62,7 @@ internal static class TileDesign
     {
         var panel = Ui.Box("BetPanel", root, 640, 360, 1280, 720);
         panel.AddComponent(new Picture(Pictures.Rect, Rgba.Black.WithAlpha(0.55f)));
+        panel.AddComponent(new ModalDialog());
         var dialog = Ui.Panel("Dialog", panel, 0, 0, 520, 330).Node;
         Ui.Text("Title", dialog, 0, -130, 480, 34, "Open another table", 22, Palette.Gold, bold: true);
         var choices = new (string Label, int Verient, int Value, int Seats, float Price)[]

@@ -13,15 +13,18 @@ internal sealed class AccountBotRoster(UserStore users, WalletStore wallets, Com
     private readonly SemaphoreSlim _gate = new(1, 1);
     private readonly List<BotIdentity> _bots = [];
 
-    public async Task<BotIdentity> TakeAsync(IReadOnlyCollection<string> seated)
+    public async Task<BotIdentity> TakeAsync(IReadOnlyCollection<string> seated, IReadOnlyCollection<string> seatedNames)
     {
         await _gate.WaitAsync().ConfigureAwait(false);
         try
         {
-            var bot = _bots.Find(b => !seated.Contains(b.User));
+            var bot = _bots.Find(b => !seated.Contains(b.User) && !Clashes(b.Name, seatedNames));
             if (bot is null)
             {
-                var name = Names[_bots.Count % Names.Length] + " (computer)";
+                // The next name of the list that no one at the table has; a numbered one when all are taken.
+                var free = Enumerable.Range(0, Names.Length).Select(i => Names[(_bots.Count + i) % Names.Length])
+                    .FirstOrDefault(n => !Clashes(Computer(n), seatedNames));
+                var name = Computer(free ?? "Computer " + (_bots.Count + 1));
                 var user = await users.CreateTestUserAsync(name, _bots.Count % 8).ConfigureAwait(false);
                 bot = new BotIdentity(user.Id, name, _bots.Count % 8);
                 _bots.Add(bot);
@@ -33,6 +36,23 @@ internal sealed class AccountBotRoster(UserStore users, WalletStore wallets, Com
         {
             _gate.Release();
         }
+    }
+
+    private const string ComputerMark = " (computer)";
+
+    private static string Computer(string name) => name + ComputerMark;
+
+    /// <summary>A computer's name clashes with a player's whole name or any word of it, in any letter case.</summary>
+    public static bool Clashes(string botName, IReadOnlyCollection<string> seatedNames)
+    {
+        var bare = botName.EndsWith(ComputerMark, StringComparison.Ordinal) ? botName[..^ComputerMark.Length] : botName;
+        foreach (var seated in seatedNames)
+        {
+            if (seated.Equals(botName, StringComparison.OrdinalIgnoreCase)) continue;
+            var words = seated.Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            if (seated.Trim().Equals(bare, StringComparison.OrdinalIgnoreCase) || words.Any(w => w.Equals(bare, StringComparison.OrdinalIgnoreCase))) return true;
+        }
+        return false;
     }
 
     private async Task TopUpAsync(string user)

@@ -3,7 +3,9 @@ namespace Korvane.Server.game.bots;
 /// <summary>Hands out computer players with accounts of their own, so settlement treats them as any player.</summary>
 internal interface IBotRoster
 {
-    Task<BotIdentity> TakeAsync(IReadOnlyCollection<string> seated);
+    /// <summary>A computer player for a table: none of the <paramref name="seated"/> users, and named
+    /// unlike every one of the <paramref name="seatedNames"/>, so no player meets a computer of their own name.</summary>
+    Task<BotIdentity> TakeAsync(IReadOnlyCollection<string> seated, IReadOnlyCollection<string> seatedNames);
 }
 
 /// <summary>A computer player's account id, seat name and avatar.</summary>

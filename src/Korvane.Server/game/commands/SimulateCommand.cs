@@ -186,7 +186,7 @@ internal static class SimulateCommand
 
     private sealed class MemoryRoster : IBotRoster
     {
-        public Task<BotIdentity> TakeAsync(IReadOnlyCollection<string> seated) => throw new InvalidOperationException("The simulation seats its players itself.");
+        public Task<BotIdentity> TakeAsync(IReadOnlyCollection<string> seated, IReadOnlyCollection<string> seatedNames) => throw new InvalidOperationException("The simulation seats its players itself.");
     }
 
     /// <summary>Steps a game on a clock of its own until it is done; counts a failed tick and a game that

@@ -140,7 +140,7 @@ internal sealed partial class TableGame
         if (left == _resultSent) return;
         _resultSent = left;
         _out.Broadcast(Tag("RESULT_MESSAGE", ("ROOM_MESSAGE",
-            string.Create(CultureInfo.InvariantCulture, $"Next deal starts in {left} seconds"))).ToJsonString());
+            string.Create(CultureInfo.InvariantCulture, $"Next deal starts in {left} {(left == 1 ? "second" : "seconds")}"))).ToJsonString());
     }
 
     /// <summary>Those who did not ask to play again, or cannot cover a full count, leave; the rest play on.</summary>

@@ -265,7 +265,7 @@ internal sealed partial class TableGame
         if (!HasHumans) return;
         while (_seats.Count < _terms.Seats)
         {
-            var bot = await _roster.TakeAsync(_seats.Select(s => s.User).ToList());
+            var bot = await _roster.TakeAsync(_seats.Select(s => s.User).ToList(), _seats.Select(s => s.Name).ToList());
             AddBot(bot, new BotBrain(new Arranger(_judge), new Random(_random.Next())));
         }
         _out.Broadcast(RoomInfo());

@@ -1,0 +1,69 @@
+using Korvane.Platform.Hosting;
+using Korvane.Platform.Input;
+using Korvane.Platform.Os;
+using Korvane.Platform.Storage;
+using Korvane.Platform.Views;
+using RummyGame;
+
+namespace Korvane.Client.Tests.Lobby;
+
+public sealed class LobbyQuitTests : IDisposable
+{
+    private sealed class Lifetime : IAppLifetime
+    {
+        public int Quits;
+        public void Quit() => Quits++;
+    }
+
+    private readonly Lifetime _lifetime = new();
+    private readonly HeadlessHost _host;
+
+    public LobbyQuitTests()
+    {
+        _host = new HeadlessHost(s =>
+        {
+            s.Set<IKeyValueStore>(new InMemoryKeyValueStore());
+            s.Set<IAppLifetime>(_lifetime);
+        });
+        ClientScenes.Register(_host.Engine.Scenes.Registry);
+        _host.Load(MainLobbyScene.Name);
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        Assert.Empty(_host.Errors);
+    }
+
+    private void Back()
+    {
+        _host.Key(Key.Back);
+        _host.Advance(0.05);
+    }
+
+    [Fact]
+    public void The_back_key_in_the_lobby_asks_before_quitting()
+    {
+        var panel = _host.Find("QuitPanel")!;
+        Back();
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(0, _lifetime.Quits);
+        Back();
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(0, _lifetime.Quits);
+
+        Back();
+        _host.Tap(panel.FindDeep("Stay")!);
+        Assert.False(panel.ActiveSelf);
+        Back();
+        _host.Tap(panel.FindDeep("Quit")!);
+        Assert.Equal(1, _lifetime.Quits);
+    }
+
+    [Fact]
+    public void A_returning_player_is_welcomed_back()
+    {
+        _host.Frame();
+        Assert.Equal(MainMenuController.ReturningGreeting, _host.Find("Hello")!.GetComponent<Label>()!.Text);
+    }
+}
