@@ -16,9 +16,9 @@ public static partial class PayoutFormat
 
     public static bool IsUpi(string text) => text.Length <= 100 && UpiPattern().IsMatch(text);
 
-    [GeneratedRegex("^[A-Z]{4}0[A-Z0-9]{6}$")]
+    [GeneratedRegex(@"\A[A-Z]{4}0[A-Z0-9]{6}\z")]
     private static partial Regex IfscPattern();
 
-    [GeneratedRegex(@"^[A-Za-z0-9.\-_]{2,64}@[A-Za-z]{2,32}$")]
+    [GeneratedRegex(@"\A[A-Za-z0-9.\-_]{2,64}@[A-Za-z]{2,32}\z")]
     private static partial Regex UpiPattern();
 }

@@ -138,6 +138,9 @@ public sealed class WithdrawalTests : IDisposable
     [InlineData(false, "", "", "", "", "asha@ok1", PayoutFormat.BadUpi)]
     [InlineData(false, "", "", "", "", "@okbank", PayoutFormat.BadUpi)]
     [InlineData(false, "", "", "", "", "a sha@okbank", PayoutFormat.BadUpi)]
+    [InlineData(false, "", "", "", "", " asha@okbank ", null)]
+    [InlineData(false, "", "", "", "", "asha\n@okbank", PayoutFormat.BadUpi)]
+    [InlineData(true, "Asha Rao", "123456789", "123456789", "SBIN0001234\n", "", PayoutFormat.BadIfsc)]
     public void Bank_details_need_every_field_matching_numbers_and_valid_formats(bool bank, string holder, string number, string confirm, string ifsc, string upi, string? message) =>
         Assert.Equal(message, AddBankController.Check(bank, !bank, holder, number, confirm, ifsc, upi));
 
