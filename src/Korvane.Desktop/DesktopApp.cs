@@ -95,6 +95,7 @@ public sealed class DesktopApp : IDisposable
         services.Set<ILoadedPictures>(new RaylibLoadedPictures(_pictures));
         services.Set<IAudio>(_audio);
         services.Set<IAppLifetime>(_lifetime);
+        services.Set<IWindowFocus>(new RaylibWindowFocus());
         _http = new Korvane.Platform.Http.HttpTransport(Engine.MainThread.Post);
         if (options.SmokeDir != null) services.Set<Korvane.Platform.Http.IHttpTransport>(new SmokeBackend(Engine.MainThread.Post));
         else services.Set<Korvane.Platform.Http.IHttpTransport>(_http);

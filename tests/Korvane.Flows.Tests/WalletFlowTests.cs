@@ -6,50 +6,80 @@ using Korvane.Platform.Hosting;
 using Korvane.Platform.Http;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Os;
-using Korvane.Platform.Rendering;
 using Korvane.Platform.Storage;
 using Korvane.Platform.Views;
 using Korvane.Server;
+using Korvane.Server.backend;
+using Microsoft.Extensions.DependencyInjection;
 using RummyGame;
-using SixLabors.ImageSharp;
-using SixLabors.ImageSharp.PixelFormats;
 
 namespace Korvane.Flows.Tests;
 
-/// <summary>KYC documents and the wallet's records against the real companion server on loopback.</summary>
+/// <summary>
+/// The wallet as a player uses it, against the real server: add ₹500 through the payment page and see the
+/// balance grow, register a UPI address, withdraw ₹100 of winnings and see it pending, then paid.
+/// </summary>
 public sealed class WalletFlowTests : IAsyncLifetime
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvane-wallet-" + Guid.NewGuid().ToString("N"));
     private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(20) };
-    private readonly OnePicker _picker = new();
-    private readonly FileDrops _drops = new();
+    private readonly Browser _browser = new();
+    private CompanionOptions _options = null!;
     private CompanionHost _server = null!;
     private HeadlessHost _client = null!;
     private HttpTransport _network = null!;
+    private string _userId = "";
+    private string _token = "";
 
-    private sealed class OnePicker : IImagePicker
+    /// <summary>The system browser as the test plays it: it records the address and hands focus away and back.</summary>
+    private sealed class Browser : ISystemBrowser, IWindowFocus
     {
-        public string? Answer { get; set; }
-        public bool CanBrowse => true;
-        public void Browse(Action<string?> picked) => picked(Answer);
+        public List<string> Opened { get; } = new();
+        public bool IsFocused { get; set; } = true;
+
+        public bool OpenURL(string url)
+        {
+            Opened.Add(url);
+            IsFocused = false;
+            return true;
+        }
     }
 
     public async Task InitializeAsync()
     {
-        Directory.CreateDirectory(_folder);
-        _server = await CompanionHost.StartAsync(new CompanionOptions { Port = 0, DataFolder = Path.Combine(_folder, "server") });
+        _options = new CompanionOptions { Port = 0, DataFolder = Path.Combine(_folder, "server") };
+        _options.Backend.WithdrawalApprovalSeconds = 2;
+        _server = await CompanionHost.StartAsync(_options);
+        await SignUpReadyPlayerAsync();
+
+        var protectedStore = new InMemoryProtectedStore(SecretRegistry.Shared);
+        protectedStore.Set(APIManager.TokenKey, _token);
         _client = new HeadlessHost(s =>
         {
             s.Set<IKeyValueStore>(new InMemoryKeyValueStore());
-            s.Set<IProtectedStore>(new InMemoryProtectedStore(SecretRegistry.Shared));
+            s.Set<IProtectedStore>(protectedStore);
             s.Set(BackendSettings.ForServer(_server.HttpUrl));
-            s.Set<IImagePicker>(_picker);
-            s.Set(_drops);
-            s.Set<ILoadedPictures>(new MemoryLoadedPictures());
+            s.Set<ISystemBrowser>(_browser);
+            s.Set<IWindowFocus>(_browser);
         });
         _network = new HttpTransport(_client.Engine.MainThread.Post);
         _client.Engine.Services.Set<IHttpTransport>(_network);
         ClientScenes.Register(_client.Engine.Scenes.Registry);
+    }
+
+    /// <summary>A signed-up player whose number and documents are verified, so only the payout channel is missing.</summary>
+    private async Task SignUpReadyPlayerAsync()
+    {
+        var email = "wallet-flow@example.com";
+        var idToken = new Korvane.Server.identity.IdTokenIssuer(_options, TimeProvider.System).Issue(email, "Asha Rao", Korvane.Server.identity.IdentityDefaults.Audience);
+        var reply = await PostAsync(null, ("TAG", "SIGNUP_GOOGLE"), ("name", "Asha Rao"), ("email", email), ("dob", "01-01-1990"), ("image", "3"),
+            ("refralCode", ""), ("id_token", idToken));
+        var record = reply.GetProperty("data")[0];
+        (_userId, _token) = (record.GetProperty("id").GetString()!, record.GetProperty("access_token").GetString()!);
+        var accounts = _server.Services.GetRequiredService<AccountStore>();
+        Assert.True(await accounts.MarkVerifiedAsync(_userId, OtpKinds.Mobile, "9812345678", default));
+        await accounts.SetDocumentAsync(_userId, pan: true, "pan.png", 1, default);
+        await accounts.SetDocumentAsync(_userId, pan: false, "id.png", 1, default);
     }
 
     public async Task DisposeAsync()
@@ -62,7 +92,18 @@ public sealed class WalletFlowTests : IAsyncLifetime
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 
-    private void RunUntil(Func<bool> condition, double seconds = 15)
+    private async Task<JsonElement> PostAsync(string? bearer, params (string Name, string Value)[] fields)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, _server.HttpUrl + "/korvane_gp_api/index.php")
+        {
+            Content = new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Name, f.Value)).Append(KeyValuePair.Create("device", "flow"))),
+        };
+        if (bearer != null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearer);
+        using var response = await _http.SendAsync(request);
+        return JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.Clone();
+    }
+
+    private void RunUntil(Func<bool> condition, double seconds = 10)
     {
         var watch = Stopwatch.StartNew();
         while (!condition())
@@ -73,102 +114,81 @@ public sealed class WalletFlowTests : IAsyncLifetime
         }
     }
 
-    private async Task<JsonElement> PostAsync(string? bearer, string path, params (string Name, string Value)[] fields)
+    private Korvane.Platform.Engine.Node Find(string name) => _client.Find(name) ?? throw new InvalidOperationException($"No '{name}' on screen.");
+
+    private string Text(string name) => Find(name).GetComponent<Label>()!.Text;
+
+    private void Go(string button, string scene)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Post, _server.HttpUrl + path)
-        {
-            Content = new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Name, f.Value)).Append(KeyValuePair.Create("device", "flow-device"))),
-        };
-        if (bearer != null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearer);
-        using var response = await _http.SendAsync(request);
-        var body = await response.Content.ReadAsStringAsync();
-        return body.TrimStart().StartsWith('{') ? JsonDocument.Parse(body).RootElement.Clone() : default;
+        _client.Tap(Find(button));
+        RunUntil(() => _client.Engine.Scenes.ActiveSceneName == scene);
+        _client.Frame();
     }
 
-    private string Photo(string name, int width, int height)
-    {
-        var path = Path.Combine(_folder, name);
-        using var image = new Image<Rgba32>(width, height, new Rgba32(30, 90, 160));
-        image.SaveAsJpeg(path);
-        return path;
-    }
-
-    private string Status(string card) => _client.Find(card)!.FindDeep("Status")!.GetComponent<Label>()!.Text;
+    private async Task<string> LatestWithdrawalAsync() =>
+        (await PostAsync(_token, ("TAG", "REDEEM_HISTORY"), ("user_id", _userId))).GetProperty("data")[0].GetProperty("status").GetString()!;
 
     [Fact]
-    public async Task A_user_uploads_both_documents_sees_them_verified_and_finds_the_deposit_in_the_history()
+    public async Task A_player_adds_500_through_the_payment_page_and_withdraws_100_of_winnings_to_upi()
     {
-        const string api = "/korvane_gp_api/index.php";
-        var email = $"w{Guid.NewGuid():N}@example.com";
-        var idToken = new Korvane.Server.identity.IdTokenIssuer(new CompanionOptions { DataFolder = Path.Combine(_folder, "server") }, TimeProvider.System)
-            .Issue(email, "Meera", Korvane.Server.identity.IdentityDefaults.Audience);
-        var signUp = await PostAsync(null, api, ("TAG", "SIGNUP_GOOGLE"), ("name", "Meera"), ("email", email), ("dob", "01-01-1992"),
-            ("image", "2"), ("refralCode", ""), ("id_token", idToken), ("gameVersion", "1.0"));
-        Assert.Equal("OK", signUp.GetProperty("status").GetString());
-        var token = signUp.GetProperty("data")[0].GetProperty("access_token").GetString()!;
-        var userId = signUp.GetProperty("data")[0].GetProperty("id").GetString()!;
+        _client.Load(MainLobbyScene.Name);
+        UserController.Instance!.RefreshDataWithToken(_token);
+        RunUntil(() => UserController.Instance.ID == _userId);
+        RunUntil(() => Text("Balance") == "₹2000.00");
 
-        // The signed-in client: its stored token and a fresh user record.
-        _client.Load(WalletScene.Name);
-        var updated = false;
-        void Updated(bool ok) => updated |= ok;
-        UserController.onUpdateUserInfo += Updated;
-        _client.Engine.Services.Get<IProtectedStore>().Set(APIManager.TokenKey, token);
-        UserController.Instance!.RefreshDataWithToken(token);
-        RunUntil(() => updated);
-        UserController.onUpdateUserInfo -= Updated;
-        Assert.Equal(userId, UserController.Instance.ID);
-
-        _client.Load(KycScene.Name);
+        // Add cash: the lobby tile, the default 500, the page in the browser, Pay (test), back to the window.
+        Go("AddCash", AddCashScene.Name);
+        Assert.Equal("₹2000.00", Text("Balance"));
+        _client.Tap(Find("AddCash"));
+        RunUntil(() => _browser.Opened.Count == 1);
+        var page = _browser.Opened[0];
+        Assert.StartsWith(_server.HttpUrl + "/korvane_gp_api/app_payment.php?order_id=", page, StringComparison.Ordinal);
+        Assert.Contains("Pay (test)", await _http.GetStringAsync(page), StringComparison.Ordinal);
+        using (var pay = new HttpRequestMessage(HttpMethod.Post, page.Split('?')[0])
+               {
+                   Content = new FormUrlEncodedContent([KeyValuePair.Create("order_id", page.Split('=')[1]), KeyValuePair.Create("result", "pay")]),
+               })
+        {
+            pay.Headers.Add("Origin", _server.HttpUrl);
+            using var paid = await _http.SendAsync(pay);
+            Assert.Contains("Payment received", await paid.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+        }
         _client.Frame();
-        Assert.Equal(("", ""), (Status("PANCard"), Status("IDCard")));
-        // The PAN card through the file chooser, a large camera photo...
-        _picker.Answer = Photo("pan.jpg", 3000, 2000);
-        _client.Find("PanBtn")!.GetComponent<Button>()!.Click();
-        RunUntil(() => Status("PANCard") == KycDocument.PickedText);
-        // ...and the ID proof dropped onto its card.
-        _drops.Raise(new FileDrop([Photo("id.jpg", 1200, 1600)], _client.Find("IDCard")!.WorldBounds.Center));
-        RunUntil(() => Status("IDCard") == KycDocument.PickedText);
-        var files = _client.Engine.SceneRoot.GetComponentsInChildren<FileManager>().Single();
-        RunUntil(() => files.Message!.Text.Contains("verified", StringComparison.Ordinal));
+        _browser.IsFocused = true;
+        var watch = _client.Engine.SceneRoot.GetComponentsInChildren<PaymentWatch>().Single();
+        RunUntil(() => Text("Balance") == "₹2500.00" && watch.Current != PaymentWatch.State.Waiting);
+        Assert.Equal((PaymentWatch.State.Credited, "₹500.00 added to your wallet"), (watch.Current, watch.Title!.Text));
+        Go("Back", MainLobbyScene.Name);
+        Assert.Equal("₹2500.00", Text("Balance"));
 
-        // The demo server verifies at once; the record that follows each upload says so.
-        var deadline = Stopwatch.StartNew();
-        while (!(Status("PANCard") == KycDocument.VerifiedText && Status("IDCard") == KycDocument.VerifiedText) && deadline.Elapsed.TotalSeconds < 15)
+        // Withdraw: no payout channel yet, so register a UPI address first.
+        Go("Withdraw", RedeemScene.Name);
+        Assert.Equal("₹2000.00", Text("UserCoin"));
+        Go("ChangeDetails", AddBankScene.Name);
+        var bank = _client.Engine.SceneRoot.GetComponentsInChildren<AddBankController>().Single();
+        bank.Upi!.Text = "asha@okbank";
+        _client.Tap(Find("Save"));
+        RunUntil(() => bank.Validation!.Text == "Your UPI address has been saved.");
+        RunUntil(() => UserController.Instance.BankDetail is { isUPI: true });
+        Go("Back", MainLobbyScene.Name);
+        Go("Withdraw", RedeemScene.Name);
+        var redeem = _client.Engine.SceneRoot.GetComponentsInChildren<RedeemController>().Single();
+        Assert.Equal((true, "asha@okbank"), (redeem.UPIToggle!.IsOn, redeem.Upi!.Text));
+        redeem.Amount!.Text = "100";
+        _client.Tap(Find("Withdraw"));
+        RunUntil(() => _client.Engine.Scenes.ActiveSceneName == MainLobbyScene.Name && PopController.Instance!.IsOpen);
+        Assert.Equal("Success", PopController.Instance!.title!.Text);
+        Assert.Contains("pending", PopController.Instance.description!.Text, StringComparison.Ordinal);
+        Assert.Equal("Pending", await LatestWithdrawalAsync());
+        RunUntil(() => Text("Balance") == "₹2400.00");
+
+        var waited = Stopwatch.StartNew();
+        while (await LatestWithdrawalAsync() != "Success")
         {
-            _client.Advance(0.5);
-            Thread.Sleep(5);
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(15), "The withdrawal was never paid.");
+            await Task.Delay(100);
         }
-        Assert.Equal((KycDocument.VerifiedText, KycDocument.VerifiedText), (Status("PANCard"), Status("IDCard")));
-        Assert.Equal((false, false), (files.PanBtn!.Interactable, files.IDBtn!.Interactable));
-        Assert.Equal((1, 1), (UserController.Instance.PANVerified, UserController.Instance.IDVerified));
-
-        // The stored pictures come back to their owner, as the 500-px PNGs the client sent.
-        using (var request = new HttpRequestMessage(HttpMethod.Get, _server.HttpUrl + "/app/uploads/" + UserController.Instance.Bank))
-        {
-            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-            using var response = await _http.SendAsync(request);
-            var stored = Image.Identify(await response.Content.ReadAsByteArrayAsync());
-            Assert.Equal((500, 333), (stored.Width, stored.Height));
-        }
-
-        // A deposit through the payment page, as the add-cash screen starts it.
-        var order = await PostAsync(token, api, ("TAG", "MAKE_PAYMENT_REQUEST"), ("user_id", userId), ("coupon", ""), ("coin", "500"), ("gameVersion", "1.0"));
-        Assert.Equal("OK", order.GetProperty("status").GetString());
-        await PostAsync(null, "/korvane_gp_api/app_payment.php", ("order_id", order.GetProperty("data").GetProperty("order_id").GetString()!));
-
-        _client.Load(TransactionScene.Name);
-        var history = _client.Engine.SceneRoot.GetComponentsInChildren<TransactionController>().Single();
-        RunUntil(() => history.Rows.Count > 0);
-        var row = history.Rows.Single().GetComponent<TransactionCell>()!;
-        Assert.Equal("₹500.00", row.Coin!.Text);
-        Assert.NotEqual("", row.Date!.Text);
-        Assert.NotEqual("", row.TransactionId!.Text);
-
-        _client.Load(TransactionHistoryScene.Name);
-        var sheet = _client.Engine.SceneRoot.GetComponentsInChildren<BalanceSheet>().Single();
-        RunUntil(() => !sheet.Loading!.ActiveSelf);
-        Assert.Contains(sheet.Rows, r => r.GetComponent<TransactionCell>()!.Status!.Text == "Deposit" && r.GetComponent<TransactionCell>()!.Coin!.Text == "+₹500.00");
+        Assert.Equal("2400.00", (await PostAsync(_token, ("TAG", "USER_INFO"), ("id", _token))).GetProperty("data")[0].GetProperty("coin").GetString());
         Assert.Empty(_client.Errors);
     }
 }

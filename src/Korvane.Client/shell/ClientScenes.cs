@@ -14,5 +14,6 @@ public static class ClientScenes
         BetSelectionScene.Register(registry);
         LoginScene.Register(registry);
         Korvane.Client.Wallet.WalletRecordScenes.Register(registry);
+        Korvane.Client.Wallet.WalletScenes.Register(registry);
     }
 }

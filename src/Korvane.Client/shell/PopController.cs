@@ -27,6 +27,8 @@ public sealed class PopController : SingleInstance<PopController>
 
     private void Build(Node popup, System.Numerics.Vector2 canvas)
     {
+        // A pop-up raised just before a scene change (a withdrawal's "Success" as the lobby loads) keeps its text.
+        var (shownTitle, shownText) = (title?.Text ?? "", description?.Text ?? "");
         popup.DestroyChildren();
         Ui.Blocker("Dim", popup, canvas);
         var w = Math.Min(460, canvas.X - 48);
@@ -35,6 +37,7 @@ public sealed class PopController : SingleInstance<PopController>
         description = Ui.Text("Description", panel, 0, -10, w - 48, 110, "", 18);
         description.Wrap = true;
         Ui.Button("Ok", panel, 0, 88, 160, 44, "OK", onClick: ClosePopUp);
+        (title.Text, description.Text) = (shownTitle, shownText);
     }
 
     public void ShowPopUp(string titleText, string text)

@@ -16,7 +16,7 @@ public static class KycScene
 
     public static void Build(Node root)
     {
-        WalletDesign.Frame(root, "KYC documents", MainLobbyScene.Name);
+        WalletRecordDesign.Frame(root, "KYC documents", MainLobbyScene.Name);
         var files = root.AddComponent(new FileManager());
         var intro = Ui.Text("Intro", root, 270, 130, 492, 44,
             "Withdrawals need both documents verified. Choose a clear photo of each, or drop a picture file on its card.", 14, Palette.Muted);

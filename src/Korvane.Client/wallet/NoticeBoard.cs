@@ -56,6 +56,6 @@ public sealed class NoticeBoard : Component
     {
         var link = UserController.Instance?.NoticeLink ?? "";
         if (link.Length == 0) return;
-        if (Engine.Services.TryGet<ISystemBrowser>()?.Open(link) != true) Log.Debug("The notice link could not be opened.");
+        if (Engine.Services.TryGet<ISystemBrowser>()?.OpenURL(link) != true) Log.Debug("The notice link could not be opened.");
     }
 }

@@ -15,7 +15,7 @@ public static class ReferScene
 
     public static void Build(Node root)
     {
-        WalletDesign.Frame(root, "Refer a friend", MainLobbyScene.Name);
+        WalletRecordDesign.Frame(root, "Refer a friend", MainLobbyScene.Name);
         var refer = root.AddComponent(new ReferScript());
 
         var hero = Ui.Panel("Invite", root, 270, 330, 492, 420).Node;

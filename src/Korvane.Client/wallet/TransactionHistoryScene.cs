@@ -15,8 +15,8 @@ public static class TransactionHistoryScene
 
     public static void Build(Node root)
     {
-        WalletDesign.Frame(root, "Transactions", MainLobbyScene.Name);
-        WalletDesign.BalanceStrip(root, 136);
+        WalletRecordDesign.Frame(root, "Transactions", MainLobbyScene.Name);
+        WalletRecordDesign.BalanceStrip(root, 136);
         var sheet = root.AddComponent(new BalanceSheet());
         HistoryDesign.List(root, sheet, 572, 752, "No transactions yet.", "Deposits, game entries, winnings and bonuses appear here.");
     }

@@ -18,8 +18,8 @@ public static class TransactionScene
 
     public static void Build(Node root)
     {
-        WalletDesign.Frame(root, "History", MainLobbyScene.Name);
-        WalletDesign.BalanceStrip(root, 136);
+        WalletRecordDesign.Frame(root, "History", MainLobbyScene.Name);
+        WalletRecordDesign.BalanceStrip(root, 136);
         var controller = root.AddComponent(new TransactionController());
         var tabs = Ui.Pic("Tabs", root, 270, 212, 492, 52, Pictures.Pill, Palette.Panel).Node;
         for (var i = 0; i < TabNames.Length; i++)

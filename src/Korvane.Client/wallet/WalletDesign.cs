@@ -6,49 +6,47 @@ using RummyGame;
 
 namespace Korvane.Client.Wallet;
 
-/// <summary>Pieces the wallet's portrait screens share: the top bar, the balance strip and link rows.</summary>
-public static class WalletDesign
+/// <summary>The pieces the wallet screens share: a top bar with the balance, cards, labelled fields and the test-money note.</summary>
+internal static class WalletDesign
 {
-    /// <summary>Background, top bar with a back button to <paramref name="parent"/> and the title, and the back key.</summary>
-    public static Node Frame(Node root, string title, string parent)
+    public const string TestMoneyNote = "Test money only — nothing real is charged or paid out";
+
+    /// <summary>Back button, title and the cash balance, which follows every change of the user record.</summary>
+    public static Node TopBar(Node root, string title, string backTo = MainLobbyScene.Name)
     {
-        SharedObjects.Add(root);
-        Ui.Pic("Background", root, 270, 480, 540, 960, Pictures.Night);
         var bar = Ui.Pic("TopBar", root, 270, 44, 540, 88, Pictures.Rect, Palette.Panel).Node;
-        var back = Ui.Button("Back", bar, -230, 0, 48, 48, "", primary: false, onClick: () => root.Engine?.Scenes.Load(parent));
+        var back = Ui.Button("Back", bar, -230, 0, 48, 48, "", primary: false, onClick: () => root.Engine?.Scenes.Load(backTo));
         Ui.Pic("Icon", back.Node, 0, 0, 24, 24, Pictures.BackArrow, Palette.Gold);
-        Ui.Text("Title", bar, 0, 0, 320, 34, title, 22, Palette.Text, bold: true);
-        root.AddComponent(new BackKey(parent));
+        Ui.Text("Title", bar, -50, 0, 240, 34, title, 22, Palette.Text, HAlign.Left, bold: true);
+        var pill = Ui.Pic("Wallet", bar, 170, 0, 170, 44, Pictures.Pill, Palette.Night).Node;
+        Ui.Pic("Coin", pill, -60, 0, 24, 24, Pictures.Coin);
+        var balance = Ui.Text("Balance", pill, 14, 0, 120, 34, "", 18, Palette.Gold, bold: true);
+        pill.AddComponent(new BalanceLabel { Target = balance });
         return bar;
     }
 
-    /// <summary>The small balance panel: cash, bonus and withdrawable, live.</summary>
-    public static UserWallet BalanceStrip(Node root, float y)
+    /// <summary>A card with a section head at its top left.</summary>
+    public static Node Card(Node root, string name, float y, float h, string head)
     {
-        var strip = Ui.Panel("Balances", root, 270, y, 492, 64).Node;
-        var panel = strip.AddComponent(new UserWallet());
-        panel.Coin = Figure(strip, "Cash", -164, "Cash");
-        panel.Bonus = Figure(strip, "Bonus", 0, "Bonus");
-        panel.Deposit = Figure(strip, "Withdrawable", 164, "Withdrawable");
-        return panel;
+        var card = Ui.Panel(name, root, 270, y, 492, h).Node;
+        Ui.Text("Head", card, 0, -h / 2 + 26, 444, 28, head, 20, Palette.Text, HAlign.Left, bold: true);
+        return card;
     }
 
-    private static Label Figure(Node strip, string name, float x, string caption)
+    public static Label Note(Node parent, string name, float x, float y, float w, string text, float size = 14, Rgba? color = null)
     {
-        Ui.Text(name + "Caption", strip, x, -13, 156, 18, caption, 13, Palette.Muted);
-        if (x != 164) Ui.Pic(name + "Rule", strip, x + 82, 0, 1, 40, Pictures.Rect, Palette.PanelBorder);
-        return Ui.Text(name, strip, x, 12, 156, 26, "", 19, Palette.Gold, bold: true);
+        var label = Ui.Text(name, parent, x, y, w, 40, text, size, color ?? Palette.Muted);
+        label.Wrap = true;
+        return label;
     }
 
-    /// <summary>A full-width row that leads somewhere: caption, a muted line under it and a chevron.</summary>
-    public static Button LinkRow(Node parent, string name, float y, string caption, string detail, Action onClick)
+    /// <summary>A round on/off choice with its caption; the returned toggle shows a gold dot while on.</summary>
+    public static Toggle Choice(Node parent, string name, float x, float y, string caption, ToggleGroup group)
     {
-        var row = Ui.Pic(name, parent, 0, y, 460, 64, Pictures.Panel, Palette.Night.WithAlpha(0.7f)).Node;
-        Ui.Text("Caption", row, -30, -11, 380, 24, caption, 18, Palette.Text, HAlign.Left, bold: true);
-        Ui.Text("Detail", row, -30, 13, 380, 20, detail, 13, Palette.Muted, HAlign.Left);
-        Ui.Pic("Chevron", row, 204, 0, 20, 20, Pictures.BackArrow, Palette.Gold).Node.Rotation = 180;
-        var button = row.AddComponent(new Button());
-        button.OnClick += onClick;
-        return button;
+        var box = Ui.Pic(name, parent, x, y, 210, 48, Pictures.PanelBordered, Rgba.Hex("#121922")).Node;
+        Ui.Pic("Ring", box, -80, 0, 24, 24, Pictures.Ring, Palette.Gold);
+        var dot = Ui.Pic("Dot", box, -80, 0, 12, 12, Pictures.Circle, Palette.Gold).Node;
+        Ui.Text("Caption", box, 18, 0, 150, 30, caption, 17, Palette.Text, HAlign.Left, bold: true);
+        return box.AddComponent(new Toggle { Graphic = dot, Group = group });
     }
 }

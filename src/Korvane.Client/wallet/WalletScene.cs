@@ -15,7 +15,7 @@ public static class WalletScene
 
     public static void Build(Node root)
     {
-        WalletDesign.Frame(root, "Wallet", MainLobbyScene.Name);
+        WalletRecordDesign.Frame(root, "Wallet", MainLobbyScene.Name);
         var controller = root.AddComponent(new WalletController());
 
         var hero = Ui.Panel("BalancePanel", root, 270, 262, 492, 300).Node;
@@ -34,11 +34,11 @@ public static class WalletScene
 
         var records = Ui.Panel("Records", root, 270, 720, 492, 276).Node;
         Ui.Text("Heading", records, 0, -108, 444, 26, "Records", 20, Palette.Text, HAlign.Left, bold: true);
-        WalletDesign.LinkRow(records, "Transactions", -60, "Transactions", "Every movement of your cash and bonus",
+        WalletRecordDesign.LinkRow(records, "Transactions", -60, "Transactions", "Every movement of your cash and bonus",
             () => root.Engine?.Scenes.Load(TransactionHistoryScene.Name));
-        WalletDesign.LinkRow(records, "History", 12, "Deposits, withdrawals, bonuses", "Each kind on its own tab",
+        WalletRecordDesign.LinkRow(records, "History", 12, "Deposits, withdrawals, bonuses", "Each kind on its own tab",
             () => root.Engine?.Scenes.Load(TransactionScene.Name));
-        WalletDesign.LinkRow(records, "Kyc", 84, "KYC documents", "Your PAN card and ID proof",
+        WalletRecordDesign.LinkRow(records, "Kyc", 84, "KYC documents", "Your PAN card and ID proof",
             () => root.Engine?.Scenes.Load(KycScene.Name));
         Ui.Button("Lobby", root, 270, 924, 200, 40, "Back to lobby", primary: false, onClick: controller.GoToLobby, textSize: 15);
     }

@@ -1,28 +1,32 @@
+using System.ComponentModel;
 using System.Diagnostics;
 using Korvane.Platform.Os;
 
 namespace Korvane.Desktop.Os;
 
-/// <summary>Opens checked http and https addresses with xdg-open, started directly (no shell sees the address).</summary>
+/// <summary>
+/// Opens addresses with xdg-open, started directly (no shell), the address as its one argument, so no part
+/// of it is ever read as a command. Only http and https addresses get that far.
+/// </summary>
 public sealed class XdgBrowser(Action<string> log) : ISystemBrowser
 {
-    public bool Open(string url)
+    public bool OpenURL(string url)
     {
-        if (!BrowserUrls.IsOpenable(url))
+        if (!BrowserUrl.IsSafe(url))
         {
-            log("Refused to open an address that is not http or https.");
+            log("Refused to open an address that is not plain http or https.");
             return false;
         }
+        var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+        start.ArgumentList.Add(url);
         try
         {
-            var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
-            start.ArgumentList.Add(url);
             using var process = Process.Start(start);
             return process != null;
         }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        catch (Win32Exception e)
         {
-            log("The browser could not be started: " + e.Message);
+            log("Could not start the browser: " + e.Message);
             return false;
         }
     }

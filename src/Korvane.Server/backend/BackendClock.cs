@@ -3,6 +3,8 @@ namespace Korvane.Server.backend;
 /// <summary>The time the backend reads: expiry of one-time passwords, order and ledger dates, tournament times.</summary>
 internal sealed class BackendClock(TimeProvider provider)
 {
+    public TimeProvider Provider => provider;
+
     public DateTimeOffset UtcNow => provider.GetUtcNow();
 
     public long UnixSeconds => provider.GetUtcNow().ToUnixTimeSeconds();

@@ -26,6 +26,8 @@ internal sealed partial class BackendOperations
             var profile = await accounts.GetAsync(userId!, call.Aborted).ConfigureAwait(false);
             if (profile is not { PanVerify: 1, IdVerify: 1 }) return BackendReply.Refuse("Please complete your KYC before adding cash.");
         }
+        var limit = (await depositLimits.GetAsync(userId!, call.Aborted).ConfigureAwait(false)).Refusal(amount);
+        if (limit != null) return BackendReply.Refuse(limit);
         var orderId = await payments.CreateAsync(userId!, amount, bonus, code, call.Aborted).ConfigureAwait(false);
         return BackendReply.Ok("Your order is ready. Complete the payment in the browser.", new JsonObject { ["order_id"] = orderId });
     }
@@ -46,6 +48,57 @@ internal sealed partial class BackendOperations
         if (channel == "bank" && profile.BankName == "0") return BackendReply.Refuse("Please add your bank account first.");
         if (!await redeems.RequestAsync(userId!, amount, channel, call.Aborted).ConfigureAwait(false))
             return BackendReply.Refuse("You do not have enough winnings to withdraw this amount. Deposits cannot be withdrawn.");
-        return BackendReply.Ok($"Your withdrawal of ₹{Rupees.Format(amount)} is on its way.");
+        var to = channel == "upi" ? "your UPI address" : "your bank account";
+        return BackendReply.Ok($"Your withdrawal of ₹{Rupees.Format(amount)} to {to} is pending. It is paid out once it has been checked.");
     }
+
+    /// <summary>Where one of the user's payment orders stands: "Pending", "Success" or "Failed".</summary>
+    private async Task<BackendReply> PaymentStatusAsync(BackendCall call)
+    {
+        var (userId, refusal) = await call.OwnUserAsync().ConfigureAwait(false);
+        if (refusal != null) return refusal;
+        var order = PaymentPage.IsOrderId(call.Field("order_id"))
+            ? await payments.FindOwnAsync(call.Field("order_id"), userId!, call.Aborted).ConfigureAwait(false)
+            : null;
+        var shown = order == null ? null : await payments.OrderAsync(call.Field("order_id"), call.Aborted).ConfigureAwait(false);
+        if (shown == null) return BackendReply.Refuse("This payment could not be found. Please start again from Add Cash.");
+        return BackendReply.Ok(shown.Status, new JsonObject
+        {
+            ["status"] = shown.Status, ["amount"] = Rupees.Format(shown.AmountPaise), ["bonus"] = Rupees.Format(shown.BonusPaise),
+        });
+    }
+
+    /// <summary>Reads the deposit limits, or sets them when "daily" and "monthly" are sent.</summary>
+    private async Task<BackendReply> DepositLimitAsync(BackendCall call)
+    {
+        var (userId, refusal) = await call.OwnUserAsync().ConfigureAwait(false);
+        if (refusal != null) return refusal;
+        DepositLimits limits;
+        if (call.Has("daily") || call.Has("monthly"))
+        {
+            if (!Rupees.TryParseWhole(call.Field("daily"), Settings.MinDepositRupees, Settings.MaxDepositPerDayRupees, out var daily))
+                return BackendReply.Refuse($"Please enter a daily limit from ₹{Settings.MinDepositRupees} to ₹{Settings.MaxDepositPerDayRupees}.");
+            if (!Rupees.TryParseWhole(call.Field("monthly"), Settings.MinDepositRupees, Settings.MaxDepositPerMonthRupees, out var monthly))
+                return BackendReply.Refuse($"Please enter a monthly limit from ₹{Settings.MinDepositRupees} to ₹{Settings.MaxDepositPerMonthRupees}.");
+            if (monthly < daily) return BackendReply.Refuse("The monthly limit cannot be lower than the daily limit.");
+            limits = await depositLimits.SetAsync(userId!, daily, monthly, call.Aborted).ConfigureAwait(false);
+            var message = limits.NextFrom == null
+                ? "Your deposit limits have been saved and apply now."
+                : $"Lower limits apply now. A higher limit applies after {Settings.DepositLimitCoolOffHours} hours, so you have time to think it over.";
+            return BackendReply.Ok(message, LimitsJson(limits));
+        }
+        limits = await depositLimits.GetAsync(userId!, call.Aborted).ConfigureAwait(false);
+        return BackendReply.Ok("Deposit limits", LimitsJson(limits));
+    }
+
+    private static JsonObject LimitsJson(DepositLimits limits) => new()
+    {
+        ["daily"] = Rupees.Format(limits.DailyPaise),
+        ["monthly"] = Rupees.Format(limits.MonthlyPaise),
+        ["next_daily"] = limits.NextDailyPaise is { } d ? Rupees.Format(d) : "",
+        ["next_monthly"] = limits.NextMonthlyPaise is { } m ? Rupees.Format(m) : "",
+        ["next_from"] = limits.NextFrom is { } from ? from.ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture) + " UTC" : "",
+        ["today"] = Rupees.Format(limits.PaidTodayPaise),
+        ["month"] = Rupees.Format(limits.PaidThisMonthPaise),
+    };
 }

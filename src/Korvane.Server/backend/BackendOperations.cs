@@ -6,7 +6,7 @@ namespace Korvane.Server.backend;
 /// <summary>The operations of the account backend, by "TAG". Each validates its own fields and refuses with a message the player can act on.</summary>
 internal sealed partial class BackendOperations(
     CompanionOptions options, BackendClock clock, AccountStore accounts, UserRecords records, OtpStore otps, DevOutbox outbox,
-    IIdTokenVerifier idTokens, PaymentStore payments, RedeemStore redeems, Histories histories)
+    IIdTokenVerifier idTokens, PaymentStore payments, RedeemStore redeems, Histories histories, DepositLimitStore depositLimits)
 {
     private BackendOptions Settings => options.Backend;
 
@@ -25,6 +25,8 @@ internal sealed partial class BackendOperations(
         "ACCOUNT" => AccountAsync(call),
         "MAKE_PAYMENT_REQUEST" => MakePaymentRequestAsync(call),
         "REDEEM" => RedeemAsync(call),
+        "PAYMENT_STATUS" => PaymentStatusAsync(call),
+        "DEPOSIT_LIMIT" => DepositLimitAsync(call),
         "GET_TRANSACTION" => HistoryAsync(call, histories.TransactionsAsync),
         "PAYMENT_HISTORY" => HistoryAsync(call, payments.HistoryAsync),
         "REDEEM_HISTORY" => HistoryAsync(call, redeems.HistoryAsync),

@@ -32,9 +32,24 @@ public sealed class BackendOptions
     public int MaxDepositRupees { get; set; } = 100_000;
     public List<Coupon> Coupons { get; set; } = [new Coupon { Code = "WELCOME100", MinRupees = 350, BonusRupees = 100 }];
 
+    /// <summary>
+    /// The highest deposit limits a player can have, in whole rupees, and the limits of a player who set none;
+    /// a player's own higher limit takes effect only after the cool-off.
+    /// </summary>
+    public int MaxDepositPerDayRupees { get; set; } = 100_000;
+    public int MaxDepositPerMonthRupees { get; set; } = 1_000_000;
+    public int DepositLimitCoolOffHours { get; set; } = 24;
+
     /// <summary>Withdrawal limits in whole rupees.</summary>
     public int MinRedeemRupees { get; set; } = 100;
     public int MaxRedeemRupees { get; set; } = 50_000;
+
+    /// <summary>
+    /// The demo server plays with test money and has no payout desk, so it pays a withdrawal itself once it has
+    /// waited this long; a deployment with people checking payouts turns auto-approval off.
+    /// </summary>
+    public bool AutoApproveWithdrawals { get; set; } = true;
+    public int WithdrawalApprovalSeconds { get; set; } = 20;
 
     /// <summary>Largest accepted upload, and the largest picture side, checked before decoding.</summary>
     public int MaxUploadBytes { get; set; } = 5 * 1024 * 1024;

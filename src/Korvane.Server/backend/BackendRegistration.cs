@@ -19,6 +19,8 @@ internal static class BackendRegistration
         services.AddSingleton<IIdTokenVerifier>(_ => new IdentityTokens(new identity.IdTokenValidator(options, options.Backend.Clock ?? TimeProvider.System)));
         services.AddSingleton<PaymentStore>();
         services.AddSingleton<RedeemStore>();
+        services.AddSingleton<DepositLimitStore>();
+        services.AddHostedService<WithdrawalPayer>();
         services.AddSingleton<Histories>();
         services.AddSingleton<BackendOperations>();
         services.AddSingleton<DocumentStore>();

@@ -1,4 +1,4 @@
 namespace Korvane.Server.backend;
 
-/// <summary>What confirming a payment order did.</summary>
-internal enum PaymentOutcome { Credited, AlreadyPaid, Unknown }
+/// <summary>What paying or failing a payment order did.</summary>
+internal enum PaymentOutcome { Credited, AlreadyPaid, Unknown, Failed, AlreadyFailed, OverLimit }

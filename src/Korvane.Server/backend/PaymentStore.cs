@@ -10,10 +10,11 @@ namespace Korvane.Server.backend;
 /// flips its state and credits the wallet in one transaction, so an order credits once however often it
 /// is confirmed.
 /// </summary>
-internal sealed class PaymentStore(KorvaneDatabase database, WalletStore wallets, BackendClock clock)
+internal sealed class PaymentStore(KorvaneDatabase database, WalletStore wallets, BackendClock clock, DepositLimitStore limits)
 {
     public const string Pending = "Pending";
     public const string Paid = "Success";
+    public const string Failed = "Failed";
 
     public async Task<string> CreateAsync(string userId, long amountPaise, long bonusPaise, string coupon, CancellationToken ct)
     {
@@ -31,6 +32,49 @@ internal sealed class PaymentStore(KorvaneDatabase database, WalletStore wallets
         command.Parameters.AddWithValue("$now", clock.LocalNow.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
         await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
         return orderId;
+    }
+
+    /// <summary>What the payment page shows of an order, or null when there is no such order.</summary>
+    public async Task<PaymentOrder?> OrderAsync(string orderId, CancellationToken ct)
+    {
+        await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
+        await using var command = connection.CreateCommand();
+        command.CommandText = "SELECT id, amount_paise, bonus_paise, coupon, status FROM payment_orders WHERE order_id = $order";
+        command.Parameters.AddWithValue("$order", orderId);
+        await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        if (!await reader.ReadAsync(ct).ConfigureAwait(false)) return null;
+        return new PaymentOrder("DEP" + reader.GetInt64(0).ToString("D6", CultureInfo.InvariantCulture), reader.GetInt64(1), reader.GetInt64(2),
+            reader.GetString(3), reader.GetString(4));
+    }
+
+    /// <summary>The state of one of the user's orders, or null when the user has no such order.</summary>
+    public async Task<(long AmountPaise, string Status)?> FindOwnAsync(string orderId, string userId, CancellationToken ct)
+    {
+        await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
+        await using var command = connection.CreateCommand();
+        command.CommandText = "SELECT amount_paise, status FROM payment_orders WHERE order_id = $order AND user_id = $user";
+        command.Parameters.AddWithValue("$order", orderId);
+        command.Parameters.AddWithValue("$user", long.Parse(userId, CultureInfo.InvariantCulture));
+        await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        return await reader.ReadAsync(ct).ConfigureAwait(false) ? (reader.GetInt64(0), reader.GetString(1)) : null;
+    }
+
+    /// <summary>Closes a pending order unpaid: the player gave up or the payment failed. Nothing is credited.</summary>
+    public async Task<PaymentOutcome> FailAsync(string orderId, CancellationToken ct)
+    {
+        await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
+        await using var command = connection.CreateCommand();
+        command.CommandText = "UPDATE payment_orders SET status = $failed WHERE order_id = $order AND status = $pending";
+        command.Parameters.AddWithValue("$failed", Failed);
+        command.Parameters.AddWithValue("$pending", Pending);
+        command.Parameters.AddWithValue("$order", orderId);
+        if (await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false) == 1) return PaymentOutcome.Failed;
+        return await FindAsync(orderId, ct).ConfigureAwait(false) switch
+        {
+            null => PaymentOutcome.Unknown,
+            { Status: Paid } => PaymentOutcome.AlreadyPaid,
+            _ => PaymentOutcome.AlreadyFailed,
+        };
     }
 
     /// <summary>The amount of a pending or paid order, or null when there is no such order.</summary>
@@ -61,10 +105,28 @@ internal sealed class PaymentStore(KorvaneDatabase database, WalletStore wallets
             claim.Parameters.AddWithValue("$now", clock.UtcNow.ToString("O", CultureInfo.InvariantCulture));
             await using var reader = await claim.ExecuteReaderAsync(ct).ConfigureAwait(false);
             if (!await reader.ReadAsync(ct).ConfigureAwait(false))
-                return await FindAsync(orderId, ct).ConfigureAwait(false) == null ? PaymentOutcome.Unknown : PaymentOutcome.AlreadyPaid;
+                return await FindAsync(orderId, ct).ConfigureAwait(false) switch
+                {
+                    null => PaymentOutcome.Unknown,
+                    { Status: Paid } => PaymentOutcome.AlreadyPaid,
+                    _ => PaymentOutcome.AlreadyFailed,
+                };
             (user, amount, bonus) = (reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2));
         }
         var userId = user.ToString(CultureInfo.InvariantCulture);
+        // Orders are checked against the limits when made; several open orders paid one after another are
+        // checked here again, this one counted, so no mix of orders passes a limit.
+        if ((await limits.ReadAsync(connection, transaction, userId, ct).ConfigureAwait(false)).Refusal(0) != null)
+        {
+            await using var refuse = connection.CreateCommand();
+            refuse.Transaction = transaction;
+            refuse.CommandText = "UPDATE payment_orders SET status = $failed, paid_at = NULL WHERE order_id = $order";
+            refuse.Parameters.AddWithValue("$failed", Failed);
+            refuse.Parameters.AddWithValue("$order", orderId);
+            await refuse.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            await transaction.CommitAsync(ct).ConfigureAwait(false);
+            return PaymentOutcome.OverLimit;
+        }
         var moves = new List<WalletMove>
         {
             new(userId, WalletAccount.Coin, amount, "deposit", orderId),
@@ -89,3 +151,6 @@ internal sealed class PaymentStore(KorvaneDatabase database, WalletStore wallets
         return rows;
     }
 }
+
+/// <summary>An order as the payment page shows it: its number, amount, coupon bonus, coupon and state.</summary>
+internal sealed record PaymentOrder(string Number, long AmountPaise, long BonusPaise, string Coupon, string Status);

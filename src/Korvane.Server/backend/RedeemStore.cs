@@ -12,6 +12,7 @@ namespace Korvane.Server.backend;
 internal sealed class RedeemStore(KorvaneDatabase database, WalletStore wallets, BackendClock clock)
 {
     public const string Pending = "Pending";
+    public const string Paid = "Success";
 
     /// <summary>False (nothing written) when the withdrawable amount is below <paramref name="amountPaise"/>.</summary>
     public async Task<bool> RequestAsync(string userId, long amountPaise, string channel, CancellationToken ct)
@@ -22,12 +23,14 @@ internal sealed class RedeemStore(KorvaneDatabase database, WalletStore wallets,
         await using (var insert = connection.CreateCommand())
         {
             insert.Transaction = transaction;
-            insert.CommandText = "INSERT INTO redeem_requests (user_id, amount_paise, channel, status, created_at) VALUES ($user, $amount, $channel, $status, $now) RETURNING id";
+            insert.CommandText = "INSERT INTO redeem_requests (user_id, amount_paise, channel, status, created_at, requested_at) " +
+                                 "VALUES ($user, $amount, $channel, $status, $now, $utc) RETURNING id";
             insert.Parameters.AddWithValue("$user", long.Parse(userId, CultureInfo.InvariantCulture));
             insert.Parameters.AddWithValue("$amount", amountPaise);
             insert.Parameters.AddWithValue("$channel", channel);
             insert.Parameters.AddWithValue("$status", Pending);
             insert.Parameters.AddWithValue("$now", clock.LocalNow.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
+            insert.Parameters.AddWithValue("$utc", clock.UtcNow.ToString("O", CultureInfo.InvariantCulture));
             requestId = (long)(await insert.ExecuteScalarAsync(ct).ConfigureAwait(false))!;
         }
         IReadOnlyDictionary<string, WalletBalance> after;
@@ -43,6 +46,22 @@ internal sealed class RedeemStore(KorvaneDatabase database, WalletStore wallets,
         if (after[userId].CoinPaise < after[userId].DepositPaise) return false;
         await transaction.CommitAsync(ct).ConfigureAwait(false);
         return true;
+    }
+
+    /// <summary>
+    /// Marks paid every pending request made at or before <paramref name="madeBy"/>. The money left the
+    /// balance, with its ledger row, when the request was made; paying it out moves no balance.
+    /// </summary>
+    public async Task<int> PayDueAsync(DateTimeOffset madeBy, CancellationToken ct)
+    {
+        await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
+        await using var command = connection.CreateCommand();
+        command.CommandText = "UPDATE redeem_requests SET status = $paid, paid_at = $now WHERE status = $pending AND requested_at <> '' AND requested_at <= $by";
+        command.Parameters.AddWithValue("$paid", Paid);
+        command.Parameters.AddWithValue("$pending", Pending);
+        command.Parameters.AddWithValue("$now", clock.UtcNow.ToString("O", CultureInfo.InvariantCulture));
+        command.Parameters.AddWithValue("$by", madeBy.ToUniversalTime().ToString("O", CultureInfo.InvariantCulture));
+        return await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
     }
 
     public async Task<IReadOnlyList<HistoryRow>> HistoryAsync(string userId, CancellationToken ct)

@@ -55,8 +55,6 @@ public sealed class WalletTests
         using var w = new WalletHost();
         w.Open(WalletScene.Name);
         var loaded = "";
-        w.Account.Host.Engine.Scenes.Registry.Register("addcash", Korvane.Platform.Scenes.Orientation.Portrait, _ => { });
-        w.Account.Host.Engine.Scenes.Registry.Register("redeemcoins", Korvane.Platform.Scenes.Orientation.Portrait, _ => { });
         w.Account.Host.Engine.Scenes.SceneLoaded += name => loaded = name;
         typeof(WalletController).GetMethod(operation)!.Invoke(w.Controller<WalletController>(), null);
         w.Account.Settle(1);

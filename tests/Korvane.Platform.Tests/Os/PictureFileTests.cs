@@ -26,7 +26,7 @@ public sealed class PictureFileTests
     [InlineData("-https://korvane.example", false)]
     [InlineData("/relative/path", false)]
     public void Only_absolute_web_addresses_open_in_the_browser(string url, bool openable) =>
-        Assert.Equal(openable, BrowserUrls.IsOpenable(url));
+        Assert.Equal(openable, BrowserUrl.IsSafe(url));
 
     [Fact]
     public void A_header_claiming_enormous_sides_is_refused_before_decoding()

@@ -1,0 +1,27 @@
+using Korvane.Client.Shell;
+using Korvane.Platform.Engine;
+using Korvane.Platform.Views;
+using RummyGame;
+
+namespace Korvane.Client.Wallet;
+
+/// <summary>The cash balance in a wallet screen's top bar: shown when the screen opens and after every user record update.</summary>
+public sealed class BalanceLabel : Component
+{
+    public Label? Target { get; set; }
+
+    protected override void OnShow()
+    {
+        UserController.onUpdateUserInfo += OnUpdate;
+        Refresh();
+    }
+
+    protected override void OnHide() => UserController.onUpdateUserInfo -= OnUpdate;
+
+    private void OnUpdate(bool stored) => Refresh();
+
+    public void Refresh()
+    {
+        if (Target != null) Target.Text = Ui.Money(UserController.Instance?.Coin ?? 0);
+    }
+}
