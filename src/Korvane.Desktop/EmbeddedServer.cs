@@ -22,6 +22,9 @@ public sealed class EmbeddedServer : IAsyncDisposable
         var options = CompanionSettings.Load(Array.Empty<string>());
         options.Port = 0;
         options.DataFolder = Path.Combine(paths.DataFolder, "server");
+        // The server's lines go to its own file beside the app's log; the app's console stays the app's.
+        options.Log.ToConsole = false;
+        options.Log.Folder = paths.LogsFolder;
         var host = await CompanionHost.StartAsync(options).ConfigureAwait(false);
         return new EmbeddedServer(host);
     }

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Korvane.Server.backend;
 using Korvane.Server.game;
+using Korvane.Server.logging;
 using Korvane.Server.realtime;
 using Korvane.Server.storage;
 using Microsoft.AspNetCore.Builder;
@@ -11,6 +12,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
 using Orleans.Runtime;
 
 namespace Korvane.Server;
@@ -24,11 +26,13 @@ public sealed class CompanionHost : IAsyncDisposable
     private const int SiloPortAttempts = 5;
 
     private readonly WebApplication _app;
+    private readonly LogSink _log;
     private int _stopped;
 
-    private CompanionHost(WebApplication app, int port, string appKey)
+    private CompanionHost(WebApplication app, LogSink log, int port, string appKey)
     {
         _app = app;
+        _log = log;
         Port = port;
         AppKey = appKey;
         HttpUrl = $"http://127.0.0.1:{port}";
@@ -53,25 +57,41 @@ public sealed class CompanionHost : IAsyncDisposable
     public static async Task<CompanionHost> StartAsync(CompanionOptions options, CancellationToken cancellationToken = default)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var database = new KorvaneDatabase(options.DataFolder);
-        await SchemaMigrator.MigrateAsync(database, cancellationToken).ConfigureAwait(false);
-        for (var attempt = 1; ; attempt++)
+        var secrets = new LogSecrets();
+        secrets.Add(options.AppKey);
+        var log = new LogSink(options.Log, Console.Error);
+        try
         {
-            var siloPort = options.SiloPort != 0 ? options.SiloPort : FreeLoopbackPort();
-            var app = Build(options, database, siloPort);
-            try
+            var database = new KorvaneDatabase(options.DataFolder);
+            await SchemaMigrator.MigrateAsync(database, cancellationToken).ConfigureAwait(false);
+            for (var attempt = 1; ; attempt++)
             {
-                await app.StartAsync(cancellationToken).ConfigureAwait(false);
+                var siloPort = options.SiloPort != 0 ? options.SiloPort : FreeLoopbackPort();
+                var app = Build(options, database, siloPort, new ServerLoggerProvider(log, secrets, TimeProvider.System), secrets);
+                try
+                {
+                    await app.StartAsync(cancellationToken).ConfigureAwait(false);
+                }
+                catch (Exception e) when (options.SiloPort == 0 && attempt < SiloPortAttempts && IsAddressInUse(e))
+                {
+                    await app.DisposeAsync().ConfigureAwait(false);
+                    continue;
+                }
+                var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+                var host = new CompanionHost(app, log, new Uri(address).Port, options.AppKey);
+                host.Logger.LogInformation("Listening on {Url}; data in {Data}; log level {Level}", host.HttpUrl, options.DataFolder, options.Log.Level);
+                return host;
             }
-            catch (Exception e) when (options.SiloPort == 0 && attempt < SiloPortAttempts && IsAddressInUse(e))
-            {
-                await app.DisposeAsync().ConfigureAwait(false);
-                continue;
-            }
-            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-            return new CompanionHost(app, new Uri(address).Port, options.AppKey);
+        }
+        catch
+        {
+            await log.DisposeAsync().ConfigureAwait(false);
+            throw;
         }
     }
+
+    /// <summary>The host's own log category, for what happens outside any request.</summary>
+    internal ILogger Logger => _app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(CompanionHost));
 
     /// <summary>Makes an account with one access token, for development and tests.</summary>
     public async Task<TestUser> CreateTestUserAsync(string displayName, int image = 0, CancellationToken cancellationToken = default)
@@ -125,11 +145,17 @@ public sealed class CompanionHost : IAsyncDisposable
     {
         await StopAsync().ConfigureAwait(false);
         await _app.DisposeAsync().ConfigureAwait(false);
+        await _log.DisposeAsync().ConfigureAwait(false);
     }
 
-    private static WebApplication Build(CompanionOptions options, KorvaneDatabase database, int siloPort)
+    private static WebApplication Build(CompanionOptions options, KorvaneDatabase database, int siloPort, ILoggerProvider log, LogSecrets secrets)
     {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+        builder.Logging.ClearProviders();
+        builder.Logging.AddProvider(log);
+        builder.Logging.SetMinimumLevel(LogLevel.Trace);
+        builder.Logging.AddFilter((category, level) => level >= LevelFor(options.Log, category));
+        builder.Services.AddSingleton(secrets);
         builder.WebHost.UseKestrelCore().ConfigureKestrel(k => k.Listen(IPAddress.Loopback, options.Port));
         builder.Services.AddRoutingCore();
         builder.UseOrleans(silo => silo.UseLocalhostClustering(
@@ -159,10 +185,25 @@ public sealed class CompanionHost : IAsyncDisposable
         identity.IdentityRegistration.AddIdentity(builder.Services);
 
         var app = builder.Build();
+        RequestLog.Use(app);
         RealtimeEndpoint.Map(app);
         app.MapBackend();
         identity.IdentityEndpoint.Map(app);
         return app;
+    }
+
+    private static LogLevel LevelFor(ServerLogOptions log, string? category)
+    {
+        var level = log.Level;
+        var matched = -1;
+        foreach (var (prefix, value) in log.Categories)
+        {
+            if (category is not null && prefix.Length > matched && category.StartsWith(prefix, StringComparison.Ordinal))
+            {
+                (level, matched) = (value, prefix.Length);
+            }
+        }
+        return level;
     }
 
     private static int FreeLoopbackPort()

@@ -119,6 +119,9 @@ public sealed class CompanionOptions
     /// <summary>Entry fee of practice Pool and Deals tables, in chips.</summary>
     public long PracticeEntryChips { get; set; } = 100;
 
+    /// <summary>Where the server logs, and from which level.</summary>
+    public logging.ServerLogOptions Log { get; set; } = new();
+
     /// <summary>Settings of the account backend, the payment page, the document site and the tournaments.</summary>
     public backend.BackendOptions Backend { get; set; } = new();
 

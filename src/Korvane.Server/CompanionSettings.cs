@@ -49,6 +49,7 @@ public static class CompanionSettings
             : options.DataFolder;
         configuration.GetSection(nameof(options.Backend)).Bind(options.Backend);
         Korvane.Server.game.GameSettingsReader.Read(configuration, options);
+        logging.LogSettingsReader.Read(configuration, options.Log, name => environment.GetValueOrDefault(name), baseFolder);
         return options;
     }
 

@@ -36,6 +36,7 @@ internal static class PaymentPage
     {
         if (!OriginPolicy.Allows(context.Request.Headers.Origin) || !context.Request.HasFormContentType)
         {
+            logging.RequestLog.Refuse(context, "a page of another origin, or no form");
             context.Response.StatusCode = StatusCodes.Status403Forbidden;
             return;
         }

@@ -23,11 +23,13 @@ internal static class RealtimeEndpoint
     {
         if (!context.WebSockets.IsWebSocketRequest)
         {
+            logging.RequestLog.Refuse(context, "not a WebSocket request");
             context.Response.StatusCode = StatusCodes.Status400BadRequest;
             return;
         }
         if (!OriginPolicy.Allows(context.Request.Headers.Origin))
         {
+            logging.RequestLog.Refuse(context, "a page of another origin");
             context.Response.StatusCode = StatusCodes.Status403Forbidden;
             return;
         }

@@ -19,6 +19,7 @@ internal static class TournamentEndpoint
     {
         if (!OriginPolicy.Allows(context.Request.Headers.Origin))
         {
+            logging.RequestLog.Refuse(context, "a page of another origin");
             context.Response.StatusCode = StatusCodes.Status403Forbidden;
             return;
         }
@@ -31,6 +32,8 @@ internal static class TournamentEndpoint
         {
             reply = TournamentReply.Refuse(400, "The request could not be read. Please try again.");
         }
+        logging.RequestLog.Operation(context, context.Request.RouteValues["op"] as string ?? "");
+        if (reply.Status != 200) logging.RequestLog.Refuse(context, reply.Message);
         context.Response.ContentType = "application/json; charset=utf-8";
         await context.Response.WriteAsync(reply.ToJson(), context.RequestAborted).ConfigureAwait(false);
     }
