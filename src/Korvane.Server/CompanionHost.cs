@@ -170,12 +170,14 @@ public sealed class CompanionHost : IAsyncDisposable
         builder.Services.AddSingleton(database);
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(AccessTokens.From(database, options));
         builder.Services.AddSingleton<UserStore>();
         builder.Services.AddSingleton<WalletStore>();
         builder.Services.AddSingleton<IUserDirectory>(s => s.GetRequiredService<UserStore>());
         builder.Services.AddSingleton(new RealtimeAccess(options.AppKey));
         builder.Services.AddSingleton(new RealtimeLimits(
-            TimeSpan.FromSeconds(options.RecoverySeconds), options.OutboxCapacity, options.ReplayCapacity, options.ReplayCapacity));
+            TimeSpan.FromSeconds(options.RecoverySeconds), options.OutboxCapacity, options.ReplayCapacity, options.ReplayCapacity,
+            options.MaxRoomsPerSession, TimeSpan.FromSeconds(options.EmptyRoomSeconds), options.MaxFramesPerSecond));
         builder.Services.AddSingleton<ConnectionRegistry>();
         builder.Services.AddSingleton<IConnectionRegistry>(s => s.GetRequiredService<ConnectionRegistry>());
         builder.Services.AddSingleton<RealtimeOperations>();

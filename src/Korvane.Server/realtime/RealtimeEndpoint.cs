@@ -44,7 +44,7 @@ internal static class RealtimeEndpoint
             KeepAliveTimeout = KeepAliveTimeout,
         });
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, stopping);
-        var connection = new RealtimeConnection(socket, limits.OutboxCapacity);
+        var connection = new RealtimeConnection(socket, limits.OutboxCapacity, limits.MaxFramesPerSecond);
         registry.Register(connection);
         try
         {
@@ -56,6 +56,10 @@ internal static class RealtimeEndpoint
         finally
         {
             registry.Unregister(connection);
+        }
+        if (connection.Refusal is { } refusal)
+        {
+            operations.Closed(connection, refusal);
         }
     }
 }

@@ -82,12 +82,21 @@ public sealed class RealtimeClientFlowTests(TestServer server) : IClassFixture<T
 
         proxy.Freeze();
         await _loop.RunUntilAsync(() => player.ConnectResults.Contains(9));
-        client.RecoverConnection();
-        await _loop.RunUntilAsync(() => player.ConnectResults.Contains(8));
+        // Until the server's keep-alive gives the frozen socket up, it still holds the session and answers 9;
+        // the client tries again, as its recovery loop does.
+        while (!player.ConnectResults.Contains(8))
+        {
+            client.RecoverConnection();
+            await _loop.RunUntilAsync(() => player.ConnectResults.Contains(8) || client.State == RealtimeState.Recoverable);
+            if (client.State == RealtimeState.Recoverable) await Task.Delay(250);
+        }
         client.SendChat("{\"TAG\":\"GAME_REQUEST\", \"DISPLAY_NAME\":\"x\", \"CELL\":\"0\"}");
         await _loop.RunUntilAsync(() => player.SeatCounts.Count() == 2);
 
-        Assert.Equal([0, 9, 8], player.ConnectResults);
+        Assert.Equal(0, player.ConnectResults[0]);
+        Assert.Equal(8, player.ConnectResults[^1]);
+        Assert.All(player.ConnectResults.Skip(1).SkipLast(1), code => Assert.Equal(9, code));
+        Assert.Equal(RealtimeState.Connected, client.State);
         Assert.Equal([1, 1], player.SeatCounts);
     }
 
