@@ -24,6 +24,7 @@ public sealed class ServerLogOptions
     {
         ["Orleans"] = LogLevel.Warning,
         ["Microsoft"] = LogLevel.Warning,
+        ["Polly"] = LogLevel.Warning,
     };
 
     /// <summary>Size at which the file is rolled to <c>FILE.1</c>.</summary>
