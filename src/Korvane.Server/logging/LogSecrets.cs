@@ -46,7 +46,7 @@ public sealed partial class LogSecrets
         return IssuedToken().Replace(text, Redacted);
     }
 
-    [GeneratedRegex("""(?<lead>(?:\b|_)(?:auth|secret|otp|access_token|id_token|token|appKey|api_key|client_secret|password)["']?\s*[:=]\s*["']?)[^\s"'&,;}\]]+""", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
+    [GeneratedRegex("""(?<lead>(?:\b|_)(?:auth|secret|otp|access_token|id_token|token|appKey|api_key|client_secret|password)(?:["']?\s*:\s*["']|=))[^\s"'&,;}\]]+""", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
     private static partial Regex NamedField();
 
     [GeneratedRegex(@"Bearer\s+[^\s""',;]+", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]

@@ -19,6 +19,8 @@ public sealed class LogSecretsTests
         { "\"access_token\":\"whatever\"", "\"access_token\":\"[redacted]\"" },
         { "key 7c1d05fa-9b4e-4d2b-f is wrong", "key [redacted] is wrong" },
         { "room 123456789 answered code 4 for session 88", "room 123456789 answered code 4 for session 88" },
+        { "POST /identity/token: unhandled exception", "POST /identity/token: unhandled exception" },
+        { "a resume secret that is not the session's", "a resume secret that is not the session's" },
         { "digest 5e884898da28047151d0e56f8dc6292773603d0d6aabbdd62a11ef721d1542d8 kept", "digest 5e884898da28047151d0e56f8dc6292773603d0d6aabbdd62a11ef721d1542d8 kept" },
     };
 
