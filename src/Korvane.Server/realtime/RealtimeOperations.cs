@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text.Json;
 using Korvane.Server.storage;
 using Microsoft.Extensions.Logging;
+using Orleans.Runtime;
 
 namespace Korvane.Server.realtime;
 
@@ -41,7 +42,7 @@ internal sealed class RealtimeOperations(
         }
         try
         {
-            await DispatchAsync(connection, request, answer).ConfigureAwait(false);
+            await DispatchWithRetryAsync(connection, request, answer).ConfigureAwait(false);
         }
         catch (BadRequestException)
         {
@@ -51,6 +52,27 @@ internal sealed class RealtimeOperations(
         {
             log.LogError(e, "Socket {Connection} session {Session}: {Op} failed", connection.Id, connection.Session, request.Op);
             connection.Post(Frame.Result(answer, request.Rid, ResultCode.ConnectionError));
+        }
+    }
+
+    /// <summary>
+    /// A room that is closing (or an id nobody created, whose activation is let go at once) rejects the calls
+    /// that reach it meanwhile; they are answered by the next activation, so such an operation is tried again.
+    /// Connect and recover change the socket as they go and are not repeated.
+    /// </summary>
+    private async Task DispatchWithRetryAsync(RealtimeConnection connection, Request request, string answer)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                await DispatchAsync(connection, request, answer).ConfigureAwait(false);
+                return;
+            }
+            catch (OrleansMessageRejectionException) when (attempt < 3 && request.Op is not ("connect" or "recover"))
+            {
+                await Task.Delay(10 * attempt).ConfigureAwait(false);
+            }
         }
     }
 

@@ -40,32 +40,37 @@ public sealed class FuzzTests(ITestOutputHelper output) : IAsyncLifetime
     private readonly List<SocketState> _accounts = [];
     private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(20) };
     private ServerProcess _server = null!;
+    private IdTokenIssuer _issuer = null!;
 
     public async Task InitializeAsync()
     {
         var data = Path.Combine(_folder, "data");
         // The installation key exists before the server starts, so this side can sign ID tokens for sign-up.
-        var issuer = new IdTokenIssuer(new CompanionOptions { DataFolder = data }, TimeProvider.System);
+        _issuer = new IdTokenIssuer(new CompanionOptions { DataFolder = data }, TimeProvider.System);
         _server = await ServerProcess.StartAsync(data, Path.Combine(_folder, "logs"), "--LogLevel", "Warning");
         for (var i = 0; i < Workers; i++)
         {
-            var email = $"fuzz{i}@example.com";
-            var name = "Fuzz " + (char)('A' + i);
-            using var form = new FormUrlEncodedContent([
-                KeyValuePair.Create("TAG", "SIGNUP_GOOGLE"), KeyValuePair.Create("name", name), KeyValuePair.Create("email", email),
-                KeyValuePair.Create("dob", "01-01-1990"), KeyValuePair.Create("image", "1"), KeyValuePair.Create("refralCode", ""),
-                KeyValuePair.Create("id_token", issuer.Issue(email, name, IdentityDefaults.Audience)),
-                KeyValuePair.Create("gameVersion", "1.0"), KeyValuePair.Create("device", "fuzz")]);
-            using var reply = await _http.PostAsync(_server.HttpUrl + "/korvane_gp_api/index.php", form);
-            var text = await reply.Content.ReadAsStringAsync();
-            var record = JsonDocument.Parse(text).RootElement.TryGetProperty("data", out var rows) ? rows[0] : throw new InvalidOperationException("sign-up refused: " + text);
-            _accounts.Add(new SocketState
-            {
-                AppKey = CompanionOptions.DefaultAppKey,
-                User = record.GetProperty("id").GetString()!,
-                Token = record.GetProperty("access_token").GetString()!,
-            });
+            _accounts.Add(await SignUpAsync("Fuzz " + (char)('A' + i)));
         }
+    }
+
+    private async Task<SocketState> SignUpAsync(string name)
+    {
+        var email = $"{Guid.NewGuid():N}@example.com";
+        using var form = new FormUrlEncodedContent([
+            KeyValuePair.Create("TAG", "SIGNUP_GOOGLE"), KeyValuePair.Create("name", name), KeyValuePair.Create("email", email),
+            KeyValuePair.Create("dob", "01-01-1990"), KeyValuePair.Create("image", "1"), KeyValuePair.Create("refralCode", ""),
+            KeyValuePair.Create("id_token", _issuer.Issue(email, name, IdentityDefaults.Audience)),
+            KeyValuePair.Create("gameVersion", "1.0"), KeyValuePair.Create("device", "fuzz")]);
+        using var reply = await _http.PostAsync(_server.HttpUrl + "/korvane_gp_api/index.php", form);
+        var text = await reply.Content.ReadAsStringAsync();
+        var record = JsonDocument.Parse(text).RootElement.TryGetProperty("data", out var rows) ? rows[0] : throw new InvalidOperationException("sign-up refused: " + text);
+        return new SocketState
+        {
+            AppKey = CompanionOptions.DefaultAppKey,
+            User = record.GetProperty("id").GetString()!,
+            Token = record.GetProperty("access_token").GetString()!,
+        };
     }
 
     public async Task DisposeAsync()
@@ -260,17 +265,18 @@ public sealed class FuzzTests(ITestOutputHelper output) : IAsyncLifetime
             : null;
     }
 
-    /// <summary>A fresh account request and a fresh socket with a real connect are both served.</summary>
+    /// <summary>A new account, a game-info request and a fresh socket with a real connect are all served.</summary>
     private async Task<bool> StillAnswersAsync()
     {
         if (_server.HasExited) return false;
+        // The fuzz may have signed its own accounts out.
+        var account = await SignUpAsync("Fuzz Check");
         using var form = new FormUrlEncodedContent([KeyValuePair.Create("TAG", "GAME_DATA"), KeyValuePair.Create("gameVersion", "1.0"), KeyValuePair.Create("device", "fuzz")]);
         using var reply = await _http.PostAsync(_server.HttpUrl + "/korvane_gp_api/index.php", form);
         var data = JsonDocument.Parse(await reply.Content.ReadAsStringAsync()).RootElement;
         using var socket = new ClientWebSocket();
         using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(10));
         await socket.ConnectAsync(new Uri(_server.RealtimeUrl), limit.Token);
-        var account = _accounts[0];
         await SendAsync(socket, JsonSerializer.Serialize(new { op = "connect", rid = 1, appKey = account.AppKey, user = account.User, auth = account.Token }), limit.Token);
         var buffer = new byte[4096];
         var result = await socket.ReceiveAsync(buffer, limit.Token);
