@@ -119,6 +119,15 @@ public sealed class CompanionHost : IAsyncDisposable
         return record == null ? null : new TestUser(id, record.DisplayName, accessToken);
     }
 
+    /// <summary>A fresh access token for an existing account, for development entries whose token has ended; null for no such account.</summary>
+    public async Task<TestUser?> RenewTestUserAsync(string userId, CancellationToken cancellationToken = default)
+    {
+        var record = await _app.Services.GetRequiredService<UserStore>().FindUserAsync(userId, cancellationToken).ConfigureAwait(false);
+        if (record == null) return null;
+        var token = await _app.Services.GetRequiredService<AccessTokens>().IssueAsync(long.Parse(userId, System.Globalization.CultureInfo.InvariantCulture), cancellationToken).ConfigureAwait(false);
+        return new TestUser(userId, record.DisplayName, token);
+    }
+
     /// <summary>A user's balances.</summary>
     public Task<WalletBalance> GetWalletAsync(string userId, CancellationToken cancellationToken = default) =>
         Wallets.GetAsync(userId, cancellationToken);
