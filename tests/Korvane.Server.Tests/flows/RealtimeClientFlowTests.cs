@@ -65,6 +65,24 @@ public sealed class RealtimeClientFlowTests(TestServer server) : IClassFixture<T
     }
 
     [Fact]
+    public async Task Each_recovery_hands_the_client_the_secret_its_next_recovery_needs()
+    {
+        var player = await EnterAsync(Practice());
+        await _loop.RunUntilAsync(() => player.Subscribed);
+
+        for (var cut = 1; cut <= 3; cut++)
+        {
+            server.Host.Connections.Cut(player.Client.SessionId);
+            await _loop.RunUntilAsync(() => player.Client.State == RealtimeState.Recoverable);
+            player.Client.RecoverConnection();
+            await _loop.RunUntilAsync(() => player.ConnectResults.Count == 1 + 2 * cut);
+        }
+
+        Assert.Equal([0, 9, 8, 9, 8, 9, 8], player.ConnectResults);
+        Assert.Equal(RealtimeState.Connected, player.Client.State);
+    }
+
+    [Fact]
     public async Task A_link_that_falls_silent_is_reported_lost_but_recoverable_and_recovers_through_a_new_socket()
     {
         await using var proxy = new FreezableProxy(server.Host.Port);
