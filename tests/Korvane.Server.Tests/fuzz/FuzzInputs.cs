@@ -187,7 +187,7 @@ public sealed class FuzzInputs(int seed)
     }
 
     private string Room(SocketState state) =>
-        state.Rooms.Count > 0 && _random.Next(3) != 0 ? state.Rooms[_random.Next(state.Rooms.Count)] : Pick("", "0", "-1", "123456789", Text(20), new string('9', 400));
+        state.Rooms.Count > 0 && _random.Next(3) != 0 ? state.Rooms[_random.Next(state.Rooms.Count)] : Pick("", "  ", "\t", "0", "-1", "123456789", Text(20), new string('9', 400));
 
     /// <summary>Retypes, drops or oversizes one field of a valid frame.</summary>
     private void Poison(JsonObject frame)
