@@ -57,36 +57,39 @@ public sealed class CompanionHost : IAsyncDisposable
     public static async Task<CompanionHost> StartAsync(CompanionOptions options, CancellationToken cancellationToken = default)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var secrets = new LogSecrets();
-        secrets.Add(options.AppKey);
         var log = new LogSink(options.Log, Console.Error);
         try
         {
-            var database = new KorvaneDatabase(options.DataFolder);
-            await SchemaMigrator.MigrateAsync(database, cancellationToken).ConfigureAwait(false);
-            for (var attempt = 1; ; attempt++)
-            {
-                var siloPort = options.SiloPort != 0 ? options.SiloPort : FreeLoopbackPort();
-                var app = Build(options, database, siloPort, new ServerLoggerProvider(log, secrets, TimeProvider.System), secrets);
-                try
-                {
-                    await app.StartAsync(cancellationToken).ConfigureAwait(false);
-                }
-                catch (Exception e) when (options.SiloPort == 0 && attempt < SiloPortAttempts && IsAddressInUse(e))
-                {
-                    await app.DisposeAsync().ConfigureAwait(false);
-                    continue;
-                }
-                var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-                var host = new CompanionHost(app, log, new Uri(address).Port, options.AppKey);
-                host.Logger.LogInformation("Listening on {Url}; data in {Data}; log level {Level}", host.HttpUrl, options.DataFolder, options.Log.Level);
-                return host;
-            }
+            return await StartAsync(options, log, cancellationToken).ConfigureAwait(false);
         }
         catch
         {
             await log.DisposeAsync().ConfigureAwait(false);
             throw;
+        }
+    }
+
+    private static async Task<CompanionHost> StartAsync(CompanionOptions options, LogSink log, CancellationToken cancellationToken)
+    {
+        var database = new KorvaneDatabase(options.DataFolder);
+        await SchemaMigrator.MigrateAsync(database, cancellationToken).ConfigureAwait(false);
+        for (var attempt = 1; ; attempt++)
+        {
+            var siloPort = options.SiloPort != 0 ? options.SiloPort : FreeLoopbackPort();
+            var app = Build(options, database, siloPort, log);
+            try
+            {
+                await app.StartAsync(cancellationToken).ConfigureAwait(false);
+            }
+            catch (Exception e) when (options.SiloPort == 0 && attempt < SiloPortAttempts && IsAddressInUse(e))
+            {
+                await app.DisposeAsync().ConfigureAwait(false);
+                continue;
+            }
+            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            var host = new CompanionHost(app, log, new Uri(address).Port, options.AppKey);
+            host.Logger.LogInformation("Listening on {Url}; data in {Data}; log level {Level}", host.HttpUrl, options.DataFolder, options.Log.Level);
+            return host;
         }
     }
 
@@ -157,11 +160,13 @@ public sealed class CompanionHost : IAsyncDisposable
         await _log.DisposeAsync().ConfigureAwait(false);
     }
 
-    private static WebApplication Build(CompanionOptions options, KorvaneDatabase database, int siloPort, ILoggerProvider log, LogSecrets secrets)
+    private static WebApplication Build(CompanionOptions options, KorvaneDatabase database, int siloPort, LogSink log)
     {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+        var secrets = new LogSecrets();
+        secrets.Add(options.AppKey);
         builder.Logging.ClearProviders();
-        builder.Logging.AddProvider(log);
+        builder.Logging.AddProvider(new ServerLoggerProvider(log, secrets, TimeProvider.System));
         builder.Logging.SetMinimumLevel(LogLevel.Trace);
         builder.Logging.AddFilter((category, level) => level >= LevelFor(options.Log, category));
         builder.Services.AddSingleton(secrets);

@@ -224,6 +224,7 @@ public sealed class FuzzTests(ITestOutputHelper output) : IAsyncLifetime
         // No answer: fine only when the server has closed the socket (a disconnect it was sent, a frame flood).
         var closedByServer = reading.IsCompleted && await reading;
         socket.Abort();
+        await reading;
         return closedByServer ? SocketOutcome.Closed : SocketOutcome.Hung;
     }
 
@@ -267,6 +268,11 @@ public sealed class FuzzTests(ITestOutputHelper output) : IAsyncLifetime
         catch (WebSocketException)
         {
             return true;
+        }
+        catch (ObjectDisposedException)
+        {
+            // This side aborted the socket after its probe.
+            return false;
         }
         catch (OperationCanceledException)
         {
