@@ -23,6 +23,7 @@ public sealed class SessionAbuseTests(TestServer server) : IClassFixture<TestSer
         { "recovering with the secret a recovery replaced", "1" },
         { "recovering with the secret a recovery issued", "8" },
         { "a third socket with the secret while the owner is connected", "9, owner still chats 0" },
+        { "more members in a waiting table room than a table has seats", "chat 0, 6 seated" },
     };
 
     [Theory]
@@ -41,6 +42,7 @@ public sealed class SessionAbuseTests(TestServer server) : IClassFixture<TestSer
             "recovering with the secret a recovery replaced" => await RecoverTwiceAsync(useNewSecret: false),
             "recovering with the secret a recovery issued" => await RecoverTwiceAsync(useNewSecret: true),
             "a third socket with the secret while the owner is connected" => await ThirdSocketAsync(),
+            "more members in a waiting table room than a table has seats" => await CrowdedTableAsync(),
             _ => throw new ArgumentOutOfRangeException(nameof(tried)),
         };
 
@@ -171,6 +173,37 @@ public sealed class SessionAbuseTests(TestServer server) : IClassFixture<TestSer
         var reply = await third.RequestAsync(new { op = "recover", session = owner.Session, secret = owner.Secret }, "connect");
         var chat = await owner.RequestAsync(new { op = "chat", text = "still here" }, "sendChat");
         return $"{Code(reply)}, owner still chats {Code(chat)}";
+    }
+
+    private async Task<string> CrowdedTableAsync()
+    {
+        // A variant the server does not deal: the room only seats its members and waits.
+        var props = new Dictionary<string, string> { ["TOURAMENT_ID"] = "VIR", ["Verient"] = "4", ["Run"] = Guid.NewGuid().ToString() };
+        var members = new List<RawClient>();
+        try
+        {
+            var creator = await server.ConnectUserAsync();
+            members.Add(creator);
+            var room = (await creator.RequestAsync(new { op = "createRoom", name = "VIR", owner = "test", maxUsers = 9, props }, "createRoom")).GetProperty("room").GetString()!;
+            await creator.JoinAsync(room);
+            for (var i = 0; i < 6; i++)
+            {
+                var member = await server.ConnectUserAsync();
+                members.Add(member);
+                await member.JoinAsync(room);
+            }
+            var sent = await creator.RequestAsync(new { op = "chat", text = "{\"TAG\":\"GAME_REQUEST\", \"CELL\":\"0\"}" }, "sendChat");
+            var info = Code(sent) == 0 ? await creator.CollectUntilAsync(f => f.GetProperty("ev").GetString() == "chat") : [];
+            var seated = info.Count == 0 ? 0 : JsonDocument.Parse(info[^1].GetProperty("text").GetString()!).RootElement.GetProperty("ROOM_DATA").GetArrayLength();
+            return $"chat {Code(sent)}, {seated} seated";
+        }
+        finally
+        {
+            foreach (var member in members)
+            {
+                await member.DisposeAsync();
+            }
+        }
     }
 
     private static Task UntilInfoAsync(RawClient client, string room, int code) =>
