@@ -226,7 +226,7 @@ public sealed class FuzzInputs(int seed)
                     builder.Remove(at, 1);
                     break;
                 case 1:
-                    builder.Insert(at, Pick("{", "}", "\"", ",", ":", "[", "\\", "\\u0000", "null", "1e999"));
+                    builder.Insert(at, Pick("{", "}", "\"", ",", ":", "[", "\\", "\\u0000", "\\udead", "null", "1e999"));
                     break;
                 case 2:
                     builder[at] = (char)_random.Next(0, 128);

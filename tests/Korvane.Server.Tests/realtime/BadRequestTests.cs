@@ -23,6 +23,10 @@ public sealed class BadRequestTests(TestServer server) : IClassFixture<TestServe
         { "{\"op\":\"connect\",\"appKey\":\"k\"}", "connect" },
         { "{\"op\":\"recover\",\"session\":1,\"secret\":\"s\",\"acks\":{\"rooms\":{\"r\":\"x\"}}}", "connect" },
         { "{\"op\":\"liveRoomInfo\"}", "liveRoomInfo" },
+        { "{\"op\":\"\\udead\"}", "error" },
+        { "{\"op\":\"joinRoom\",\"room\":\"1\\udead\"}", "joinRoom" },
+        { "{\"op\":\"createRoom\",\"name\":\"VIR\",\"owner\":\"o\",\"maxUsers\":2,\"props\":{\"\\udead\":\"x\"}}", "createRoom" },
+        { "{\"op\":\"recover\",\"session\":1,\"secret\":\"s\",\"acks\":{\"rooms\":{\"\\ud800\":1}}}", "connect" },
     };
 
     [Theory]
