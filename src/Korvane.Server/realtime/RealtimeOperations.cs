@@ -25,7 +25,7 @@ internal sealed class RealtimeOperations(
             }
             request = new Request(document.RootElement.Clone());
         }
-        catch (Exception e) when (e is JsonException or BadRequestException)
+        catch (Exception e) when (e is JsonException or BadRequestException or InvalidOperationException)
         {
             Refuse(connection, "error", 0, ResultCode.BadRequest, "", text.Length == 0 ? "an empty, binary or oversized frame" : "a frame that is not a JSON object");
             return;
@@ -34,6 +34,11 @@ internal sealed class RealtimeOperations(
         if (answer is null)
         {
             Refuse(connection, "error", request.Rid, ResultCode.BadRequest, Shown(request.Op), "an unknown operation");
+            return;
+        }
+        if (!request.IsReadable)
+        {
+            Refuse(connection, answer, request.Rid, ResultCode.BadRequest, request.Op, "text that escapes half of a surrogate pair");
             return;
         }
         if (log.IsEnabled(LogLevel.Debug))

@@ -5,15 +5,18 @@ namespace Korvane.Server.realtime;
 /// <summary>One client operation as read from a frame. Readers throw <see cref="BadRequestException"/> on a missing or mistyped field.</summary>
 internal sealed class Request(JsonElement root)
 {
-    public string Op { get; } = root.TryGetProperty("op", out var op) && op.ValueKind == JsonValueKind.String ? Unescaped(op) : "";
+    public string Op { get; } = root.TryGetProperty("op", out var op) && op.ValueKind == JsonValueKind.String ? op.GetString()! : "";
 
     public long Rid { get; } = root.TryGetProperty("rid", out var rid) && rid.ValueKind == JsonValueKind.Number && rid.TryGetInt64(out var id) ? id : 0;
+
+    /// <summary>False when some text of the frame cannot be read; see <see cref="FrameText"/>.</summary>
+    public bool IsReadable { get; } = FrameText.IsReadable(root);
 
     public string Text(string name)
     {
         if (root.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String)
         {
-            return Unescaped(value);
+            return value.GetString()!;
         }
         throw new BadRequestException();
     }
@@ -37,9 +40,9 @@ internal sealed class Request(JsonElement root)
         var props = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var property in value.EnumerateObject())
         {
-            props[Unescaped(() => property.Name)] = property.Value.ValueKind switch
+            props[property.Name] = property.Value.ValueKind switch
             {
-                JsonValueKind.String => Unescaped(property.Value),
+                JsonValueKind.String => property.Value.GetString()!,
                 JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => property.Value.GetRawText(),
                 _ => throw new BadRequestException(),
             };
@@ -68,7 +71,7 @@ internal sealed class Request(JsonElement root)
             }
             foreach (var room in perRoom.EnumerateObject())
             {
-                rooms[Unescaped(() => room.Name)] = room.Value.ValueKind == JsonValueKind.Number && room.Value.TryGetInt64(out var seq) ? seq : throw new BadRequestException();
+                rooms[room.Name] = room.Value.ValueKind == JsonValueKind.Number && room.Value.TryGetInt64(out var seq) ? seq : throw new BadRequestException();
             }
         }
         if (acks.TryGetProperty("private", out var own))
@@ -76,23 +79,5 @@ internal sealed class Request(JsonElement root)
             privateSeq = own.ValueKind == JsonValueKind.Number && own.TryGetInt64(out var seq) ? seq : throw new BadRequestException();
         }
         return (rooms, privateSeq);
-    }
-
-    /// <summary>
-    /// A text of the frame. Well-formed JSON can still escape half of a surrogate pair ("\udead"), which no
-    /// string holds: such a frame is a bad request like any other.
-    /// </summary>
-    private static string Unescaped(JsonElement value) => Unescaped(() => value.GetString()!);
-
-    private static string Unescaped(Func<string> read)
-    {
-        try
-        {
-            return read();
-        }
-        catch (InvalidOperationException)
-        {
-            throw new BadRequestException();
-        }
     }
 }
