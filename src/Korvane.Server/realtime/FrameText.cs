@@ -9,6 +9,20 @@ namespace Korvane.Server.realtime;
 /// </summary>
 internal static class FrameText
 {
+    /// <summary>Whether text that is JSON holds only readable text; text that is not JSON at all is its reader's to refuse.</summary>
+    public static bool IsReadable(string text)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            return IsReadable(document.RootElement);
+        }
+        catch (JsonException)
+        {
+            return true;
+        }
+    }
+
     public static bool IsReadable(JsonElement element)
     {
         try

@@ -139,6 +139,10 @@ internal sealed class RoomGrain(
         }
         if (IsTable)
         {
+            if (!FrameText.IsReadable(text))
+            {
+                return ResultCode.BadRequest;
+            }
             var table = GrainFactory.GetGrain<ITableGrain>(Id);
             await table.MemberChat(new TableChat(member, text, [.. _members], _setup.Props));
         }

@@ -24,6 +24,7 @@ public sealed class SessionAbuseTests(TestServer server) : IClassFixture<TestSer
         { "recovering with the secret a recovery issued", "8" },
         { "a third socket with the secret while the owner is connected", "9, owner still chats 0" },
         { "more members in a waiting table room than a table has seats", "chat 0, 6 seated" },
+        { "a table message that escapes half of a surrogate pair", "chat 4, then the table answers 0" },
     };
 
     [Theory]
@@ -43,6 +44,7 @@ public sealed class SessionAbuseTests(TestServer server) : IClassFixture<TestSer
             "recovering with the secret a recovery issued" => await RecoverTwiceAsync(useNewSecret: true),
             "a third socket with the secret while the owner is connected" => await ThirdSocketAsync(),
             "more members in a waiting table room than a table has seats" => await CrowdedTableAsync(),
+            "a table message that escapes half of a surrogate pair" => await UnreadableTableMessageAsync(),
             _ => throw new ArgumentOutOfRangeException(nameof(tried)),
         };
 
@@ -204,6 +206,16 @@ public sealed class SessionAbuseTests(TestServer server) : IClassFixture<TestSer
                 await member.DisposeAsync();
             }
         }
+    }
+
+    private async Task<string> UnreadableTableMessageAsync()
+    {
+        await using var player = await server.ConnectUserAsync();
+        await player.CreateAndJoinAsync(new Dictionary<string, string> { ["TOURAMENT_ID"] = "VIR", ["Verient"] = "4", ["Run"] = Guid.NewGuid().ToString() });
+        var refused = await player.RequestAsync(new { op = "chat", text = "{\"TAG\":\"GAME_INFO\", \"\\udead\":1}" }, "sendChat");
+        var poll = await player.RequestAsync(new { op = "chat", text = "{\"TAG\":\"GAME_INFO\", \"CELL\":\"0\"}" }, "sendChat");
+        await player.NextAsync("chat");
+        return $"chat {Code(refused)}, then the table answers {Code(poll)}";
     }
 
     private static Task UntilInfoAsync(RawClient client, string room, int code) =>
