@@ -257,8 +257,8 @@ internal sealed class RealtimeOperations(
             (_, ResultCode.ConnectionError) => "the session is not connected",
             _ => "refused",
         };
-        log.LogWarning("Socket {Connection} session {Session}: {Op} {Room} answered {Code}: {Reason}",
-            connection.Id, connection.Session, request.Op, result.Room, result.Code, reason);
+        log.LogWarning("Socket {Connection} session {Session}: {Op}{Room} answered {Code}: {Reason}",
+            connection.Id, connection.Session, request.Op, result.Room.Length == 0 ? "" : " " + Shown(result.Room), result.Code, reason);
     }
 
     /// <summary>Text from the client as the log shows it: short, whatever was sent.</summary>
