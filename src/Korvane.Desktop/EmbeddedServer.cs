@@ -10,6 +10,7 @@ namespace Korvane.Desktop;
 public sealed class EmbeddedServer : IAsyncDisposable
 {
     private const string TokenKey = "EMBEDDED_ACCESS_TOKEN";
+    private const string UserKey = "EMBEDDED_USER_ID";
 
     private EmbeddedServer(CompanionHost host, string dataFolder)
     {
@@ -29,6 +30,9 @@ public sealed class EmbeddedServer : IAsyncDisposable
         var options = CompanionSettings.Load(Array.Empty<string>());
         options.Port = 0;
         options.DataFolder = Path.Combine(paths.DataFolder, "server");
+        // The server's lines go to its own file beside the app's log; the app's console stays the app's.
+        options.Log.ToConsole = false;
+        options.Log.Folder = paths.LogsFolder;
         var host = await CompanionHost.StartAsync(options).ConfigureAwait(false);
         return new EmbeddedServer(host, options.DataFolder);
     }
@@ -41,11 +45,17 @@ public sealed class EmbeddedServer : IAsyncDisposable
     {
         var stored = secrets.Get(TokenKey);
         var user = stored is { Length: > 0 } ? await Host.FindUserByTokenAsync(stored).ConfigureAwait(false) : null;
+        if (user == null && secrets.Get(UserKey) is { Length: > 0 } known)
+        {
+            // Tokens end; the account and its balances do not.
+            user = await Host.RenewTestUserAsync(known).ConfigureAwait(false);
+        }
         if (user == null)
         {
             user = await Host.CreateTestUserAsync(displayName, image: 3).ConfigureAwait(false);
-            secrets.Set(TokenKey, user.AccessToken);
         }
+        secrets.Set(TokenKey, user.AccessToken);
+        secrets.Set(UserKey, user.Id);
         var wallet = await Host.GetWalletAsync(user.Id).ConfigureAwait(false);
         return new DirectSession(user.Id, user.DisplayName, Secret.Create(user.AccessToken), "127.0.0.1", Host.Port, Host.AppKey, 3)
         {

@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using Korvane.Server.backend;
 using Korvane.Server.game;
 using Korvane.Server.game.money;
+using Korvane.Server.logging;
 using Korvane.Server.realtime;
 using Korvane.Server.storage;
 using Microsoft.AspNetCore.Builder;
@@ -26,11 +27,13 @@ public sealed class CompanionHost : IAsyncDisposable
     private const int SiloPortAttempts = 5;
 
     private readonly WebApplication _app;
+    private readonly LogSink _log;
     private int _stopped;
 
-    private CompanionHost(WebApplication app, int port, string appKey)
+    private CompanionHost(WebApplication app, LogSink log, int port, string appKey)
     {
         _app = app;
+        _log = log;
         Port = port;
         AppKey = appKey;
         HttpUrl = $"http://127.0.0.1:{port}";
@@ -56,12 +59,26 @@ public sealed class CompanionHost : IAsyncDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         PrivateData.Secure(options.DataFolder);
+        var log = new LogSink(options.Log, Console.Error);
+        try
+        {
+            return await StartAsync(options, log, cancellationToken).ConfigureAwait(false);
+        }
+        catch
+        {
+            await log.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+    }
+
+    private static async Task<CompanionHost> StartAsync(CompanionOptions options, LogSink log, CancellationToken cancellationToken)
+    {
         var database = new KorvaneDatabase(options.DataFolder);
         await SchemaMigrator.MigrateAsync(database, cancellationToken).ConfigureAwait(false);
         for (var attempt = 1; ; attempt++)
         {
             var siloPort = options.SiloPort != 0 ? options.SiloPort : FreeLoopbackPort();
-            var app = Build(options, database, siloPort);
+            var app = Build(options, database, siloPort, log);
             if (attempt == 1)
             {
                 await EscrowRecovery.RefundOpenAsync(app.Services.GetRequiredService<EscrowStore>(),
@@ -77,9 +94,14 @@ public sealed class CompanionHost : IAsyncDisposable
                 continue;
             }
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-            return new CompanionHost(app, new Uri(address).Port, options.AppKey);
+            var host = new CompanionHost(app, log, new Uri(address).Port, options.AppKey);
+            host.Logger.LogInformation("Listening on {Url}; data in {Data}; log level {Level}", host.HttpUrl, options.DataFolder, options.Log.Level);
+            return host;
         }
     }
+
+    /// <summary>The host's own log category, for what happens outside any request.</summary>
+    internal ILogger Logger => _app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(CompanionHost));
 
     /// <summary>Makes an account with one access token, for development and tests.</summary>
     public async Task<TestUser> CreateTestUserAsync(string displayName, int image = 0, CancellationToken cancellationToken = default)
@@ -105,6 +127,15 @@ public sealed class CompanionHost : IAsyncDisposable
         if (id == null) return null;
         var record = await users.FindUserAsync(id, cancellationToken).ConfigureAwait(false);
         return record == null ? null : new TestUser(id, record.DisplayName, accessToken);
+    }
+
+    /// <summary>A fresh access token for an existing account, for development entries whose token has ended; null for no such account.</summary>
+    public async Task<TestUser?> RenewTestUserAsync(string userId, CancellationToken cancellationToken = default)
+    {
+        var record = await _app.Services.GetRequiredService<UserStore>().FindUserAsync(userId, cancellationToken).ConfigureAwait(false);
+        if (record == null) return null;
+        var token = await _app.Services.GetRequiredService<AccessTokens>().IssueAsync(long.Parse(userId, System.Globalization.CultureInfo.InvariantCulture), cancellationToken).ConfigureAwait(false);
+        return new TestUser(userId, record.DisplayName, token);
     }
 
     /// <summary>A user's balances.</summary>
@@ -133,11 +164,19 @@ public sealed class CompanionHost : IAsyncDisposable
     {
         await StopAsync().ConfigureAwait(false);
         await _app.DisposeAsync().ConfigureAwait(false);
+        await _log.DisposeAsync().ConfigureAwait(false);
     }
 
-    private static WebApplication Build(CompanionOptions options, KorvaneDatabase database, int siloPort)
+    private static WebApplication Build(CompanionOptions options, KorvaneDatabase database, int siloPort, LogSink log)
     {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+        var secrets = new LogSecrets();
+        secrets.Add(options.AppKey);
+        builder.Logging.ClearProviders();
+        builder.Logging.AddProvider(new ServerLoggerProvider(log, secrets, TimeProvider.System));
+        builder.Logging.SetMinimumLevel(LogLevel.Trace);
+        builder.Logging.AddFilter((category, level) => level >= LevelFor(options.Log, category));
+        builder.Services.AddSingleton(secrets);
         builder.WebHost.UseKestrelCore().ConfigureKestrel(k => k.Listen(IPAddress.Loopback, options.Port));
         builder.Services.AddRoutingCore();
         builder.UseOrleans(silo => silo.UseLocalhostClustering(
@@ -152,13 +191,15 @@ public sealed class CompanionHost : IAsyncDisposable
         builder.Services.AddSingleton(database);
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(AccessTokens.From(database, options));
         builder.Services.AddSingleton<UserStore>();
         builder.Services.AddSingleton<WalletStore>();
         builder.Services.AddSingleton<EscrowStore>();
         builder.Services.AddSingleton<IUserDirectory>(s => s.GetRequiredService<UserStore>());
         builder.Services.AddSingleton(new RealtimeAccess(options.AppKey));
         builder.Services.AddSingleton(new RealtimeLimits(
-            TimeSpan.FromSeconds(options.RecoverySeconds), options.OutboxCapacity, options.ReplayCapacity, options.ReplayCapacity));
+            TimeSpan.FromSeconds(options.RecoverySeconds), options.OutboxCapacity, options.ReplayCapacity, options.ReplayCapacity,
+            options.MaxRoomsPerSession, TimeSpan.FromSeconds(options.EmptyRoomSeconds), options.MaxFramesPerSecond));
         builder.Services.AddSingleton<ConnectionRegistry>();
         builder.Services.AddSingleton<IConnectionRegistry>(s => s.GetRequiredService<ConnectionRegistry>());
         builder.Services.AddSingleton<RealtimeOperations>();
@@ -168,10 +209,25 @@ public sealed class CompanionHost : IAsyncDisposable
         identity.IdentityRegistration.AddIdentity(builder.Services);
 
         var app = builder.Build();
+        RequestLog.Use(app);
         RealtimeEndpoint.Map(app);
         app.MapBackend();
         identity.IdentityEndpoint.Map(app);
         return app;
+    }
+
+    private static LogLevel LevelFor(ServerLogOptions log, string? category)
+    {
+        var level = log.Level;
+        var matched = -1;
+        foreach (var (prefix, value) in log.Categories)
+        {
+            if (category is not null && prefix.Length > matched && category.StartsWith(prefix, StringComparison.Ordinal))
+            {
+                (level, matched) = (value, prefix.Length);
+            }
+        }
+        return level;
     }
 
     private static int FreeLoopbackPort()

@@ -28,6 +28,22 @@ public sealed class CompanionOptions
     /// <summary>Room events kept for replay to recovering clients.</summary>
     public int ReplayCapacity { get; set; } = 512;
 
+    /// <summary>Rooms one real-time session may have created and still open; a create beyond it is refused.</summary>
+    public int MaxRoomsPerSession { get; set; } = 16;
+
+    /// <summary>Seconds a created room may stay with nobody in it before it closes.</summary>
+    public int EmptyRoomSeconds { get; set; } = 60;
+
+    /// <summary>Frames a real-time socket may send per second (bursts of two seconds' worth allowed); a socket
+    /// that sends more is closed with the reason.</summary>
+    public int MaxFramesPerSecond { get; set; } = 50;
+
+    /// <summary>Days an access token is accepted after it was issued.</summary>
+    public int TokenLifetimeDays { get; set; } = 30;
+
+    /// <summary>Access tokens kept per account; signing in beyond this retires the oldest.</summary>
+    public int MaxTokensPerUser { get; set; } = 5;
+
     /// <summary>Clock for the grains' timers and deadlines; null uses the system clock.</summary>
     public TimeProvider? GrainClock { get; set; }
 
@@ -118,6 +134,9 @@ public sealed class CompanionOptions
 
     /// <summary>Entry fee of practice Pool and Deals tables, in chips.</summary>
     public long PracticeEntryChips { get; set; } = 100;
+
+    /// <summary>Where the server logs, and from which level.</summary>
+    public logging.ServerLogOptions Log { get; set; } = new();
 
     /// <summary>Settings of the account backend, the payment page, the document site and the tournaments.</summary>
     public backend.BackendOptions Backend { get; set; } = new();

@@ -43,12 +43,18 @@ public static class CompanionSettings
         options.RecoverySeconds = ReadInt(configuration, nameof(options.RecoverySeconds), options.RecoverySeconds, 1, 3600);
         options.OutboxCapacity = ReadInt(configuration, nameof(options.OutboxCapacity), options.OutboxCapacity, 1, 1_000_000);
         options.ReplayCapacity = ReadInt(configuration, nameof(options.ReplayCapacity), options.ReplayCapacity, 1, 1_000_000);
+        options.MaxRoomsPerSession = ReadInt(configuration, nameof(options.MaxRoomsPerSession), options.MaxRoomsPerSession, 1, 10_000);
+        options.EmptyRoomSeconds = ReadInt(configuration, nameof(options.EmptyRoomSeconds), options.EmptyRoomSeconds, 1, 86_400);
+        options.MaxFramesPerSecond = ReadInt(configuration, nameof(options.MaxFramesPerSecond), options.MaxFramesPerSecond, 1, 100_000);
+        options.TokenLifetimeDays = ReadInt(configuration, nameof(options.TokenLifetimeDays), options.TokenLifetimeDays, 1, 3650);
+        options.MaxTokensPerUser = ReadInt(configuration, nameof(options.MaxTokensPerUser), options.MaxTokensPerUser, 1, 1000);
         options.AppKey = configuration[nameof(options.AppKey)] is { Length: > 0 } key ? key : options.AppKey;
         options.DataFolder = configuration[nameof(options.DataFolder)] is { Length: > 0 } folder
             ? Path.GetFullPath(folder, baseFolder)
             : options.DataFolder;
         configuration.GetSection(nameof(options.Backend)).Bind(options.Backend);
         Korvane.Server.game.GameSettingsReader.Read(configuration, options);
+        logging.LogSettingsReader.Read(configuration, options.Log, name => environment.GetValueOrDefault(name), baseFolder);
         return options;
     }
 

@@ -1,11 +1,15 @@
 using System.Runtime.InteropServices;
 using Korvane.Server;
 using Korvane.Server.game.commands;
+using Microsoft.Extensions.Logging;
 
 if (await GameCommands.TryRunAsync(args) is { } exitCode) return exitCode;
 
 var options = CompanionSettings.Load(args);
 await using var host = await CompanionHost.StartAsync(options);
+AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+    host.Logger.Log(LogLevel.Critical, e.ExceptionObject as Exception, "Unhandled exception; the server stops");
+TaskScheduler.UnobservedTaskException += (_, e) => host.Logger.LogError(e.Exception, "Unobserved task exception");
 using var stop = new CancellationTokenSource();
 using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
 using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);

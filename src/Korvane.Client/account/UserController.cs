@@ -255,6 +255,9 @@ public sealed class UserController : SingleInstance<UserController>
     /// <summary>Signs the user out: forgets the record, deletes every stored key and returns to "splash".</summary>
     public void LogOut()
     {
+        // The server ends the token too, so a copy of it left anywhere stops working. The request takes the
+        // bearer now, before the store is emptied below.
+        if (Protected?.Get(APIManager.TokenKey) is { Length: > 0 }) APIManager.Instance?.StartPostRequest(new HttpForm().Add("TAG", "LOGOUT"));
         ID = "0";
         IsNewAccount = false;
         AccessToken = Secret.Empty;

@@ -255,7 +255,14 @@ public sealed class RealtimeClient : IRealtimeClient
                 State = RealtimeState.Connected;
                 break;
             case RealtimeResultCode.Recovered:
+                // The secret resumes once; the next recovery needs the one that came with this answer.
+                _secret = Text(frame, "secret");
                 State = RealtimeState.Connected;
+                break;
+            case RealtimeResultCode.ConnectionErrorRecoverable when State == RealtimeState.Recovering:
+                // The server still holds the session on the old socket: keep it and try again later.
+                Drop();
+                State = RealtimeState.Recoverable;
                 break;
             default:
                 Drop();

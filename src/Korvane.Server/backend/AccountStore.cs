@@ -6,7 +6,7 @@ using Microsoft.Data.Sqlite;
 namespace Korvane.Server.backend;
 
 /// <summary>Accounts: profiles beside the users table, access tokens (kept as digests), payout channels.</summary>
-internal sealed class AccountStore(KorvaneDatabase database, WalletStore wallets, CompanionOptions options, BackendClock clock)
+internal sealed class AccountStore(KorvaneDatabase database, WalletStore wallets, CompanionOptions options, BackendClock clock, AccessTokens tokens)
 {
     private const string ProfileColumns =
         "u.id, u.display_name, u.image, p.identity_email, p.email, p.email_verified, p.mobile, p.mobile_verified, p.kyc_name, p.state, p.gender, " +
@@ -56,17 +56,11 @@ internal sealed class AccountStore(KorvaneDatabase database, WalletStore wallets
         FindAsync("SELECT user_id FROM profiles WHERE referral_code = $value", code, ct);
 
     /// <summary>Issues a new access token for the account; only its digest is stored.</summary>
-    public async Task<string> IssueTokenAsync(string userId, CancellationToken ct)
-    {
-        var token = TokenHash.NewToken();
-        await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
-        await using var insert = Command(connection, null, "INSERT INTO access_tokens (token_hash, user_id, created_at) VALUES ($hash, $user, $now)");
-        insert.Parameters.AddWithValue("$hash", TokenHash.Of(token));
-        insert.Parameters.AddWithValue("$user", long.Parse(userId, CultureInfo.InvariantCulture));
-        insert.Parameters.AddWithValue("$now", clock.UtcNow.ToString("O", CultureInfo.InvariantCulture));
-        await insert.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-        return token;
-    }
+    public Task<string> IssueTokenAsync(string userId, CancellationToken ct) =>
+        tokens.IssueAsync(long.Parse(userId, CultureInfo.InvariantCulture), ct);
+
+    /// <summary>Ends an access token, as on sign-out; true when it was in use.</summary>
+    public Task<bool> RevokeTokenAsync(string token, CancellationToken ct) => tokens.RevokeAsync(token, ct);
 
     public async Task<Profile?> GetAsync(string userId, CancellationToken ct)
     {

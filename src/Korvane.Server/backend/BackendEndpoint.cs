@@ -1,6 +1,8 @@
+using Korvane.Server.logging;
 using Korvane.Server.realtime;
 using Korvane.Server.storage;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
@@ -25,11 +27,14 @@ internal static class BackendEndpoint
     {
         if (!OriginPolicy.Allows(context.Request.Headers.Origin))
         {
+            RequestLog.Refuse(context, "a page of another origin");
             context.Response.StatusCode = StatusCodes.Status403Forbidden;
             return;
         }
         var reply = await answer(context).ConfigureAwait(false);
         context.Response.StatusCode = reply.HttpStatus;
+        if (context.Features.Get<IFormFeature>()?.Form?["TAG"].ToString() is { Length: > 0 } tag) RequestLog.Operation(context, tag.Length <= 40 ? tag : tag[..40] + "…");
+        if (reply.Status != BackendReply.Success) RequestLog.Refuse(context, reply.Message);
         context.Response.ContentType = "application/json; charset=utf-8";
         await context.Response.WriteAsync(reply.ToJson(), context.RequestAborted).ConfigureAwait(false);
     }

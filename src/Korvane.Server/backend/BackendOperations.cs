@@ -32,6 +32,7 @@ internal sealed partial class BackendOperations(
         "REDEEM_HISTORY" => HistoryAsync(call, redeems.HistoryAsync),
         "BONUS_HISTORY" => HistoryAsync(call, histories.BonusesAsync),
         "TABLE_INFO" => game.history.RoundHistoryOperation.RunAsync(call),
+        "LOGOUT" => LogOutAsync(call),
         "" => Task.FromResult(BackendReply.Refuse("The request names no operation. Please update the app.")),
         _ => Task.FromResult(BackendReply.Refuse("This app version asked for something the server does not offer. Please update the app.")),
     };

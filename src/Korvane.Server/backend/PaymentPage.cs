@@ -49,7 +49,7 @@ internal static class PaymentPage
     {
         if (!IsOwnOrigin(context))
         {
-            Log(context).LogWarning("Payment form refused: origin {Origin} is not this server", context.Request.Headers.Origin.ToString());
+            logging.RequestLog.Refuse(context, "origin " + context.Request.Headers.Origin.ToString() + " is not this server");
             context.Response.StatusCode = StatusCodes.Status403Forbidden;
             return;
         }

@@ -65,6 +65,7 @@ internal static class DocumentEndpoint
             : await context.RequestServices.GetRequiredService<DocumentStore>().FindOwnedAsync(name, userId, context.RequestAborted).ConfigureAwait(false);
         if (path == null)
         {
+            logging.RequestLog.Refuse(context, userId == null ? "no valid bearer token" : "no such document of this account");
             context.Response.StatusCode = StatusCodes.Status404NotFound;
             return;
         }

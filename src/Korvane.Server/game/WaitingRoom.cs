@@ -22,7 +22,10 @@ internal sealed class WaitingRoom(string room, IUserDirectory users)
         foreach (var member in chat.Members)
         {
             if (_seats.ContainsKey(member.User)) continue;
-            _seats[member.User] = order.Concat(Enumerable.Range(1, TableSeats.Circle)).First(s => !_seats.ContainsValue(s));
+            // A room may hold more members than the circle has seats; those beyond it watch without a seat.
+            var free = order.Concat(Enumerable.Range(1, TableSeats.Circle)).FirstOrDefault(s => !_seats.ContainsValue(s));
+            if (free == 0) break;
+            _seats[member.User] = free;
         }
         var data = new JsonArray();
         foreach (var (user, seat) in _seats.OrderBy(s => s.Value))

@@ -36,6 +36,8 @@ internal sealed class ConnectionRegistry : IConnectionRegistry
         }
     }
 
+    public bool IsOpen(Guid connection) => _connections.TryGetValue(connection, out var open) && open.IsOpen;
+
     /// <summary>Cuts the session's socket as a network fault would.</summary>
     public bool Cut(long session)
     {

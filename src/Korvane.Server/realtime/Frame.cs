@@ -26,8 +26,12 @@ internal static class Frame
             w.WriteString("secret", secret);
         });
 
-    public static string Recovered(long session) =>
-        Result("connect", 0, ResultCode.Recovered, w => w.WriteNumber("session", session));
+    public static string Recovered(long session, string secret) =>
+        Result("connect", 0, ResultCode.Recovered, w =>
+        {
+            w.WriteNumber("session", session);
+            w.WriteString("secret", secret);
+        });
 
     public static string LiveRoomInfo(long rid, RoomSnapshot info) =>
         Result("liveRoomInfo", rid, info.Code, w =>

@@ -13,4 +13,7 @@ internal interface IConnectionRegistry
     void Detach(long session, Guid connection);
 
     void Deliver(long session, string frame);
+
+    /// <summary>Whether the connection's socket is still open on this node, as far as the keep-alive knows.</summary>
+    bool IsOpen(Guid connection);
 }

@@ -12,6 +12,6 @@ internal interface ILobbyGrain : IGrainWithStringKey
 
     Task Remove(string room);
 
-    /// <summary>Rooms that have every requested key with the same value and a free seat, oldest first.</summary>
+    /// <summary>Rooms that have every requested key with the same value and a free seat, oldest first; none for no keys.</summary>
     Task<string[]> Candidates(Dictionary<string, string> props);
 }

@@ -26,6 +26,12 @@ internal interface IRoomGrain : IGrainWithStringKey
     /// <summary>Replays what followed <paramref name="ack"/>, then delivers live again.</summary>
     Task Resume(RoomMember member, long ack);
 
+    /// <summary>Whether the room is set up and not yet closed.</summary>
+    Task<bool> IsOpen();
+
+    /// <summary>The session that created the room has ended: a room nobody is in closes now.</summary>
+    Task CreatorEnded();
+
     /// <summary>Removes the session entirely, as when its recovery window closes.</summary>
     Task Drop(long session);
 

@@ -36,6 +36,11 @@ internal sealed class LobbyGrain : Grain, ILobbyGrain
 
     public Task<string[]> Candidates(Dictionary<string, string> props)
     {
+        if (props.Count == 0)
+        {
+            // Asking for nothing in particular is no match: it would seat the caller in any room at all.
+            return Task.FromResult(Array.Empty<string>());
+        }
         var found = _rooms
             .Where(r => _members[r.Room] < r.Capacity && Matches(r.Props, props))
             .Select(r => r.Room)

@@ -12,11 +12,14 @@ internal sealed class RealtimeConnection
 {
     private readonly WebSocket _socket;
     private readonly Outbox _outbox;
+    private readonly FrameRate _rate;
+    private volatile bool _reading = true;
 
-    public RealtimeConnection(WebSocket socket, int outboxCapacity)
+    public RealtimeConnection(WebSocket socket, int outboxCapacity, int maxFramesPerSecond)
     {
         _socket = socket;
         _outbox = new Outbox(outboxCapacity, Abort);
+        _rate = new FrameRate(maxFramesPerSecond);
     }
 
     public Guid Id { get; } = Guid.NewGuid();
@@ -26,6 +29,12 @@ internal sealed class RealtimeConnection
 
     /// <summary>Set once the client has said goodbye; the socket then closes after the outbox drains.</summary>
     public bool Closing { get; set; }
+
+    /// <summary>Why the server closed the socket, when it did; null for a socket the client closed or lost.</summary>
+    public string? Refusal { get; private set; }
+
+    /// <summary>Whether the socket is still being read; the keep-alive aborts one whose peer stopped answering.</summary>
+    public bool IsOpen => _reading && _socket.State == WebSocketState.Open;
 
     public void Post(string frame) => _outbox.Post(frame);
 
@@ -42,6 +51,7 @@ internal sealed class RealtimeConnection
         {
             _socket.Abort();
         }
+        _reading = false;
         if (!Closing)
         {
             await onLost().ConfigureAwait(false);
@@ -52,7 +62,8 @@ internal sealed class RealtimeConnection
             await writer.ConfigureAwait(false);
             if (_socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
             {
-                await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, stopping).ConfigureAwait(false);
+                await _socket.CloseOutputAsync(
+                    Refusal is null ? WebSocketCloseStatus.NormalClosure : WebSocketCloseStatus.PolicyViolation, Refusal, stopping).ConfigureAwait(false);
             }
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException)
@@ -84,6 +95,12 @@ internal sealed class RealtimeConnection
             if (!result.EndOfMessage)
             {
                 continue;
+            }
+            if (!_rate.Take())
+            {
+                // The session stays recoverable: a client that misbehaved briefly can come back.
+                Refusal = $"more than {_rate.PerSecond} frames per second";
+                return;
             }
             var text = oversized || result.MessageType != WebSocketMessageType.Text ? "" : Encoding.UTF8.GetString(message.WrittenSpan);
             message.ResetWrittenCount();

@@ -23,11 +23,13 @@ internal static class RealtimeEndpoint
     {
         if (!context.WebSockets.IsWebSocketRequest)
         {
+            logging.RequestLog.Refuse(context, "not a WebSocket request");
             context.Response.StatusCode = StatusCodes.Status400BadRequest;
             return;
         }
         if (!OriginPolicy.Allows(context.Request.Headers.Origin))
         {
+            logging.RequestLog.Refuse(context, "a page of another origin");
             context.Response.StatusCode = StatusCodes.Status403Forbidden;
             return;
         }
@@ -42,7 +44,7 @@ internal static class RealtimeEndpoint
             KeepAliveTimeout = KeepAliveTimeout,
         });
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, stopping);
-        var connection = new RealtimeConnection(socket, limits.OutboxCapacity);
+        var connection = new RealtimeConnection(socket, limits.OutboxCapacity, limits.MaxFramesPerSecond);
         registry.Register(connection);
         try
         {
@@ -54,6 +56,10 @@ internal static class RealtimeEndpoint
         finally
         {
             registry.Unregister(connection);
+        }
+        if (connection.Refusal is { } refusal)
+        {
+            operations.Closed(connection, refusal);
         }
     }
 }

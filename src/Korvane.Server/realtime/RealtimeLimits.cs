@@ -1,8 +1,20 @@
 namespace Korvane.Server.realtime;
 
 /// <summary>Bounds of the rooms service.</summary>
-internal sealed record RealtimeLimits(TimeSpan RecoveryWindow, int OutboxCapacity, int ReplayCapacity, int PrivateBufferCapacity)
+/// <param name="MaxRoomsPerSession">Rooms one session may have created and still open.</param>
+/// <param name="EmptyRoomWindow">How long a created room may stay without anyone in it before it closes.</param>
+/// <param name="MaxFramesPerSecond">Frames a socket may send per second, on average over two seconds.</param>
+internal sealed record RealtimeLimits(
+    TimeSpan RecoveryWindow,
+    int OutboxCapacity,
+    int ReplayCapacity,
+    int PrivateBufferCapacity,
+    int MaxRoomsPerSession = 16,
+    TimeSpan? EmptyRoomWindow = null,
+    int MaxFramesPerSecond = 50)
 {
     public const int MaxChatLength = 1000;
     public const int MaxFrameBytes = 16 * 1024;
+
+    public TimeSpan EmptyRoomAge => EmptyRoomWindow ?? TimeSpan.FromSeconds(60);
 }

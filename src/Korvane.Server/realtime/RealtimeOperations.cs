@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text.Json;
 using Korvane.Server.storage;
 using Microsoft.Extensions.Logging;
+using Orleans.Runtime;
 
 namespace Korvane.Server.realtime;
 
@@ -24,31 +25,65 @@ internal sealed class RealtimeOperations(
             }
             request = new Request(document.RootElement.Clone());
         }
-        catch (Exception e) when (e is JsonException or BadRequestException)
+        catch (Exception e) when (e is JsonException or BadRequestException or InvalidOperationException)
         {
-            connection.Post(Frame.Result("error", 0, ResultCode.BadRequest));
+            Refuse(connection, "error", 0, ResultCode.BadRequest, "", text.Length == 0 ? "an empty, binary or oversized frame" : "a frame that is not a JSON object");
             return;
         }
         var answer = AnswerEvent(request.Op);
         if (answer is null)
         {
-            connection.Post(Frame.Result("error", request.Rid, ResultCode.BadRequest));
+            Refuse(connection, "error", request.Rid, ResultCode.BadRequest, Shown(request.Op), "an unknown operation");
             return;
+        }
+        if (!request.IsReadable)
+        {
+            Refuse(connection, answer, request.Rid, ResultCode.BadRequest, request.Op, "text that escapes half of a surrogate pair");
+            return;
+        }
+        if (log.IsEnabled(LogLevel.Debug))
+        {
+            log.LogDebug("Socket {Connection} session {Session}: {Op} rid {Rid}", connection.Id, connection.Session, request.Op, request.Rid);
         }
         try
         {
-            await DispatchAsync(connection, request, answer).ConfigureAwait(false);
+            await DispatchWithRetryAsync(connection, request, answer).ConfigureAwait(false);
         }
         catch (BadRequestException)
         {
-            connection.Post(Frame.Result(answer, request.Rid, ResultCode.BadRequest));
+            Refuse(connection, answer, request.Rid, ResultCode.BadRequest, request.Op, "a missing or mistyped field");
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
-            log.LogWarning(e, "Operation {Op} failed", request.Op);
+            log.LogError(e, "Socket {Connection} session {Session}: {Op} failed", connection.Id, connection.Session, request.Op);
             connection.Post(Frame.Result(answer, request.Rid, ResultCode.ConnectionError));
         }
     }
+
+    /// <summary>
+    /// A room that is closing (or an id nobody created, whose activation is let go at once) rejects the calls
+    /// that reach it meanwhile; they are answered by the next activation, so such an operation is tried again.
+    /// Connect and recover change the socket as they go and are not repeated.
+    /// </summary>
+    private async Task DispatchWithRetryAsync(RealtimeConnection connection, Request request, string answer)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                await DispatchAsync(connection, request, answer).ConfigureAwait(false);
+                return;
+            }
+            catch (OrleansMessageRejectionException) when (attempt < 3 && request.Op is not ("connect" or "recover"))
+            {
+                await Task.Delay(10 * attempt).ConfigureAwait(false);
+            }
+        }
+    }
+
+    /// <summary>The server closed a socket for what it sent.</summary>
+    public void Closed(RealtimeConnection connection, string reason) =>
+        log.LogWarning("Socket {Connection} session {Session} closed: {Reason}", connection.Id, connection.Session, reason);
 
     public async Task ConnectionLostAsync(RealtimeConnection connection)
     {
@@ -62,7 +97,7 @@ internal sealed class RealtimeOperations(
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
-            log.LogWarning(e, "Pausing a session failed");
+            log.LogError(e, "Pausing session {Session} failed", connection.Session);
         }
     }
 
@@ -89,7 +124,7 @@ internal sealed class RealtimeOperations(
         }
         if (connection.Session == 0)
         {
-            connection.Post(Frame.Result(answer, request.Rid, ResultCode.ConnectionError));
+            Refuse(connection, answer, request.Rid, ResultCode.ConnectionError, request.Op, "no session on this socket yet");
             return;
         }
         var session = Session(connection);
@@ -120,9 +155,12 @@ internal sealed class RealtimeOperations(
                 var text = request.Text("text");
                 if (text.Length > RealtimeLimits.MaxChatLength)
                 {
-                    throw new BadRequestException();
+                    Refuse(connection, answer, request.Rid, ResultCode.BadRequest, request.Op, $"a chat longer than {RealtimeLimits.MaxChatLength} characters");
+                    return;
                 }
-                connection.Post(Frame.Result(answer, request.Rid, await session.Chat(text)));
+                var sent = await session.Chat(text);
+                if (sent == ResultCode.Success) connection.Post(Frame.Result(answer, request.Rid, sent));
+                else Refuse(connection, answer, request.Rid, sent, request.Op, "not in a room, or the room is gone");
                 break;
             case "liveRoomInfo":
                 var info = await grains.GetGrain<IRoomGrain>(request.Room()).Info();
@@ -147,17 +185,18 @@ internal sealed class RealtimeOperations(
         var auth = request.Text("auth");
         if (connection.Session != 0)
         {
-            throw new BadRequestException();
+            Refuse(connection, "connect", request.Rid, ResultCode.BadRequest, request.Op, "the socket already has a session");
+            return;
         }
         if (!access.KeyMatches(appKey) || user.Length == 0)
         {
-            connection.Post(Frame.Result("connect", request.Rid, ResultCode.AuthError));
+            Refuse(connection, "connect", request.Rid, ResultCode.AuthError, request.Op, "a wrong application key or no user");
             return;
         }
         var owner = await users.FindUserIdByTokenAsync(auth).ConfigureAwait(false);
         if (owner is null || !string.Equals(owner, user, StringComparison.Ordinal))
         {
-            connection.Post(Frame.Result("connect", request.Rid, ResultCode.AuthError));
+            Refuse(connection, "connect", request.Rid, ResultCode.AuthError, request.Op, $"an access token that is unknown, expired or not user {Shown(user)}'s");
             return;
         }
         var secret = TokenHash.NewToken();
@@ -168,6 +207,7 @@ internal sealed class RealtimeOperations(
             {
                 connection.Session = id;
                 connection.Post(Frame.Connected(request.Rid, id, secret));
+                log.LogDebug("Socket {Connection}: user {User} connected as session {Session}", connection.Id, user, id);
                 return;
             }
         }
@@ -185,16 +225,48 @@ internal sealed class RealtimeOperations(
         }
         connection.Session = id;
         var code = await grains.GetGrain<ISessionGrain>(id)
-            .Recover(new RecoverRequest(TokenHash.Of(secret), connection.Id, rooms, privateAck)).ConfigureAwait(false);
+            .Recover(new RecoverRequest(TokenHash.Of(secret), connection.Id, rooms, privateAck, TokenHash.NewToken())).ConfigureAwait(false);
         if (code != ResultCode.Recovered)
         {
             connection.Session = 0;
-            connection.Post(Frame.Result("connect", request.Rid, code));
+            Refuse(connection, "connect", request.Rid, code, $"recover of session {id}", code switch
+            {
+                ResultCode.AuthError => "a resume secret that is not the session's current one",
+                ResultCode.Recoverable => "the session's own socket is still open",
+                _ => "no such session, or its recovery window has closed",
+            });
+            return;
         }
+        log.LogDebug("Socket {Connection}: session {Session} recovered", connection.Id, id);
     }
 
     private ISessionGrain Session(RealtimeConnection connection) => grains.GetGrain<ISessionGrain>(connection.Session);
 
-    private static void Reply(RealtimeConnection connection, string answer, Request request, RoomResult result) =>
+    private void Reply(RealtimeConnection connection, string answer, Request request, RoomResult result)
+    {
         connection.Post(Frame.RoomResult(answer, request.Rid, result));
+        if (result.Code == ResultCode.Success || (request.Op == "joinRoomWithProperties" && result.Code == ResultCode.NotFound))
+        {
+            // Finding no room to join is how matchmaking asks the client to create one.
+            return;
+        }
+        var reason = (request.Op, result.Code) switch
+        {
+            ("createRoom", ResultCode.BadRequest) => "the session has as many open rooms as it may create",
+            (_, ResultCode.NotFound) => "no such room, or it is full",
+            (_, ResultCode.ConnectionError) => "the session is not connected",
+            _ => "refused",
+        };
+        log.LogWarning("Socket {Connection} session {Session}: {Op}{Room} answered {Code}: {Reason}",
+            connection.Id, connection.Session, request.Op, result.Room.Length == 0 ? "" : " " + Shown(result.Room), result.Code, reason);
+    }
+
+    /// <summary>Text from the client as the log shows it: short, whatever was sent.</summary>
+    private static string Shown(string text) => text.Length <= 40 ? text : text[..40] + "…";
+
+    private void Refuse(RealtimeConnection connection, string answer, long rid, int code, string op, string reason)
+    {
+        connection.Post(Frame.Result(answer, rid, code));
+        log.LogWarning("Socket {Connection} session {Session}: {Op} answered {Code}: {Reason}", connection.Id, connection.Session, op, code, reason);
+    }
 }

@@ -9,6 +9,9 @@ internal sealed class Request(JsonElement root)
 
     public long Rid { get; } = root.TryGetProperty("rid", out var rid) && rid.ValueKind == JsonValueKind.Number && rid.TryGetInt64(out var id) ? id : 0;
 
+    /// <summary>False when some text of the frame cannot be read; see <see cref="FrameText"/>.</summary>
+    public bool IsReadable { get; } = FrameText.IsReadable(root);
+
     public string Text(string name)
     {
         if (root.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String)

@@ -9,4 +9,7 @@ internal static class ResultCode
     public const int BadRequest = 4;
     public const int ConnectionError = 5;
     public const int Recovered = 8;
+
+    /// <summary>Not now, but the session is still there: the client keeps it and tries again.</summary>
+    public const int Recoverable = 9;
 }

@@ -1,10 +1,15 @@
 using System.Globalization;
 using Korvane.Server.game;
+using Microsoft.Extensions.DependencyInjection;
+using Orleans.Runtime;
 
 namespace Korvane.Server.realtime;
 
 [KeepAlive]
-internal sealed class RoomGrain(IConnectionRegistry registry, RealtimeLimits limits) : Grain, IRoomGrain
+internal sealed class RoomGrain(
+    IConnectionRegistry registry,
+    RealtimeLimits limits,
+    [FromKeyedServices(TimeProviderNames.Grains)] TimeProvider clock) : Grain, IRoomGrain
 {
     /// <summary>Every room the client opens for a game carries this key; such rooms are run by a table.</summary>
     public const string TableRoomKey = "TOURAMENT_ID";
@@ -21,6 +26,8 @@ internal sealed class RoomGrain(IConnectionRegistry registry, RealtimeLimits lim
     private RoomSetup? _setup;
     private int _capacity;
     private long _seq;
+    private DateTimeOffset _emptyDeadline;
+    private IGrainTimer? _emptyCheck;
 
     private string Id => this.GetPrimaryKeyString();
 
@@ -35,7 +42,33 @@ internal sealed class RoomGrain(IConnectionRegistry registry, RealtimeLimits lim
         _setup = setup;
         _capacity = CapacityOf(setup);
         await Lobby.Register(new LobbyEntry(Id, setup.Props, _capacity));
+        // A room nobody comes to would otherwise stay listed and in memory for good.
+        _emptyDeadline = clock.GetUtcNow() + limits.EmptyRoomAge;
+        _emptyCheck = this.RegisterGrainTimer(CloseIfStillEmpty, new GrainTimerCreationOptions(limits.EmptyRoomAge, Timeout.InfiniteTimeSpan));
         return true;
+    }
+
+    public Task<bool> IsOpen()
+    {
+        if (_setup is null)
+        {
+            Unknown();
+            return Task.FromResult(false);
+        }
+        return Task.FromResult(true);
+    }
+
+    public async Task CreatorEnded()
+    {
+        if (_setup is null)
+        {
+            Unknown();
+            return;
+        }
+        if (IsEmpty)
+        {
+            await Close();
+        }
     }
 
     public async Task<int> Join(RoomMember member)
@@ -106,6 +139,10 @@ internal sealed class RoomGrain(IConnectionRegistry registry, RealtimeLimits lim
         }
         if (IsTable)
         {
+            if (!FrameText.IsReadable(text))
+            {
+                return ResultCode.BadRequest;
+            }
             var table = GrainFactory.GetGrain<ITableGrain>(Id);
             await table.MemberChat(new TableChat(member, text, [.. _members], _setup.Props));
         }
@@ -174,6 +211,33 @@ internal sealed class RoomGrain(IConnectionRegistry registry, RealtimeLimits lim
         return Task.CompletedTask;
     }
 
+    private bool IsEmpty => _members.Count == 0 && _subscribers.Count == 0;
+
+    private async Task CloseIfStillEmpty(CancellationToken cancellationToken)
+    {
+        if (_setup is null || !IsEmpty)
+        {
+            return;
+        }
+        var remaining = _emptyDeadline - clock.GetUtcNow();
+        if (remaining > TimeSpan.Zero)
+        {
+            _emptyCheck?.Change(remaining, Timeout.InfiniteTimeSpan);
+            return;
+        }
+        await Close();
+    }
+
+    /// <summary>Unlists the room and lets it go; a later call for its id finds no room.</summary>
+    private async Task Close()
+    {
+        _emptyCheck?.Dispose();
+        _emptyCheck = null;
+        await Lobby.Remove(Id);
+        _setup = null;
+        DeactivateOnIdle();
+    }
+
     private ILobbyGrain Lobby => GrainFactory.GetGrain<ILobbyGrain>(_setup!.Scope);
 
     private bool IsPresent(long session) =>
@@ -210,10 +274,9 @@ internal sealed class RoomGrain(IConnectionRegistry registry, RealtimeLimits lim
         _held.Remove(session);
         _noticed.Remove(session);
         _presentSince.Remove(session);
-        if (_members.Count == 0 && _subscribers.Count == 0)
+        if (IsEmpty)
         {
-            await Lobby.Remove(Id);
-            DeactivateOnIdle();
+            await Close();
         }
     }
 

@@ -14,6 +14,7 @@ internal sealed class SessionGrain(
 {
     private readonly List<string> _joined = [];
     private readonly List<string> _subscribed = [];
+    private readonly List<string> _created = [];
     private readonly Queue<(long Seq, string Frame)> _private = new();
     private SessionStatus _status = SessionStatus.New;
     private string _scope = "";
@@ -74,10 +75,20 @@ internal sealed class SessionGrain(
             await End();
             return ResultCode.NotFound;
         }
+        if (request.NextSecret.Length == 0)
+        {
+            return ResultCode.BadRequest;
+        }
         if (_status == SessionStatus.Connected)
         {
-            // The old socket has not failed yet as far as this node knows: hold the rooms' live deliveries
-            // so the replay cannot be overtaken.
+            if (registry.IsOpen(_connection))
+            {
+                // The owner's socket is alive: a second socket with the secret does not take the session
+                // from it. A client whose link really died tries again once the keep-alive has closed it.
+                return ResultCode.Recoverable;
+            }
+            // The old socket is gone but its loss has not reached this session yet: hold the rooms' live
+            // deliveries so the replay cannot be overtaken.
             _status = SessionStatus.Recovering;
             foreach (var room in Rooms)
             {
@@ -88,8 +99,10 @@ internal sealed class SessionGrain(
         _expiry?.Dispose();
         _expiry = null;
         _connection = request.Connection;
+        // Each secret resumes once: a copy seen on the way cannot be used again.
+        _secretDigest = TokenHash.Of(request.NextSecret);
         registry.Attach(Id, request.Connection);
-        registry.Deliver(Id, Frame.Recovered(Id));
+        registry.Deliver(Id, Frame.Recovered(Id, request.NextSecret));
         Trim(request.PrivateAck);
         foreach (var (_, frame) in _private)
         {
@@ -127,12 +140,21 @@ internal sealed class SessionGrain(
         {
             return new RoomResult(ResultCode.ConnectionError, "");
         }
+        if (_created.Count >= limits.MaxRoomsPerSession)
+        {
+            await ForgetClosedRooms();
+            if (_created.Count >= limits.MaxRoomsPerSession)
+            {
+                return new RoomResult(ResultCode.BadRequest, "");
+            }
+        }
         var setup = new RoomSetup(_scope, name, owner, maxUsers, props);
         for (var attempt = 0; attempt < 3; attempt++)
         {
             var room = RandomNumberGenerator.GetInt32(100_000_000, int.MaxValue).ToString(CultureInfo.InvariantCulture);
             if (await RoomGrain(room).Initialize(setup))
             {
+                _created.Add(room);
                 return new RoomResult(ResultCode.Success, room);
             }
         }
@@ -234,14 +256,35 @@ internal sealed class SessionGrain(
         _expiry?.Dispose();
         _expiry = null;
         registry.Detach(Id, _connection);
-        foreach (var room in Rooms)
+        var rooms = Rooms.ToList();
+        foreach (var room in rooms)
         {
             await RoomGrain(room).Drop(Id);
         }
+        foreach (var room in _created.Except(rooms, StringComparer.Ordinal))
+        {
+            await RoomGrain(room).CreatorEnded();
+        }
         _joined.Clear();
         _subscribed.Clear();
+        _created.Clear();
         _private.Clear();
         DeactivateOnIdle();
+    }
+
+    /// <summary>Rooms this session made that have closed since (emptied or expired) no longer count against it.</summary>
+    private async Task ForgetClosedRooms()
+    {
+        var open = new List<string>();
+        foreach (var room in _created)
+        {
+            if (await RoomGrain(room).IsOpen())
+            {
+                open.Add(room);
+            }
+        }
+        _created.Clear();
+        _created.AddRange(open);
     }
 
     private Task<int> WhenConnected(Func<Task<int>> operation) =>

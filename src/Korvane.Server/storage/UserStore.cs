@@ -3,14 +3,13 @@ using System.Globalization;
 namespace Korvane.Server.storage;
 
 /// <summary>Users and their access tokens. Tokens leave this class only at issue; the table holds their digests.</summary>
-internal sealed class UserStore(KorvaneDatabase database, TimeProvider clock) : IUserDirectory
+internal sealed class UserStore(KorvaneDatabase database, TimeProvider clock, AccessTokens tokens) : IUserDirectory
 {
     public async Task<TestUser> CreateTestUserAsync(string displayName, int image = 0, CancellationToken cancellationToken = default)
     {
-        var token = TokenHash.NewToken();
         var now = clock.GetUtcNow().ToString("O", CultureInfo.InvariantCulture);
         await using var connection = await database.OpenAsync(cancellationToken).ConfigureAwait(false);
-        await using var transaction = await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
+        await using var transaction = (Microsoft.Data.Sqlite.SqliteTransaction)await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
         long id;
         await using (var insertUser = connection.CreateCommand())
         {
@@ -20,31 +19,13 @@ internal sealed class UserStore(KorvaneDatabase database, TimeProvider clock) : 
             insertUser.Parameters.AddWithValue("$now", now);
             id = (long)(await insertUser.ExecuteScalarAsync(cancellationToken).ConfigureAwait(false))!;
         }
-        await using (var insertToken = connection.CreateCommand())
-        {
-            insertToken.CommandText = "INSERT INTO access_tokens (token_hash, user_id, created_at) VALUES ($hash, $user, $now)";
-            insertToken.Parameters.AddWithValue("$hash", TokenHash.Of(token));
-            insertToken.Parameters.AddWithValue("$user", id);
-            insertToken.Parameters.AddWithValue("$now", now);
-            await insertToken.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
-        }
+        var token = await tokens.IssueAsync(connection, transaction, id, cancellationToken).ConfigureAwait(false);
         await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
         return new TestUser(id.ToString(CultureInfo.InvariantCulture), displayName, token);
     }
 
-    public async Task<string?> FindUserIdByTokenAsync(string accessToken, CancellationToken cancellationToken = default)
-    {
-        if (string.IsNullOrEmpty(accessToken))
-        {
-            return null;
-        }
-        await using var connection = await database.OpenAsync(cancellationToken).ConfigureAwait(false);
-        await using var command = connection.CreateCommand();
-        command.CommandText = "SELECT user_id FROM access_tokens WHERE token_hash = $hash";
-        command.Parameters.AddWithValue("$hash", TokenHash.Of(accessToken));
-        var value = await command.ExecuteScalarAsync(cancellationToken).ConfigureAwait(false);
-        return value is long id ? id.ToString(CultureInfo.InvariantCulture) : null;
-    }
+    public Task<string?> FindUserIdByTokenAsync(string accessToken, CancellationToken cancellationToken = default) =>
+        tokens.FindUserIdAsync(accessToken, cancellationToken);
 
     public async Task<UserRecord?> FindUserAsync(string userId, CancellationToken cancellationToken = default)
     {

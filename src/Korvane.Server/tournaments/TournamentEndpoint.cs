@@ -19,11 +19,14 @@ internal static class TournamentEndpoint
     {
         if (!OriginPolicy.Allows(context.Request.Headers.Origin))
         {
+            logging.RequestLog.Refuse(context, "a page of another origin");
             context.Response.StatusCode = StatusCodes.Status403Forbidden;
             return;
         }
         var reply = await AnswerAsync(context).ConfigureAwait(false);
         context.Response.StatusCode = reply.HttpStatus;
+        logging.RequestLog.Operation(context, context.Request.RouteValues["op"] as string ?? "");
+        if (reply.Status != 200) logging.RequestLog.Refuse(context, reply.Message);
         context.Response.ContentType = "application/json; charset=utf-8";
         await context.Response.WriteAsync(reply.ToJson(), context.RequestAborted).ConfigureAwait(false);
     }

@@ -144,4 +144,18 @@ public sealed class UserControllerTests : IDisposable
         StoredDefaults.Apply(_f.Store);
         Assert.All(StoredDefaults.Switches, key => Assert.Equal(1, _f.Store.GetInt(key)));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Log_out_asks_the_server_to_end_the_stored_token_before_forgetting_it(bool signedIn)
+    {
+        if (signedIn) _f.User.Save(Parse(Record));
+
+        _f.User.LogOut();
+
+        var logouts = _f.Http.Sent.Where(r => r.Form.Get("TAG") == "LOGOUT").Select(r => r.Bearer.Reveal()).ToList();
+        Assert.Equal(signedIn ? ["tok-abcdef"] : [], logouts);
+        Assert.Null(_f.Protected.Get("USER_TOKEN"));
+    }
 }

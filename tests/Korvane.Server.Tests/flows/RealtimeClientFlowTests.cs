@@ -65,6 +65,24 @@ public sealed class RealtimeClientFlowTests(TestServer server) : IClassFixture<T
     }
 
     [Fact]
+    public async Task Each_recovery_hands_the_client_the_secret_its_next_recovery_needs()
+    {
+        var player = await EnterAsync(Practice());
+        await _loop.RunUntilAsync(() => player.Subscribed);
+
+        for (var cut = 1; cut <= 3; cut++)
+        {
+            server.Host.Connections.Cut(player.Client.SessionId);
+            await _loop.RunUntilAsync(() => player.Client.State == RealtimeState.Recoverable);
+            player.Client.RecoverConnection();
+            await _loop.RunUntilAsync(() => player.ConnectResults.Count == 1 + 2 * cut);
+        }
+
+        Assert.Equal([0, 9, 8, 9, 8, 9, 8], player.ConnectResults);
+        Assert.Equal(RealtimeState.Connected, player.Client.State);
+    }
+
+    [Fact]
     public async Task A_link_that_falls_silent_is_reported_lost_but_recoverable_and_recovers_through_a_new_socket()
     {
         await using var proxy = new FreezableProxy(server.Host.Port);
@@ -82,12 +100,21 @@ public sealed class RealtimeClientFlowTests(TestServer server) : IClassFixture<T
 
         proxy.Freeze();
         await _loop.RunUntilAsync(() => player.ConnectResults.Contains(9));
-        client.RecoverConnection();
-        await _loop.RunUntilAsync(() => player.ConnectResults.Contains(8));
+        // Until the server's keep-alive gives the frozen socket up, it still holds the session and answers 9;
+        // the client tries again, as its recovery loop does.
+        while (!player.ConnectResults.Contains(8))
+        {
+            client.RecoverConnection();
+            await _loop.RunUntilAsync(() => player.ConnectResults.Contains(8) || client.State == RealtimeState.Recoverable);
+            if (client.State == RealtimeState.Recoverable) await Task.Delay(250);
+        }
         client.SendChat("{\"TAG\":\"GAME_REQUEST\", \"DISPLAY_NAME\":\"x\", \"CELL\":\"0\"}");
         await _loop.RunUntilAsync(() => player.SeatCounts.Count() == 2);
 
-        Assert.Equal([0, 9, 8], player.ConnectResults);
+        Assert.Equal(0, player.ConnectResults[0]);
+        Assert.Equal(8, player.ConnectResults[^1]);
+        Assert.All(player.ConnectResults.Skip(1).SkipLast(1), code => Assert.Equal(9, code));
+        Assert.Equal(RealtimeState.Connected, client.State);
         Assert.Equal([1, 1], player.SeatCounts);
     }
 

@@ -31,6 +31,11 @@ public sealed class BadRequestTests(TestServer server) : IClassFixture<TestServe
         { "{\"op\":\"liveRoomInfo\",\"room\":\"\"}", "liveRoomInfo" },
         { "{\"op\":\"joinRoom\",\"room\":\"  \"}", "joinRoom" },
         { "{\"op\":\"liveRoomInfo\",\"room\":\"\\u0000\"}", "liveRoomInfo" },
+        { "{\"op\":\"\\udead\"}", "error" },
+        { "{\"op\":\"joinRoom\",\"room\":\"1\\udead\"}", "joinRoom" },
+        { "{\"op\":\"createRoom\",\"name\":\"VIR\",\"owner\":\"o\",\"maxUsers\":2,\"props\":{\"\\udead\":\"x\"}}", "createRoom" },
+        { "{\"op\":\"recover\",\"session\":1,\"secret\":\"s\",\"acks\":{\"rooms\":{\"\\ud800\":1}}}", "connect" },
+        { "{\"op\":\"chat\",\"\\udead\":1,\"text\":\"hello\"}", "error" },
     };
 
     [Theory]

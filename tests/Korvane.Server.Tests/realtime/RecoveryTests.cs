@@ -136,7 +136,7 @@ public sealed class RecoveryTests(TestServer server) : IClassFixture<TestServer>
     }
 
     [Fact]
-    public async Task A_recovery_while_the_old_socket_still_looks_open_takes_the_session_over_without_losing_order()
+    public async Task A_recovery_while_the_old_socket_is_open_is_refused_as_recoverable_and_once_it_is_gone_loses_no_order()
     {
         await using var speaker = await server.ConnectUserAsync();
         await using var stale = await server.ConnectUserAsync();
@@ -146,11 +146,18 @@ public sealed class RecoveryTests(TestServer server) : IClassFixture<TestServer>
         var lastSeen = (await stale.NextAsync("chat")).GetProperty("seq").GetInt64();
         await speaker.ChatAsync("missed");
 
+        await using var early = await RecoverAsync(stale, new Dictionary<string, long> { [room] = lastSeen });
+        var refused = await early.NextAsync("connect");
+        await stale.ChatAsync("still mine");
+        stale.Cut();
+        await speaker.NextAsync("userPaused");
         await using var fresh = await RecoverAsync(stale, new Dictionary<string, long> { [room] = lastSeen });
+        var frames = await fresh.CollectUntilAsync(f => f.GetProperty("ev").GetString() == "userResumed");
         await speaker.ChatAsync("live");
-        var frames = await fresh.CollectUntilChatAsync("live");
+        frames.AddRange(await fresh.CollectUntilChatAsync("live"));
 
-        Assert.Equal(["connect", "chat:missed", "chat:live"], frames.Select(Describe));
+        Assert.Equal(9, refused.GetProperty("code").GetInt32());
+        Assert.Equal(["connect", "chat:missed", "chat:still mine", "userPaused", "userResumed", "chat:live"], frames.Select(Describe));
     }
 
     [Fact]

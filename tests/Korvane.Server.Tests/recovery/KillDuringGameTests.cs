@@ -114,7 +114,7 @@ public sealed class KillDuringGameTests(ITestOutputHelper output) : IAsyncLifeti
     {
         var database = new KorvaneDatabase(_folder);
         await SchemaMigrator.MigrateAsync(database);
-        var user = await new UserStore(database, TimeProvider.System).CreateTestUserAsync(name);
+        var user = await new UserStore(database, TimeProvider.System, AccessTokens.From(database, new CompanionOptions())).CreateTestUserAsync(name);
         await StartingBalances.GrantAsync(new WalletStore(database, TimeProvider.System), new CompanionOptions(), user.Id);
         SqliteConnection.ClearAllPools();
         return user;

@@ -24,7 +24,7 @@ public sealed class EscrowStoreTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         await SchemaMigrator.MigrateAsync(_database);
-        var users = new UserStore(_database, TimeProvider.System);
+        var users = new UserStore(_database, TimeProvider.System, new AccessTokens(_database, TimeProvider.System, TimeSpan.FromDays(30), 5));
         _asha = (await users.CreateTestUserAsync("Asha")).Id;
         _ravi = (await users.CreateTestUserAsync("Ravi")).Id;
         _meera = (await users.CreateTestUserAsync("Meera")).Id;

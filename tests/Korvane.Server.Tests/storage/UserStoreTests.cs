@@ -14,7 +14,7 @@ public sealed class UserStoreTests : IDisposable
     public UserStoreTests()
     {
         _database = new KorvaneDatabase(_folder);
-        _store = new UserStore(_database, TimeProvider.System);
+        _store = new UserStore(_database, TimeProvider.System, new AccessTokens(_database, TimeProvider.System, TimeSpan.FromDays(30), 5));
     }
 
     public void Dispose()

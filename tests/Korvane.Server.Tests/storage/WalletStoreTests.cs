@@ -14,7 +14,7 @@ public sealed class WalletStoreTests : IDisposable
     {
         _database = new KorvaneDatabase(_folder);
         _wallets = new WalletStore(_database, TimeProvider.System);
-        _users = new UserStore(_database, TimeProvider.System);
+        _users = new UserStore(_database, TimeProvider.System, new AccessTokens(_database, TimeProvider.System, TimeSpan.FromDays(30), 5));
     }
 
     public void Dispose()

@@ -111,6 +111,28 @@ public sealed class RawClient : IAsyncDisposable
         }
     }
 
+    /// <summary>Reads until the server closes the socket; its close status and reason, or null when it cut the socket instead.</summary>
+    public async Task<(WebSocketCloseStatus? Status, string? Reason)> ClosedAsync()
+    {
+        using var limit = new CancellationTokenSource(Patience);
+        var buffer = new byte[64 * 1024];
+        try
+        {
+            while (true)
+            {
+                var result = await _socket.ReceiveAsync(buffer, limit.Token);
+                if (result.MessageType == WebSocketMessageType.Close)
+                {
+                    return (result.CloseStatus, result.CloseStatusDescription);
+                }
+            }
+        }
+        catch (WebSocketException)
+        {
+            return (null, null);
+        }
+    }
+
     /// <summary>Cuts the socket without a closing handshake, as a network fault would.</summary>
     public void Cut() => _socket.Abort();
 
