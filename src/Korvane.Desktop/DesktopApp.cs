@@ -45,6 +45,8 @@ public sealed class DesktopApp : IDisposable
     private readonly EmbeddedServer? _server;
     private readonly DesktopLifetime _lifetime = new();
     private readonly Korvane.Platform.Http.HttpTransport _http;
+    private readonly WindowShake _shake;
+    private readonly Stopwatch _uptime = Stopwatch.StartNew();
 
     public DesktopApp(DesktopOptions options)
     {
@@ -90,6 +92,9 @@ public sealed class DesktopApp : IDisposable
         services.Set<IClipboard>(new RaylibClipboard());
         services.Set<IAudio>(_audio);
         services.Set<IAppLifetime>(_lifetime);
+        services.Set<ISystemBrowser>(new DesktopBrowser(Log));
+        _shake = new WindowShake(() => _uptime.Elapsed.TotalSeconds);
+        services.Set<IVibrator>(_shake);
         _http = new Korvane.Platform.Http.HttpTransport(Engine.MainThread.Post);
         if (options.SmokeDir != null) services.Set<Korvane.Platform.Http.IHttpTransport>(new SmokeBackend(Engine.MainThread.Post));
         else services.Set<Korvane.Platform.Http.IHttpTransport>(_http);
@@ -181,7 +186,7 @@ public sealed class DesktopApp : IDisposable
                     frames = 0;
                     statsFrom = now;
                 }
-                due = FramePacer.NextDue(due, now, _pacer.Interval(now, Engine.IsAnimating));
+                due = FramePacer.NextDue(due, now, _pacer.Interval(now, Engine.IsAnimating || _shake.Active));
             }
             else
             {
@@ -208,6 +213,7 @@ public sealed class DesktopApp : IDisposable
     private bool Frame(string? capture = null, double now = 0, bool force = false)
     {
         Engine.RunFrame();
+        _shake.Step();
         _window.Follow(Engine.Scenes.Orientation);
         _view = Letterbox.Fit(Engine.Scenes.CanvasSize, _window.Size);
         _fingerprint.Reset(_view);

@@ -1,3 +1,4 @@
+using Korvane.Client.Profile;
 using Korvane.Platform.Scenes;
 
 namespace RummyGame;
@@ -13,5 +14,6 @@ public static class ClientScenes
         BoardScene.Register(registry);
         BetSelectionScene.Register(registry);
         LoginScene.Register(registry);
+        ProfileScene.Register(registry);
     }
 }

@@ -1,0 +1,48 @@
+using Korvane.Platform.Engine;
+using Korvane.Platform.Logging;
+using Korvane.Platform.Views;
+using RummyGame;
+
+namespace Korvane.Client.Shell;
+
+/// <summary>The lobby's header: the balances with the currency sign, the user's name and the menu button.</summary>
+public sealed class HeaderController : Component
+{
+    public Node? MenuBox { get; set; }
+    public Label? Coin { get; set; }
+    public Label? BonusCoin { get; set; }
+    public Label? user { get; set; }
+    public Node? Coinbalance { get; set; }
+
+    protected override void OnShow()
+    {
+        UserController.onUpdateUserInfo += OnUpdateUserInfo;
+        UpdateBalances();
+    }
+
+    protected override void OnHide() => UserController.onUpdateUserInfo -= OnUpdateUserInfo;
+
+    private void OnUpdateUserInfo(bool stored) => UpdateBalances();
+
+    public void UpdateBalances()
+    {
+        try
+        {
+            var record = UserController.Instance ?? throw new InvalidOperationException("no user record");
+            if (Coin != null) Coin.Text = Ui.Money(record.Coin);
+            if (BonusCoin != null) BonusCoin.Text = Ui.Money(record.Bonus);
+            Coinbalance?.SetActive(record.PaidGame);
+            if (user != null) user.Text = record.Name;
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Debug("Header update failed: " + e.Message);
+        }
+    }
+
+    public void Menu() => MenuBox?.SetActive(true);
+    public void HideMenu() => MenuBox?.SetActive(false);
+    public void GoToWallet() => Engine.Scenes.Load("WalletScene");
+    public void GoToRefer() => Engine.Scenes.Load("refer");
+    public void BackToLobby() => Engine.Scenes.Load("mainlobby");
+}
