@@ -95,6 +95,7 @@ public sealed class DesktopApp : IDisposable
         services.Set<ISystemBrowser>(new DesktopBrowser(Log));
         _shake = new WindowShake(() => _uptime.Elapsed.TotalSeconds);
         services.Set<IVibrator>(_shake);
+        services.Set<IAdsService>(new Korvane.Client.Shell.HouseAds(Engine));
         _http = new Korvane.Platform.Http.HttpTransport(Engine.MainThread.Post);
         if (options.SmokeDir != null) services.Set<Korvane.Platform.Http.IHttpTransport>(new SmokeBackend(Engine.MainThread.Post));
         else services.Set<Korvane.Platform.Http.IHttpTransport>(_http);
