@@ -4,6 +4,7 @@ using Korvane.Platform.Json;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Os;
 using Korvane.Platform.Views;
+using Korvane.Client.Shell;
 using RummyGame;
 
 namespace Korvane.Client.Profile;
@@ -215,6 +216,6 @@ public sealed class Profilemanager : Component
     }
 
     public void logout() => UserController.Instance?.LogOut();
-    public void GoToBank_Kyc() => Engine.Scenes.Load("addbank");
-    public void GoToRefer() => Engine.Scenes.Load("refer");
+    public void GoToBank_Kyc() => Screens.Open(Engine, "addbank");
+    public void GoToRefer() => Screens.Open(Engine, "refer");
 }

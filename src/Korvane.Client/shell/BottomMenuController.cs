@@ -22,9 +22,9 @@ public sealed class BottomMenuController : Component
 
     private void Follow() => Bar?.SetActive(UserController.Instance?.PaidGame == true);
 
-    public void Profile() => Engine.Scenes.Load("profile");
-    public void Shop() => Engine.Scenes.Load("addcash");
-    public void Home() => Engine.Scenes.Load("mainlobby");
-    public void Wallet() => Engine.Scenes.Load("WalletScene");
-    public void SettingAction() => Engine.Scenes.Load("refer");
+    public void Profile() => Screens.Open(Engine, "profile");
+    public void Shop() => Screens.Open(Engine, "addcash");
+    public void Home() => Screens.Open(Engine, "mainlobby");
+    public void Wallet() => Screens.Open(Engine, "WalletScene");
+    public void SettingAction() => Screens.Open(Engine, "refer");
 }

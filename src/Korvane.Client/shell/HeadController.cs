@@ -30,6 +30,6 @@ public sealed class HeadController : Component
         Coinbalance?.SetActive(record.PaidGame);
     }
 
-    public void Back() => Engine.Scenes.Load("mainlobby");
-    public void AddCash() => Engine.Scenes.Load("addcash");
+    public void Back() => Screens.Open(Engine, "mainlobby");
+    public void AddCash() => Screens.Open(Engine, "addcash");
 }

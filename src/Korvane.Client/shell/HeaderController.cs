@@ -42,7 +42,7 @@ public sealed class HeaderController : Component
 
     public void Menu() => MenuBox?.SetActive(true);
     public void HideMenu() => MenuBox?.SetActive(false);
-    public void GoToWallet() => Engine.Scenes.Load("WalletScene");
-    public void GoToRefer() => Engine.Scenes.Load("refer");
-    public void BackToLobby() => Engine.Scenes.Load("mainlobby");
+    public void GoToWallet() => Screens.Open(Engine, "WalletScene");
+    public void GoToRefer() => Screens.Open(Engine, "refer");
+    public void BackToLobby() => Screens.Open(Engine, "mainlobby");
 }

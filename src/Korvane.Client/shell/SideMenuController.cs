@@ -86,7 +86,7 @@ public sealed class SideMenuController : Component
             SettingsPanel?.SetActive(k == 4);
         }
         Invoke(() => MenuPanel?.Arrange(), 1);
-        if (load != null) Engine.Scenes.Load(load);
+        if (load != null) Screens.Open(Engine, load);
     }
 
     public void TaskOnClick2(int index)
@@ -99,7 +99,7 @@ public sealed class SideMenuController : Component
             if (entry.Text != null) entry.Text.Color = MenuColors.For(tapped);
             if (entry.Icon != null) entry.Icon.Color = MenuColors.For(tapped);
         }
-        if (index >= 0 && index < SubScenes.Length) Engine.Scenes.Load(SubScenes[index]);
+        if (index >= 0 && index < SubScenes.Length) Screens.Open(Engine, SubScenes[index]);
     }
 
     public void TaskOnClick3(int index)
@@ -124,11 +124,11 @@ public sealed class SideMenuController : Component
         if (url.Length > 0 && !Links.Open(Engine, url)) Log.Info("Link not opened: " + url);
     }
 
-    public void KYC() => Engine.Scenes.Load("kyc");
-    public void TransactionHistory() => Engine.Scenes.Load("transactionhistory");
-    public void Profile() => Engine.Scenes.Load("profile");
-    public void Refer() => Engine.Scenes.Load("refer");
-    public void AddCashLimit() => Engine.Scenes.Load("addcashlimit");
-    public void Redeem() => Engine.Scenes.Load("redeemcoins");
-    public void AddBank() => Engine.Scenes.Load("addbank");
+    public void KYC() => Screens.Open(Engine, "kyc");
+    public void TransactionHistory() => Screens.Open(Engine, "transactionhistory");
+    public void Profile() => Screens.Open(Engine, "profile");
+    public void Refer() => Screens.Open(Engine, "refer");
+    public void AddCashLimit() => Screens.Open(Engine, "addcashlimit");
+    public void Redeem() => Screens.Open(Engine, "redeemcoins");
+    public void AddBank() => Screens.Open(Engine, "addbank");
 }
