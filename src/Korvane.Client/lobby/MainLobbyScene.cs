@@ -51,6 +51,8 @@ public static class MainLobbyScene
         ShellDesign.BottomBar(root);
         settings = SettingsDesign.Build(root, null, 270, 480);
         ShellDesign.SideMenu(root, header, settings);
+        // The menu's Settings entry opens the panel over the menu.
+        settings.SetAsLastSibling();
         menu.QuitPanel = QuitDialog(root, menu);
     }
 

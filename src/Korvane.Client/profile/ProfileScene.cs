@@ -12,8 +12,12 @@ public static class ProfileScene
 {
     public const string Name = Profilemanager.Name;
 
+    /// <summary>The first option stands for "no state chosen yet"; choosing it leaves the state empty.</summary>
+    public const string NoState = "Select state";
+
     public static readonly string[] States =
     {
+        NoState,
         "Andhra Pradesh", "Arunachal Pradesh", "Bihar", "Chhattisgarh", "Delhi", "Goa", "Gujarat", "Haryana", "Himachal Pradesh",
         "Jharkhand", "Karnataka", "Kerala", "Madhya Pradesh", "Maharashtra", "Manipur", "Meghalaya", "Mizoram", "Punjab",
         "Rajasthan", "Tamil Nadu", "Tripura", "Uttar Pradesh", "Uttarakhand", "West Bengal",
@@ -31,8 +35,8 @@ public static class ProfileScene
         var who = Ui.Panel("Who", root, 270, 160, 492, 112).Node;
         Ui.Pic("Ring", who, -186, 0, 80, 80, Pictures.Circle, Palette.Gold);
         profile.ProfilePic = Ui.Pic("ProfilePic", who, -186, 0, 74, 74, Pictures.Avatar(0));
-        profile.kycstatus = Ui.Text("KycStatus", who, -20, -20, 260, 26, "", 18, Palette.Text, HAlign.Left, bold: true);
-        Ui.Text("KycHint", who, 40, 14, 380, 40, "Verified PAN and ID documents let you withdraw winnings.", 13, Palette.Muted, HAlign.Left);
+        profile.kycstatus = Ui.Text("KycStatus", who, -10, -20, 220, 26, "", 18, Palette.Text, HAlign.Left, bold: true);
+        Ui.Text("KycHint", who, 50, 16, 340, 40, "Verified PAN and ID documents let you withdraw winnings.", 13, Palette.Muted, HAlign.Left);
         Ui.Button("BankKyc", who, 150, -20, 120, 32, "Bank & KYC", primary: false, onClick: profile.GoToBank_Kyc, textSize: 13);
 
         var form = Ui.Panel("Details", root, 270, 450, 492, 432).Node;
@@ -59,7 +63,9 @@ public static class ProfileScene
 
         Ui.Text("GenderLabel", form, 114, 148, 216, 22, "Gender", 14, Palette.Muted, HAlign.Left);
         var genderBox = Ui.Pic("GenderBox", form, 114, 186, 216, 48, Pictures.PanelBordered, Rgba.Hex("#121922")).Node;
+        var pick = Ui.Text("Placeholder", genderBox, -8, 0, 180, 48, "Select", 16, Palette.Muted, HAlign.Left);
         profile.Gender = Ui.Text("Gender", genderBox, -8, 0, 180, 48, "", 16, Palette.Text, HAlign.Left);
+        genderBox.AddComponent(new ShowWhenEmpty(profile.Gender, pick.Node));
         Ui.Pic("Arrow", genderBox, 90, 0, 18, 18, Pictures.Chevron, Palette.Muted);
         genderBox.AddComponent(new Button()).OnClick += profile.ShowGenderMenu;
         GenderMenu(form, genderBox, profile);

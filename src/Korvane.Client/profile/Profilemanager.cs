@@ -71,7 +71,7 @@ public sealed class Profilemanager : Component
 
     private void OnStateChosen(int index)
     {
-        if (state != null && StateList != null) state.Text = StateList.SelectedText;
+        if (state != null && StateList != null) state.Text = index == 0 && StateList.SelectedText == ProfileScene.NoState ? "" : StateList.SelectedText;
     }
 
     /// <summary>Shows the user record as it is now.</summary>

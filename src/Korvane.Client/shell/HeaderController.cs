@@ -13,6 +13,9 @@ public sealed class HeaderController : Component
     public Label? BonusCoin { get; set; }
     public Label? user { get; set; }
     public Node? Coinbalance { get; set; }
+    /// <summary>The practice chips, shown in the place of the cash group for accounts that do not play for money.</summary>
+    public Node? Chipsbalance { get; set; }
+    public Label? Chips { get; set; }
 
     protected override void OnShow()
     {
@@ -32,6 +35,8 @@ public sealed class HeaderController : Component
             if (Coin != null) Coin.Text = Ui.Money(record.Coin);
             if (BonusCoin != null) BonusCoin.Text = Ui.Money(record.Bonus);
             Coinbalance?.SetActive(record.PaidGame);
+            Chipsbalance?.SetActive(!record.PaidGame);
+            if (Chips != null) Chips.Text = record.Chips.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
             if (user != null) user.Text = record.Name;
         }
         catch (InvalidOperationException e)

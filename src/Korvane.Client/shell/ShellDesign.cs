@@ -31,10 +31,15 @@ public static class ShellDesign
         var group = Ui.Pic("Coinbalance", bar, 132, 0, 176, 60, Pictures.Pill, Palette.Night).Node;
         Ui.Pic("Coin", group, -64, 0, 28, 28, Pictures.Coin);
         header.Coin = Ui.Text("Coin", group, 16, -10, 120, 26, "", 18, Palette.Gold, HAlign.Left, bold: true);
-        header.BonusCoin = Ui.Text("BonusCoin", group, 16, 14, 120, 18, "", 12, Palette.Muted, HAlign.Left);
-        Ui.Text("BonusCaption", group, 64, 14, 40, 18, "bonus", 11, Palette.Muted, HAlign.Right);
+        Ui.Text("BonusCaption", group, -20, 14, 40, 18, "Bonus", 12, Palette.Muted, HAlign.Left);
+        header.BonusCoin = Ui.Text("BonusCoin", group, 38, 14, 80, 18, "", 12, Palette.Muted, HAlign.Left);
         group.AddComponent(new Button()).OnClick += header.GoToWallet;
         header.Coinbalance = group;
+        var chips = Ui.Pic("Chipsbalance", bar, 132, 0, 176, 60, Pictures.Pill, Palette.Night).Node;
+        Ui.Pic("Chip", chips, -64, 0, 28, 28, Pictures.Suit(4), Palette.Gold);
+        header.Chips = Ui.Text("Chips", chips, 16, -10, 120, 26, "", 18, Palette.Gold, HAlign.Left, bold: true);
+        Ui.Text("ChipsCaption", chips, 16, 14, 120, 18, "practice chips", 12, Palette.Muted, HAlign.Left);
+        header.Chipsbalance = chips;
         var settings = Ui.Button("SettingsButton", bar, 240, 0, 44, 44, "", primary: false, onClick: openSettings);
         Ui.Pic("Icon", settings.Node, 0, 0, 24, 24, Pictures.Sound, Palette.Gold);
         return header;
@@ -80,11 +85,14 @@ public static class ShellDesign
     private static MenuEntry Entry(Node list, int index)
     {
         var row = Ui.Box("Entry" + index, list, 0, 0, 384, 50);
+        Hittable(row);
         var selected = Ui.Pic("Selected", row, 0, 0, 376, 46, Pictures.Panel, Palette.Cream).Node;
         selected.SetActive(false);
         var dot = Ui.Pic("Dot", row, -170, 0, 10, 10, Pictures.Circle, MenuColors.Unselected);
         var text = Ui.Text("ButtonText", row, -10, 0, 300, 30, MainEntries[index], 18, MenuColors.Unselected, HAlign.Left, bold: true);
-        var arrow = Ui.Pic("DropMenu", row, 168, 0, 22, 22, Pictures.Chevron, MenuColors.Unselected).Node;
+        // The arrow points up while its entry is open and, turned a quarter, to the right while folded.
+        var arrow = Ui.Box("DropMenu", row, 168, 0, 22, 22);
+        Ui.Pic("Arrow", arrow, 0, 0, 22, 22, Pictures.Chevron, MenuColors.Unselected).Node.Rotation = 180;
         arrow.Rotation = SideMenuController.ArrowFolded;
         return new MenuEntry(row, dot, arrow, text, selected);
     }
@@ -98,9 +106,10 @@ public static class ShellDesign
         for (var i = 0; i < AccountEntries.Length; i++)
         {
             var row = Ui.Box("Sub" + i, panel, 0, 0, 384, 40);
+            Hittable(row);
             var selected = Ui.Pic("Selected", row, 16, 0, 344, 36, Pictures.Panel, Palette.Cream).Node;
             selected.SetActive(false);
-            var icon = Ui.Pic("Icon", row, -130, 0, 20, 20, icons[i], MenuColors.Unselected);
+            var icon = Ui.Pic("Icon", row, -148, 0, 22, 22, icons[i], MenuColors.Unselected);
             var text = Ui.Text("Text", row, 16, 0, 270, 26, AccountEntries[i], 16, MenuColors.Unselected, HAlign.Left);
             side.subbuttons.Add(new MenuSubEntry(row, icon, text, selected));
         }
@@ -126,6 +135,7 @@ public static class ShellDesign
             var x = i % 2 == 0 ? -80 : 104;
             var y = -panel.Size.Y / 2 + 4 + 17 + i / 2 * 34;
             var cell = Ui.Box(InfoLinks[i], panel, x, y, 176, 32);
+            Hittable(cell);
             var select = Ui.Pic("Select", cell, 0, 0, 176, 30, Pictures.Panel, Palette.Cream).Node;
             select.SetActive(false);
             var title = Ui.Text("Title", cell, 8, 0, 168, 26, InfoLinks[i], 14, MenuColors.Unselected, HAlign.Left);
@@ -134,16 +144,19 @@ public static class ShellDesign
         return panel;
     }
 
+    /// <summary>Labels take no taps, so a row made of labels gets a clear picture that does.</summary>
+    private static void Hittable(Node row) => row.AddComponent(new Picture(Pictures.Rect, Rgba.Transparent));
+
     /// <summary>"By playing you accept the Terms and the Privacy Policy", with the two names as links.</summary>
     public static ClickManager TermsLine(Node parent, float x, float y)
     {
         var line = Ui.Box("TermsLine", parent, x, y, 360, 22);
         line.AddComponent(new Picture(Pictures.Rect, Rgba.Transparent));
         var links = line.AddComponent(new ClickManager());
-        Ui.Text("Lead", line, -126, 0, 110, 22, "By playing you accept", 11, Palette.Muted, HAlign.Left);
-        var terms = Ui.Text("Terms", line, -16, 0, 44, 22, "Terms", 11, Palette.Gold, HAlign.Left, bold: true).Node;
-        Ui.Text("And", line, 22, 0, 30, 22, "and", 11, Palette.Muted, HAlign.Left);
-        var privacy = Ui.Text("Privacy", line, 98, 0, 110, 22, "Privacy Policy", 11, Palette.Gold, HAlign.Left, bold: true).Node;
+        Ui.Text("Lead", line, -88, 0, 146, 22, "By playing you accept", 12, Palette.Muted, HAlign.Left);
+        var terms = Ui.Text("Terms", line, 8, 0, 38, 22, "Terms", 12, Palette.Gold, HAlign.Left, bold: true).Node;
+        Ui.Text("And", line, 41, 0, 22, 22, "and", 12, Palette.Muted, HAlign.Left);
+        var privacy = Ui.Text("Privacy", line, 108, 0, 106, 22, "Privacy Policy", 12, Palette.Gold, HAlign.Left, bold: true).Node;
         links.linkInfo.Add((terms, ClickManager.TermsLink));
         links.linkInfo.Add((privacy, ClickManager.PrivacyLink));
         return links;
@@ -189,7 +202,8 @@ public static class ShellDesign
         var group = Ui.Pic("Coinbalance", bar, 150, 0, 200, 56, Pictures.Pill, Palette.Night).Node;
         Ui.Pic("Coin", group, -78, 0, 26, 26, Pictures.Coin);
         head.Coin = Ui.Text("Coin", group, -4, -9, 110, 24, "", 17, Palette.Gold, HAlign.Left, bold: true);
-        head.BonusCoin = Ui.Text("BonusCoin", group, -4, 13, 110, 18, "", 12, Palette.Muted, HAlign.Left);
+        Ui.Text("BonusCaption", group, -32, 13, 50, 18, "Bonus", 12, Palette.Muted, HAlign.Left);
+        head.BonusCoin = Ui.Text("BonusCoin", group, 22, 13, 60, 18, "", 12, Palette.Muted, HAlign.Left);
         var add = Ui.Button("AddCash", group, 76, 0, 36, 36, "", onClick: head.AddCash);
         Ui.Pic("Icon", add.Node, 0, 0, 18, 18, Pictures.Plus, Palette.Ink);
         head.Coinbalance = group;

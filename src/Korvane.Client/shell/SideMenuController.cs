@@ -74,7 +74,7 @@ public sealed class SideMenuController : Component
             if (entry.DropMenu != null)
             {
                 entry.DropMenu.Rotation = tapped ? ArrowOpen : ArrowFolded;
-                if (entry.DropMenu.GetComponent<Picture>() is { } arrow) arrow.Color = MenuColors.For(tapped);
+                if (entry.DropMenu.GetComponentsInChildren<Picture>(includeHidden: true).FirstOrDefault() is { } arrow) arrow.Color = MenuColors.For(tapped);
             }
             if (!tapped) continue;
             AccountDetailsPanel?.SetActive(k == 0);

@@ -67,8 +67,8 @@ public static class IconArt
     private static PaintedPicture User()
     {
         var r = new Raster(Size, Size);
-        r.Fill((x, y) => Sdf.Union(Sdf.Stroke(Sdf.Circle(x, y, 48, 34, 14), 5.5f),
-            Sdf.Intersect(Sdf.Stroke(Sdf.Circle(x, y, 48, 84, 30), 5.5f), 78 - y)), Rgba.White);
+        // A head and shoulders, filled: thin strokes vanish at the sizes the bars use.
+        r.Fill((x, y) => Sdf.Union(Sdf.Circle(x, y, 48, 32, 15), Sdf.Intersect(Sdf.Circle(x, y, 48, 86, 30), y - 80)), Rgba.White);
         return new PaintedPicture(r);
     }
 

@@ -31,7 +31,12 @@ public sealed class NavigationFlowTests : IDisposable
         _app.Advance(UserController.RefreshDelaySeconds);
     }
 
-    private void Tap(string name) => _app.Host.Engine.SceneRoot.FindDeep(name)!.GetComponent<Button>()!.Click();
+    /// <summary>A real press and release at the middle of the named node, so what covers it decides where the tap goes.</summary>
+    private void Tap(string name)
+    {
+        _app.Host.Tap(_app.Host.Engine.SceneRoot.FindDeep(name) ?? throw new InvalidOperationException("no " + name));
+        _app.Settle(1);
+    }
 
     private void OpenMenu()
     {
@@ -74,11 +79,11 @@ public sealed class NavigationFlowTests : IDisposable
             Visit(() =>
             {
                 OpenMenu();
-                _app.Controller<SideMenuController>().TaskOnClick(0);
+                Tap("Entry0");
                 Tap("Sub" + i);
             }, SideMenuController.SubScenes[i]);
-        Visit(() => { OpenMenu(); _app.Controller<SideMenuController>().TaskOnClick(2); }, "transactionhistory");
-        Visit(() => { OpenMenu(); _app.Controller<SideMenuController>().TaskOnClick(5); }, "refer");
+        Visit(() => { OpenMenu(); Tap("Entry2"); }, "transactionhistory");
+        Visit(() => { OpenMenu(); Tap("Entry5"); }, "refer");
         foreach (var (cell, scene) in new[] { ("Profile", "profile"), ("Shop", "addcash"), ("Wallet", "WalletScene"), ("Refer", "refer") })
             Visit(() => Tap(cell), scene);
         Visit(() => Tap("Coinbalance"), "WalletScene");
