@@ -120,9 +120,13 @@ public static class ShellDesign
     {
         var panel = Ui.Box("PromotionPanel", list, 0, 0, 384, 96);
         var card = Ui.Panel("Card", panel, 16, 0, 344, 84).Node;
-        Ui.Text("Title", card, 0, -18, 312, 24, "Weekend freeroll tournaments", 16, Palette.Gold, HAlign.Left, bold: true);
-        var text = Ui.Text("Text", card, 0, 14, 312, 36, "Free to enter, prizes in test money. See the Tournaments tile in the lobby.", 13, Palette.Muted, HAlign.Left);
+        Ui.Text("Title", card, 0, -18, 312, 24, "Offers and bonuses", 16, Palette.Gold, HAlign.Left, bold: true);
+        var text = Ui.Text("Text", card, 0, 14, 312, 36, "This week's offers open in your browser. Tap to see them.", 13, Palette.Muted, HAlign.Left);
         text.Wrap = true;
+        card.AddComponent(new Button()).OnClick += () =>
+        {
+            if (card.Engine is { } engine) Links.Open(engine, UserController.Instance?.ExternalLink.Promotions ?? "");
+        };
         return panel;
     }
 
