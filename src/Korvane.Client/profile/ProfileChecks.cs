@@ -20,13 +20,15 @@ public static partial class ProfileChecks
 
     public static bool IsEmail(string text) => MailPattern().IsMatch(text);
 
-    /// <summary>The message that stops a save, or null when the form may be sent; the first failing check wins.</summary>
-    public static string? Save(string name, string state, string email, string mobile)
+    /// <summary>The message that stops a save, or null when the form may be sent; the first failing check wins.
+    /// An address the backend has verified is not checked against the pattern again: it cannot be edited, so a
+    /// refusal would leave the profile unsavable.</summary>
+    public static string? Save(string name, string state, string email, string mobile, bool emailVerified = false)
     {
         if (name.Length == 0 || state.Length == 0 || email.Length == 0) return Blank;
         if (name.Length < 4) return ShortName;
         if (mobile.Length != 10) return BadPhone;
-        if (!IsEmail(email)) return BadEmail;
+        if (!emailVerified && !IsEmail(email)) return BadEmail;
         return null;
     }
 

@@ -117,7 +117,8 @@ public sealed class Profilemanager : Component
     {
         var name = Shown(firstname);
         var stateText = state?.Text ?? "";
-        if (ProfileChecks.Save(name, stateText, Shown(email), Shown(phonenumber)) is { } refusal)
+        var verified = UserController.Instance is { EmailVerified: true } user && user.Email == Shown(email);
+        if (ProfileChecks.Save(name, stateText, Shown(email), Shown(phonenumber), verified) is { } refusal)
         {
             Say(refusal);
             return;

@@ -45,8 +45,13 @@ public sealed class ProfileTests : IDisposable
     [InlineData("Asha", "Goa", "a@b.in", "987654321", ProfileChecks.BadPhone)]
     [InlineData("Asha", "Goa", "a@b", "9876543210", ProfileChecks.BadEmail)]
     [InlineData("Asha", "Goa", "a@b.in", "9876543210", null)]
-    public void A_save_reports_the_first_failing_check(string name, string state, string email, string mobile, string? message) =>
+    [InlineData("Asha", "Goa", "root@vm.local", "9876543210", ProfileChecks.BadEmail)]
+    public void A_save_reports_the_first_failing_check(string name, string state, string email, string mobile, string? message)
+    {
         Assert.Equal(message, ProfileChecks.Save(name, state, email, mobile));
+        // A verified address is past the pattern: only the other checks can refuse it.
+        Assert.Equal(message == ProfileChecks.BadEmail ? null : message, ProfileChecks.Save(name, state, email, mobile, emailVerified: true));
+    }
 
     [Theory]
     [InlineData("asha@example.in", true)]
