@@ -39,7 +39,7 @@ public static class ProfileScene
         Ui.Text("KycHint", who, 50, 16, 340, 40, "Verified PAN and ID documents let you withdraw winnings.", 13, Palette.Muted, HAlign.Left);
         Ui.Button("BankKyc", who, 150, -20, 120, 32, "Bank & KYC", primary: false, onClick: profile.GoToBank_Kyc, textSize: 13);
 
-        var form = Ui.Panel("Details", root, 270, 452, 492, 464).Node;
+        var form = Ui.Panel("Details", root, 270, 458, 492, 464).Node;
         profile.firstname = AccountDesign.Field(form, "Name", 0, -150, 444, "Name", "Your name", ContentType.Name, 40);
         profile.lastname = AccountDesign.Field(form, "KycName", 0, -66, 444, "Name on KYC documents", "As on your PAN card", ContentType.Name, 40);
         profile.lastname.ReadOnly = true;
@@ -71,7 +71,7 @@ public static class ProfileScene
         GenderMenu(form, genderBox, profile);
         profile.ValidationText = AccountDesign.MessageLine(form, "Validation", 0, 218, 444);
 
-        var refer = Ui.Panel("ReferCard", root, 270, 752, 492, 128).Node;
+        var refer = Ui.Panel("ReferCard", root, 270, 770, 492, 124).Node;
         Ui.Text("ReferLabel", refer, -70, -40, 320, 22, "Your referral code", 14, Palette.Muted, HAlign.Left);
         profile.ReferCode = Ui.Text("ReferCode", refer, -70, -10, 320, 32, "", 24, Palette.Gold, HAlign.Left, bold: true);
         Ui.Button("Copy", refer, 176, -24, 92, 40, "Copy", primary: false, onClick: profile.CopyToClipboard, textSize: 15);
