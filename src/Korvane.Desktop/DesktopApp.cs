@@ -46,6 +46,8 @@ public sealed class DesktopApp : IDisposable
     private readonly DesktopLifetime _lifetime = new();
     private readonly Korvane.Platform.Http.HttpTransport _http;
     private readonly FileDrops _drops = new();
+    private readonly WindowShake _shake;
+    private readonly Stopwatch _uptime = Stopwatch.StartNew();
 
     public DesktopApp(DesktopOptions options)
     {
@@ -96,6 +98,9 @@ public sealed class DesktopApp : IDisposable
         services.Set<IAudio>(_audio);
         services.Set<IAppLifetime>(_lifetime);
         services.Set<IWindowFocus>(new RaylibWindowFocus());
+        _shake = new WindowShake(() => _uptime.Elapsed.TotalSeconds);
+        services.Set<IVibrator>(_shake);
+        services.Set<IAdsService>(new Korvane.Client.Shell.HouseAds(Engine));
         _http = new Korvane.Platform.Http.HttpTransport(Engine.MainThread.Post);
         if (options.SmokeDir != null) services.Set<Korvane.Platform.Http.IHttpTransport>(new SmokeBackend(Engine.MainThread.Post));
         else services.Set<Korvane.Platform.Http.IHttpTransport>(_http);
@@ -187,7 +192,7 @@ public sealed class DesktopApp : IDisposable
                     frames = 0;
                     statsFrom = now;
                 }
-                due = FramePacer.NextDue(due, now, _pacer.Interval(now, Engine.IsAnimating));
+                due = FramePacer.NextDue(due, now, _pacer.Interval(now, Engine.IsAnimating || _shake.Active));
             }
             else
             {
@@ -219,6 +224,7 @@ public sealed class DesktopApp : IDisposable
     private bool Frame(string? capture = null, double now = 0, bool force = false)
     {
         Engine.RunFrame();
+        _shake.Step();
         _window.Follow(Engine.Scenes.Orientation);
         _view = Letterbox.Fit(Engine.Scenes.CanvasSize, _window.Size);
         _fingerprint.Reset(_view);

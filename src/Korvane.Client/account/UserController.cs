@@ -224,10 +224,17 @@ public sealed class UserController : SingleInstance<UserController>
 
     private void Refersh() => RequestUserInfo(Secret.Create(Protected?.Get(APIManager.TokenKey) ?? ""));
 
+    // Counts sign-outs, so a record asked for before one is not stored after it.
+    private int _signOuts;
+
     private void RequestUserInfo(Secret token)
     {
         var form = new HttpForm().Add("TAG", "USER_INFO").AddSecret("id", token);
-        APIManager.Instance?.StartPostRequest(form, ServerUserRequest);
+        var asked = _signOuts;
+        APIManager.Instance?.StartPostRequest(form, (status, body) =>
+        {
+            if (asked == _signOuts) ServerUserRequest(status, body);
+        });
     }
 
     private void ServerUserRequest(bool status, string responsecode)
@@ -258,6 +265,9 @@ public sealed class UserController : SingleInstance<UserController>
         // The server ends the token too, so a copy of it left anywhere stops working. The request takes the
         // bearer now, before the store is emptied below.
         if (Protected?.Get(APIManager.TokenKey) is { Length: > 0 }) APIManager.Instance?.StartPostRequest(new HttpForm().Add("TAG", "LOGOUT"));
+        // A refresh still due, or a reply still on its way, belongs to the account that left.
+        _signOuts++;
+        CancelTimedWork();
         ID = "0";
         IsNewAccount = false;
         AccessToken = Secret.Empty;

@@ -23,15 +23,11 @@ public static class MainLobbyScene
         Ui.Pic("Background", root, 270, 480, 540, 960, Pictures.Night);
         var menu = Ui.Box("Menu", root, 0, 0, 0, 0).AddComponent(new MainMenuController());
 
-        var bar = Ui.Pic("TopBar", root, 270, 44, 540, 88, Pictures.Rect, Palette.Panel).Node;
-        Ui.Pic("Ring", bar, -222, 0, 62, 62, Pictures.Circle, Palette.Gold);
-        menu.ProfilePic = Ui.Pic("ProfilePic", bar, -222, 0, 56, 56, Pictures.Avatar(0));
-        menu.Greeting = Ui.Text("Hello", bar, -100, -12, 160, 22, MainMenuController.ReturningGreeting, 14, Palette.Muted, HAlign.Left);
-        menu.UserName = Ui.Text("UserName", bar, -100, 12, 180, 26, "", 18, Palette.Text, HAlign.Left, bold: true);
-        var wallet = Ui.Pic("Wallet", bar, 160, 0, 180, 44, Pictures.Pill, Palette.Night).Node;
-        Ui.Pic("Coin", wallet, -66, 0, 26, 26, Pictures.Coin);
-        menu.Balance = Ui.Text("Balance", wallet, 14, 0, 130, 34, "", 18, Palette.Gold, bold: true);
-        wallet.AddComponent(new Button()).OnClick += () => root.Engine?.Scenes.Load(Korvane.Client.Wallet.WalletScene.Name);
+        Node? settings = null;
+        var header = ShellDesign.LobbyHeader(root, out var profilePic, out var greeting, out var userName, () => settings?.SetActive(true));
+        menu.ProfilePic = profilePic;
+        menu.Greeting = greeting;
+        menu.UserName = userName;
 
         var hero = Ui.Panel("Hero", root, 270, 300, 492, 360).Node;
         Ui.Pic("Felt", hero, 0, -60, 460, 200, Pictures.Felt);
@@ -51,7 +47,12 @@ public static class MainLobbyScene
         Tile(root, "Tournaments", 110, 740, "Tournaments", Pictures.Suit(4), menu.Tournaments);
         Tile(root, "AddCash", 270, 740, "Add Cash", Pictures.Coin, menu.addCash);
         Tile(root, "Withdraw", 430, 740, "Withdraw", Pictures.Suit(1), menu.Withdrawl);
-        Ui.Text("Footer", root, 270, 920, 500, 22, "Korvane · play responsibly · 18+", 13, Palette.Muted);
+        Ui.Text("Footer", root, 270, 836, 500, 22, "Korvane · play responsibly · 18+", 13, Palette.Muted);
+        ShellDesign.BottomBar(root);
+        settings = SettingsDesign.Build(root, null, 270, 480);
+        ShellDesign.SideMenu(root, header, settings);
+        // The menu's Settings entry opens the panel over the menu.
+        settings.SetAsLastSibling();
         Korvane.Client.Wallet.NoticeBoardDesign.Build(root);
         menu.QuitPanel = QuitDialog(root, menu);
     }

@@ -18,7 +18,14 @@ public sealed class MainMenuController : Component
     {
         Invoke(() => APIManager.Instance?.HideLoading(), 2);
         Refresh();
+        // A table or a wallet screen may have moved money since the record was read: ask for it again.
+        UserController.onUpdateUserInfo += OnUpdateUserInfo;
+        UserController.Instance?.RefreshData();
     }
+
+    protected override void OnHide() => UserController.onUpdateUserInfo -= OnUpdateUserInfo;
+
+    private void OnUpdateUserInfo(bool stored) => Refresh();
 
     /// <summary>Shows the balance and name as the user record holds them now.</summary>
     public void Refresh()
@@ -29,8 +36,6 @@ public sealed class MainMenuController : Component
         if (UserName != null) UserName.Text = user?.Name ?? "";
         if (Greeting != null) Greeting.Text = user?.IsNewAccount == true ? NewGreeting : ReturningGreeting;
     }
-
-    protected override void OnFrame(float deltaSeconds) => Refresh();
 
     /// <summary>Key edges last until a fixed step, so the back key is read there, once per press.</summary>
     protected override void OnFixedStep()

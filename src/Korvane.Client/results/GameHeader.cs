@@ -14,6 +14,19 @@ public sealed class GameHeader : Component
 
     protected override void OnShow()
     {
+        UserController.onUpdateUserInfo += OnUpdateUserInfo;
+        ShowBalances();
+    }
+
+    protected override void OnHide() => UserController.onUpdateUserInfo -= OnUpdateUserInfo;
+
+    private void OnUpdateUserInfo(bool stored)
+    {
+        if (stored) ShowBalances();
+    }
+
+    private void ShowBalances()
+    {
         var user = UserController.Instance;
         if (Coin != null) Coin.Text = GameManager.Instance?.Type == 3 ? ChipsText(user?.Chips ?? 0) : Ui.Money(user?.Coin ?? 0);
         if (BonusCoin != null) BonusCoin.Text = Ui.Money(user?.Bonus ?? 0);

@@ -1,8 +1,126 @@
+using Korvane.Client.Shell;
+using Korvane.Platform.Engine;
+using Korvane.Platform.Logging;
+using Korvane.Platform.Os;
+
 namespace RummyGame;
 
-/// <summary>The advertising controller. No ad is loaded until advertising is configured, so a full-page
-/// ad shows nothing and the caller's own delay brings the player on.</summary>
-public static class AdManager
+/// <summary>
+/// The one advertising controller: it starts the ads provider when the game info allows ads, keeps a
+/// full-page and a rewarded ad loaded, and shows them when asked. Without a provider, or with ads not
+/// allowed, every show does nothing.
+/// </summary>
+public sealed class AdManager : SingleInstance<AdManager>
 {
-    public static bool ShowFullAd() => false;
+    public string _gameId { get; set; } = AdsSettings.DefaultGameId;
+    public bool _testMode { get; set; } = true;
+    public FullPageAd? nexalFullAd { get; set; }
+    public BannerAd? nexalBannerAd { get; set; }
+    public RewardAd? nexalRewardAd { get; set; }
+
+    public bool RewardLoaded { get; private set; }
+    public bool isNexalFullAdLoaded { get; set; }
+    public bool isNexalRewardAdLoaded { get; set; }
+    public bool isNexalInitialize { get; private set; }
+
+    internal IAdsService? Ads => Engine.Services.TryGet<IAdsService>();
+
+    protected override void OnCreateInstance()
+    {
+        if (Engine.Services.TryGet<AdsSettings>() is { } settings) (_gameId, _testMode) = (settings.GameId, settings.TestMode);
+        nexalFullAd = new Node("FullPageAd", Node).AddComponent(new FullPageAd());
+        nexalRewardAd = new Node("RewardAd", Node).AddComponent(new RewardAd());
+        nexalBannerAd = new Node("BannerAd", Node).AddComponent(new BannerAd());
+    }
+
+    protected override void OnShow() => UserController.GameInfoLoad += OnGameInfo;
+    protected override void OnHide() => UserController.GameInfoLoad -= OnGameInfo;
+
+    private void OnGameInfo()
+    {
+        if (UserController.Instance?.isNexalAllow == true) InitializeAds();
+        else Log.Info("Ads are not allow");
+    }
+
+    public void InitializeAds()
+    {
+        var ads = Ads;
+        if (ads == null || ads.IsInitialized || !ads.IsSupported)
+        {
+            Log.Info("error nexal ads");
+            return;
+        }
+        Log.Info("init InitializeAds");
+        ads.Initialize(_gameId, _testMode, OnInitialized);
+    }
+
+    private void OnInitialized(bool success, string error, string message)
+    {
+        if (!success)
+        {
+            Log.Info("Nexal Ads Initialization Failed: " + error + " - " + message);
+            isNexalInitialize = false;
+            return;
+        }
+        Log.Info("Nexal Ads initialization complete.");
+        isNexalInitialize = true;
+        nexalFullAd?.LoadAd();
+        nexalRewardAd?.LoadAd();
+    }
+
+    public void Load()
+    {
+        Log.Info("Loading ADs");
+        if (UserController.Instance?.isNexalAllow != true)
+        {
+            Log.Info("is iinn");
+            return;
+        }
+        if (!isNexalInitialize)
+        {
+            Log.Info("sdvsdf");
+            return;
+        }
+        nexalFullAd?.LoadAd();
+        nexalRewardAd?.LoadAd();
+    }
+
+    /// <summary>Shows the loaded full-page ad, once; true when one was shown.</summary>
+    public bool ShowFullAd()
+    {
+        if (!isNexalInitialize || !isNexalFullAdLoaded) return false;
+        isNexalFullAdLoaded = false;
+        nexalFullAd?.ShowAd();
+        return true;
+    }
+
+    public void ShowReward()
+    {
+        if (!isNexalInitialize) Log.Info("Nexal Not ini");
+        else if (!isNexalRewardAdLoaded) Log.Info("Ad not loaded");
+        else
+        {
+            isNexalRewardAdLoaded = false;
+            nexalRewardAd?.ShowAd();
+        }
+    }
+
+    /// <summary>Set only by <see cref="onRewardAdLoaded"/>, which nothing subscribes.</summary>
+    public bool isRewardAvailable() => RewardLoaded;
+
+    public void onRewardAdLoaded() => RewardLoaded = true;
+
+    public void ShowBannerAds()
+    {
+        if (isNexalInitialize) nexalBannerAd?.ShowBannerAd();
+    }
+
+    public void removeBannerAd() => nexalBannerAd?.HideBannerAd();
+
+    /// <summary>An analytics event by name; without an analytics service it goes to the debug log only.</summary>
+    internal void Event(string name)
+    {
+        if (Engine.Services.TryGet<IAnalytics>() is { } analytics) analytics.LogEvent(name);
+        else Log.Debug("analytics " + name);
+    }
 }

@@ -1,3 +1,4 @@
+using Korvane.Client.Profile;
 using Korvane.Platform.Scenes;
 
 namespace RummyGame;
@@ -15,5 +16,6 @@ public static class ClientScenes
         LoginScene.Register(registry);
         Korvane.Client.Wallet.WalletRecordScenes.Register(registry);
         Korvane.Client.Wallet.WalletScenes.Register(registry);
+        ProfileScene.Register(registry);
     }
 }

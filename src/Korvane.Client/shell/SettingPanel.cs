@@ -60,6 +60,11 @@ public sealed class SettingPanel : Component
         var store = Store;
         if (store == null) return;
         if (!store.HasKey(key)) store.SetInt(key, 0);
-        if (picture != null) picture.Color = store.GetInt(key, 0) == 1 ? on : off;
+        if (picture == null) return;
+        var isOn = store.GetInt(key, 0) == 1;
+        picture.Color = isOn ? on : off;
+        // A switch's knob sits at the end it is switched to.
+        if (picture.Node.FindChild("Knob") is { } knob)
+            knob.Position = new System.Numerics.Vector2((isOn ? 1 : -1) * (picture.Node.Size.X - knob.Size.X - 8) / 2, knob.Position.Y);
     }
 }

@@ -11,7 +11,7 @@ public static class SettingsDesign
     public static Node Build(Node parent, Korvane.Platform.Engine.Node? closeTarget, float cx, float cy)
     {
         var panel = Ui.Box("SettingPanel", parent, cx, cy, 2000, 2000);
-        panel.AddComponent(new Picture(Pictures.Rect, Rgba.Black.WithAlpha(0.5f)));
+        panel.AddComponent(new Picture(Pictures.Rect, Rgba.Black.WithAlpha(0.65f)));
         var dialog = Ui.Panel("Dialog", panel, 0, 0, 360, 300).Node;
         Ui.Text("Title", dialog, 0, -120, 320, 32, "Settings", 22, Palette.Gold, bold: true);
         var settings = dialog.AddComponent(new SettingPanel());

@@ -15,5 +15,6 @@ public static class SharedObjects
         new Node("CardStore", sceneRoot).AddComponent(new CardStore());
         new Node("PopController", sceneRoot).AddComponent(new PopController());
         new Node("LocationManager", sceneRoot).AddComponent(new LocationManager());
+        new Node("AdManager", sceneRoot).AddComponent(new AdManager());
     }
 }

@@ -7,8 +7,8 @@ namespace RummyGame;
 /// <summary>The one player of the game's short sound effects; plays only while the stored "SOUND" is 1.</summary>
 public sealed class SoundManager : SingleInstance<SoundManager>
 {
-    public const string DealCard = AudioClips.Deal, ButtonSound = AudioClips.Click, Drop = "drop", Turn = AudioClips.Turn,
-        Winning = "winning", Show = AudioClips.Show, Split = "split", ReJoin = "rejoin", WrongDeclare = "wrong", CardPick = AudioClips.CardPick;
+    public const string DealCard = AudioClips.Deal, ButtonSound = AudioClips.Click, Drop = AudioClips.Drop, Turn = AudioClips.Turn,
+        Winning = AudioClips.Winning, Show = AudioClips.Show, Split = "split", ReJoin = "rejoin", WrongDeclare = AudioClips.WrongDeclare, CardPick = AudioClips.CardPick;
 
     /// <summary>Whether the last effect check found "SOUND" equal to 1.</summary>
     public bool Sound { get; private set; }

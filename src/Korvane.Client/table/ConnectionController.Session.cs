@@ -92,7 +92,7 @@ public sealed partial class ConnectionController : IChatTransport
         if (GameManager.Instance?.Type != 3) LoadLobby();
         else
         {
-            AdManager.ShowFullAd();
+            AdManager.Instance?.ShowFullAd();
             Invoke(LoadLobby, 1);
         }
     }

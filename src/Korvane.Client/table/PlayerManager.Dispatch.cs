@@ -91,8 +91,13 @@ public sealed partial class PlayerManager
                 SoundManager.Instance?.ShowSound();
                 Declaration(msg);
                 break;
-            case "INVALID_DACLARATION": Declaration(msg); break;
+            case "INVALID_DACLARATION":
+                if (msg.GetText("PLAYER") == Me) SoundManager.Instance?.WrongDeclareSound();
+                Declaration(msg);
+                break;
             case "RESULT":
+                // Every player's row arrives; only this user's winning row sounds the win.
+                if (msg.GetText("PLAYER") == Me && ScoreBoard.ReadWinner(msg.GetText("WINNER"))) SoundManager.Instance?.WinningSound();
                 resultPanel?.initResult(msg);
                 messagePanel?.HideDeclareBar();
                 ResetPlayer();

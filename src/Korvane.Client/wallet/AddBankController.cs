@@ -62,7 +62,7 @@ public sealed class AddBankController : Component
         if (dropDown != null) dropDown.Interactable = user.ID_Proof == "0" || user.IDVerified != 1;
     }
 
-    protected override void OnFrame(float deltaSeconds)
+    protected override void OnFixedStep()
     {
         if (Engine.Input.GetKeyDown(Key.Back)) Engine.Scenes.Load(MainLobbyScene.Name);
     }

@@ -47,7 +47,7 @@ public sealed class AddCashController : Component
 
     protected override void OnHide() => LocationManager.onLocationFetch -= ProceedAs;
 
-    protected override void OnFrame(float deltaSeconds)
+    protected override void OnFixedStep()
     {
         if (Engine.Input.GetKeyDown(Key.Back)) Engine.Scenes.Load(MainLobbyScene.Name);
     }

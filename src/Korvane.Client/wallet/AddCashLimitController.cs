@@ -26,7 +26,7 @@ public sealed class AddCashLimitController : Component
 
     protected override void OnShow() => Ask(new HttpForm());
 
-    protected override void OnFrame(float deltaSeconds)
+    protected override void OnFixedStep()
     {
         if (Engine.Input.GetKeyDown(Key.Back)) Engine.Scenes.Load(AddCashScene.Name);
     }

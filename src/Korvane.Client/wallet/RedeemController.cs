@@ -97,6 +97,11 @@ public sealed class RedeemController : Component
             UserCoin.Text = "₹" + Withdrawable.Of(user).ToString("F2", CultureInfo.InvariantCulture);
     }
 
+    protected override void OnFixedStep()
+    {
+        if (Engine.Input.GetKeyDown(Key.Back)) Engine.Scenes.Load(MainLobbyScene.Name);
+    }
+
     protected override void OnFrame(float deltaSeconds)
     {
         if (UPIToggle is { IsOn: true })
@@ -110,7 +115,6 @@ public sealed class RedeemController : Component
             foreach (var row in Rows.Skip(1)) row?.SetActive(true);
         }
         Hint?.Node.SetActive(UPIToggle is not { IsOn: true } && BankToggle is not { IsOn: true });
-        if (Engine.Input.GetKeyDown(Key.Back)) Engine.Scenes.Load(MainLobbyScene.Name);
     }
 
     /// <summary>A withdrawal asked for and not yet answered: a second tap must not ask for a second one.</summary>

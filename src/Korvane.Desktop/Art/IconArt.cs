@@ -20,6 +20,16 @@ public static class IconArt
         yield return (Pictures.Close.Id, _ => Close());
         yield return (Pictures.Info.Id, _ => Info());
         yield return (Pictures.Sound.Id, _ => Sound());
+        yield return (Pictures.Home.Id, _ => Strokes((new(18, 46), new(48, 20)), (new(48, 20), new(78, 46)), (new(28, 42), new(28, 76)),
+            (new(68, 42), new(68, 76)), (new(28, 76), new(68, 76)), (new(42, 76), new(42, 58)), (new(54, 76), new(54, 58)), (new(42, 58), new(54, 58))));
+        yield return (Pictures.User.Id, _ => User());
+        yield return (Pictures.Wallet.Id, _ => Strokes((new(18, 30), new(78, 30)), (new(18, 30), new(18, 74)), (new(18, 74), new(78, 74)),
+            (new(78, 30), new(78, 74)), (new(56, 46), new(78, 46)), (new(56, 58), new(78, 58)), (new(56, 46), new(56, 58)), (new(24, 22), new(66, 22))));
+        yield return (Pictures.Gift.Id, _ => Strokes((new(20, 40), new(76, 40)), (new(20, 40), new(20, 52)), (new(76, 40), new(76, 52)), (new(20, 52), new(76, 52)),
+            (new(26, 52), new(26, 78)), (new(70, 52), new(70, 78)), (new(26, 78), new(70, 78)), (new(48, 40), new(48, 78)),
+            (new(48, 40), new(34, 24)), (new(48, 40), new(62, 24))));
+        yield return (Pictures.Plus.Id, _ => Strokes((new(48, 20), new(48, 76)), (new(20, 48), new(76, 48))));
+        yield return (Pictures.Chevron.Id, _ => Strokes((new(26, 38), new(48, 60)), (new(48, 60), new(70, 38))));
         yield return (Pictures.Coin.Id, g => new PaintedPicture(Coin(g)));
         yield return (Pictures.DealerChip.Id, g => new PaintedPicture(DealerChip(g)));
     }
@@ -51,6 +61,14 @@ public static class IconArt
         var r = new Raster(Size, Size);
         r.Fill((x, y) => Sdf.Union(Around(x, y),
             Sdf.Union(Sdf.Circle(x, y, 48, 30, 5.5f), Sdf.Capsule(x, y, new(48, 45), new(48, 67), 5))), Rgba.White);
+        return new PaintedPicture(r);
+    }
+
+    private static PaintedPicture User()
+    {
+        var r = new Raster(Size, Size);
+        // A head and shoulders, filled: thin strokes vanish at the sizes the bars use.
+        r.Fill((x, y) => Sdf.Union(Sdf.Circle(x, y, 48, 32, 15), Sdf.Intersect(Sdf.Circle(x, y, 48, 86, 30), y - 80)), Rgba.White);
         return new PaintedPicture(r);
     }
 

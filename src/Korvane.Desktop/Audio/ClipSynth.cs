@@ -16,6 +16,11 @@ public static class ClipSynth
         AudioClips.Show => Mix(0.6, t => (Tone(t, 523.25) + Tone(t, 659.25) * (t > 0.12 ? 1 : 0) + Tone(t, 783.99) * (t > 0.24 ? 1 : 0)) * 0.28 * Decay(t, 4)),
         AudioClips.Click => Mix(0.05, t => Tone(t, 1200) * 0.45 * Decay(t, 80)),
         AudioClips.Tick => Mix(0.07, t => (Tone(t, 2200) * 0.4 + Noise(t) * 0.15) * Decay(t, 55)),
+        // A rising major arpeggio for a win, a falling minor second for a wrong show, a soft thud for a drop.
+        AudioClips.Winning => Mix(0.9, t => (Tone(t, 523.25) + Tone(t, 659.25) * (t > 0.1 ? 1 : 0) + Tone(t, 783.99) * (t > 0.2 ? 1 : 0)
+            + Tone(t, 1046.5) * (t > 0.3 ? 1 : 0)) * 0.22 * Decay(t, 3)),
+        AudioClips.WrongDeclare => Mix(0.5, t => (t < 0.22 ? Tone(t, 392) : Tone(t, 370)) * 0.4 * Decay(t, 5)),
+        AudioClips.Drop => Mix(0.15, t => (Tone(t, 140) * 0.6 + Noise(t) * 0.2) * Decay(t, 25)),
         _ => throw new ArgumentException($"No clip named '{clip}'.", nameof(clip)),
     };
 

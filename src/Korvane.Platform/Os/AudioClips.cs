@@ -9,6 +9,9 @@ public static class AudioClips
     public const string Show = "show";
     public const string Click = "click";
     public const string Tick = "tick";
+    public const string Winning = "winning";
+    public const string WrongDeclare = "wrong";
+    public const string Drop = "drop";
 
-    public static readonly IReadOnlyList<string> All = [CardPick, Deal, Turn, Show, Click, Tick];
+    public static readonly IReadOnlyList<string> All = [CardPick, Deal, Turn, Show, Click, Tick, Winning, WrongDeclare, Drop];
 }

@@ -43,6 +43,13 @@ public static class Pictures
     public static readonly PictureRef Coin = new("icon/coin");
     public static readonly PictureRef Sound = new("icon/sound");
     public static readonly PictureRef Info = new("icon/info");
+    public static readonly PictureRef Home = new("icon/home");
+    public static readonly PictureRef User = new("icon/user");
+    public static readonly PictureRef Wallet = new("icon/wallet");
+    public static readonly PictureRef Gift = new("icon/gift");
+    public static readonly PictureRef Plus = new("icon/plus");
+    /// <summary>A chevron pointing down; menus turn it to show an entry folded.</summary>
+    public static readonly PictureRef Chevron = new("icon/chevron");
 
     /// <summary>A suit drawn as a shape: 1 diamond, 2 heart, 3 club, 4 spade.</summary>
     public static PictureRef Suit(int suit) => new("suit/" + suit);
@@ -61,6 +68,7 @@ public static class Pictures
         yield return Circle; yield return Ring; yield return Rect;
         yield return DealerChip; yield return Check; yield return Cross; yield return BackArrow; yield return Menu;
         yield return Close; yield return Coin; yield return Sound; yield return Info;
+        yield return Home; yield return User; yield return Wallet; yield return Gift; yield return Plus; yield return Chevron;
         for (var s = 1; s <= 4; s++) yield return Suit(s);
     }
 }

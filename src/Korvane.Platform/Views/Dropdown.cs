@@ -71,21 +71,23 @@ public sealed class Dropdown : Component, IPointerClickHandler
         blocker.AddComponent(new Picture(Pictures.Rect, Rgba.Transparent));
         blocker.AddComponent<Button>().OnClick += Close;
         var bounds = Node.WorldBounds;
-        var panel = new Node("Options", _list)
-        {
-            Pivot = Vector2.Zero,
-            Position = new Vector2(bounds.X, bounds.Bottom + 4),
-            Size = new Vector2(bounds.Width, RowHeight * _options.Count),
-        };
+        // A list taller than the screen is set in columns, so every option can be reached.
+        var fit = Math.Max(1, (int)((overlay.Size.Y - 8) / RowHeight));
+        var columns = (_options.Count + fit - 1) / fit;
+        columns = Math.Max(1, columns);
+        var rows = (_options.Count + columns - 1) / columns;
+        var size = new Vector2(bounds.Width * columns, RowHeight * rows);
+        var x = Math.Clamp(bounds.X, 0, Math.Max(0, overlay.Size.X - size.X));
+        var panel = new Node("Options", _list) { Pivot = Vector2.Zero, Position = new Vector2(x, bounds.Bottom + 4), Size = size };
         if (panel.Position.Y + panel.Size.Y > overlay.Size.Y)
-            panel.Position = new Vector2(bounds.X, Math.Max(0, bounds.Y - 4 - panel.Size.Y));
+            panel.Position = new Vector2(x, Math.Max(0, bounds.Y - 4 - panel.Size.Y));
         panel.AddComponent(new Picture(Pictures.PanelBordered, Palette.Panel) { Shadow = true });
         for (var i = 0; i < _options.Count; i++)
         {
             var index = i;
             var row = new Node("Option" + i, panel)
             {
-                Pivot = Vector2.Zero, Position = new Vector2(0, i * RowHeight), Size = new Vector2(bounds.Width, RowHeight),
+                Pivot = Vector2.Zero, Position = new Vector2(i / rows * bounds.Width, i % rows * RowHeight), Size = new Vector2(bounds.Width, RowHeight),
             };
             row.AddComponent(new Picture(Pictures.Rect, i == _value ? Palette.Gold.WithAlpha(0.18f) : Rgba.Transparent));
             row.AddComponent<Button>().OnClick += () => { Close(); Value = index; };

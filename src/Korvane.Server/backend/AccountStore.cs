@@ -29,14 +29,15 @@ internal sealed class AccountStore(KorvaneDatabase database, WalletStore wallets
                 id = (long)(await user.ExecuteScalarAsync(ct).ConfigureAwait(false))!;
             }
             await using (var profile = Command(connection, transaction,
-                             "INSERT INTO profiles (user_id, identity_email, email, email_verified, dob, referral_code, referred_by) " +
-                             "VALUES ($id, $identity, $identity, 1, $dob, $code, $referredBy)"))
+                             "INSERT INTO profiles (user_id, identity_email, email, email_verified, dob, referral_code, referred_by, paid_game) " +
+                             "VALUES ($id, $identity, $identity, 1, $dob, $code, $referredBy, $paidGame)"))
             {
                 profile.Parameters.AddWithValue("$id", id);
                 profile.Parameters.AddWithValue("$identity", identityEmail);
                 profile.Parameters.AddWithValue("$dob", dob);
                 profile.Parameters.AddWithValue("$code", "KV" + id.ToString(CultureInfo.InvariantCulture) + RandomNumberGenerator.GetHexString(4));
                 profile.Parameters.AddWithValue("$referredBy", referredBy);
+                profile.Parameters.AddWithValue("$paidGame", options.Backend.PaidGameForNewAccounts ? 1 : 0);
                 await profile.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
             }
             await transaction.CommitAsync(ct).ConfigureAwait(false);

@@ -61,6 +61,12 @@ public sealed class BackendOptions
     /// </summary>
     public bool AutoVerifyDocuments { get; set; } = true;
 
+    /// <summary>
+    /// Whether a new account may play for money ("paid_game"). The demo server's money is test money, so its
+    /// accounts see the cash tables, the wallet and its balances from the start.
+    /// </summary>
+    public bool PaidGameForNewAccounts { get; set; } = true;
+
     /// <summary>The rooms service the user record names; empty or 0 means this server.</summary>
     public string RealtimeAddress { get; set; } = "";
     public int RealtimePort { get; set; }

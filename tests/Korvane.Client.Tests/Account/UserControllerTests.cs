@@ -158,4 +158,18 @@ public sealed class UserControllerTests : IDisposable
         Assert.Equal(signedIn ? ["tok-abcdef"] : [], logouts);
         Assert.Null(_f.Protected.Get("USER_TOKEN"));
     }
+
+    [Fact]
+    public void A_record_asked_for_before_sign_out_is_not_stored_after_it()
+    {
+        _f.Handler = _ => HttpReply.Success("{\"status\":\"OK\",\"data\":[" + Record + "]}");
+        _f.User.RefreshDataWithToken("tok-abcdef");
+        _f.User.RefreshData();
+        _f.User.LogOut();
+        _f.Http.ReleaseAll();
+        _f.Host.Advance(UserController.RefreshDelaySeconds + 0.1);
+        Assert.Single(_f.Http.Sent, r => r.Form.Get("TAG") != "LOGOUT");
+        Assert.Null(_f.Protected.Get("USER_TOKEN"));
+        Assert.Equal("0", _f.User.ID);
+    }
 }

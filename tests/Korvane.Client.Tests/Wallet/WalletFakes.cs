@@ -3,7 +3,7 @@ using Korvane.Platform.Os;
 namespace Korvane.Client.Tests.Wallet;
 
 /// <summary>The browser and the window focus as the test states them; opened addresses are kept in order.</summary>
-internal sealed class FakeBrowser : ISystemBrowser, IWindowFocus
+internal sealed class RecordingBrowser : ISystemBrowser, IWindowFocus
 {
     public List<string> Opened { get; } = new();
     public bool Opens { get; set; } = true;
@@ -11,7 +11,8 @@ internal sealed class FakeBrowser : ISystemBrowser, IWindowFocus
 
     public bool OpenURL(string url)
     {
+        if (!BrowserUrl.IsSafe(url)) return false;
         Opened.Add(url);
-        return Opens && BrowserUrl.IsSafe(url);
+        return Opens;
     }
 }

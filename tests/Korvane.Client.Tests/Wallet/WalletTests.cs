@@ -65,8 +65,8 @@ public sealed class WalletTests
     public void The_lobby_balance_opens_the_wallet()
     {
         using var w = new WalletHost();
-        w.Open(RummyGame.MainLobbyScene.Name);
-        w.Account.Host.Tap(w.Find("Wallet"));
+        w.Open(RummyGame.MainLobbyScene.Name, u => u.PaidGame = true);
+        w.Account.Host.Tap(w.Find("Coinbalance"));
         w.Account.Settle(1);
         Assert.Equal(WalletScene.Name, w.Account.Scene);
     }

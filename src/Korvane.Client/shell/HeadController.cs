@@ -1,0 +1,35 @@
+using System.Globalization;
+using Korvane.Platform.Engine;
+using Korvane.Platform.Views;
+using RummyGame;
+
+namespace Korvane.Client.Shell;
+
+/// <summary>The simple header of the account screens: back, the balances without a currency sign, and add cash.</summary>
+public sealed class HeadController : Component
+{
+    public Label? Coin { get; set; }
+    public Label? BonusCoin { get; set; }
+    public Node? Coinbalance { get; set; }
+
+    protected override void OnShow()
+    {
+        UserController.onUpdateUserInfo += OnUpdateUserInfo;
+        UpdateBalances();
+    }
+
+    protected override void OnHide() => UserController.onUpdateUserInfo -= OnUpdateUserInfo;
+
+    private void OnUpdateUserInfo(bool stored) => UpdateBalances();
+
+    public void UpdateBalances()
+    {
+        if (UserController.Instance is not { } record) return;
+        if (Coin != null) Coin.Text = record.Coin.ToString("F2", CultureInfo.InvariantCulture);
+        if (BonusCoin != null) BonusCoin.Text = record.Bonus.ToString("F2", CultureInfo.InvariantCulture);
+        Coinbalance?.SetActive(record.PaidGame);
+    }
+
+    public void Back() => Screens.Open(Engine, "mainlobby");
+    public void AddCash() => Screens.Open(Engine, "addcash");
+}

@@ -1,0 +1,53 @@
+using Korvane.Platform.Engine;
+using Korvane.Platform.Logging;
+using Korvane.Platform.Views;
+using RummyGame;
+
+namespace Korvane.Client.Shell;
+
+/// <summary>The lobby's header: the balances with the currency sign, the user's name and the menu button.</summary>
+public sealed class HeaderController : Component
+{
+    public Node? MenuBox { get; set; }
+    public Label? Coin { get; set; }
+    public Label? BonusCoin { get; set; }
+    public Label? user { get; set; }
+    public Node? Coinbalance { get; set; }
+    /// <summary>The practice chips, shown in the place of the cash group for accounts that do not play for money.</summary>
+    public Node? Chipsbalance { get; set; }
+    public Label? Chips { get; set; }
+
+    protected override void OnShow()
+    {
+        UserController.onUpdateUserInfo += OnUpdateUserInfo;
+        UpdateBalances();
+    }
+
+    protected override void OnHide() => UserController.onUpdateUserInfo -= OnUpdateUserInfo;
+
+    private void OnUpdateUserInfo(bool stored) => UpdateBalances();
+
+    public void UpdateBalances()
+    {
+        try
+        {
+            var record = UserController.Instance ?? throw new InvalidOperationException("no user record");
+            if (Coin != null) Coin.Text = Ui.Money(record.Coin);
+            if (BonusCoin != null) BonusCoin.Text = Ui.Money(record.Bonus);
+            Coinbalance?.SetActive(record.PaidGame);
+            Chipsbalance?.SetActive(!record.PaidGame);
+            if (Chips != null) Chips.Text = record.Chips.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+            if (user != null) user.Text = record.Name;
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Debug("Header update failed: " + e.Message);
+        }
+    }
+
+    public void Menu() => MenuBox?.SetActive(true);
+    public void HideMenu() => MenuBox?.SetActive(false);
+    public void GoToWallet() => Screens.Open(Engine, "WalletScene");
+    public void GoToRefer() => Screens.Open(Engine, "refer");
+    public void BackToLobby() => Screens.Open(Engine, "mainlobby");
+}

@@ -1,0 +1,21 @@
+using Korvane.Platform.Engine;
+using RummyGame;
+
+namespace Korvane.Client.Shell;
+
+/// <summary>Loads a screen by name; a screen this build does not have says so in the pop-up instead of failing.</summary>
+public static class Screens
+{
+    public const string ComingSoon = "This part of Korvane is coming soon.";
+
+    public static bool Open(GameEngine engine, string scene)
+    {
+        if (engine.Scenes.Registry.Find(scene) != null)
+        {
+            engine.Scenes.Load(scene);
+            return true;
+        }
+        PopController.Instance?.ShowPopUp("Message", ComingSoon);
+        return false;
+    }
+}

@@ -1,0 +1,14 @@
+using Korvane.Platform.Logging;
+using Korvane.Platform.Os;
+
+namespace Korvane.Client.Tests.Shell;
+
+/// <summary>The debug log as a list, for the lines a behaviour must write; restores the previous log when disposed.</summary>
+internal sealed class CapturedLog : IDebugLog, IDisposable
+{
+    private readonly IDebugLog _previous;
+    public CapturedLog() => _previous = Log.Use(this);
+    public List<string> Lines { get; } = new();
+    public void Write(LogLevel level, string message) => Lines.Add(message);
+    public void Dispose() => Log.Use(_previous);
+}
