@@ -70,6 +70,17 @@ internal static class TournamentEndpoint
                     _ => TournamentReply.Refuse(404, "This tournament no longer exists. Please refresh the list."),
                 };
             }
+            case ("leave_tournament", true):
+            {
+                var (tournament, refusal) = await OwnRequestAsync(call, store, me).ConfigureAwait(false);
+                if (refusal != null) return refusal;
+                return await store.LeaveAsync(tournament, me, ct).ConfigureAwait(false) switch
+                {
+                    JoinOutcome.Joined => TournamentReply.Ok("Your registration is cancelled and the entry fee is back in your wallet."),
+                    JoinOutcome.Closed => TournamentReply.Refuse(409, "Joining has closed for this tournament, so the registration stands."),
+                    _ => TournamentReply.Refuse(404, "You are not registered for this tournament."),
+                };
+            }
             case ("join_room", true):
             {
                 var (tournament, refusal) = await OwnRequestAsync(call, store, me).ConfigureAwait(false);
