@@ -13,5 +13,7 @@ public static class ClientScenes
         BoardScene.Register(registry);
         BetSelectionScene.Register(registry);
         LoginScene.Register(registry);
+        Korvane.Client.Tournaments.TournamentsScene.Register(registry);
+        Korvane.Client.Tournaments.TournamentHistoryScene.Register(registry);
     }
 }

@@ -53,6 +53,9 @@ internal static class TournamentEndpoint
             case ("tournament_by_user", false):
                 if (!IsId(pathId, out var named) || named != me) return TournamentReply.Refuse(403, "This list belongs to a different account. Please sign in again.");
                 return TournamentReply.Ok("Tournaments", await store.ListAsync(me, ct).ConfigureAwait(false));
+            case ("tournament_history", false):
+                if (!IsId(pathId, out var owner) || owner != me) return TournamentReply.Refuse(403, "This history belongs to a different account. Please sign in again.");
+                return TournamentReply.Ok("History", await store.HistoryAsync(me, ct).ConfigureAwait(false));
             case ("join_tournament", true):
             {
                 var (tournament, refusal) = await OwnRequestAsync(call, store, me).ConfigureAwait(false);

@@ -239,6 +239,25 @@ internal sealed class TournamentStore(KorvaneDatabase database, EscrowStore escr
         return results;
     }
 
+    /// <summary>The user's finished tournaments, latest first, with rank and prize.</summary>
+    public async Task<JsonArray> HistoryAsync(long userId, CancellationToken ct)
+    {
+        await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
+        await using var command = Command(connection, null,
+            "SELECT t.id, t.name, t.start_time, r.player_rank, r.prize_paise FROM tournament_results r JOIN tournaments t ON t.id = r.tournament_id " +
+            "WHERE r.user_id = $u ORDER BY t.start_time DESC, t.id DESC LIMIT 50");
+        command.Parameters.AddWithValue("$u", userId);
+        var rows = new JsonArray();
+        await using var r = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        while (await r.ReadAsync(ct).ConfigureAwait(false))
+            rows.Add(new JsonObject
+            {
+                ["tournament_id"] = Text(r.GetInt64(0)), ["name"] = r.GetString(1), ["start_time"] = r.GetString(2),
+                ["player_rank"] = Text(r.GetInt64(3)), ["player_prize"] = Rupees.Format(r.GetInt64(4)),
+            });
+        return rows;
+    }
+
     public async Task<bool> ExistsAsync(long tournamentId, CancellationToken ct)
     {
         await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
