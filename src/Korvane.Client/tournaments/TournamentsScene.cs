@@ -30,7 +30,8 @@ public static class TournamentsScene
         for (var i = 0; i < names.Length; i++)
         {
             var tab = Ui.Pic("Tab" + i, root, 110 + i * 160, 130, 150, 46, Pictures.Pill, Palette.Panel).Node;
-            var selected = Ui.Pic("Selected", tab, 0, 0, 150, 46, Pictures.Pill, Palette.Gold).Node;
+            var selected = Ui.Pic("Selected", tab, 0, 0, 150, 46, Pictures.PanelGoldBorder, Palette.Panel).Node;
+            Ui.Pic("Underline", selected, 0, 18, 90, 4, Pictures.Rect, Palette.Gold);
             Ui.Text("Label", tab, 0, 0, 140, 40, names[i], 18, Palette.Text, bold: true);
             controller.Selected.Add(selected);
             controller.buttons.Add(tab.AddComponent(new Button()));
@@ -70,20 +71,23 @@ public static class TournamentsScene
         cell.betCloseTime = Ui.Text("betCloseTime", node, -20, 44, 120, 20, "", 15, Palette.Warn);
         cell.JoinButton = Ui.Button("JoinButton", node, 150, 32, 150, 44, "", onClick: cell.JoinGame, textSize: 17);
         cell.JoinButtonText = cell.JoinButton.Node.FindChild("Caption")!.GetComponent<Label>();
-        Ui.Button("Info", node, 232, -48, 30, 30, "i", primary: false, onClick: cell.ShowInfo, textSize: 15);
+        Ui.Button("Info", node, 224, -44, 28, 28, "i", primary: false, onClick: cell.ShowInfo, textSize: 15);
         return node;
     }
 
     private static GameInfoDialogController InfoDialog(Node root)
     {
         var layer = Ui.Blocker("InfoDialog", root, new System.Numerics.Vector2(540, 960));
-        var dialog = layer.AddComponent(new GameInfoDialogController());
+        var dialog = layer.AddComponent(new GameInfoDialogController { OffSprite = Palette.Muted });
+        // An opaque backing: the list's rows must not show through the dialog.
+        Ui.Pic("Backing", layer, 0, 0, 470, 460, Pictures.Panel, Rgba.Hex("#1B2430"));
         var panel = Ui.Panel("Dialog", layer, 0, 0, 470, 460).Node;
-        dialog.TournamentID = Ui.Text("TournamentID", panel, 0, -196, 420, 30, "", 20, Palette.Gold, bold: true);
+        Ui.Text("Caption", panel, -30, -196, 260, 30, "Tournament no.", 20, Palette.Text, HAlign.Right, bold: true);
+        dialog.TournamentID = Ui.Text("TournamentID", panel, 130, -196, 120, 30, "", 20, Palette.Gold, HAlign.Left, bold: true);
         var tabs = new[] { "Prizes", "Game" };
         for (var i = 0; i < tabs.Length; i++)
         {
-            var tab = Ui.Pic("Tab" + i, panel, -90 + i * 180, -146, 170, 42, Pictures.Pill, i == 1 ? Palette.Gold : Palette.Panel);
+            var tab = Ui.Pic("Tab" + i, panel, -90 + i * 180, -146, 170, 42, Pictures.Pill, i == 1 ? Palette.Gold : Palette.Muted);
             Ui.Text("Label", tab.Node, 0, 0, 160, 36, tabs[i], 17, Palette.Ink, bold: true);
             dialog.tabPictures.Add(tab);
             dialog.buttons.Add(tab.Node.AddComponent(new Button()));

@@ -60,9 +60,10 @@ internal static class TournamentEndpoint
             {
                 var (tournament, refusal) = await OwnRequestAsync(call, store, me).ConfigureAwait(false);
                 if (refusal != null) return refusal;
-                var name = services.GetRequiredService<AccountStore>() is { } accounts
-                    ? (await accounts.GetAsync(bearer, ct).ConfigureAwait(false))?.Name ?? ""
-                    : "";
+                // The name the tables show: the account's name, else the player's display name.
+                var name = (await services.GetRequiredService<AccountStore>().GetAsync(bearer, ct).ConfigureAwait(false))?.Name ?? "";
+                if (name.Length == 0)
+                    name = (await services.GetRequiredService<IUserDirectory>().FindUserAsync(bearer).ConfigureAwait(false))?.DisplayName ?? "";
                 return await store.JoinAsync(tournament, me, name, ct).ConfigureAwait(false) switch
                 {
                     JoinOutcome.Joined => TournamentReply.Ok("You have joined the tournament."),

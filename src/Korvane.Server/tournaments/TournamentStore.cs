@@ -73,7 +73,7 @@ internal sealed class TournamentStore(KorvaneDatabase database, EscrowStore escr
                 ["join_player"] = Text(r.GetInt64(8)),
                 ["join_fee"] = Rupees.Format(r.GetInt64(2)),
                 // A free tournament pays its advertised prize; a paid one shares out the fees its people paid.
-                ["prize"] = Rupees.Format(r.GetInt64(2) > 0 ? r.GetInt64(2) * r.GetInt64(10) : r.GetInt64(3)),
+                ["prize"] = WholeRupees(r.GetInt64(2) > 0 ? r.GetInt64(2) * r.GetInt64(10) : r.GetInt64(3)),
                 ["winners"] = Text(r.GetInt64(4)),
                 ["start_time"] = r.GetString(5),
                 ["joining_time"] = r.GetString(6),
@@ -275,6 +275,9 @@ internal sealed class TournamentStore(KorvaneDatabase database, EscrowStore escr
     }
 
     private static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A prize as the list shows it before "/-": whole rupees without decimals, paise only when there are any.</summary>
+    private static string WholeRupees(long paise) => paise % 100 == 0 ? Text(paise / 100) : Rupees.Format(paise);
 
     private static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string sql)
     {
