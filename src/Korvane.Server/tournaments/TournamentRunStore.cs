@@ -90,7 +90,8 @@ internal sealed class TournamentRunStore(KorvaneDatabase database, EscrowStore e
         foreach (var table in tables)
         {
             await using var create = Command(connection, transaction,
-                "INSERT INTO tournament_tables (tournament_id, round_id, status_string) VALUES ($t, $r, 'Playing') RETURNING id");
+                "INSERT INTO tournament_tables (tournament_id, round_id, status_string, players) VALUES ($t, $r, 'Playing', $players) RETURNING id");
+            create.Parameters.AddWithValue("$players", table.Count);
             create.Parameters.AddWithValue("$t", id);
             create.Parameters.AddWithValue("$r", round);
             var tableId = (long)(await create.ExecuteScalarAsync(ct).ConfigureAwait(false))!;

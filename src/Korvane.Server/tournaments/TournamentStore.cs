@@ -209,7 +209,8 @@ internal sealed class TournamentStore(KorvaneDatabase database, EscrowStore escr
     {
         await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
         await using var command = Command(connection, null,
-            "SELECT tt.id, tt.round_id, tt.status_string, (SELECT COUNT(*) FROM tournament_players p WHERE p.table_id = tt.id) FROM tournament_tables tt WHERE tt.tournament_id = $t ORDER BY tt.id");
+            "SELECT tt.id, tt.round_id, tt.status_string, CASE WHEN tt.players > 0 THEN tt.players ELSE (SELECT COUNT(*) FROM tournament_players p WHERE p.table_id = tt.id) END " +
+            "FROM tournament_tables tt WHERE tt.tournament_id = $t ORDER BY tt.id");
         command.Parameters.AddWithValue("$t", tournamentId);
         var tables = new JsonArray();
         await using var r = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);

@@ -157,6 +157,7 @@ public sealed class TournamentRunnerTests : IAsyncLifetime
         var again = await _runs.BeginRoundAsync(id, 1, [[_asha, _ravi]], default);
         var tables = await _store.TablesAsync(id, default);
         Assert.Equal(["Replayed", "Playing"], tables.Select(t => t!["status_string"]!.GetValue<string>()));
+        Assert.Equal(["2", "2"], tables.Select(t => t!["number_of_player"]!.GetValue<string>()));
         Assert.NotEqual(first, again);
         Assert.Equal((100_00L, true), (await _escrows.FindAsync(TournamentRunStore.EscrowOf(id)))!.Value);
     }

@@ -36,7 +36,7 @@ internal static class TournamentDesign
         float[] xs = [-255, -85, 85, 255];
         var (panel, dialog, rows) = Sheet(parent, "JoinedTables", "Tournament tables", ["Round", "Table", "Players", "Status"], xs);
         var list = panel.AddComponent(new TableManager { Container = rows });
-        list.Note = Ui.Text("Note", dialog, 0, -184, 700, 26, "This round is over. The next round starts when every table has finished.", 16, Palette.Text);
+        list.Note = Ui.Text("Note", dialog, 0, -184, 700, 26, "The tournament's tables, round by round. The final ranking opens when the last table finishes.", 16, Palette.Text);
         list.Cell = () =>
         {
             var node = Row("TableCell", xs, out var l);

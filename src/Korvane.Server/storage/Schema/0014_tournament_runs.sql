@@ -6,3 +6,5 @@ ALTER TABLE tournament_players ADD COLUMN is_bot INTEGER NOT NULL DEFAULT 0;
 ALTER TABLE tournament_players ADD COLUMN out_round INTEGER;
 ALTER TABLE tournament_players ADD COLUMN won_round INTEGER NOT NULL DEFAULT 0;
 ALTER TABLE tournament_players ADD COLUMN chips INTEGER NOT NULL DEFAULT 0;
+-- Players seated at each table when its round began: its winner moves on, and the row still counts them.
+ALTER TABLE tournament_tables ADD COLUMN players INTEGER NOT NULL DEFAULT 0;
