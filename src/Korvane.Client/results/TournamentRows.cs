@@ -90,8 +90,12 @@ public sealed class TournamentResult : Component
     public Korvane.Platform.Views.Label? TournamentID { get; set; }
     public List<TurResultCell> CellList { get; } = [];
 
+    /// <summary>The joined-tables list: the final ranking replaces it.</summary>
+    public Node? Covers { get; set; }
+
     protected override void OnShow()
     {
+        Covers?.SetActive(false);
         if (TournamentID != null) TournamentID.Text = "Tournament:" + (GameManager.Instance?.CurrentTournamentID ?? "");
         refershJoinList();
     }

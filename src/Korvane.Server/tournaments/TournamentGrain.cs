@@ -60,9 +60,12 @@ internal sealed class TournamentGrain(
             {
                 var bot = await roster.TakeAsync(seated, names);
                 if (seated.Contains(bot.User)) break;
+                // A big tournament needs more computer players than there are names: number the repeats.
+                var name = bot.Name;
+                for (var n = 2; names.Contains(name); n++) name = string.Create(CultureInfo.InvariantCulture, $"{bot.Name} {n}");
                 seated.Add(bot.User);
-                names.Add(bot.Name);
-                bots.Add((bot.User, bot.Name));
+                names.Add(name);
+                bots.Add((bot.User, name));
             }
             await store.AddBotsAsync(Id, bots, DateTimeOffset.Now.ToString(TournamentStore.TimeFormat, CultureInfo.InvariantCulture), CancellationToken.None);
             state = (await store.LoadAsync(Id, CancellationToken.None))!;

@@ -65,6 +65,8 @@ internal sealed class TournamentStore(KorvaneDatabase database, EscrowStore escr
         while (await r.ReadAsync(ct).ConfigureAwait(false))
         {
             var (status, label) = State(r.GetInt32(7), r.GetString(5), r.GetString(6), now);
+            // A registered player's button tells them where they stand rather than that joining has closed.
+            if (r.GetInt64(9) == 1 && status == 1) label = string.CompareOrdinal(now, r.GetString(5)) >= 0 ? "Playing" : "Starts soon";
             list.Add(new JsonObject
             {
                 ["tournament_id"] = Text(r.GetInt64(0)),

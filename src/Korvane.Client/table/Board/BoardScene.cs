@@ -138,7 +138,7 @@ public static class BoardScene
         manager.resultPopUp = ResultDesign.PopUp(results, connection);
         manager.splitResult = ResultDesign.Split(results, connection);
         manager.tableManager = TournamentDesign.JoinedTables(results);
-        manager.TournamentResult = TournamentDesign.Results(results, connection.LeaveGame);
+        manager.TournamentResult = TournamentDesign.Results(results, manager.tableManager, connection.LeaveGame);
 
         tableNode.AddComponent(manager);
         var table = root.AddComponent(new Table { manager = manager });

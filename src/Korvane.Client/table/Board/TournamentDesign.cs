@@ -14,11 +14,16 @@ internal static class TournamentDesign
         var panel = Ui.Box(name, parent, 640, 360, 1280, 720);
         panel.AddComponent(new Picture(Pictures.Rect, Rgba.Black.WithAlpha(0.6f)));
         panel.AddComponent(new ModalDialog());
+        // An opaque backing: what the table shows beneath must not read through the list.
+        Ui.Pic("Backing", panel, 0, 0, 760, 520, Pictures.Panel, Rgba.Hex("#1B2430"));
         var dialog = Ui.Panel("Dialog", panel, 0, 0, 760, 520).Node;
         Ui.Text("Title", dialog, 0, -220, 700, 36, title, 24, Palette.Gold, bold: true);
         for (var i = 0; i < heads.Length; i++) Ui.Text(heads[i] + "Head", dialog, xs[i], -140, 170, 24, heads[i], 14, Palette.Muted, bold: true);
-        var rows = Ui.Box("Rows", dialog, 0, 60, 700, 360);
-        rows.AddComponent(new VerticalLayout { Spacing = 6, AlongAlignment = 0 });
+        var view = Ui.Box("RowsView", dialog, 0, 38, 700, 300);
+        var rows = Ui.Box("Rows", view, 0, -150, 700, 0);
+        rows.Pivot = new Vector2(0.5f, 0);
+        rows.AddComponent(new VerticalLayout { Spacing = 6, AlongAlignment = 0, FitContent = true });
+        view.AddComponent(new ScrollList { Content = rows });
         panel.SetActive(false);
         return (panel, dialog, rows);
     }
@@ -46,11 +51,11 @@ internal static class TournamentDesign
         return panel;
     }
 
-    public static Node Results(Node parent, Action leave)
+    public static Node Results(Node parent, Node joinedTables, Action leave)
     {
         float[] xs = [-200, 60, 240];
         var (panel, dialog, rows) = Sheet(parent, "TournamentResult", "Final ranking", ["Player", "Rank", "Prize (₹)"], xs);
-        var result = panel.AddComponent(new TournamentResult { Container = rows });
+        var result = panel.AddComponent(new TournamentResult { Container = rows, Covers = joinedTables });
         result.TournamentID = Ui.Text("TournamentID", dialog, 0, -184, 700, 26, "", 16, Palette.Muted);
         result.Cell = () =>
         {
