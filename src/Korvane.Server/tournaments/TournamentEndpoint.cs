@@ -4,6 +4,7 @@ using Korvane.Server.realtime;
 using Korvane.Server.storage;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 
 namespace Korvane.Server.tournaments;
 
@@ -23,6 +24,9 @@ internal static class TournamentEndpoint
             return;
         }
         var reply = await AnswerAsync(context).ConfigureAwait(false);
+        if (reply.Status != 200)
+            context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(TournamentEndpoint))
+                .LogInformation("Tournament request {Path} refused with {Status}: {Message}", context.Request.Path.Value, reply.Status, reply.Message);
         context.Response.StatusCode = reply.HttpStatus;
         context.Response.ContentType = "application/json; charset=utf-8";
         await context.Response.WriteAsync(reply.ToJson(), context.RequestAborted).ConfigureAwait(false);

@@ -216,10 +216,14 @@ internal sealed class TournamentGrain(
         _timer = null;
     }
 
+    /// <summary>The count-down goes to the people who play next: those seated now, or this round's winners during a break.</summary>
     private void CountdownAll(DateTimeOffset until, DateTimeOffset now)
     {
         _lastTimer = now;
-        foreach (var user in _sessions.Keys) Deliver(user, Tournament, Timer(until - now));
+        var next = _nextRoundAt is not null
+            ? _tables.Where(t => t.Winner is not null).Select(t => t.Winner!)
+            : _tables.SelectMany(t => t.People);
+        foreach (var user in next.Where(_sessions.ContainsKey)) Deliver(user, Tournament, Timer(until - now));
     }
 
     private void SendCountdown(string user, DateTimeOffset now)
