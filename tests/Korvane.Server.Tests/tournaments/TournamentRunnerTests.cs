@@ -137,6 +137,8 @@ public sealed class TournamentRunnerTests : IAsyncLifetime
         Assert.False((await _escrows.FindAsync(TournamentRunStore.EscrowOf(played)))!.Value.Open);
         var results = await _store.ResultsAsync(played, default);
         Assert.Equal(["66.67", "33.33"], results.Select(r => r!["player_prize"]!.GetValue<string>()));
+        var history = Assert.Single(await _store.HistoryAsync(long.Parse(_asha), default));
+        Assert.Equal(("Second Cup", "2", "33.33"), (history!["name"]!.GetValue<string>(), history["player_rank"]!.GetValue<string>(), history["player_prize"]!.GetValue<string>()));
         await LedgerAssert.BalancedAsync(_database.FilePath);
     }
 
