@@ -17,5 +17,7 @@ public static class ClientScenes
         Korvane.Client.Wallet.WalletRecordScenes.Register(registry);
         Korvane.Client.Wallet.WalletScenes.Register(registry);
         ProfileScene.Register(registry);
+        Korvane.Client.Tournaments.TournamentsScene.Register(registry);
+        Korvane.Client.Tournaments.TournamentHistoryScene.Register(registry);
     }
 }

@@ -8,7 +8,7 @@ namespace RummyGame;
 /// The game selection record: what the player chose in the lobby, carried into the table scene, and
 /// this user's id ("PLAYER" of every table message). One instance for the whole run.
 /// </summary>
-public sealed class GameManager : SingleInstance<GameManager>
+public sealed partial class GameManager : SingleInstance<GameManager>
 {
     private static readonly CultureInfo IndianCulture = CultureInfo.GetCultureInfo("hi-IN");
 

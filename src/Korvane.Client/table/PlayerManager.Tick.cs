@@ -11,7 +11,11 @@ public sealed partial class PlayerManager
         Hand?.CalculatePoint();
 
         var read = TableManagerUpdate++;
-        if (read == 2) TableManagerUpdate = 1;
+        if (read == 2)
+        {
+            TableManagerUpdate = 1;
+            if (tableManager is { ActiveSelf: true }) tableManager.GetComponent<TableManager>()?.refershJoinList();
+        }
 
         resultPanel?.ManagePopUpAndScreen();
 

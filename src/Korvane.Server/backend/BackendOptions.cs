@@ -77,6 +77,15 @@ public sealed class BackendOptions
     /// <summary>Tournaments created when the server starts and none is open for joining.</summary>
     public List<DemoTournament> DemoTournaments { get; set; } = DemoTournament.Defaults();
 
+    /// <summary>How long a tournament round waits for its people to reach their tables before the first deal.</summary>
+    public int TournamentSeatingSeconds { get; set; } = 20;
+
+    /// <summary>The pause between two tournament rounds, while the joined-tables list shows.</summary>
+    public int TournamentRoundBreakSeconds { get; set; } = 10;
+
+    /// <summary>How often the tournament clock looks for tournaments to start.</summary>
+    public int TournamentClockMilliseconds { get; set; } = 1000;
+
     private static Dictionary<string, string> DefaultPages()
     {
         var pages = new Dictionary<string, string>(StringComparer.Ordinal);

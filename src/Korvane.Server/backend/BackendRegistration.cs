@@ -25,7 +25,8 @@ internal static class BackendRegistration
         services.AddSingleton<BackendOperations>();
         services.AddSingleton<DocumentStore>();
         services.AddSingleton<TournamentStore>();
-        services.AddHostedService<TournamentSeeder>();
+        services.AddSingleton<TournamentRunStore>();
+        services.AddHostedService<TournamentClock>();
         return services;
     }
 

@@ -37,6 +37,12 @@ internal sealed class TableGrain(
 
     public async Task MemberChat(TableChat chat)
     {
+        if (TournamentOf(chat.Props) is { } tournament)
+        {
+            // All the tables of a tournament share its room; its runner plays them.
+            await GrainFactory.GetGrain<tournaments.ITournamentGrain>(tournament).MemberChat(Room, chat);
+            return;
+        }
         foreach (var member in chat.Members) _sessions[member.User] = member.Session;
         var now = clock.GetUtcNow();
         var tag = ReadTag(chat.Text);
@@ -145,6 +151,12 @@ internal sealed class TableGrain(
             }
         }
     }
+
+    /// <summary>The tournament a room belongs to: a number in "TOURAMENT_ID" ("VIR" marks every other table).</summary>
+    private static long? TournamentOf(IReadOnlyDictionary<string, string> props) =>
+        props.TryGetValue(RoomGrain.TableRoomKey, out var id)
+        && long.TryParse(id, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var tournament)
+        && tournament > 0 ? tournament : null;
 
     private static string ReadTag(string text)
     {

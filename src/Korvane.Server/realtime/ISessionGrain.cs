@@ -37,4 +37,8 @@ internal interface ISessionGrain : IGrainWithIntegerKey
     /// </summary>
     [AlwaysInterleave]
     Task DeliverPrivate(string room, string text);
+
+    /// <summary>As <see cref="DeliverPrivate"/>, under another sender name: a tournament's tables share one room.</summary>
+    [AlwaysInterleave]
+    Task DeliverPrivateFrom(string room, string sender, string text);
 }

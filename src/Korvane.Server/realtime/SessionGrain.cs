@@ -212,13 +212,15 @@ internal sealed class SessionGrain(
 
     public Task Close() => End();
 
-    public Task DeliverPrivate(string room, string text)
+    public Task DeliverPrivate(string room, string text) => DeliverPrivateFrom(room, room, text);
+
+    public Task DeliverPrivateFrom(string room, string sender, string text)
     {
         if (_status is SessionStatus.New or SessionStatus.Ended)
         {
             return Task.CompletedTask;
         }
-        var frame = Frame.PrivateChat(room, ++_privateSeq, room, text);
+        var frame = Frame.PrivateChat(room, ++_privateSeq, sender, text);
         _private.Enqueue((_privateSeq, frame));
         while (_private.Count > limits.PrivateBufferCapacity)
         {

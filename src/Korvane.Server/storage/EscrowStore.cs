@@ -90,6 +90,60 @@ internal sealed class EscrowStore(KorvaneDatabase database, WalletStore wallets,
         return references;
     }
 
+    /// <summary>Takes one payer's amount into the escrow inside the caller's transaction (a registration and its fee).</summary>
+    internal async Task HoldInAsync(SqliteConnection connection, SqliteTransaction transaction, string reference, WalletAccount account,
+        string payer, long amount, string kind, CancellationToken ct)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(amount);
+        await OpenAsync(connection, transaction, reference, account, ct).ConfigureAwait(false);
+        await MoveAsync(connection, transaction, reference, new WalletMove(payer, account, -amount, kind, reference), ct).ConfigureAwait(false);
+    }
+
+    /// <summary>Gives one payer back what they put in, inside the caller's transaction (a cancelled registration); the escrow stays open.</summary>
+    internal async Task<long> ReturnInAsync(SqliteConnection connection, SqliteTransaction transaction, string reference, string payer, CancellationToken ct)
+    {
+        var (account, _) = await FindOpenAsync(connection, transaction, reference, ct).ConfigureAwait(false)
+            ?? throw new EscrowException(reference, "is not open");
+        long part;
+        await using (var command = connection.CreateCommand())
+        {
+            command.Transaction = transaction;
+            command.CommandText = "SELECT COALESCE(SUM(e.amount), 0) FROM escrow_ledger e JOIN ledger l ON l.id = e.ledger_id " +
+                                  "WHERE e.reference = $reference AND l.user_id = $user";
+            command.Parameters.AddWithValue("$reference", reference);
+            command.Parameters.AddWithValue("$user", long.Parse(payer, CultureInfo.InvariantCulture));
+            part = (long)(await command.ExecuteScalarAsync(ct).ConfigureAwait(false))!;
+        }
+        if (part > 0)
+            await MoveAsync(connection, transaction, reference, new WalletMove(payer, account, part, RefundKind, reference), ct).ConfigureAwait(false);
+        return part;
+    }
+
+    /// <summary><see cref="ReleaseAsync(string, IReadOnlyList{ValueTuple{string, long}}, string, CancellationToken)"/> inside the caller's transaction.</summary>
+    internal async Task ReleaseInAsync(SqliteConnection connection, SqliteTransaction transaction, string reference,
+        IReadOnlyList<(string User, long Amount)> payouts, string kind, CancellationToken ct)
+    {
+        var (account, balance) = await FindOpenAsync(connection, transaction, reference, ct).ConfigureAwait(false)
+            ?? throw new EscrowException(reference, "is not open");
+        if (payouts.Any(p => p.Amount <= 0) || payouts.Sum(p => p.Amount) != balance)
+            throw new EscrowException(reference, string.Create(CultureInfo.InvariantCulture,
+                $"holds {balance}, not the {payouts.Sum(p => p.Amount)} to be paid out"));
+        foreach (var (user, amount) in payouts)
+            await MoveAsync(connection, transaction, reference, new WalletMove(user, account, amount, kind, reference), ct).ConfigureAwait(false);
+        await CloseAsync(connection, transaction, reference, ct).ConfigureAwait(false);
+    }
+
+    /// <summary>Refunds an open escrow inside the caller's transaction; nothing when it is not open.</summary>
+    internal async Task<IReadOnlyDictionary<string, long>> RefundIfOpenInAsync(SqliteConnection connection, SqliteTransaction transaction,
+        string reference, CancellationToken ct) =>
+        await FindOpenAsync(connection, transaction, reference, ct).ConfigureAwait(false) is null
+            ? new Dictionary<string, long>()
+            : await RefundAsync(connection, transaction, reference, ct).ConfigureAwait(false);
+
+    /// <summary>What an open escrow holds inside the caller's transaction; null when it is not open.</summary>
+    internal async Task<long?> HeldInAsync(SqliteConnection connection, SqliteTransaction transaction, string reference, CancellationToken ct) =>
+        (await FindOpenAsync(connection, transaction, reference, ct).ConfigureAwait(false))?.Balance;
+
     private async Task<IReadOnlyDictionary<string, long>> RefundAsync(SqliteConnection connection, SqliteTransaction transaction,
         string reference, CancellationToken ct)
     {

@@ -4,6 +4,7 @@ using Korvane.Server.realtime;
 using Korvane.Server.storage;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 
 namespace Korvane.Server.tournaments;
 
@@ -24,6 +25,9 @@ internal static class TournamentEndpoint
             return;
         }
         var reply = await AnswerAsync(context).ConfigureAwait(false);
+        if (reply.Status != 200)
+            context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(TournamentEndpoint))
+                .LogInformation("Tournament request {Path} refused with {Status}: {Message}", context.Request.Path.Value, reply.Status, reply.Message);
         context.Response.StatusCode = reply.HttpStatus;
         logging.RequestLog.Operation(context, context.Request.RouteValues["op"] as string ?? "");
         if (reply.Status != 200) logging.RequestLog.Refuse(context, reply.Message);
@@ -56,13 +60,17 @@ internal static class TournamentEndpoint
             case ("tournament_by_user", false):
                 if (!IsId(pathId, out var named) || named != me) return TournamentReply.Refuse(403, "This list belongs to a different account. Please sign in again.");
                 return TournamentReply.Ok("Tournaments", await store.ListAsync(me, ct).ConfigureAwait(false));
+            case ("tournament_history", false):
+                if (!IsId(pathId, out var owner) || owner != me) return TournamentReply.Refuse(403, "This history belongs to a different account. Please sign in again.");
+                return TournamentReply.Ok("History", await store.HistoryAsync(me, ct).ConfigureAwait(false));
             case ("join_tournament", true):
             {
                 var (tournament, refusal) = await OwnRequestAsync(call, store, me).ConfigureAwait(false);
                 if (refusal != null) return refusal;
-                var name = services.GetRequiredService<AccountStore>() is { } accounts
-                    ? (await accounts.GetAsync(bearer, ct).ConfigureAwait(false))?.Name ?? ""
-                    : "";
+                // The name the tables show: the account's name, else the player's display name.
+                var name = (await services.GetRequiredService<AccountStore>().GetAsync(bearer, ct).ConfigureAwait(false))?.Name ?? "";
+                if (name.Length == 0)
+                    name = (await services.GetRequiredService<IUserDirectory>().FindUserAsync(bearer).ConfigureAwait(false))?.DisplayName ?? "";
                 return await store.JoinAsync(tournament, me, name, ct).ConfigureAwait(false) switch
                 {
                     JoinOutcome.Joined => TournamentReply.Ok("You have joined the tournament."),
@@ -71,6 +79,17 @@ internal static class TournamentEndpoint
                     JoinOutcome.Full => TournamentReply.Refuse(409, "This tournament is full. Please choose another one."),
                     JoinOutcome.NotEnoughMoney => TournamentReply.Refuse(402, "You do not have enough cash for the entry fee. Please add cash."),
                     _ => TournamentReply.Refuse(404, "This tournament no longer exists. Please refresh the list."),
+                };
+            }
+            case ("leave_tournament", true):
+            {
+                var (tournament, refusal) = await OwnRequestAsync(call, store, me).ConfigureAwait(false);
+                if (refusal != null) return refusal;
+                return await store.LeaveAsync(tournament, me, ct).ConfigureAwait(false) switch
+                {
+                    JoinOutcome.Joined => TournamentReply.Ok("Your registration is cancelled and the entry fee is back in your wallet."),
+                    JoinOutcome.Closed => TournamentReply.Refuse(409, "Joining has closed for this tournament, so the registration stands."),
+                    _ => TournamentReply.Refuse(404, "You are not registered for this tournament."),
                 };
             }
             case ("join_room", true):

@@ -7,30 +7,33 @@ using Microsoft.Data.Sqlite;
 namespace Korvane.Server.tournaments;
 
 /// <summary>
-/// Tournaments, their players, tables and results. Registration takes the entry fee in the same
-/// transaction that records the player.
+/// Tournaments, their players, tables and results. Registration takes the entry fee into the tournament's
+/// escrow in the same transaction that records the player; a cancelled registration gives it back the same way.
 /// </summary>
-internal sealed class TournamentStore(KorvaneDatabase database, WalletStore wallets, BackendClock clock)
+internal sealed class TournamentStore(KorvaneDatabase database, EscrowStore escrows, BackendClock clock)
 {
     public const string TimeFormat = "yyyy-MM-dd HH:mm:ss";
 
-    /// <summary>Adds the demo tournaments when none is open for joining.</summary>
+    /// <summary>Keeps the schedule rolling: each demo tournament that has no edition open for joining gets a new one.</summary>
     public async Task SeedAsync(IReadOnlyList<DemoTournament> demos, CancellationToken ct)
     {
         var now = clock.LocalNow;
         await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
         await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(ct).ConfigureAwait(false);
-        await using (var open = Command(connection, transaction, "SELECT COUNT(*) FROM tournaments WHERE joining_time > $now"))
-        {
-            open.Parameters.AddWithValue("$now", now.ToString(TimeFormat, CultureInfo.InvariantCulture));
-            if ((long)(await open.ExecuteScalarAsync(ct).ConfigureAwait(false))! > 0) return;
-        }
+        var added = false;
         foreach (var demo in demos)
         {
-            var start = now.AddMinutes(demo.StartsInMinutes);
+            await using (var open = Command(connection, transaction, "SELECT COUNT(*) FROM tournaments WHERE name = $name AND status = 0 AND joining_time > $now"))
+            {
+                open.Parameters.AddWithValue("$name", demo.Name);
+                open.Parameters.AddWithValue("$now", now.ToString(TimeFormat, CultureInfo.InvariantCulture));
+                if ((long)(await open.ExecuteScalarAsync(ct).ConfigureAwait(false))! > 0) continue;
+            }
+            var start = now.AddSeconds(demo.StartsInSeconds > 0 ? demo.StartsInSeconds : demo.StartsInMinutes * 60);
+            var closes = demo.JoiningClosesSecondsBefore > 0 ? demo.JoiningClosesSecondsBefore : demo.JoiningClosesMinutesBefore * 60;
             await using var insert = Command(connection, transaction,
-                "INSERT INTO tournaments (name, total_player, table_size, join_fee_paise, prize_paise, winners, start_time, joining_time) " +
-                "VALUES ($name, $total, $size, $fee, $prize, $winners, $start, $joining)");
+                "INSERT INTO tournaments (name, total_player, table_size, join_fee_paise, prize_paise, winners, start_time, joining_time, bot_fill) " +
+                "VALUES ($name, $total, $size, $fee, $prize, $winners, $start, $joining, $bots)");
             insert.Parameters.AddWithValue("$name", demo.Name);
             insert.Parameters.AddWithValue("$total", demo.TotalPlayers);
             insert.Parameters.AddWithValue("$size", Math.Clamp(demo.TableSize, 2, 6));
@@ -38,10 +41,12 @@ internal sealed class TournamentStore(KorvaneDatabase database, WalletStore wall
             insert.Parameters.AddWithValue("$prize", demo.PrizeRupees * 100L);
             insert.Parameters.AddWithValue("$winners", demo.Winners);
             insert.Parameters.AddWithValue("$start", start.ToString(TimeFormat, CultureInfo.InvariantCulture));
-            insert.Parameters.AddWithValue("$joining", start.AddMinutes(-demo.JoiningClosesMinutesBefore).ToString(TimeFormat, CultureInfo.InvariantCulture));
+            insert.Parameters.AddWithValue("$joining", start.AddSeconds(-closes).ToString(TimeFormat, CultureInfo.InvariantCulture));
+            insert.Parameters.AddWithValue("$bots", demo.FillWithComputers ? 1 : 0);
             await insert.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            added = true;
         }
-        await transaction.CommitAsync(ct).ConfigureAwait(false);
+        if (added) await transaction.CommitAsync(ct).ConfigureAwait(false);
     }
 
     public async Task<JsonArray> ListAsync(long userId, CancellationToken ct)
@@ -51,7 +56,8 @@ internal sealed class TournamentStore(KorvaneDatabase database, WalletStore wall
         await using var command = Command(connection, null,
             "SELECT t.id, t.total_player, t.join_fee_paise, t.prize_paise, t.winners, t.start_time, t.joining_time, t.status, " +
             "(SELECT COUNT(*) FROM tournament_players p WHERE p.tournament_id = t.id), " +
-            "EXISTS (SELECT 1 FROM tournament_players p WHERE p.tournament_id = t.id AND p.user_id = $user) " +
+            "EXISTS (SELECT 1 FROM tournament_players p WHERE p.tournament_id = t.id AND p.user_id = $user), " +
+            "(SELECT COUNT(*) FROM tournament_players p WHERE p.tournament_id = t.id AND p.is_bot = 0) " +
             "FROM tournaments t ORDER BY t.start_time, t.id");
         command.Parameters.AddWithValue("$user", userId);
         var list = new JsonArray();
@@ -59,6 +65,8 @@ internal sealed class TournamentStore(KorvaneDatabase database, WalletStore wall
         while (await r.ReadAsync(ct).ConfigureAwait(false))
         {
             var (status, label) = State(r.GetInt32(7), r.GetString(5), r.GetString(6), now);
+            // A registered player's button tells them where they stand rather than that joining has closed.
+            if (r.GetInt64(9) == 1 && status == 1) label = string.CompareOrdinal(now, r.GetString(5)) >= 0 ? "Playing" : "Starts soon";
             list.Add(new JsonObject
             {
                 ["tournament_id"] = Text(r.GetInt64(0)),
@@ -66,7 +74,8 @@ internal sealed class TournamentStore(KorvaneDatabase database, WalletStore wall
                 ["total_player"] = Text(r.GetInt64(1)),
                 ["join_player"] = Text(r.GetInt64(8)),
                 ["join_fee"] = Rupees.Format(r.GetInt64(2)),
-                ["prize"] = Rupees.Format(r.GetInt64(3)),
+                // A free tournament pays its advertised prize; a paid one shares out the fees its people paid.
+                ["prize"] = WholeRupees(r.GetInt64(2) > 0 ? r.GetInt64(2) * r.GetInt64(10) : r.GetInt64(3)),
                 ["winners"] = Text(r.GetInt64(4)),
                 ["start_time"] = r.GetString(5),
                 ["joining_time"] = r.GetString(6),
@@ -80,6 +89,7 @@ internal sealed class TournamentStore(KorvaneDatabase database, WalletStore wall
     /// <summary>Open until joining time; then closed until the start; then running until the game server ends it (status 2).</summary>
     private static (int Status, string Label) State(int stored, string start, string joining, string now) =>
         stored == 2 ? (2, "Finished")
+        : stored == 3 ? (3, "Cancelled")
         : string.CompareOrdinal(now, start) >= 0 ? (1, "Running")
         : string.CompareOrdinal(now, joining) >= 0 ? (1, "Joining closed")
         : (0, "Join");
@@ -116,8 +126,8 @@ internal sealed class TournamentStore(KorvaneDatabase database, WalletStore wall
         {
             try
             {
-                await wallets.ApplyAsync(connection, transaction,
-                    [new WalletMove(Text(userId), WalletAccount.Coin, -fee, "tournament-fee", "tournament-" + Text(tournamentId))], ct).ConfigureAwait(false);
+                await escrows.HoldInAsync(connection, transaction, TournamentRunStore.EscrowOf(tournamentId), WalletAccount.Coin,
+                    Text(userId), fee, "tournament-fee", ct).ConfigureAwait(false);
             }
             catch (InsufficientBalanceException)
             {
@@ -128,55 +138,66 @@ internal sealed class TournamentStore(KorvaneDatabase database, WalletStore wall
         return JoinOutcome.Joined;
     }
 
-    /// <summary>Seats a registered player at a table of the first round; the first at a table creates its room. Null when not registered.</summary>
+    /// <summary>Cancels a registration before joining closes and gives the fee back in the same transaction.</summary>
+    public async Task<JoinOutcome> LeaveAsync(long tournamentId, long userId, CancellationToken ct)
+    {
+        var now = clock.LocalNow.ToString(TimeFormat, CultureInfo.InvariantCulture);
+        await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
+        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(ct).ConfigureAwait(false);
+        await using (var read = Command(connection, transaction, "SELECT joining_time, status, join_fee_paise FROM tournaments WHERE id = $id"))
+        {
+            read.Parameters.AddWithValue("$id", tournamentId);
+            await using var r = await read.ExecuteReaderAsync(ct).ConfigureAwait(false);
+            if (!await r.ReadAsync(ct).ConfigureAwait(false)) return JoinOutcome.Unknown;
+            if (r.GetInt32(1) != 0 || string.CompareOrdinal(now, r.GetString(0)) >= 0) return JoinOutcome.Closed;
+        }
+        await using (var delete = Command(connection, transaction, "DELETE FROM tournament_players WHERE tournament_id = $t AND user_id = $u AND is_bot = 0"))
+        {
+            delete.Parameters.AddWithValue("$t", tournamentId);
+            delete.Parameters.AddWithValue("$u", userId);
+            if (await delete.ExecuteNonQueryAsync(ct).ConfigureAwait(false) == 0) return JoinOutcome.Unknown;
+        }
+        if (await escrows.HeldInAsync(connection, transaction, TournamentRunStore.EscrowOf(tournamentId), ct).ConfigureAwait(false) is not null)
+            await escrows.ReturnInAsync(connection, transaction, TournamentRunStore.EscrowOf(tournamentId), Text(userId), ct).ConfigureAwait(false);
+        await transaction.CommitAsync(ct).ConfigureAwait(false);
+        return JoinOutcome.Joined;
+    }
+
+    /// <summary>
+    /// A registered person asks to enter the tournament's room: the first to ask is its creator, everyone else
+    /// joins it. Null when the user is not registered.
+    /// </summary>
     public async Task<bool?> JoinRoomAsync(long tournamentId, long userId, CancellationToken ct)
     {
         await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
         await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(ct).ConfigureAwait(false);
-        await using (var seat = Command(connection, transaction, "SELECT table_id, room_creator FROM tournament_players WHERE tournament_id = $t AND user_id = $u"))
+        await using (var seat = Command(connection, transaction, "SELECT room_creator FROM tournament_players WHERE tournament_id = $t AND user_id = $u AND is_bot = 0"))
         {
             seat.Parameters.AddWithValue("$t", tournamentId);
             seat.Parameters.AddWithValue("$u", userId);
-            await using var r = await seat.ExecuteReaderAsync(ct).ConfigureAwait(false);
-            if (!await r.ReadAsync(ct).ConfigureAwait(false)) return null;
-            if (!r.IsDBNull(0)) return r.GetInt32(1) == 1;
+            if (await seat.ExecuteScalarAsync(ct).ConfigureAwait(false) is not long creator) return null;
+            if (creator == 1) return true;
         }
-        long? table;
-        await using (var free = Command(connection, transaction,
-                         "SELECT tt.id FROM tournament_tables tt JOIN tournaments t ON t.id = tt.tournament_id WHERE tt.tournament_id = $t AND tt.round_id = 1 " +
-                         "AND (SELECT COUNT(*) FROM tournament_players p WHERE p.table_id = tt.id) < t.table_size ORDER BY tt.id LIMIT 1"))
+        await using (var claim = Command(connection, transaction,
+                         "UPDATE tournament_players SET room_creator = 1 WHERE tournament_id = $t AND user_id = $u " +
+                         "AND NOT EXISTS (SELECT 1 FROM tournament_players WHERE tournament_id = $t AND room_creator = 1)"))
         {
-            free.Parameters.AddWithValue("$t", tournamentId);
-            table = await free.ExecuteScalarAsync(ct).ConfigureAwait(false) as long?;
+            claim.Parameters.AddWithValue("$t", tournamentId);
+            claim.Parameters.AddWithValue("$u", userId);
+            var claimed = await claim.ExecuteNonQueryAsync(ct).ConfigureAwait(false) == 1;
+            await transaction.CommitAsync(ct).ConfigureAwait(false);
+            return claimed;
         }
-        var creator = table == null;
-        if (creator)
-        {
-            await using var create = Command(connection, transaction,
-                "INSERT INTO tournament_tables (tournament_id, round_id, status_string) VALUES ($t, 1, 'Waiting') RETURNING id");
-            create.Parameters.AddWithValue("$t", tournamentId);
-            table = (long)(await create.ExecuteScalarAsync(ct).ConfigureAwait(false))!;
-        }
-        await using (var assign = Command(connection, transaction,
-                         "UPDATE tournament_players SET table_id = $table, room_creator = $creator WHERE tournament_id = $t AND user_id = $u"))
-        {
-            assign.Parameters.AddWithValue("$table", table);
-            assign.Parameters.AddWithValue("$creator", creator ? 1 : 0);
-            assign.Parameters.AddWithValue("$t", tournamentId);
-            assign.Parameters.AddWithValue("$u", userId);
-            await assign.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-        }
-        await transaction.CommitAsync(ct).ConfigureAwait(false);
-        return creator;
     }
 
-    /// <summary>The players at the user's table, or null when the user has no seat.</summary>
+    /// <summary>The people of the tournament with its room's creator marked, or null when the user is not one of them.</summary>
     public async Task<JsonArray?> DetailAsync(long tournamentId, long userId, CancellationToken ct)
     {
         await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
         await using var command = Command(connection, null,
             "SELECT p.user_id, p.room_creator, t.table_size FROM tournament_players p JOIN tournaments t ON t.id = p.tournament_id " +
-            "WHERE p.tournament_id = $t AND p.table_id = (SELECT table_id FROM tournament_players WHERE tournament_id = $t AND user_id = $u) ORDER BY p.joined_at, p.user_id");
+            "WHERE p.tournament_id = $t AND p.is_bot = 0 AND EXISTS (SELECT 1 FROM tournament_players m WHERE m.tournament_id = $t AND m.user_id = $u AND m.is_bot = 0) " +
+            "ORDER BY p.joined_at, p.user_id");
         command.Parameters.AddWithValue("$t", tournamentId);
         command.Parameters.AddWithValue("$u", userId);
         var players = new JsonArray();
@@ -190,7 +211,8 @@ internal sealed class TournamentStore(KorvaneDatabase database, WalletStore wall
     {
         await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
         await using var command = Command(connection, null,
-            "SELECT tt.id, tt.round_id, tt.status_string, (SELECT COUNT(*) FROM tournament_players p WHERE p.table_id = tt.id) FROM tournament_tables tt WHERE tt.tournament_id = $t ORDER BY tt.id");
+            "SELECT tt.id, tt.round_id, tt.status_string, CASE WHEN tt.players > 0 THEN tt.players ELSE (SELECT COUNT(*) FROM tournament_players p WHERE p.table_id = tt.id) END " +
+            "FROM tournament_tables tt WHERE tt.tournament_id = $t ORDER BY tt.id");
         command.Parameters.AddWithValue("$t", tournamentId);
         var tables = new JsonArray();
         await using var r = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
@@ -220,6 +242,25 @@ internal sealed class TournamentStore(KorvaneDatabase database, WalletStore wall
         return results;
     }
 
+    /// <summary>The user's finished tournaments, latest first, with rank and prize.</summary>
+    public async Task<JsonArray> HistoryAsync(long userId, CancellationToken ct)
+    {
+        await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
+        await using var command = Command(connection, null,
+            "SELECT t.id, t.name, t.start_time, r.player_rank, r.prize_paise FROM tournament_results r JOIN tournaments t ON t.id = r.tournament_id " +
+            "WHERE r.user_id = $u ORDER BY t.start_time DESC, t.id DESC LIMIT 50");
+        command.Parameters.AddWithValue("$u", userId);
+        var rows = new JsonArray();
+        await using var r = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        while (await r.ReadAsync(ct).ConfigureAwait(false))
+            rows.Add(new JsonObject
+            {
+                ["tournament_id"] = Text(r.GetInt64(0)), ["name"] = r.GetString(1), ["start_time"] = r.GetString(2),
+                ["player_rank"] = Text(r.GetInt64(3)), ["player_prize"] = Rupees.Format(r.GetInt64(4)),
+            });
+        return rows;
+    }
+
     public async Task<bool> ExistsAsync(long tournamentId, CancellationToken ct)
     {
         await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
@@ -237,6 +278,9 @@ internal sealed class TournamentStore(KorvaneDatabase database, WalletStore wall
     }
 
     private static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A prize as the list shows it before "/-": whole rupees without decimals, paise only when there are any.</summary>
+    private static string WholeRupees(long paise) => paise % 100 == 0 ? Text(paise / 100) : Rupees.Format(paise);
 
     private static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string sql)
     {

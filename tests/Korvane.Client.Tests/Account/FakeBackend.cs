@@ -12,10 +12,13 @@ internal sealed class FakeBackend : IHttpTransport
     /// <summary>Answers a request by its "TAG"; null leaves it unanswered.</summary>
     public Func<string, HttpForm, HttpReply?> Handler { get; set; } = (_, _) => null;
 
+    /// <summary>Answers the tournament server's requests, which name their operation by the URL path; null leaves one unanswered.</summary>
+    public Func<HttpRequest, HttpReply?> PathHandler { get; set; } = _ => null;
+
     public void Send(HttpRequest request, Action<HttpReply> completed)
     {
         Requests.Add(request);
-        if (Handler(request.Form.Get("TAG") ?? "", request.Form) is { } reply) _due.Enqueue((reply, completed));
+        if ((Handler(request.Form.Get("TAG") ?? "", request.Form) ?? PathHandler(request)) is { } reply) _due.Enqueue((reply, completed));
     }
 
     /// <summary>Delivers the replies due so far, as the loop would at the start of a frame.</summary>

@@ -11,9 +11,13 @@ internal sealed class TableFixture : IDisposable, IChatTransport
     public const string Me = "1024";
     public const string Room = "room-1";
 
-    public TableFixture(int type = 3, int verient = 1)
+    public TableFixture(int type = 3, int verient = 1, Korvane.Platform.Http.IHttpTransport? http = null)
     {
-        Host = new HeadlessHost(s => s.Set<IKeyValueStore>(Store));
+        Host = new HeadlessHost(s =>
+        {
+            s.Set<IKeyValueStore>(Store);
+            if (http != null) s.Set(http);
+        });
         BoardScene.Register(Host.Engine.Scenes.Registry);
         BoardScene.Attach = parts => Parts = parts;
         Host.Load(BoardScene.Name);

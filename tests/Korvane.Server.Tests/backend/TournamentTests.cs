@@ -45,8 +45,8 @@ public sealed class TournamentTests(BackendServer server) : IClassFixture<Backen
         var detail = await SendAsync(HttpMethod.Get, "tournament_detail/" + id, ravi.Token);
         var players = detail.GetProperty("data").EnumerateArray().Select(p => (p.GetProperty("player_id").GetString(), p.GetProperty("room_creator").GetString())).ToList();
         Assert.Equal([(asha.Id, "1"), (ravi.Id, "0")], players);
-        var table = Assert.Single((await SendAsync(HttpMethod.Get, "tournament_status/" + id, asha.Token)).GetProperty("data").EnumerateArray());
-        Assert.Equal("2", table.GetProperty("number_of_player").GetString());
+        // Tables are seated when the tournament starts, not when its people ask for the room.
+        Assert.Equal(0, (await SendAsync(HttpMethod.Get, "tournament_status/" + id, asha.Token)).GetProperty("data").GetArrayLength());
         Assert.Equal(0, (await SendAsync(HttpMethod.Get, "tournament_result/" + id, asha.Token)).GetProperty("data").GetArrayLength());
     }
 

@@ -137,6 +137,8 @@ public static class BoardScene
         manager.resultPanel.Turn = manager.turnWatch;
         manager.resultPopUp = ResultDesign.PopUp(results, connection);
         manager.splitResult = ResultDesign.Split(results, connection);
+        manager.tableManager = TournamentDesign.JoinedTables(results);
+        manager.TournamentResult = TournamentDesign.Results(results, manager.tableManager, connection.LeaveGame);
 
         tableNode.AddComponent(manager);
         var table = root.AddComponent(new Table { manager = manager });

@@ -20,6 +20,20 @@ internal static class SimulateCommand
 
     public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter error)
     {
+        if (args.SkipWhile(a => a != "--variant").Skip(1).FirstOrDefault() == "tournament")
+        {
+            var players = int.TryParse(args.SkipWhile(a => a != "--players").Skip(1).FirstOrDefault(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0;
+            var seedText = args.SkipWhile(a => a != "--seed").Skip(1).FirstOrDefault();
+            var tournamentSeed = int.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s) ? s : 1;
+            if (players < 2)
+            {
+                error.WriteLine("usage: simulate --variant tournament --players N (2 or more) --seed S");
+                return 2;
+            }
+            var played = await TournamentSimulation.PlayAsync(players, tournamentSeed, new TableRules());
+            output.WriteLine(TournamentSimulation.Line(played));
+            return played.Errors == 0 && played.Completed ? 0 : 1;
+        }
         var options = Options(args);
         if (Games.TryGetValue(options.Variant, out var game) && options.Seats is 0 or 2 or 6 && options.Deals >= 1)
         {

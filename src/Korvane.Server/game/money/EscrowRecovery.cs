@@ -11,11 +11,16 @@ namespace Korvane.Server.game.money;
 /// </summary>
 internal static class EscrowRecovery
 {
+    /// <summary>Escrows of tournaments, which are settled by the tournament's stored state and not here.</summary>
+    public const string TournamentEscrowPrefix = "tournament:";
+
     public static async Task<int> RefundOpenAsync(EscrowStore escrows, ILogger logger, CancellationToken cancellationToken = default)
     {
         var refunded = 0;
         foreach (var reference in await escrows.OpenReferencesAsync(cancellationToken).ConfigureAwait(false))
         {
+            // A tournament keeps its state in the database: its runner resumes it, or cancels it with refunds.
+            if (reference.StartsWith(TournamentEscrowPrefix, StringComparison.Ordinal)) continue;
             try
             {
                 var refunds = await escrows.RefundAsync(reference, cancellationToken).ConfigureAwait(false);

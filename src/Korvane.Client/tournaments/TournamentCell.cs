@@ -1,0 +1,140 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Korvane.Platform.Engine;
+using Korvane.Platform.Http;
+using Korvane.Platform.Json;
+using Korvane.Platform.Views;
+using RummyGame;
+
+namespace Korvane.Client.Tournaments;
+
+/// <summary>One row of the tournament list: fee, prize, times, players and the join button.</summary>
+public sealed class TournamentCell : Component
+{
+    public static event Action<JsonObject>? onShowInfo;
+
+    private string tournamentID = "-1";
+    private JsonObject? info;
+    private string tournamentTime = "";
+    private string JoinTime = "";
+    private bool Joined;
+
+    public Label? JoinFee { get; set; }
+    public Label? Prize { get; set; }
+    public Label? StartTime { get; set; }
+    public Label? betCloseTime { get; set; }
+    public Label? StartDate { get; set; }
+    public Label? Players { get; set; }
+    public Label? NumberOfWinner { get; set; }
+    public Button? JoinButton { get; set; }
+    public Label? JoinButtonText { get; set; }
+
+    public bool IsJoined => Joined;
+    public string StartText => tournamentTime;
+    public string JoinCloses => JoinTime;
+
+    /// <summary>Fills the row from a tournament record; a value that cannot be read throws <see cref="FormatException"/>.</summary>
+    public void init(JsonObject node)
+    {
+        var record = JsonMessage.Parse(node.ToJsonString());
+        tournamentID = record.GetText("tournament_id");
+        info = node;
+        SetButton(false);
+        if (record.GetInt("joined") == 1)
+        {
+            Joined = true;
+            SetLabel("Joined");
+        }
+        else
+        {
+            Joined = false;
+            if (record.GetInt("join_player") < record.GetInt("total_player"))
+            {
+                SetLabel("Join Now");
+                SetButton(true);
+            }
+            else SetLabel("FULL");
+        }
+        if (JoinFee != null) JoinFee.Text = GameManager.getStringCoin(record.GetText("join_fee"));
+        if (Prize != null) Prize.Text = record.GetText("prize") + "/-";
+        if (NumberOfWinner != null) NumberOfWinner.Text = record.GetText("winners");
+        if (Players != null) Players.Text = record.GetText("join_player") + "/" + record.GetText("total_player");
+        tournamentTime = record.GetText("start_time");
+        var start = ReadTime(tournamentTime);
+        var closes = ReadTime(record.GetText("joining_time"));
+        JoinTime = closes.ToString("HH:mm tt", CultureInfo.InvariantCulture);
+        if (StartTime != null) StartTime.Text = start.ToString("HH:mm tt", CultureInfo.InvariantCulture);
+        if (StartDate != null) StartDate.Text = start.ToString("dd MMM", CultureInfo.InvariantCulture);
+        if (betCloseTime != null) betCloseTime.Text = JoinTime;
+        if (record.GetInt("status") != 0) SetLabel(record.GetText("status_string"));
+        refresh();
+    }
+
+    private static DateTime ReadTime(string text) =>
+        DateTime.TryParseExact(text, GameManager.TimePattern, CultureInfo.InvariantCulture, DateTimeStyles.None, out var time)
+            ? time : throw new FormatException($"'{text}' is not a time of the form {GameManager.TimePattern}.");
+
+    private void SetLabel(string text)
+    {
+        if (JoinButtonText != null) JoinButtonText.Text = text;
+    }
+
+    private void SetButton(bool enabled)
+    {
+        if (JoinButton != null) JoinButton.Interactable = enabled;
+    }
+
+    public void refresh()
+    {
+        switch (GameManager.Instance?.TournamentListType ?? 0)
+        {
+            case 0: Node.SetActive(true); break;
+            case 1: Node.SetActive(Joined); break;
+            case 2: Node.SetActive(!Joined); break;
+        }
+    }
+
+    public bool release()
+    {
+        tournamentID = "-1";
+        return true;
+    }
+
+    public string getID() => tournamentID;
+
+    public bool isExist(string id) => tournamentID == id;
+
+    public void JoinGame()
+    {
+        SetButton(false);
+        if (APIManager.Instance is not { } api) return;
+        var form = new HttpForm();
+        form.Add("tournament_id", tournamentID);
+        form.Add("user_id", GameManager.Instance?.UserName ?? "");
+        form.Add("user_name", UserController.Instance?.Name ?? "");
+        api.StartPostRequest("join_tournament", form, (ok, body) =>
+        {
+            if (!ok) return;
+            try
+            {
+                var reply = JsonMessage.Parse(body);
+                if (reply.GetInt("status") == 200)
+                {
+                    GameManager.Instance?.refershJoinList();
+                    return;
+                }
+                PopController.Instance?.ShowPopUp("Alert", reply.GetText("message"));
+                SetButton(true);
+            }
+            catch (FormatException e)
+            {
+                Korvane.Platform.Logging.Log.Debug(e.Message);
+            }
+        });
+    }
+
+    public void ShowInfo()
+    {
+        if (info != null) onShowInfo?.Invoke(info);
+    }
+}

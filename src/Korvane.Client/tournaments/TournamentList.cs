@@ -1,0 +1,116 @@
+using System.Text.Json.Nodes;
+using Korvane.Platform.Engine;
+using Korvane.Platform.Logging;
+using Korvane.Platform.Timing;
+using RummyGame;
+
+namespace Korvane.Client.Tournaments;
+
+/// <summary>The 20 rows of the tournament list, refreshed every 3 seconds while shown.</summary>
+public sealed class TournamentList : Component
+{
+    public const int Rows = 20;
+
+    public Node? container { get; set; }
+    public Func<Node>? gameCell { get; set; }
+    public List<TournamentCell> CellList { get; } = [];
+    public bool Running { get; private set; } = true;
+
+    private Korvane.Platform.Timing.TimerHandle? _loop;
+
+    protected override void OnCreate()
+    {
+        for (var i = 0; i < Rows && gameCell != null; i++)
+        {
+            var node = gameCell();
+            node.SetParent(container ?? Node);
+            node.Scale = System.Numerics.Vector2.One;
+            node.Position = System.Numerics.Vector2.Zero;
+            node.Rotation = 0;
+            node.SetActive(false);
+            CellList.Add(node.GetComponent<TournamentCell>()!);
+        }
+    }
+
+    protected override void OnShow()
+    {
+        Running = true;
+        foreach (var cell in CellList) cell.Node.SetActive(false);
+        startRequest();
+        GameManager.onUpdateTournamentList += onUpdateTournamentList;
+        TournamentController.onRefreshTournamentList += onRefreshTournamentList;
+        _loop = StartSequence(Refresh());
+    }
+
+    protected override void OnHide()
+    {
+        Running = false;
+        GameManager.onUpdateTournamentList -= onUpdateTournamentList;
+        TournamentController.onRefreshTournamentList -= onRefreshTournamentList;
+        _loop?.Cancel();
+        _loop = null;
+    }
+
+    private IEnumerator<Wait?> Refresh()
+    {
+        yield return Wait.Seconds(1);
+        while (Running && Node.ActiveInTree)
+        {
+            startRequest();
+            yield return Wait.Seconds(3);
+        }
+    }
+
+    public void startRequest() => GameManager.Instance?.refershJoinList();
+
+    public void LiveList()
+    {
+        foreach (var cell in CellList) cell.Node.SetActive(false);
+        startRequest();
+    }
+
+    public void JoinedList() => Engine.Scenes.Load(TournamentHistoryScene.Name);
+
+    public void onUpdateTournamentList(JsonArray data)
+    {
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        try
+        {
+            foreach (var item in data.OfType<JsonObject>())
+            {
+                var id = item["tournament_id"]?.ToString() ?? "";
+                ids.Add(id);
+                var row = CellList.Find(c => c.Node.ActiveSelf && c.isExist(id));
+                if (row == null)
+                {
+                    row = CellList.Find(c => !c.Node.ActiveSelf);
+                    if (row == null) continue;
+                    row.Node.SetActive(true);
+                }
+                row.init(item);
+            }
+        }
+        catch (FormatException e)
+        {
+            Log.Debug(e.Message);
+            return;
+        }
+        foreach (var cell in CellList)
+        {
+            var old = cell.getID();
+            if (ids.Contains(old)) continue;
+            if (old != "-1") Log.Debug("Clear Flag " + old);
+            cell.release();
+            cell.Node.SetActive(false);
+        }
+    }
+
+    public void onRefreshTournamentList()
+    {
+        foreach (var cell in CellList)
+        {
+            if (cell.getID() == "-1") cell.Node.SetActive(false);
+            else cell.refresh();
+        }
+    }
+}

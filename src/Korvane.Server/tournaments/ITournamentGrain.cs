@@ -1,0 +1,12 @@
+using Korvane.Server.game;
+
+namespace Korvane.Server.tournaments;
+
+/// <summary>One tournament's runner, keyed by the tournament id; its tables all live in the tournament's room.</summary>
+internal interface ITournamentGrain : IGrainWithIntegerKey
+{
+    /// <summary>Starts a tournament that is due, or resumes one a restart interrupted; nothing when it is already running.</summary>
+    Task Wake();
+
+    Task MemberChat(string room, TableChat chat);
+}

@@ -1,0 +1,121 @@
+using System.Text.Json.Nodes;
+using Korvane.Client.Tests.Account;
+using Korvane.Client.Tournaments;
+using Korvane.Platform.Http;
+using RummyGame;
+
+namespace Korvane.Client.Tests.Lobby;
+
+public sealed class TournamentListTests : IDisposable
+{
+    private readonly AccountHost _host = new();
+    private JsonArray _list = [];
+
+    public TournamentListTests()
+    {
+        _host.Backend.PathHandler = r => r.Url.Contains("tournament_by_user/", StringComparison.Ordinal)
+            ? HttpReply.Success(new JsonObject { ["status"] = 200, ["data"] = JsonNode.Parse(_list.ToJsonString()) }.ToJsonString())
+            : null;
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private static JsonObject Record(int id, string joined = "0", string join = "1", string total = "6", string status = "0", string label = "Join",
+        string fee = "50", string prize = "300", string start = "2024-03-05 14:30:00") => new()
+    {
+        ["tournament_id"] = id.ToString(System.Globalization.CultureInfo.InvariantCulture), ["joined"] = joined, ["total_player"] = total,
+        ["join_player"] = join, ["join_fee"] = fee, ["prize"] = prize, ["winners"] = "2", ["start_time"] = start,
+        ["joining_time"] = "2024-03-05 14:25:00", ["status"] = status, ["status_string"] = label,
+    };
+
+    private TournamentList Open(params JsonObject[] records)
+    {
+        _list = [.. records];
+        _host.Load(TournamentsScene.Name);
+        GameManager.Instance!.UserName = "7";
+        _host.Advance(1.1);
+        _host.Settle();
+        return _host.Controller<TournamentList>();
+    }
+
+    private static List<string> Shown(TournamentList list) => [.. list.CellList.Where(c => c.Node.ActiveSelf).Select(c => c.getID())];
+
+    [Fact]
+    public void Twenty_rows_show_the_first_twenty_of_twenty_five_and_the_rest_take_rows_as_they_are_released()
+    {
+        var list = Open([.. Enumerable.Range(1, 25).Select(i => Record(i))]);
+        Assert.Equal(TournamentList.Rows, list.CellList.Count);
+        Assert.Equal(Enumerable.Range(1, 20).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)), Shown(list));
+
+        _list = [.. Enumerable.Range(6, 20).Select(i => Record(i))];
+        _host.Advance(3.1);
+        _host.Settle();
+        _host.Advance(3.1);
+        _host.Settle();
+        Assert.Equal(Enumerable.Range(6, 20).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).Order(), Shown(list).Order());
+
+        _list = [];
+        _host.Advance(3.1);
+        _host.Settle();
+        Assert.Empty(Shown(list));
+        Assert.All(list.CellList, c => Assert.Equal("-1", c.getID()));
+    }
+
+    [Theory]
+    [InlineData("0", "1", "6", "0", "Join", "Join Now", true)]
+    [InlineData("0", "6", "6", "0", "Join", "FULL", false)]
+    [InlineData("1", "6", "6", "0", "Join", "Joined", false)]
+    [InlineData("0", "2", "6", "1", "Running", "Running", true)]
+    public void A_row_says_join_full_joined_or_the_state_and_can_be_pressed_only_when_open(string joined, string join, string total, string status,
+        string label, string caption, bool enabled)
+    {
+        var list = Open(Record(1, joined, join, total, status, label));
+        var cell = list.CellList[0];
+        Assert.Equal((caption, enabled), (cell.JoinButtonText!.Text, cell.JoinButton!.Interactable));
+    }
+
+    [Fact]
+    public void Fees_prizes_and_times_are_written_as_the_list_shows_them()
+    {
+        var cell = Open(Record(1, fee: "100000", prize: "5000")).CellList[0];
+        Assert.Equal(("₹1,00,000", "5000/-"), (cell.JoinFee!.Text, cell.Prize!.Text));
+        Assert.Equal(("14:30 PM", "05 Mar", "14:25 PM"), (cell.StartTime!.Text, cell.StartDate!.Text, cell.betCloseTime!.Text));
+        Assert.Equal(("1/6", "2"), (cell.Players!.Text, cell.NumberOfWinner!.Text));
+    }
+
+    [Fact]
+    public void The_joined_tab_hides_the_rows_not_joined_without_asking_the_server()
+    {
+        var list = Open(Record(1), Record(2, joined: "1"), Record(3));
+        var asked = _host.Backend.Requests.Count;
+        _host.Controller<TournamentController>().TaskOnClick(1);
+        Assert.Equal(["2"], Shown(list));
+        Assert.Equal(asked, _host.Backend.Requests.Count);
+        _host.Controller<TournamentController>().TaskOnClick(2);
+        Assert.Equal(["1", "3"], Shown(list));
+    }
+
+    [Fact]
+    public void A_refresh_fills_the_same_rows_in_place()
+    {
+        var list = Open(Record(1, join: "1"), Record(2));
+        _list = [Record(1, join: "4"), Record(2)];
+        _host.Advance(3.1);
+        _host.Settle();
+        Assert.Equal(["1", "2"], Shown(list));
+        Assert.Equal("4/6", list.CellList[0].Players!.Text);
+    }
+
+    [Theory]
+    [InlineData("2026-01-01 10:00:00", "2026-01-01T10:00:01", true)]
+    [InlineData("2026-01-02 10:00:00", "2026-01-01T10:00:01", false)]
+    [InlineData("2025-12-31 23:00:00", "2026-01-01T10:00:01", true)]
+    [InlineData("2026-01-01 10:00:01", "2026-01-01T10:00:01", false)]
+    public void A_tournament_has_started_only_once_its_whole_date_and_time_have_passed(string start, string now, bool started)
+    {
+        _host.Load(TournamentsScene.Name);
+        var local = DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture);
+        _host.Host.Clock.SetUtc(new DateTimeOffset(local, TimeZoneInfo.Local.GetUtcOffset(local)));
+        Assert.Equal(started, GameManager.Instance!.isTournamentStart(start));
+    }
+}

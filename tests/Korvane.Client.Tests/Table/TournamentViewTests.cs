@@ -1,0 +1,86 @@
+using System.Text.Json.Nodes;
+using Korvane.Client.Tests.Account;
+using Korvane.Platform.Http;
+using RummyGame;
+
+namespace Korvane.Client.Tests.Table;
+
+public sealed class TournamentViewTests : IDisposable
+{
+    private readonly FakeBackend _backend = new();
+    private readonly TableFixture _t;
+    private string _tables = "[]";
+    private string _results = "[]";
+
+    public TournamentViewTests()
+    {
+        _backend.PathHandler = r =>
+            r.Url.EndsWith("tournament_status/5", StringComparison.Ordinal) ? Reply(_tables)
+            : r.Url.EndsWith("tournament_result/5", StringComparison.Ordinal) ? Reply(_results)
+            : null;
+        _t = new TableFixture(type: 4, http: _backend);
+        _t.Game.CurrentTournamentID = "5";
+    }
+
+    public void Dispose() => _t.Dispose();
+
+    private static HttpReply Reply(string data) => HttpReply.Success($$"""{"status":200,"message":"","data":{{data}}}""");
+
+    private static string Tables(params (int Id, string Status)[] tables) => new JsonArray([.. tables.Select(t => (JsonNode)new JsonObject
+    {
+        ["id"] = t.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), ["round_id"] = "1",
+        ["table_id"] = t.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), ["number_of_player"] = "6", ["status_string"] = t.Status,
+    })]).ToJsonString();
+
+    private int Asked(string path) => _backend.Requests.Count(r => r.Url.Contains(path, StringComparison.Ordinal));
+
+    private void Tick()
+    {
+        _t.Table.GameUpdate();
+        _backend.Deliver();
+        _t.Host.Frame();
+    }
+
+    private TableManager List => _t.Table.tableManager!.GetComponent<TableManager>()!;
+
+    [Fact]
+    public void The_joined_tables_list_asks_only_while_shown_every_second_tick_and_updates_its_rows_in_place()
+    {
+        Tick();
+        Tick();
+        Assert.Equal(0, Asked("tournament_status/"));
+
+        _tables = Tables((1, "Playing"), (2, "Playing"));
+        _t.Feed("""{"TAG":"TROUND_FINISH"}""", "5");
+        Assert.True(_t.Table.tableManager!.ActiveSelf);
+        Assert.Equal(0, Asked("tournament_status/"));
+        Tick();
+        Tick();
+        Assert.Equal(1, Asked("tournament_status/"));
+        Assert.Equal(["Playing", "Playing"], List.CellList.Select(c => c.Status!.Text));
+
+        _tables = Tables((2, "Finished"));
+        Tick();
+        Tick();
+        Assert.Equal(2, Asked("tournament_status/"));
+        Assert.Equal([(1, "Playing"), (2, "Finished")], List.CellList.Select(c => (c.getID(), c.Status!.Text)));
+
+        _t.Feed("""{"TAG":"NEW_GAME_WAITING","ROOM_MESSAGE":"5"}""", "5");
+        Assert.False(_t.Table.tableManager!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_result_panel_asks_each_time_it_is_shown_and_keeps_one_row_per_player()
+    {
+        _results = """[{"id":"1","player_id":"1024","player_name":"Asha","player_rank":"1","player_prize":"100.00"},{"id":"2","player_id":"77","player_name":"Dev (computer)","player_rank":"2","player_prize":"0.00"}]""";
+        _t.Feed("""{"TAG":"TOURNAMENT_RESULT"}""", "5");
+        _backend.Deliver();
+        var panel = _t.Table.TournamentResult!.GetComponent<TournamentResult>()!;
+        Assert.Equal("Tournament:5", panel.TournamentID!.Text);
+        panel.Close();
+        _t.Feed("""{"TAG":"TOURNAMENT_RESULT"}""", "5");
+        _backend.Deliver();
+        Assert.Equal(2, Asked("tournament_result/5"));
+        Assert.Equal([("Asha", "1", "100.00"), ("Dev (computer)", "2", "0.00")], panel.CellList.Select(c => (c.Player!.Text, c.Rank!.Text, c.Price!.Text)));
+    }
+}
