@@ -36,6 +36,7 @@ public sealed class DesktopApp : IDisposable
     private readonly ManualClock? _smokeClock;
     private readonly FrameFingerprint _fingerprint = new();
     private readonly StaticLayer _layer = new();
+    private bool _firstShown;
     private int? _shownFingerprint;
     private double _shownAt;
     private Letterbox _view;
@@ -123,7 +124,6 @@ public sealed class DesktopApp : IDisposable
         }
         if (plays) StartPlaying(options, paths, platform, services);
         MeasureLaunch();
-        Log($"First screen after {(DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds:F2} s.");
         Engine.Scenes.Load(first);
     }
 
@@ -163,15 +163,16 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Logs when the lobby is first reached, counted from the start of the process.</summary>
     private void MeasureLaunch()
     {
-        var launched = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         var reported = false;
         Engine.Scenes.SceneLoaded += name =>
         {
             if (reported || name != MainLobbyScene.Name) return;
             reported = true;
-            Log($"Lobby reached {(DateTime.UtcNow - launched).TotalSeconds:F2} s after launch.");
+            Log($"Lobby reached {SinceLaunch():F2} s after launch.");
         };
     }
+
+    private static double SinceLaunch() => (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
 
     public int Run() => _options.SmokeDir is { } dir ? Smoke(dir) : Interactive();
 
@@ -193,6 +194,11 @@ public sealed class DesktopApp : IDisposable
             if (now >= due)
             {
                 if (drew = Frame(now: now)) frames++;
+                if (drew && !_firstShown)
+                {
+                    _firstShown = true;
+                    Log($"First screen after {SinceLaunch():F2} s.");
+                }
                 else Raylib.PollInputEvents();
                 ReadInput(clock.Elapsed.TotalSeconds);
                 if (_options.Stats && now - statsFrom >= 2)

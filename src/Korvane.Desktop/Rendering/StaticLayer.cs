@@ -6,32 +6,27 @@ namespace Korvane.Desktop.Rendering;
 /// <summary>
 /// The first calls of a frame that stayed the same from one drawn frame to the next (felt, table art, seats
 /// at rest, panels), kept drawn in a window-sized texture. A frame whose first calls still match copies the
-/// texture in one quad and draws only the rest, which a software rasteriser pays for by the pixel. The layer
-/// follows the frames' fingerprints, so whatever changes in it (a seat, a card, the felt) is drawn again.
+/// texture in one quad and draws only the rest, which a software rasteriser pays for by the pixel; whatever
+/// changes inside the layer (a seat, a card, the felt) makes it be drawn again (<see cref="StaticLayerPlan"/>).
 /// </summary>
 public sealed class StaticLayer : IDisposable
 {
-    /// <summary>Fewer unchanged calls than this are drawn directly; the copy would cost as much as they do.</summary>
-    private const int MinCalls = 6;
+    private readonly StaticLayerPlan _plan = new();
     private RenderTexture2D _texture;
     private bool _loaded;
-    private int _length;
-    private int _hash;
-    private readonly List<int> _previous = new();
 
-    /// <summary>How many first calls of a frame with these fingerprints the layer covers now; it is redrawn
-    /// first through <paramref name="drawPrefix"/> (which draws calls 0 to n into the bound texture) when it
-    /// no longer matches or when more calls have come to rest.</summary>
+    /// <summary>How many first calls of a frame with these fingerprints the layer covers; when it must be
+    /// drawn anew, <paramref name="drawPrefix"/> draws that many first calls into the bound texture.</summary>
     public int Prepare(IReadOnlyList<int> prefixes, int width, int height, Action<int> drawPrefix)
     {
-        if (_loaded && (_texture.Texture.Width != width || _texture.Texture.Height != height)) Unload();
-        var matches = _loaded && _length > 0 && _length <= prefixes.Count && prefixes[_length - 1] == _hash;
-        var common = 0;
-        while (common < prefixes.Count && common < _previous.Count && prefixes[common] == _previous[common]) common++;
-        _previous.Clear();
-        _previous.AddRange(prefixes);
-        if (matches && common < _length + MinCalls) return _length;
-        if (common < MinCalls) return matches ? _length : 0;
+        if (_loaded && (_texture.Texture.Width != width || _texture.Texture.Height != height))
+        {
+            Raylib.UnloadRenderTexture(_texture);
+            _loaded = false;
+            _plan.Forget();
+        }
+        var (cover, redraw) = _plan.Next(prefixes);
+        if (!redraw) return cover;
         if (!_loaded)
         {
             _texture = Raylib.LoadRenderTexture(width, height);
@@ -39,12 +34,10 @@ public sealed class StaticLayer : IDisposable
         }
         Raylib.BeginTextureMode(_texture);
         Raylib.ClearBackground(Hosting.DesktopWindow.Bars);
-        drawPrefix(common);
+        drawPrefix(cover);
         Raylib.EndScissorMode();
         Raylib.EndTextureMode();
-        _length = common;
-        _hash = prefixes[common - 1];
-        return _length;
+        return cover;
     }
 
     /// <summary>Copies the layer over the whole window, replacing what is there (no blending: the texture's
@@ -58,15 +51,9 @@ public sealed class StaticLayer : IDisposable
         Raylib.EndBlendMode();
     }
 
-    private void Unload()
-    {
-        Raylib.UnloadRenderTexture(_texture);
-        _loaded = false;
-        _length = 0;
-    }
-
     public void Dispose()
     {
-        if (_loaded) Unload();
+        if (_loaded) Raylib.UnloadRenderTexture(_texture);
+        _loaded = false;
     }
 }
