@@ -35,6 +35,8 @@ public sealed class DesktopApp : IDisposable
     private readonly IAudio _audio;
     private readonly ManualClock? _smokeClock;
     private readonly FrameFingerprint _fingerprint = new();
+    private readonly StaticLayer _layer = new();
+    private bool _firstShown;
     private int? _shownFingerprint;
     private double _shownAt;
     private Letterbox _view;
@@ -84,8 +86,19 @@ public sealed class DesktopApp : IDisposable
         _fonts = new FontCache(FontLocator.LocateOnThisMachine(options.FontPath));
         if (!_fonts.HasTrueType) Log("No TrueType font found; text uses the built-in font.");
         var started = Stopwatch.StartNew();
-        _pictures = TextureLibrary.Build(new FontGlyphPainter(_fonts), Log);
-        Log($"Painted {_pictures.Count} pictures in {started.ElapsedMilliseconds} ms.");
+        // A smoke run saves what it draws and a bench counts frames only, so both wait for every picture.
+        if (options.SmokeDir != null || options.BenchSeconds != null)
+        {
+            _pictures = TextureLibrary.Build(new FontGlyphPainter(_fonts), Log);
+            Log($"Painted {_pictures.Count} pictures in {started.ElapsedMilliseconds} ms.");
+        }
+        else
+        {
+            // Painting takes a second or two of CPU; it runs beside the start-up instead of before the first screen.
+            var workers = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+            _pictures = TextureLibrary.StartPainting(FontBytes.Read(_fonts.Files), workers, Engine.MainThread.Post, Log,
+                () => Log($"Painted {_pictures!.Count} pictures in {started.ElapsedMilliseconds} ms on {workers} threads."));
+        }
         _canvas = new RaylibCanvas(_pictures, _fonts);
         _audio = RaylibAudio.Open(Log);
 
@@ -116,7 +129,6 @@ public sealed class DesktopApp : IDisposable
         }
         if (plays) StartPlaying(options, paths, platform, services);
         MeasureLaunch();
-        Log($"First screen after {(DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds:F2} s.");
         Engine.Scenes.Load(first);
     }
 
@@ -156,15 +168,16 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Logs when the lobby is first reached, counted from the start of the process.</summary>
     private void MeasureLaunch()
     {
-        var launched = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         var reported = false;
         Engine.Scenes.SceneLoaded += name =>
         {
             if (reported || name != MainLobbyScene.Name) return;
             reported = true;
-            Log($"Lobby reached {(DateTime.UtcNow - launched).TotalSeconds:F2} s after launch.");
+            Log($"Lobby reached {SinceLaunch():F2} s after launch.");
         };
     }
+
+    private static double SinceLaunch() => (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
 
     public int Run() => _options.SmokeDir is { } dir ? Smoke(dir) : Interactive();
 
@@ -174,6 +187,7 @@ public sealed class DesktopApp : IDisposable
         var due = 0.0;
         var frames = 0;
         var statsFrom = 0.0;
+        var bench = _options.BenchSeconds is { } benchSeconds ? new FrameBench(_options.BenchAfter, benchSeconds) : null;
         Raylib.PollInputEvents();
         ReadInput(0);
         while (!_lifetime.QuitRequested)
@@ -181,9 +195,15 @@ public sealed class DesktopApp : IDisposable
             // The close flag is an edge: raylib clears it after each read, so a refused close costs nothing.
             if (_window.CloseRequested && RummyGame.CloseGuard.MayClose(Engine)) break;
             var now = clock.Elapsed.TotalSeconds;
+            var drew = false;
             if (now >= due)
             {
-                if (Frame(now: now)) frames++;
+                if (drew = Frame(now: now)) frames++;
+                if (drew && !_firstShown)
+                {
+                    _firstShown = true;
+                    Log($"First screen after {SinceLaunch():F2} s.");
+                }
                 else Raylib.PollInputEvents();
                 ReadInput(clock.Elapsed.TotalSeconds);
                 if (_options.Stats && now - statsFrom >= 2)
@@ -199,6 +219,11 @@ public sealed class DesktopApp : IDisposable
                 Raylib.PollInputEvents();
                 // Input and completions posted from I/O are handled in the next frame, not at the idle rate.
                 if (ReadInput(now) || !Engine.MainThread.IsEmpty) due = now;
+            }
+            if (bench != null)
+            {
+                bench.Note(now, drew, Engine.IsAnimating);
+                if (bench.Done) break;
             }
             var wait = Math.Min(due - clock.Elapsed.TotalSeconds, ListenInterval);
             if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
@@ -227,15 +252,22 @@ public sealed class DesktopApp : IDisposable
         _shake.Step();
         _window.Follow(Engine.Scenes.Orientation);
         _view = Letterbox.Fit(Engine.Scenes.CanvasSize, _window.Size);
-        _fingerprint.Reset(_view);
+        _fingerprint.Reset(_view, _pictures.Version);
         Engine.Draw(_fingerprint);
         var fingerprint = _fingerprint.Value;
         if (!force && capture == null && fingerprint == _shownFingerprint && now - _shownAt < RedrawAtLeastEvery) return false;
         _shownFingerprint = fingerprint;
         _shownAt = now;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(DesktopWindow.Bars);
-        _canvas.Begin(_view);
+        var size = _window.Size;
+        var cached = _layer.Prepare(_fingerprint.Prefixes, (int)size.X, (int)size.Y, n =>
+        {
+            _canvas.Begin(_view, 0, n);
+            Engine.Draw(_canvas);
+        });
+        if (cached > 0) _layer.Draw();
+        else Raylib.ClearBackground(DesktopWindow.Bars);
+        _canvas.Begin(_view, cached);
         Engine.Draw(_canvas);
         _canvas.End();
         if (capture != null) Save(capture);
@@ -305,6 +337,7 @@ public sealed class DesktopApp : IDisposable
     {
         Engine.Shutdown();
         (_audio as IDisposable)?.Dispose();
+        _layer.Dispose();
         _pictures.Dispose();
         _fonts.Dispose();
         _window.Dispose();

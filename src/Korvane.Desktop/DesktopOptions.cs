@@ -1,7 +1,9 @@
 namespace Korvane.Desktop;
 
 /// <summary>The command line: <c>--smoke DIR</c>, <c>--replay FILE</c>, <c>--table TYPE:VARIANT:VALUE:SEATS:PRICE</c>,
-/// <c>--server URL</c>, <c>--scene NAME</c> (the first screen) and <c>--font PATH</c> (a TTF to use), <c>--stats</c>.</summary>
+/// <c>--server URL</c>, <c>--scene NAME</c> (the first screen), <c>--font PATH</c> (a TTF to use), <c>--stats</c>,
+/// <c>--bench-frames SECONDS</c> (run that long, print the frame figures, quit) and <c>--bench-after SECONDS</c>
+/// (start counting only after that long, to measure a screen at rest).</summary>
 public sealed record DesktopOptions
 {
     public string? SmokeDir { get; init; }
@@ -12,9 +14,13 @@ public sealed record DesktopOptions
     public string? FontPath { get; init; }
     /// <summary>Logs the frame rate every few seconds.</summary>
     public bool Stats { get; init; }
+    /// <summary>How long the frame bench counts, or null for a normal run.</summary>
+    public double? BenchSeconds { get; init; }
+    /// <summary>How long the frame bench waits before it starts counting.</summary>
+    public double BenchAfter { get; init; }
 
     public const string Usage =
-        "usage: Korvane.Desktop [--smoke DIR] [--replay FILE] [--table TYPE:VARIANT:VALUE:SEATS:PRICE] [--server URL] [--scene NAME] [--font PATH] [--stats]";
+        "usage: Korvane.Desktop [--smoke DIR] [--replay FILE] [--table TYPE:VARIANT:VALUE:SEATS:PRICE] [--server URL] [--scene NAME] [--font PATH] [--stats] [--bench-frames SECONDS] [--bench-after SECONDS]";
 
     /// <summary>Reads the arguments; throws <see cref="ArgumentException"/> for an unknown or incomplete one.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -35,9 +41,16 @@ public sealed record DesktopOptions
                 "--scene" => options with { Scene = Value() },
                 "--font" => options with { FontPath = Value() },
                 "--stats" => options with { Stats = true },
+                "--bench-frames" => options with { BenchSeconds = Seconds(name, Value()) },
+                "--bench-after" => options with { BenchAfter = Seconds(name, Value()) },
                 _ => throw new ArgumentException($"Unknown argument '{name}'."),
             };
         }
         return options;
     }
+
+    private static double Seconds(string name, string text) =>
+        double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s) && s >= 0 && double.IsFinite(s)
+            ? s
+            : throw new ArgumentException($"{name} needs a number of seconds, not '{text}'.");
 }

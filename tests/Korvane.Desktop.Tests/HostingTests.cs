@@ -17,10 +17,27 @@ public class HostingTests
         Assert.Equal(scene, o.Scene);
     }
 
+    [Fact]
+    public void Reads_the_frame_bench_span_in_seconds_whatever_the_culture()
+    {
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+        try
+        {
+            var o = DesktopOptions.Parse(["--bench-frames", "7.5", "--bench-after", "2"]);
+            Assert.Equal((7.5, 2.0), (o.BenchSeconds, o.BenchAfter));
+            Assert.Null(DesktopOptions.Parse([]).BenchSeconds);
+        }
+        finally { System.Globalization.CultureInfo.CurrentCulture = before; }
+    }
+
     [Theory]
     [InlineData("--smoke")]
     [InlineData("--smoke", "--scene", "x")]
     [InlineData("--fullscreen")]
+    [InlineData("--bench-frames", "soon")]
+    [InlineData("--bench-frames", "-1")]
+    [InlineData("--bench-after", "NaN")]
     public void Refuses_unknown_or_incomplete_arguments(params string[] args)
     {
         Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(args));

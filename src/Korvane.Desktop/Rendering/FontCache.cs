@@ -19,6 +19,8 @@ public sealed class FontCache : IDisposable
 
     public bool HasTrueType => _files != null;
 
+    public FontFiles? Files => _files;
+
     public Font ForPixels(float pixelSize, bool bold)
     {
         var size = Ladder[^1];

@@ -16,20 +16,37 @@ public sealed class RaylibCanvas(TextureLibrary pictures, FontCache fonts) : ICa
     private const int RadialSteps = 96;
     private readonly ClipStack _clips = new();
     private Letterbox _view = new(new Vector2(1280, 720), 1, Vector2.Zero);
+    private int _call;
+    private int _from;
+    private int _to = int.MaxValue;
 
-    /// <summary>Starts a frame: later draws are clipped to the design canvas.</summary>
-    public void Begin(Letterbox view)
+    /// <summary>Starts a frame: later draws are clipped to the design canvas. Only the calls numbered
+    /// <paramref name="from"/> up to (not including) <paramref name="to"/> draw; the others only keep the clip
+    /// stack, so a frame can be drawn in two parts (a cached static layer, then the rest).</summary>
+    public void Begin(Letterbox view, int from = 0, int to = int.MaxValue)
     {
         _view = view;
+        _call = 0;
+        _from = from;
+        _to = to;
         _clips.Reset(view.Viewport);
         Scissor(_clips.Current);
+    }
+
+    /// <summary>Counts one call; true when it draws. The scissor is set again where drawing resumes.</summary>
+    private bool Counts()
+    {
+        var drawn = _call >= _from && _call < _to;
+        if (_call == _from && _from > 0) Scissor(_clips.Current);
+        _call++;
+        return drawn;
     }
 
     public void End() => Raylib.EndScissorMode();
 
     public void DrawPicture(PictureRef picture, in Matrix3x2 world, Rect local, Rgba color, FillMethod fill, float fillAmount, bool shadow)
     {
-        if (picture.IsEmpty || color.A <= 0.001f) return;
+        if (!Counts() || picture.IsEmpty || color.A <= 0.001f) return;
         if (fill != FillMethod.None && fillAmount <= 0) return;
         var p = pictures.Find(picture.Id);
         if (p == null) return;
@@ -47,7 +64,7 @@ public sealed class RaylibCanvas(TextureLibrary pictures, FontCache fonts) : ICa
 
     public void DrawText(string text, in Matrix3x2 world, Rect local, TextStyle style, Rgba color)
     {
-        if (string.IsNullOrEmpty(text) || color.A <= 0.001f) return;
+        if (!Counts() || string.IsNullOrEmpty(text) || color.A <= 0.001f) return;
         var t = WorldTransform.Decompose(world * _view.Matrix);
         if (!t.IsVisible) return;
         var px = style.Size * t.Scale.Y;
@@ -82,9 +99,19 @@ public sealed class RaylibCanvas(TextureLibrary pictures, FontCache fonts) : ICa
         if (!upright) Rlgl.PopMatrix();
     }
 
-    public void PushClip(Rect world) => Scissor(_clips.Push(Transform(world)));
+    public void PushClip(Rect world)
+    {
+        var drawn = Counts();
+        var clip = _clips.Push(Transform(world));
+        if (drawn) Scissor(clip);
+    }
 
-    public void PopClip() => Scissor(_clips.Pop());
+    public void PopClip()
+    {
+        var drawn = Counts();
+        var clip = _clips.Pop();
+        if (drawn) Scissor(clip);
+    }
 
     private Rect Transform(Rect design)
     {
