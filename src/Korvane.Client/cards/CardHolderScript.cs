@@ -109,11 +109,20 @@ public sealed partial class CardHolderScript : Component
         if ((distribution || NumberOfCard() == 14) && GameManager.Instance is { } game) game.canLeave = false;
     }
 
+    /// <summary>Takes the card out by its ID, wherever it is: in the row, selected, or under the pointer.</summary>
     public void RemoveCard(CardSet s)
     {
         foreach (var view in getCard().ToArray())
-            if (view.CardID == s.ID) view.Node.SetActive(false);
+        {
+            if (view.CardID != s.ID) continue;
+            view.Node.GetComponent<Draggable>()?.CancelDrag();
+            view.Node.SetActive(false);
+        }
     }
+
+    /// <summary>The IDs of the cards held, in row order (a card being dragged or waiting outside the row last).</summary>
+    public IReadOnlyList<int> HeldIds() =>
+        getCard().OrderBy(c => c.Node.Parent == Row ? c.Node.SiblingIndex : int.MaxValue).Select(c => c.CardID).ToList();
 
     public void removeLastCard()
     {

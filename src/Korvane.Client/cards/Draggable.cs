@@ -22,6 +22,9 @@ public sealed class Draggable : Component, IBeginDragHandler, IDragHandler, IEnd
     public CardHolderScript? _holder { get; set; }
     public int newSiblingIndex { get; private set; }
 
+    /// <summary>This card is the one under the pointer now.</summary>
+    private bool _dragged;
+
     private Card CardView => Node.GetRequired<Card>();
     private PointerGroup Group => Node.GetComponent<PointerGroup>() ?? Node.AddComponent(new PointerGroup());
 
@@ -37,6 +40,7 @@ public sealed class Draggable : Component, IBeginDragHandler, IDragHandler, IEnd
         try
         {
             Hold = true;
+            _dragged = true;
             var row = Node.Parent;
             if (row == null) return;
             placeholder = new Node("Placeholder") { Size = Node.Size };
@@ -89,6 +93,7 @@ public sealed class Draggable : Component, IBeginDragHandler, IDragHandler, IEnd
         try
         {
             Hold = false;
+            _dragged = false;
             retrunToParent = true;
             var holder = _holder;
             var card = CardView;
@@ -140,6 +145,21 @@ public sealed class Draggable : Component, IBeginDragHandler, IDragHandler, IEnd
         Group.BlocksPointer = true;
         _holder?.ManagerGroup();
         _holder?.onSendGroupData();
+    }
+
+    /// <summary>The card left the hand while it was being dragged (the server played it): the drag ends
+    /// here, the placeholder goes and the view returns to its row, hidden, for reuse.</summary>
+    public void CancelDrag()
+    {
+        var row = placeholderParent ?? _holder?.Row;
+        if (placeholder is { IsDestroyed: false }) placeholder.Destroy();
+        placeholder = null;
+        if (_dragged) Hold = false;
+        _dragged = false;
+        if (row != null && Node.Parent != row) Node.SetParent(row);
+        Node.Rotation = 0;
+        Node.Scale = Vector2.One;
+        Group.BlocksPointer = true;
     }
 
     /// <summary>Whether the card floats outside its row (dropped, waiting for the server).</summary>

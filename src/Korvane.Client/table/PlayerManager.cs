@@ -62,6 +62,7 @@ public sealed partial class PlayerManager : Component
 
     public void HideCards()
     {
+        _owed.Clear();
         foreach (var p in players) p.ResetCard();
         Hand?.RemoveAllCard();
     }
