@@ -61,8 +61,8 @@ public sealed partial class PlayerManager
         CardPick();
         var card = new CardSet(msg);
         var player = msg.GetText("PLAYER");
-        if (player == Me)
-            cardStack?.StartAnimation(ClosedDeck, NextCardPosition(), 1f, 0.5f, 0.2f, card, AddToHand);
+        // The toss card is owed like any other: if the deal clears the hand before it lands, it never lands.
+        if (player == Me) FlyToHand(ClosedDeck, 1f, 0.5f, 0.2f, card);
         else if (getPlayerByName(player) is { } seat)
         {
             seat.ShowTossCard(card);
