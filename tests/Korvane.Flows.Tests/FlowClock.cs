@@ -11,8 +11,11 @@ namespace Korvane.Flows.Tests;
 /// </summary>
 internal sealed class FlowClock(HeadlessHost client, FakeTimeProvider server)
 {
-    /// <summary>Game time one step moves both clocks by.</summary>
+    /// <summary>Game time one step moves both clocks by, unless told otherwise.</summary>
     public const double StepSeconds = 0.05;
+
+    /// <summary>Game time of one step of <see cref="RunUntilAsync"/> and <see cref="RunForAsync"/>.</summary>
+    public double Step { get; set; } = StepSeconds;
 
     /// <summary>Real time a wait may take before it counts as stuck, whatever the game time it was given.</summary>
     private static readonly TimeSpan RealLimit = TimeSpan.FromSeconds(120);
@@ -51,7 +54,7 @@ internal sealed class FlowClock(HeadlessHost client, FakeTimeProvider server)
             if (Now > until || watch.Elapsed > RealLimit)
                 throw new TimeoutException($"The flow did not reach {what ?? "its state"} within {seconds} s of game time."
                     + (Describe is { } describe ? " " + await describe() : ""));
-            await StepAsync();
+            await StepAsync(Step);
         }
     }
 
@@ -59,6 +62,6 @@ internal sealed class FlowClock(HeadlessHost client, FakeTimeProvider server)
     public async Task RunForAsync(double seconds)
     {
         var until = Now + seconds;
-        while (Now < until - 1e-9) await StepAsync(Math.Min(StepSeconds, until - Now));
+        while (Now < until - 1e-9) await StepAsync(Math.Min(Step, until - Now));
     }
 }

@@ -136,7 +136,7 @@ internal sealed class PlaySoak(FlowKit kit, SoakTable table, Random random, stri
             var bar = table.Manager.messagePanel?.declareBar?.Node.FindDeep("Declare");
             if (bar is { ActiveInTree: true }) kit.Client.Tap(bar);
             await WaitAsync(0.1);
-            var confirm = table.Results.ConfirmDeclare?.FindDeep("Dialog/Yes") ?? table.Results.ConfirmDeclare?.FindDeep("Yes");
+            var confirm = table.Results.ConfirmDeclare?.Find("Dialog/Yes");
             if (confirm is { ActiveInTree: true }) kit.Client.Tap(confirm);
             await WaitAsync(0.3);
             return;
@@ -163,7 +163,7 @@ internal sealed class PlaySoak(FlowKit kit, SoakTable table, Random random, stri
             {
                 kit.Client.Tap(table.Buttons.Drop!);
                 await WaitAsync(0.2);
-                var yes = table.Results.DropPanel?.FindDeep("Dialog/Yes");
+                var yes = table.Results.DropPanel?.Find("Dialog/Yes");
                 if (yes is { ActiveInTree: true }) kit.Client.Tap(yes);
                 await WaitAsync(0.3);
                 return;
@@ -192,7 +192,7 @@ internal sealed class PlaySoak(FlowKit kit, SoakTable table, Random random, stri
             kit.Client.Frame();
             if (table.Shown(table.Buttons.Show)) kit.Client.Tap(table.Buttons.Show!);
             await WaitAsync(0.2);
-            var finish = table.Results.DeclarePanel?.FindDeep("Dialog/Yes");
+            var finish = table.Results.DeclarePanel?.Find("Dialog/Yes");
             if (finish is { ActiveInTree: true }) kit.Client.Tap(finish);
         }
         else if (how < 0.55)

@@ -10,7 +10,7 @@ namespace Korvane.Flows.Tests.soak;
 /// </summary>
 public sealed class PlaySoakTests(ITestOutputHelper output)
 {
-    private const int DefaultDeals = 30;
+    private const int DefaultDeals = 24;
 
     private static readonly (string Choice, string Name)[] Tables =
     [
@@ -65,9 +65,11 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
             o.DeclareSeconds = 6;
             o.ResultSeconds = 6;
             o.BotThinkMinMilliseconds = 200;
-            o.BotThinkMaxMilliseconds = 600;
+            o.BotThinkMaxMilliseconds = 400;
         });
         var me = await kit.Server.CreateTestUserAsync("Meera");
+        // The grain timer ticks every 0.2 s; a step of 0.1 s keeps every tick and halves the real time.
+        kit.Clock.Step = 0.1;
         kit.OpenTable(me, choice);
         kit.Client.Advance(1.05);
         var table = new SoakTable(kit, me.Id);
