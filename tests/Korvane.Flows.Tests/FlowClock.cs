@@ -22,6 +22,10 @@ internal sealed class FlowClock(HeadlessHost client, FakeTimeProvider server)
 
     public static FakeTimeProvider NewServerClock() => new(DateTimeOffset.UtcNow);
 
+    /// <summary>Runs the client against a server on the system clock: each step waits its game time for real
+    /// (for hunting races that only real time shows; the flows themselves never use it).</summary>
+    public bool RealTime { get; set; }
+
     public double Now => client.Clock.NowSeconds;
 
     /// <summary>What a failed wait reports about the two sides.</summary>
@@ -31,6 +35,11 @@ internal sealed class FlowClock(HeadlessHost client, FakeTimeProvider server)
     public async Task StepAsync(double seconds = StepSeconds)
     {
         client.Advance(seconds);
+        if (RealTime)
+        {
+            await Task.Delay(TimeSpan.FromSeconds(seconds));
+            return;
+        }
         server.Advance(TimeSpan.FromSeconds(seconds));
         await Task.Delay(1);
     }

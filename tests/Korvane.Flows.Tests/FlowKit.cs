@@ -52,8 +52,11 @@ internal sealed class FlowKit : IAsyncDisposable
             BotThinkMinMilliseconds = 300, BotThinkMaxMilliseconds = 500, ResultSeconds = 5,
         };
         tune?.Invoke(options);
+        var real = options.GrainClock is null;
         var server = await CompanionHost.StartAsync(options);
-        return new FlowKit(server, clock, folder);
+        var kit = new FlowKit(server, clock, folder);
+        kit.Clock.RealTime = real;
+        return kit;
     }
 
     /// <summary>Opens the table scene as the given user, with the given game selection.</summary>

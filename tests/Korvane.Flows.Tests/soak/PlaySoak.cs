@@ -17,6 +17,11 @@ internal sealed class PlaySoak(FlowKit kit, SoakTable table, Random random, stri
     public List<string> Violations { get; } = [];
     public List<string> LayoutNotes { get; } = [];
     public int Steps { get; private set; }
+
+    /// <summary>How often the player did each kind of thing, so a run shows what it covered.</summary>
+    public Dictionary<string, int> Did { get; } = new();
+
+    private void Count(string what) => Did[what] = Did.GetValueOrDefault(what) + 1;
     public int Deals { get; private set; }
 
     private bool _playAgainPressed;
@@ -26,6 +31,7 @@ internal sealed class PlaySoak(FlowKit kit, SoakTable table, Random random, stri
     private void EndOfDeal()
     {
         Deals++;
+        if (_endedBy.Length > 0) Count("deal ended: " + _endedBy);
         if (!_resultSeen) Violation($"deal {_lastDeal} ended without a scoreboard");
     }
 
@@ -39,7 +45,7 @@ internal sealed class PlaySoak(FlowKit kit, SoakTable table, Random random, stri
     /// <summary>Plays until <paramref name="deals"/> deals have ended or the table has closed.</summary>
     public async Task RunAsync(int deals, RecordingLog log)
     {
-        var limit = kit.Clock.Now + deals * 400.0 + 120;
+        var limit = kit.Clock.Now + deals * 1200.0 + 120;
         while (Deals < deals && kit.Clock.Now < limit)
         {
             if (!table.Open) break;
@@ -53,6 +59,8 @@ internal sealed class PlaySoak(FlowKit kit, SoakTable table, Random random, stri
         }
         // The table closed (a game over, or the player went home): its last deal must have shown its result.
         if (!table.Open && _lastDeal != 0) EndOfDeal();
+        if (Violations.Count > 0)
+            File.WriteAllLines(Path.Combine(Path.GetTempPath(), "korvane-soak-segment.log"), _recent.Concat(Violations));
         if (Deals < deals && table.Open && kit.Clock.Now >= limit) Violation($"only {Deals} of {deals} deals in the game time given");
     }
 
@@ -62,7 +70,7 @@ internal sealed class PlaySoak(FlowKit kit, SoakTable table, Random random, stri
     private void KeepRecent(string line)
     {
         _recent.Enqueue(line);
-        if (_recent.Count > 400) _recent.Dequeue();
+        if (_recent.Count > 3000) _recent.Dequeue();
     }
 
     private IEnumerable<(LogLevel, string)> DrainErrors(RecordingLog log)
@@ -91,9 +99,16 @@ internal sealed class PlaySoak(FlowKit kit, SoakTable table, Random random, stri
 
     private int _rowsSeen;
 
+    private string _endedBy = "";
+
     private void Observe()
     {
-        if (table.Open && table.ScoreboardShown) _rowsSeen = Math.Max(_rowsSeen, table.ScoreRows);
+        if (!table.Open || !table.ScoreboardShown || table.ScoreRows < _rowsSeen || table.ScoreRows == 0) return;
+        _rowsSeen = table.ScoreRows;
+        // What the losers' rows say tells how the deal ended: "Declared" after a valid show, "Dropped" and
+        // "Wrong Show" when the winner was the last one left.
+        var words = table.Results.ScoreResult!.Rows.Select(r => r.result_text?.Text ?? "").Where(w => w.Length > 0).Distinct().Order();
+        _endedBy = string.Join(" + ", words);
     }
 
     private async Task ActAsync()
@@ -107,9 +122,14 @@ internal sealed class PlaySoak(FlowKit kit, SoakTable table, Random random, stri
             if (random.NextDouble() < 0.93)
             {
                 _playAgainPressed = true;
+                Count("play again");
                 kit.Client.Tap(table.Results.AskPanel!.Panel!.FindDeep("PlayAgain")!);
             }
-            else kit.Client.Tap(table.Results.AskPanel!.Panel!.FindDeep("Home")!);
+            else
+            {
+                Count("home");
+                kit.Client.Tap(table.Results.AskPanel!.Panel!.FindDeep("Home")!);
+            }
             await WaitAsync(0.2);
             return;
         }
@@ -128,7 +148,7 @@ internal sealed class PlaySoak(FlowKit kit, SoakTable table, Random random, stri
             // Now and then the player lets the declaration time run out.
             if (random.NextDouble() < 0.15)
             {
-                var until = kit.Clock.Now + 15;
+                var until = kit.Clock.Now + 45;
                 while (table.Open && table.Room.gameState is 6 or 7 && kit.Clock.Now < until) await WaitAsync(0.25);
                 return;
             }
@@ -137,7 +157,11 @@ internal sealed class PlaySoak(FlowKit kit, SoakTable table, Random random, stri
             if (bar is { ActiveInTree: true }) kit.Client.Tap(bar);
             await WaitAsync(0.1);
             var confirm = table.Results.ConfirmDeclare?.Find("Dialog/Yes");
-            if (confirm is { ActiveInTree: true }) kit.Client.Tap(confirm);
+            if (confirm is { ActiveInTree: true })
+            {
+                kit.Client.Tap(confirm);
+                Count(room.gameState == 6 ? "declare own show" : "declare after a show");
+            }
             await WaitAsync(0.3);
             return;
         }
@@ -158,25 +182,30 @@ internal sealed class PlaySoak(FlowKit kit, SoakTable table, Random random, stri
         var roll = random.NextDouble();
         if (count == 13)
         {
-            if (roll < 0.04) { await LetTimeRunOutAsync(); return; }
+            if (roll < 0.04) { Count("time out with 13"); await LetTimeRunOutAsync(); return; }
             if (roll < 0.07 && table.Shown(table.Buttons.Drop))
             {
                 kit.Client.Tap(table.Buttons.Drop!);
                 await WaitAsync(0.2);
                 var yes = table.Results.DropPanel?.Find("Dialog/Yes");
-                if (yes is { ActiveInTree: true }) kit.Client.Tap(yes);
+                if (yes is { ActiveInTree: true })
+                {
+                    kit.Client.Tap(yes);
+                    Count("drop");
+                }
                 await WaitAsync(0.3);
                 return;
             }
             if (random.NextDouble() < 0.5) Rearrange();
             var deck = roll < 0.35 ? table.Manager.Deck!.OpenDeckImage!.Node : table.Manager.Deck!.CloseDeck!;
+            Count(roll < 0.35 ? "draw open" : "draw closed");
             kit.Client.Tap(deck);
             await WaitAsync(0.3 + random.NextDouble() * 1.2);
             return;
         }
         if (count != 14) { await WaitAsync(0.2); return; }
-        if (roll < 0.05) { await LetTimeRunOutAsync(); return; }
-        if (roll < 0.09) { await TimeRunsOutMidDragAsync(); return; }
+        if (roll < 0.05) { Count("time out with 14"); await LetTimeRunOutAsync(); return; }
+        if (roll < 0.09) { Count("time out mid-drag"); await TimeRunsOutMidDragAsync(); return; }
         if (random.NextDouble() < 0.6) Rearrange();
         await WaitAsync(Pause() / 2);
         if (!table.Room.isMyTurn || table.Hand.NumberOfCard() != 14) return;
@@ -193,25 +222,34 @@ internal sealed class PlaySoak(FlowKit kit, SoakTable table, Random random, stri
             if (table.Shown(table.Buttons.Show)) kit.Client.Tap(table.Buttons.Show!);
             await WaitAsync(0.2);
             var finish = table.Results.DeclarePanel?.Find("Dialog/Yes");
-            if (finish is { ActiveInTree: true }) kit.Client.Tap(finish);
+            if (finish is { ActiveInTree: true })
+            {
+                kit.Client.Tap(finish);
+                Count("show");
+            }
         }
         else if (how < 0.55)
         {
             ClearSelection();
             kit.Client.Tap(SoakTable.Grip(pick));
             kit.Client.Frame();
-            if (table.Shown(table.Buttons.Discard)) kit.Client.Tap(table.Buttons.Discard!);
+            if (table.Shown(table.Buttons.Discard))
+            {
+                kit.Client.Tap(table.Buttons.Discard!);
+                Count("discard by button");
+            }
         }
         else
         {
             kit.Client.Drag(SoakTable.Grip(pick), table.Manager.Deck!.OpenDeckImage!.Node.WorldBounds.Center, 10);
+            Count("discard by drag");
         }
         await WaitAsync(0.3 + random.NextDouble() * 0.7);
     }
 
     private async Task LetTimeRunOutAsync()
     {
-        var until = kit.Clock.Now + 30;
+        var until = kit.Clock.Now + 90;
         while (table.Open && table.Room.isMyTurn && table.Room.gameState == 4 && kit.Clock.Now < until)
         {
             if (random.NextDouble() < 0.05) Rearrange();
@@ -229,7 +267,7 @@ internal sealed class PlaySoak(FlowKit kit, SoakTable table, Random random, stri
         kit.Client.Press(from);
         kit.Client.MoveTo(from + new Vector2(30, -60));
         kit.Client.MoveTo(from + new Vector2(60, -90));
-        var until = kit.Clock.Now + 30;
+        var until = kit.Clock.Now + 90;
         while (table.Open && table.Room.isMyTurn && kit.Clock.Now < until) await WaitAsync(0.25);
         var to = table.Hand.Row.WorldBounds.Center;
         kit.Client.MoveTo(to);
@@ -252,18 +290,19 @@ internal sealed class PlaySoak(FlowKit kit, SoakTable table, Random random, stri
             ClearSelection();
             foreach (var card in cards.OrderBy(_ => random.Next()).Take(2 + random.Next(2))) kit.Client.Tap(SoakTable.Grip(card));
             kit.Client.Frame();
-            if (table.Shown(table.Buttons.Group)) kit.Client.Tap(table.Buttons.Group!);
+            if (table.Shown(table.Buttons.Group)) { kit.Client.Tap(table.Buttons.Group!); Count("group"); }
             ClearSelection();
         }
         else if (roll < 0.5)
         {
-            if (table.Shown(table.Buttons.Sort)) kit.Client.Tap(table.Buttons.Sort!);
+            if (table.Shown(table.Buttons.Sort)) { kit.Client.Tap(table.Buttons.Sort!); Count("sort"); }
         }
         else
         {
             var card = cards[random.Next(cards.Count)];
             var target = cards[random.Next(cards.Count)];
             kit.Client.Drag(SoakTable.Grip(card), target.Node.WorldBounds.Center + new Vector2(0, -10), 6);
+            Count("drag within the hand");
         }
     }
 
@@ -288,6 +327,7 @@ internal sealed class PlaySoak(FlowKit kit, SoakTable table, Random random, stri
             _lastDeal = probe.DealsPlayed;
             _resultSeen = false;
             _rowsSeen = 0;
+            _endedBy = "";
             _playAgainPressed = false;
         }
         if (_playAgainPressed && !probe.Seated) Violation("\"Play again\" was pressed, yet the table let the player go");
