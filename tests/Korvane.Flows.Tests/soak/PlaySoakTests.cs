@@ -60,8 +60,10 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
         Console.WriteLine(line);
         // Cards leaving the canvas come from the hand's layout with many groups, which is being reworked
         // on its own; they are reported here, not failed on.
-        output.WriteLine("the player did: " + string.Join(", ", did.OrderBy(d => d.Key).Select(d => $"{d.Key} {d.Value}")));
+        var coverage = "the player did: " + string.Join(", ", did.OrderBy(d => d.Key).Select(d => $"{d.Key} {d.Value}"));
+        output.WriteLine(coverage);
         output.WriteLine($"cards off the canvas: {layout.Count} steps");
+        if (Environment.GetEnvironmentVariable("KORVANE_SOAK_DEALS") is { Length: > 0 }) Console.WriteLine(coverage + $"; cards off the canvas at {layout.Count} steps");
         foreach (var note in layout.Take(5)) output.WriteLine("card off the canvas: " + note);
         Assert.True(violations.Count == 0, string.Join(Environment.NewLine, violations));
     }
@@ -94,8 +96,8 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
             o.BotThinkMaxMilliseconds = 400;
         });
         var me = await kit.Server.CreateTestUserAsync("Meera");
-        // The grain timer ticks every 0.2 s; a step of 0.1 s keeps every tick and halves the real time.
-        kit.Clock.Step = kit.Clock.RealTime ? 1.0 / 60 : 0.1;
+        // One step per tick of the grain timer (0.2 s): the table sees every moment its clock would.
+        kit.Clock.Step = kit.Clock.RealTime ? 1.0 / 60 : 0.2;
         kit.OpenTable(me, choice);
         kit.Client.Advance(1.05);
         var table = new SoakTable(kit, me.Id);
