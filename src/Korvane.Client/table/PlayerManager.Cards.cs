@@ -25,9 +25,6 @@ public sealed partial class PlayerManager
     /// server takes back before it lands (a discard made for a player whose time ran out) never lands.</summary>
     private readonly HashSet<int> _owed = new();
 
-    /// <summary>Whether a card is on its way to the hand.</summary>
-    public bool HasCardsInFlight => _owed.Count > 0;
-
     private void FlyToHand(Vector2 from, float startScale, float endScale, float seconds, CardSet card)
     {
         _owed.Add(card.ID);

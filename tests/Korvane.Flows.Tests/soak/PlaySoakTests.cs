@@ -7,7 +7,8 @@ namespace Korvane.Flows.Tests.soak;
 /// A person-like player at practice tables of the real server: Points, Pool and Deals, for two and six,
 /// deal after deal, with the client and the server checked against each other after every step.
 /// KORVANE_SOAK_DEALS sets how many deals to play in all (a short run by default), KORVANE_SOAK_ONLY limits
-/// the tables to those whose name holds the text, KORVANE_SOAK_TIMINGS=product plays the product's durations.
+/// the tables to those whose name holds the text, KORVANE_SOAK_TIMINGS=product plays the product's durations,
+/// KORVANE_SOAK_CLOCK=real runs the server on the system clock (slow; for races only real time shows).
 /// </summary>
 public sealed class PlaySoakTests(ITestOutputHelper output)
 {
