@@ -52,6 +52,9 @@ public sealed class CompanionHost : IAsyncDisposable
 
     internal IServiceProvider Services => _app.Services;
 
+    /// <summary>One player's place at a table room, read from the table itself (tests and tools in this process).</summary>
+    internal Task<TableProbe> ProbeTableAsync(string room, string user) => Grains.GetGrain<ITableGrain>(room).Probe(user);
+
     internal ConnectionRegistry Connections => _app.Services.GetRequiredService<ConnectionRegistry>();
 
     /// <summary>Starts the server and returns once it accepts connections.</summary>

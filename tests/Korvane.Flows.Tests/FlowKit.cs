@@ -1,39 +1,62 @@
-using System.Diagnostics;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Realtime;
 using Korvane.Platform.Storage;
 using Korvane.Server;
+using Microsoft.Extensions.Time.Testing;
 using RummyGame;
 
 namespace Korvane.Flows.Tests;
 
-/// <summary>The real companion server on loopback and one headless client at its table scene.</summary>
+/// <summary>
+/// The real companion server on loopback and one headless client at its table scene, both on the stepped
+/// clocks of <see cref="FlowClock"/>.
+/// </summary>
 internal sealed class FlowKit : IAsyncDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvane-flow-" + Guid.NewGuid().ToString("N"));
+    private readonly string _folder;
 
-    private FlowKit(CompanionHost server) => Server = server;
+    private FlowKit(CompanionHost server, FakeTimeProvider clock, string folder)
+    {
+        Server = server;
+        ServerClock = clock;
+        _folder = folder;
+        Clock = new FlowClock(Client, clock) { Describe = DescribeAsync };
+    }
 
     public CompanionHost Server { get; }
+
+    /// <summary>The grains' clock: every table timer and deadline reads it.</summary>
+    public FakeTimeProvider ServerClock { get; }
+
     public HeadlessHost Client { get; } = new(s =>
     {
         s.Set<IKeyValueStore>(new InMemoryKeyValueStore());
         s.Set<IRealtimeClientFactory>(new RealtimeClientFactory());
     });
+
     public BoardParts Board { get; private set; } = null!;
 
-    /// <summary>Starts the server with short waits, so a deal against a computer player takes seconds.</summary>
-    public static async Task<FlowKit> StartAsync()
+    /// <summary>Both clocks and the one wait of the flows.</summary>
+    public FlowClock Clock { get; }
+
+    /// <summary>Starts the server with short waits, so a deal against a computer player takes seconds of game time.</summary>
+    public static async Task<FlowKit> StartAsync(Action<CompanionOptions>? tune = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "korvane-flow-" + Guid.NewGuid().ToString("N"));
-        var server = await CompanionHost.StartAsync(new CompanionOptions
+        var clock = FlowClock.NewServerClock();
+        var options = new CompanionOptions
         {
-            Port = 0, DataFolder = folder, GameSeed = 7,
-            BotFillWaitSeconds = 1, StartCountdownSeconds = 1, TossMilliseconds = 200, DealAnimationMilliseconds = 400,
+            Port = 0, DataFolder = folder, GameSeed = 7, GrainClock = clock,
+            BotFillWaitSeconds = 1, StartCountdownSeconds = 1, TossMilliseconds = 200, DealAnimationMilliseconds = 3600,
             BotThinkMinMilliseconds = 300, BotThinkMaxMilliseconds = 500, ResultSeconds = 5,
-        });
-        return new FlowKit(server);
+        };
+        tune?.Invoke(options);
+        var real = options.GrainClock is null;
+        var server = await CompanionHost.StartAsync(options);
+        var kit = new FlowKit(server, clock, folder);
+        kit.Clock.RealTime = real;
+        return kit;
     }
 
     /// <summary>Opens the table scene as the given user, with the given game selection.</summary>
@@ -50,17 +73,21 @@ internal sealed class FlowKit : IAsyncDisposable
         BoardScene.Attach = null;
     }
 
-    /// <summary>Runs frames (a frame's worth of clock each) until the condition holds; the network
-    /// answers in real time, so this waits at most <paramref name="seconds"/> of real time.</summary>
-    public void RunUntil(Func<bool> condition, double seconds = 10)
+    public Task RunUntilAsync(Func<bool> condition, double seconds = 30, string? what = null) => Clock.RunUntilAsync(condition, seconds, what);
+
+    public Task RunForAsync(double seconds) => Clock.RunForAsync(seconds);
+
+    /// <summary>The server's and the client's view of the front table, for failure messages.</summary>
+    public async Task<string> DescribeAsync()
     {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException("The flow did not reach its state in time.");
-            Client.Frame();
-            Thread.Sleep(2);
-        }
+        if (Board is null || Board.Tables.Rooms.Count == 0 || Board.Tables.Rooms[0].Id is not { Length: > 0 } room) return "No table is open.";
+        var user = GameManager.Instance?.UserName ?? "";
+        var probe = await Server.ProbeTableAsync(room, user);
+        var table = Board.Manager;
+        var hand = table.Hand!;
+        return $"Server: {probe.Phase}, turn '{probe.Turn}', {probe.Hand.Length} cards, deal {probe.DealsPlayed}. "
+            + $"Client: state {table.roomManager.gameState}, my turn {table.roomManager.isMyTurn}, {hand.NumberOfCard()} cards, ready {hand.isReady}, "
+            + $"scoreboard {table.resultPanel!.ScoreResult!.Node.ActiveInTree}, open {Board.Tables.Rooms[0].IsOpen}.";
     }
 
     public async ValueTask DisposeAsync()

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Korvane.Desktop.Os;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Http;
@@ -18,13 +17,15 @@ public sealed class SignInFlowTests : IAsyncLifetime
     private CompanionHost _server = null!;
     private HeadlessHost _client = null!;
     private HttpTransport _network = null!;
+    private readonly Microsoft.Extensions.Time.Testing.FakeTimeProvider _grains = FlowClock.NewServerClock();
+    private FlowClock _clock = null!;
     private BoardParts? _board;
 
     public async Task InitializeAsync()
     {
         _server = await CompanionHost.StartAsync(new CompanionOptions
         {
-            Port = 0, DataFolder = Path.Combine(_folder, "server"),
+            Port = 0, DataFolder = Path.Combine(_folder, "server"), GrainClock = _grains,
             BotFillWaitSeconds = 1, StartCountdownSeconds = 1, TossMilliseconds = 200, DealAnimationMilliseconds = 400,
             BotThinkMinMilliseconds = 50, BotThinkMaxMilliseconds = 100,
         });
@@ -35,6 +36,7 @@ public sealed class SignInFlowTests : IAsyncLifetime
             s.Set<IRealtimeClientFactory>(new RealtimeClientFactory());
             s.Set(BackendSettings.ForServer(_server.HttpUrl));
         });
+        _clock = new FlowClock(_client, _grains);
         var services = _client.Engine.Services;
         _network = new HttpTransport(_client.Engine.MainThread.Post);
         services.Set<IHttpTransport>(_network);
@@ -60,16 +62,8 @@ public sealed class SignInFlowTests : IAsyncLifetime
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 
-    private void RunUntil(Func<bool> condition, double seconds = 10)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"The flow stopped at '{_client.Engine.Scenes.ActiveSceneName}'.");
-            _client.Frame();
-            Thread.Sleep(2);
-        }
-    }
+    private Task RunUntilAsync(Func<bool> condition, double seconds = 30) =>
+        _clock.RunUntilAsync(condition, seconds, $"the next screen after '{_client.Engine.Scenes.ActiveSceneName}'");
 
     private Korvane.Platform.Engine.Node Find(string name) => _client.Find(name) ?? throw new InvalidOperationException($"No '{name}' on screen.");
 
@@ -79,11 +73,11 @@ public sealed class SignInFlowTests : IAsyncLifetime
     public async Task A_new_user_signs_in_through_the_account_chooser_signs_up_and_gets_a_dealt_practice_hand()
     {
         _client.Load(SplashScene.Name);
-        RunUntil(() => Find("GoogleButton").ActiveSelf);
+        await RunUntilAsync(() => Find("GoogleButton").ActiveSelf);
         _client.Tap(Find("SignIn"));
-        RunUntil(() => _client.Engine.OverlayRoot.FindDeep("AccountChooser") != null);
+        await RunUntilAsync(() => _client.Engine.OverlayRoot.FindDeep("AccountChooser") != null);
         _client.Tap(Find("Account0"));
-        RunUntil(() => _client.Engine.Scenes.ActiveSceneName == SignUpScene.Name);
+        await RunUntilAsync(() => _client.Engine.Scenes.ActiveSceneName == SignUpScene.Name);
 
         var signUp = _client.Engine.SceneRoot.GetComponentsInChildren<SignUpController>().Single();
         var account = LocalAccounts.ForUser(Environment.UserName, Environment.MachineName);
@@ -99,7 +93,7 @@ public sealed class SignInFlowTests : IAsyncLifetime
         Click("Avatar4");
         _client.Tap(Find("AgreeBtn"));
         _client.Tap(Find("SignUp"));
-        RunUntil(() => _client.Engine.Scenes.ActiveSceneName == MainLobbyScene.Name);
+        await RunUntilAsync(() => _client.Engine.Scenes.ActiveSceneName == MainLobbyScene.Name);
 
         var user = UserController.Instance!;
         Assert.Equal((account.Name, 4), (user.Name, user.Pic));
@@ -108,13 +102,13 @@ public sealed class SignInFlowTests : IAsyncLifetime
         Assert.Equal(user.ID, GameManager.Instance!.UserName);
 
         _client.Tap(Find("FreeGame"));
-        RunUntil(() => _client.Engine.Scenes.ActiveSceneName == BetSelectionScene.Name);
+        await RunUntilAsync(() => _client.Engine.Scenes.ActiveSceneName == BetSelectionScene.Name);
         _client.Tap(Find("Play"));
-        RunUntil(() => _client.Engine.Scenes.ActiveSceneName == BoardScene.Name);
+        await RunUntilAsync(() => _client.Engine.Scenes.ActiveSceneName == BoardScene.Name);
         Assert.Equal((3, 1, 2), (GameManager.Instance.Type, GameManager.Instance.Verient, GameManager.Instance.NumberOfUser));
         _client.Advance(1.05);
-        RunUntil(() => _board is { } b && b.Tables.Rooms.Count > 0 && b.Tables.Rooms[0].IsOpen);
+        await RunUntilAsync(() => _board is { } b && b.Tables.Rooms.Count > 0 && b.Tables.Rooms[0].IsOpen);
         // A computer player takes the free seat and the deal comes.
-        RunUntil(() => _board!.Manager.Hand!.NumberOfCard() == 13 && _board.Manager.Hand.isReady, 40);
+        await RunUntilAsync(() => _board!.Manager.Hand!.NumberOfCard() == 13 && _board.Manager.Hand.isReady, 40);
     }
 }

@@ -28,7 +28,7 @@ public class TableEntryFlowTests
 
         kit.OpenTable(me, "3:1:101:2:0");
         kit.Client.Advance(1.05);
-        kit.RunUntil(() => kit.Board.Tables.Rooms[0].IsOpen);
+        await kit.RunUntilAsync(() => kit.Board.Tables.Rooms[0].IsOpen);
         var room = kit.Board.Tables.Rooms[0].Id;
 
         var opponent = new Opponent();
@@ -38,16 +38,16 @@ public class TableEntryFlowTests
         client.Initialize(kit.Server.AppKey, "127.0.0.1", kit.Server.Port);
         void Pump() { while (queue.TryDequeue(out var a)) a(); }
         client.Connect(them.Id, them.AccessToken);
-        kit.RunUntil(() => { Pump(); return opponent.Connected == 0; });
+        await kit.RunUntilAsync(() => { Pump(); return opponent.Connected == 0; });
         client.JoinRoomWithProperties(kit.Board.Listener.getRoomProperties());
-        kit.RunUntil(() => { Pump(); return opponent.Joined.Length > 0; });
+        await kit.RunUntilAsync(() => { Pump(); return opponent.Joined.Length > 0; });
         Assert.Equal(room, opponent.Joined);
         client.SubscribeRoom(room);
-        kit.RunUntil(() => { Pump(); return opponent.Subscribed; });
+        await kit.RunUntilAsync(() => { Pump(); return opponent.Subscribed; });
         client.SendChat("{\"TAG\":\"GAME_REQUEST\", \"DISPLAY_NAME\":\"Rohan\", \"CELL\":\"0\"}");
 
         var seat = kit.Board.Manager.players[2];
-        kit.RunUntil(() => { Pump(); return seat.Node.ActiveSelf; });
+        await kit.RunUntilAsync(() => { Pump(); return seat.Node.ActiveSelf; });
         Assert.Equal(("Rohan", them.Id), (seat.getName(), seat.PlayerID));
         Assert.Contains(opponent.Chat, m => m.Contains("\"ROOM_INFO\"", StringComparison.Ordinal) && m.Contains("Meera", StringComparison.Ordinal));
         Assert.Contains(room, kit.Board.Manager.header!.Details!.Text);

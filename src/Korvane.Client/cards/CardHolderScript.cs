@@ -78,9 +78,6 @@ public sealed partial class CardHolderScript : Component
         var state = roomManager?.gameState ?? 0;
         if (state < 2 || state > 7) return;
         if (cardNumber.ID == -1) return;
-        // The server took this card away while it was still flying in (a draw and a discard made for
-        // the player when the turn ran out): it never joins the hand.
-        if (_goneBeforeArrival.Remove(cardNumber.ID)) return;
         if (isCardExist(cardNumber.ID) || NumberOfCard() > 13)
         {
             var marker = SpaceArray.FirstOrDefault(s => !s.ActiveSelf);
@@ -112,34 +109,20 @@ public sealed partial class CardHolderScript : Component
         if ((distribution || NumberOfCard() == 14) && GameManager.Instance is { } game) game.canLeave = false;
     }
 
-    /// <summary>IDs the server removed before their card reached the hand; each stops one arrival.</summary>
-    private readonly HashSet<int> _goneBeforeArrival = new();
-
+    /// <summary>Takes the card out by its ID, wherever it is: in the row, selected, or under the pointer.</summary>
     public void RemoveCard(CardSet s)
     {
-        var found = false;
         foreach (var view in getCard().ToArray())
         {
             if (view.CardID != s.ID) continue;
+            view.Node.GetComponent<Draggable>()?.CancelDrag();
             view.Node.SetActive(false);
-            found = true;
         }
-        if (!found && s.ID != -1) _goneBeforeArrival.Add(s.ID);
     }
 
-    /// <summary>Brings the hand to the server's list of cards without a deal: cards the server no longer
-    /// names go, missing ones join at the right end, and the player's arrangement of the rest stays.</summary>
-    public void SyncCards(IReadOnlyList<CardSet> cards)
-    {
-        var ids = cards.Select(c => c.ID).ToHashSet();
-        foreach (var view in getCard().ToArray())
-            if (!ids.Contains(view.CardID)) view.Node.SetActive(false);
-        foreach (var card in cards)
-        {
-            _goneBeforeArrival.Remove(card.ID);
-            if (!isCardExist(card.ID)) AddCard(card, false);
-        }
-    }
+    /// <summary>The IDs of the cards held, in row order (a card being dragged or waiting outside the row last).</summary>
+    public IReadOnlyList<int> HeldIds() =>
+        getCard().OrderBy(c => c.Node.Parent == Row ? c.Node.SiblingIndex : int.MaxValue).Select(c => c.CardID).ToList();
 
     public void removeLastCard()
     {
@@ -151,7 +134,6 @@ public sealed partial class CardHolderScript : Component
         Log.Info("Remove All Cards");
         foreach (var view in CardArray) view.Node.SetActive(false);
         foreach (var space in SpaceArray) space.SetActive(false);
-        _goneBeforeArrival.Clear();
         // The last deal's badges go with its cards.
         _cardManager?.HideAll();
     }

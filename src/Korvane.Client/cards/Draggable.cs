@@ -179,6 +179,15 @@ public sealed class Draggable : Component, IBeginDragHandler, IDragHandler, IEnd
         _holder?.onSendGroupData();
     }
 
+    /// <summary>The card left the hand while it was being dragged (the server played it): the drag ends
+    /// here, the placeholder goes and the view returns to its row, hidden, for reuse.</summary>
+    public void CancelDrag()
+    {
+        if (!_dragging) return;
+        EndHiddenDrag();
+        Node.Rotation = 0;
+    }
+
     /// <summary>Whether the card floats outside its row (dropped, waiting for the server).</summary>
     public bool IsOutsideRow => placeholderParent != null && Node.Parent != placeholderParent;
 }

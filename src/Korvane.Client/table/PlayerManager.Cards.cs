@@ -21,13 +21,47 @@ public sealed partial class PlayerManager
 
     private void AddToHand(CardSet card) => Hand?.AddCard(card, false);
 
+    /// <summary>Cards flying towards the hand that the server still says are this user's. A card the
+    /// server takes back before it lands (a discard made for a player whose time ran out) never lands.</summary>
+    private readonly HashSet<int> _owed = new();
+
+    private void FlyToHand(Vector2 from, float startScale, float endScale, float seconds, CardSet card, bool faceUp = false)
+    {
+        _owed.Add(card.ID);
+        // A card taken from the open deck was seen by everyone, so it flies face up.
+        if (faceUp) cardStack?.StartOpenAnimation(from, NextCardPosition(), startScale, endScale, seconds, card, Land);
+        else cardStack?.StartAnimation(from, NextCardPosition(), startScale, endScale, seconds, card, Land);
+    }
+
+    private void Land(CardSet card)
+    {
+        if (_owed.Remove(card.ID)) AddToHand(card);
+    }
+
+    /// <summary>The server's word on this user's cards: held cards it does not list go, listed cards that are
+    /// missing come at once, and the order of the hand stays as the player arranged it.</summary>
+    private void Reconcile(IReadOnlyList<JsonItem> cards)
+    {
+        if (Hand == null) return;
+        var listed = cards.Select(c => new CardSet(c.AsMessage())).Where(c => c.ID != -1).ToList();
+        var ids = listed.Select(c => c.ID).ToHashSet();
+        _owed.IntersectWith(ids);
+        var held = Hand.HeldIds();
+        foreach (var id in held.Where(id => !ids.Contains(id)))
+            Hand.RemoveCard(new CardSet(0, 0, 0, id, false));
+        foreach (var card in listed.Where(c => !held.Contains(c.ID) && !_owed.Contains(c.ID)))
+            AddToHand(card);
+        if (held.Count > 0 && !held.All(ids.Contains)) LogLine("Hand set right by the server");
+        Hand.Refresh();
+    }
+
     private void TossCard(JsonMessage msg)
     {
         CardPick();
         var card = new CardSet(msg);
         var player = msg.GetText("PLAYER");
-        if (player == Me)
-            cardStack?.StartAnimation(ClosedDeck, NextCardPosition(), 1f, 0.5f, 0.2f, card, AddToHand);
+        // The toss card is owed like any other: if the deal clears the hand before it lands, it never lands.
+        if (player == Me) FlyToHand(ClosedDeck, 1f, 0.5f, 0.2f, card);
         else if (getPlayerByName(player) is { } seat)
         {
             seat.ShowTossCard(card);
@@ -42,10 +76,14 @@ public sealed partial class PlayerManager
         var player = msg.GetText("PLAYER");
         if (player == Me)
         {
-            // A hand that already holds cards (a table brought back to the front, a resync) is brought
-            // to the server's list as it stands; only a new hand is dealt with flying cards.
-            if (Hand is { } hand && hand.NumberOfCard() > 0) hand.SyncCards(cards.Select(c => new CardSet(c.AsMessage())).ToList());
-            else StartSequence(DistributeCard(cards));
+            // A hand that already holds cards hears the server's answer to "GAME_INFO": it is set right at
+            // once. An empty hand is being dealt.
+            if ((Hand?.NumberOfCard() ?? 0) > 0 || _owed.Count > 0) Reconcile(cards);
+            else
+            {
+                foreach (var entry in cards) _owed.Add(new CardSet(entry.AsMessage()).ID);
+                StartSequence(DistributeCard(cards));
+            }
         }
         else if (getPlayerByName(player) is { } seat) StartSequence(DistributeOtherPlayerCard(seat, cards.Count));
     }
@@ -56,9 +94,13 @@ public sealed partial class PlayerManager
         SoundManager.Instance?.PlayDeal();
         foreach (var entry in cards)
         {
+            var card = new CardSet(entry.AsMessage());
+            // A card the server took back meanwhile (a new deal, a resync) is not dealt.
+            if (!_owed.Contains(card.ID)) continue;
             var target = NextCardPosition();
             if (target != Vector2.Zero)
-                cardStack?.StartAnimation(ClosedDeck, target, 1f, 1f, 1.0f, new CardSet(entry.AsMessage()), AddToHand);
+                cardStack?.StartAnimation(ClosedDeck, target, 1f, 1f, 1.0f, card, Land);
+            else _owed.Remove(card.ID);
             yield return Wait.Seconds(DealInterval);
         }
         yield return Wait.Seconds(1);
@@ -82,8 +124,8 @@ public sealed partial class PlayerManager
         {
             var card = new CardSet(msg);
             roomManager.PickCard = card;
-            if (fromOpenDeck) cardStack?.StartOpenAnimation(OpenDeck, NextCardPosition(), 0.2f, 1f, 1.0f, card, AddToHand);
-            else cardStack?.StartAnimation(ClosedDeck, NextCardPosition(), 0.5f, 1f, 0.5f, card, AddToHand);
+            if (fromOpenDeck) FlyToHand(OpenDeck, 0.2f, 1f, 1.0f, card, faceUp: true);
+            else FlyToHand(ClosedDeck, 0.5f, 1f, 0.5f, card);
         }
         Hand?.Refresh();
     }
@@ -96,12 +138,14 @@ public sealed partial class PlayerManager
         var player = msg.GetText("PLAYER");
         if (player == Me)
         {
+            // The server's discard is the truth, whichever card is selected or dragged: that card leaves
+            // the hand (or never lands, if it is still flying in).
             var card = new CardSet(msg);
+            _owed.Remove(card.ID);
             if (Hand?.SelectedCard is { } selected)
-            {
                 LogLine(selected.Index == card.index ? "same card" : "Card not same " + selected.Index);
-                cardStack?.MoveOpenCard(selected.Node.WorldPosition, OpenDeck, 1f, 0.9f, 0.5f, card.index);
-            }
+            if (HeldView(card) is { } view)
+                cardStack?.MoveOpenCard(view.Node.WorldPosition, OpenDeck, 1f, 0.9f, 0.5f, card.index);
             Hand?.RemoveCard(card);
         }
         else if (getPlayerByName(player) is { } seat)
@@ -121,10 +165,14 @@ public sealed partial class PlayerManager
         CardPick();
         if (msg.GetText("PLAYER") == Me)
         {
-            if (Hand?.SelectedCard is { } selected)
-                cardStack?.MoveOpenCard(selected.Node.WorldPosition, Deck?.FinishPosition ?? OpenDeck, 1f, 0.9f, 0.5f, card.index);
+            _owed.Remove(card.ID);
+            if (HeldView(card) is { } view)
+                cardStack?.MoveOpenCard(view.Node.WorldPosition, Deck?.FinishPosition ?? OpenDeck, 1f, 0.9f, 0.5f, card.index);
             Hand?.RemoveCard(card);
         }
         Hand?.Refresh();
     }
+
+    private Card? HeldView(CardSet card) =>
+        Hand?.CardArray.FirstOrDefault(c => c.Node.ActiveSelf && c.CardID == card.ID);
 }

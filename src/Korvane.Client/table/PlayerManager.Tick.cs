@@ -27,13 +27,16 @@ public sealed partial class PlayerManager
             Deck?.ClearFinishCard();
         }
 
-        if (state is >= 4 and <= 7 && (Hand?.NumberOfCard() ?? 0) <= 12) Connection?.GameData();
+        // A hand short of 13, or holding an extra card outside this user's turn, asks for the table picture.
+        var held = Hand?.NumberOfCard() ?? 0;
+        if (state is >= 4 and <= 7 && (held <= 12 || (held > 13 && !roomManager.isMyTurn && _owed.Count == 0))) Connection?.GameData();
     }
 
     /// <summary>Clears the table for a new room; the server's next messages rebuild it.</summary>
     public void resetGame()
     {
         roomManager.gameState = 0;
+        _owed.Clear();
         Hand?.RemoveAllCard();
         HideAllPlayer();
         resultPanel?.Hide();

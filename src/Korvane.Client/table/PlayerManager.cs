@@ -68,6 +68,7 @@ public sealed partial class PlayerManager : Component
 
     public void HideCards()
     {
+        _owed.Clear();
         foreach (var p in players) p.ResetCard();
         Hand?.RemoveAllCard();
     }

@@ -88,6 +88,15 @@ internal sealed class PaymentStore(KorvaneDatabase database, WalletStore wallets
         return await reader.ReadAsync(ct).ConfigureAwait(false) ? (reader.GetInt64(0), reader.GetString(1)) : null;
     }
 
+    private static async Task<string?> StatusAsync(SqliteConnection connection, SqliteTransaction transaction, string orderId, CancellationToken ct)
+    {
+        await using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = "SELECT status FROM payment_orders WHERE order_id = $order";
+        command.Parameters.AddWithValue("$order", orderId);
+        return await command.ExecuteScalarAsync(ct).ConfigureAwait(false) as string;
+    }
+
     /// <summary>Marks the order paid and credits the deposit (and its coupon bonus) with their ledger rows.</summary>
     public async Task<PaymentOutcome> ConfirmAsync(string orderId, CancellationToken ct)
     {
@@ -105,12 +114,17 @@ internal sealed class PaymentStore(KorvaneDatabase database, WalletStore wallets
             claim.Parameters.AddWithValue("$now", clock.UtcNow.ToString("O", CultureInfo.InvariantCulture));
             await using var reader = await claim.ExecuteReaderAsync(ct).ConfigureAwait(false);
             if (!await reader.ReadAsync(ct).ConfigureAwait(false))
-                return await FindAsync(orderId, ct).ConfigureAwait(false) switch
+            {
+                await reader.DisposeAsync().ConfigureAwait(false);
+                // Asked on this connection: a second one would wait behind this transaction's own write lock
+                // whenever another writer queues between them.
+                return await StatusAsync(connection, transaction, orderId, ct).ConfigureAwait(false) switch
                 {
                     null => PaymentOutcome.Unknown,
-                    { Status: Paid } => PaymentOutcome.AlreadyPaid,
+                    Paid => PaymentOutcome.AlreadyPaid,
                     _ => PaymentOutcome.AlreadyFailed,
                 };
+            }
             (user, amount, bonus) = (reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2));
         }
         var userId = user.ToString(CultureInfo.InvariantCulture);

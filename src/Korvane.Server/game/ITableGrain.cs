@@ -7,4 +7,8 @@ internal interface ITableGrain : IGrainWithStringKey
 
     /// <summary>The member is gone from the room (left, or its session expired).</summary>
     Task MemberLeft(string user);
+
+    /// <summary>What the table knows of one player, for tools and tests inside the process; nothing on
+    /// the wire reaches it.</summary>
+    Task<TableProbe> Probe(string user);
 }

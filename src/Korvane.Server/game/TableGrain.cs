@@ -78,6 +78,14 @@ internal sealed class TableGrain(
         await FlushAsync();
     }
 
+    public Task<TableProbe> Probe(string user)
+    {
+        var seat = _game?.Seats.FirstOrDefault(s => s.User == user);
+        return Task.FromResult(new TableProbe(seat is not null, (_game?.Phase ?? TablePhase.Waiting).ToString(),
+            _game?.TurnUser ?? "", seat is null ? [] : seat.Hand.Select(c => c.Id).ToArray(), _game?.DealsPlayed ?? 0,
+            _game?.Seats.Count(s => s.Status != SeatStatus.Waiting) ?? 0, seat?.Status.ToString() ?? ""));
+    }
+
     public void Broadcast(string message) => _pending.Add((null, message));
 
     public void SendTo(string user, string message) => _pending.Add((user, message));

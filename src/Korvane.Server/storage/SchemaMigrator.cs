@@ -16,6 +16,9 @@ internal static class SchemaMigrator
     public static async Task<int> MigrateAsync(KorvaneDatabase database, CancellationToken cancellationToken = default)
     {
         await using var connection = await database.OpenAsync(cancellationToken).ConfigureAwait(false);
+        // Write-ahead logging lets readers and the one writer go on side by side, so a burst of requests
+        // (a payment confirmed several times at once) waits for the writer instead of failing as busy.
+        await ExecuteAsync(connection, null, "PRAGMA journal_mode=WAL", cancellationToken).ConfigureAwait(false);
         await ExecuteAsync(connection, null, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", cancellationToken).ConfigureAwait(false);
         var current = await ReadVersionAsync(connection, cancellationToken).ConfigureAwait(false);
         foreach (var (version, name) in Scripts)

@@ -22,7 +22,10 @@ public sealed class MoneyTests(BackendServer server) : IClassFixture<BackendServ
     {
         using var response = await server.Http.PostAsync(server.Url("/korvane_gp_api/app_payment.php"),
             new FormUrlEncodedContent([KeyValuePair.Create("order_id", orderId)]));
-        return await response.Content.ReadAsStringAsync();
+        var text = await response.Content.ReadAsStringAsync();
+        // A page the server failed to write says so, rather than passing on an empty body.
+        Assert.True(text.Length > 0, $"The payment page answered {(int)response.StatusCode} with no page.");
+        return text;
     }
 
     private async Task AssertLedgerMatchesAsync(string userId)

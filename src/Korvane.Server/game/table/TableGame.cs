@@ -68,6 +68,9 @@ internal sealed partial class TableGame
 
     public int DealsPlayed => _deal;
 
+    /// <summary>The player whose turn it is, or empty outside the turns.</summary>
+    public string TurnUser => _phase == TablePhase.Turn ? _turn?.User ?? "" : "";
+
     /// <summary>Raised when a deal's results have gone out: the winner and each seat's points.</summary>
     public event Action<Seat, IReadOnlyDictionary<string, int>>? DealFinished;
 
