@@ -15,7 +15,6 @@ internal sealed class PlaySoak(FlowKit kit, SoakTable table, Random random, stri
     private const double CatchUpSeconds = 2.5;
 
     public List<string> Violations { get; } = [];
-    public List<string> LayoutNotes { get; } = [];
     public int Steps { get; private set; }
 
     /// <summary>How often the player did each kind of thing, so a run shows what it covered.</summary>
@@ -311,7 +310,7 @@ internal sealed class PlaySoak(FlowKit kit, SoakTable table, Random random, stri
         var probe = await table.ProbeAsync();
         await CheckHandAsync(probe);
         var hand = table.Hand;
-        foreach (var off in table.CardsOffCanvas().Take(1)) LayoutNotes.Add($"{label}, step {Steps}: {off}");
+        foreach (var off in table.CardsOffCanvas().Take(1)) Violation("a card leaves the window: " + off);
         Observe();
         if (_rowsSeen > 0 && !_resultSeen)
         {

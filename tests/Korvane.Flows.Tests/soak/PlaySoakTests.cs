@@ -40,7 +40,6 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
         if (Environment.GetEnvironmentVariable("KORVANE_SOAK_ONLY") is { Length: > 0 }) perTable = wanted;
         int deals = 0, steps = 0, run = 0;
         var violations = new List<string>();
-        var layout = new List<string>();
         var did = new Dictionary<string, int>();
         while (deals < wanted && violations.Count == 0)
         {
@@ -53,19 +52,14 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
             deals += segment.Deals;
             steps += segment.Steps;
             violations.AddRange(segment.Violations);
-            layout.AddRange(segment.LayoutNotes);
             foreach (var (what, n) in segment.Did) did[what] = did.GetValueOrDefault(what) + n;
         }
         var line = $"play soak: deals: {deals}, steps: {steps}, violations: {violations.Count}";
         output.WriteLine(line);
         Console.WriteLine(line);
-        // Cards leaving the canvas come from the hand's layout with many groups, which is being reworked
-        // on its own; they are reported here, not failed on.
         var coverage = "the player did: " + string.Join(", ", did.OrderBy(d => d.Key).Select(d => $"{d.Key} {d.Value}"));
         output.WriteLine(coverage);
-        output.WriteLine($"cards off the canvas: {layout.Count} steps");
-        if (Environment.GetEnvironmentVariable("KORVANE_SOAK_DEALS") is { Length: > 0 }) Console.WriteLine(coverage + $"; cards off the canvas at {layout.Count} steps");
-        foreach (var note in layout.Take(5)) output.WriteLine("card off the canvas: " + note);
+        if (Environment.GetEnvironmentVariable("KORVANE_SOAK_DEALS") is { Length: > 0 }) Console.WriteLine(coverage);
         Assert.True(violations.Count == 0, string.Join(Environment.NewLine, violations));
     }
 
