@@ -16,10 +16,11 @@ internal static class Generator
         var users = File.ReadAllLines(options.Users).Select(l => l.Split(' ')).ToList();
         var log = new DeliveryLog(options.MeasureFrom);
         var members = new ConcurrentDictionary<string, int>(StringComparer.Ordinal);
-        // Tables are filled from one generator only, so every seat of a table is timed on the same clock here.
-        var props = new Dictionary<string, string>
+        // Each group of players asks matchmaking for a table of its own (the table marker names the group), so
+        // every table is full and every seat of it is timed on this process's clock.
+        Dictionary<string, string> Props(int group) => new()
         {
-            ["TOURAMENT_ID"] = "load-" + options.Generator.ToString(CultureInfo.InvariantCulture),
+            ["TOURAMENT_ID"] = string.Create(CultureInfo.InvariantCulture, $"load-{options.Generator}-{group}"),
             ["GameType"] = "3", ["Verient"] = "1", ["VerientType"] = "0",
             ["Table"] = options.Seats.ToString(CultureInfo.InvariantCulture), ["GameMode"] = "0", ["Price"] = "0",
         };
@@ -29,14 +30,13 @@ internal static class Generator
         using var stop = new CancellationTokenSource();
         var players = new List<TablePlayer>(users.Count);
         var running = new List<Task>(users.Count);
-        // Tables fill one at a time: the first player of each group finds or makes a room, the rest follow it
-        // there through matchmaking, so nearly every table is full.
+        // The first player of each group finds or makes the room, the rest follow it there through matchmaking.
         var pace = TimeSpan.FromSeconds((double)options.Seats / options.Ramp);
         var clock = Stopwatch.StartNew();
         for (var start = 0; start < users.Count; start += options.Seats)
         {
             var group = users.Skip(start).Take(options.Seats)
-                .Select((u, i) => (Player: new TablePlayer(u[0], u[1], options.AppKey, props, log, members), Source: sources[(start + i) % sources.Length]))
+                .Select((u, i) => (Player: new TablePlayer(u[0], u[1], options.AppKey, Props(start), log, members), Source: sources[(start + i) % sources.Length]))
                 .ToList();
             players.AddRange(group.Select(g => g.Player));
             running.Add(Task.Run(async () =>
@@ -57,6 +57,10 @@ internal static class Generator
         await Task.WhenAll(running);
         foreach (var player in players) player.Abort();
 
+        foreach (var failure in players.Where(p => p.Failure != "").GroupBy(p => p.Failure).Take(5))
+            Console.Error.WriteLine($"generator {options.Generator}: {failure.Count()} x {failure.Key}");
+        Console.Error.WriteLine($"generator {options.Generator}: members per table " +
+            string.Join(", ", members.Values.GroupBy(n => n).OrderBy(g => g.Key).Select(g => $"{g.Key}: {g.Count()}")));
         var output = new StringBuilder();
         output.AppendLine(string.Create(CultureInfo.InvariantCulture,
             $"{players.Count(p => p.Seated)} {players.Count(p => p.Lost)} {players.Sum(p => p.Moves)} {log.Lost} {log.Duplicated} {log.Deliveries} {log.Unfinished} {members.Count}"));

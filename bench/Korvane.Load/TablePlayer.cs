@@ -38,6 +38,9 @@ internal sealed class TablePlayer(string user, string token, string appKey, Dict
 
     public bool Seated { get; private set; }
 
+    /// <summary>Why the player gave up, when it did.</summary>
+    public string Failure { get; private set; } = "";
+
     public long Moves { get; private set; }
 
     public async Task RunAsync(Uri endpoint, HttpMessageInvoker source, CancellationToken stop)
@@ -72,9 +75,13 @@ internal sealed class TablePlayer(string user, string token, string appKey, Dict
             await TableAsync(new JsonObject { ["TAG"] = "GAME_REQUEST", ["PLAYER"] = user });
             await listening;
         }
-        catch (Exception e) when (e is OperationCanceledException or WebSocketException)
+        catch (Exception e) when (e is OperationCanceledException or WebSocketException or InvalidOperationException or TimeoutException or HttpRequestException)
         {
-            if (!stop.IsCancellationRequested) Lost = true;
+            if (!stop.IsCancellationRequested)
+            {
+                Lost = true;
+                Failure = e.GetType().Name + ": " + e.Message;
+            }
         }
         finally
         {
