@@ -7,7 +7,7 @@ namespace Korvane.Load;
 /// What one generator saw: for each discard a player sent, the time until every seat of its table had the
 /// table's "DROP_CARD"; and per client, the room and private sequence numbers that were skipped or repeated.
 /// </summary>
-internal sealed class DeliveryLog(long measureFrom)
+internal sealed class DeliveryLog(long measureFrom, long measureTo)
 {
     private readonly ConcurrentDictionary<(string Room, string Card), Pending> _pending = new();
 
@@ -18,7 +18,7 @@ internal sealed class DeliveryLog(long measureFrom)
     /// <summary>A player sends a discard at <paramref name="sentAt"/> to a table of <paramref name="seats"/> people.</summary>
     public void Sent(string room, string card, long sentAt, int seats)
     {
-        if (sentAt < measureFrom) return;
+        if (sentAt < measureFrom || sentAt > measureTo) return;
         _pending[(room, card)] = new Pending(sentAt, seats);
     }
 

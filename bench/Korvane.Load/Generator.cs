@@ -14,7 +14,8 @@ internal static class Generator
     public static async Task<int> RunAsync(LoadOptions options)
     {
         var users = File.ReadAllLines(options.Users).Select(l => l.Split(' ')).ToList();
-        var log = new DeliveryLog(options.MeasureFrom);
+        var end = options.MeasureFrom + (long)(options.Seconds * Stopwatch.Frequency);
+        var log = new DeliveryLog(options.MeasureFrom, end);
         var members = new ConcurrentDictionary<string, int>(StringComparer.Ordinal);
         // Each group of players asks matchmaking for a table of its own (the table marker names the group), so
         // every table is full and every seat of it is timed on this process's clock.
@@ -48,7 +49,6 @@ internal static class Generator
             var due = pace * (start / options.Seats + 1);
             if (due > clock.Elapsed) await Task.Delay(due - clock.Elapsed);
         }
-        var end = options.MeasureFrom + (long)(options.Seconds * Stopwatch.Frequency);
         var left = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), end);
         if (left > TimeSpan.Zero) await Task.Delay(left);
         // Discards sent in the last moments may still be on their way: give them a second before counting.

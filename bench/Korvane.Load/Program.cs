@@ -88,9 +88,6 @@ Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"events lost {gaps} duplicated {repeats} discards not heard by every seat {unfinished} " +
     $"server cores {cores:F2} RSS {memoryAfter / 1048576.0:F0} MiB ({(memoryAfter - memoryBefore) / 1024.0 / Math.Max(1, seated):F1} KiB per connection) load {load}"));
 await server.DisposeAsync();
-var refusals = File.ReadLines(server.LogFile).Where(l => l.Contains("ignored", StringComparison.Ordinal) || l.Contains("fail", StringComparison.OrdinalIgnoreCase)).ToList();
-Console.WriteLine($"server refusals and failures logged: {refusals.Count}");
-foreach (var line in refusals.Take(5)) Console.WriteLine("  " + line);
 Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
 Directory.Delete(folder, recursive: true);
 return 0;

@@ -112,7 +112,11 @@ internal sealed class TablePlayer(string user, string token, string appKey, Dict
         }
         catch (Exception e) when (e is OperationCanceledException or WebSocketException)
         {
-            if (!_stop.IsCancellationRequested) Lost = true;
+            if (!_stop.IsCancellationRequested)
+            {
+                Lost = true;
+                Failure = $"while listening ({(Seated ? "seated" : "joining")}): {e.GetType().Name}: {e.Message} {_socket.CloseStatus} {_socket.CloseStatusDescription}";
+            }
         }
     }
 
@@ -212,7 +216,14 @@ internal sealed class TablePlayer(string user, string token, string appKey, Dict
         var reply = new TaskCompletionSource<JsonElement>(TaskCreationOptions.RunContinuationsAsynchronously);
         _answers[answer] = reply;
         await SendAsync(request);
-        return await reply.Task.WaitAsync(TimeSpan.FromSeconds(60), _stop);
+        try
+        {
+            return await reply.Task.WaitAsync(TimeSpan.FromSeconds(60), _stop);
+        }
+        catch (TimeoutException)
+        {
+            throw new TimeoutException($"no {answer} answer in 60 s");
+        }
     }
 
     private async Task SendAsync(JsonObject request)
