@@ -59,6 +59,7 @@ internal static class Generator
 
         foreach (var failure in players.Where(p => p.Failure != "").GroupBy(p => p.Failure).Take(5))
             Console.Error.WriteLine($"generator {options.Generator}: {failure.Count()} x {failure.Key}");
+        Console.Error.WriteLine($"generator {options.Generator}: {players.Count(p => p.Benched)} players told to wait for the next deal");
         Console.Error.WriteLine($"generator {options.Generator}: members per table " +
             string.Join(", ", members.Values.GroupBy(n => n).OrderBy(g => g.Key).Select(g => $"{g.Key}: {g.Count()}")));
         var output = new StringBuilder();

@@ -11,7 +11,7 @@ internal sealed record LoadOptions
 {
     public int Clients { get; init; } = 1000;
     public int Seconds { get; init; } = 60;
-    public double Warmup { get; init; } = 20;
+    public double Warmup { get; init; } = 30;
     public int Generators { get; init; } = 1;
     public int Sources { get; init; } = 4;
     public int Seats { get; init; } = 6;

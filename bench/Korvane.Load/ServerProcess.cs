@@ -35,7 +35,16 @@ internal sealed partial class ServerProcess : IAsyncDisposable
             UseShellExecute = false,
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Korvane.Server.dll"));
-        foreach (var argument in new[] { "--Port", "0", "--DataFolder", dataFolder, "--OutboxCapacity", "4096" })
+        foreach (var argument in new[]
+        {
+            "--Port", "0", "--DataFolder", dataFolder, "--OutboxCapacity", "4096",
+            // A table waits for its people however slowly they arrive at a large run, rather than filling with
+            // computer players and leaving the late ones to watch.
+            "--BotFillWaitSeconds", "3600",
+            // and counts down long enough for all its seats to fill, so nobody waits for a next deal that,
+            // with players who never show, does not come.
+            "--StartCountdownSeconds", "15",
+        })
         {
             start.ArgumentList.Add(argument);
         }

@@ -43,6 +43,9 @@ internal sealed class TablePlayer(string user, string token, string appKey, Dict
 
     public long Moves { get; private set; }
 
+    /// <summary>Whether the table told this player to wait for the next deal (it was full, or had begun).</summary>
+    public bool Benched { get; private set; }
+
     public async Task RunAsync(Uri endpoint, HttpMessageInvoker source, CancellationToken stop)
     {
         _stop = stop;
@@ -141,6 +144,9 @@ internal sealed class TablePlayer(string user, string token, string appKey, Dict
         var player = Text(message, "PLAYER");
         switch (tag)
         {
+            case "PLAYER_WAITING":
+                Benched = true;
+                break;
             case "DROP_CARD":
                 log.Heard(_room, player + "/" + Text(message, "INDEX"));
                 break;
