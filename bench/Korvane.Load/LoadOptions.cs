@@ -2,33 +2,55 @@ using System.Globalization;
 
 namespace Korvane.Load;
 
-/// <summary>Command line: <c>--clients N --seconds S [--interval SECONDS] [--warmup SECONDS]</c>.</summary>
-internal sealed record LoadOptions(int Clients, int Seconds, double Interval, double Warmup)
+/// <summary>
+/// Command line: <c>--clients N --seconds S [--warmup S] [--generators G] [--sources K] [--seats 2|6] [--ramp PER_SECOND]</c>.
+/// The parent process seeds the users, starts the server and G generator processes (the same program with
+/// <c>--generator I</c> and the hand-over options), each holding a share of the clients.
+/// </summary>
+internal sealed record LoadOptions
 {
+    public int Clients { get; init; } = 1000;
+    public int Seconds { get; init; } = 60;
+    public double Warmup { get; init; } = 30;
+    public int Generators { get; init; } = 1;
+    public int Sources { get; init; } = 4;
+    public int Seats { get; init; } = 6;
+    public int Ramp { get; init; } = 1000;
+
+    // Hand-over from the parent to one generator.
+    public int Generator { get; init; } = -1;
+    public string Users { get; init; } = "";
+    public string Endpoint { get; init; } = "";
+    public string AppKey { get; init; } = "";
+    public string Output { get; init; } = "";
+    public long MeasureFrom { get; init; }
+
     public static LoadOptions Parse(string[] args)
     {
-        int clients = 1000, seconds = 20;
-        double interval = 2, warmup = 3;
+        var options = new LoadOptions();
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
-            switch (args[i])
+            var value = args[i + 1];
+            options = args[i] switch
             {
-                case "--clients":
-                    clients = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
-                    break;
-                case "--seconds":
-                    seconds = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
-                    break;
-                case "--interval":
-                    interval = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
-                    break;
-                case "--warmup":
-                    warmup = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
-                    break;
-                default:
-                    throw new ArgumentException($"Unknown option {args[i]}");
-            }
+                "--clients" => options with { Clients = Int(value) },
+                "--seconds" => options with { Seconds = Int(value) },
+                "--warmup" => options with { Warmup = double.Parse(value, CultureInfo.InvariantCulture) },
+                "--generators" => options with { Generators = Math.Max(1, Int(value)) },
+                "--sources" => options with { Sources = Math.Clamp(Int(value), 1, 250) },
+                "--seats" => options with { Seats = Int(value) is 2 ? 2 : 6 },
+                "--ramp" => options with { Ramp = Math.Max(1, Int(value)) },
+                "--generator" => options with { Generator = Int(value) },
+                "--users" => options with { Users = value },
+                "--endpoint" => options with { Endpoint = value },
+                "--app-key" => options with { AppKey = value },
+                "--output" => options with { Output = value },
+                "--measure-from" => options with { MeasureFrom = long.Parse(value, CultureInfo.InvariantCulture) },
+                _ => throw new ArgumentException($"Unknown option {args[i]}"),
+            };
         }
-        return new LoadOptions(clients, seconds, interval, warmup);
+        return options;
     }
+
+    private static int Int(string value) => int.Parse(value, CultureInfo.InvariantCulture);
 }

@@ -1,77 +1,93 @@
 using System.Diagnostics;
+using System.Globalization;
 using Korvane.Load;
 using Korvane.Server;
 
 var options = LoadOptions.Parse(args);
-var folder = Directory.CreateTempSubdirectory("korvane-load-").FullName;
-using var setup = new CancellationTokenSource(TimeSpan.FromMinutes(5));
+if (options.Generator >= 0) return await Generator.RunAsync(options);
 
-// Accounts are made through an in-process host on the same data folder, which then gives way to the server process.
-var users = new List<(string Id, string Token)>(options.Clients);
+var folder = Directory.CreateTempSubdirectory("korvane-load-").FullName;
+using var setup = new CancellationTokenSource(TimeSpan.FromMinutes(10));
+
+// Users are made in bulk through the server's own test-user path, on an in-process host over the same data
+// folder, which then gives way to the server process.
+var made = Stopwatch.StartNew();
+var users = new (string Id, string Token)[options.Clients];
 string appKey;
 await using (var seeding = await CompanionHost.StartAsync(new CompanionOptions { Port = 0, DataFolder = folder }))
 {
     appKey = seeding.AppKey;
-    for (var i = 0; i < options.Clients; i++)
+    var next = -1;
+    await Task.WhenAll(Enumerable.Range(0, 8).Select(async _ =>
     {
-        var user = await seeding.CreateTestUserAsync($"Load {i}");
-        users.Add((user.Id, user.AccessToken));
-    }
-}
-await using var server = await ServerProcess.StartAsync(folder, setup.Token);
-var endpoint = new Uri(server.RealtimeUrl);
-
-var memoryBefore = server.ResidentBytes();
-var clients = users.Select(u => new LoadClient(endpoint, appKey, u.Id, u.Token)).ToList();
-using (var gate = new SemaphoreSlim(64))
-{
-    await Task.WhenAll(clients.Select(async c =>
-    {
-        await gate.WaitAsync(setup.Token);
-        try
+        for (var i = Interlocked.Increment(ref next); i < users.Length; i = Interlocked.Increment(ref next))
         {
-            await c.ConnectAsync(setup.Token);
-        }
-        finally
-        {
-            gate.Release();
+            var user = await seeding.CreateTestUserAsync($"Load {i}");
+            users[i] = (user.Id, user.AccessToken);
         }
     }));
 }
+Console.WriteLine($"users {users.Length} made in {made.Elapsed.TotalSeconds:F1} s");
+await using var server = await ServerProcess.StartAsync(folder, setup.Token);
+var memoryBefore = server.ResidentBytes();
 
-// Half the clients sit at tables of two, half at tables of six.
-var tables = 0;
-for (var start = 0; start < clients.Count;)
+// Each generator holds a share of the users and plays from a few loopback sources of its own; the measured
+// window starts after the ramp and the warm-up, the same moment in every process (one monotonic clock).
+var share = (users.Length + options.Generators - 1) / options.Generators;
+var rampSeconds = (double)share / options.Ramp;
+var measureFrom = Stopwatch.GetTimestamp() + (long)((rampSeconds + options.Warmup + 2) * Stopwatch.Frequency);
+var generators = new List<(Process Process, string Output)>();
+for (var g = 0; g < options.Generators; g++)
 {
-    var seats = start < clients.Count / 2 ? 2 : 6;
-    var members = clients.Skip(start).Take(seats).ToList();
-    var room = await members[0].CreateRoomAsync(seats, setup.Token);
-    foreach (var member in members)
+    var slice = users.Skip(g * share).Take(share).Select(u => $"{u.Id} {u.Token}").ToArray();
+    if (slice.Length == 0) break;
+    var file = Path.Combine(folder, $"users-{g}.txt");
+    File.WriteAllLines(file, slice);
+    var start = new ProcessStartInfo("dotnet") { UseShellExecute = false };
+    start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Korvane.Load.dll"));
+    foreach (var argument in new[]
     {
-        await member.JoinAsync(room, setup.Token);
+        "--generator", g.ToString(CultureInfo.InvariantCulture), "--users", file, "--endpoint", server.RealtimeUrl,
+        "--app-key", appKey, "--output", Path.Combine(folder, $"result-{g}.txt"),
+        "--measure-from", measureFrom.ToString(CultureInfo.InvariantCulture),
+        "--seconds", options.Seconds.ToString(CultureInfo.InvariantCulture),
+        "--sources", options.Sources.ToString(CultureInfo.InvariantCulture),
+        "--seats", options.Seats.ToString(CultureInfo.InvariantCulture),
+        "--ramp", options.Ramp.ToString(CultureInfo.InvariantCulture),
+    })
+    {
+        start.ArgumentList.Add(argument);
     }
-    start += members.Count;
-    tables++;
+    generators.Add((Process.Start(start)!, Path.Combine(folder, $"result-{g}.txt")));
 }
+
+var wait = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), measureFrom);
+if (wait > TimeSpan.Zero) await Task.Delay(wait);
+var cpuFrom = server.CpuSeconds();
+var wall = Stopwatch.StartNew();
+await Task.Delay(TimeSpan.FromSeconds(options.Seconds));
+var cores = (server.CpuSeconds() - cpuFrom) / wall.Elapsed.TotalSeconds;
 var memoryAfter = server.ResidentBytes();
+var load = File.ReadAllText("/proc/loadavg").Split(' ')[0];
+foreach (var (process, _) in generators) await process.WaitForExitAsync(setup.Token);
 
-using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(options.Seconds));
-var clock = Stopwatch.StartNew();
-var measureFrom = Stopwatch.GetTimestamp() + (long)(options.Warmup * Stopwatch.Frequency);
-await Task.WhenAll(clients.Select(c => c.RunAsync(TimeSpan.FromSeconds(options.Interval), measureFrom, stop.Token)));
-var elapsed = clock.Elapsed.TotalSeconds;
-
-var held = clients.Count(c => !c.Lost);
-var delivered = clients.Sum(c => (long)c.Latencies.Count);
-var (p50, p99) = LatencyLog.Percentiles(clients.Select(c => c.Latencies));
-Console.WriteLine(
-    $"clients {options.Clients} tables {tables} held {held} seconds {elapsed:F0} sent {clients.Sum(c => c.Sent)} " +
-    $"delivered after warm-up {delivered} ({delivered / (elapsed - options.Warmup):F0}/s) p50 {p50:F2} ms p99 {p99:F2} ms " +
-    $"server memory {(memoryAfter - memoryBefore) / 1024.0 / options.Clients:F1} KiB resident per connection");
-foreach (var client in clients)
+long seated = 0, lost = 0, moves = 0, gaps = 0, repeats = 0, deliveries = 0, unfinished = 0, tables = 0;
+var latencies = new List<long>();
+foreach (var (_, output) in generators)
 {
-    client.Abort();
+    var lines = File.ReadAllLines(output);
+    var head = lines[0].Split(' ').Select(v => long.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+    seated += head[0]; lost += head[1]; moves += head[2]; gaps += head[3]; repeats += head[4]; deliveries += head[5]; unfinished += head[6]; tables += head[7];
+    latencies.AddRange(lines.Skip(1).Select(l => long.Parse(l, CultureInfo.InvariantCulture)));
 }
+latencies.Sort();
+double At(double q) => latencies.Count == 0 ? 0 : latencies[Math.Min(latencies.Count - 1, (int)(latencies.Count * q))] / 1000.0;
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"clients {options.Clients} seated {seated} tables {tables} dropped {lost} generators {generators.Count} seconds {options.Seconds} moves {moves} " +
+    $"discards timed {latencies.Count} (seat deliveries {deliveries}) every-seat latency p50 {At(0.5):F1} ms p99 {At(0.99):F1} ms max {(latencies.Count == 0 ? 0 : latencies[^1] / 1000.0):F1} ms " +
+    $"events lost {gaps} duplicated {repeats} discards not heard by every seat {unfinished} " +
+    $"server cores {cores:F2} RSS {memoryAfter / 1048576.0:F0} MiB ({(memoryAfter - memoryBefore) / 1024.0 / Math.Max(1, seated):F1} KiB per connection) load {load}"));
 await server.DisposeAsync();
 Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
 Directory.Delete(folder, recursive: true);
+return 0;

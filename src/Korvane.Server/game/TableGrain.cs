@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Korvane.Server.game.bots;
 using Korvane.Server.game.history;
 using Korvane.Server.game.money;
+using Korvane.Server.game.rules;
 using Korvane.Server.game.table;
 using Korvane.Server.realtime;
 using Korvane.Server.storage;
@@ -111,7 +112,7 @@ internal sealed class TableGrain(
             }.ToJsonString());
             return false;
         }
-        var seed = rules.Seed != 0 ? HashCode.Combine(rules.Seed, Room) : Random.Shared.Next();
+        var seed = rules.Seed != 0 ? SeedMix.Of(rules.Seed, Room) : Random.Shared.Next();
         _game = new TableGame(Room, chat.Props, terms, rules, this, bank, roster, new Random(seed), rounds);
         _timer ??= this.RegisterGrainTimer(TickAsync, new GrainTimerCreationOptions(TickEvery, TickEvery) { KeepAlive = true });
         return true;

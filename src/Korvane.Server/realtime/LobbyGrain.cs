@@ -1,35 +1,43 @@
 namespace Korvane.Server.realtime;
 
+/// <summary>
+/// Every matchmaking join of an application passes through this one grain, so each call has to stay cheap with
+/// thousands of tables open: a search looks only at the rooms with a free seat (full rooms are set aside until
+/// someone leaves) and a removal finds its room directly.
+/// </summary>
 [KeepAlive]
 internal sealed class LobbyGrain : Grain, ILobbyGrain
 {
-    private readonly List<LobbyEntry> _rooms = [];
-    private readonly Dictionary<string, int> _members = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Listing> _rooms = new(StringComparer.Ordinal);
+    private readonly SortedDictionary<long, LobbyEntry> _open = [];
+    private long _registered;
 
     public Task Register(LobbyEntry entry)
     {
-        if (!_members.ContainsKey(entry.Room))
+        if (!_rooms.ContainsKey(entry.Room))
         {
-            _rooms.Add(entry);
-            _members[entry.Room] = 0;
+            var listing = new Listing(entry, ++_registered);
+            _rooms[entry.Room] = listing;
+            Place(listing);
         }
         return Task.CompletedTask;
     }
 
     public Task Occupancy(string room, int members)
     {
-        if (_members.ContainsKey(room))
+        if (_rooms.TryGetValue(room, out var listing))
         {
-            _members[room] = members;
+            listing.Members = members;
+            Place(listing);
         }
         return Task.CompletedTask;
     }
 
     public Task Remove(string room)
     {
-        if (_members.Remove(room))
+        if (_rooms.Remove(room, out var listing))
         {
-            _rooms.RemoveAll(r => r.Room == room);
+            _open.Remove(listing.Order);
         }
         return Task.CompletedTask;
     }
@@ -41,13 +49,27 @@ internal sealed class LobbyGrain : Grain, ILobbyGrain
             // Asking for nothing in particular is no match: it would seat the caller in any room at all.
             return Task.FromResult(Array.Empty<string>());
         }
-        var found = _rooms
-            .Where(r => _members[r.Room] < r.Capacity && Matches(r.Props, props))
+        var found = _open.Values
+            .Where(r => Matches(r.Props, props))
             .Select(r => r.Room)
             .ToArray();
         return Task.FromResult(found);
     }
 
+    private void Place(Listing listing)
+    {
+        if (listing.Members < listing.Entry.Capacity) _open[listing.Order] = listing.Entry;
+        else _open.Remove(listing.Order);
+    }
+
     private static bool Matches(Dictionary<string, string> roomProps, Dictionary<string, string> wanted) =>
         wanted.All(w => roomProps.TryGetValue(w.Key, out var value) && string.Equals(value, w.Value, StringComparison.Ordinal));
+
+    /// <summary>A registered room, its place in the order of registration and its members now.</summary>
+    private sealed class Listing(LobbyEntry entry, long order)
+    {
+        public LobbyEntry Entry { get; } = entry;
+        public long Order { get; } = order;
+        public int Members { get; set; }
+    }
 }

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Net.WebSockets;
 using System.Text;
+using System.Threading.Channels;
 
 namespace Korvane.Server.realtime;
 
@@ -10,6 +11,9 @@ namespace Korvane.Server.realtime;
 /// </summary>
 internal sealed class RealtimeConnection
 {
+    /// <summary>Requests read but not yet handled; a client this far ahead is no longer read until they are.</summary>
+    private const int RequestQueue = 64;
+
     private readonly WebSocket _socket;
     private readonly Outbox _outbox;
     private readonly FrameRate _rate;
@@ -43,18 +47,36 @@ internal sealed class RealtimeConnection
     public async Task RunAsync(Func<string, Task> onFrame, Func<Task> onLost, CancellationToken stopping)
     {
         var writer = _outbox.RunAsync(SendAsync, stopping);
-        try
+        // Reading goes on while a request waits on its grains: the pongs that keep the socket alive are read by
+        // the receive, so a read loop that waited for each request would lose a client whose request took longer
+        // than the keep-alive timeout. Requests are still handled one at a time, in order.
+        var requests = Channel.CreateBounded<string>(new BoundedChannelOptions(RequestQueue)
         {
-            await ReadLoopAsync(onFrame, stopping).ConfigureAwait(false);
-        }
-        catch (Exception e) when (e is WebSocketException or OperationCanceledException)
-        {
-            _socket.Abort();
-        }
-        _reading = false;
+            SingleReader = true,
+            SingleWriter = true,
+            FullMode = BoundedChannelFullMode.Wait,
+        });
+        var reading = ReadLoopAsync(requests.Writer, stopping);
+        await HandleLoopAsync(requests.Reader, onFrame).ConfigureAwait(false);
         if (!Closing)
         {
+            try
+            {
+                await reading.ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is WebSocketException or OperationCanceledException)
+            {
+                _socket.Abort();
+            }
+            _reading = false;
             await onLost().ConfigureAwait(false);
+        }
+        else
+        {
+            _reading = false;
+            // The receive still pending ends with the close handshake or when the socket is disposed.
+            _ = reading.ContinueWith(static t => _ = t.Exception, CancellationToken.None,
+                TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         }
         _outbox.Complete();
         try
@@ -72,40 +94,65 @@ internal sealed class RealtimeConnection
         }
     }
 
-    private async Task ReadLoopAsync(Func<string, Task> onFrame, CancellationToken stopping)
+    private async Task HandleLoopAsync(ChannelReader<string> requests, Func<string, Task> onFrame)
     {
-        var buffer = new byte[4096];
-        var message = new ArrayBufferWriter<byte>(4096);
-        var oversized = false;
-        while (!Closing)
+        try
         {
-            var result = await _socket.ReceiveAsync(buffer, stopping).ConfigureAwait(false);
-            if (result.MessageType == WebSocketMessageType.Close)
+            await foreach (var text in requests.ReadAllAsync().ConfigureAwait(false))
             {
-                return;
+                await onFrame(text).ConfigureAwait(false);
+                if (Closing)
+                {
+                    return;
+                }
             }
-            if (!oversized && message.WrittenCount + result.Count <= RealtimeLimits.MaxFrameBytes)
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    private async Task ReadLoopAsync(ChannelWriter<string> requests, CancellationToken stopping)
+    {
+        try
+        {
+            var buffer = new byte[4096];
+            var message = new ArrayBufferWriter<byte>(4096);
+            var oversized = false;
+            while (!Closing)
             {
-                message.Write(buffer.AsSpan(0, result.Count));
+                var result = await _socket.ReceiveAsync(buffer, stopping).ConfigureAwait(false);
+                if (result.MessageType == WebSocketMessageType.Close)
+                {
+                    return;
+                }
+                if (!oversized && message.WrittenCount + result.Count <= RealtimeLimits.MaxFrameBytes)
+                {
+                    message.Write(buffer.AsSpan(0, result.Count));
+                }
+                else
+                {
+                    oversized = true;
+                }
+                if (!result.EndOfMessage)
+                {
+                    continue;
+                }
+                if (!_rate.Take())
+                {
+                    // The session stays recoverable: a client that misbehaved briefly can come back.
+                    Refusal = $"more than {_rate.PerSecond} frames per second";
+                    return;
+                }
+                var text = oversized || result.MessageType != WebSocketMessageType.Text ? "" : Encoding.UTF8.GetString(message.WrittenSpan);
+                message.ResetWrittenCount();
+                oversized = false;
+                await requests.WriteAsync(text, stopping).ConfigureAwait(false);
             }
-            else
-            {
-                oversized = true;
-            }
-            if (!result.EndOfMessage)
-            {
-                continue;
-            }
-            if (!_rate.Take())
-            {
-                // The session stays recoverable: a client that misbehaved briefly can come back.
-                Refusal = $"more than {_rate.PerSecond} frames per second";
-                return;
-            }
-            var text = oversized || result.MessageType != WebSocketMessageType.Text ? "" : Encoding.UTF8.GetString(message.WrittenSpan);
-            message.ResetWrittenCount();
-            oversized = false;
-            await onFrame(text).ConfigureAwait(false);
+        }
+        finally
+        {
+            requests.TryComplete();
         }
     }
 

@@ -15,6 +15,10 @@ public sealed class TableGameTests
     [Theory]
     [InlineData(2, 11)]
     [InlineData(6, 12)]
+    // Deal 2 of `simulate --variant points --seats 6 --seed 57` and deal 8 of seed 98: six computer players ended
+    // up each holding what the others needed and drew and threw back for the three hours a deal may last.
+    [InlineData(6, -1334387195)]
+    [InlineData(6, 1657511481)]
     public async Task A_deal_between_computer_players_runs_to_its_results(int seats, int seed)
     {
         var watcher = new TableHarness();

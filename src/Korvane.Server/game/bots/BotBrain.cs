@@ -10,10 +10,26 @@ namespace Korvane.Server.game.bots;
 /// drop leaves room for two more, and at Deals never when trailing with one deal left; it asks for and accepts
 /// a split when close to the limit, accepts one when it is not the player with the most drops, and rejoins a
 /// pool while the rejoin score leaves it most of the limit.
+/// Computer players that only ever keep what helps them can reach a standstill, each holding the cards the others
+/// need while nothing that comes round improves anyone; so after <see cref="StaleTurns"/> turns without beating its
+/// best count in the deal, a player lets go of a card chosen at random (never a wild one) to set the cards moving.
 /// </summary>
 internal sealed class BotBrain(Arranger arranger, Random random, bool movesAtRandom = false)
 {
+    /// <summary>Own turns without a better count before a computer player breaks up its hand.</summary>
+    public const int StaleTurns = 8;
+
+    private int _bestCount = int.MaxValue;
+    private int _staleTurns;
+
     public bool MovesAtRandom { get; } = movesAtRandom;
+
+    /// <summary>Forgets the last deal's progress.</summary>
+    public void StartDeal()
+    {
+        _bestCount = int.MaxValue;
+        _staleTurns = 0;
+    }
 
     public Arrangement Arrange(IReadOnlyList<Card> hand) => arranger.Arrange(hand);
 
@@ -55,9 +71,27 @@ internal sealed class BotBrain(Arranger arranger, Random random, bool movesAtRan
                 || (after.Points == best.Value.After.Points && card.Points > best.Value.Card.Points))
                 best = (card, after);
         }
-        if (best is { } found) return found;
+        if (best is { } found) return Unstick(hand, found);
         var any = hand[^1];
         return (any, arranger.Arrange(hand.Take(hand.Count - 1).ToList()));
+    }
+
+    private (Card Card, Arrangement After) Unstick(IReadOnlyList<Card> hand, (Card Card, Arrangement After) best)
+    {
+        if (best.After.Points == 0 || best.After.Points < _bestCount)
+        {
+            _bestCount = best.After.Points;
+            _staleTurns = 0;
+            return best;
+        }
+        if (++_staleTurns < StaleTurns) return best;
+        _staleTurns = 0;
+        var natural = hand.Where(c => !c.Wild && c.Id != best.Card.Id).ToList();
+        if (natural.Count == 0) return best;
+        var pick = natural[random.Next(natural.Count)];
+        var after = arranger.Arrange(hand.Where(c => c.Id != pick.Id).ToList());
+        _bestCount = after.Points;
+        return (pick, after);
     }
 
     public bool AsksSplit(int myDrops, int othersMostDrops) => !MovesAtRandom && myDrops <= 1 && othersMostDrops >= 1;

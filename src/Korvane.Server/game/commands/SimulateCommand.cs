@@ -68,7 +68,7 @@ internal static class SimulateCommand
         int completed = 0, errors = 0, deals = 0, splits = 0, rejoins = 0;
         for (var i = 0; i < games; i++)
         {
-            var outcome = await PlayGameAsync(kind, target, seats, HashCode.Combine(seed, i), rules);
+            var outcome = await PlayGameAsync(kind, target, seats, SeedMix.Of(seed, i), rules);
             errors += outcome.Errors;
             deals += outcome.Table.DealsPlayed;
             rejoins += outcome.Rejoins;
@@ -128,7 +128,7 @@ internal static class SimulateCommand
         for (var deal = 0; deal < deals; deal++)
         {
             var withRandom = deal % 2 == 1;
-            var outcome = await PlayDealAsync(seats, HashCode.Combine(seed, deal), rules, withRandom);
+            var outcome = await PlayDealAsync(seats, SeedMix.Of(seed, deal), rules, withRandom);
             errors += outcome.Errors;
             if (outcome.Winner is null) continue;
             completed++;

@@ -58,6 +58,7 @@ internal sealed class Seat(string user, string name, int image, int number, BotB
         Declared = false;
         ReportDue = null;
         Ready = IsBot;
+        Bot?.StartDeal();
     }
 
     public Card? Held(int id)

@@ -1,0 +1,253 @@
+using System.Buffers;
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using System.Net.WebSockets;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Korvane.Load;
+
+/// <summary>
+/// One simulated person at a practice Points table: signs in, finds a table through matchmaking (creating one
+/// when none has room), asks for a seat and plays at a person's pace — draws a few seconds into the turn,
+/// discards the card drawn a second or two later and reports its grouping. A receive is always pending, so the
+/// server's pings are answered however long the others take to get going.
+/// </summary>
+internal sealed class TablePlayer(string user, string token, string appKey, Dictionary<string, string> props,
+    DeliveryLog log, ConcurrentDictionary<string, int> members)
+{
+    private readonly ClientWebSocket _socket = new();
+    private readonly SemaphoreSlim _sendLock = new(1, 1);
+    private readonly ConcurrentDictionary<string, TaskCompletionSource<JsonElement>> _answers = new();
+    private readonly List<string> _hand = [];
+    private readonly Random _random = new(user.GetHashCode(StringComparison.Ordinal));
+    private long _rid;
+    private long _roomSeq;
+    private long _privateSeq;
+    private string _room = "";
+    private CancellationToken _stop;
+    private readonly TaskCompletionSource _joined = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>Completes once the player is in a table room (or has given up).</summary>
+    public Task Joined => _joined.Task;
+
+    /// <summary>Whether the socket failed while the run was still going.</summary>
+    public bool Lost { get; private set; }
+
+    public bool Seated { get; private set; }
+
+    /// <summary>Why the player gave up, when it did.</summary>
+    public string Failure { get; private set; } = "";
+
+    public long Moves { get; private set; }
+
+    /// <summary>Whether the table told this player to wait for the next deal (it was full, or had begun).</summary>
+    public bool Benched { get; private set; }
+
+    public async Task RunAsync(Uri endpoint, HttpMessageInvoker source, CancellationToken stop)
+    {
+        _stop = stop;
+        try
+        {
+            await _socket.ConnectAsync(endpoint, source, stop);
+            var listening = ListenAsync();
+            if (Code(await RequestAsync("connect", new JsonObject { ["appKey"] = appKey, ["user"] = user, ["auth"] = token })) != 0)
+                throw new InvalidOperationException("connect refused");
+            var propsNode = new JsonObject();
+            foreach (var (key, value) in props) propsNode[key] = value;
+            var found = await RequestAsync("joinRoom", new JsonObject { ["op"] = "joinRoomWithProperties", ["props"] = propsNode.DeepClone() });
+            if (Code(found) == 0)
+            {
+                _room = found.GetProperty("room").GetString()!;
+            }
+            else
+            {
+                var created = await RequestAsync("createRoom", new JsonObject
+                {
+                    ["name"] = "load", ["owner"] = user, ["maxUsers"] = 2, ["props"] = propsNode.DeepClone(),
+                });
+                var room = created.GetProperty("room").GetString()!;
+                if (Code(await RequestAsync("joinRoom", new JsonObject { ["room"] = room })) != 0) throw new InvalidOperationException("join refused");
+                _room = room;
+            }
+            members.AddOrUpdate(_room, 1, (_, n) => n + 1);
+            Seated = true;
+            _joined.TrySetResult();
+            await TableAsync(new JsonObject { ["TAG"] = "GAME_REQUEST", ["PLAYER"] = user });
+            await listening;
+        }
+        catch (Exception e) when (e is OperationCanceledException or WebSocketException or InvalidOperationException or TimeoutException or HttpRequestException)
+        {
+            if (!stop.IsCancellationRequested)
+            {
+                Lost = true;
+                Failure = e.GetType().Name + ": " + e.Message;
+            }
+        }
+        finally
+        {
+            _joined.TrySetResult();
+        }
+    }
+
+    public void Abort() => _socket.Abort();
+
+    private async Task ListenAsync()
+    {
+        try
+        {
+            var buffer = new ArrayBufferWriter<byte>(4096);
+            while (!_stop.IsCancellationRequested)
+            {
+                buffer.ResetWrittenCount();
+                while (true)
+                {
+                    var result = await _socket.ReceiveAsync(buffer.GetMemory(4096), _stop);
+                    if (result.MessageType == WebSocketMessageType.Close) throw new WebSocketException("closed");
+                    buffer.Advance(result.Count);
+                    if (result.EndOfMessage) break;
+                }
+                using var document = JsonDocument.Parse(buffer.WrittenMemory);
+                await OnFrameAsync(document.RootElement);
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or WebSocketException)
+        {
+            if (!_stop.IsCancellationRequested)
+            {
+                Lost = true;
+                Failure = $"while listening ({(Seated ? "seated" : "joining")}): {e.GetType().Name}: {e.Message} {_socket.CloseStatus} {_socket.CloseStatusDescription}";
+            }
+        }
+    }
+
+    private async Task OnFrameAsync(JsonElement frame)
+    {
+        var ev = frame.GetProperty("ev").GetString() ?? "";
+        if (ev != "chat")
+        {
+            if (frame.TryGetProperty("seq", out var noticeSeq)) Count(ref _roomSeq, noticeSeq.GetInt64());
+            if (_answers.TryRemove(ev, out var answer)) answer.TrySetResult(frame.Clone());
+            return;
+        }
+        if (frame.TryGetProperty("seq", out var seq)) Count(ref _roomSeq, seq.GetInt64());
+        if (frame.TryGetProperty("pseq", out var pseq))
+        {
+            Count(ref _privateSeq, pseq.GetInt64());
+            await SendAsync(new JsonObject { ["op"] = "ack", ["pseq"] = _privateSeq });
+        }
+        var message = JsonNode.Parse(frame.GetProperty("text").GetString() ?? "") as JsonObject;
+        if (message is null) return;
+        var tag = Text(message, "TAG");
+        var player = Text(message, "PLAYER");
+        switch (tag)
+        {
+            case "PLAYER_WAITING":
+                Benched = true;
+                break;
+            case "DROP_CARD":
+                log.Heard(_room, player + "/" + Text(message, "INDEX"));
+                break;
+            case "CARDS_INFO" when player == user:
+                lock (_hand)
+                {
+                    _hand.Clear();
+                    foreach (var card in message["CARDS"]!.AsArray()) _hand.Add(Text(card!.AsObject(), "INDEX"));
+                }
+                break;
+            case "TURN" when player == user:
+                _ = PlayLaterAsync(TimeSpan.FromSeconds(1.5 + _random.NextDouble() * 2), new JsonObject { ["TAG"] = "REQUEST_NEW_CARD", ["PLAYER"] = user });
+                break;
+            case "YOUR_NEW_CARD" when player == user:
+                var drawn = Text(message, "INDEX");
+                lock (_hand) _hand.Add(drawn);
+                _ = DiscardLaterAsync(drawn);
+                break;
+        }
+    }
+
+    private async Task PlayLaterAsync(TimeSpan wait, JsonObject move)
+    {
+        try
+        {
+            await Task.Delay(wait, _stop);
+            await TableAsync(move);
+            Moves++;
+        }
+        catch (Exception e) when (e is OperationCanceledException or WebSocketException)
+        {
+        }
+    }
+
+    private async Task DiscardLaterAsync(string card)
+    {
+        try
+        {
+            await Task.Delay(TimeSpan.FromSeconds(1 + _random.NextDouble()), _stop);
+            var groups = new JsonArray();
+            lock (_hand)
+            {
+                _hand.Remove(card);
+                foreach (var held in _hand) groups.Add(held);
+            }
+            log.Sent(_room, user + "/" + card, Stopwatch.GetTimestamp(), members.GetValueOrDefault(_room));
+            await TableAsync(new JsonObject { ["TAG"] = "MY_CARD", ["PLAYER"] = user, ["VALUE"] = card });
+            await TableAsync(new JsonObject { ["TAG"] = "UPDATE_CARD", ["PLAYER"] = user, ["VALUE"] = groups });
+            Moves++;
+        }
+        catch (Exception e) when (e is OperationCanceledException or WebSocketException)
+        {
+        }
+    }
+
+    private void Count(ref long last, long seq)
+    {
+        if (last != 0 && seq <= last)
+        {
+            Interlocked.Increment(ref log.Duplicated);
+            return;
+        }
+        if (last != 0 && seq > last + 1) Interlocked.Add(ref log.Lost, seq - last - 1);
+        last = seq;
+    }
+
+    private Task TableAsync(JsonObject move) => SendAsync(new JsonObject { ["op"] = "chat", ["text"] = move.ToJsonString() });
+
+    private async Task<JsonElement> RequestAsync(string answer, JsonObject request)
+    {
+        request["op"] ??= answer;
+        request["rid"] = Interlocked.Increment(ref _rid);
+        var reply = new TaskCompletionSource<JsonElement>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _answers[answer] = reply;
+        await SendAsync(request);
+        try
+        {
+            return await reply.Task.WaitAsync(TimeSpan.FromSeconds(60), _stop);
+        }
+        catch (TimeoutException)
+        {
+            throw new TimeoutException($"no {answer} answer in 60 s");
+        }
+    }
+
+    private async Task SendAsync(JsonObject request)
+    {
+        var bytes = Encoding.UTF8.GetBytes(request.ToJsonString());
+        await _sendLock.WaitAsync(_stop);
+        try
+        {
+            await _socket.SendAsync(bytes, WebSocketMessageType.Text, true, _stop);
+        }
+        finally
+        {
+            _sendLock.Release();
+        }
+    }
+
+    private static int Code(JsonElement reply) => reply.GetProperty("code").GetInt32();
+
+    private static string Text(JsonObject message, string key) =>
+        message[key] is JsonValue value ? value.ToString() : "";
+}
