@@ -61,6 +61,40 @@ public sealed class LobbyQuitTests : IDisposable
     }
 
     [Fact]
+    public void The_back_key_closes_the_side_menu_and_the_settings_over_it_before_asking_to_quit()
+    {
+        var quit = _host.Find("QuitPanel")!;
+        var menu = _host.Find("MenuBox")!;
+        var settings = _host.Find("SettingPanel")!;
+        _host.Tap(_host.Find("MenuButton")!);
+        Assert.True(menu.ActiveSelf);
+        Back();
+        Assert.False(menu.ActiveSelf);
+        Assert.False(quit.ActiveSelf);
+
+        // Settings opened from the menu lie over it: the first press closes them, the second the menu.
+        _host.Tap(_host.Find("MenuButton")!);
+        _host.Tap(menu.FindDeep("Entry4")!);
+        Assert.True(settings.ActiveSelf);
+        Back();
+        Assert.False(settings.ActiveSelf);
+        Assert.True(menu.ActiveSelf);
+        Back();
+        Assert.False(menu.ActiveSelf);
+        Assert.False(quit.ActiveSelf);
+
+        // Settings opened from the header close alone, then the back key asks to quit.
+        _host.Tap(_host.Find("SettingsButton")!);
+        Assert.True(settings.ActiveSelf);
+        Back();
+        Assert.False(settings.ActiveSelf);
+        Assert.False(quit.ActiveSelf);
+        Back();
+        Assert.True(quit.ActiveSelf);
+        Assert.Equal(0, _lifetime.Quits);
+    }
+
+    [Fact]
     public void A_returning_player_is_welcomed_back()
     {
         _host.Frame();
