@@ -40,7 +40,7 @@ public sealed class MainMenuController : Component
     /// <summary>Key edges last until a fixed step, so the back key is read there, once per press.</summary>
     protected override void OnFixedStep()
     {
-        if (!Engine.Input.GetKeyDown(Key.Back)) return;
+        if (!Engine.Input.TakeKeyDown(Key.Back)) return;
         // A layer laid over the lobby (settings, the side menu, the notice board) closes first, the topmost one.
         if (Layers.LastOrDefault(layer => layer.ActiveInTree) is { } open)
         {

@@ -60,9 +60,29 @@ public sealed class LobbyQuitTests : IDisposable
         Assert.Equal(1, _lifetime.Quits);
     }
 
-    [Fact]
-    public void The_back_key_closes_the_side_menu_and_the_settings_over_it_before_asking_to_quit()
+    [Theory]
+    [InlineData("kyc")]
+    [InlineData("addcash")]
+    [InlineData("tournaments")]
+    public void One_press_on_a_slow_frame_goes_back_once_and_does_not_ask_to_quit(string screen)
     {
+        // A frame that owes several fixed steps reads the same press in each of them.
+        _host.FrameSeconds = 0.05;
+        _host.Load(screen);
+        _host.Frame();
+        _host.Key(Key.Back);
+        _host.Frame();
+        Assert.Equal(MainLobbyScene.Name, _host.Engine.Scenes.ActiveSceneName);
+        _host.Frame();
+        Assert.False(_host.Find("QuitPanel")!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1.0 / 60)]
+    [InlineData(0.05)]
+    public void The_back_key_closes_the_side_menu_and_the_settings_over_it_before_asking_to_quit(double frameSeconds)
+    {
+        _host.FrameSeconds = frameSeconds;
         var quit = _host.Find("QuitPanel")!;
         var menu = _host.Find("MenuBox")!;
         var settings = _host.Find("SettingPanel")!;
