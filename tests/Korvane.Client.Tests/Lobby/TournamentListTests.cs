@@ -118,4 +118,26 @@ public sealed class TournamentListTests : IDisposable
         _host.Host.Clock.SetUtc(new DateTimeOffset(local, TimeZoneInfo.Local.GetUtcOffset(local)));
         Assert.Equal(started, GameManager.Instance!.isTournamentStart(start));
     }
+
+    [Fact]
+    public void The_info_dialog_shows_one_tab_at_a_time()
+    {
+        var list = Open(Record(4));
+        _host.Host.Tap(list.CellList[0].Node.FindDeep("Info")!);
+        _host.Settle(1);
+        var dialog = _host.Host.Find("InfoDialog")!;
+        Assert.True(dialog.ActiveSelf);
+        var prizes = dialog.FindDeep("PrizePanel")!;
+        var game = dialog.FindDeep("GamePanel")!;
+        Assert.Equal("4", dialog.FindDeep("TournamentID")!.GetComponent<Korvane.Platform.Views.Label>()!.Text);
+        Assert.True(game.ActiveSelf);
+        Assert.False(prizes.ActiveSelf);
+
+        _host.Host.Tap(dialog.FindDeep("Tab0")!);
+        Assert.True(prizes.ActiveSelf);
+        Assert.False(game.ActiveSelf);
+        _host.Host.Tap(dialog.FindDeep("Tab1")!);
+        Assert.False(prizes.ActiveSelf);
+        Assert.True(game.ActiveSelf);
+    }
 }
