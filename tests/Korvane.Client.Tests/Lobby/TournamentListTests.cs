@@ -140,4 +140,33 @@ public sealed class TournamentListTests : IDisposable
         Assert.False(prizes.ActiveSelf);
         Assert.True(game.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(10)]
+    [InlineData(20)]
+    public void Scrolled_to_the_end_the_last_row_lies_wholly_inside_the_list(int rows)
+    {
+        var list = Open([.. Enumerable.Range(1, rows).Select(i => Record(i))]);
+        // New editions arrive while the list is shown.
+        _list = [.. Enumerable.Range(1, rows + 2).Select(i => Record(i))];
+        _host.Advance(3.1);
+        _host.Settle();
+        var view = _host.Host.Find("ListView")!;
+        // Real wheel turns over the middle of the list, which now and then lies in a gap between two rows.
+        for (var i = 0; i < rows * 3; i++)
+        {
+            _host.Host.Engine.Input.Enqueue(Korvane.Platform.Input.InputEvent.Scroll(view.WorldBounds.Center, -1));
+            _host.Settle(2);
+        }
+        var last = list.CellList.Last(c => c.Node.ActiveSelf).Node.WorldBounds;
+        Assert.True(last.Bottom <= view.WorldBounds.Bottom + 0.5f, $"last row ends at {last.Bottom}, the list at {view.WorldBounds.Bottom}");
+        for (var i = 0; i < rows * 3; i++)
+        {
+            _host.Host.Engine.Input.Enqueue(Korvane.Platform.Input.InputEvent.Scroll(view.WorldBounds.Center, 1));
+            _host.Settle(2);
+        }
+        var first = list.CellList.First(c => c.Node.ActiveSelf).Node.WorldBounds;
+        Assert.True(first.Y >= view.WorldBounds.Y - 0.5f, $"first row starts at {first.Y}, the list at {view.WorldBounds.Y}");
+    }
 }
