@@ -139,6 +139,15 @@ public sealed class TournamentListTests : IDisposable
         _host.Host.Tap(dialog.FindDeep("Tab1")!);
         Assert.False(prizes.ActiveSelf);
         Assert.True(game.ActiveSelf);
+
+        // The back key closes the dialog first, then leaves the list.
+        _host.Host.Key(Korvane.Platform.Input.Key.Back);
+        _host.Settle(2);
+        Assert.False(dialog.ActiveSelf);
+        Assert.Equal(TournamentsScene.Name, _host.Scene);
+        _host.Host.Key(Korvane.Platform.Input.Key.Back);
+        _host.Settle(2);
+        Assert.Equal(MainLobbyScene.Name, _host.Scene);
     }
 
     [Theory]
