@@ -61,6 +61,24 @@ public sealed class LobbyQuitTests : IDisposable
     }
 
     [Theory]
+    [InlineData("addcash")]
+    [InlineData("kyc")]
+    [InlineData(MainLobbyScene.Name)]
+    public void The_back_key_closes_an_open_message_and_stays_on_the_screen(string screen)
+    {
+        _host.Load(screen);
+        _host.Frame();
+        PopController.Instance!.ShowPopUp("Alert", "This deposit would pass your daily deposit limit.");
+        Back();
+        Assert.False(PopController.Instance.IsOpen);
+        Assert.Equal(screen, _host.Engine.Scenes.ActiveSceneName);
+        Assert.False(_host.Find("QuitPanel") is { ActiveSelf: true });
+        Back();
+        if (screen == MainLobbyScene.Name) Assert.True(_host.Find("QuitPanel")!.ActiveSelf);
+        else Assert.Equal(MainLobbyScene.Name, _host.Engine.Scenes.ActiveSceneName);
+    }
+
+    [Theory]
     [InlineData("kyc")]
     [InlineData("addcash")]
     [InlineData("tournaments")]
