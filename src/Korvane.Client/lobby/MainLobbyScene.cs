@@ -53,7 +53,10 @@ public static class MainLobbyScene
         ShellDesign.SideMenu(root, header, settings);
         // The menu's Settings entry opens the panel over the menu.
         settings.SetAsLastSibling();
-        Korvane.Client.Wallet.NoticeBoardDesign.Build(root);
+        var notices = Korvane.Client.Wallet.NoticeBoardDesign.Build(root);
+        if (header.MenuBox != null) menu.Layers.Add(header.MenuBox);
+        menu.Layers.Add(settings);
+        if (notices.Panel != null) menu.Layers.Add(notices.Panel);
         menu.QuitPanel = QuitDialog(root, menu);
     }
 

@@ -40,11 +40,20 @@ public sealed class MainMenuController : Component
     /// <summary>Key edges last until a fixed step, so the back key is read there, once per press.</summary>
     protected override void OnFixedStep()
     {
-        if (!Engine.Input.GetKeyDown(Key.Back)) return;
+        if (!Engine.Input.TakeKeyDown(Key.Back)) return;
+        // A layer laid over the lobby (settings, the side menu, the notice board) closes first, the topmost one.
+        if (Layers.LastOrDefault(layer => layer.ActiveInTree) is { } open)
+        {
+            open.SetActive(false);
+            return;
+        }
         // The back key asks before the app quits; pressed again while asking, it means "stay".
         if (QuitPanel == null) Quit();
         else QuitPanel.SetActive(!QuitPanel.ActiveSelf);
     }
+
+    /// <summary>Layers over the lobby that the back key closes before it asks to quit, the lowest first.</summary>
+    public List<Node> Layers { get; } = new();
 
     /// <summary>The "Quit Korvane?" dialog that the back key opens.</summary>
     public Node? QuitPanel { get; set; }

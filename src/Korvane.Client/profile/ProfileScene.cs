@@ -41,7 +41,7 @@ public static class ProfileScene
 
         var form = Ui.Panel("Details", root, 270, 458, 492, 464).Node;
         profile.firstname = AccountDesign.Field(form, "Name", 0, -150, 444, "Name", "Your name", ContentType.Name, 40);
-        profile.lastname = AccountDesign.Field(form, "KycName", 0, -66, 444, "Name on KYC documents", "As on your PAN card", ContentType.Name, 40);
+        profile.lastname = AccountDesign.Field(form, "KycName", 0, -66, 444, "Name on KYC documents", "Filled in from your PAN card", ContentType.Name, 40);
         profile.lastname.ReadOnly = true;
         profile.email = AccountDesign.Field(form, "Email", -50, 18, 344, "E-mail", "you@example.com", ContentType.Email, 60);
         profile.emailverifybtn = Ui.Button("VerifyEmail", form, 176, 18, 92, 48, "Verify", primary: false, onClick: profile.VerifyEmail, textSize: 15).Node;

@@ -48,4 +48,13 @@ public sealed class PopController : SingleInstance<PopController>
     }
 
     public void ClosePopUp() => Popup?.SetActive(false);
+
+    /// <summary>
+    /// The back key answers an open message first, so the screen under it stays and the message does not follow
+    /// the player to the next one. This object lives from the first screen on, so its step runs before any screen's.
+    /// </summary>
+    protected override void OnFixedStep()
+    {
+        if (IsOpen && Engine.Input.TakeKeyDown(Korvane.Platform.Input.Key.Back)) ClosePopUp();
+    }
 }

@@ -26,6 +26,8 @@ public static class ShellDesign
         profilePic = Ui.Pic("ProfilePic", bar, -168, 0, 54, 54, Pictures.Avatar(0));
         greeting = Ui.Text("Hello", bar, -54, -12, 160, 22, MainMenuController.ReturningGreeting, 14, Palette.Muted, HAlign.Left);
         name = Ui.Text("UserName", bar, -54, 12, 160, 26, "", 18, Palette.Text, HAlign.Left, bold: true);
+        // A long name stops short of the balance group.
+        name.Ellipsis = true;
         header.user = name;
 
         var group = Ui.Pic("Coinbalance", bar, 132, 0, 176, 60, Pictures.Pill, Palette.Night).Node;
@@ -202,7 +204,8 @@ public static class ShellDesign
         var head = bar.AddComponent(new HeadController());
         var back = Ui.Button("Back", bar, -236, 0, 48, 48, "", primary: false, onClick: head.Back);
         Ui.Pic("Icon", back.Node, 0, 0, 24, 24, Pictures.BackArrow, Palette.Gold);
-        Ui.Text("Title", bar, -110, 0, 200, 34, title, 22, Palette.Text, HAlign.Left, bold: true);
+        // Clear of the back button by two grid steps.
+        Ui.Text("Title", bar, -94, 0, 200, 34, title, 22, Palette.Text, HAlign.Left, bold: true);
         var group = Ui.Pic("Coinbalance", bar, 150, 0, 200, 56, Pictures.Pill, Palette.Night).Node;
         Ui.Pic("Coin", group, -78, 0, 26, 26, Pictures.Coin);
         head.Coin = Ui.Text("Coin", group, -4, -9, 110, 24, "", 17, Palette.Gold, HAlign.Left, bold: true);

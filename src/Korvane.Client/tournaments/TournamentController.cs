@@ -67,7 +67,10 @@ public sealed class TournamentController : Component
 
     protected override void OnFixedStep()
     {
-        if (Engine.Input.GetKeyDown(Key.Back)) Engine.Scenes.Load(MainLobbyScene.Name);
+        if (!Engine.Input.TakeKeyDown(Key.Back)) return;
+        // An open info dialog closes first; the next press leaves the list.
+        if (Info is { } info && info.Node.ActiveInTree) info.Close();
+        else Engine.Scenes.Load(MainLobbyScene.Name);
     }
 }
 

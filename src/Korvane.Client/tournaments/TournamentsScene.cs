@@ -82,8 +82,9 @@ public static class TournamentsScene
         // An opaque backing: the list's rows must not show through the dialog.
         Ui.Pic("Backing", layer, 0, 0, 470, 460, Pictures.Panel, Rgba.Hex("#1B2430"));
         var panel = Ui.Panel("Dialog", layer, 0, 0, 470, 460).Node;
-        Ui.Text("Caption", panel, -30, -196, 260, 30, "Tournament no.", 20, Palette.Text, HAlign.Right, bold: true);
-        dialog.TournamentID = Ui.Text("TournamentID", panel, 130, -196, 120, 30, "", 20, Palette.Gold, HAlign.Left, bold: true);
+        // The caption ends 8 units before the number starts.
+        Ui.Text("Caption", panel, -40, -196, 260, 30, "Tournament no.", 20, Palette.Text, HAlign.Right, bold: true);
+        dialog.TournamentID = Ui.Text("TournamentID", panel, 158, -196, 120, 30, "", 20, Palette.Gold, HAlign.Left, bold: true);
         var tabs = new[] { "Prizes", "Game" };
         for (var i = 0; i < tabs.Length; i++)
         {
@@ -98,6 +99,7 @@ public static class TournamentsScene
         prizeText.Wrap = true;
         dialog.PrizePanel = prize;
         var game = Ui.Box("GamePanel", panel, 0, 30, 430, 280);
+        dialog.GamePanel = game;
         var detail = game.AddComponent(new TournamentDetail());
         string[] heads = ["Tournament", "Entry fee (₹)", "Prize (₹)", "Seats", "Status", "Duration"];
         var values = new Label[heads.Length];

@@ -35,6 +35,12 @@ public sealed class InputRouter
     public bool GetKeyDown(Key key) => _downEdges.Contains(key);
     public bool GetKey(Key key) => _held.Contains(key);
 
+    /// <summary>
+    /// Like <see cref="GetKeyDown"/>, but the press is used up: a frame that owes several fixed steps reads it
+    /// in the first only, so a press that toggles or closes something acts once.
+    /// </summary>
+    public bool TakeKeyDown(Key key) => _downEdges.Remove(key);
+
     /// <summary>Queues an event; hosts and tests call this, the next frame routes it.</summary>
     public void Enqueue(InputEvent e) => _queue.Enqueue(e);
 

@@ -7,9 +7,12 @@ namespace Korvane.Platform.Views;
 /// <summary>
 /// A clipped viewport over its <see cref="Content"/> child, scrolled by dragging or the wheel.
 /// The content's top (or left) edge starts at the viewport's; the offset is clamped to what overflows.
+/// The whole viewport takes the wheel and drags, so the gaps between rows scroll the list too.
 /// </summary>
-public sealed class ScrollList : Component, ILayoutController, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public sealed class ScrollList : Component, ILayoutController, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, IPointerTarget
 {
+    public bool RaycastTarget => true;
+
     public const float WheelStep = 60f;
 
     public Node? Content { get; set; }

@@ -118,4 +118,64 @@ public sealed class TournamentListTests : IDisposable
         _host.Host.Clock.SetUtc(new DateTimeOffset(local, TimeZoneInfo.Local.GetUtcOffset(local)));
         Assert.Equal(started, GameManager.Instance!.isTournamentStart(start));
     }
+
+    [Fact]
+    public void The_info_dialog_shows_one_tab_at_a_time()
+    {
+        var list = Open(Record(4));
+        _host.Host.Tap(list.CellList[0].Node.FindDeep("Info")!);
+        _host.Settle(1);
+        var dialog = _host.Host.Find("InfoDialog")!;
+        Assert.True(dialog.ActiveSelf);
+        var prizes = dialog.FindDeep("PrizePanel")!;
+        var game = dialog.FindDeep("GamePanel")!;
+        Assert.Equal("4", dialog.FindDeep("TournamentID")!.GetComponent<Korvane.Platform.Views.Label>()!.Text);
+        Assert.True(game.ActiveSelf);
+        Assert.False(prizes.ActiveSelf);
+
+        _host.Host.Tap(dialog.FindDeep("Tab0")!);
+        Assert.True(prizes.ActiveSelf);
+        Assert.False(game.ActiveSelf);
+        _host.Host.Tap(dialog.FindDeep("Tab1")!);
+        Assert.False(prizes.ActiveSelf);
+        Assert.True(game.ActiveSelf);
+
+        // The back key closes the dialog first, then leaves the list.
+        _host.Host.Key(Korvane.Platform.Input.Key.Back);
+        _host.Settle(2);
+        Assert.False(dialog.ActiveSelf);
+        Assert.Equal(TournamentsScene.Name, _host.Scene);
+        _host.Host.Key(Korvane.Platform.Input.Key.Back);
+        _host.Settle(2);
+        Assert.Equal(MainLobbyScene.Name, _host.Scene);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(10)]
+    [InlineData(20)]
+    public void Scrolled_to_the_end_the_last_row_lies_wholly_inside_the_list(int rows)
+    {
+        var list = Open([.. Enumerable.Range(1, rows).Select(i => Record(i))]);
+        // New editions arrive while the list is shown.
+        _list = [.. Enumerable.Range(1, rows + 2).Select(i => Record(i))];
+        _host.Advance(3.1);
+        _host.Settle();
+        var view = _host.Host.Find("ListView")!;
+        // Real wheel turns over the middle of the list, which now and then lies in a gap between two rows.
+        for (var i = 0; i < rows * 3; i++)
+        {
+            _host.Host.Engine.Input.Enqueue(Korvane.Platform.Input.InputEvent.Scroll(view.WorldBounds.Center, -1));
+            _host.Settle(2);
+        }
+        var last = list.CellList.Last(c => c.Node.ActiveSelf).Node.WorldBounds;
+        Assert.True(last.Bottom <= view.WorldBounds.Bottom + 0.5f, $"last row ends at {last.Bottom}, the list at {view.WorldBounds.Bottom}");
+        for (var i = 0; i < rows * 3; i++)
+        {
+            _host.Host.Engine.Input.Enqueue(Korvane.Platform.Input.InputEvent.Scroll(view.WorldBounds.Center, 1));
+            _host.Settle(2);
+        }
+        var first = list.CellList.First(c => c.Node.ActiveSelf).Node.WorldBounds;
+        Assert.True(first.Y >= view.WorldBounds.Y - 0.5f, $"first row starts at {first.Y}, the list at {view.WorldBounds.Y}");
+    }
 }

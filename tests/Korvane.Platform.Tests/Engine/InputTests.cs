@@ -120,10 +120,26 @@ public class InputTests
         Assert.Equal(1, clicks);
     }
 
-    private sealed class BackReader : Component
+    private sealed class BackReader(bool take = false) : Component
     {
         public int Backs;
-        protected override void OnFixedStep() { if (Engine.Input.GetKeyDown(Key.Back)) Backs++; }
+        protected override void OnFixedStep()
+        {
+            if (take ? Engine.Input.TakeKeyDown(Key.Back) : Engine.Input.GetKeyDown(Key.Back)) Backs++;
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 2)]
+    [InlineData(true, 1)]
+    public void A_press_on_a_frame_of_two_fixed_steps_is_read_by_both_unless_taken(bool take, int backs)
+    {
+        using var host = TestKit.HostWithScene(root => new Node("r", root).AddComponent(new BackReader(take)));
+        host.FrameSeconds = 0.045;
+        host.Frame();
+        host.Key(Key.Back);
+        host.Advance(0.2);
+        Assert.Equal(backs, host.Find("r")!.GetComponent<BackReader>()!.Backs);
     }
 
     [Fact]
