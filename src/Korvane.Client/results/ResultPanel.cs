@@ -66,10 +66,16 @@ public sealed class ResultPanel : Component
     /// <summary>Closes the drop, declare, confirm and ask panels (not the quit panel, not the scoreboard).</summary>
     public void Hide()
     {
+        CloseConfirmations();
+        AskPanel?.Hide();
+    }
+
+    /// <summary>Closes the questions that belong to a deal in play (drop, declare, confirm the show).</summary>
+    public void CloseConfirmations()
+    {
         DropPanel?.SetActive(false);
         DeclarePanel?.SetActive(false);
         ConfirmDeclare?.SetActive(false);
-        AskPanel?.Hide();
     }
 
     public void ShowScoreBoard() => ScoreResult?.Node.SetActive(true);

@@ -20,7 +20,12 @@ public sealed partial class PlayerManager
                 tableManager?.SetActive(false);
                 break;
             case "TABLE_INFO": TableInfo(msg); break;
-            case "GAME_STATE": roomManager.gameState = msg.GetInt("VALUE"); break;
+            case "GAME_STATE":
+                roomManager.gameState = msg.GetInt("VALUE");
+                // The deal is over: a drop or show question still open (the server played for the player
+                // while it was asked) would otherwise wait under the scoreboard.
+                if (roomManager.gameState >= 8) resultPanel?.CloseConfirmations();
+                break;
             case "TOURNAMENT_TIMER":
                 Loading?.Show();
                 Loading?.Message(msg.GetText("VALUE"));

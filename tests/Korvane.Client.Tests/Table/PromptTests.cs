@@ -50,6 +50,18 @@ public class PromptTests
         Assert.Equal(text, panel.DropText!.Text);
     }
 
+    [Fact]
+    public void A_drop_question_still_open_when_the_deal_ends_closes_with_it()
+    {
+        // The player opened Drop just as the server played for them and the deal ended.
+        using var t = new TableFixture();
+        t.Deal(13);
+        t.Table.DropAction();
+        Assert.True(t.Table.resultPanel!.DropPanel!.ActiveSelf);
+        t.Feed("{\"TAG\":\"GAME_STATE\", \"VALUE\":\"8\"}");
+        Assert.False(t.Table.resultPanel.DropPanel.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(2, 2, "A deal is on: leaving counts as dropping it and costs 80 points.")]
     [InlineData(1, 101, "A deal is on: leaving counts as dropping it and costs 20 points.")]
