@@ -27,7 +27,8 @@ public static class CompanionSettings
     {
         var prefixed = environment
             .Where(e => e.Key.StartsWith(EnvironmentPrefix, StringComparison.OrdinalIgnoreCase))
-            .Select(e => KeyValuePair.Create(e.Key[EnvironmentPrefix.Length..], e.Value));
+            // A double underscore names a nested setting, as environment variables cannot hold a colon everywhere.
+            .Select(e => KeyValuePair.Create(e.Key[EnvironmentPrefix.Length..].Replace("__", ":", StringComparison.Ordinal), e.Value));
         var early = new ConfigurationBuilder().AddInMemoryCollection(prefixed).AddCommandLine(args).Build();
         var file = early["Config"];
         var configuration = new ConfigurationBuilder()

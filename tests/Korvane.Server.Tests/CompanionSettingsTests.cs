@@ -30,6 +30,16 @@ public sealed class CompanionSettingsTests : IDisposable
         Assert.Equal(expected, options.Port);
     }
 
+    [Theory]
+    [InlineData("KORVANE_Backend__WithdrawalApprovalSeconds")]
+    [InlineData("KORVANE_Backend:WithdrawalApprovalSeconds")]
+    public void A_nested_setting_is_read_from_the_environment_in_either_spelling(string name)
+    {
+        var options = CompanionSettings.Load([], new Dictionary<string, string?> { [name] = "7" }, _folder);
+
+        Assert.Equal(7, options.Backend.WithdrawalApprovalSeconds);
+    }
+
     [Fact]
     public void Defaults_keep_the_built_in_key_and_the_recovery_window()
     {
