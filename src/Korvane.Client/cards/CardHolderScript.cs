@@ -109,13 +109,13 @@ public sealed partial class CardHolderScript : Component
         if ((distribution || NumberOfCard() == 14) && GameManager.Instance is { } game) game.canLeave = false;
     }
 
-    /// <summary>Takes the card out by its ID, wherever it is: in the row, selected, or under the pointer.</summary>
+    /// <summary>Takes the card out by its ID, wherever it is: in the row, selected, or under the pointer (hiding a
+    /// dragged card ends its drag).</summary>
     public void RemoveCard(CardSet s)
     {
         foreach (var view in getCard().ToArray())
         {
             if (view.CardID != s.ID) continue;
-            view.Node.GetComponent<Draggable>()?.CancelDrag();
             view.Node.SetActive(false);
         }
     }

@@ -50,6 +50,7 @@ public sealed class Draggable : Component, IBeginDragHandler, IDragHandler, IEnd
         if (row == null) return;
         Node.SetParent(row);
         Node.SiblingIndex = newSiblingIndex;
+        Node.Rotation = 0;
         Node.Scale = Vector2.One;
         Group.BlocksPointer = true;
     }
@@ -177,15 +178,6 @@ public sealed class Draggable : Component, IBeginDragHandler, IDragHandler, IEnd
         Group.BlocksPointer = true;
         _holder?.ManagerGroup();
         _holder?.onSendGroupData();
-    }
-
-    /// <summary>The card left the hand while it was being dragged (the server played it): the drag ends
-    /// here, the placeholder goes and the view returns to its row, hidden, for reuse.</summary>
-    public void CancelDrag()
-    {
-        if (!_dragging) return;
-        EndHiddenDrag();
-        Node.Rotation = 0;
     }
 
     /// <summary>Whether the card floats outside its row (dropped, waiting for the server).</summary>

@@ -71,13 +71,7 @@ public sealed class MainMenuController : Component
         Engine.Scenes.Load(BetSelectionScene.Name);
     }
 
-    public void Tournaments() => LoadIfThere("tournaments");
-    public void addCash() => LoadIfThere("addcash");
-    public void Withdrawl() => LoadIfThere("redeemcoins");
-
-    private void LoadIfThere(string scene)
-    {
-        if (Engine.Scenes.Registry.Find(scene) != null) Engine.Scenes.Load(scene);
-        else PopController.Instance?.ShowPopUp("Message", "This part of Korvane is coming soon.");
-    }
+    public void Tournaments() => Korvane.Client.Shell.Screens.Open(Engine, "tournaments");
+    public void addCash() => Korvane.Client.Shell.Screens.Open(Engine, "addcash");
+    public void Withdrawl() => Korvane.Client.Shell.Screens.Open(Engine, "redeemcoins");
 }

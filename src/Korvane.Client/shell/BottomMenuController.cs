@@ -4,23 +4,13 @@ using RummyGame;
 namespace Korvane.Client.Shell;
 
 /// <summary>The bottom navigation bar; it exists only for accounts that may play for money.</summary>
-public sealed class BottomMenuController : Component
+public sealed class BottomMenuController : UserRecordView
 {
     /// <summary>The bar itself, a child of this controller's node.</summary>
     public Node? Bar { get; set; }
 
-    protected override void OnShow()
-    {
-        UserController.onUpdateUserInfo += OnUpdateUserInfo;
-        Follow();
-    }
-
-    protected override void OnHide() => UserController.onUpdateUserInfo -= OnUpdateUserInfo;
-
     // The lobby asks for a fresh record as it opens, so the bar follows the answer too.
-    private void OnUpdateUserInfo(bool stored) => Follow();
-
-    private void Follow() => Bar?.SetActive(UserController.Instance?.PaidGame == true);
+    protected override void ShowRecord() => Bar?.SetActive(UserController.Instance?.PaidGame == true);
 
     public void Profile() => Screens.Open(Engine, "profile");
     public void Shop() => Screens.Open(Engine, "addcash");

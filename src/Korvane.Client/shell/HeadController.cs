@@ -6,21 +6,13 @@ using RummyGame;
 namespace Korvane.Client.Shell;
 
 /// <summary>The simple header of the account screens: back, the balances without a currency sign, and add cash.</summary>
-public sealed class HeadController : Component
+public sealed class HeadController : UserRecordView
 {
     public Label? Coin { get; set; }
     public Label? BonusCoin { get; set; }
     public Node? Coinbalance { get; set; }
 
-    protected override void OnShow()
-    {
-        UserController.onUpdateUserInfo += OnUpdateUserInfo;
-        UpdateBalances();
-    }
-
-    protected override void OnHide() => UserController.onUpdateUserInfo -= OnUpdateUserInfo;
-
-    private void OnUpdateUserInfo(bool stored) => UpdateBalances();
+    protected override void ShowRecord() => UpdateBalances();
 
     public void UpdateBalances()
     {

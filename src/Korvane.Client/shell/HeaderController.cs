@@ -6,7 +6,7 @@ using RummyGame;
 namespace Korvane.Client.Shell;
 
 /// <summary>The lobby's header: the balances with the currency sign, the user's name and the menu button.</summary>
-public sealed class HeaderController : Component
+public sealed class HeaderController : UserRecordView
 {
     public Node? MenuBox { get; set; }
     public Label? Coin { get; set; }
@@ -17,15 +17,7 @@ public sealed class HeaderController : Component
     public Node? Chipsbalance { get; set; }
     public Label? Chips { get; set; }
 
-    protected override void OnShow()
-    {
-        UserController.onUpdateUserInfo += OnUpdateUserInfo;
-        UpdateBalances();
-    }
-
-    protected override void OnHide() => UserController.onUpdateUserInfo -= OnUpdateUserInfo;
-
-    private void OnUpdateUserInfo(bool stored) => UpdateBalances();
+    protected override void ShowRecord() => UpdateBalances();
 
     public void UpdateBalances()
     {

@@ -6,19 +6,11 @@ using RummyGame;
 namespace Korvane.Client.Wallet;
 
 /// <summary>The cash balance in a wallet screen's top bar: shown when the screen opens and after every user record update.</summary>
-public sealed class BalanceLabel : Component
+public sealed class BalanceLabel : UserRecordView
 {
     public Label? Target { get; set; }
 
-    protected override void OnShow()
-    {
-        UserController.onUpdateUserInfo += OnUpdate;
-        Refresh();
-    }
-
-    protected override void OnHide() => UserController.onUpdateUserInfo -= OnUpdate;
-
-    private void OnUpdate(bool stored) => Refresh();
+    protected override void ShowRecord() => Refresh();
 
     public void Refresh()
     {

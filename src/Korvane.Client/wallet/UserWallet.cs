@@ -5,24 +5,14 @@ using RummyGame;
 namespace Korvane.Client.Wallet;
 
 /// <summary>The small balance panel: live figures, refreshed on every user record update while shown.</summary>
-public sealed class UserWallet : Component
+public sealed class UserWallet : Korvane.Client.Shell.UserRecordView
 {
     public Label? Coin { get; set; }
     public Label? Bonus { get; set; }
     /// <summary>Shows the withdrawable amount.</summary>
     public Label? Deposit { get; set; }
 
-    protected override void OnShow()
-    {
-        UserController.onUpdateUserInfo += OnUpdate;
-        Refresh();
-    }
-
-    protected override void OnHide() => UserController.onUpdateUserInfo -= OnUpdate;
-
-    private void OnUpdate(bool status) => Refresh();
-
-    private void Refresh()
+    protected override void ShowRecord()
     {
         if (UserController.Instance is not { } user) return;
         var figures = WalletFigures.Of(user);

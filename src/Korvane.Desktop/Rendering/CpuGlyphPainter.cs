@@ -21,7 +21,7 @@ public sealed unsafe class CpuGlyphPainter(FontBytes? fonts) : IGlyphPainter, ID
         {
             if (!glyphs.Index.TryGetValue(rune.Value, out var i)) continue;
             var g = glyphs.Info[i];
-            Blit(target, g.Image, (int)MathF.Round(pen + g.OffsetX), (int)MathF.Round(top + g.OffsetY), color);
+            GlyphBlit.Blit(target, g.Image, (int)MathF.Round(pen + g.OffsetX), (int)MathF.Round(top + g.OffsetY), color);
             pen += Advance(g);
         }
     }
@@ -58,27 +58,6 @@ public sealed unsafe class CpuGlyphPainter(FontBytes? fonts) : IGlyphPainter, ID
         }
         _sizes[key] = glyphs!;
         return glyphs;
-    }
-
-    private static void Blit(Raster target, Image image, int x0, int y0, Rgba color)
-    {
-        if (image.Data == null) return;
-        var stride = image.Format switch
-        {
-            PixelFormat.UncompressedGrayscale => 1,
-            PixelFormat.UncompressedGrayAlpha => 2,
-            PixelFormat.UncompressedR8G8B8A8 => 4,
-            _ => 0,
-        };
-        if (stride == 0) return;
-        var data = (byte*)image.Data;
-        for (var y = 0; y < image.Height; y++)
-        for (var x = 0; x < image.Width; x++)
-        {
-            var p = data + (y * image.Width + x) * stride;
-            var coverage = (stride == 1 ? p[0] : p[stride - 1]) / 255f;
-            if (coverage > 0) target.Blend(x0 + x, y0 + y, color, coverage);
-        }
     }
 
     public void Dispose()

@@ -15,7 +15,7 @@ public sealed unsafe class FontGlyphPainter(FontCache fonts) : IGlyphPainter
         {
             var index = Raylib.GetGlyphIndex(font, rune.Value);
             var glyph = font.Glyphs[index];
-            Blit(target, glyph.Image, (int)MathF.Round(pen + glyph.OffsetX), (int)MathF.Round(top + glyph.OffsetY), color);
+            GlyphBlit.Blit(target, glyph.Image, (int)MathF.Round(pen + glyph.OffsetX), (int)MathF.Round(top + glyph.OffsetY), color);
             pen += Advance(font, index);
         }
     }
@@ -32,26 +32,5 @@ public sealed unsafe class FontGlyphPainter(FontCache fonts) : IGlyphPainter
     {
         var g = font.Glyphs[index];
         return g.AdvanceX != 0 ? g.AdvanceX : font.Recs[index].Width;
-    }
-
-    private static void Blit(Raster target, Image image, int x0, int y0, Rgba color)
-    {
-        if (image.Data == null) return;
-        var stride = image.Format switch
-        {
-            PixelFormat.UncompressedGrayscale => 1,
-            PixelFormat.UncompressedGrayAlpha => 2,
-            PixelFormat.UncompressedR8G8B8A8 => 4,
-            _ => 0,
-        };
-        if (stride == 0) return;
-        var data = (byte*)image.Data;
-        for (var y = 0; y < image.Height; y++)
-        for (var x = 0; x < image.Width; x++)
-        {
-            var p = data + (y * image.Width + x) * stride;
-            var coverage = (stride == 1 ? p[0] : p[stride - 1]) / 255f;
-            if (coverage > 0) target.Blend(x0 + x, y0 + y, color, coverage);
-        }
     }
 }

@@ -11,7 +11,7 @@ public sealed class AddCashTests : IDisposable
 {
     private const string OrderId = "0123456789abcdef0123456789abcdef";
     private readonly AccountHost _app = new();
-    private readonly RecordingBrowser _browser = new();
+    private readonly BrowserAndFocus _browser = new();
     private string _paymentStatus = "Pending";
 
     public AddCashTests()

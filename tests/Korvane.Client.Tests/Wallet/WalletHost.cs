@@ -33,7 +33,7 @@ internal sealed class WalletHost : IDisposable
     public FileDrops Drops { get; } = new();
     public FakePicker Picker { get; } = new();
     public MemoryLoadedPictures Pictures { get; } = new();
-    public RecordingBrowser Browser { get; } = new();
+    public BrowserAndFocus Browser { get; } = new();
     public UserController User => UserController.Instance!;
 
     /// <summary>Opens <paramref name="scene"/> for a user whose record <paramref name="setUp"/> states.</summary>
