@@ -123,7 +123,8 @@ internal sealed class SessionGrain(
             return new RoomResult(ResultCode.ConnectionError, "");
         }
         var candidates = await GrainFactory.GetGrain<ILobbyGrain>(_scope).Candidates(props);
-        foreach (var room in candidates)
+        // A player asking for another table of a game they already play wants a second table, not the one they sit at.
+        foreach (var room in candidates.Where(r => !_joined.Contains(r)))
         {
             if (await RoomGrain(room).Join(Member) == ResultCode.Success)
             {

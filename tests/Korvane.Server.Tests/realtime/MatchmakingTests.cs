@@ -106,6 +106,19 @@ public sealed class MatchmakingTests(TestServer server) : IClassFixture<TestServ
     }
 
     [Fact]
+    public async Task A_player_asking_for_another_table_of_the_same_game_is_not_matched_with_a_room_already_joined()
+    {
+        // A second table of the same game ("+ Table") must be another room, even while the first has a free seat.
+        var props = new Dictionary<string, string>(Points) { ["Table"] = "6", ["Run"] = Guid.NewGuid().ToString() };
+        await using var player = await server.ConnectUserAsync();
+        await player.CreateAndJoinAsync(props);
+
+        var again = await player.RequestAsync(new { op = "joinRoomWithProperties", props }, "joinRoom");
+
+        Assert.Equal(2, again.GetProperty("code").GetInt32());
+    }
+
+    [Fact]
     public async Task A_room_that_empties_closes_and_is_found_no_more()
     {
         var props = new Dictionary<string, string>(Points) { ["Table"] = "2", ["Run"] = Guid.NewGuid().ToString() };
