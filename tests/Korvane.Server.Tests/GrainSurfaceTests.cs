@@ -31,7 +31,10 @@ public sealed class GrainSurfaceTests(TestServer server) : IClassFixture<TestSer
         var created = await session.Create("VIR", "owner", 2, props);
         Assert.Equal(0, created.Code);
         Assert.Equal(new RoomResult(0, created.Room), await session.Join(created.Room));
-        Assert.Equal(new RoomResult(0, created.Room), await session.JoinWithProperties(props));
+        // Matchmaking never offers a session a room it already sits in, so another player asks for it.
+        var seeker = grains.GetGrain<ISessionGrain>(sessionId + 1);
+        Assert.True(await seeker.Open(scope, (await server.Host.CreateTestUserAsync("Seeker")).Id, "digest", Guid.NewGuid()));
+        Assert.Equal(new RoomResult(0, created.Room), await seeker.JoinWithProperties(props));
         Assert.Equal(new RoomResult(0, created.Room), await session.Subscribe(created.Room));
         Assert.Equal(0, await session.Chat("{\"TAG\":\"GAME_REQUEST\"}"));
         await session.DeliverPrivate(created.Room, "{\"TAG\":\"GAME_STATE\"}");
