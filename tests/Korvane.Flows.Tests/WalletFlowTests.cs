@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net.Http.Headers;
 using System.Text.Json;
 using Korvane.Client.Wallet;
@@ -105,13 +104,7 @@ public sealed class WalletFlowTests : IAsyncLifetime
 
     private void RunUntil(Func<bool> condition, double seconds = 10)
     {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"The flow stopped at '{_client.Engine.Scenes.ActiveSceneName}'.");
-            _client.Frame();
-            Thread.Sleep(2);
-        }
+        RealTime.Until(condition, _client.Frame, seconds, () => $"The flow stopped at '{_client.Engine.Scenes.ActiveSceneName}'.");
     }
 
     private Korvane.Platform.Engine.Node Find(string name) => _client.Find(name) ?? throw new InvalidOperationException($"No '{name}' on screen.");
@@ -182,7 +175,7 @@ public sealed class WalletFlowTests : IAsyncLifetime
         Assert.Equal("Pending", await LatestWithdrawalAsync());
         RunUntil(() => Text("Balance") == "₹2400.00");
 
-        var waited = Stopwatch.StartNew();
+        var waited = RealTime.Start();
         while (await LatestWithdrawalAsync() != "Success")
         {
             Assert.True(waited.Elapsed < TimeSpan.FromSeconds(15), "The withdrawal was never paid.");

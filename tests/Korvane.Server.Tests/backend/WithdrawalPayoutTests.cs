@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Korvane.Server.storage;
 using Korvane.Server.Tests.support;
@@ -29,7 +28,7 @@ public sealed class WithdrawalPayoutTests(BackendServer server) : IClassFixture<
         Assert.Equal("Pending", await LatestWithdrawalAsync(player));
 
         server.Clock.Advance(TimeSpan.FromSeconds(server.Options.Backend.WithdrawalApprovalSeconds));
-        var watch = Stopwatch.StartNew();
+        var watch = RealTime.Start();
         while (await LatestWithdrawalAsync(player) != "Success")
         {
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "The withdrawal was not paid after its approval time.");
