@@ -13,7 +13,7 @@ public sealed partial class PlayerManager
     public void chatRecived(string sender, string message)
     {
         var msg = JsonMessage.Parse(message);
-        turnWatch?.Observe(msg);
+        TurnWatch?.Observe(msg);
         switch (msg.GetText(TableKeys.Tag))
         {
             case TableTags.RoomInfo:

@@ -17,7 +17,7 @@ public sealed class ClientAgreementTests(ITestOutputHelper output)
     private sealed class MeldCard(Card card) : IMeldCard
     {
         public int Number { get; set; } = card.Rank;
-        public int family => card.Suit;
+        public int Suit => card.Suit;
         public bool Joker => card.Wild;
     }
 
