@@ -85,7 +85,7 @@ public sealed class DesktopApp : IAsyncDisposable
         Engine.Error += e => { _errors.Add(e); Log(e.ToString()); };
         ScenesCatalog.Register(Engine.Scenes.Registry);
         var first = options.Scene ?? (_replay != null || options.TableChoice != null ? BoardScene.Name : null)
-                    ?? Engine.Scenes.Registry.All.FirstOrDefault()?.Name
+                    ?? (Engine.Scenes.Registry.All is [var firstRegistered, ..] ? firstRegistered.Name : null)
                     ?? throw new InvalidOperationException("No scene is registered.");
         var firstScene = Engine.Scenes.Registry.Find(first) ?? throw new ArgumentException($"No scene named '{first}'.");
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Korvane.Contracts;
 using System.Text.Json.Nodes;
 using Korvane.Server.Game.Rules;
@@ -260,7 +261,7 @@ internal sealed partial class TableGame
             return null;
         }
         var card = id is { } value ? seat.Held(value) : null;
-        if (card is null) _out.Log($"table {_room}: {what} from {seat.User} names card {id?.ToString() ?? "?"} not held, ignored");
+        if (card is null) _out.Log($"table {_room}: {what} from {seat.User} names card {id?.ToString(CultureInfo.InvariantCulture) ?? "?"} not held, ignored");
         return card;
     }
 
