@@ -140,9 +140,9 @@ public sealed class WalletFlowTests : IAsyncLifetime
         Assert.StartsWith(_server.HttpUrl + "/korvane_gp_api/app_payment.php?order_id=", page, StringComparison.Ordinal);
         Assert.Contains("Pay (test)", await _http.GetStringAsync(page), StringComparison.Ordinal);
         using (var pay = new HttpRequestMessage(HttpMethod.Post, page.Split('?')[0])
-               {
-                   Content = new FormUrlEncodedContent([KeyValuePair.Create("order_id", page.Split('=')[1]), KeyValuePair.Create("result", "pay")]),
-               })
+        {
+            Content = new FormUrlEncodedContent([KeyValuePair.Create("order_id", page.Split('=')[1]), KeyValuePair.Create("result", "pay")]),
+        })
         {
             pay.Headers.Add("Origin", _server.HttpUrl);
             using var paid = await _http.SendAsync(pay);
