@@ -76,8 +76,16 @@ public sealed class CompanionHost : IAsyncDisposable
 
     private static async Task<CompanionHost> StartAsync(CompanionOptions options, LogSink log, CancellationToken cancellationToken)
     {
-        var database = new KorvaneDatabase(options.DataFolder);
-        await SchemaMigrator.MigrateAsync(database, cancellationToken).ConfigureAwait(false);
+        var database = KorvaneDatabase.From(options);
+        try
+        {
+            await SchemaMigrator.MigrateAsync(database, cancellationToken).ConfigureAwait(false);
+        }
+        catch
+        {
+            await database.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
         for (var attempt = 1; ; attempt++)
         {
             var siloPort = options.SiloPort != 0 ? options.SiloPort : FreeLoopbackPort();
@@ -98,7 +106,8 @@ public sealed class CompanionHost : IAsyncDisposable
             }
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             var host = new CompanionHost(app, log, new Uri(address).Port, options.AppKey);
-            host.Logger.LogInformation("Listening on {Url}; data in {Data}; log level {Level}", host.HttpUrl, options.DataFolder, options.Log.Level);
+            host.Logger.LogInformation("Listening on {Url}; data in {Data}; database {Database}; log level {Level}", host.HttpUrl, options.DataFolder,
+                database.Description, options.Log.Level);
             return host;
         }
     }
@@ -166,7 +175,9 @@ public sealed class CompanionHost : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await StopAsync().ConfigureAwait(false);
+        var database = _app.Services.GetRequiredService<KorvaneDatabase>();
         await _app.DisposeAsync().ConfigureAwait(false);
+        await database.DisposeAsync().ConfigureAwait(false);
         await _log.DisposeAsync().ConfigureAwait(false);
     }
 
@@ -175,6 +186,8 @@ public sealed class CompanionHost : IAsyncDisposable
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         var secrets = new LogSecrets();
         secrets.Add(options.AppKey);
+        if (options.Storage.IsPostgres && new Npgsql.NpgsqlConnectionStringBuilder(options.Storage.ConnectionString).Password is { Length: > 0 } password)
+            secrets.Add(password);
         builder.Logging.ClearProviders();
         builder.Logging.AddProvider(new ServerLoggerProvider(log, secrets, TimeProvider.System));
         builder.Logging.SetMinimumLevel(LogLevel.Trace);

@@ -1,5 +1,5 @@
 using Korvane.Server.storage;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Korvane.Server.game.history;
 
@@ -10,36 +10,38 @@ internal sealed class SqliteRoundLog(KorvaneDatabase database) : IRoundLog
     {
         await using var connection = await database.OpenAsync().ConfigureAwait(false);
         await using var command = connection.CreateCommand();
-        command.CommandText = "INSERT OR IGNORE INTO table_rounds (room, game, round, label) VALUES ($room, $game, $round, $label)";
-        command.Parameters.AddWithValue("$room", room);
-        command.Parameters.AddWithValue("$game", game);
-        command.Parameters.AddWithValue("$round", round);
-        command.Parameters.AddWithValue("$label", label);
+        command.CommandText = "INSERT INTO table_rounds (room, game, round, label) VALUES (@room, @game, @round, @label) ON CONFLICT (room, game, round) DO NOTHING";
+        command.Parameters.AddWithValue("@room", room);
+        command.Parameters.AddWithValue("@game", game);
+        command.Parameters.AddWithValue("@round", round);
+        command.Parameters.AddWithValue("@label", label);
         await command.ExecuteNonQueryAsync().ConfigureAwait(false);
     }
 
     public async Task RecordAsync(string room, string game, int round, IReadOnlyList<RoundPoint> points)
     {
-        await using var connection = await database.OpenAsync().ConfigureAwait(false);
-        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync().ConfigureAwait(false);
-        foreach (var point in points)
+        await database.TransactAsync(async (connection, transaction) =>
         {
-            await using var command = connection.CreateCommand();
-            command.Transaction = transaction;
-            command.CommandText = """
-                INSERT OR REPLACE INTO table_round_points (round_id, player_id, name, point, score)
-                SELECT id, $player, $name, $point, $score FROM table_rounds WHERE room = $room AND game = $game AND round = $round
-                """;
-            command.Parameters.AddWithValue("$player", point.PlayerId);
-            command.Parameters.AddWithValue("$name", point.Name);
-            command.Parameters.AddWithValue("$point", point.Point);
-            command.Parameters.AddWithValue("$score", point.Score);
-            command.Parameters.AddWithValue("$room", room);
-            command.Parameters.AddWithValue("$game", game);
-            command.Parameters.AddWithValue("$round", round);
-            await command.ExecuteNonQueryAsync().ConfigureAwait(false);
-        }
-        await transaction.CommitAsync().ConfigureAwait(false);
+            foreach (var point in points)
+            {
+                await using var command = connection.CreateCommand();
+                command.Transaction = transaction;
+                command.CommandText = """
+                    INSERT INTO table_round_points (round_id, player_id, name, point, score)
+                    SELECT id, @player, @name, @point, @score FROM table_rounds WHERE room = @room AND game = @game AND round = @round
+                    ON CONFLICT (round_id, player_id) DO UPDATE SET name = excluded.name, point = excluded.point, score = excluded.score
+                    """;
+                command.Parameters.AddWithValue("@player", point.PlayerId);
+                command.Parameters.AddWithValue("@name", point.Name);
+                command.Parameters.AddWithValue("@point", point.Point);
+                command.Parameters.AddWithValue("@score", point.Score);
+                command.Parameters.AddWithValue("@room", room);
+                command.Parameters.AddWithValue("@game", game);
+                command.Parameters.AddWithValue("@round", round);
+                await command.ExecuteNonQueryAsync().ConfigureAwait(false);
+            }
+            await transaction.CommitAsync().ConfigureAwait(false);
+        }).ConfigureAwait(false);
     }
 
     public async Task<IReadOnlyList<StoredRound>> ReadAsync(string room)
@@ -49,10 +51,10 @@ internal sealed class SqliteRoundLog(KorvaneDatabase database) : IRoundLog
         command.CommandText = """
             SELECT r.id, r.label, p.player_id, p.name, p.point, p.score
             FROM table_rounds r LEFT JOIN table_round_points p ON p.round_id = r.id
-            WHERE r.room = $room AND r.game = (SELECT game FROM table_rounds WHERE room = $room ORDER BY id DESC LIMIT 1)
+            WHERE r.room = @room AND r.game = (SELECT game FROM table_rounds WHERE room = @room ORDER BY id DESC LIMIT 1)
             ORDER BY r.round, p.rowid
             """;
-        command.Parameters.AddWithValue("$room", room);
+        command.Parameters.AddWithValue("@room", room);
         var rounds = new List<(long Id, string Label, List<RoundPoint> Points)>();
         await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
         while (await reader.ReadAsync().ConfigureAwait(false))

@@ -387,7 +387,7 @@ internal sealed partial class TableGame
         {
             await write();
         }
-        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or InvalidOperationException)
+        catch (Exception e) when (e is System.Data.Common.DbException or IOException or InvalidOperationException)
         {
             _out.Log($"table {_room}: the round of {Reference} could not be stored ({e.Message})");
         }
