@@ -60,7 +60,7 @@ public sealed class DepositLimitTests(BackendServer server) : IClassFixture<Back
         Assert.Contains("Payment received", (await SubmitAsync(server, first, "pay")).Text, StringComparison.Ordinal);
         Assert.Contains("Deposit limit reached", (await SubmitAsync(server, second, "pay")).Text, StringComparison.Ordinal);
         Assert.Equal(("2700.00", "Failed"), (await CoinAsync(server, player), await PaymentStatusAsync(server, player, second)));
-        await LedgerAssert.BalancedAsync(server.Host.Services.GetRequiredService<KorvaneDatabase>().FilePath);
+        await LedgerAssert.BalancedAsync(server.Host.Services.GetRequiredService<KorvaneDatabase>());
     }
 
     [Theory]

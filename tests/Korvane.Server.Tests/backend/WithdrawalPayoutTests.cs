@@ -40,7 +40,7 @@ public sealed class WithdrawalPayoutTests(BackendServer server) : IClassFixture<
         Assert.Equal("1900.00", await CoinAsync(server, player));
         var sheet = await server.PostAsync(player.Token, ("TAG", "GET_TRANSACTION"), ("user_id", player.Id));
         Assert.Single(sheet.GetProperty("data").EnumerateArray(), r => r.GetProperty("amount").GetString() == "-100.00");
-        await LedgerAssert.BalancedAsync(server.Host.Services.GetRequiredService<KorvaneDatabase>().FilePath);
+        await LedgerAssert.BalancedAsync(server.Host.Services.GetRequiredService<KorvaneDatabase>());
     }
 
     [Fact]
