@@ -9,11 +9,22 @@ public sealed class StorageOptions
     public const string Sqlite = "sqlite";
     public const string Postgres = "postgres";
 
-    /// <summary><c>sqlite</c> (default) or <c>postgres</c>.</summary>
-    public string Provider { get; set; } = Sqlite;
+    private string _provider = Sqlite;
+    private string _connectionString = "";
+
+    /// <summary><c>sqlite</c> (default, also when the setting is empty) or <c>postgres</c>.</summary>
+    public string Provider
+    {
+        get => _provider;
+        set => _provider = string.IsNullOrWhiteSpace(value) ? Sqlite : value.Trim();
+    }
 
     /// <summary>The PostgreSQL connection string (Npgsql form); it may hold a password, so it is never logged.</summary>
-    public string ConnectionString { get; set; } = "";
+    public string ConnectionString
+    {
+        get => _connectionString;
+        set => _connectionString = value ?? "";
+    }
 
     public bool IsPostgres => string.Equals(Provider, Postgres, StringComparison.OrdinalIgnoreCase);
 

@@ -70,6 +70,17 @@ internal static class LedgerAssert
     public static async Task<long> HeldInEscrowAsync(string databaseFile)
     {
         await using var connection = await OpenAsync(databaseFile);
+        return await HeldInEscrowAsync(connection);
+    }
+
+    public static async Task<long> HeldInEscrowAsync(KorvaneDatabase database)
+    {
+        await using var connection = await database.OpenAsync();
+        return await HeldInEscrowAsync(connection);
+    }
+
+    private static async Task<long> HeldInEscrowAsync(DbConnection connection)
+    {
         await using var command = connection.CreateCommand();
         command.CommandText = "SELECT CAST(COALESCE(SUM(balance), 0) AS BIGINT) FROM escrows WHERE closed_at IS NULL";
         return (long)(await command.ExecuteScalarAsync())!;
