@@ -4,7 +4,7 @@ using System.Data.Common;
 namespace Korvane.Server.game.history;
 
 /// <summary>Rounds in the server's database, so the round history outlives the table grain.</summary>
-internal sealed class SqliteRoundLog(KorvaneDatabase database) : IRoundLog
+internal sealed class DatabaseRoundLog(KorvaneDatabase database) : IRoundLog
 {
     public async Task BeginAsync(string room, string game, int round, string label)
     {
