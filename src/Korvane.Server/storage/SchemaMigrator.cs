@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Data.Common;
 
-namespace Korvane.Server.storage;
+namespace Korvane.Server.Storage;
 
 /// <summary>
 /// Applies the numbered schema scripts shipped in this assembly, each once and in order, recording the
@@ -9,7 +9,7 @@ namespace Korvane.Server.storage;
 /// </summary>
 internal static class SchemaMigrator
 {
-    private const string ResourcePrefix = "Korvane.Server.storage.Schema.";
+    private const string ResourcePrefix = "Korvane.Server.Storage.Schema.";
 
     /// <summary>The SQLite scripts, by version.</summary>
     public static IReadOnlyList<(int Version, string Name)> Scripts { get; } = FindScripts(SqlDialect.Sqlite);
@@ -96,6 +96,11 @@ internal static class SchemaMigrator
             }
             var digits = file[..file.IndexOf('_', StringComparison.Ordinal)];
             scripts.Add((int.Parse(digits, System.Globalization.CultureInfo.InvariantCulture), name));
+        }
+        // A build that lost its embedded scripts would otherwise open every database as a blank one.
+        if (scripts.Count == 0)
+        {
+            throw new InvalidOperationException($"No schema scripts are embedded under {prefix}");
         }
         scripts.Sort((a, b) => a.Item1.CompareTo(b.Item1));
         return scripts;

@@ -1,4 +1,4 @@
-namespace Korvane.Server.storage;
+namespace Korvane.Server.Storage;
 
 /// <summary>
 /// Which database the server keeps its accounts, money, tournaments and rounds in: the SQLite file in the data

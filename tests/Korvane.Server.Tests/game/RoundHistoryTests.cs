@@ -1,8 +1,8 @@
-using Korvane.Server.game.history;
-using Korvane.Server.storage;
-using Korvane.Server.Tests.support;
+using Korvane.Server.Game.History;
+using Korvane.Server.Storage;
+using Korvane.Server.Tests.Support;
 
-namespace Korvane.Server.Tests.game;
+namespace Korvane.Server.Tests.Game;
 
 public sealed class RoundHistoryTests : RoundHistoryCases
 {

@@ -1,8 +1,8 @@
-using Korvane.Server.game.money;
-using Korvane.Server.storage;
-using Korvane.Server.Tests.support;
+using Korvane.Server.Game.Money;
+using Korvane.Server.Storage;
+using Korvane.Server.Tests.Support;
 
-namespace Korvane.Server.Tests.storage;
+namespace Korvane.Server.Tests.Storage;
 
 public sealed class EscrowStoreTests : EscrowStoreCases
 {

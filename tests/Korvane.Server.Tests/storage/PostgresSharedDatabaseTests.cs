@@ -1,8 +1,8 @@
-using Korvane.Server.game.money;
-using Korvane.Server.storage;
-using Korvane.Server.Tests.support;
+using Korvane.Server.Game.Money;
+using Korvane.Server.Storage;
+using Korvane.Server.Tests.Support;
 
-namespace Korvane.Server.Tests.storage;
+namespace Korvane.Server.Tests.Storage;
 
 /// <summary>Several server nodes on one PostgreSQL database, each with its own stores and connection pool, as a cluster runs.</summary>
 [OnPostgres]

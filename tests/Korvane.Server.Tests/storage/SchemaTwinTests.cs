@@ -1,8 +1,8 @@
 using System.Data.Common;
-using Korvane.Server.storage;
-using Korvane.Server.Tests.support;
+using Korvane.Server.Storage;
+using Korvane.Server.Tests.Support;
 
-namespace Korvane.Server.Tests.storage;
+namespace Korvane.Server.Tests.Storage;
 
 /// <summary>The PostgreSQL schema scripts are twins of the SQLite ones: the same steps, building the same tables.</summary>
 public sealed class SchemaTwinTests

@@ -1,8 +1,8 @@
-using Korvane.Server.storage;
-using Korvane.Server.Tests.support;
+using Korvane.Server.Storage;
+using Korvane.Server.Tests.Support;
 using Microsoft.Extensions.Logging;
 
-namespace Korvane.Server.Tests.storage;
+namespace Korvane.Server.Tests.Storage;
 
 public sealed class StorageSettingsTests
 {
@@ -83,7 +83,7 @@ public sealed class PostgresHostTests : IAsyncLifetime
         Assert.False(File.Exists(Path.Combine(_target.Folder, KorvaneDatabase.FileName)));
         await LedgerAssert.BalancedAsync(_target.Database);
         var password = new Npgsql.NpgsqlConnectionStringBuilder(_target.Storage.ConnectionString).Password!;
-        var log = await File.ReadAllTextAsync(Path.Combine(logs, Korvane.Server.logging.ServerLogOptions.FileName));
+        var log = await File.ReadAllTextAsync(Path.Combine(logs, Korvane.Server.Logging.ServerLogOptions.FileName));
         Assert.Contains("database PostgreSQL 127.0.0.1:", log, StringComparison.Ordinal);
         Assert.DoesNotContain(password, log, StringComparison.Ordinal);
     }

@@ -1,15 +1,15 @@
 using Xunit.Abstractions;
 using Xunit.Sdk;
 
-namespace Korvane.Server.Tests.support;
+namespace Korvane.Server.Tests.Support;
 
 /// <summary>A fact of a store test that runs on each database: skipped, with the reason, in an [OnPostgres] class where PostgreSQL cannot run.</summary>
-[XunitTestCaseDiscoverer("Korvane.Server.Tests.support.DatabaseFactDiscoverer", "Korvane.Server.Tests")]
+[XunitTestCaseDiscoverer("Korvane.Server.Tests.Support.DatabaseFactDiscoverer", "Korvane.Server.Tests")]
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class DatabaseFactAttribute : FactAttribute;
 
 /// <summary>The theory form of <see cref="DatabaseFactAttribute"/>.</summary>
-[XunitTestCaseDiscoverer("Korvane.Server.Tests.support.DatabaseTheoryDiscoverer", "Korvane.Server.Tests")]
+[XunitTestCaseDiscoverer("Korvane.Server.Tests.Support.DatabaseTheoryDiscoverer", "Korvane.Server.Tests")]
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class DatabaseTheoryAttribute : TheoryAttribute;
 

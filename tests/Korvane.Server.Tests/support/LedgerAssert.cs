@@ -1,9 +1,9 @@
 using System.Data.Common;
 using System.Globalization;
-using Korvane.Server.storage;
+using Korvane.Server.Storage;
 using Microsoft.Data.Sqlite;
 
-namespace Korvane.Server.Tests.support;
+namespace Korvane.Server.Tests.Support;
 
 /// <summary>
 /// The books balance: every wallet balance is the sum of its ledger rows, every escrow's balance the sum of its

@@ -1,8 +1,8 @@
-using Korvane.Server.storage;
+using Korvane.Server.Storage;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 
-namespace Korvane.Server.Tests.support;
+namespace Korvane.Server.Tests.Support;
 
 /// <summary>
 /// An empty database for one test class: the SQLite file in a temporary data folder, or a fresh database on the
