@@ -28,12 +28,14 @@ public sealed class CompanionHost : IAsyncDisposable
 
     private readonly WebApplication _app;
     private readonly LogSink _log;
+    private readonly KorvaneDatabase _database;
     private int _stopped;
 
-    private CompanionHost(WebApplication app, LogSink log, int port, string appKey)
+    private CompanionHost(WebApplication app, LogSink log, KorvaneDatabase database, int port, string appKey)
     {
         _app = app;
         _log = log;
+        _database = database;
         Port = port;
         AppKey = appKey;
         HttpUrl = $"http://127.0.0.1:{port}";
@@ -92,8 +94,13 @@ public sealed class CompanionHost : IAsyncDisposable
             var app = Build(options, database, siloPort, log);
             if (attempt == 1)
             {
-                await EscrowRecovery.RefundOpenAsync(app.Services.GetRequiredService<EscrowStore>(),
-                    app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(EscrowRecovery)), cancellationToken).ConfigureAwait(false);
+                var recoveryLog = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(EscrowRecovery));
+                // An open escrow in this process's own file belongs to a game lost with the process. In a database
+                // the nodes share it may belong to a game another node is playing right now: it is not refunded here.
+                if (database.IsFile)
+                    await EscrowRecovery.RefundOpenAsync(app.Services.GetRequiredService<EscrowStore>(), recoveryLog, cancellationToken).ConfigureAwait(false);
+                else
+                    recoveryLog.LogInformation("Open escrows are left to their games: the database is shared with other nodes");
             }
             try
             {
@@ -105,7 +112,7 @@ public sealed class CompanionHost : IAsyncDisposable
                 continue;
             }
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-            var host = new CompanionHost(app, log, new Uri(address).Port, options.AppKey);
+            var host = new CompanionHost(app, log, database, new Uri(address).Port, options.AppKey);
             host.Logger.LogInformation("Listening on {Url}; data in {Data}; database {Database}; log level {Level}", host.HttpUrl, options.DataFolder,
                 database.Description, options.Log.Level);
             return host;
@@ -175,9 +182,8 @@ public sealed class CompanionHost : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await StopAsync().ConfigureAwait(false);
-        var database = _app.Services.GetRequiredService<KorvaneDatabase>();
         await _app.DisposeAsync().ConfigureAwait(false);
-        await database.DisposeAsync().ConfigureAwait(false);
+        await _database.DisposeAsync().ConfigureAwait(false);
         await _log.DisposeAsync().ConfigureAwait(false);
     }
 

@@ -7,6 +7,25 @@ namespace Korvane.Server.Tests.Storage;
 public sealed class EscrowStoreTests : EscrowStoreCases
 {
     private protected override Task<TestDatabase> NewDatabaseAsync() => Task.FromResult(TestDatabase.Sqlite("korvane-escrow-"));
+
+    [Fact]
+    public async Task Start_up_refunds_every_escrow_left_open_and_leaves_closed_ones_alone()
+    {
+        await _escrows.HoldAsync(Game, WalletAccount.Coin, [_asha, _ravi], 50_00, "pool-entry");
+        await _escrows.HoldAsync("table:8:game:1", WalletAccount.Coin, [_meera], 30_00, "deals-entry");
+        await _escrows.HoldAsync("table:9:game:1", WalletAccount.Coin, [_asha], 10_00, "pool-entry");
+        await _escrows.ReleaseAsync("table:9:game:1", [(_ravi, 10_00)], "pool-win");
+        _target.ClearPools();
+
+        await using (var host = await CompanionHost.StartAsync(_target.Apply(new CompanionOptions { Port = 0 })))
+        {
+            Assert.Equal((490_00L, 510_00L, 30_00L), (await CoinAsync(_asha), await CoinAsync(_ravi), await CoinAsync(_meera)));
+        }
+
+        Assert.Empty(await _escrows.OpenReferencesAsync());
+        Assert.Equal(EscrowStore.RefundKind, (await _wallets.HistoryAsync(_meera))[0].Kind);
+        await LedgerAssert.BalancedAsync(_database);
+    }
 }
 
 [OnPostgres]
@@ -14,17 +33,31 @@ public sealed class EscrowStoreTests : EscrowStoreCases
 public sealed class PostgresEscrowStoreTests : EscrowStoreCases
 {
     private protected override Task<TestDatabase> NewDatabaseAsync() => TestDatabase.PostgresAsync("korvane-escrow-");
+
+    [DatabaseFact]
+    public async Task A_node_starting_on_the_shared_database_leaves_open_escrows_to_the_games_other_nodes_play()
+    {
+        await _escrows.HoldAsync("table:8:game:1", WalletAccount.Coin, [_meera], 30_00, "deals-entry");
+
+        await using (var host = await CompanionHost.StartAsync(_target.Apply(new CompanionOptions { Port = 0 })))
+        {
+            Assert.Equal(0L, (await host.GetWalletAsync(_meera)).CoinPaise);
+        }
+
+        Assert.Equal(["table:8:game:1"], await _escrows.OpenReferencesAsync());
+        await LedgerAssert.BalancedAsync(_target.Database);
+    }
 }
 
 /// <summary>The escrow cases, run on each database the server can keep its money in.</summary>
 public abstract class EscrowStoreCases : IAsyncLifetime
 {
-    private const string Game = "table:7:game:1767268800000";
-    private TestDatabase _target = null!;
-    private KorvaneDatabase _database = null!;
-    private WalletStore _wallets = null!;
-    private EscrowStore _escrows = null!;
-    private string _asha = "", _ravi = "", _meera = "";
+    private protected const string Game = "table:7:game:1767268800000";
+    private protected TestDatabase _target = null!;
+    private protected KorvaneDatabase _database = null!;
+    private protected WalletStore _wallets = null!;
+    private protected EscrowStore _escrows = null!;
+    private protected string _asha = "", _ravi = "", _meera = "";
 
     private protected abstract Task<TestDatabase> NewDatabaseAsync();
 
@@ -48,7 +81,7 @@ public abstract class EscrowStoreCases : IAsyncLifetime
 
     public async Task DisposeAsync() => await _target.DisposeAsync();
 
-    private async Task<long> CoinAsync(string user) => (await _wallets.GetAsync(user)).CoinPaise;
+    private protected async Task<long> CoinAsync(string user) => (await _wallets.GetAsync(user)).CoinPaise;
 
     [DatabaseFact]
     public async Task Fees_wait_in_the_escrow_until_the_whole_of_it_is_paid_out_and_it_closes()
@@ -113,25 +146,6 @@ public abstract class EscrowStoreCases : IAsyncLifetime
         Assert.Equal((500_00L, 500_00L, 30_00L), (await CoinAsync(_asha), await CoinAsync(_ravi), await CoinAsync(_meera)));
         Assert.Equal((0L, false), (await _escrows.FindAsync(Game))!.Value);
         await Assert.ThrowsAsync<EscrowException>(() => _escrows.RefundAsync(Game));
-        await LedgerAssert.BalancedAsync(_database);
-    }
-
-    [DatabaseFact]
-    public async Task Start_up_refunds_every_escrow_left_open_and_leaves_closed_ones_alone()
-    {
-        await _escrows.HoldAsync(Game, WalletAccount.Coin, [_asha, _ravi], 50_00, "pool-entry");
-        await _escrows.HoldAsync("table:8:game:1", WalletAccount.Coin, [_meera], 30_00, "deals-entry");
-        await _escrows.HoldAsync("table:9:game:1", WalletAccount.Coin, [_asha], 10_00, "pool-entry");
-        await _escrows.ReleaseAsync("table:9:game:1", [(_ravi, 10_00)], "pool-win");
-        _target.ClearPools();
-
-        await using (var host = await CompanionHost.StartAsync(_target.Apply(new CompanionOptions { Port = 0 })))
-        {
-            Assert.Equal((490_00L, 510_00L, 30_00L), (await CoinAsync(_asha), await CoinAsync(_ravi), await CoinAsync(_meera)));
-        }
-
-        Assert.Empty(await _escrows.OpenReferencesAsync());
-        Assert.Equal(EscrowStore.RefundKind, (await _wallets.HistoryAsync(_meera))[0].Kind);
         await LedgerAssert.BalancedAsync(_database);
     }
 
