@@ -26,6 +26,7 @@ internal sealed class EscrowStore(KorvaneDatabase database, WalletStore wallets,
         if (payers.Count == 0) throw new ArgumentException("An escrow is held for at least one payer.", nameof(payers));
         return await database.TransactAsync<IReadOnlyDictionary<string, WalletBalance>>(async (connection, transaction) =>
         {
+            await wallets.LockAsync(connection, transaction, payers, cancellationToken).ConfigureAwait(false);
             await OpenAsync(connection, transaction, reference, account, cancellationToken).ConfigureAwait(false);
             foreach (var payer in payers)
                 await MoveAsync(connection, transaction, reference, new WalletMove(payer, account, -amount, kind, reference), cancellationToken).ConfigureAwait(false);
@@ -44,6 +45,7 @@ internal sealed class EscrowStore(KorvaneDatabase database, WalletStore wallets,
     {
         return await database.TransactAsync<IReadOnlyDictionary<string, WalletBalance>>(async (connection, transaction) =>
         {
+            await wallets.LockAsync(connection, transaction, payouts.Select(p => p.User), cancellationToken).ConfigureAwait(false);
             var (account, balance) = await FindOpenAsync(connection, transaction, reference, cancellationToken).ConfigureAwait(false)
                 ?? throw new EscrowException(reference, "is not open");
             if (payouts.Any(p => p.Amount <= 0) || payouts.Sum(p => p.Amount) != balance)
@@ -126,6 +128,7 @@ internal sealed class EscrowStore(KorvaneDatabase database, WalletStore wallets,
     internal async Task ReleaseInAsync(DbConnection connection, DbTransaction transaction, string reference,
         IReadOnlyList<(string User, long Amount)> payouts, string kind, CancellationToken ct)
     {
+        await wallets.LockAsync(connection, transaction, payouts.Select(p => p.User), ct).ConfigureAwait(false);
         var (account, balance) = await FindOpenAsync(connection, transaction, reference, ct).ConfigureAwait(false)
             ?? throw new EscrowException(reference, "is not open");
         if (payouts.Any(p => p.Amount <= 0) || payouts.Sum(p => p.Amount) != balance)
@@ -167,6 +170,7 @@ internal sealed class EscrowStore(KorvaneDatabase database, WalletStore wallets,
         if (parts.Sum(p => p.Amount) != balance)
             throw new EscrowException(reference, string.Create(CultureInfo.InvariantCulture,
                 $"holds {balance}, but its payers' parts add up to {parts.Sum(p => p.Amount)}"));
+        await wallets.LockAsync(connection, transaction, parts.Select(p => p.User), ct).ConfigureAwait(false);
         foreach (var (user, amount) in parts)
             await MoveAsync(connection, transaction, reference, new WalletMove(user, account, amount, RefundKind, reference), ct).ConfigureAwait(false);
         await CloseAsync(connection, transaction, reference, ct).ConfigureAwait(false);

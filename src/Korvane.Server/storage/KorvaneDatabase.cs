@@ -18,13 +18,14 @@ internal sealed class KorvaneDatabase : IAsyncDisposable
     /// <summary>How long a statement waits for another connection's write lock before it fails.</summary>
     public const int BusyTimeoutMilliseconds = 5000;
 
-    /// <summary>Runs of one transaction that lost a serialisation race before the loss is reported.</summary>
-    public const int SerializationAttempts = 50;
+    /// <summary>How long one transaction that keeps losing serialisation races is run again before the loss is reported.</summary>
+    public static readonly TimeSpan RetryBudget = TimeSpan.FromSeconds(15);
 
     private readonly string? _sqliteConnectionString;
     private readonly string? _filePath;
     private readonly NpgsqlDataSource? _postgres;
     private int _writeAheadSet;
+    private long _retries;
 
     public KorvaneDatabase(string dataFolder)
     {
@@ -70,6 +71,9 @@ internal sealed class KorvaneDatabase : IAsyncDisposable
 
     public bool IsFile => _filePath is not null;
 
+    /// <summary>Transactions run again since start because they lost a serialisation race (PostgreSQL only).</summary>
+    public long SerializationRetries => Interlocked.Read(ref _retries);
+
     /// <summary>The SQLite file; the PostgreSQL form has none.</summary>
     public string FilePath => _filePath ?? throw new InvalidOperationException("A PostgreSQL database has no file.");
 
@@ -107,6 +111,7 @@ internal sealed class KorvaneDatabase : IAsyncDisposable
     /// </summary>
     public async Task<T> TransactAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancellationToken = default)
     {
+        var started = Environment.TickCount64;
         for (var attempt = 1; ; attempt++)
         {
             try
@@ -115,11 +120,12 @@ internal sealed class KorvaneDatabase : IAsyncDisposable
                 await using var transaction = await Dialect.BeginAsync(connection, cancellationToken).ConfigureAwait(false);
                 return await work(connection, transaction).ConfigureAwait(false);
             }
-            catch (Exception e) when (attempt < SerializationAttempts && Dialect.IsRetryable(e))
+            catch (Exception e) when (Dialect.IsRetryable(e) && Environment.TickCount64 - started < (long)RetryBudget.TotalMilliseconds)
             {
+                Interlocked.Increment(ref _retries);
                 // A short, growing, jittered pause, so the transactions that collided do not collide again.
-                var ceiling = Math.Min(100, 2 << Math.Min(attempt, 6));
-                await Task.Delay(Random.Shared.Next(1, ceiling), cancellationToken).ConfigureAwait(false);
+                var ceiling = Math.Min(50, 2 << Math.Min(attempt, 5));
+                await Task.Delay(Random.Shared.Next(0, ceiling + 1), cancellationToken).ConfigureAwait(false);
             }
         }
     }

@@ -29,6 +29,12 @@ internal abstract class SqlDialect
     /// <summary>A unique, check or foreign-key constraint refused the statement.</summary>
     public abstract bool IsConstraintViolation(Exception e);
 
+    /// <summary>
+    /// A statement locking the wallets of the users in the array parameter <c>@ids</c> in the order of their ids,
+    /// or null where one writer at a time already holds them all.
+    /// </summary>
+    public abstract string? LockWalletsSql { get; }
+
     /// <summary>Holds other processes off the schema while this one migrates it (several nodes may start at once).</summary>
     public abstract Task LockSchemaAsync(DbConnection connection, CancellationToken ct);
 
@@ -54,6 +60,8 @@ internal abstract class SqlDialect
 
         public override bool IsRetryable(Exception e) => false;
 
+        public override string? LockWalletsSql => null;
+
         public override bool IsConstraintViolation(Exception e) => e is SqliteException { SqliteErrorCode: 19 };
 
         // The file takes one writer at a time, and each script commits with its version: nothing more to hold.
@@ -78,6 +86,10 @@ internal abstract class SqlDialect
 
         public override bool IsRetryable(Exception e) =>
             e is PostgresException { SqlState: PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected };
+
+        // Two settlements moving the same two wallets in opposite orders would otherwise each lock one and wait
+        // for the other until the deadlock detector gives up on one of them, a second later.
+        public override string? LockWalletsSql => "SELECT user_id FROM wallets WHERE user_id = ANY(@ids) ORDER BY user_id FOR UPDATE";
 
         public override bool IsConstraintViolation(Exception e) =>
             e is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation or PostgresErrorCodes.CheckViolation or PostgresErrorCodes.ForeignKeyViolation };

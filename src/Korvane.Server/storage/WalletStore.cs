@@ -46,6 +46,7 @@ internal sealed class WalletStore(KorvaneDatabase database, TimeProvider clock)
     {
         return await database.TransactAsync<(IReadOnlyList<WalletMove> Moves, IReadOnlyDictionary<string, WalletBalance> After)>(async (connection, transaction) =>
         {
+            await LockAsync(connection, transaction, users, cancellationToken).ConfigureAwait(false);
             var before = new Dictionary<string, WalletBalance>();
             foreach (var user in users.Distinct())
                 before[user] = await ReadAsync(connection, transaction, Id(user), cancellationToken).ConfigureAwait(false);
@@ -65,11 +66,29 @@ internal sealed class WalletStore(KorvaneDatabase database, TimeProvider clock)
     public async Task<IReadOnlyDictionary<string, WalletBalance>> ApplyAsync(DbConnection connection, DbTransaction transaction,
         IReadOnlyList<WalletMove> moves, CancellationToken cancellationToken = default)
     {
+        await LockAsync(connection, transaction, moves.Select(m => m.UserId), cancellationToken).ConfigureAwait(false);
         foreach (var move in moves) await MoveAsync(connection, transaction, move, cancellationToken).ConfigureAwait(false);
         var balances = new Dictionary<string, WalletBalance>();
         foreach (var user in moves.Select(m => m.UserId).Distinct())
             balances[user] = await ReadAsync(connection, transaction, Id(user), cancellationToken).ConfigureAwait(false);
         return balances;
+    }
+
+    /// <summary>
+    /// Locks the users' wallets inside the caller's transaction, all in one order, before any of them is moved:
+    /// transactions moving the same wallets then wait for each other in turn and never lock each other out.
+    /// </summary>
+    public async Task LockAsync(DbConnection connection, DbTransaction transaction, IEnumerable<string> users, CancellationToken cancellationToken = default)
+    {
+        if (database.Dialect.LockWalletsSql is not { } sql) return;
+        var ids = users.Select(Id).Distinct().Order().ToArray();
+        if (ids.Length == 0) return;
+        await using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = sql;
+        command.Parameters.AddWithValue("@ids", ids);
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
+        while (await reader.ReadAsync(cancellationToken).ConfigureAwait(false)) { }
     }
 
     /// <summary>One move and its ledger row inside the caller's transaction; returns the ledger row's id.</summary>
