@@ -26,6 +26,44 @@ public sealed class PostgresSharedDatabaseTests : IAsyncLifetime
     }
 
     [DatabaseFact]
+    public async Task Settlements_between_the_same_players_in_opposite_directions_never_deadlock()
+    {
+        var users = new UserStore(_target.Database, TimeProvider.System, new AccessTokens(_target.Database, TimeProvider.System, TimeSpan.FromDays(30), 5));
+        var players = new List<string>();
+        for (var i = 0; i < 3; i++) players.Add((await users.CreateTestUserAsync("P" + i)).Id);
+        var wallets = new WalletStore(_target.Database, TimeProvider.System);
+        await wallets.ApplyAsync([.. players.Select(p => new WalletMove(p, WalletAccount.Coin, 1_000_00, "grant", "t"))]);
+        var bankA = new WalletTableBank(wallets, new EscrowStore(_target.Database, wallets, TimeProvider.System));
+        var otherWallets = new WalletStore(_otherNode, TimeProvider.System);
+        var bankB = new WalletTableBank(otherWallets, new EscrowStore(_otherNode, otherWallets, TimeProvider.System));
+        var before = await DeadlocksAsync();
+
+        // Each deal's loser pays first and its winner is paid second: opposite deals touch the wallets in opposite orders.
+        await Task.WhenAll(Enumerable.Range(0, 40).Select(i =>
+        {
+            var (winner, loser) = (players[i % 3], players[(i + 1 + i / 3 % 2) % 3]);
+            return (i % 2 == 0 ? bankA : bankB).SettlePointsAsync(winner, [(loser, 1_00)], WalletAccount.Coin, $"table:5:deal:{i}");
+        }));
+
+        Assert.Equal(3_000_00, (await Task.WhenAll(players.Select(async p => (await wallets.GetAsync(p)).CoinPaise))).Sum());
+        await LedgerAssert.BalancedAsync(_target.Database);
+        Assert.Equal(before, await DeadlocksAsync());
+    }
+
+    /// <summary>Deadlocks the server has broken in this database, once the connections that may hold an unsent count have closed.</summary>
+    private async Task<long> DeadlocksAsync()
+    {
+        Npgsql.NpgsqlConnection.ClearAllPools();
+        // A closing connection hands its counts over as its server process ends, a moment after the close.
+        await Task.Delay(500);
+        await using var connection = new Npgsql.NpgsqlConnection(_target.Storage.ConnectionString);
+        await connection.OpenAsync();
+        await using var command = connection.CreateCommand();
+        command.CommandText = "SELECT deadlocks FROM pg_stat_database WHERE datname = current_database()";
+        return (long)(await command.ExecuteScalarAsync())!;
+    }
+
+    [DatabaseFact]
     public async Task Two_nodes_moving_the_same_wallet_at_once_keep_the_books_balanced_and_overdraw_no_one()
     {
         var users = new UserStore(_target.Database, TimeProvider.System, new AccessTokens(_target.Database, TimeProvider.System, TimeSpan.FromDays(30), 5));
