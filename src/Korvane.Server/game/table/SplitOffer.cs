@@ -1,10 +1,9 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Korvane.Server.Game.Match;
-using Korvane.Server.game.money;
-using Korvane.Server.game.table;
-using Korvane.Server.storage;
-using static Korvane.Server.game.table.TableMessages;
+using Korvane.Server.Game.Money;
+using Korvane.Server.Storage;
+using static Korvane.Server.Game.Table.TableMessages;
 
 namespace Korvane.Server.Game.Table;
 

@@ -1,5 +1,4 @@
-using Korvane.Server.game.rules;
-using Korvane.Server.game.table;
+using Korvane.Server.Game.Rules;
 
 namespace Korvane.Server.Game.Table;
 

@@ -1,9 +1,8 @@
 using System.Text.Json.Nodes;
-using Korvane.Server.Game.Table;
-using Korvane.Server.game.rules;
-using static Korvane.Server.game.table.TableMessages;
+using Korvane.Server.Game.Rules;
+using static Korvane.Server.Game.Table.TableMessages;
 
-namespace Korvane.Server.game.table;
+namespace Korvane.Server.Game.Table;
 
 /// <summary>The toss, the deal and the turns: what the table says as cards move between the deal's piles.</summary>
 internal sealed partial class TableGame

@@ -1,8 +1,8 @@
 using System.Globalization;
-using Korvane.Server.game.money;
-using static Korvane.Server.game.table.TableMessages;
+using Korvane.Server.Game.Money;
+using static Korvane.Server.Game.Table.TableMessages;
 
-namespace Korvane.Server.game.table;
+namespace Korvane.Server.Game.Table;
 
 /// <summary>
 /// Where the table meets its game of several deals (Pool and Deals): the match keeps the prize and the

@@ -1,4 +1,4 @@
-namespace Korvane.Server.game.table;
+namespace Korvane.Server.Game.Table;
 
 /// <summary>Where the table meets the split offer: it is possible only between the deals of a pool.</summary>
 internal sealed partial class TableGame
