@@ -67,8 +67,8 @@ internal sealed class PostgresServer
 
     private static async Task<PostgresServer> StartAsync()
     {
-        // Under the system's temporary folder, which the server's own user can reach when the tests run as root.
-        var folder = Path.Combine(Path.GetTempPath(), "korvane-pg-" + Guid.NewGuid().ToString("N"));
+        // Under /tmp itself, which the server's own user can reach when the tests run as root (a TMPDIR may be private).
+        var folder = Path.Combine(Directory.Exists("/tmp") ? "/tmp" : Path.GetTempPath(), "korvane-pg-" + Guid.NewGuid().ToString("N"));
         for (var attempt = 1; ; attempt++)
         {
             var port = FreeLoopbackPort();
