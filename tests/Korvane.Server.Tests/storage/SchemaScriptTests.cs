@@ -11,10 +11,13 @@ public sealed class SchemaScriptTests
     /// </summary>
     private static readonly int[] RetiredNumbers = [9, 13];
 
-    [Fact]
-    public void Scripts_are_numbered_one_after_another_from_1_skipping_only_the_retired_numbers()
+    [Theory]
+    [InlineData("SQLite")]
+    [InlineData("PostgreSQL")]
+    public void Scripts_are_numbered_one_after_another_from_1_skipping_only_the_retired_numbers(string database)
     {
-        var numbers = SchemaMigrator.Scripts.Select(s => s.Version).ToList();
+        var scripts = database == "PostgreSQL" ? SchemaMigrator.PostgresScripts : SchemaMigrator.Scripts;
+        var numbers = scripts.Select(s => s.Version).ToList();
         var expected = Enumerable.Range(1, numbers.Max()).Except(RetiredNumbers).ToList();
         Assert.Equal(expected, numbers);
     }
