@@ -227,7 +227,7 @@ public sealed class DesktopApp : IAsyncDisposable
             if (now >= due)
             {
                 if (drew = Frame(now: now)) frames++;
-                if (drew && !_firstShown)
+                if (drew && !_firstShown && Engine.Scenes.ActiveSceneIndex >= 0)
                 {
                     _firstShown = true;
                     Log($"First screen after {SinceLaunch():F2} s.");
@@ -376,12 +376,13 @@ public sealed class DesktopApp : IAsyncDisposable
         await _protected.DisposeAsync();
         _http.Dispose();
         // A server still starting when the window closed is stopped once it is up; one that failed is gone.
-        if (_serverStart is { IsCompletedSuccessfully: false })
+        if (_serverStart != null)
         {
-            try { await _serverStart; }
-            catch (Exception e) { Log("The embedded server did not start: " + e.Message); }
+            await ((Task)_serverStart).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+            if (_serverStart.IsCompletedSuccessfully) await (await _serverStart).DisposeAsync();
+            // A failure the run has not reported yet (the window closed before it came) is logged here.
+            else if (_startFailure == null && _serverStart.Exception is { } failed) Log("The embedded server did not start: " + failed.InnerException?.Message);
         }
-        if (_serverStart is { IsCompletedSuccessfully: true }) await (await _serverStart).DisposeAsync();
         await _log.DisposeAsync();
     }
 }
