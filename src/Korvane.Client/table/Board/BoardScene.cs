@@ -53,6 +53,8 @@ public static class BoardScene
         shade.Guard(tiles.Node);
         shade.Guard(gear.Node);
         if (connection.ConnectionImage != null) shade.Guard(connection.ConnectionImage.Node);
+        KeyHelpDesign.Hint(root);
+        root.AddComponent(new TableKeys { Tables = tiles, HelpPanel = KeyHelpDesign.Build(root) });
         return new BoardParts(root, connection, tiles, listener);
     }
 
