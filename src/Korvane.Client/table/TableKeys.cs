@@ -199,6 +199,11 @@ public sealed class TableKeys : Component, IKeyboardOwner
         _ring.SetAsLastSibling();
         _ring.SetActive(true);
         var b = card.Node.WorldBounds;
+        // Round the part of the card in view: the next card of the row covers the rest of it.
+        var row = table.Hand?.CardsInRow();
+        var at = row == null ? -1 : IndexOf(row, card);
+        if (row != null && at >= 0 && at + 1 < row.Count && row[at + 1].Node.WorldBounds.Left is var next && next > b.Left && next < b.Right)
+            b = new Korvane.Platform.Engine.Rect(b.X, b.Y, next - b.X, b.Height);
         var scale = table.Node.WorldScale;
         _ring.Size = new Vector2(b.Width / scale.X + 2 * RingPadding, b.Height / scale.Y + 2 * RingPadding);
         _ring.WorldPosition = b.Center;

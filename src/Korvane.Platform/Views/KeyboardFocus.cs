@@ -11,9 +11,9 @@ namespace Korvane.Platform.Views;
 /// click at its centre, through the same input path a mouse click takes. A control under a dialog's backdrop
 /// is out of reach and out of the order. A text field takes the typing while it has the focus. Nothing
 /// happens while a part of the screen owns the keys (<see cref="IKeyboardOwner"/>). The back key stays each
-/// screen's own.
+/// screen's own. One lives in each scene.
 /// </summary>
-public sealed class KeyboardFocus : SingleInstance<KeyboardFocus>
+public sealed class KeyboardFocus : Component
 {
     /// <summary>Controls whose centres lie closer than this in height read as one line.</summary>
     public const float LineTolerance = 12;
@@ -163,7 +163,6 @@ public sealed class KeyboardFocus : SingleInstance<KeyboardFocus>
 
     protected override void OnDestroy()
     {
-        base.OnDestroy();
         if (_ring is { IsDestroyed: false }) _ring.Destroy();
     }
 }
