@@ -1,16 +1,17 @@
+using Korvane.Contracts;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Korvane.Server.game.bots;
-using Korvane.Server.game.history;
-using Korvane.Server.game.money;
-using Korvane.Server.game.rules;
-using Korvane.Server.game.table;
-using Korvane.Server.realtime;
-using Korvane.Server.storage;
+using Korvane.Server.Game.Bots;
+using Korvane.Server.Game.History;
+using Korvane.Server.Game.Money;
+using Korvane.Server.Game.Rules;
+using Korvane.Server.Game.Table;
+using Korvane.Server.Realtime;
+using Korvane.Server.Storage;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
-namespace Korvane.Server.game;
+namespace Korvane.Server.Game;
 
 /// <summary>
 /// Runs one table room's game. Members' requests arrive with the connection's verified user; events go into
@@ -41,7 +42,7 @@ internal sealed class TableGrain(
         if (TournamentOf(chat.Props) is { } tournament)
         {
             // All the tables of a tournament share its room; its runner plays them.
-            await GrainFactory.GetGrain<tournaments.ITournamentGrain>(tournament).MemberChat(Room, chat);
+            await GrainFactory.GetGrain<Tournaments.ITournamentGrain>(tournament).MemberChat(Room, chat);
             return;
         }
         foreach (var member in chat.Members) _sessions[member.User] = member.Session;
@@ -51,7 +52,7 @@ internal sealed class TableGrain(
         {
             await WaitAsync(chat, tag);
         }
-        else if (tag == "GAME_REQUEST")
+        else if (tag == TableTags.GameRequest)
         {
             if (_game is not null || Create(chat))
             {
@@ -61,7 +62,7 @@ internal sealed class TableGrain(
         }
         else if (_game is null || !_game.Seats.Any(s => s.User == chat.From.User))
         {
-            if (tag == "GAME_INFO") SendTo(chat.From.User, WaitingRoom.WaitingState());
+            if (tag == TableTags.GameInfo) SendTo(chat.From.User, WaitingRoom.WaitingState());
             else Log($"table {Room}: {tag} from {chat.From.User}, who has no seat here, ignored");
         }
         else
@@ -96,8 +97,8 @@ internal sealed class TableGrain(
     private async Task WaitAsync(TableChat chat, string tag)
     {
         _waiting ??= new WaitingRoom(Room, users);
-        if (tag == "GAME_REQUEST") Broadcast(await _waiting.SeatAsync(chat));
-        else if (tag == "GAME_INFO") SendTo(chat.From.User, WaitingRoom.WaitingState());
+        if (tag == TableTags.GameRequest) Broadcast(await _waiting.SeatAsync(chat));
+        else if (tag == TableTags.GameInfo) SendTo(chat.From.User, WaitingRoom.WaitingState());
     }
 
     private bool Create(TableChat chat)
@@ -108,7 +109,7 @@ internal sealed class TableGrain(
             Log($"table {Room}: {refusal}");
             SendTo(chat.From.User, new JsonObject
             {
-                ["TAG"] = "LEAVE_TABLE", ["PLAYER"] = chat.From.User, ["TITLE"] = "Alert", ["VALUE"] = refusal,
+                [TableKeys.Tag] = TableTags.LeaveTable, [TableKeys.Player] = chat.From.User, [TableKeys.Title] = "Alert", [TableKeys.Value] = refusal,
             }.ToJsonString());
             return false;
         }
@@ -171,7 +172,7 @@ internal sealed class TableGrain(
     {
         try
         {
-            return JsonNode.Parse(text) is JsonObject message && message["TAG"] is JsonValue tag
+            return JsonNode.Parse(text) is JsonObject message && message[TableKeys.Tag] is JsonValue tag
                 && tag.TryGetValue<string>(out var value) ? value : "";
         }
         catch (JsonException)

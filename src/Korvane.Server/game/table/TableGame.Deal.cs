@@ -1,8 +1,9 @@
+using Korvane.Contracts;
 using System.Text.Json.Nodes;
-using Korvane.Server.game.rules;
-using static Korvane.Server.game.table.TableMessages;
+using Korvane.Server.Game.Rules;
+using static Korvane.Server.Game.Table.TableMessages;
 
-namespace Korvane.Server.game.table;
+namespace Korvane.Server.Game.Table;
 
 internal sealed partial class TableGame
 {
@@ -25,9 +26,9 @@ internal sealed partial class TableGame
                 best = strength;
                 winner = seat;
             }
-            _out.Broadcast(WithCard(Tag("TOSS_CARD", ("PLAYER", seat.User)), card with { Wild = false }).ToJsonString());
+            _out.Broadcast(WithCard(Tag(TableTags.TossCard, (TableKeys.Player, seat.User)), card with { Wild = false }).ToJsonString());
         }
-        _out.Broadcast(Tag("TOSS_WINNER", ("PLAYER", winner!.User)).ToJsonString());
+        _out.Broadcast(Tag(TableTags.TossWinner, (TableKeys.Player, winner!.User)).ToJsonString());
         _turn = winner;
     }
 
@@ -41,9 +42,9 @@ internal sealed partial class TableGame
         _finish = null;
         _open.Clear();
         _shoe = Shoe.Shuffle(Shoe.DecksFor(_terms.Seats), _rules.PrintedJokersPerDeck, _random);
-        _out.Broadcast(Tag("DEALER", ("PLAYER", _dealer.User)).ToJsonString());
-        _out.Broadcast(Tag("START_DEAL", ("ROOM_MESSAGE", "Dealing cards")).ToJsonString());
-        _out.Broadcast(Tag("REMOVE_ALL_CARDS").ToJsonString());
+        _out.Broadcast(Tag(TableTags.Dealer, (TableKeys.Player, _dealer.User)).ToJsonString());
+        _out.Broadcast(Tag(TableTags.StartDeal, (TableKeys.RoomMessage, "Dealing cards")).ToJsonString());
+        _out.Broadcast(Tag(TableTags.RemoveAllCards).ToJsonString());
         _out.Broadcast(State(3).ToJsonString());
         for (var i = 0; i < HandSize; i++)
             foreach (var seat in players) seat.Hand.Add(_shoe.Draw());
@@ -52,14 +53,14 @@ internal sealed partial class TableGame
             foreach (var other in _seats.Where(s => !s.IsBot))
             {
                 var cards = other == seat ? Cards(seat.Hand) : HiddenCards(seat.Hand.Count);
-                _out.SendTo(other.User, Tag("CARDS_INFO", ("PLAYER", seat.User), ("CARDS", cards)).ToJsonString());
+                _out.SendTo(other.User, Tag(TableTags.CardsInfo, (TableKeys.Player, seat.User), (TableKeys.Cards, cards)).ToJsonString());
             }
         }
-        _out.Broadcast(WithCard(Tag("JOKER_CARD"), _shoe.CutJoker).ToJsonString());
+        _out.Broadcast(WithCard(Tag(TableTags.JokerCard), _shoe.CutJoker).ToJsonString());
         _open.Add(_shoe.Draw());
         _out.Broadcast(OpenCard());
         foreach (var seat in players.Where(s => !s.IsBot))
-            _out.SendTo(seat.User, Tag("SORT_BTN", ("PLAYER", seat.User)).ToJsonString());
+            _out.SendTo(seat.User, Tag(TableTags.SortButton, (TableKeys.Player, seat.User)).ToJsonString());
         foreach (var seat in players.Where(s => s.IsBot)) seat.Report = Groups(seat.Bot!.Arrange(seat.Hand));
         _phase = TablePhase.Dealing;
         _deadline = now + _rules.DealAnimation;
@@ -82,7 +83,7 @@ internal sealed partial class TableGame
     }
 
     private string OpenCard() =>
-        (_open.Count > 0 ? WithCard(Tag("OPEN_CARD"), _open[^1]) : Merge(Tag("OPEN_CARD"), Hidden())).ToJsonString();
+        (_open.Count > 0 ? WithCard(Tag(TableTags.OpenCard), _open[^1]) : Merge(Tag(TableTags.OpenCard), Hidden())).ToJsonString();
 
     private static JsonObject Merge(JsonObject message, JsonObject card)
     {
@@ -99,7 +100,7 @@ internal sealed partial class TableGame
         _limit = _rules.Turn;
         _clockStart = now;
         _timeSent = 0;
-        _out.Broadcast(Tag("TURN", ("PLAYER", seat.User)).ToJsonString());
+        _out.Broadcast(Tag(TableTags.Turn, (TableKeys.Player, seat.User)).ToJsonString());
         SendTime(0);
         _botAt = seat.IsBot ? now + seat.Bot!.Think(_rules.BotThinkMin, _rules.BotThinkMax) : null;
     }
@@ -110,11 +111,11 @@ internal sealed partial class TableGame
         _out.Broadcast(Time().ToJsonString());
     }
 
-    private JsonObject Time() => Tag("TIME",
-        ("PLAYER", _turn!.User),
-        ("VALUE", Text(_timeSent)),
-        ("LIMIT", Text(Math.Max(1, (int)Math.Ceiling(_limit.TotalSeconds)))),
-        ("TIMER_TYPE", Flag(!_extra)));
+    private JsonObject Time() => Tag(TableTags.Time,
+        (TableKeys.Player, _turn!.User),
+        (TableKeys.Value, Text(_timeSent)),
+        (TableKeys.Limit, Text(Math.Max(1, (int)Math.Ceiling(_limit.TotalSeconds)))),
+        (TableKeys.TimerType, Flag(!_extra)));
 
     private void TurnClock(DateTimeOffset now)
     {
@@ -162,7 +163,7 @@ internal sealed partial class TableGame
         var card = seat.Drawn ?? seat.Hand[^1];
         seat.Hand.Remove(card);
         _open.Add(card);
-        _out.Broadcast(WithCard(Tag("DROP_CARD", ("PLAYER", seat.User)), card).ToJsonString());
+        _out.Broadcast(WithCard(Tag(TableTags.DropCard, (TableKeys.Player, seat.User)), card).ToJsonString());
         _out.Broadcast(OpenCard());
     }
 
@@ -180,7 +181,7 @@ internal sealed partial class TableGame
 
     private bool Draw(Seat seat, bool fromOpen, DateTimeOffset now, bool timedOut = false)
     {
-        if (!OnTurn(seat, fromOpen ? "REQUEST_DEAL_CARD" : "REQUEST_NEW_CARD")) return false;
+        if (!OnTurn(seat, fromOpen ? TableTags.RequestDealCard : TableTags.RequestNewCard)) return false;
         if (seat.Hand.Count != HandSize)
         {
             _out.Log($"table {_room}: draw from {seat.User} holding {seat.Hand.Count} cards, ignored");
@@ -208,14 +209,14 @@ internal sealed partial class TableGame
         seat.HasDrawn = true;
         if (fromOpen)
         {
-            _out.Broadcast(WithCard(Tag("YOUR_DEAL_CARD", ("PLAYER", seat.User)), card).ToJsonString());
+            _out.Broadcast(WithCard(Tag(TableTags.YourDealCard, (TableKeys.Player, seat.User)), card).ToJsonString());
             _out.Broadcast(OpenCard());
         }
         else
         {
             foreach (var other in _seats.Where(s => !s.IsBot))
             {
-                var message = Merge(Tag("YOUR_NEW_CARD", ("PLAYER", seat.User)), other == seat ? CardObject(card) : Hidden());
+                var message = Merge(Tag(TableTags.YourNewCard, (TableKeys.Player, seat.User)), other == seat ? CardObject(card) : Hidden());
                 _out.SendTo(other.User, message.ToJsonString());
             }
         }
@@ -234,8 +235,8 @@ internal sealed partial class TableGame
 
     private void Discard(Seat seat, int? id, DateTimeOffset now, bool timedOut = false)
     {
-        if (!OnTurn(seat, "MY_CARD")) return;
-        var card = Holding14(seat, id, "MY_CARD");
+        if (!OnTurn(seat, TableTags.MyCard)) return;
+        var card = Holding14(seat, id, TableTags.MyCard);
         if (card is null) return;
         if (!timedOut) seat.MissedTurns = 0;
         seat.Hand.Remove(card.Value);
@@ -243,10 +244,10 @@ internal sealed partial class TableGame
         _open.Add(card.Value);
         seat.Discards.Add([card.Value.IsPrinted ? Korvane.Contracts.CardFaces.JokerFace : card.Value.Face, 1]);
         EndTurnClock(seat, now);
-        _out.Broadcast(WithCard(Tag("DROP_CARD", ("PLAYER", seat.User)), card.Value).ToJsonString());
+        _out.Broadcast(WithCard(Tag(TableTags.DropCard, (TableKeys.Player, seat.User)), card.Value).ToJsonString());
         _out.Broadcast(OpenCard());
-        _out.Broadcast(Tag("PLAYER_DISCARD", ("PLAYER_ID", seat.User),
-            ("CARDS", new JsonArray([.. seat.Discards.Select(d => (JsonNode)new JsonArray(Text(d[0]), Text(d[1])))]))).ToJsonString());
+        _out.Broadcast(Tag(TableTags.PlayerDiscard, (TableKeys.PlayerId, seat.User),
+            (TableKeys.Cards, new JsonArray([.. seat.Discards.Select(d => (JsonNode)new JsonArray(Text(d[0]), Text(d[1])))]))).ToJsonString());
         if (seat.IsBot) seat.Report = Groups(seat.Bot!.Arrange(seat.Hand));
         NextTurn(seat, now);
     }
@@ -277,7 +278,7 @@ internal sealed partial class TableGame
 
     private void Drop(Seat seat, DateTimeOffset now, bool timedOut = false)
     {
-        if (!timedOut && !OnTurn(seat, "DROP")) return;
+        if (!timedOut && !OnTurn(seat, TableTags.Drop)) return;
         if (!DropsAllowed)
         {
             _out.Log($"table {_room}: DROP from {seat.User} in a game without drops, ignored");
@@ -299,7 +300,7 @@ internal sealed partial class TableGame
         if (hadTurn) EndTurnClock(seat, now);
         seat.Status = status;
         seat.Penalty = penalty;
-        _out.Broadcast(Tag("TOTAL_POINT", ("PLAYER", seat.User), ("SCORE", Text(penalty)), ("STATE_STRING", words)).ToJsonString());
+        _out.Broadcast(Tag(TableTags.TotalPoint, (TableKeys.Player, seat.User), (TableKeys.Score, Text(penalty)), (TableKeys.StateString, words)).ToJsonString());
         if (_phase is TablePhase.Turn or TablePhase.Dealing && (hadTurn || _seats.Count(s => s.InPlay) <= 1))
         {
             NextTurn(seat, now);
@@ -314,10 +315,10 @@ internal sealed partial class TableGame
     {
         _out.SendTo(seat.User, State(StateFor(seat)).ToJsonString());
         if (_phase is < TablePhase.Dealing or TablePhase.Result || _shoe is null) return;
-        _out.SendTo(seat.User, WithCard(Tag("JOKER_CARD"), _shoe.CutJoker).ToJsonString());
+        _out.SendTo(seat.User, WithCard(Tag(TableTags.JokerCard), _shoe.CutJoker).ToJsonString());
         _out.SendTo(seat.User, OpenCard());
         if (seat.Status != SeatStatus.Waiting)
-            _out.SendTo(seat.User, Tag("CARDS_INFO", ("PLAYER", seat.User), ("CARDS", Cards(seat.Hand))).ToJsonString());
+            _out.SendTo(seat.User, Tag(TableTags.CardsInfo, (TableKeys.Player, seat.User), (TableKeys.Cards, Cards(seat.Hand))).ToJsonString());
         if (_phase == TablePhase.Turn) _out.SendTo(seat.User, Time().ToJsonString());
     }
 

@@ -1,13 +1,14 @@
+using Korvane.Contracts;
 using System.Globalization;
-using Korvane.Server.game.bots;
-using Korvane.Server.game.history;
-using Korvane.Server.game.match;
-using Korvane.Server.game.money;
-using Korvane.Server.game.rules;
-using Korvane.Server.storage;
-using static Korvane.Server.game.table.TableMessages;
+using Korvane.Server.Game.Bots;
+using Korvane.Server.Game.History;
+using Korvane.Server.Game.Match;
+using Korvane.Server.Game.Money;
+using Korvane.Server.Game.Rules;
+using Korvane.Server.Storage;
+using static Korvane.Server.Game.Table.TableMessages;
 
-namespace Korvane.Server.game.table;
+namespace Korvane.Server.Game.Table;
 
 /// <summary>
 /// Pool and Deals: a game of several deals. The entry fees go into a prize when the game begins; pool scores
@@ -110,7 +111,7 @@ internal sealed partial class TableGame
     private void CannotPayEntry(Seat seat)
     {
         _out.Log($"table {_room}: {seat.User} cannot pay the entry fee of {_terms.EntryFee} {_terms.Account}");
-        if (!seat.IsBot) _out.SendTo(seat.User, Tag("LEAVE_FOR_COIN").ToJsonString());
+        if (!seat.IsBot) _out.SendTo(seat.User, Tag(TableTags.LeaveForCoin).ToJsonString());
         _seats.Remove(seat);
     }
 
@@ -156,8 +157,8 @@ internal sealed partial class TableGame
                 seat.KnockedOut = true;
                 if (!seat.IsBot)
                 {
-                    _out.SendTo(seat.User, Tag("LEAVE_TABLE", ("PLAYER", seat.User), ("TITLE", "Out of the pool"),
-                        ("VALUE", string.Create(CultureInfo.InvariantCulture, $"You reached {seat.Score} points and are out of this pool."))).ToJsonString());
+                    _out.SendTo(seat.User, Tag(TableTags.LeaveTable, (TableKeys.Player, seat.User), (TableKeys.Title, "Out of the pool"),
+                        (TableKeys.Value, string.Create(CultureInfo.InvariantCulture, $"You reached {seat.Score} points and are out of this pool."))).ToJsonString());
                 }
             }
         }
@@ -178,7 +179,7 @@ internal sealed partial class TableGame
                 return;
             }
             _tieBreak = [.. leaders.Select(s => s.User)];
-            _out.Broadcast(Tag("RESULT_MESSAGE", ("ROOM_MESSAGE", "A tie: one more deal decides the game")).ToJsonString());
+            _out.Broadcast(Tag(TableTags.ResultMessage, (TableKeys.RoomMessage, "A tie: one more deal decides the game")).ToJsonString());
             return;
         }
         await OfferRejoinAsync(now);
@@ -198,9 +199,9 @@ internal sealed partial class TableGame
         }
         foreach (var seat in _seats.Where(s => !s.IsBot))
         {
-            _out.Broadcast(Tag("WINNER", ("PLAYER", seat.User),
-                ("TITLE", seat == winner ? "You won" : $"{winner.Name} won"),
-                ("VALUE", $"{winner.Name} takes the prize of {PointsSettlement.Show(_prize, _terms.Account)}.")).ToJsonString());
+            _out.Broadcast(Tag(TableTags.Winner, (TableKeys.Player, seat.User),
+                (TableKeys.Title, seat == winner ? "You won" : $"{winner.Name} won"),
+                (TableKeys.Value, $"{winner.Name} takes the prize of {PointsSettlement.Show(_prize, _terms.Account)}.")).ToJsonString());
         }
         EndMatch();
         MatchFinished?.Invoke(winner);
@@ -265,8 +266,8 @@ internal sealed partial class TableGame
                 if (seat.Bot!.Rejoins(score, _terms.Target)) await RejoinAsync(seat, now);
                 continue;
             }
-            _out.SendTo(seat.User, Tag("SHOW_REJOIN_BUTTON", ("TITLE", "Rejoin"),
-                ("VALUE", string.Create(CultureInfo.InvariantCulture,
+            _out.SendTo(seat.User, Tag(TableTags.ShowRejoinButton, (TableKeys.Title, "Rejoin"),
+                (TableKeys.Value, string.Create(CultureInfo.InvariantCulture,
                     $"Rejoin at {score} points for {PointsSettlement.Show(_terms.EntryFee, _terms.Account)}?"))).ToJsonString());
         }
     }
@@ -278,7 +279,7 @@ internal sealed partial class TableGame
         if (!seat.KnockedOut || !between || !RejoinOpen() || seat.LeavesAfterDeal)
         {
             _out.Log($"table {_room}: RE_JOIN from {seat.User} with no rejoin open, ignored");
-            _out.SendTo(seat.User, Tag("RE_JOIN", ("PLAYER", seat.User)).ToJsonString());
+            _out.SendTo(seat.User, Tag(TableTags.Rejoin, (TableKeys.Player, seat.User)).ToJsonString());
             return;
         }
         if (_terms.EntryFee > 0)
@@ -286,8 +287,8 @@ internal sealed partial class TableGame
             if (!await HoldRejoinFeeAsync(seat))
             {
                 _out.Log($"table {_room}: {seat.User} cannot pay the rejoin fee, ignored");
-                _out.SendTo(seat.User, Tag("RE_JOIN", ("PLAYER", seat.User)).ToJsonString());
-                if (!seat.IsBot) _out.SendTo(seat.User, Tag("LEAVE_FOR_COIN").ToJsonString());
+                _out.SendTo(seat.User, Tag(TableTags.Rejoin, (TableKeys.Player, seat.User)).ToJsonString());
+                if (!seat.IsBot) _out.SendTo(seat.User, Tag(TableTags.LeaveForCoin).ToJsonString());
                 return;
             }
         }
@@ -296,8 +297,8 @@ internal sealed partial class TableGame
         seat.KnockedOut = false;
         seat.InMatch = true;
         _out.Log($"table {_room}: {seat.User} rejoins at {seat.Score}, prize {_prize}");
-        _out.Broadcast(Tag("REJOIN_CONFIRM", ("PLAYER", seat.User)).ToJsonString());
-        if (_splitShown) _out.Broadcast(Tag("ROUND_FINISH").ToJsonString());
+        _out.Broadcast(Tag(TableTags.RejoinConfirm, (TableKeys.Player, seat.User)).ToJsonString());
+        if (_splitShown) _out.Broadcast(Tag(TableTags.RoundFinish).ToJsonString());
         CloseSplit();
         if (_phase == TablePhase.Result) OfferSplit(now);
     }
@@ -319,13 +320,13 @@ internal sealed partial class TableGame
     /// <summary>Knocked-out players who did not come back leave with the deal's end, and so do those who left.</summary>
     private async Task NextMatchDealAsync(DateTimeOffset now)
     {
-        if (_splitShown) _out.Broadcast(Tag("ROUND_FINISH").ToJsonString());
+        if (_splitShown) _out.Broadcast(Tag(TableTags.RoundFinish).ToJsonString());
         CloseSplit();
         if (_matchOver)
         {
             _matchOver = false;
             foreach (var seat in _seats.Where(s => !s.IsBot && s.Status != SeatStatus.Left && !s.LeavesAfterDeal))
-                _out.SendTo(seat.User, Tag("LEAVE_TABLE", ("PLAYER", seat.User), ("TITLE", ""), ("VALUE", "")).ToJsonString());
+                _out.SendTo(seat.User, Tag(TableTags.LeaveTable, (TableKeys.Player, seat.User), (TableKeys.Title, ""), (TableKeys.Value, "")).ToJsonString());
             _seats.Clear();
             _phase = TablePhase.Waiting;
             _shoe = null;

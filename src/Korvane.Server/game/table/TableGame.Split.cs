@@ -1,11 +1,12 @@
+using Korvane.Contracts;
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Korvane.Server.game.match;
-using Korvane.Server.game.money;
-using Korvane.Server.storage;
-using static Korvane.Server.game.table.TableMessages;
+using Korvane.Server.Game.Match;
+using Korvane.Server.Game.Money;
+using Korvane.Server.Storage;
+using static Korvane.Server.Game.Table.TableMessages;
 
-namespace Korvane.Server.game.table;
+namespace Korvane.Server.Game.Table;
 
 /// <summary>
 /// The pool split between deals: offered while two or three players remain, opened by any of them asking for
@@ -36,7 +37,7 @@ internal sealed partial class TableGame
     {
         if (!SplitPossible) return;
         _splitShown = true;
-        foreach (var seat in Remaining().Where(s => !s.IsBot)) _out.SendTo(seat.User, Tag("SHOW_SPLIT_BUTTON").ToJsonString());
+        foreach (var seat in Remaining().Where(s => !s.IsBot)) _out.SendTo(seat.User, Tag(TableTags.ShowSplitButton).ToJsonString());
         var drops = DropsByUser();
         foreach (var bot in Remaining().Where(s => s.IsBot))
         {
@@ -94,13 +95,13 @@ internal sealed partial class TableGame
         {
             data.Add(new JsonObject
             {
-                ["PLAYER"] = seat.User,
-                ["PLAYER_NAME"] = seat.Name,
-                ["PLAYER_TOTAL"] = PointsSettlement.Show(_split!.GetValueOrDefault(seat.User), _terms.Account),
-                ["PLAYER_ACCEPT"] = seat.SplitAnswer,
+                [TableKeys.Player] = seat.User,
+                [TableKeys.PlayerName] = seat.Name,
+                [TableKeys.PlayerTotal] = PointsSettlement.Show(_split!.GetValueOrDefault(seat.User), _terms.Account),
+                [TableKeys.PlayerAccept] = seat.SplitAnswer,
             });
         }
-        var message = Tag("SPLIT_RESULT", ("DATA", data), ("FINAL", Flag(final))).ToJsonString();
+        var message = Tag(TableTags.SplitResult, (TableKeys.Data, data), (TableKeys.Final, Flag(final))).ToJsonString();
         foreach (var seat in Remaining().Where(s => !s.IsBot)) _out.SendTo(seat.User, message);
     }
 
@@ -115,7 +116,7 @@ internal sealed partial class TableGame
         var left = (int)Math.Ceiling((_splitEnds - now).TotalSeconds);
         if (left == _splitSent) return;
         _splitSent = left;
-        var message = Tag("SPLIT_MESSAGE", ("ROOM_MESSAGE", left.ToString(CultureInfo.InvariantCulture))).ToJsonString();
+        var message = Tag(TableTags.SplitMessage, (TableKeys.RoomMessage, left.ToString(CultureInfo.InvariantCulture))).ToJsonString();
         foreach (var seat in Remaining().Where(s => !s.IsBot)) _out.SendTo(seat.User, message);
     }
 
@@ -127,7 +128,7 @@ internal sealed partial class TableGame
         SendSplit(final: true);
         _split = null;
         _splitClosed = true;
-        foreach (var seat in Remaining().Where(s => !s.IsBot)) _out.SendTo(seat.User, Tag("HIDE_SPLIT_BUTTON").ToJsonString());
+        foreach (var seat in Remaining().Where(s => !s.IsBot)) _out.SendTo(seat.User, Tag(TableTags.HideSplitButton).ToJsonString());
         if (!everyone)
         {
             _out.Log($"table {_room}: the split of {Reference} was not agreed");
@@ -151,8 +152,8 @@ internal sealed partial class TableGame
         foreach (var seat in _seats.Where(s => !s.IsBot))
         {
             var share = moves.Find(m => m.UserId == seat.User)?.Amount ?? 0;
-            _out.Broadcast(Tag("WINNER", ("PLAYER", seat.User), ("TITLE", "Prize split"),
-                ("VALUE", $"The players split the prize. You take {PointsSettlement.Show(share, _terms.Account)}.")).ToJsonString());
+            _out.Broadcast(Tag(TableTags.Winner, (TableKeys.Player, seat.User), (TableKeys.Title, "Prize split"),
+                (TableKeys.Value, $"The players split the prize. You take {PointsSettlement.Show(share, _terms.Account)}.")).ToJsonString());
         }
         EndMatch();
         MatchFinished?.Invoke(null);
