@@ -1,6 +1,6 @@
 using Korvane.Platform.Engine;
 
-namespace RummyGame;
+namespace RummyGame.Cards;
 
 /// <summary>The hand seen from the keyboard: its cards in row order, and moving cards a place at a time.</summary>
 public sealed partial class CardHolderScript

@@ -4,7 +4,9 @@ using Korvane.Platform.Engine;
 using Korvane.Platform.Input;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
-using RummyGame;
+using RummyGame.Cards;
+using RummyGame.Table;
+using Korvane.Client.Lobby;
 
 namespace Korvane.Client.Tests.Table;
 

@@ -1,6 +1,7 @@
 using Korvane.Platform.Input;
 using Korvane.Platform.Views;
-using RummyGame;
+using RummyGame.Cards;
+using RummyGame.Table;
 
 namespace Korvane.Client.Tests.Table;
 
@@ -111,13 +112,13 @@ public class KeyboardPlayTests
     public void The_focus_ring_follows_its_card_and_passes_on_when_the_card_goes()
     {
         using var t = AtTable(Fourteen);
-        var keys = t.Parts!.Root.GetComponent<TableKeys>()!;
+        var keys = t.Parts!.Root.GetComponent<KeyboardPlay>()!;
         Assert.Null(keys.FocusedCard);
         var ring = () => t.Parts.Root.FindDeep("CardFocus");
         Keys(t, "Right Right Shift+Right");
         Assert.Equal("3H", Korvane.Contracts.CardFaces.ShortName(keys.FocusedCard!.Index));
         Assert.True(ring()!.ActiveInTree);
-        Assert.Equal(keys.FocusedCard.Node.WorldBounds.Left - TableKeys.RingPadding, ring()!.WorldBounds.Left, 1);
+        Assert.Equal(keys.FocusedCard.Node.WorldBounds.Left - KeyboardPlay.RingPadding, ring()!.WorldBounds.Left, 1);
         keys.FocusedCard.Node.SetActive(false);
         t.Host.Advance(0.05);
         Assert.Equal("5S", Korvane.Contracts.CardFaces.ShortName(keys.FocusedCard!.Index));

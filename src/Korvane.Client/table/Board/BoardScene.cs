@@ -58,7 +58,7 @@ public static class BoardScene
         shade.Guard(gear.Node);
         if (connection.ConnectionImage != null) shade.Guard(connection.ConnectionImage.Node);
         KeyHelpDesign.Hint(root);
-        root.AddComponent(new TableKeys { Tables = tiles, HelpPanel = KeyHelpDesign.Build(root) });
+        root.AddComponent(new KeyboardPlay { Tables = tiles, HelpPanel = KeyHelpDesign.Build(root) });
         return new BoardParts(root, connection, tiles, listener);
     }
 

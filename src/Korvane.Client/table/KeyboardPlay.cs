@@ -4,7 +4,10 @@ using Korvane.Platform.Input;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
 
-namespace RummyGame;
+using Korvane.Client.Shell;
+using RummyGame.Cards;
+
+namespace RummyGame.Table;
 
 /// <summary>
 /// Play by keyboard at the front table. Every key goes through what the pointer uses: the action buttons are
@@ -12,7 +15,7 @@ namespace RummyGame;
 /// clicked, a table tile is tapped; moving a card reorders the row and reports it as the end of a drag does.
 /// While a dialog is open the table keys rest and the screen's keyboard focus answers Tab, Enter and Esc.
 /// </summary>
-public sealed class TableKeys : Component, IKeyboardOwner
+public sealed class KeyboardPlay : Component, IKeyboardOwner
 {
     public const float RingPadding = 3;
 
