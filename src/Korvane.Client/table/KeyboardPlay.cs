@@ -23,6 +23,7 @@ public sealed class KeyboardPlay : Component, IKeyboardOwner
     public static readonly IReadOnlyList<(string Keys, string Action)> Help =
     [
         ("\u2190  \u2192", "Move between your cards"),
+        ("Home  End", "First or last card"),
         ("Space", "Select or unselect the card"),
         ("Shift + \u2190  \u2192", "Move the selected cards"),
         ("G", "Group the selected cards"),
@@ -30,7 +31,7 @@ public sealed class KeyboardPlay : Component, IKeyboardOwner
         ("C", "Draw from the closed deck"),
         ("O", "Take the open card"),
         ("D", "Discard the selected card"),
-        ("Enter", "Show: finish with the selected card"),
+        ("Enter", "Show with the selected card, then Declare"),
         ("X", "Drop this deal (asks first)"),
         ("Tab", "Next table"),
         ("Esc", "Leave the table (asks first)"),
@@ -83,12 +84,16 @@ public sealed class KeyboardPlay : Component, IKeyboardOwner
         var shift = input.GetKey(Key.Shift);
         if (input.TakeKeyDown(Key.Left)) Arrow(table, -1, shift);
         if (input.TakeKeyDown(Key.Right)) Arrow(table, 1, shift);
+        if (input.TakeKeyDown(Key.Home)) Arrow(table, -CardHolderScript.CardCount, shift: false);
+        if (input.TakeKeyDown(Key.End)) Arrow(table, CardHolderScript.CardCount, shift: false);
         if (input.TakeKeyDown(Key.Space) && FocusedCard is { } card) card.OnPointerDown();
         var buttons = table.buttonManager;
         if (input.TakeKeyDown(Key.G)) Press(buttons?.Group);
         if (input.TakeKeyDown(Key.S)) Press(buttons?.Sort);
         if (input.TakeKeyDown(Key.D)) Press(buttons?.Discard);
-        if (input.TakeKeyDown(Key.Enter)) Press(buttons?.Show);
+        // After a show the declare bar's button asks to declare; otherwise Enter is the Show button.
+        if (input.TakeKeyDown(Key.Enter))
+            Press(table.messagePanel?.declareBar is { IsShowing: true } bar ? bar.Node.FindChild("Declare") : buttons?.Show);
         if (input.TakeKeyDown(Key.X)) Press(buttons?.Drop);
         // The decks take a click at any time, and the server turns a draw out of turn away; the keys keep
         // to the turn, so a stray key costs no refusal.
@@ -111,7 +116,7 @@ public sealed class KeyboardPlay : Component, IKeyboardOwner
             return;
         }
         var at = FocusedCard is { } focused ? IndexOf(row, focused) : -1;
-        var next = at < 0 ? (step > 0 ? 0 : row.Count - 1) : Math.Clamp(at + step, 0, row.Count - 1);
+        var next = at < 0 && Math.Abs(step) == 1 ? (step > 0 ? 0 : row.Count - 1) : Math.Clamp(at + step, 0, row.Count - 1);
         Focus(row[next], next);
     }
 

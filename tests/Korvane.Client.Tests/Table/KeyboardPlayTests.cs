@@ -56,6 +56,7 @@ public class KeyboardPlayTests
         { Thirteen, "Right Right Space", true, "", "3H" },
         { Thirteen, "Left Space Left Left Space", true, "", "QC AS" },
         { Thirteen, "Right Space Space", true, "", "" },
+        { Thirteen, "End Space Home Space", true, "", "2H AS" },
         { Thirteen, "C", true, "REQUEST_NEW_CARD", "" },
         { Thirteen, "O", true, "REQUEST_DEAL_CARD", "" },
         { Thirteen, "C O", false, "", "" },
@@ -144,6 +145,21 @@ public class KeyboardPlayTests
         t.Host.Advance(0.05);
         Assert.Equal("DROP", Tags(t));
         Assert.False(drop.ActiveSelf);
+    }
+
+    [Fact]
+    public void After_a_show_enter_asks_to_declare_and_the_question_is_answered_by_keyboard()
+    {
+        using var t = AtTable(Thirteen);
+        t.State.gameState = 6;
+        t.Table.messagePanel!.ShowDeclareBar("Group your cards and declare", 30);
+        t.Host.Advance(0.05);
+        Keys(t, "Enter");
+        Assert.True(t.Table.resultPanel!.ConfirmDeclare!.ActiveSelf);
+        Assert.Empty(t.Sent);
+        Keys(t, "Shift+Tab Enter");
+        Assert.Equal("FINAL_CARD", Tags(t));
+        Assert.False(t.Table.resultPanel.ConfirmDeclare.ActiveSelf);
     }
 
     [Fact]

@@ -36,7 +36,7 @@ internal static class KeyHelpDesign
         return panel;
     }
 
-    /// <summary>A quiet hint in the bottom-left corner.</summary>
-    public static void Hint(Node parent) =>
-        Ui.Text("KeyHint", parent, 84, 704, 150, 20, "F1  Keyboard", 13, Palette.Muted.WithAlpha(0.8f));
+    /// <summary>A quiet hint under the table tiles.</summary>
+    public static Node Hint(Node parent) =>
+        Ui.Text("KeyHint", parent, 95, 106, 150, 18, "F1  Keys", 13, Palette.Muted.WithAlpha(0.8f), HAlign.Left).Node;
 }
