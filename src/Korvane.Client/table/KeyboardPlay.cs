@@ -75,9 +75,17 @@ public sealed class KeyboardPlay : Component, IKeyboardOwner
         if (input.TakeKeyDown(Key.F1) | input.TakeKeyDown(Key.QuestionMark)) ToggleHelp();
         if (input.GetKeyDown(Key.Back) && CloseDialog()) input.TakeKeyDown(Key.Back);
         KeepFocus();
-        if (OwnsKeys && Front is { } table) Play(table, input);
-        PlaceRing(OwnsKeys ? FocusedCard : null);
+        // The scene is walked for open dialogs only when a key of play is down; the ring follows the
+        // shade's view of them, which is at most a frame old.
+        if (PlayKeys.Any(input.GetKeyDown) && OwnsKeys && Front is { } table) Play(table, input);
+        PlaceRing(_focus != null && Shade is not { IsModal: true } && PopController.Instance is not { IsOpen: true } ? FocusedCard : null);
     }
+
+    private static readonly Key[] PlayKeys =
+        [Key.Left, Key.Right, Key.Home, Key.End, Key.Space, Key.G, Key.S, Key.D, Key.Enter, Key.X, Key.C, Key.O, Key.Tab];
+
+    private ModalShade? Shade => _shade ??= Node.GetComponent<ModalShade>();
+    private ModalShade? _shade;
 
     private void Play(PlayerManager table, InputRouter input)
     {

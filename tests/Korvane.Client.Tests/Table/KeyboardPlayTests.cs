@@ -163,6 +163,14 @@ public class KeyboardPlayTests
     }
 
     [Fact]
+    public void Esc_asks_to_leave_and_the_leave_button_answers_enter()
+    {
+        using var t = AtTable(Thirteen);
+        Keys(t, "Back Shift+Tab Enter");
+        Assert.Equal("LEAVE_ROOM", Tags(t));
+    }
+
+    [Fact]
     public void Keys_rest_while_the_keys_list_is_open_and_F1_or_a_question_mark_toggles_it()
     {
         using var t = AtTable(Thirteen);
