@@ -212,6 +212,15 @@ internal sealed class RoomGrain(
         return Task.CompletedTask;
     }
 
+    public Task SendAllFromTable(string[] texts)
+    {
+        foreach (var text in texts)
+        {
+            Broadcast(seq => Frame.Chat(Id, seq, Id, text));
+        }
+        return Task.CompletedTask;
+    }
+
     private bool IsEmpty => _members.Count == 0 && _subscribers.Count == 0;
 
     private async Task CloseIfStillEmpty(CancellationToken cancellationToken)

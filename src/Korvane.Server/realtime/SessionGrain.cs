@@ -216,6 +216,14 @@ internal sealed class SessionGrain(
 
     public Task DeliverPrivate(string room, string text) => DeliverPrivateFrom(room, room, text);
 
+    public async Task DeliverAllPrivate(string room, string[] texts)
+    {
+        foreach (var text in texts)
+        {
+            await DeliverPrivateFrom(room, room, text);
+        }
+    }
+
     public Task DeliverPrivateFrom(string room, string sender, string text)
     {
         if (_status is SessionStatus.New or SessionStatus.Ended)

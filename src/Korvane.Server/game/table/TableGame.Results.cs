@@ -15,7 +15,6 @@ internal sealed partial class TableGame
         _phase = TablePhase.Result;
         _deadline = now + _rules.Result;
         _resultSent = -1;
-        _turn = null;
         var inDeal = Ordered().Where(s => s.Status != SeatStatus.Waiting).ToList();
         var points = new Dictionary<string, int>();
         var shown = new Dictionary<string, List<List<Card>>>();
@@ -28,7 +27,7 @@ internal sealed partial class TableGame
                 : seat.Penalty;
         }
         var balances = IsMatch ? await MatchBalancesAsync(winner, points, inDeal) : await SettleAsync(winner,
-            inDeal.Where(s => s != winner).Select(s => (s.User, points[s.User])).ToList(), $"table:{_room}:deal:{_deal}");
+            inDeal.Where(s => s != winner).Select(s => (s.User, points[s.User])).ToList(), $"table:{_room}:deal:{_dealsPlayed}");
         _out.Broadcast(State(8).ToJsonString());
         foreach (var seat in inDeal)
         {
@@ -88,7 +87,7 @@ internal sealed partial class TableGame
     private async Task<(Dictionary<string, long> Changes, Dictionary<string, long> After)> MatchBalancesAsync(
         Seat winner, IReadOnlyDictionary<string, int> points, List<Seat> inDeal)
     {
-        ScoreDeal(winner, points, inDeal);
+        _match.ScoreDeal(winner, points, inDeal);
         var after = new Dictionary<string, long>();
         foreach (var seat in inDeal) after[seat.User] = await _bank.BalanceAsync(seat.User, _terms.Account);
         return ([], after);
@@ -130,7 +129,7 @@ internal sealed partial class TableGame
     private async Task ResultClockAsync(DateTimeOffset now)
     {
         _clockNow = now;
-        SplitCountdown(now);
+        _split.Countdown(now);
         await PaySplitAsync();
         if (now >= _deadline)
         {
@@ -182,7 +181,7 @@ internal sealed partial class TableGame
             seat.Ready = false;
         }
         _phase = TablePhase.Waiting;
-        _shoe = null;
+        _deal = null;
         _out.Broadcast(RoomInfo());
         _out.Broadcast(State(0).ToJsonString());
         ConsiderStart(now);

@@ -9,7 +9,6 @@ namespace Korvane.Server.Game.Table;
 internal sealed partial class TableGame
 {
     private Seat? _pendingResult;
-    private DateTimeOffset? _judgeAt;
 
     private void Show(Seat seat, int? id, DateTimeOffset now)
     {
@@ -20,11 +19,12 @@ internal sealed partial class TableGame
         EndTurnClock(seat, now);
         seat.Hand.Remove(card.Value);
         seat.Drawn = null;
-        _finish = card;
-        _shower = seat;
+        var deal = _deal!;
+        deal.Finish = card;
+        deal.Shower = seat;
         _phase = TablePhase.Showing;
         _deadline = now + _rules.Declare;
-        _judgeAt = null;
+        deal.JudgeAt = null;
         _out.Broadcast(WithCard(Tag(TableTags.FinishCard, (TableKeys.Player, seat.User)), card.Value).ToJsonString());
         _out.SendTo(seat.User, State(6).ToJsonString());
         foreach (var other in _seats.Where(s => s != seat && !s.IsBot)) _out.SendTo(other.User, State(5).ToJsonString());
@@ -33,24 +33,24 @@ internal sealed partial class TableGame
         if (seat.IsBot)
         {
             seat.Report = Groups(seat.Bot!.Arrange(seat.Hand));
-            _botAt = now + seat.Bot.Think(_rules.BotThinkMin, _rules.BotThinkMax);
+            deal.BotAt = now + seat.Bot.Think(_rules.BotThinkMin, _rules.BotThinkMax);
         }
     }
 
     private void Declare(Seat seat, DateTimeOffset now)
     {
-        if (_phase != TablePhase.Showing || seat != _shower || _judgeAt is not null)
+        if (_phase != TablePhase.Showing || seat != _deal?.Shower || _deal.JudgeAt is not null)
         {
             _out.Log($"table {_room}: FINAL_CARD from {seat.User} with no show of theirs to declare, ignored");
             return;
         }
         _out.Broadcast(Tag(TableTags.FinalCard, (TableKeys.Player, seat.User)).ToJsonString());
-        _judgeAt = now + _rules.ReportWait;
+        _deal.JudgeAt = now + _rules.ReportWait;
     }
 
     private void DeclareAfterShow(Seat seat, DateTimeOffset now)
     {
-        if (_phase != TablePhase.OthersDeclaring || seat == _shower || !seat.InPlay || seat.Declared)
+        if (_phase != TablePhase.OthersDeclaring || seat == _deal?.Shower || !seat.InPlay || seat.Declared)
         {
             _out.Log($"table {_room}: FINAL_CARD_DONE from {seat.User} not asked to declare, ignored");
             return;
@@ -97,7 +97,7 @@ internal sealed partial class TableGame
         }
         if (groups[^1].Count == 0) groups.RemoveAt(groups.Count - 1);
         seat.Report = groups;
-        if (_phase == TablePhase.Showing && seat == _shower && _judgeAt is not null) Judge(now);
+        if (_phase == TablePhase.Showing && seat == _deal?.Shower && _deal.JudgeAt is not null) Judge(now);
         else if (_phase == TablePhase.OthersDeclaring && seat.Declared && seat.ReportDue is not null)
         {
             seat.ReportDue = now;
@@ -107,16 +107,18 @@ internal sealed partial class TableGame
 
     private void ShowingClock(DateTimeOffset now)
     {
-        var shower = _shower!;
-        if (shower.IsBot && _judgeAt is null && _botAt is { } at && now >= at) Declare(shower, now);
-        if ((_judgeAt is { } due && now >= due) || now >= _deadline) Judge(now);
+        var deal = _deal!;
+        var shower = deal.Shower!;
+        if (shower.IsBot && deal.JudgeAt is null && deal.BotAt is { } at && now >= at) Declare(shower, now);
+        if ((deal.JudgeAt is { } due && now >= due) || now >= _deadline) Judge(now);
     }
 
     /// <summary>Judges the show on the player's last report, or on the best grouping of a hand never reported.</summary>
     private void Judge(DateTimeOffset now)
     {
-        var shower = _shower!;
-        _judgeAt = null;
+        var deal = _deal!;
+        var shower = deal.Shower!;
+        deal.JudgeAt = null;
         var groups = GroupingOf(shower);
         var verdict = _judge.Evaluate(groups);
         if (verdict.Valid)
@@ -143,10 +145,10 @@ internal sealed partial class TableGame
         }
         _out.Broadcast(Tag(TableTags.InvalidDeclaration, (TableKeys.Player, shower.User),
             (TableKeys.Value, $"Wrong show: {_rules.WrongShow} points")).ToJsonString());
-        if (_finish is { } finish) _open.Add(finish);
-        _finish = null;
+        if (deal.Finish is { } finish) deal.ToOpen(finish);
+        deal.Finish = null;
         _out.Broadcast(OpenCard());
-        _shower = null;
+        deal.Shower = null;
         shower.Status = shower.LeavesAfterDeal ? SeatStatus.Left : SeatStatus.WrongShow;
         shower.Penalty = _rules.WrongShow;
         shower.Report = groups;
@@ -158,7 +160,7 @@ internal sealed partial class TableGame
     private void OthersClock(DateTimeOffset now)
     {
         if (_phase != TablePhase.OthersDeclaring) return;
-        var waiting = _seats.Where(s => s.InPlay && s != _shower).ToList();
+        var waiting = _seats.Where(s => s.InPlay && s != _deal!.Shower).ToList();
         foreach (var bot in waiting.Where(s => s.IsBot && s.ReportDue is { } due && now >= due))
         {
             bot.ReportDue = null;
@@ -167,25 +169,26 @@ internal sealed partial class TableGame
         var done = waiting.All(s => s.Declared && (s.ReportDue is null || now >= s.ReportDue));
         if (done || now >= _deadline)
         {
-            _pendingResult = _shower;
+            _pendingResult = _deal!.Shower;
             _phase = TablePhase.Settling;
         }
     }
 
     private void BotTurn(DateTimeOffset now)
     {
-        var seat = _turn!;
-        if (!seat.IsBot || _botAt is not { } at || now < at) return;
-        _botAt = null;
+        var deal = _deal!;
+        var seat = deal.Turn;
+        if (!seat.IsBot || deal.BotAt is not { } at || now < at) return;
+        deal.BotAt = null;
         var brain = seat.Bot!;
         if (seat.Hand.Count == HandSize)
         {
-            if (!seat.HasDrawn && DropsAllowed && brain.Drops(seat.Hand, SituationOf(seat)))
+            if (!seat.HasDrawn && DropsAllowed && brain.Drops(seat.Hand, _match.SituationOf(seat)))
             {
                 Drop(seat, now);
                 return;
             }
-            var fromOpen = _open.Count > 0 && brain.TakesOpen(seat.Hand, _open[^1]);
+            var fromOpen = deal.OpenTop is { } top && brain.TakesOpen(seat.Hand, top);
             Draw(seat, fromOpen, now);
             return;
         }

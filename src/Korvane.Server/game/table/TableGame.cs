@@ -1,9 +1,10 @@
 using Korvane.Contracts;
 using System.Globalization;
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json;
 using Korvane.Server.Game.Bots;
 using Korvane.Server.Game.History;
+using Korvane.Server.Game.Match;
 using Korvane.Server.Game.Money;
 using Korvane.Server.Game.Rules;
 using static Korvane.Server.Game.Table.TableMessages;
@@ -28,29 +29,20 @@ internal sealed partial class TableGame
     private readonly MeldJudge _judge;
     private readonly Arranger _arranger;
     private readonly List<Seat> _seats = [];
-    private readonly List<Card> _open = [];
     private readonly Dictionary<string, string> _props;
-    private readonly IRoundLog _rounds;
+    private readonly TableMatch _match;
+    private readonly SplitOffer _split;
     private TablePhase _phase = TablePhase.Waiting;
     private DateTimeOffset _deadline;
     private DateTimeOffset? _botFillAt;
-    private DateTimeOffset? _botAt;
-    private Shoe? _shoe;
-    private Card? _finish;
-    private Seat? _turn;
-    private Seat? _dealer;
-    private Seat? _shower;
-    private DateTimeOffset _clockStart;
-    private TimeSpan _limit;
-    private bool _extra;
-    private int _timeSent;
-    private int _deal;
+    private TableDeal? _deal;
+    private Seat? _tossWinner;
+    private int _dealsPlayed;
     private int _resultSent;
 
     public TableGame(string room, IReadOnlyDictionary<string, string> props, TableTerms terms, TableRules rules,
         ITableOutlet outlet, ITableBank bank, IBotRoster roster, Random random, IRoundLog? rounds = null)
     {
-        _rounds = rounds ?? new MemoryRoundLog();
         _room = room;
         _props = new Dictionary<string, string>(props);
         _terms = terms;
@@ -61,16 +53,23 @@ internal sealed partial class TableGame
         _random = random;
         _judge = new MeldJudge(rules.SetCap);
         _arranger = new Arranger(_judge);
+        _match = new TableMatch(room, terms, rules, _seats, outlet, bank, rounds ?? new MemoryRoundLog());
+        _split = new SplitOffer(room, terms, rules, _match, outlet);
+        _match.Finished += winner =>
+        {
+            _split.Drop();
+            MatchFinished?.Invoke(winner);
+        };
     }
 
     public TablePhase Phase => _phase;
 
     public IReadOnlyList<Seat> Seats => _seats;
 
-    public int DealsPlayed => _deal;
+    public int DealsPlayed => _dealsPlayed;
 
     /// <summary>The player whose turn it is, or empty outside the turns.</summary>
-    public string TurnUser => _phase == TablePhase.Turn ? _turn?.User ?? "" : "";
+    public string TurnUser => _phase == TablePhase.Turn ? _deal?.Turn.User ?? "" : "";
 
     /// <summary>Raised when a deal's results have gone out: the winner and each seat's points.</summary>
     public event Action<Seat, IReadOnlyDictionary<string, int>>? DealFinished;
@@ -89,6 +88,12 @@ internal sealed partial class TableGame
             _out.Log($"table {_room}: unreadable message from {user}: {e.Message}");
             return;
         }
+        await HandleAsync(user, message, now);
+    }
+
+    /// <summary>A player's request already read as an object, as the grain reads each chat once.</summary>
+    public async Task HandleAsync(string user, JsonObject message, DateTimeOffset now)
+    {
         var tag = Read(message, TableKeys.Tag);
         var seat = Find(user);
         if (seat is null)
@@ -135,7 +140,7 @@ internal sealed partial class TableGame
             return;
         }
         var free = TableSeats.OrderFor(_terms.Seats).Where(n => !_seats.Exists(s => s.Number == n)).ToList();
-        if (free.Count == 0 || _matchRunning)
+        if (free.Count == 0 || _match.Running)
         {
             var why = free.Count == 0 ? "This table is full." : "A game is being played at this table. Please choose another table.";
             _out.SendTo(user, Tag(TableTags.LeaveTable, (TableKeys.Player, user), (TableKeys.Title, "Alert"), (TableKeys.Value, why)).ToJsonString());
@@ -165,7 +170,7 @@ internal sealed partial class TableGame
         if (seat.InPlay && _phase is >= TablePhase.Dealing and < TablePhase.Settling)
         {
             seat.LeavesAfterDeal = true;
-            if (_phase == TablePhase.Showing && seat == _shower)
+            if (_phase == TablePhase.Showing && seat == _deal?.Shower)
             {
                 Judge(now);
             }
@@ -186,7 +191,7 @@ internal sealed partial class TableGame
         {
             // The last person left between deals: the game ends for the player ahead, as it does when fewer than
             // two remain, so its escrow is paid out rather than left behind with the cleared seats.
-            if (_matchRunning && Remaining().Count > 0) await FinishMatchAsync(Leader(Remaining()));
+            if (_match.Running && Remaining().Count > 0) await _match.FinishAsync(_match.Leader(Remaining()));
             _seats.Clear();
         }
         _out.Broadcast(RoomInfo());
@@ -207,16 +212,16 @@ internal sealed partial class TableGame
         switch (_phase)
         {
             case TablePhase.Countdown when now >= _deadline:
-                if (IsMatch && !_matchRunning && _seats.Count >= 2 && !await BeginMatchAsync(now)) _phase = TablePhase.Waiting;
+                if (IsMatch && !_match.Running && _seats.Count >= 2 && !await BeginMatchAsync(now)) _phase = TablePhase.Waiting;
                 else if (Players().Count >= 2) Toss(now);
                 else _phase = TablePhase.Waiting;
                 break;
             case TablePhase.Toss when now >= _deadline:
                 Deal(now);
-                await BeginRoundAsync();
+                await _match.BeginRoundAsync();
                 break;
             case TablePhase.Dealing when now >= _deadline:
-                StartTurn(_turn!.InPlay ? _turn : NextInPlay(_turn)!, now);
+                StartTurn(_deal!.Turn.InPlay ? _deal.Turn : NextInPlay(_deal.Turn)!, now);
                 break;
             case TablePhase.Turn:
                 TurnClock(now);
@@ -251,7 +256,7 @@ internal sealed partial class TableGame
     private void ConsiderStart(DateTimeOffset now)
     {
         if (_phase != TablePhase.Waiting) return;
-        if (Players().Count >= 2 || (!_matchRunning && _seats.Count >= 2))
+        if (Players().Count >= 2 || (!_match.Running && _seats.Count >= 2))
         {
             _botFillAt = null;
             _phase = TablePhase.Countdown;
@@ -261,7 +266,7 @@ internal sealed partial class TableGame
             return;
         }
         _out.Broadcast(Tag(TableTags.WaitingForPlayer).ToJsonString());
-        if (_seats.Count == 1 && !_matchRunning && (_terms.IsPractice || _rules.BotsAtCashTables)) _botFillAt = now + _rules.BotFillWait;
+        if (_seats.Count == 1 && !_match.Running && (_terms.IsPractice || _rules.BotsAtCashTables)) _botFillAt = now + _rules.BotFillWait;
     }
 
     private async Task FillWithBotsAsync(DateTimeOffset now)
@@ -294,7 +299,7 @@ internal sealed partial class TableGame
             (TableKeys.RoomId, _room),
             (TableKeys.Variant, HeaderVariant),
             (TableKeys.VariantValue, IsMatch ? Text(_terms.Target) : _props.GetValueOrDefault(TableKeys.VariantValue, "")),
-            (TableKeys.Round, Text((IsMatch ? _round : _deal) + 1)),
+            (TableKeys.Round, Text(IsMatch ? _match.HeaderRound : _dealsPlayed + 1)),
             ("Price", _props.GetValueOrDefault("Price", "0"))).ToJsonString();
     }
 
