@@ -34,6 +34,8 @@ public sealed class KeyboardPlay : Component, IKeyboardOwner
         ("Enter", "Show with the selected card, then Declare"),
         ("X", "Drop this deal (asks first)"),
         ("Tab", "Next table"),
+        ("N", "Open another table (cash)"),
+        ("H", "Discards and rounds"),
         ("Esc", "Leave the table (asks first)"),
         ("F1  or  ?", "Show or hide these keys"),
     ];
@@ -82,7 +84,7 @@ public sealed class KeyboardPlay : Component, IKeyboardOwner
     }
 
     private static readonly Key[] PlayKeys =
-        [Key.Left, Key.Right, Key.Home, Key.End, Key.Space, Key.G, Key.S, Key.D, Key.Enter, Key.X, Key.C, Key.O, Key.Tab];
+        [Key.Left, Key.Right, Key.Home, Key.End, Key.Space, Key.G, Key.S, Key.D, Key.Enter, Key.X, Key.C, Key.O, Key.Tab, Key.N, Key.H];
 
     private ModalShade? Shade => _shade ??= Node.GetComponent<ModalShade>();
     private ModalShade? _shade;
@@ -108,6 +110,8 @@ public sealed class KeyboardPlay : Component, IKeyboardOwner
         if (input.TakeKeyDown(Key.C) && table.roomManager.isMyTurn) PressDeck(table.Deck, table.Deck?.CloseDeck);
         if (input.TakeKeyDown(Key.O) && table.roomManager.isMyTurn) PressDeck(table.Deck, table.Deck?.OpenDeckImage?.Node);
         if (input.TakeKeyDown(Key.Tab)) NextTable(shift ? -1 : 1);
+        if (input.TakeKeyDown(Key.N)) Press(Tables?.NewTable);
+        if (input.TakeKeyDown(Key.H)) Press(table.header?.Node.FindChild("RecordButton"));
     }
 
     private void Arrow(PlayerManager table, int step, bool shift)
@@ -178,8 +182,8 @@ public sealed class KeyboardPlay : Component, IKeyboardOwner
         if (HelpPanel.ActiveSelf) HelpPanel.SetAsLastSibling();
     }
 
-    /// <summary>Esc answers the keys list and the questions of the front table (drop, finish, declare, leave)
-    /// as their Cancel would; true when it closed one.</summary>
+    /// <summary>Esc answers the keys list, the questions of the front table (drop, finish, declare, leave) as
+    /// their Cancel would, the discards and rounds, and the chooser of another table; true when it closed one.</summary>
     private bool CloseDialog()
     {
         if (HelpPanel is { ActiveSelf: true })
@@ -189,7 +193,8 @@ public sealed class KeyboardPlay : Component, IKeyboardOwner
         }
         if (PopController.Instance is { IsOpen: true }) return false;
         var result = Front?.resultPanel;
-        foreach (var panel in new[] { result?.QuitPanel, result?.ConfirmDeclare, result?.DeclarePanel, result?.DropPanel })
+        foreach (var panel in new[] { result?.QuitPanel, result?.ConfirmDeclare, result?.DeclarePanel, result?.DropPanel,
+                     Front?.GameRecord?.Panel, Tables?.BetPanel })
             if (panel is { ActiveSelf: true })
             {
                 panel.SetActive(false);

@@ -16,9 +16,9 @@ public class KeyboardPlayTests
     private static string Selected(CardHolderScript hand) => string.Join(" ", hand.CardsInRow().Where(c => c.isSelected)
         .Select(c => Korvane.Contracts.CardFaces.ShortName(c.Index)));
 
-    private static TableFixture AtTable(string cards, bool myTurn = true, int verient = 1)
+    private static TableFixture AtTable(string cards, bool myTurn = true, int verient = 1, int type = 3)
     {
-        var t = new TableFixture(verient: verient);
+        var t = new TableFixture(type, verient);
         t.State.gameState = 4;
         var id = 500;
         foreach (var name in cards.Split(' '))
@@ -168,6 +168,29 @@ public class KeyboardPlayTests
         using var t = AtTable(Thirteen);
         Keys(t, "Back Shift+Tab Enter");
         Assert.Equal("LEAVE_ROOM", Tags(t));
+    }
+
+    [Fact]
+    public void H_opens_the_discards_and_rounds_and_Esc_closes_them_without_asking_to_leave()
+    {
+        using var t = AtTable(Thirteen);
+        Keys(t, "H");
+        Assert.True(t.Table.GameRecord!.IsOpen);
+        Keys(t, "Back");
+        Assert.False(t.Table.GameRecord.IsOpen);
+        Assert.False(t.Table.resultPanel!.QuitPanel!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(3, false)]
+    public void N_opens_the_chooser_of_another_table_only_where_its_button_is_offered(int type, bool opens)
+    {
+        using var t = AtTable(Thirteen, type: type);
+        Keys(t, "N");
+        Assert.Equal(opens, t.Parts!.Tables.BetPanel!.ActiveSelf);
+        Keys(t, "Back");
+        Assert.False(t.Parts.Tables.BetPanel.ActiveSelf);
     }
 
     [Fact]
