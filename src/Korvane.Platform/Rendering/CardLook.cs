@@ -8,13 +8,34 @@ namespace Korvane.Platform.Rendering;
 /// </summary>
 public sealed class CardLook
 {
-    public bool FourColour { get; set; }
-    public bool LargeIndex { get; set; }
+    private readonly PictureRef[] _faces = new PictureRef[52];
+    private bool _fourColour;
+    private bool _largeIndex;
 
-    /// <summary>The face as this look draws it; any other picture as it is.</summary>
+    public CardLook() => Refill();
+
+    public bool FourColour
+    {
+        get => _fourColour;
+        set { if (_fourColour != value) { _fourColour = value; Refill(); } }
+    }
+
+    public bool LargeIndex
+    {
+        get => _largeIndex;
+        set { if (_largeIndex != value) { _largeIndex = value; Refill(); } }
+    }
+
+    /// <summary>The face as this look draws it; any other picture as it is. Called for every picture drawn,
+    /// so it allocates nothing.</summary>
     public PictureRef Resolve(PictureRef picture)
     {
-        if (!FourColour && !LargeIndex) return picture;
-        return Pictures.FaceIndexOf(picture) is { } face ? Pictures.CardFace(face, FourColour, LargeIndex) : picture;
+        if (!_fourColour && !_largeIndex) return picture;
+        return Pictures.FaceIndexOf(picture) is { } face ? _faces[face] : picture;
+    }
+
+    private void Refill()
+    {
+        for (var i = 0; i < _faces.Length; i++) _faces[i] = Pictures.CardFace(i, _fourColour, _largeIndex);
     }
 }
