@@ -68,7 +68,9 @@ public sealed class KeyboardPlay : Component, IKeyboardOwner
 
     private CardHolderScript? Hand => Front?.Hand;
 
-    private bool DialogOpen => ModalShade.AnyOpen(Node) || PopController.Instance is { IsOpen: true };
+    // The scoreboard is no dialog, but its buttons (split, rejoin) are then the ones to reach.
+    private bool DialogOpen => ModalShade.AnyOpen(Node) || PopController.Instance is { IsOpen: true }
+        || Front?.resultPanel?.ScoreResult?.Node is { ActiveSelf: true };
 
     protected override void OnFrame(float deltaSeconds)
     {

@@ -210,4 +210,23 @@ public class KeyboardPlayTests
         Keys(t, "Back");
         Assert.True(t.Table.resultPanel.QuitPanel.ActiveSelf);
     }
+
+    [Fact]
+    public void Under_the_scoreboard_the_table_keys_rest_and_tab_reaches_its_buttons()
+    {
+        using var t = AtTable(Thirteen, verient: 3);
+        t.Table.resultPanel!.ShowScoreBoard();
+        t.Table.resultPanel.ShowReJoinButton();
+        t.Host.Frame();
+        Keys(t, "C");
+        Assert.Empty(t.Sent);
+        var focus = t.Parts!.Root.GetComponentsInChildren<KeyboardFocus>().Single();
+        var seen = new HashSet<string>();
+        for (var i = 0; i < 8; i++)
+        {
+            Keys(t, "Tab");
+            seen.Add(focus.Focused?.Name ?? "-");
+        }
+        Assert.Contains("ReJoin", seen);
+    }
 }
