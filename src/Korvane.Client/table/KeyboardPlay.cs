@@ -1,10 +1,9 @@
 using System.Numerics;
+using Korvane.Client.Shell;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Input;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
-
-using Korvane.Client.Shell;
 using RummyGame.Cards;
 
 namespace RummyGame.Table;
@@ -81,12 +80,19 @@ public sealed class KeyboardPlay : Component, IKeyboardOwner
         KeepFocus();
         // The scene is walked for open dialogs only when a key of play is down; the ring follows the
         // shade's view of them, which is at most a frame old.
-        if (PlayKeys.Any(input.GetKeyDown) && OwnsKeys && Front is { } table) Play(table, input);
+        if (AnyDown(input) && OwnsKeys && Front is { } table) Play(table, input);
         PlaceRing(_focus != null && Shade is not { IsModal: true } && PopController.Instance is not { IsOpen: true } ? FocusedCard : null);
     }
 
     private static readonly Key[] PlayKeys =
         [Key.Left, Key.Right, Key.Home, Key.End, Key.Space, Key.G, Key.S, Key.D, Key.Enter, Key.X, Key.C, Key.O, Key.Tab, Key.N, Key.H];
+
+    private static bool AnyDown(InputRouter input)
+    {
+        foreach (var key in PlayKeys)
+            if (input.GetKeyDown(key)) return true;
+        return false;
+    }
 
     private ModalShade? Shade => _shade ??= Node.GetComponent<ModalShade>();
     private ModalShade? _shade;
