@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using Korvane.Server.Backend;
 using Korvane.Server.Game;
 using Korvane.Server.Game.Bots;
+using Korvane.Server.Game.History;
 using Korvane.Server.Game.Money;
 using Korvane.Server.Game.Table;
 using Korvane.Server.Realtime;
@@ -23,6 +24,7 @@ internal sealed class TournamentGrain(
     IBotRoster roster,
     IUserDirectory users,
     ITableBank bank,
+    IDealProofs proofs,
     TableRules rules,
     CompanionOptions options,
     ILogger<TournamentGrain> logger,
@@ -129,7 +131,8 @@ internal sealed class TournamentGrain(
         {
             var players = new List<(TournamentEntrant, int)>();
             foreach (var player in seating[i]) players.Add((player, (await users.FindUserAsync(player.User))?.Image ?? 0));
-            _tables.Add(new TournamentTable(ids[i], players, rules, bank, new Random(random.Next()), this));
+            _tables.Add(new TournamentTable(ids[i], players, rules, bank, new Random(random.Next()), this,
+                rules.Seed != 0 ? null : DealSeeds.Secure, proofs));
         }
         _round = round;
         _dealAt = clock.GetUtcNow() + TimeSpan.FromSeconds(options.Backend.TournamentSeatingSeconds);

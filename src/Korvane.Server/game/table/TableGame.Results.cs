@@ -53,6 +53,7 @@ internal sealed partial class TableGame
             }
         }
         await ResultClockAsync(now);
+        await RevealAsync(now);
         DealFinished?.Invoke(winner, points);
     }
 

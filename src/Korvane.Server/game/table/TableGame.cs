@@ -1,6 +1,6 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Korvane.Server.Game.Bots;
 using Korvane.Server.Game.History;
 using Korvane.Server.Game.Match;
@@ -31,17 +31,24 @@ internal sealed partial class TableGame
     private readonly Dictionary<string, string> _props;
     private readonly TableMatch _match;
     private readonly SplitOffer _split;
+    private readonly DealSeeds _seeds;
+    private readonly IDealProofs _proofs;
     private TablePhase _phase = TablePhase.Waiting;
     private DateTimeOffset _deadline;
     private DateTimeOffset? _botFillAt;
     private TableDeal? _deal;
     private Seat? _tossWinner;
+    private DealProof? _proof;
     private int _dealsPlayed;
     private int _resultSent;
 
     public TableGame(string room, IReadOnlyDictionary<string, string> props, TableTerms terms, TableRules rules,
-        ITableOutlet outlet, ITableBank bank, IBotRoster roster, Random random, IRoundLog? rounds = null)
+        ITableOutlet outlet, ITableBank bank, IBotRoster roster, Random random, IRoundLog? rounds = null, DealSeeds? seeds = null,
+        IDealProofs? proofs = null)
     {
+        // Without a seed source of its own the table plays the deals its generator gives, as seeded runs want.
+        _seeds = seeds ?? DealSeeds.From(random);
+        _proofs = proofs ?? new MemoryDealProofs();
         _room = room;
         _props = new Dictionary<string, string>(props);
         _terms = terms;
@@ -196,6 +203,7 @@ internal sealed partial class TableGame
         _out.Broadcast(RoomInfo());
         if (Players().Count < 2 && _phase is TablePhase.Countdown or TablePhase.Toss)
         {
+            await RevealAsync(now);
             _phase = TablePhase.Waiting;
             _out.Broadcast(State(0).ToJsonString());
         }
