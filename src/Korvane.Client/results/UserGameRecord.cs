@@ -22,7 +22,7 @@ public sealed class UserGameRecord : Component
     public void Open()
     {
         Panel?.SetActive(true);
-        ScoreBoardBtn?.SetActive(GameManager.Instance?.Verient == 2);
+        ScoreBoardBtn?.SetActive(GameManager.Instance?.Verient == 2 || Table?.Witness?.Checks.Count > 0);
         if (Table?.mainPlayer != null) ShowDisCardPanel(Table.players, Table.mainPlayer);
     }
 

@@ -13,6 +13,7 @@ public sealed partial class PlayerManager
     {
         var msg = JsonMessage.Parse(message);
         turnWatch?.Observe(msg);
+        Witness?.Observe(msg);
         switch (msg.GetText("TAG"))
         {
             case "ROOM_INFO":
