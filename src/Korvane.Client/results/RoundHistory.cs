@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Http;
 using Korvane.Platform.Json;
@@ -28,7 +29,7 @@ public sealed class RoundHistory : Component
     public void showDetailPanel()
     {
         // Only Deals games keep rounds; elsewhere the deal checks take the grid's place.
-        var keepsRounds = GameManager.Instance?.Verient == 2;
+        var keepsRounds = GameManager.Instance?.Verient == Variant.Deals;
         scoreBoard?.Node.SetActive(keepsRounds);
         Checks?.Show(TableSource?.Invoke()?.manager?.Witness?.Checks ?? [], asList: !keepsRounds);
         loadContent(TableSource?.Invoke()?.ID ?? ConnectionController.Instance?.RoomID ?? "");
@@ -36,7 +37,7 @@ public sealed class RoundHistory : Component
 
     public void loadContent(string table)
     {
-        var form = new HttpForm().Add("TAG", "TABLE_INFO").Add("table", table);
+        var form = new HttpForm().Add(TableKeys.Tag, TableTags.TableInfo).Add("table", table);
         APIManager.Instance?.StartPostRequest(form, OnAnswer);
     }
 

@@ -17,7 +17,7 @@ public sealed record DealCheck(int Deal, bool Verified, int Checked, IReadOnlyLi
 public sealed class DealWitness(Func<string> me)
 {
     private static readonly HashSet<string> CardTags =
-        ["TOSS_CARD", "CARDS_INFO", "JOKER_CARD", "OPEN_CARD", "YOUR_NEW_CARD", "YOUR_DEAL_CARD", "DROP_CARD", "FINISH_CARD"];
+        [TableTags.TossCard, TableTags.CardsInfo, TableTags.JokerCard, TableTags.OpenCard, TableTags.YourNewCard, TableTags.YourDealCard, TableTags.DropCard, TableTags.FinishCard];
 
     private readonly List<DealCheck> _checks = [];
     private Watched? _deal;
@@ -41,53 +41,53 @@ public sealed class DealWitness(Func<string> me)
         }
         catch (FormatException e)
         {
-            Log.Warn($"deal {_deal?.Number}: not checked, a {msg.GetText("TAG")} could not be read ({e.Message})");
+            Log.Warn($"deal {_deal?.Number}: not checked, a {msg.GetText(TableKeys.Tag)} could not be read ({e.Message})");
             _deal = null;
         }
     }
 
     private void Watch(JsonMessage msg)
     {
-        var tag = msg.GetText("TAG");
-        if (tag == "DEAL_COMMIT")
+        var tag = msg.GetText(TableKeys.Tag);
+        if (tag == TableTags.DealCommit)
         {
-            _deal = new Watched(msg.GetInt("DEAL"), msg.GetText("VALUE"), msg.GetInt("DECKS"), msg.GetInt("JOKERS")) { Late = _uncommitted };
+            _deal = new Watched(msg.GetInt(TableKeys.Deal), msg.GetText(TableKeys.Value), msg.GetInt(TableKeys.Decks), msg.GetInt(TableKeys.Jokers)) { Late = _uncommitted };
             _uncommitted = false;
             return;
         }
         if (_deal is not { } deal)
         {
             // A player who sat down during a deal saw its reveal without its commitment: the next deal is watched whole.
-            if (tag == "DEAL_REVEAL") _uncommitted = false;
+            if (tag == TableTags.DealReveal) _uncommitted = false;
             else if (CardTags.Contains(tag)) _uncommitted = true;
             return;
         }
-        var player = msg.GetText("PLAYER");
+        var player = msg.GetText(TableKeys.Player);
         switch (tag)
         {
-            case "TOSS_CARD": deal.Add(DealEventKind.Toss, player, Card(msg)); break;
-            case "JOKER_CARD" when !deal.HasJoker:
+            case TableTags.TossCard: deal.Add(DealEventKind.Toss, player, Card(msg)); break;
+            case TableTags.JokerCard when !deal.HasJoker:
                 deal.HasJoker = true;
                 deal.Add(DealEventKind.Joker, "", Card(msg));
                 break;
-            case "OPEN_CARD" when deal.HasJoker && !deal.HasOpen:
+            case TableTags.OpenCard when deal.HasJoker && !deal.HasOpen:
                 deal.HasOpen = true;
                 deal.Add(DealEventKind.FirstOpen, "", Card(msg));
                 break;
-            case "CARDS_INFO" when player == me() && !deal.HasHand:
+            case TableTags.CardsInfo when player == me() && !deal.HasHand:
                 deal.HasHand = true;
-                foreach (var card in msg.GetArray("CARDS")) deal.Add(DealEventKind.Dealt, player, Card(card.AsMessage()));
+                foreach (var card in msg.GetArray(TableKeys.Cards)) deal.Add(DealEventKind.Dealt, player, Card(card.AsMessage()));
                 break;
-            case "YOUR_NEW_CARD": deal.Add(DealEventKind.DrawClosed, player, Card(msg)); break;
-            case "YOUR_DEAL_CARD": deal.Add(DealEventKind.DrawOpen, player, Card(msg)); break;
-            case "DROP_CARD": deal.Add(DealEventKind.ToOpen, player, Card(msg)); break;
-            case "FINISH_CARD": deal.Finish = (player, Card(msg)); break;
-            case "INVALID_DACLARATION" when deal.Finish is { } finish:
+            case TableTags.YourNewCard: deal.Add(DealEventKind.DrawClosed, player, Card(msg)); break;
+            case TableTags.YourDealCard: deal.Add(DealEventKind.DrawOpen, player, Card(msg)); break;
+            case TableTags.DropCard: deal.Add(DealEventKind.ToOpen, player, Card(msg)); break;
+            case TableTags.FinishCard: deal.Finish = (player, Card(msg)); break;
+            case TableTags.InvalidDeclaration when deal.Finish is { } finish:
                 // A wrong show's card goes back on the open pile.
                 deal.Add(DealEventKind.ToOpen, finish.Player, finish.Card);
                 deal.Finish = null;
                 break;
-            case "DEAL_REVEAL" when msg.GetInt("DEAL") == deal.Number:
+            case TableTags.DealReveal when msg.GetInt(TableKeys.Deal) == deal.Number:
                 _deal = null;
                 Conclude(deal, msg);
                 break;
@@ -96,9 +96,9 @@ public sealed class DealWitness(Func<string> me)
 
     private void Conclude(Watched deal, JsonMessage reveal)
     {
-        var players = reveal.GetArray("PLAYERS").Select(p => p.AsText()).ToList();
+        var players = reveal.GetArray(TableKeys.Players).Select(p => p.AsText()).ToList();
         DealVerdict verdict;
-        if (!DealShuffle.TryHex(reveal.GetText("SEED"), out var seed) || !DealShuffle.TryHex(deal.Commitment, out var commitment))
+        if (!DealShuffle.TryHex(reveal.GetText(TableKeys.Seed), out var seed) || !DealShuffle.TryHex(deal.Commitment, out var commitment))
             verdict = new DealVerdict(false, 0, ["the seed or the commitment is not hex"]);
         else
             verdict = DealAudit.Check(seed, commitment, deal.Number, deal.Decks, deal.Jokers, players, deal.Events);
@@ -113,8 +113,8 @@ public sealed class DealWitness(Func<string> me)
     /// <summary>A card as the table sends it; null for a card whose face this player may not see.</summary>
     private static DeckCard? Card(JsonMessage card)
     {
-        var id = card.GetInt("INDEX");
-        return id < 0 ? null : new DeckCard(id, card.GetInt("RANK"), card.GetInt("SUIT"));
+        var id = card.GetInt(TableKeys.Index);
+        return id < 0 ? null : new DeckCard(id, card.GetInt(TableKeys.Rank), card.GetInt(TableKeys.Suit));
     }
 
     private sealed class Watched(int number, string commitment, int decks, int jokers)

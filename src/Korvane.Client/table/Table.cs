@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using Korvane.Platform.Engine;
 
 namespace RummyGame.Table;
@@ -10,7 +11,7 @@ public sealed class Table : Component
 
     public void SocketData(string sender, string message)
     {
-        if (GameManager.Instance?.Type != 4 && sender != ID) return;
+        if (GameManager.Instance?.Type != GameType.Tournament && sender != ID) return;
         manager?.chatRecived(sender, message);
     }
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Korvane.Contracts;
 using Korvane.Server.Game.Bots;
 using Korvane.Server.Game.History;
 using Korvane.Server.Game.Money;
@@ -49,12 +50,12 @@ internal sealed class TableGrain(
         var now = clock.GetUtcNow();
         // The chat is read once here; the table gets the object, not the text again.
         var message = ReadMessage(chat.Text, out var unreadable);
-        var tag = message is not null && message["TAG"] is JsonValue value && value.TryGetValue<string>(out var read) ? read : "";
+        var tag = message is not null && message[TableKeys.Tag] is JsonValue value && value.TryGetValue<string>(out var read) ? read : "";
         if (!TableTerms.IsPlayable(chat.Props))
         {
             await WaitAsync(chat, tag);
         }
-        else if (tag == "GAME_REQUEST")
+        else if (tag == TableTags.GameRequest)
         {
             if (_game is not null || Create(chat))
             {
@@ -64,7 +65,7 @@ internal sealed class TableGrain(
         }
         else if (_game is null || !_game.Seats.Any(s => s.User == chat.From.User))
         {
-            if (tag == "GAME_INFO") SendTo(chat.From.User, WaitingRoom.WaitingState());
+            if (tag == TableTags.GameInfo) SendTo(chat.From.User, WaitingRoom.WaitingState());
             else Log($"table {Room}: {tag} from {chat.From.User}, who has no seat here, ignored");
         }
         else if (message is null)
@@ -103,8 +104,8 @@ internal sealed class TableGrain(
     private async Task WaitAsync(TableChat chat, string tag)
     {
         _waiting ??= new WaitingRoom(Room, users);
-        if (tag == "GAME_REQUEST") Broadcast(await _waiting.SeatAsync(chat));
-        else if (tag == "GAME_INFO") SendTo(chat.From.User, WaitingRoom.WaitingState());
+        if (tag == TableTags.GameRequest) Broadcast(await _waiting.SeatAsync(chat));
+        else if (tag == TableTags.GameInfo) SendTo(chat.From.User, WaitingRoom.WaitingState());
     }
 
     private bool Create(TableChat chat)
@@ -115,7 +116,7 @@ internal sealed class TableGrain(
             Log($"table {Room}: {refusal}");
             SendTo(chat.From.User, new JsonObject
             {
-                ["TAG"] = "LEAVE_TABLE", ["PLAYER"] = chat.From.User, ["TITLE"] = "Alert", ["VALUE"] = refusal,
+                [TableKeys.Tag] = TableTags.LeaveTable, [TableKeys.Player] = chat.From.User, [TableKeys.Title] = "Alert", [TableKeys.Value] = refusal,
             }.ToJsonString());
             return false;
         }

@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using System.Globalization;
 using Korvane.Server.Game.Bots;
 using Korvane.Server.Game.History;
@@ -122,7 +123,7 @@ internal sealed class TableMatch(string room, TableTerms terms, TableRules rules
     private void CannotPayEntry(Seat seat)
     {
         outlet.Log($"table {room}: {seat.User} cannot pay the entry fee of {terms.EntryFee} {terms.Account}");
-        if (!seat.IsBot) outlet.SendTo(seat.User, Tag("LEAVE_FOR_COIN").ToJsonString());
+        if (!seat.IsBot) outlet.SendTo(seat.User, Tag(TableTags.LeaveForCoin).ToJsonString());
         seats.Remove(seat);
     }
 
@@ -172,8 +173,8 @@ internal sealed class TableMatch(string room, TableTerms terms, TableRules rules
                 seat.KnockedOut = true;
                 if (!seat.IsBot)
                 {
-                    outlet.SendTo(seat.User, Tag("LEAVE_TABLE", ("PLAYER", seat.User), ("TITLE", "Out of the pool"),
-                        ("VALUE", string.Create(CultureInfo.InvariantCulture, $"You reached {seat.Score} points and are out of this pool."))).ToJsonString());
+                    outlet.SendTo(seat.User, Tag(TableTags.LeaveTable, (TableKeys.Player, seat.User), (TableKeys.Title, "Out of the pool"),
+                        (TableKeys.Value, string.Create(CultureInfo.InvariantCulture, $"You reached {seat.Score} points and are out of this pool."))).ToJsonString());
                 }
             }
         }
@@ -193,7 +194,7 @@ internal sealed class TableMatch(string room, TableTerms terms, TableRules rules
             return false;
         }
         _tieBreak = [.. leaders.Select(s => s.User)];
-        outlet.Broadcast(Tag("RESULT_MESSAGE", ("ROOM_MESSAGE", "A tie: one more deal decides the game")).ToJsonString());
+        outlet.Broadcast(Tag(TableTags.ResultMessage, (TableKeys.RoomMessage, "A tie: one more deal decides the game")).ToJsonString());
         return false;
     }
 
@@ -210,9 +211,9 @@ internal sealed class TableMatch(string room, TableTerms terms, TableRules rules
         }
         foreach (var seat in seats.Where(s => !s.IsBot))
         {
-            outlet.Broadcast(Tag("WINNER", ("PLAYER", seat.User),
-                ("TITLE", seat == winner ? "You won" : $"{winner.Name} won"),
-                ("VALUE", $"{winner.Name} takes the prize of {PointsSettlement.Show(Prize, terms.Account)}.")).ToJsonString());
+            outlet.Broadcast(Tag(TableTags.Winner, (TableKeys.Player, seat.User),
+                (TableKeys.Title, seat == winner ? "You won" : $"{winner.Name} won"),
+                (TableKeys.Value, $"{winner.Name} takes the prize of {PointsSettlement.Show(Prize, terms.Account)}.")).ToJsonString());
         }
         End();
         Finished?.Invoke(winner);
@@ -229,8 +230,8 @@ internal sealed class TableMatch(string room, TableTerms terms, TableRules rules
         foreach (var seat in seats.Where(s => !s.IsBot))
         {
             var share = moves.FirstOrDefault(m => m.UserId == seat.User)?.Amount ?? 0;
-            outlet.Broadcast(Tag("WINNER", ("PLAYER", seat.User), ("TITLE", "Prize split"),
-                ("VALUE", $"The players split the prize. You take {PointsSettlement.Show(share, terms.Account)}.")).ToJsonString());
+            outlet.Broadcast(Tag(TableTags.Winner, (TableKeys.Player, seat.User), (TableKeys.Title, "Prize split"),
+                (TableKeys.Value, $"The players split the prize. You take {PointsSettlement.Show(share, terms.Account)}.")).ToJsonString());
         }
         End();
         Finished?.Invoke(null);

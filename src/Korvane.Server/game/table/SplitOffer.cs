@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Korvane.Server.Game.Match;
@@ -40,7 +41,7 @@ internal sealed class SplitOffer(string room, TableTerms terms, TableRules rules
     {
         Shown = true;
         var remaining = match.Remaining();
-        foreach (var seat in remaining.Where(s => !s.IsBot)) outlet.SendTo(seat.User, Tag("SHOW_SPLIT_BUTTON").ToJsonString());
+        foreach (var seat in remaining.Where(s => !s.IsBot)) outlet.SendTo(seat.User, Tag(TableTags.ShowSplitButton).ToJsonString());
         var drops = match.DropsByUser();
         return remaining.Where(s => s.IsBot)
             .FirstOrDefault(bot => bot.Bot!.AsksSplit(drops[bot.User], drops.Where(d => d.Key != bot.User).Max(d => d.Value)));
@@ -87,7 +88,7 @@ internal sealed class SplitOffer(string room, TableTerms terms, TableRules rules
         var left = (int)Math.Ceiling((Ends - now).TotalSeconds);
         if (left == _sent) return;
         _sent = left;
-        ToPeople(Tag("SPLIT_MESSAGE", ("ROOM_MESSAGE", left.ToString(CultureInfo.InvariantCulture))).ToJsonString());
+        ToPeople(Tag(TableTags.SplitMessage, (TableKeys.RoomMessage, left.ToString(CultureInfo.InvariantCulture))).ToJsonString());
     }
 
     /// <summary>The agreed payments, once: the table pays them at its next asynchronous step.</summary>
@@ -123,13 +124,13 @@ internal sealed class SplitOffer(string room, TableTerms terms, TableRules rules
         {
             data.Add(new JsonObject
             {
-                ["PLAYER"] = seat.User,
-                ["PLAYER_NAME"] = seat.Name,
-                ["PLAYER_TOTAL"] = PointsSettlement.Show(_shares!.GetValueOrDefault(seat.User), terms.Account),
-                ["PLAYER_ACCEPT"] = seat.SplitAnswer,
+                [TableKeys.Player] = seat.User,
+                [TableKeys.PlayerName] = seat.Name,
+                [TableKeys.PlayerTotal] = PointsSettlement.Show(_shares!.GetValueOrDefault(seat.User), terms.Account),
+                [TableKeys.PlayerAccept] = seat.SplitAnswer,
             });
         }
-        ToPeople(Tag("SPLIT_RESULT", ("DATA", data), ("FINAL", Flag(final))).ToJsonString());
+        ToPeople(Tag(TableTags.SplitResult, (TableKeys.Data, data), (TableKeys.Final, Flag(final))).ToJsonString());
     }
 
     private void ToPeople(string message)
@@ -145,7 +146,7 @@ internal sealed class SplitOffer(string room, TableTerms terms, TableRules rules
         Send(final: true);
         _shares = null;
         _closed = true;
-        ToPeople(Tag("HIDE_SPLIT_BUTTON").ToJsonString());
+        ToPeople(Tag(TableTags.HideSplitButton).ToJsonString());
         if (!everyone)
         {
             outlet.Log($"table {room}: the split of {match.Reference} was not agreed");

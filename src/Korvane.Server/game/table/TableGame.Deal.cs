@@ -17,8 +17,8 @@ internal sealed partial class TableGame
         _out.Broadcast(State(2).ToJsonString());
         // Every random choice of the deal, the toss first, comes from a seed the players are bound to now.
         var proof = _proof = new DealProof(_dealsPlayed + 1, _seeds.Next(), Shoe.DecksFor(_terms.Seats), _rules.PrintedJokersPerDeck);
-        _out.Broadcast(Tag("DEAL_COMMIT", ("DEAL", Text(proof.Number)), ("VALUE", DealShuffle.Hex(proof.Commitment)),
-            ("DECKS", Text(proof.Decks)), ("JOKERS", Text(proof.PrintedJokersPerDeck))).ToJsonString());
+        _out.Broadcast(Tag(TableTags.DealCommit, (TableKeys.Deal, Text(proof.Number)), (TableKeys.Value, DealShuffle.Hex(proof.Commitment)),
+            (TableKeys.Decks, Text(proof.Decks)), (TableKeys.Jokers, Text(proof.PrintedJokersPerDeck))).ToJsonString());
         var toss = DealShuffle.Deck(proof.Stream, 1, 0);
         Seat? winner = null;
         var best = -1;
@@ -32,9 +32,9 @@ internal sealed partial class TableGame
                 best = strength;
                 winner = seat;
             }
-            _out.Broadcast(WithCard(Tag("TOSS_CARD", ("PLAYER", seat.User)), card with { Wild = false }).ToJsonString());
+            _out.Broadcast(WithCard(Tag(TableTags.TossCard, (TableKeys.Player, seat.User)), card with { Wild = false }).ToJsonString());
         }
-        _out.Broadcast(Tag("TOSS_WINNER", ("PLAYER", winner!.User)).ToJsonString());
+        _out.Broadcast(Tag(TableTags.TossWinner, (TableKeys.Player, winner!.User)).ToJsonString());
         _tossWinner = winner;
     }
 
@@ -48,9 +48,9 @@ internal sealed partial class TableGame
         proof.Players = [.. players.Select(s => s.User)];
         var deal = _deal = new TableDeal(proof, Shoe.Shuffle(proof.Decks, proof.PrintedJokersPerDeck, proof.Stream),
             TableDeal.Before(first, players), first);
-        _out.Broadcast(Tag("DEALER", ("PLAYER", deal.Dealer.User)).ToJsonString());
-        _out.Broadcast(Tag("START_DEAL", ("ROOM_MESSAGE", "Dealing cards")).ToJsonString());
-        _out.Broadcast(Tag("REMOVE_ALL_CARDS").ToJsonString());
+        _out.Broadcast(Tag(TableTags.Dealer, (TableKeys.Player, deal.Dealer.User)).ToJsonString());
+        _out.Broadcast(Tag(TableTags.StartDeal, (TableKeys.RoomMessage, "Dealing cards")).ToJsonString());
+        _out.Broadcast(Tag(TableTags.RemoveAllCards).ToJsonString());
         _out.Broadcast(State(3).ToJsonString());
         for (var i = 0; i < HandSize; i++)
             foreach (var seat in players) deal.DealTo(seat);
@@ -59,14 +59,14 @@ internal sealed partial class TableGame
             foreach (var other in _seats.Where(s => !s.IsBot))
             {
                 var cards = other == seat ? Cards(seat.Hand) : HiddenCards(seat.Hand.Count);
-                _out.SendTo(other.User, Tag("CARDS_INFO", ("PLAYER", seat.User), ("CARDS", cards)).ToJsonString());
+                _out.SendTo(other.User, Tag(TableTags.CardsInfo, (TableKeys.Player, seat.User), (TableKeys.Cards, cards)).ToJsonString());
             }
         }
-        _out.Broadcast(WithCard(Tag("JOKER_CARD"), deal.Shoe.CutJoker).ToJsonString());
+        _out.Broadcast(WithCard(Tag(TableTags.JokerCard), deal.Shoe.CutJoker).ToJsonString());
         deal.TurnUpFirst();
         _out.Broadcast(OpenCard());
         foreach (var seat in players.Where(s => !s.IsBot))
-            _out.SendTo(seat.User, Tag("SORT_BTN", ("PLAYER", seat.User)).ToJsonString());
+            _out.SendTo(seat.User, Tag(TableTags.SortButton, (TableKeys.Player, seat.User)).ToJsonString());
         foreach (var seat in players.Where(s => s.IsBot)) seat.Report = Groups(seat.Bot!.Arrange(seat.Hand));
         _phase = TablePhase.Dealing;
         _deadline = now + _rules.DealAnimation;
@@ -77,7 +77,7 @@ internal sealed partial class TableGame
     private Seat? NextInPlay(Seat after) => TableDeal.NextInPlay(after, Ordered());
 
     private string OpenCard() =>
-        (_deal?.OpenTop is { } top ? WithCard(Tag("OPEN_CARD"), top) : Merge(Tag("OPEN_CARD"), Hidden())).ToJsonString();
+        (_deal?.OpenTop is { } top ? WithCard(Tag(TableTags.OpenCard), top) : Merge(Tag(TableTags.OpenCard), Hidden())).ToJsonString();
 
     private static JsonObject Merge(JsonObject message, JsonObject card)
     {
@@ -92,7 +92,7 @@ internal sealed partial class TableGame
         deal.Turn = seat;
         seat.Drawn = null;
         deal.Clock.Start(now, _rules.Turn);
-        _out.Broadcast(Tag("TURN", ("PLAYER", seat.User)).ToJsonString());
+        _out.Broadcast(Tag(TableTags.Turn, (TableKeys.Player, seat.User)).ToJsonString());
         SendTime(0);
         deal.BotAt = seat.IsBot ? now + seat.Bot!.Think(_rules.BotThinkMin, _rules.BotThinkMax) : null;
     }
@@ -103,11 +103,11 @@ internal sealed partial class TableGame
         _out.Broadcast(Time().ToJsonString());
     }
 
-    private JsonObject Time() => Tag("TIME",
-        ("PLAYER", _deal!.Turn.User),
-        ("VALUE", Text(_deal.Clock.Sent)),
-        ("LIMIT", Text(_deal.Clock.LimitSeconds)),
-        ("TIMER_TYPE", Flag(!_deal.Clock.Extra)));
+    private JsonObject Time() => Tag(TableTags.Time,
+        (TableKeys.Player, _deal!.Turn.User),
+        (TableKeys.Value, Text(_deal.Clock.Sent)),
+        (TableKeys.Limit, Text(_deal.Clock.LimitSeconds)),
+        (TableKeys.TimerType, Flag(!_deal.Clock.Extra)));
 
     private void TurnClock(DateTimeOffset now)
     {
@@ -154,7 +154,7 @@ internal sealed partial class TableGame
         var card = seat.Drawn ?? seat.Hand[^1];
         seat.Hand.Remove(card);
         _deal!.ToOpen(card, seat);
-        _out.Broadcast(WithCard(Tag("DROP_CARD", ("PLAYER", seat.User)), card).ToJsonString());
+        _out.Broadcast(WithCard(Tag(TableTags.DropCard, (TableKeys.Player, seat.User)), card).ToJsonString());
         _out.Broadcast(OpenCard());
     }
 
@@ -169,7 +169,7 @@ internal sealed partial class TableGame
 
     private bool Draw(Seat seat, bool fromOpen, DateTimeOffset now, bool timedOut = false)
     {
-        if (!OnTurn(seat, fromOpen ? "REQUEST_DEAL_CARD" : "REQUEST_NEW_CARD")) return false;
+        if (!OnTurn(seat, fromOpen ? TableTags.RequestDealCard : TableTags.RequestNewCard)) return false;
         var deal = _deal!;
         if (seat.Hand.Count != HandSize)
         {
@@ -188,14 +188,14 @@ internal sealed partial class TableGame
         seat.HasDrawn = true;
         if (fromOpen)
         {
-            _out.Broadcast(WithCard(Tag("YOUR_DEAL_CARD", ("PLAYER", seat.User)), card).ToJsonString());
+            _out.Broadcast(WithCard(Tag(TableTags.YourDealCard, (TableKeys.Player, seat.User)), card).ToJsonString());
             _out.Broadcast(OpenCard());
         }
         else
         {
             foreach (var other in _seats.Where(s => !s.IsBot))
             {
-                var message = Merge(Tag("YOUR_NEW_CARD", ("PLAYER", seat.User)), other == seat ? CardObject(card) : Hidden());
+                var message = Merge(Tag(TableTags.YourNewCard, (TableKeys.Player, seat.User)), other == seat ? CardObject(card) : Hidden());
                 _out.SendTo(other.User, message.ToJsonString());
             }
         }
@@ -205,8 +205,8 @@ internal sealed partial class TableGame
 
     private void Discard(Seat seat, int? id, DateTimeOffset now, bool timedOut = false)
     {
-        if (!OnTurn(seat, "MY_CARD")) return;
-        var card = Holding14(seat, id, "MY_CARD");
+        if (!OnTurn(seat, TableTags.MyCard)) return;
+        var card = Holding14(seat, id, TableTags.MyCard);
         if (card is null) return;
         if (!timedOut) seat.MissedTurns = 0;
         seat.Hand.Remove(card.Value);
@@ -214,10 +214,10 @@ internal sealed partial class TableGame
         _deal!.ToOpen(card.Value, seat);
         seat.Discards.Add([card.Value.IsPrinted ? Korvane.Contracts.CardFaces.JokerFace : card.Value.Face, 1]);
         EndTurnClock(seat, now);
-        _out.Broadcast(WithCard(Tag("DROP_CARD", ("PLAYER", seat.User)), card.Value).ToJsonString());
+        _out.Broadcast(WithCard(Tag(TableTags.DropCard, (TableKeys.Player, seat.User)), card.Value).ToJsonString());
         _out.Broadcast(OpenCard());
-        _out.Broadcast(Tag("PLAYER_DISCARD", ("PLAYER_ID", seat.User),
-            ("CARDS", new JsonArray([.. seat.Discards.Select(d => (JsonNode)new JsonArray(Text(d[0]), Text(d[1])))]))).ToJsonString());
+        _out.Broadcast(Tag(TableTags.PlayerDiscard, (TableKeys.PlayerId, seat.User),
+            (TableKeys.Cards, new JsonArray([.. seat.Discards.Select(d => (JsonNode)new JsonArray(Text(d[0]), Text(d[1])))]))).ToJsonString());
         if (seat.IsBot) seat.Report = Groups(seat.Bot!.Arrange(seat.Hand));
         NextTurn(seat, now);
     }
@@ -248,7 +248,7 @@ internal sealed partial class TableGame
 
     private void Drop(Seat seat, DateTimeOffset now, bool timedOut = false)
     {
-        if (!timedOut && !OnTurn(seat, "DROP")) return;
+        if (!timedOut && !OnTurn(seat, TableTags.Drop)) return;
         if (!DropsAllowed)
         {
             _out.Log($"table {_room}: DROP from {seat.User} in a game without drops, ignored");
@@ -270,7 +270,7 @@ internal sealed partial class TableGame
         if (hadTurn) EndTurnClock(seat, now);
         seat.Status = status;
         seat.Penalty = penalty;
-        _out.Broadcast(Tag("TOTAL_POINT", ("PLAYER", seat.User), ("SCORE", Text(penalty)), ("STATE_STRING", words)).ToJsonString());
+        _out.Broadcast(Tag(TableTags.TotalPoint, (TableKeys.Player, seat.User), (TableKeys.Score, Text(penalty)), (TableKeys.StateString, words)).ToJsonString());
         if (_phase is TablePhase.Turn or TablePhase.Dealing && (hadTurn || _seats.Count(s => s.InPlay) <= 1))
         {
             NextTurn(seat, now);
@@ -285,10 +285,10 @@ internal sealed partial class TableGame
     {
         _out.SendTo(seat.User, State(StateFor(seat)).ToJsonString());
         if (_phase is < TablePhase.Dealing or TablePhase.Result || _deal is null) return;
-        _out.SendTo(seat.User, WithCard(Tag("JOKER_CARD"), _deal.Shoe.CutJoker).ToJsonString());
+        _out.SendTo(seat.User, WithCard(Tag(TableTags.JokerCard), _deal.Shoe.CutJoker).ToJsonString());
         _out.SendTo(seat.User, OpenCard());
         if (seat.Status != SeatStatus.Waiting)
-            _out.SendTo(seat.User, Tag("CARDS_INFO", ("PLAYER", seat.User), ("CARDS", Cards(seat.Hand))).ToJsonString());
+            _out.SendTo(seat.User, Tag(TableTags.CardsInfo, (TableKeys.Player, seat.User), (TableKeys.Cards, Cards(seat.Hand))).ToJsonString());
         if (_phase == TablePhase.Turn) _out.SendTo(seat.User, Time().ToJsonString());
     }
 

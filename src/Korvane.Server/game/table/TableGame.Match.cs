@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using System.Globalization;
 using Korvane.Server.Game.Money;
 using static Korvane.Server.Game.Table.TableMessages;
@@ -52,8 +53,8 @@ internal sealed partial class TableGame
                 if (seat.Bot!.Rejoins(score, _terms.Target)) await RejoinAsync(seat, now);
                 continue;
             }
-            _out.SendTo(seat.User, Tag("SHOW_REJOIN_BUTTON", ("TITLE", "Rejoin"),
-                ("VALUE", string.Create(CultureInfo.InvariantCulture,
+            _out.SendTo(seat.User, Tag(TableTags.ShowRejoinButton, (TableKeys.Title, "Rejoin"),
+                (TableKeys.Value, string.Create(CultureInfo.InvariantCulture,
                     $"Rejoin at {score} points for {PointsSettlement.Show(_terms.EntryFee, _terms.Account)}?"))).ToJsonString());
         }
     }
@@ -65,18 +66,18 @@ internal sealed partial class TableGame
         if (!seat.KnockedOut || !between || !_match.RejoinOpen() || seat.LeavesAfterDeal)
         {
             _out.Log($"table {_room}: RE_JOIN from {seat.User} with no rejoin open, ignored");
-            _out.SendTo(seat.User, Tag("RE_JOIN", ("PLAYER", seat.User)).ToJsonString());
+            _out.SendTo(seat.User, Tag(TableTags.Rejoin, (TableKeys.Player, seat.User)).ToJsonString());
             return;
         }
         if (!await _match.RejoinAsync(seat))
         {
             _out.Log($"table {_room}: {seat.User} cannot pay the rejoin fee, ignored");
-            _out.SendTo(seat.User, Tag("RE_JOIN", ("PLAYER", seat.User)).ToJsonString());
-            if (!seat.IsBot) _out.SendTo(seat.User, Tag("LEAVE_FOR_COIN").ToJsonString());
+            _out.SendTo(seat.User, Tag(TableTags.Rejoin, (TableKeys.Player, seat.User)).ToJsonString());
+            if (!seat.IsBot) _out.SendTo(seat.User, Tag(TableTags.LeaveForCoin).ToJsonString());
             return;
         }
-        _out.Broadcast(Tag("REJOIN_CONFIRM", ("PLAYER", seat.User)).ToJsonString());
-        if (_split.Shown) _out.Broadcast(Tag("ROUND_FINISH").ToJsonString());
+        _out.Broadcast(Tag(TableTags.RejoinConfirm, (TableKeys.Player, seat.User)).ToJsonString());
+        if (_split.Shown) _out.Broadcast(Tag(TableTags.RoundFinish).ToJsonString());
         _split.Close();
         if (_phase == TablePhase.Result) OfferSplit(now);
     }
@@ -84,13 +85,13 @@ internal sealed partial class TableGame
     /// <summary>Knocked-out players who did not come back leave with the deal's end, and so do those who left.</summary>
     private async Task NextMatchDealAsync(DateTimeOffset now)
     {
-        if (_split.Shown) _out.Broadcast(Tag("ROUND_FINISH").ToJsonString());
+        if (_split.Shown) _out.Broadcast(Tag(TableTags.RoundFinish).ToJsonString());
         _split.Close();
         if (_match.Over)
         {
             _match.Over = false;
             foreach (var seat in _seats.Where(s => !s.IsBot && s.Status != SeatStatus.Left && !s.LeavesAfterDeal))
-                _out.SendTo(seat.User, Tag("LEAVE_TABLE", ("PLAYER", seat.User), ("TITLE", ""), ("VALUE", "")).ToJsonString());
+                _out.SendTo(seat.User, Tag(TableTags.LeaveTable, (TableKeys.Player, seat.User), (TableKeys.Title, ""), (TableKeys.Value, "")).ToJsonString());
             _seats.Clear();
             _phase = TablePhase.Waiting;
             _deal = null;

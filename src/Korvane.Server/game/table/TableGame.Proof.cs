@@ -15,9 +15,9 @@ internal sealed partial class TableGame
         _proof = null;
         var seed = DealShuffle.Hex(proof.RevealSeed());
         var commitment = DealShuffle.Hex(proof.Commitment);
-        _out.Broadcast(Tag("DEAL_REVEAL", ("DEAL", Text(proof.Number)), ("SEED", seed), ("VALUE", commitment),
-            ("PLAYERS", new JsonArray([.. proof.Players.Select(p => (JsonNode)p)])),
-            ("DECKS", Text(proof.Decks)), ("JOKERS", Text(proof.PrintedJokersPerDeck))).ToJsonString());
+        _out.Broadcast(Tag(TableTags.DealReveal, (TableKeys.Deal, Text(proof.Number)), (TableKeys.Seed, seed), (TableKeys.Value, commitment),
+            (TableKeys.Players, new JsonArray([.. proof.Players.Select(p => (JsonNode)p)])),
+            (TableKeys.Decks, Text(proof.Decks)), (TableKeys.Jokers, Text(proof.PrintedJokersPerDeck))).ToJsonString());
         try
         {
             await _proofs.StoreAsync(new StoredDeal(0, _room, proof.Number, now, seed, commitment, proof.Decks, proof.PrintedJokersPerDeck,

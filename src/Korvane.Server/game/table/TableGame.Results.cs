@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Korvane.Server.Game.Money;
@@ -32,24 +33,24 @@ internal sealed partial class TableGame
         {
             var change = balances.Changes.GetValueOrDefault(seat.User);
             var score = IsMatch ? Text(seat.Score) : PointsSettlement.Show(change, _terms.Account);
-            _out.Broadcast(Tag("RESULT",
-                ("PLAYER", seat.User),
-                ("DISPLAY_NAME", seat.Name),
-                ("WINNER", Flag(seat == winner)),
-                ("POINT", Text(points[seat.User])),
-                ("SCORE", score),
-                ("PACK_STATE", PackState(seat, winner)),
-                ("COIN", PointsSettlement.Show(balances.After.GetValueOrDefault(seat.User), _terms.Account)),
-                ("VALUE", ResultCards(shown[seat.User]))).ToJsonString());
+            _out.Broadcast(Tag(TableTags.Result,
+                (TableKeys.Player, seat.User),
+                (TableKeys.DisplayName, seat.Name),
+                (TableTags.Winner, Flag(seat == winner)),
+                (TableKeys.Point, Text(points[seat.User])),
+                (TableKeys.Score, score),
+                (TableKeys.PackState, PackState(seat, winner)),
+                (TableKeys.Coin, PointsSettlement.Show(balances.After.GetValueOrDefault(seat.User), _terms.Account)),
+                (TableKeys.Value, ResultCards(shown[seat.User]))).ToJsonString());
         }
         if (IsMatch) await AfterDealAsync(points, inDeal, now);
         else
         {
             foreach (var seat in _seats.Where(s => !s.IsBot))
             {
-                _out.Broadcast(Tag("WINNER", ("PLAYER", seat.User),
-                    ("TITLE", seat == winner ? "You won" : $"{winner.Name} won"),
-                    ("VALUE", "Play another deal?")).ToJsonString());
+                _out.Broadcast(Tag(TableTags.Winner, (TableKeys.Player, seat.User),
+                    (TableKeys.Title, seat == winner ? "You won" : $"{winner.Name} won"),
+                    (TableKeys.Value, "Play another deal?")).ToJsonString());
             }
         }
         await ResultClockAsync(now);
@@ -139,7 +140,7 @@ internal sealed partial class TableGame
         var left = (int)Math.Ceiling((_deadline - now).TotalSeconds);
         if (left == _resultSent) return;
         _resultSent = left;
-        _out.Broadcast(Tag("RESULT_MESSAGE", ("ROOM_MESSAGE",
+        _out.Broadcast(Tag(TableTags.ResultMessage, (TableKeys.RoomMessage,
             string.Create(CultureInfo.InvariantCulture, $"Next deal starts in {left} {(left == 1 ? "second" : "seconds")}"))).ToJsonString());
     }
 
@@ -161,13 +162,13 @@ internal sealed partial class TableGame
             }
             if (!seat.Ready)
             {
-                _out.SendTo(seat.User, Tag("LEAVE_TABLE", ("PLAYER", seat.User), ("TITLE", ""), ("VALUE", "")).ToJsonString());
+                _out.SendTo(seat.User, Tag(TableTags.LeaveTable, (TableKeys.Player, seat.User), (TableKeys.Title, ""), (TableKeys.Value, "")).ToJsonString());
                 _seats.Remove(seat);
                 continue;
             }
             if (await _bank.BalanceAsync(seat.User, _terms.Account) < _terms.SeatMinimum)
             {
-                _out.SendTo(seat.User, Tag("LEAVE_FOR_COIN").ToJsonString());
+                _out.SendTo(seat.User, Tag(TableTags.LeaveForCoin).ToJsonString());
                 _seats.Remove(seat);
             }
         }

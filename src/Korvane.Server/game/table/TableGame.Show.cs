@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Korvane.Server.Game.Rules;
@@ -11,8 +12,8 @@ internal sealed partial class TableGame
 
     private void Show(Seat seat, int? id, DateTimeOffset now)
     {
-        if (!OnTurn(seat, "DONE")) return;
-        var card = Holding14(seat, id, "DONE");
+        if (!OnTurn(seat, TableTags.Done)) return;
+        var card = Holding14(seat, id, TableTags.Done);
         if (card is null) return;
         seat.MissedTurns = 0;
         EndTurnClock(seat, now);
@@ -24,11 +25,11 @@ internal sealed partial class TableGame
         _phase = TablePhase.Showing;
         _deadline = now + _rules.Declare;
         deal.JudgeAt = null;
-        _out.Broadcast(WithCard(Tag("FINISH_CARD", ("PLAYER", seat.User)), card.Value).ToJsonString());
+        _out.Broadcast(WithCard(Tag(TableTags.FinishCard, (TableKeys.Player, seat.User)), card.Value).ToJsonString());
         _out.SendTo(seat.User, State(6).ToJsonString());
         foreach (var other in _seats.Where(s => s != seat && !s.IsBot)) _out.SendTo(other.User, State(5).ToJsonString());
-        _out.Broadcast(Tag("GAME_FINISH", ("PLAYER", seat.User), ("VALUE", "Group your cards and declare"),
-            ("TIME", Text(Seconds(_rules.Declare)))).ToJsonString());
+        _out.Broadcast(Tag(TableTags.GameFinish, (TableKeys.Player, seat.User), (TableKeys.Value, "Group your cards and declare"),
+            (TableKeys.Time, Text(Seconds(_rules.Declare)))).ToJsonString());
         if (seat.IsBot)
         {
             seat.Report = Groups(seat.Bot!.Arrange(seat.Hand));
@@ -43,7 +44,7 @@ internal sealed partial class TableGame
             _out.Log($"table {_room}: FINAL_CARD from {seat.User} with no show of theirs to declare, ignored");
             return;
         }
-        _out.Broadcast(Tag("FINAL_CARD", ("PLAYER", seat.User)).ToJsonString());
+        _out.Broadcast(Tag(TableTags.FinalCard, (TableKeys.Player, seat.User)).ToJsonString());
         _deal.JudgeAt = now + _rules.ReportWait;
     }
 
@@ -56,7 +57,7 @@ internal sealed partial class TableGame
         }
         seat.Declared = true;
         seat.ReportDue = now + _rules.ReportWait;
-        _out.Broadcast(Tag("FINAL_CARD_DONE", ("PLAYER", seat.User)).ToJsonString());
+        _out.Broadcast(Tag(TableTags.FinalCardDone, (TableKeys.Player, seat.User)).ToJsonString());
     }
 
     /// <summary>The player's grouping, kept only when it names exactly the cards held, each once.</summary>
@@ -122,7 +123,7 @@ internal sealed partial class TableGame
         var verdict = _judge.Evaluate(groups);
         if (verdict.Valid)
         {
-            _out.Broadcast(Tag("VALID_DACLARATION", ("PLAYER", shower.User), ("VALUE", "Valid declaration")).ToJsonString());
+            _out.Broadcast(Tag(TableTags.ValidDeclaration, (TableKeys.Player, shower.User), (TableKeys.Value, "Valid declaration")).ToJsonString());
             shower.Declared = true;
             _phase = TablePhase.OthersDeclaring;
             _deadline = now + _rules.Declare;
@@ -136,14 +137,14 @@ internal sealed partial class TableGame
                     continue;
                 }
                 _out.SendTo(seat.User, State(7).ToJsonString());
-                _out.SendTo(seat.User, Tag("REQUEST_SHOW_CARD", ("PLAYER", seat.User),
-                    ("VALUE", $"{shower.Name} has declared. Group your cards and declare"), ("TIME", Text(Seconds(_rules.Declare)))).ToJsonString());
+                _out.SendTo(seat.User, Tag(TableTags.RequestShowCard, (TableKeys.Player, seat.User),
+                    (TableKeys.Value, $"{shower.Name} has declared. Group your cards and declare"), (TableKeys.Time, Text(Seconds(_rules.Declare)))).ToJsonString());
             }
             OthersClock(now);
             return;
         }
-        _out.Broadcast(Tag("INVALID_DACLARATION", ("PLAYER", shower.User),
-            ("VALUE", $"Wrong show: {_rules.WrongShow} points")).ToJsonString());
+        _out.Broadcast(Tag(TableTags.InvalidDeclaration, (TableKeys.Player, shower.User),
+            (TableKeys.Value, $"Wrong show: {_rules.WrongShow} points")).ToJsonString());
         if (deal.Finish is { } finish) deal.ToOpen(finish, shower);
         deal.Finish = null;
         _out.Broadcast(OpenCard());
@@ -151,7 +152,7 @@ internal sealed partial class TableGame
         shower.Status = shower.LeavesAfterDeal ? SeatStatus.Left : SeatStatus.WrongShow;
         shower.Penalty = _rules.WrongShow;
         shower.Report = groups;
-        _out.Broadcast(Tag("TOTAL_POINT", ("PLAYER", shower.User), ("SCORE", Text(_rules.WrongShow)), ("STATE_STRING", "Wrong Show")).ToJsonString());
+        _out.Broadcast(Tag(TableTags.TotalPoint, (TableKeys.Player, shower.User), (TableKeys.Score, Text(_rules.WrongShow)), (TableKeys.StateString, "Wrong Show")).ToJsonString());
         _phase = TablePhase.Turn;
         NextTurn(shower, now);
     }
@@ -163,7 +164,7 @@ internal sealed partial class TableGame
         foreach (var bot in waiting.Where(s => s.IsBot && s.ReportDue is { } due && now >= due))
         {
             bot.ReportDue = null;
-            _out.Broadcast(Tag("FINAL_CARD_DONE", ("PLAYER", bot.User)).ToJsonString());
+            _out.Broadcast(Tag(TableTags.FinalCardDone, (TableKeys.Player, bot.User)).ToJsonString());
         }
         var done = waiting.All(s => s.Declared && (s.ReportDue is null || now >= s.ReportDue));
         if (done || now >= _deadline)

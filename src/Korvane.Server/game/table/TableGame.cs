@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -100,7 +101,7 @@ internal sealed partial class TableGame
     /// <summary>A player's request already read as an object, as the grain reads each chat once.</summary>
     public async Task HandleAsync(string user, JsonObject message, DateTimeOffset now)
     {
-        var tag = Read(message, "TAG");
+        var tag = Read(message, TableKeys.Tag);
         var seat = Find(user);
         if (seat is null)
         {
@@ -109,28 +110,28 @@ internal sealed partial class TableGame
         }
         switch (tag)
         {
-            case "GAME_INFO": Resync(seat); break;
-            case "REQUEST_NEW_CARD": Draw(seat, fromOpen: false, now); break;
-            case "REQUEST_DEAL_CARD": Draw(seat, fromOpen: true, now); break;
-            case "MY_CARD": Discard(seat, ReadId(message), now); break;
-            case "DONE": Show(seat, ReadId(message), now); break;
-            case "DROP": Drop(seat, now); break;
-            case "FINAL_CARD": Declare(seat, now); break;
-            case "FINAL_CARD_DONE": DeclareAfterShow(seat, now); break;
-            case "UPDATE_CARD": Report(seat, message["VALUE"] as JsonArray, now); break;
-            case "READY_FOR_NEXT_DEAL": Ready(seat); break;
-            case "LEAVE_ROOM": await LeaveAsync(user, now); break;
-            case "RE_JOIN": await RejoinAsync(seat, now); break;
-            case "CHECK_SPLIT_AMOUNT":
+            case TableTags.GameInfo: Resync(seat); break;
+            case TableTags.RequestNewCard: Draw(seat, fromOpen: false, now); break;
+            case TableTags.RequestDealCard: Draw(seat, fromOpen: true, now); break;
+            case TableTags.MyCard: Discard(seat, ReadId(message), now); break;
+            case TableTags.Done: Show(seat, ReadId(message), now); break;
+            case TableTags.Drop: Drop(seat, now); break;
+            case TableTags.FinalCard: Declare(seat, now); break;
+            case TableTags.FinalCardDone: DeclareAfterShow(seat, now); break;
+            case TableTags.UpdateCard: Report(seat, message[TableKeys.Value] as JsonArray, now); break;
+            case TableTags.ReadyForNextDeal: Ready(seat); break;
+            case TableTags.LeaveRoom: await LeaveAsync(user, now); break;
+            case TableTags.Rejoin: await RejoinAsync(seat, now); break;
+            case TableTags.CheckSplitAmount:
                 AskSplit(seat, now);
                 await PaySplitAsync();
                 break;
-            case "ACCEPT_SPLIT":
+            case TableTags.AcceptSplit:
                 AnswerSplit(seat, accept: true);
                 await PaySplitAsync();
                 break;
-            case "DECLINE_SPLIT": AnswerSplit(seat, accept: false); break;
-            case "TURN_REQUEST_DONE": break;
+            case TableTags.DeclineSplit: AnswerSplit(seat, accept: false); break;
+            case TableTags.TurnRequestDone: break;
             default: _out.Log($"table {_room}: {tag} from {user} is not a table request, ignored"); break;
         }
     }
@@ -149,13 +150,13 @@ internal sealed partial class TableGame
         if (free.Count == 0 || _match.Running)
         {
             var why = free.Count == 0 ? "This table is full." : "A game is being played at this table. Please choose another table.";
-            _out.SendTo(user, Tag("LEAVE_TABLE", ("PLAYER", user), ("TITLE", "Alert"), ("VALUE", why)).ToJsonString());
+            _out.SendTo(user, Tag(TableTags.LeaveTable, (TableKeys.Player, user), (TableKeys.Title, "Alert"), (TableKeys.Value, why)).ToJsonString());
             return;
         }
         if (await _bank.BalanceAsync(user, _terms.Account) < _terms.SeatMinimum)
         {
             _out.Log($"table {_room}: {user} holds less than {_terms.SeatMinimum} {_terms.Account}, not seated");
-            _out.SendTo(user, Tag("LEAVE_FOR_COIN").ToJsonString());
+            _out.SendTo(user, Tag(TableTags.LeaveForCoin).ToJsonString());
             return;
         }
         _seats.Add(new Seat(user, name, image, free[0], null));
@@ -163,7 +164,7 @@ internal sealed partial class TableGame
         _out.SendTo(user, State(StateFor(Find(user)!)).ToJsonString());
         if (_phase != TablePhase.Waiting)
         {
-            _out.SendTo(user, Tag("PLAYER_WAITING", ("ROOM_MESSAGE", "You join the next deal.")).ToJsonString());
+            _out.SendTo(user, Tag(TableTags.PlayerWaiting, (TableKeys.RoomMessage, "You join the next deal.")).ToJsonString());
             return;
         }
         ConsiderStart(now);
@@ -269,10 +270,10 @@ internal sealed partial class TableGame
             _phase = TablePhase.Countdown;
             _deadline = now + _rules.StartCountdown;
             _out.Broadcast(State(1).ToJsonString());
-            _out.Broadcast(Tag("NEW_GAME_WAITING", ("ROOM_MESSAGE", Text((int)Math.Ceiling(_rules.StartCountdown.TotalSeconds)))).ToJsonString());
+            _out.Broadcast(Tag(TableTags.NewGameWaiting, (TableKeys.RoomMessage, Text((int)Math.Ceiling(_rules.StartCountdown.TotalSeconds)))).ToJsonString());
             return;
         }
-        _out.Broadcast(Tag("WAITING_FOR_PLAYER").ToJsonString());
+        _out.Broadcast(Tag(TableTags.WaitingForPlayer).ToJsonString());
         if (_seats.Count == 1 && !_match.Running && (_terms.IsPractice || _rules.BotsAtCashTables)) _botFillAt = now + _rules.BotFillWait;
     }
 
@@ -295,18 +296,18 @@ internal sealed partial class TableGame
         {
             data.Add(new JsonObject
             {
-                ["PLAYER_ID"] = seat.User,
-                ["TABLE_NUMBER"] = Text(seat.Number),
-                ["DISPLAY_NAME"] = seat.Name,
-                ["IMAGE"] = Text(seat.Image),
+                [TableKeys.PlayerId] = seat.User,
+                [TableKeys.TableNumber] = Text(seat.Number),
+                [TableKeys.DisplayName] = seat.Name,
+                [TableKeys.Image] = Text(seat.Image),
             });
         }
-        return Tag("ROOM_INFO",
-            ("ROOM_DATA", data),
-            ("ROOM_ID", _room),
-            ("Verient", HeaderVariant),
-            ("VerientType", IsMatch ? Text(_terms.Target) : _props.GetValueOrDefault("VerientType", "")),
-            ("ROUND", Text(IsMatch ? _match.HeaderRound : _dealsPlayed + 1)),
+        return Tag(TableTags.RoomInfo,
+            (TableKeys.RoomData, data),
+            (TableKeys.RoomId, _room),
+            (TableKeys.Variant, HeaderVariant),
+            (TableKeys.VariantValue, IsMatch ? Text(_terms.Target) : _props.GetValueOrDefault(TableKeys.VariantValue, "")),
+            (TableKeys.Round, Text(IsMatch ? _match.HeaderRound : _dealsPlayed + 1)),
             ("Price", _props.GetValueOrDefault("Price", "0"))).ToJsonString();
     }
 
@@ -322,5 +323,5 @@ internal sealed partial class TableGame
         message[key] is JsonValue value ? value.ToString() : "";
 
     private static int? ReadId(JsonObject message) =>
-        int.TryParse(Read(message, "VALUE"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var id) ? id : null;
+        int.TryParse(Read(message, TableKeys.Value), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var id) ? id : null;
 }
