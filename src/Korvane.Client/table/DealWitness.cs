@@ -103,7 +103,11 @@ public sealed class DealWitness(Func<string> me)
         else
             verdict = DealAudit.Check(seed, commitment, deal.Number, deal.Decks, deal.Jokers, players, deal.Events);
         if (deal.Late) verdict = verdict with { Verified = false, Problems = [.. verdict.Problems, "cards were shown before the commitment to the seed"] };
-        var check = new DealCheck(deal.Number, verdict.Verified, verdict.Checked, verdict.Problems);
+        // The player reads "you" where the check names their own id.
+        var self = me();
+        var problems = verdict.Problems.Select(p => self.Length == 0 ? p : p.Replace($"to {self}", "to you", StringComparison.Ordinal)
+            .Replace($"by {self}", "by you", StringComparison.Ordinal)).ToList();
+        var check = new DealCheck(deal.Number, verdict.Verified, verdict.Checked, problems);
         _checks.Add(check);
         if (check.Verified) Log.Info($"deal {deal.Number}: shuffle verified, {check.Checked} cards checked");
         else Log.Warn($"deal {deal.Number}: shuffle check failed: {string.Join("; ", check.Problems)}");

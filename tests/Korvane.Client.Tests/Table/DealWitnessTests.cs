@@ -57,8 +57,8 @@ public sealed class DealWitnessTests
     [Theory]
     [InlineData("none", true, "")]
     [InlineData("another seed revealed", false, "does not match the commitment")]
-    [InlineData("a dealt card the seed does not give", false, "card 5 dealt to " + TableFixture.Me)]
-    [InlineData("a closed draw out of place", false, "the closed card drawn by " + TableFixture.Me)]
+    [InlineData("a dealt card the seed does not give", false, "card 5 dealt to you was")]
+    [InlineData("a closed draw out of place", false, "the closed card drawn by you was")]
     [InlineData("the commitment after the first cards", false, "before the commitment")]
     [InlineData("seated during the deal", null, "")]
     public void Every_finished_deal_is_checked_against_the_revealed_seed_and_a_tampered_one_fails(string tampering, bool? verified, string problem)
