@@ -18,6 +18,7 @@ internal sealed partial class TableGame
         _out.Broadcast(Tag(TableTags.DealReveal, (TableKeys.Deal, Text(proof.Number)), (TableKeys.Seed, seed), (TableKeys.Value, commitment),
             (TableKeys.Players, new JsonArray([.. proof.Players.Select(p => (JsonNode)p)])),
             (TableKeys.Decks, Text(proof.Decks)), (TableKeys.Jokers, Text(proof.PrintedJokersPerDeck))).ToJsonString());
+        if (_proofs is null) return;
         try
         {
             await _proofs.StoreAsync(new StoredDeal(0, _room, proof.Number, now, seed, commitment, proof.Decks, proof.PrintedJokersPerDeck,

@@ -33,7 +33,7 @@ internal sealed partial class TableGame
     private readonly TableMatch _match;
     private readonly SplitOffer _split;
     private readonly DealSeeds _seeds;
-    private readonly IDealProofs _proofs;
+    private readonly IDealProofs? _proofs;
     private TablePhase _phase = TablePhase.Waiting;
     private DateTimeOffset _deadline;
     private DateTimeOffset? _botFillAt;
@@ -49,7 +49,8 @@ internal sealed partial class TableGame
     {
         // Without a seed source of its own the table plays the deals its generator gives, as seeded runs want.
         _seeds = seeds ?? DealSeeds.From(random);
-        _proofs = proofs ?? new MemoryDealProofs();
+        // A table without a store (a simulation, a test) still reveals its seeds; it keeps no deal.
+        _proofs = proofs;
         _room = room;
         _props = new Dictionary<string, string>(props);
         _terms = terms;
