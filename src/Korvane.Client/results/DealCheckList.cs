@@ -46,8 +46,9 @@ public sealed class DealCheckList : Component
             row.Node.SetActive(r < latest.Count);
             if (r >= latest.Count) continue;
             var check = latest[r];
-            row.Node.Position = asList ? new Vector2(0, -90 + r * 44) : new Vector2(-295 + r * 295, 152);
-            row.Node.Size = new Vector2(asList ? 800 : 290, 36);
+            // The strip starts under the grid's name column.
+            row.Node.Position = asList ? new Vector2(0, -90 + r * 44) : new Vector2(-285 + r * 290, 152);
+            row.Node.Size = new Vector2(asList ? 800 : 280, 36);
             row.Icon.Source = check.Verified ? Pictures.Check : Pictures.Cross;
             row.Icon.Color = check.Verified ? Palette.Ok : Palette.Error;
             row.Deal.Text = string.Create(CultureInfo.InvariantCulture, $"Deal {check.Deal}");
