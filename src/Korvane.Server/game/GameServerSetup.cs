@@ -14,8 +14,8 @@ internal static class GameServerSetup
         services.AddSingleton(TableRules.From(options));
         services.AddSingleton<ITableBank, WalletTableBank>();
         services.AddSingleton<IBotRoster, AccountBotRoster>();
-        services.AddSingleton<IRoundLog, SqliteRoundLog>();
-        services.AddSingleton<IDealProofs, SqliteDealProofs>();
+        services.AddSingleton<IRoundLog, DatabaseRoundLog>();
+        services.AddSingleton<IDealProofs, DatabaseDealProofs>();
         return services;
     }
 }

@@ -163,7 +163,7 @@ public sealed class VerifiableDealTests : IDisposable
     {
         var database = new KorvaneDatabase(_folder);
         await SchemaMigrator.MigrateAsync(database);
-        var t = new TableHarness(proofs: new SqliteDealProofs(database));
+        var t = new TableHarness(proofs: new DatabaseDealProofs(database));
         await t.DealAsync(Steady());
         await t.RunUntilAsync(() => t.Game.Phase == TablePhase.Result);
 

@@ -1,8 +1,8 @@
+using System.Data.Common;
 using System.Globalization;
 using Korvane.Contracts;
 using Korvane.Server.Game.History;
 using Korvane.Server.Storage;
-using Microsoft.Data.Sqlite;
 
 namespace Korvane.Server.Game.Commands;
 
@@ -49,18 +49,19 @@ internal static class VerifyCommand
             error.WriteLine(Usage);
             return 2;
         }
-        var folder = CompanionSettings.Load([.. settings]).DataFolder;
-        if (!File.Exists(Path.Combine(folder, KorvaneDatabase.FileName)))
+        var options = CompanionSettings.Load([.. settings]);
+        if (!options.Storage.IsPostgres && !File.Exists(Path.Combine(options.DataFolder, KorvaneDatabase.FileName)))
         {
-            error.WriteLine($"no server database in {folder}");
+            error.WriteLine($"no server database in {options.DataFolder}");
             return 2;
         }
         StoredDeal? stored;
         try
         {
-            stored = await new SqliteDealProofs(new KorvaneDatabase(folder)).FindAsync(id, room, deal);
+            await using var database = KorvaneDatabase.From(options);
+            stored = await new DatabaseDealProofs(database).FindAsync(id, room, deal);
         }
-        catch (Exception e) when (e is SqliteException or FormatException)
+        catch (Exception e) when (e is DbException or FormatException)
         {
             error.WriteLine($"the stored deals could not be read: {e.Message}");
             return 2;

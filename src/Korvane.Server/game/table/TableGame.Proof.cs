@@ -24,7 +24,7 @@ internal sealed partial class TableGame
             await _proofs.StoreAsync(new StoredDeal(0, _room, proof.Number, now, seed, commitment, proof.Decks, proof.PrintedJokersPerDeck,
                 proof.Players, [.. proof.Events]));
         }
-        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or InvalidOperationException)
+        catch (Exception e) when (e is System.Data.Common.DbException or IOException or InvalidOperationException)
         {
             _out.Log($"table {_room}: deal {proof.Number} could not be kept for checking ({e.Message})");
         }
