@@ -90,7 +90,9 @@ internal sealed class TournamentGrain(
         _room = room;
         foreach (var member in chat.Members) _sessions[member.User] = member.Session;
         var user = chat.From.User;
-        var tag = ReadTag(chat.Text);
+        // Read once; the table gets the object (an unreadable text goes to it as text, to be logged there).
+        var message = ReadMessage(chat.Text);
+        var tag = message?[TableKeys.Tag] is JsonValue value && value.TryGetValue<string>(out var read) ? read : "";
         var table = _tables.Find(t => t.People.Contains(user));
         if (tag is "22" or TableTags.GameRequest)
         {
@@ -107,7 +109,8 @@ internal sealed class TournamentGrain(
         }
         else if (table is not null && !table.Finished)
         {
-            await table.Game.HandleAsync(user, chat.Text, clock.GetUtcNow());
+            if (message is null) await table.Game.HandleAsync(user, chat.Text, clock.GetUtcNow());
+            else await table.Game.HandleAsync(user, message, clock.GetUtcNow());
         }
         else
         {
@@ -266,15 +269,15 @@ internal sealed class TournamentGrain(
         }
     }
 
-    private static string ReadTag(string text)
+    private static JsonObject? ReadMessage(string text)
     {
         try
         {
-            return JsonNode.Parse(text) is JsonObject message && message[TableKeys.Tag] is JsonValue tag && tag.TryGetValue<string>(out var value) ? value : "";
+            return JsonNode.Parse(text) as JsonObject;
         }
         catch (JsonException)
         {
-            return "";
+            return null;
         }
     }
 }
