@@ -1,3 +1,4 @@
+using Korvane.Server.Game.History;
 using Korvane.Server.game.bots;
 using Korvane.Server.game.history;
 using Korvane.Server.game.money;
@@ -15,6 +16,7 @@ internal static class GameServerSetup
         services.AddSingleton<ITableBank, WalletTableBank>();
         services.AddSingleton<IBotRoster, AccountBotRoster>();
         services.AddSingleton<IRoundLog, SqliteRoundLog>();
+        services.AddSingleton<IDealArchive, SqliteDealArchive>();
         return services;
     }
 }

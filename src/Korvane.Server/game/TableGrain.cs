@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Korvane.Server.Game.History;
 using Korvane.Server.game.bots;
 using Korvane.Server.game.history;
 using Korvane.Server.game.money;
@@ -22,6 +23,7 @@ internal sealed class TableGrain(
     ITableBank bank,
     IBotRoster roster,
     IRoundLog rounds,
+    IDealArchive deals,
     TableRules rules,
     ILogger<TableGrain> logger,
     [FromKeyedServices(TimeProviderNames.Grains)] TimeProvider clock) : Grain, ITableGrain, ITableOutlet
@@ -58,6 +60,10 @@ internal sealed class TableGrain(
                 var record = await users.FindUserAsync(chat.From.User);
                 await _game!.JoinAsync(chat.From.User, record?.DisplayName ?? chat.From.User, record?.Image ?? 0, now);
             }
+        }
+        else if (DealReplayDesk.Handles(tag))
+        {
+            SendTo(chat.From.User, await new DealReplayDesk(deals, Log).AnswerAsync(chat.From.User, Room, _game?.ReplayGame ?? "", chat.Text));
         }
         else if (_game is null || !_game.Seats.Any(s => s.User == chat.From.User))
         {
@@ -113,7 +119,7 @@ internal sealed class TableGrain(
             return false;
         }
         var seed = rules.Seed != 0 ? SeedMix.Of(rules.Seed, Room) : Random.Shared.Next();
-        _game = new TableGame(Room, chat.Props, terms, rules, this, bank, roster, new Random(seed), rounds);
+        _game = new TableGame(Room, chat.Props, terms, rules, this, bank, roster, new Random(seed), rounds) { DealArchive = deals };
         _timer ??= this.RegisterGrainTimer(TickAsync, new GrainTimerCreationOptions(TickEvery, TickEvery) { KeepAlive = true });
         return true;
     }

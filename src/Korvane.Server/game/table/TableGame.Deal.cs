@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Korvane.Server.Game.History;
 using Korvane.Server.game.rules;
 using static Korvane.Server.game.table.TableMessages;
 
@@ -57,6 +58,7 @@ internal sealed partial class TableGame
         }
         _out.Broadcast(WithCard(Tag("JOKER_CARD"), _shoe.CutJoker).ToJsonString());
         _open.Add(_shoe.Draw());
+        RecordDeal(players, now);
         _out.Broadcast(OpenCard());
         foreach (var seat in players.Where(s => !s.IsBot))
             _out.SendTo(seat.User, Tag("SORT_BTN", ("PLAYER", seat.User)).ToJsonString());
@@ -161,6 +163,7 @@ internal sealed partial class TableGame
     {
         var card = seat.Drawn ?? seat.Hand[^1];
         seat.Hand.Remove(card);
+        RecordMove(seat, DealMoveKind.Return, card);
         _open.Add(card);
         _out.Broadcast(WithCard(Tag("DROP_CARD", ("PLAYER", seat.User)), card).ToJsonString());
         _out.Broadcast(OpenCard());
@@ -204,6 +207,7 @@ internal sealed partial class TableGame
             card = _shoe!.Draw();
         }
         seat.Hand.Add(card);
+        RecordMove(seat, fromOpen ? DealMoveKind.DrawOpen : DealMoveKind.DrawClosed, card);
         seat.Drawn = card;
         seat.HasDrawn = true;
         if (fromOpen)
@@ -239,6 +243,7 @@ internal sealed partial class TableGame
         if (card is null) return;
         if (!timedOut) seat.MissedTurns = 0;
         seat.Hand.Remove(card.Value);
+        RecordMove(seat, DealMoveKind.Discard, card.Value);
         seat.Drawn = null;
         _open.Add(card.Value);
         seat.Discards.Add([card.Value.IsPrinted ? Korvane.Contracts.CardFaces.JokerFace : card.Value.Face, 1]);
@@ -298,6 +303,7 @@ internal sealed partial class TableGame
         if (hadTurn && seat.Hand.Count > HandSize) ReturnDrawn(seat);
         if (hadTurn) EndTurnClock(seat, now);
         seat.Status = status;
+        RecordMove(seat, status == SeatStatus.Dropped ? DealMoveKind.Drop : DealMoveKind.Left);
         seat.Penalty = penalty;
         _out.Broadcast(Tag("TOTAL_POINT", ("PLAYER", seat.User), ("SCORE", Text(penalty)), ("STATE_STRING", words)).ToJsonString());
         if (_phase is TablePhase.Turn or TablePhase.Dealing && (hadTurn || _seats.Count(s => s.InPlay) <= 1))

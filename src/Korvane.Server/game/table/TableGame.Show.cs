@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Korvane.Server.Game.History;
 using Korvane.Server.game.rules;
 using static Korvane.Server.game.table.TableMessages;
 
@@ -18,6 +19,7 @@ internal sealed partial class TableGame
         seat.MissedTurns = 0;
         EndTurnClock(seat, now);
         seat.Hand.Remove(card.Value);
+        RecordMove(seat, DealMoveKind.Show, card.Value);
         seat.Drawn = null;
         _finish = card;
         _shower = seat;
@@ -143,6 +145,7 @@ internal sealed partial class TableGame
         _out.Broadcast(Tag("INVALID_DACLARATION", ("PLAYER", shower.User),
             ("VALUE", $"Wrong show: {_rules.WrongShow} points")).ToJsonString());
         if (_finish is { } finish) _open.Add(finish);
+        RecordMove(shower, DealMoveKind.WrongShow, _finish);
         _finish = null;
         _out.Broadcast(OpenCard());
         _shower = null;

@@ -119,6 +119,7 @@ internal sealed partial class TableGame
                 break;
             case "DECLINE_SPLIT": AnswerSplit(seat, accept: false); break;
             case "TURN_REQUEST_DONE": break;
+            case HintTag: Hint(seat); break;
             default: _out.Log($"table {_room}: {tag} from {user} is not a table request, ignored"); break;
         }
     }
