@@ -129,6 +129,7 @@ public sealed partial class PlayerManager
             case "ROUND_FINISH": splitResult?.Hide(); break;
             case "TROUND_FINISH": tableManager?.SetActive(true); break;
             case "TOURNAMENT_RESULT": TournamentResult?.SetActive(true); break;
+            case "DEAL_REPLAYS" or "DEAL_REPLAY" or "ARRANGE_HINT": Addition(msg); break;
         }
     }
 
