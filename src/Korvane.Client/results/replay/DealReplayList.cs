@@ -1,6 +1,7 @@
 using System.Globalization;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Json;
+using Korvane.Platform.Logging;
 using Korvane.Platform.Views;
 
 namespace RummyGame.Results;
@@ -31,6 +32,7 @@ public sealed class DealReplayList : Component
     /// <summary>The tab button: shows this tab alone and asks for the list afresh.</summary>
     public void ShowTab()
     {
+        Log.Info("Replays tab");
         Record?.DisList?.HideAll();
         Record?.DisCardedListPanel?.SetActive(false);
         Record?.RoundHistoryPanel?.SetActive(false);

@@ -16,8 +16,8 @@ public sealed class DealReplayPlayer : Component
     /// <summary>How long one move stays on screen at 1×; the dealt hands stay a little longer.</summary>
     public const float SecondsPerMove = 1.2f;
     public const float DealtSeconds = 2f;
-    public const float CardStep = 52;
-    public const float GroupGap = 26;
+    public const float CardStep = 46;
+    public const float GroupGap = 22;
     public static readonly int[] Speeds = [1, 2, 4];
 
     public Node? Panel { get; set; }
@@ -121,7 +121,7 @@ public sealed class DealReplayPlayer : Component
             var seat = Replay.Seats[r];
             row.Node.SetActive(true);
             row.Node.Position = new Vector2(row.Node.Position.X, top + r * RowHeight);
-            row.Name.Text = seat.Name + (seat.Id == Replay.Dealer ? " (dealer)" : "");
+            row.Name.Text = seat.Name;
             var turn = frame.Last?.Player == seat.Id && !frame.Ended;
             row.Background.Color = turn ? Palette.Gold.WithAlpha(0.22f) : Palette.Night.WithAlpha(0.7f);
             if (frame.Ended)
@@ -132,8 +132,9 @@ public sealed class DealReplayPlayer : Component
             }
             else
             {
-                row.State.Text = frame.Out.GetValueOrDefault(seat.Id, "");
-                row.State.Color = Palette.Warn;
+                var gone = frame.Out.GetValueOrDefault(seat.Id, "");
+                row.State.Text = gone.Length > 0 ? gone : seat.Id == Replay.Dealer ? "Dealer" : "";
+                row.State.Color = gone.Length > 0 ? Palette.Warn : Palette.Muted;
                 Lay(row, [.. frame.Hands.GetValueOrDefault(seat.Id, []).OrderBy(c => c.index == -5 ? 99 : c.index)]);
             }
         }

@@ -14,8 +14,10 @@ namespace RummyGame;
 /// </summary>
 internal static class ReplayDesign
 {
-    private const float RowsTop = -222;
-    private const float RowsBottom = 238;
+    // The dialog leaves the table tiles at the top of the window uncovered.
+    private const float DialogY = 40;
+    private const float RowsTop = -208;
+    private const float RowsBottom = 190;
 
     public static void Build(Node root, Node tableNode, PlayerManager manager, ConnectionController connection)
     {
@@ -63,24 +65,24 @@ internal static class ReplayDesign
         var panel = Ui.Box("DealReplay", root, 640, 360, 1280, 720);
         panel.AddComponent(new Picture(Pictures.Rect, Rgba.Black.WithAlpha(0.72f)));
         panel.AddComponent(new ModalDialog());
-        var dialog = Ui.Panel("Dialog", panel, 0, 0, 1220, 660).Node;
-        var player = panel.AddComponent(new DealReplayPlayer { Panel = panel, RowsCentre = (RowsTop + RowsBottom) / 2 });
+        var dialog = Ui.Panel("Dialog", panel, 0, DialogY, 1220, 600).Node;
+        var player = panel.AddComponent(new DealReplayPlayer { Panel = panel, RowsCentre = (RowsTop + RowsBottom) / 2, RowHeight = 74 });
 
-        player.Title = Ui.Text("Title", dialog, -300, -300, 560, 36, "Replay", 22, Palette.Gold, HAlign.Left, bold: true);
-        player.Progress = Ui.Text("Progress", dialog, 330, -300, 300, 30, "", 16, Palette.Muted, HAlign.Right);
-        var close = Ui.Button("Close", dialog, 570, -300, 44, 36, "", primary: false, onClick: player.Close);
+        player.Title = Ui.Text("Title", dialog, -300, -270, 560, 36, "Replay", 22, Palette.Gold, HAlign.Left, bold: true);
+        player.Progress = Ui.Text("Progress", dialog, 330, -270, 300, 30, "", 16, Palette.Muted, HAlign.Right);
+        var close = Ui.Button("Close", dialog, 570, -270, 44, 36, "", primary: false, onClick: player.Close);
         Ui.Pic("Icon", close.Node, 0, 0, 18, 18, Pictures.Close, Palette.Gold);
 
         // The deck column: the cut joker, the open card on top, and the card on the finish slot.
-        player.JokerCard = DeckPlace(dialog, "Joker", -160, out _);
-        player.OpenCard = DeckPlace(dialog, "Open deck", -20, out _);
-        player.FinishCard = DeckPlace(dialog, "Show", 120, out _);
+        player.JokerCard = DeckPlace(dialog, "Joker", -150, out _);
+        player.OpenCard = DeckPlace(dialog, "Open deck", -10, out _);
+        player.FinishCard = DeckPlace(dialog, "Show", 130, out _);
 
         var rows = new List<ReplayRowView>();
         for (var r = 0; r < 6; r++) rows.Add(SeatRow(dialog, r));
         player.Rows = rows;
 
-        var bar = Ui.Pic("Bar", dialog, 0, 290, 1180, 60, Pictures.Panel, Palette.Night.WithAlpha(0.8f)).Node;
+        var bar = Ui.Pic("Bar", dialog, 0, 262, 1180, 60, Pictures.Panel, Palette.Night.WithAlpha(0.8f)).Node;
         player.MoveCard = Ui.Pic("MoveCard", bar, -560, 0, 36, 50, Pictures.CardBack).WithShadow();
         player.MoveText = Ui.Text("MoveText", bar, -310, 0, 440, 40, "", 17, Palette.Text, HAlign.Left);
         var pause = Ui.Button("Pause", bar, 150, 0, 120, 44, "Pause", primary: false, onClick: player.TogglePause, textSize: 16);
@@ -106,17 +108,17 @@ internal static class ReplayDesign
 
     private static ReplayRowView SeatRow(Node dialog, int index)
     {
-        var node = Ui.Box("Seat" + index, dialog, 80, 0, 1000, 80);
-        var background = Ui.Pic("Background", node, 0, 0, 1000, 80, Pictures.Panel, Palette.Night.WithAlpha(0.7f));
-        var name = Ui.Text("Name", node, -400, -12, 180, 28, "", 17, Palette.Text, HAlign.Left, bold: true);
-        var state = Ui.Text("State", node, -400, 16, 180, 24, "", 14, Palette.Warn, HAlign.Left);
-        var hand = Ui.Box("Hand", node, -250, 0, 0, 0);
+        var node = Ui.Box("Seat" + index, dialog, 80, 0, 1000, 70);
+        var background = Ui.Pic("Background", node, 0, 0, 1000, 70, Pictures.Panel, Palette.Night.WithAlpha(0.7f));
+        var name = Ui.Text("Name", node, -385, -12, 220, 28, "", 17, Palette.Text, HAlign.Left, bold: true);
+        var state = Ui.Text("State", node, -385, 16, 220, 24, "", 14, Palette.Warn, HAlign.Left);
+        var hand = Ui.Box("Hand", node, -258, 0, 0, 0);
         var cards = new List<(Node, Picture, Node)>();
         for (var c = 0; c < 14; c++)
         {
-            var face = Ui.Pic("Card" + c, hand, 0, 0, 52, 72, Pictures.CardBack).WithShadow();
+            var face = Ui.Pic("Card" + c, hand, 0, 0, 48, 64, Pictures.CardBack).WithShadow();
             face.Node.Pivot = new Vector2(0, 0.5f);
-            var wild = Ui.Pic("Wild", face.Node, 12, -22, 16, 16, Pictures.WildMark).Node;
+            var wild = Ui.Pic("Wild", face.Node, 12, -18, 14, 14, Pictures.WildMark).Node;
             wild.SetActive(false);
             cards.Add((face.Node, face, wild));
         }
@@ -130,8 +132,8 @@ internal static class ReplayDesign
         var hint = holder.AddComponent(new ArrangeHint { Hand = manager.Hand, Room = manager.roomManager, Connection = connection });
         hint.ButtonNode = Ui.Button("Hint", holder, 1188, 420, 96, Ui.TableButtonHeight, "Hint", primary: false, onClick: hint.Ask, textSize: 16).Node;
         hint.ButtonNode.SetActive(false);
-        var note = Ui.Panel("HintNote", holder, 640, 420, 360, 44);
-        hint.Note = Ui.Text("Text", note.Node, 0, 0, 340, 36, "", 16, Palette.Gold, bold: true);
+        var note = Ui.Panel("HintNote", holder, 1090, 372, 300, 44);
+        hint.Note = Ui.Text("Text", note.Node, 0, 0, 280, 36, "", 16, Palette.Gold, bold: true);
         hint.NoteBox = note.Node;
         note.Node.SetActive(false);
         return hint;
