@@ -1,7 +1,11 @@
+using Korvane.Contracts;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Json;
 using Korvane.Platform.Views;
 
+using RummyGame.Table;
+
+using RummyGame.Cards;
 namespace RummyGame.Cards;
 
 /// <summary>
@@ -26,7 +30,7 @@ public sealed class ArrangeHint : Component
 
     /// <summary>Practice tables, once the hand is dealt and until the deal's declarations are over.</summary>
     public bool Offered =>
-        GameManager.Instance?.Type == 3 && Hand is { isReady: true } hand && hand.NumberOfCard() >= 13
+        GameManager.Instance?.Type == GameType.Practice && Hand is { isReady: true } hand && hand.NumberOfCard() >= 13
         && Room is { gameState: >= 3 and <= 7 } && !Draggable.Hold;
 
     protected override void OnFixedStep()

@@ -2,6 +2,9 @@ using System.Numerics;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Views;
 
+using RummyGame.Table;
+
+using RummyGame.Cards;
 namespace RummyGame.Cards;
 
 /// <summary>

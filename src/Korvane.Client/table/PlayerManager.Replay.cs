@@ -2,7 +2,7 @@ using Korvane.Platform.Json;
 using RummyGame.Cards;
 using RummyGame.Results;
 
-namespace RummyGame;
+namespace RummyGame.Table;
 
 public sealed partial class PlayerManager
 {

@@ -1,6 +1,6 @@
 using Orleans.Concurrency;
 
-namespace Korvane.Server.realtime;
+namespace Korvane.Server.Realtime;
 
 /// <summary>One room: members, subscribers, the room's sequence and its replay buffer.</summary>
 internal interface IRoomGrain : IGrainWithStringKey
@@ -38,4 +38,8 @@ internal interface IRoomGrain : IGrainWithStringKey
     /// <summary>The table's event to everyone in the room, sent while the room may be waiting on the table.</summary>
     [AlwaysInterleave]
     Task SendFromTable(string text);
+
+    /// <summary>Several of the table's events in one call, numbered and delivered in the order given.</summary>
+    [AlwaysInterleave]
+    Task SendAllFromTable(string[] texts);
 }

@@ -1,12 +1,12 @@
 using System.Text.Json.Nodes;
 using Korvane.Server.Game.History;
-using Korvane.Server.game.rules;
-using Korvane.Server.game.table;
-using Korvane.Server.storage;
+using Korvane.Server.Game.Rules;
+using Korvane.Server.Game.Table;
+using Korvane.Server.Storage;
 using Microsoft.Data.Sqlite;
-using static Korvane.Server.Tests.game.TableHarness;
+using static Korvane.Server.Tests.Game.TableHarness;
 
-namespace Korvane.Server.Tests.game;
+namespace Korvane.Server.Tests.Game;
 
 public sealed class DealReplayTests : IDisposable
 {

@@ -1,5 +1,8 @@
 using Korvane.Platform.Json;
 
+using RummyGame.Table;
+
+using RummyGame.Cards;
 namespace RummyGame.Results;
 
 /// <summary>One player of a replayed deal, with how the deal ended for them.</summary>

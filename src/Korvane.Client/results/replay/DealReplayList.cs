@@ -4,6 +4,9 @@ using Korvane.Platform.Json;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Views;
 
+using RummyGame.Table;
+
+using RummyGame.Cards;
 namespace RummyGame.Results;
 
 /// <summary>

@@ -5,6 +5,9 @@ using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
 
+using RummyGame.Table;
+
+using RummyGame.Cards;
 namespace RummyGame.Results;
 
 /// <summary>

@@ -1,6 +1,9 @@
 using Korvane.Platform.Engine;
 using Korvane.Platform.Views;
 
+using RummyGame.Table;
+
+using RummyGame.Cards;
 namespace RummyGame.Results;
 
 /// <summary>The views of one player's row in the replay: name, state, and a pool of card pictures.</summary>

@@ -6,7 +6,9 @@ using Korvane.Platform.Views;
 using RummyGame.Cards;
 using RummyGame.Results;
 
-namespace RummyGame;
+using RummyGame.Table;
+
+namespace RummyGame.Table.Board;
 
 /// <summary>
 /// The pieces a table adds beyond its catalogue: the Replays tab of the game record with the replay viewer over the

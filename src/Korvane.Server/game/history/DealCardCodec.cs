@@ -1,5 +1,5 @@
 using System.Globalization;
-using Korvane.Server.game.rules;
+using Korvane.Server.Game.Rules;
 
 namespace Korvane.Server.Game.History;
 

@@ -1,4 +1,4 @@
-using Korvane.Server.game.rules;
+using Korvane.Server.Game.Rules;
 
 namespace Korvane.Server.Game.History;
 

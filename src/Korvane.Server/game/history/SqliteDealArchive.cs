@@ -1,4 +1,4 @@
-using Korvane.Server.storage;
+using Korvane.Server.Storage;
 using Microsoft.Data.Sqlite;
 using static Korvane.Server.Game.History.DealCardCodec;
 

@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Korvane.Server.Game.History;
-using Korvane.Server.game.rules;
-using static Korvane.Server.game.table.TableMessages;
+using Korvane.Server.Game.Rules;
+using static Korvane.Server.Game.Table.TableMessages;
 
-namespace Korvane.Server.game.table;
+namespace Korvane.Server.Game.Table;
 
 /// <summary>
 /// What a table keeps for replays (each deal's hands and moves, stored once the deal is over) and the arrange hint
@@ -23,18 +23,18 @@ internal sealed partial class TableGame
 
     /// <summary>The game whose deals a player of this table may watch: the Pool or Deals game, or at Points the
     /// table's run of deals since it was set up.</summary>
-    public string ReplayGame => IsMatch ? _game : _sitting;
+    public string ReplayGame => IsMatch ? _match.Game : _sitting;
 
     /// <summary>Hints are for practice rooms only: a tournament's tables play on practice terms but are matches.</summary>
     private bool HintsAllowed => _terms.IsPractice && _props.GetValueOrDefault("GameType", "") == Text(TableTerms.Practice);
 
-    private void RecordDeal(List<Seat> players, DateTimeOffset now)
+    private void RecordDeal(TableDeal deal, List<Seat> players, DateTimeOffset now)
     {
         if (_sitting.Length == 0) _sitting = "points-" + now.ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture);
-        var number = IsMatch ? _round + 1 : ++_sittingDeals;
+        var number = IsMatch ? _match.Round + 1 : ++_sittingDeals;
         var label = (IsMatch ? "Round " : "Deal ") + Text(number);
         _tape.Begin(ReplayGame, number, label, players.Select(s => (s.User, s.Name, s.Number, (IReadOnlyList<Card>)s.Hand)),
-            _dealer!.User, _shoe!.CutJoker, _open[^1]);
+            deal.Dealer.User, deal.Shoe.CutJoker, deal.OpenTop!.Value);
     }
 
     private void RecordMove(Seat seat, string kind, Card? card = null) => _tape.Move(seat.User, kind, card);
