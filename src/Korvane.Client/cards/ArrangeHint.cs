@@ -2,10 +2,8 @@ using Korvane.Contracts;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Json;
 using Korvane.Platform.Views;
-
 using RummyGame.Table;
 
-using RummyGame.Cards;
 namespace RummyGame.Cards;
 
 /// <summary>

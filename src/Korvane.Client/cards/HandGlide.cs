@@ -2,9 +2,6 @@ using System.Numerics;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Views;
 
-using RummyGame.Table;
-
-using RummyGame.Cards;
 namespace RummyGame.Cards;
 
 /// <summary>

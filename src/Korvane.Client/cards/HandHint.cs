@@ -1,9 +1,7 @@
 using Korvane.Platform.Engine;
 using Korvane.Platform.Logging;
-
 using RummyGame.Table;
 
-using RummyGame.Cards;
 namespace RummyGame.Cards;
 
 /// <summary>Puts the hand row into a grouping the server named: card IDs left to right, "-1" between groups.</summary>

@@ -1,6 +1,6 @@
 using Korvane.Platform.Json;
 using RummyGame.Cards;
-using RummyGame.Results;
+using RummyGame.Results.Replay;
 
 namespace RummyGame.Table;
 

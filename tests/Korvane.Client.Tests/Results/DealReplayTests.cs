@@ -1,6 +1,6 @@
 using Korvane.Client.Tests.Table;
 using RummyGame;
-using RummyGame.Results;
+using RummyGame.Results.Replay;
 using static Korvane.Client.Tests.Table.TableFixture;
 
 namespace Korvane.Client.Tests.Results;

@@ -1,9 +1,7 @@
 using Korvane.Platform.Json;
-
-using RummyGame.Table;
-
 using RummyGame.Cards;
-namespace RummyGame.Results;
+
+namespace RummyGame.Results.Replay;
 
 /// <summary>One player of a replayed deal, with how the deal ended for them.</summary>
 public sealed record ReplaySeat(string Id, string Name, int Seat, bool Winner, int Point, string State, IReadOnlyList<CardSet> Shown);

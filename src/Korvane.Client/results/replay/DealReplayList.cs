@@ -3,11 +3,10 @@ using Korvane.Platform.Engine;
 using Korvane.Platform.Json;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Views;
-
+using RummyGame.Results;
 using RummyGame.Table;
 
-using RummyGame.Cards;
-namespace RummyGame.Results;
+namespace RummyGame.Results.Replay;
 
 /// <summary>
 /// The "Replays" tab of the game record: the finished deals of this game (and the last deal of earlier games)

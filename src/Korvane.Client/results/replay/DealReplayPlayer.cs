@@ -4,11 +4,10 @@ using Korvane.Client.Shell;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
-
+using RummyGame.Cards;
 using RummyGame.Table;
 
-using RummyGame.Cards;
-namespace RummyGame.Results;
+namespace RummyGame.Results.Replay;
 
 /// <summary>
 /// Plays a finished deal back over the table: every hand open, one move at a time at 1×, 2× or 4×, with pause.

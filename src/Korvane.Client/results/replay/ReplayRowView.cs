@@ -1,10 +1,7 @@
 using Korvane.Platform.Engine;
 using Korvane.Platform.Views;
 
-using RummyGame.Table;
-
-using RummyGame.Cards;
-namespace RummyGame.Results;
+namespace RummyGame.Results.Replay;
 
 /// <summary>The views of one player's row in the replay: name, state, and a pool of card pictures.</summary>
 public sealed class ReplayRowView

@@ -4,8 +4,8 @@ using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
 using RummyGame.Cards;
+using RummyGame.Results.Replay;
 using RummyGame.Results;
-
 using RummyGame.Table;
 
 namespace RummyGame.Table.Board;
