@@ -60,6 +60,9 @@ public class DealReplayTests
     public void The_list_asks_for_a_deal_and_its_answer_plays_back_at_the_chosen_speed_with_pause()
     {
         using var t = new TableFixture();
+        // The viewer stands over a hand in play: its controls take the pointer, not the cards under them.
+        t.Deal(13);
+        t.Hand.isReady = true;
         var list = t.Table.Replays!;
         t.Table.GameRecord!.Open();
         list.ShowTab();
@@ -77,12 +80,14 @@ public class DealReplayTests
         Assert.False(t.Table.GameRecord.IsOpen);
         Assert.Equal(0, player.Step);
 
-        player.SetSpeed(2);
+        t.Host.Tap(player.SpeedButtons[1].Node);
+        Assert.Equal(2, player.Speed);
         t.Host.Advance(DealReplayPlayer.DealtSeconds / 2 + 0.05);
         Assert.Equal(1, player.Step);
         t.Host.Advance(DealReplayPlayer.SecondsPerMove / 2 + 0.05);
         Assert.Equal(2, player.Step);
-        player.TogglePause();
+        t.Host.Tap(player.PauseCaption!.Node.Parent!);
+        Assert.True(player.Paused);
         t.Host.Advance(10);
         Assert.Equal(2, player.Step);
         player.TogglePause();

@@ -33,8 +33,8 @@ public sealed class DealReplayPlayer : Component
     public Label? PauseCaption { get; set; }
     public IReadOnlyList<Button> SpeedButtons { get; set; } = [];
     public IReadOnlyList<ReplayRowView> Rows { get; set; } = [];
-    /// <summary>The middle of the rows' area and its height, in the panel's space.</summary>
-    public float RowsCentre { get; set; }
+    /// <summary>Where the first row's top stands, and each row's height, in the dialog's space.</summary>
+    public float RowsTop { get; set; }
     public float RowHeight { get; set; } = 84;
 
     public DealReplay? Replay { get; private set; }
@@ -111,7 +111,7 @@ public sealed class DealReplayPlayer : Component
         SetCard(FinishCard, frame.Finish);
         if (PauseCaption != null) PauseCaption.Text = frame.Ended ? "Again" : Paused ? "Play" : "Pause";
         for (var i = 0; i < SpeedButtons.Count && i < Speeds.Length; i++) Highlight(SpeedButtons[i], Speeds[i] == Speed);
-        var top = RowsCentre - RowHeight * (Replay.Seats.Count - 1) / 2f;
+        var top = RowsTop + RowHeight / 2;
         for (var r = 0; r < Rows.Count; r++)
         {
             var row = Rows[r];

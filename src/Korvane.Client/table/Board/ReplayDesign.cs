@@ -18,8 +18,7 @@ internal static class ReplayDesign
 {
     // The dialog leaves the table tiles at the top of the window uncovered.
     private const float DialogY = 40;
-    private const float RowsTop = -208;
-    private const float RowsBottom = 190;
+    private const float RowsTop = -236;
 
     public static void Build(Node root, Node tableNode, PlayerManager manager, ConnectionController connection)
     {
@@ -68,7 +67,7 @@ internal static class ReplayDesign
         panel.AddComponent(new Picture(Pictures.Rect, Rgba.Black.WithAlpha(0.72f)));
         panel.AddComponent(new ModalDialog());
         var dialog = Ui.Panel("Dialog", panel, 0, DialogY, 1220, 600).Node;
-        var player = panel.AddComponent(new DealReplayPlayer { Panel = panel, RowsCentre = (RowsTop + RowsBottom) / 2, RowHeight = 74 });
+        var player = panel.AddComponent(new DealReplayPlayer { Panel = panel, RowsTop = RowsTop, RowHeight = 74 });
 
         player.Title = Ui.Text("Title", dialog, -300, -270, 560, 36, "Replay", 22, Palette.Gold, HAlign.Left, bold: true);
         player.Progress = Ui.Text("Progress", dialog, 330, -270, 300, 30, "", 16, Palette.Muted, HAlign.Right);
