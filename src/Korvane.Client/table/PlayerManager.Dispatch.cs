@@ -14,6 +14,7 @@ public sealed partial class PlayerManager
     {
         var msg = JsonMessage.Parse(message);
         TurnWatch?.Observe(msg);
+        Witness?.Observe(msg);
         switch (msg.GetText(TableKeys.Tag))
         {
             case TableTags.RoomInfo:

@@ -14,8 +14,9 @@ internal static class GameServerSetup
         services.AddSingleton(TableRules.From(options));
         services.AddSingleton<ITableBank, WalletTableBank>();
         services.AddSingleton<IBotRoster, AccountBotRoster>();
-        services.AddSingleton<IRoundLog, SqliteRoundLog>();
-        services.AddSingleton<IDealArchive, SqliteDealArchive>();
+        services.AddSingleton<IRoundLog, DatabaseRoundLog>();
+        services.AddSingleton<IDealProofs, DatabaseDealProofs>();
+        services.AddSingleton<IDealArchive, DatabaseDealArchive>();
         return services;
     }
 }

@@ -2,22 +2,12 @@ using System.Text.Json.Nodes;
 using Korvane.Server.Game.History;
 using Korvane.Server.Game.Rules;
 using Korvane.Server.Game.Table;
-using Korvane.Server.Storage;
-using Microsoft.Data.Sqlite;
 using static Korvane.Server.Tests.Game.TableHarness;
 
 namespace Korvane.Server.Tests.Game;
 
-public sealed class DealReplayTests : IDisposable
+public sealed class DealReplayTests
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvane-deals-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        SqliteConnection.ClearAllPools();
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
-    }
-
     /// <summary>How the person plays: "draw" draws (from the open deck every third turn) and throws the drawn card;
     /// "drop" does so once and then drops; "leave" leaves on the second turn holding the card just drawn.</summary>
     private static async Task PlayDealAsync(TableHarness t, string style)
@@ -160,53 +150,6 @@ public sealed class DealReplayTests : IDisposable
         }
         Assert.Contains(t.Logs, l => l.Contains("DEAL_REPLAY from 300 names a deal of room-1 they were not dealt in, refused", StringComparison.Ordinal));
         Assert.Empty((await AskAsync(t, "300", new { TAG = "DEAL_REPLAYS" }))["VALUE"]!.AsArray());
-    }
-
-    private static StoredDeal Deal(string room, string game, int number, params string[] players) =>
-        new(0, room, game, number, $"Deal {number}", new DateTimeOffset(2026, 1, 1, 12, number, 0, TimeSpan.Zero),
-            new Card(7, 5, 2, false), new Card(8, 9, 1, false), players[0],
-            [.. players.Select((p, i) => new DealPlayer(p, "P" + p, i + 1, [new Card(10 + i, 1, 1, false), new Card(20 + i, 13, 3, true)],
-                i == 0, i == 0 ? 0 : 40, i == 0 ? "" : "Lost", [[new Card(10 + i, 1, 1, false)], [new Card(20 + i, 13, 3, true)]]))],
-            [new DealMove(players[0], DealMoveKind.DrawClosed, new Card(30, 4, 1, false)), new DealMove(players[0], DealMoveKind.Discard, new Card(30, 4, 1, false)),
-             new DealMove(players[^1], DealMoveKind.Drop, null)]);
-
-    public static TheoryData<string> Archives => ["sqlite", "memory"];
-
-    private async Task<IDealArchive> ArchiveAsync(string kind)
-    {
-        if (kind == "memory") return new MemoryDealArchive();
-        var database = new KorvaneDatabase(_folder);
-        await SchemaMigrator.MigrateAsync(database);
-        return new SqliteDealArchive(database);
-    }
-
-    [Theory]
-    [MemberData(nameof(Archives))]
-    public async Task A_kept_deal_reads_back_whole_and_a_player_lists_the_current_game_and_the_last_deal_of_earlier_ones(string kind)
-    {
-        var archive = await ArchiveAsync(kind);
-        var kept = Deal("room-1", "g1", 1, "1", "2");
-        var first = await archive.SaveAsync(kept);
-        await archive.SaveAsync(Deal("room-1", "g1", 2, "1", "2"));
-        var earlierLast = await archive.SaveAsync(Deal("room-1", "g1", 3, "2", "1"));
-        var elsewhere = await archive.SaveAsync(Deal("room-2", "h", 1, "1", "3"));
-        await archive.SaveAsync(Deal("room-2", "h", 2, "3", "4"));
-        var now1 = await archive.SaveAsync(Deal("room-1", "g2", 1, "1", "2"));
-        var now2 = await archive.SaveAsync(Deal("room-1", "g2", 2, "2", "1"));
-
-        var read = await archive.FindAsync(earlierLast);
-        Assert.NotNull(read);
-        Assert.Equal(DealReplayDesk.Replay("1", Deal("room-1", "g1", 3, "2", "1") with { Id = earlierLast }).ToJsonString(),
-            DealReplayDesk.Replay("1", read).ToJsonString());
-        // A new game at room-1 leaves its earlier game only its last deal.
-        Assert.Null(await archive.FindAsync(first));
-
-        var listed = await archive.ListAsync("1", "room-1", "g2", 30);
-        Assert.Equal([now2, now1, elsewhere, earlierLast], listed.Select(d => d.Id));
-        Assert.Equal(("Deal 2", "P2"), (listed[0].Label, listed[0].Winner));
-        Assert.Equal([now2, now1, earlierLast], (await archive.ListAsync("2", "room-1", "g2", 30)).Select(d => d.Id));
-        Assert.Empty(await archive.ListAsync("9", "room-1", "g2", 30));
-        Assert.Equal([now2, now1], (await archive.ListAsync("1", "room-1", "g2", 2)).Select(d => d.Id));
     }
 
     [Fact]

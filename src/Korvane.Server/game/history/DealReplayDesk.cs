@@ -64,7 +64,7 @@ internal sealed class DealReplayDesk(IDealArchive archive, Action<string> log)
         return Tag(ReplayTag, ("PLAYER", user), ("DEAL", deal), ("STATUS", "REFUSED"), ("VALUE", "This deal cannot be replayed.")).ToJsonString();
     }
 
-    public static JsonObject Replay(string user, StoredDeal deal)
+    public static JsonObject Replay(string user, ReplayDeal deal)
     {
         var players = new JsonArray();
         foreach (var player in deal.Players)

@@ -41,7 +41,7 @@ internal sealed class DealTape
     }
 
     /// <summary>The finished deal; results name each player of the deal by user.</summary>
-    public StoredDeal? Finish(string room, DateTimeOffset now,
+    public ReplayDeal? Finish(string room, DateTimeOffset now,
         IReadOnlyDictionary<string, (bool Winner, int Point, string State, IReadOnlyList<IReadOnlyList<Card>> Shown)> results)
     {
         if (!Recording) return null;
@@ -49,6 +49,6 @@ internal sealed class DealTape
         var players = _players.Select(p => results.TryGetValue(p.User, out var r)
             ? new DealPlayer(p.User, p.Name, p.Seat, p.Dealt, r.Winner, r.Point, r.State, r.Shown)
             : new DealPlayer(p.User, p.Name, p.Seat, p.Dealt, false, 0, "", [])).ToList();
-        return new StoredDeal(0, room, _game, _number, _label, now, _joker, _open, _dealer, players, [.. _moves]);
+        return new ReplayDeal(0, room, _game, _number, _label, now, _joker, _open, _dealer, players, [.. _moves]);
     }
 }

@@ -7,9 +7,9 @@ namespace Korvane.Server.Game.History;
 internal interface IDealArchive
 {
     /// <summary>Keeps a finished deal and returns its id.</summary>
-    Task<long> SaveAsync(StoredDeal deal);
+    Task<long> SaveAsync(ReplayDeal deal);
 
-    Task<StoredDeal?> FindAsync(long id);
+    Task<ReplayDeal?> FindAsync(long id);
 
     /// <summary>
     /// The deals a player may watch from a table: those of the room's current game they were dealt in, and the

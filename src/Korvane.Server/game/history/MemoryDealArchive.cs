@@ -3,12 +3,12 @@ namespace Korvane.Server.Game.History;
 /// <summary>Finished deals kept in memory, for tests; keeps what the database keeps.</summary>
 internal sealed class MemoryDealArchive : IDealArchive
 {
-    private readonly List<StoredDeal> _deals = [];
+    private readonly List<ReplayDeal> _deals = [];
     private long _last;
 
-    public IReadOnlyList<StoredDeal> Deals => _deals;
+    public IReadOnlyList<ReplayDeal> Deals => _deals;
 
-    public Task<long> SaveAsync(StoredDeal deal)
+    public Task<long> SaveAsync(ReplayDeal deal)
     {
         if (!_deals.Exists(d => d.Room == deal.Room && d.Game == deal.Game))
         {
@@ -20,7 +20,7 @@ internal sealed class MemoryDealArchive : IDealArchive
         return Task.FromResult(id);
     }
 
-    public Task<StoredDeal?> FindAsync(long id) => Task.FromResult(_deals.Find(d => d.Id == id));
+    public Task<ReplayDeal?> FindAsync(long id) => Task.FromResult(_deals.Find(d => d.Id == id));
 
     public Task<IReadOnlyList<DealSummary>> ListAsync(string user, string room, string game, int limit)
     {

@@ -55,6 +55,7 @@ internal sealed partial class TableGame
             }
         }
         await ResultClockAsync(now);
+        await RevealAsync(now);
         DealFinished?.Invoke(winner, points);
     }
 

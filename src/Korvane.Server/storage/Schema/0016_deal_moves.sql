@@ -1,5 +1,6 @@
 -- Finished deals, kept so that their players can watch them again: the cards each player was dealt, every
--- draw, discard, drop and show in order, and how each hand ended. Cards are written "id:rank:suit:wild".
+-- draw, discard, drop and show in order, and how each hand ended. Cards are written "id:rank:suit:wild"; a move
+-- that moves no card (a drop, a leave) has an empty card.
 CREATE TABLE table_deals (
     id INTEGER PRIMARY KEY AUTOINCREMENT,
     room TEXT NOT NULL,
@@ -16,7 +17,7 @@ CREATE TABLE table_deals (
 CREATE INDEX table_deals_by_room ON table_deals (room, game, id);
 
 CREATE TABLE table_deal_players (
-    deal_id INTEGER NOT NULL REFERENCES table_deals(id) ON DELETE CASCADE,
+    deal_id INTEGER NOT NULL REFERENCES table_deals(id),
     player_id TEXT NOT NULL,
     name TEXT NOT NULL,
     seat INTEGER NOT NULL,
@@ -31,10 +32,10 @@ CREATE TABLE table_deal_players (
 CREATE INDEX table_deal_players_by_player ON table_deal_players (player_id, deal_id);
 
 CREATE TABLE table_deal_moves (
-    deal_id INTEGER NOT NULL REFERENCES table_deals(id) ON DELETE CASCADE,
+    deal_id INTEGER NOT NULL REFERENCES table_deals(id),
     step INTEGER NOT NULL,
     player_id TEXT NOT NULL,
     kind TEXT NOT NULL,
-    card TEXT,
+    card TEXT NOT NULL,
     PRIMARY KEY (deal_id, step)
 );
