@@ -46,6 +46,7 @@ public sealed class ArrangeHint : Component
     {
         if (!Offered || _waiting > 0 || Connection == null) return;
         _waiting = AnswerSeconds;
+        Korvane.Platform.Logging.Log.Info("Arrange hint asked for");
         Connection.sendChat(new OutboundMessage().Add("TAG", Tag).Add("PLAYER", GameManager.Instance?.UserName ?? ""));
     }
 

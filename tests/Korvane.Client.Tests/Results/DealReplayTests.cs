@@ -1,5 +1,6 @@
 using Korvane.Client.Tests.Table;
 using RummyGame;
+using RummyGame.Table;
 using RummyGame.Results.Replay;
 using static Korvane.Client.Tests.Table.TableFixture;
 
@@ -13,7 +14,7 @@ public class DealReplayTests
 
     /// <summary>A deal as the server answers it: "1024" draws and discards, "2" draws the open card and shows.</summary>
     private static string Answer(string status = "OK") =>
-        "{\"TAG\":\"DEAL_REPLAY\", \"PLAYER\":\"1024\", \"DEAL\":\"7\", \"STATUS\":\"" + status + "\", \"LABEL\":\"Deal 2\", \"DEALER\":\"2\", " +
+        "{\"TAG\":\"DEAL_REPLAY\", \"PLAYER\":\"1024\", \"DEAL\":\"7\", \"STATUS\":\"" + status + "\", \"LABEL\":\"Deal 2\", \"NUMBER\":\"4\", \"DEALER\":\"2\", " +
         "\"JOKER_CARD\":" + C(90, 5, 1) + ", \"OPEN_CARD\":" + C(91, 9, 2) + ", \"PLAYERS\":[" +
         "{\"PLAYER_ID\":\"1024\", \"DISPLAY_NAME\":\"You\", \"TABLE_NUMBER\":\"1\", \"CARDS\":[" + C(1, 1, 1) + "," + C(2, 2, 1) + "], " +
         "\"WINNER\":\"False\", \"POINT\":\"12\", \"PACK_STATE\":\"Lost\", \"RESULT\":[" + C(1, 1, 1) + "," + Gap + "," + C(3, 3, 3) + "]}," +
@@ -64,19 +65,23 @@ public class DealReplayTests
         t.Deal(13);
         t.Hand.isReady = true;
         var list = t.Table.Replays!;
+        list.Checks = () => [new DealCheck(4, true, 30, [])];
         t.Table.GameRecord!.Open();
         list.ShowTab();
         Assert.Equal("{\"TAG\":\"DEAL_REPLAYS\", \"PLAYER\":\"1024\", \"CELL\":\"0\"}", t.Sent[^1]);
-        t.Feed("{\"TAG\":\"DEAL_REPLAYS\", \"PLAYER\":\"1024\", \"VALUE\":[{\"DEAL\":\"7\", \"LABEL\":\"Deal 2\", \"WINNER\":\"Asha\", \"CURRENT\":\"True\", \"TIME\":\"0\"}," +
-            "{\"DEAL\":\"3\", \"LABEL\":\"Round 4\", \"WINNER\":\"\", \"CURRENT\":\"False\", \"TIME\":\"0\"}]}");
+        t.Feed("{\"TAG\":\"DEAL_REPLAYS\", \"PLAYER\":\"1024\", \"VALUE\":[{\"DEAL\":\"7\", \"LABEL\":\"Deal 2\", \"NUMBER\":\"4\", \"WINNER\":\"Asha\", \"CURRENT\":\"True\", \"TIME\":\"0\"}," +
+            "{\"DEAL\":\"3\", \"LABEL\":\"Round 4\", \"NUMBER\":\"4\", \"WINNER\":\"\", \"CURRENT\":\"False\", \"TIME\":\"0\"}]}");
         var rows = list.Content!.Children.ToList();
         Assert.Equal(["Deal 2", "Round 4 · earlier game"], rows.Select(r => r.Find("Title")!.GetComponent<Korvane.Platform.Views.Label>()!.Text));
+        // Only a deal of this table's current game carries this table's check of its shuffle.
+        Assert.Equal(["Shuffle verified", ""], rows.Select(r => r.Find("Mark")!.GetComponent<Korvane.Platform.Views.Label>()!.Text));
         t.Host.Tap(rows[0].Find("Watch")!);
         Assert.Equal("{\"TAG\":\"DEAL_REPLAY\", \"DEAL\":\"7\", \"PLAYER\":\"1024\", \"CELL\":\"0\"}", t.Sent[^1]);
 
         t.Feed(Answer());
         var player = list.Player!;
         Assert.True(player.IsOpen);
+        Assert.Equal("✓ Shuffle verified", player.Mark!.Text);
         Assert.False(t.Table.GameRecord.IsOpen);
         Assert.Equal(0, player.Step);
 

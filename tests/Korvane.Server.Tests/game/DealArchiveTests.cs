@@ -34,7 +34,7 @@ public abstract class DealArchiveCases : IAsyncLifetime
     public async Task DisposeAsync() => await _target.DisposeAsync();
 
     private static ReplayDeal Deal(string room, string game, int number, params string[] players) =>
-        new(0, room, game, number, $"Deal {number}", new DateTimeOffset(2026, 1, 1, 12, number, 0, TimeSpan.Zero),
+        new(0, room, game, number, $"Deal {number}", number + 10, new DateTimeOffset(2026, 1, 1, 12, number, 0, TimeSpan.Zero),
             new Card(7, 5, 2, false), new Card(8, 9, 1, false), players[0],
             [.. players.Select((p, i) => new DealPlayer(p, "P" + p, i + 1, [new Card(10 + i, 1, 1, false), new Card(20 + i, 13, 3, true)],
                 i == 0, i == 0 ? 0 : 40, i == 0 ? "" : "Lost", [[new Card(10 + i, 1, 1, false)], [new Card(20 + i, 13, 3, true)]]))],
@@ -73,7 +73,7 @@ public abstract class DealArchiveCases : IAsyncLifetime
 
         var listed = await archive.ListAsync("1", "room-1", "g2", 30);
         Assert.Equal([now2, now1, elsewhere, earlierLast], listed.Select(d => d.Id));
-        Assert.Equal(("Deal 2", "P2"), (listed[0].Label, listed[0].Winner));
+        Assert.Equal(("Deal 2", 12, "P2"), (listed[0].Label, listed[0].TableDeal, listed[0].Winner));
         Assert.Equal([now2, now1, earlierLast], (await archive.ListAsync("2", "room-1", "g2", 30)).Select(d => d.Id));
         Assert.Empty(await archive.ListAsync("9", "room-1", "g2", 30));
         Assert.Equal([now2, now1], (await archive.ListAsync("1", "room-1", "g2", 2)).Select(d => d.Id));

@@ -87,6 +87,8 @@ public sealed class DealReplayTests
         var list = await AskAsync(t, Me, new { TAG = "DEAL_REPLAYS" });
         var entry = Assert.Single(list["VALUE"]!.AsArray());
         Assert.Equal(("Deal 1", "True"), (entry!["LABEL"]!.ToString(), entry["CURRENT"]!.ToString()));
+        // The deal is named as its commitment named it, so a client can set its own check beside it.
+        Assert.Equal(t.Tagged(Korvane.Contracts.TableTags.DealCommit).Last()["DEAL"]!.ToString(), entry["NUMBER"]!.ToString());
         var replay = await AskAsync(t, Me, new { TAG = "DEAL_REPLAY", DEAL = entry["DEAL"]!.ToString() });
         Assert.Equal("OK", replay["STATUS"]!.ToString());
 

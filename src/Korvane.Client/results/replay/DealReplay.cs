@@ -26,6 +26,8 @@ public sealed class DealReplay
 
     public string Deal { get; private init; } = "";
     public string Label { get; private init; } = "";
+    /// <summary>The deal's number at its table, as its commitment named it; 0 when not given.</summary>
+    public int Number { get; private init; }
     public string Dealer { get; private init; } = "";
     public CardSet Joker { get; private init; } = new();
     public CardSet FirstOpen { get; private init; } = new();
@@ -53,7 +55,7 @@ public sealed class DealReplay
                 .Select(m => new ReplayMove(m.GetText("MOVE"), m.GetText("PLAYER"), m.Has("INDEX") ? new CardSet(m) : null)).ToList();
             return new DealReplay
             {
-                Deal = msg.GetText("DEAL"), Label = msg.GetText("LABEL"), Dealer = msg.GetText("DEALER"),
+                Deal = msg.GetText("DEAL"), Label = msg.GetText("LABEL"), Number = msg.TryGetInt("NUMBER", out var number) ? number : 0, Dealer = msg.GetText("DEALER"),
                 Joker = new CardSet(msg.GetMessage("JOKER_CARD")), FirstOpen = new CardSet(msg.GetMessage("OPEN_CARD")),
                 Seats = seats, Dealt = dealt, Moves = moves,
             };

@@ -2,6 +2,7 @@ using System.Globalization;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Json;
 using Korvane.Platform.Logging;
+using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
 using RummyGame.Results;
 using RummyGame.Table;
@@ -20,7 +21,9 @@ public sealed class DealReplayList : Component
     public Node? Panel { get; set; }
     public Node? Content { get; set; }
     public Label? Note { get; set; }
-    public Func<(Node Row, Label Title, Label Detail, Button Watch)>? RowSample { get; set; }
+    public Func<(Node Row, Label Title, Label Detail, Label Mark, Button Watch)>? RowSample { get; set; }
+    /// <summary>This table's own checks of its finished deals, to mark the deals of its current game.</summary>
+    public Func<IReadOnlyList<DealCheck>>? Checks { get; set; }
     public UserGameRecord? Record { get; set; }
     public DealReplayPlayer? Player { get; set; }
     public ConnectionController? Connection { get; set; }
@@ -30,6 +33,8 @@ public sealed class DealReplayList : Component
     public float TabInRoundsPlace { get; set; }
 
     private static string Me => GameManager.Instance?.UserName ?? "";
+
+    private readonly HashSet<string> _current = [];
 
     /// <summary>The tab button: shows this tab alone and asks for the list afresh.</summary>
     public void ShowTab()
@@ -58,6 +63,7 @@ public sealed class DealReplayList : Component
 
     public void Watch(string deal)
     {
+        Log.Info("Replay of deal " + deal + " asked for");
         SetNote("Loading the deal...");
         Connection?.sendChat(new OutboundMessage().Add("TAG", ReplayTag).Add("DEAL", deal).Add("PLAYER", Me));
     }
@@ -79,17 +85,18 @@ public sealed class DealReplayList : Component
         }
         SetNote(null);
         Record?.HidePanel();
-        Player?.Open(replay);
+        Player?.Open(replay, _current.Contains(replay.Deal) ? CheckOf(replay.Number) : null);
     }
 
     private void Fill(List<JsonMessage> deals)
     {
         Content?.DestroyChildren();
+        _current.Clear();
         SetNote(deals.Count == 0 ? "No finished deals yet. A deal can be watched again once it is over." : null);
         if (RowSample == null || Content == null) return;
         foreach (var deal in deals)
         {
-            var (row, title, detail, watch) = RowSample();
+            var (row, title, detail, mark, watch) = RowSample();
             row.SetParent(Content);
             var current = deal.GetText("CURRENT") == "True";
             title.Text = deal.GetText("LABEL") + (current ? "" : " · earlier game");
@@ -98,9 +105,16 @@ public sealed class DealReplayList : Component
                 ? DateTimeOffset.FromUnixTimeSeconds(seconds).ToLocalTime().ToString("HH:mm", CultureInfo.InvariantCulture) : "";
             detail.Text = (winner.Length > 0 ? winner + " won" : "Finished") + (when.Length > 0 ? " · " + when : "");
             var id = deal.GetText("DEAL");
+            // Only this table saw the deals of its current game dealt, so only those carry its check.
+            var check = current && deal.TryGetInt("NUMBER", out var number) ? CheckOf(number) : null;
+            if (current) _current.Add(id);
+            mark.Text = check == null ? "" : check.Verified ? DealCheckList.Verified : DealCheckList.Failed;
+            mark.Color = check is { Verified: false } ? Palette.Error : Palette.Ok;
             watch.OnClick += () => Watch(id);
         }
     }
+
+    private DealCheck? CheckOf(int number) => Checks?.Invoke().LastOrDefault(c => c.Deal == number);
 
     private void SetNote(string? text)
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Korvane.Client.Shell;
 using Korvane.Platform.Engine;
+using Korvane.Platform.Logging;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
 using RummyGame.Cards;
@@ -24,6 +25,8 @@ public sealed class DealReplayPlayer : Component
 
     public Node? Panel { get; set; }
     public Label? Title { get; set; }
+    /// <summary>This client's own check of the deal's shuffle, when it saw the deal dealt.</summary>
+    public Label? Mark { get; set; }
     public Label? Progress { get; set; }
     public Label? MoveText { get; set; }
     public Picture? MoveCard { get; set; }
@@ -45,7 +48,7 @@ public sealed class DealReplayPlayer : Component
 
     private float _clock;
 
-    public void Open(DealReplay replay)
+    public void Open(DealReplay replay, DealCheck? check = null)
     {
         Replay = replay;
         Step = 0;
@@ -53,6 +56,11 @@ public sealed class DealReplayPlayer : Component
         Paused = false;
         Panel?.SetActive(true);
         if (Title != null) Title.Text = $"Replay · {replay.Label}";
+        if (Mark != null)
+        {
+            Mark.Text = check == null ? "" : check.Verified ? "✓ " + DealCheckList.Verified : DealCheckList.Failed;
+            Mark.Color = check is { Verified: false } ? Palette.Error : Palette.Ok;
+        }
         Render();
     }
 
@@ -69,12 +77,14 @@ public sealed class DealReplayPlayer : Component
             Paused = false;
         }
         else Paused = !Paused;
+        Log.Info(Paused ? "Replay paused" : "Replay playing");
         Render();
     }
 
     public void SetSpeed(int speed)
     {
         Speed = Speeds.Contains(speed) ? speed : 1;
+        Log.Info("Replay at " + Speed + "x");
         Render();
     }
 

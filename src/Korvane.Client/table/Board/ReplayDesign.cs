@@ -25,6 +25,7 @@ internal static class ReplayDesign
         var record = manager.GameRecord!;
         var player = Viewer(root);
         manager.Replays = Tab(record, player, connection);
+        manager.Replays.Checks = () => manager.Witness?.Checks ?? [];
         manager.Hint = HintButton(tableNode, manager, connection);
         // The cards glide into a hint's grouping; the glide follows the hand layout on the row.
         manager.Hand?.Row.AddComponent(new HandGlide());
@@ -51,14 +52,15 @@ internal static class ReplayDesign
         return list;
     }
 
-    private static (Node Row, Label Title, Label Detail, Button Watch) Row()
+    private static (Node Row, Label Title, Label Detail, Label Mark, Button Watch) Row()
     {
         var node = new Node("Deal") { Size = new Vector2(820, 56) };
         node.AddComponent(new Picture(Pictures.Panel, Palette.Night.WithAlpha(0.8f)));
-        var title = Ui.Text("Title", node, -230, 0, 320, 40, "", 18, Palette.Text, HAlign.Left, bold: true);
-        var detail = Ui.Text("Detail", node, 90, 0, 300, 40, "", 16, Palette.Muted, HAlign.Left);
-        var watch = Ui.Button("Watch", node, 330, 0, 130, 40, "Watch", onClick: null, textSize: 16);
-        return (node, title, detail, watch);
+        var title = Ui.Text("Title", node, -265, 0, 270, 40, "", 18, Palette.Text, HAlign.Left, bold: true);
+        var detail = Ui.Text("Detail", node, -5, 0, 250, 40, "", 16, Palette.Muted, HAlign.Left);
+        var mark = Ui.Text("Mark", node, 185, 0, 150, 40, "", 15, Palette.Ok, HAlign.Left, bold: true);
+        var watch = Ui.Button("Watch", node, 335, 0, 120, 40, "Watch", onClick: null, textSize: 16);
+        return (node, title, detail, mark, watch);
     }
 
     private static DealReplayPlayer Viewer(Node root)
@@ -70,6 +72,7 @@ internal static class ReplayDesign
         var player = panel.AddComponent(new DealReplayPlayer { Panel = panel, RowsTop = RowsTop, RowHeight = 74 });
 
         player.Title = Ui.Text("Title", dialog, -300, -270, 560, 36, "Replay", 22, Palette.Gold, HAlign.Left, bold: true);
+        player.Mark = Ui.Text("Mark", dialog, -150, -270, 300, 30, "", 16, Palette.Ok, HAlign.Left, bold: true);
         player.Progress = Ui.Text("Progress", dialog, 330, -270, 300, 30, "", 16, Palette.Muted, HAlign.Right);
         var close = Ui.Button("Close", dialog, 570, -270, 44, 36, "", primary: false, onClick: player.Close);
         Ui.Pic("Icon", close.Node, 0, 0, 18, 18, Pictures.Close, Palette.Gold);

@@ -13,14 +13,15 @@ internal sealed class DatabaseDealArchive(KorvaneDatabase database) : IDealArchi
         await PruneEarlierGamesAsync(connection, transaction, deal).ConfigureAwait(false);
         long id;
         await using (var command = Command(connection, transaction, """
-            INSERT INTO table_deals (room, game, deal, label, finished_at, joker, first_open, dealer)
-            VALUES (@room, @game, @deal, @label, @finished, @joker, @open, @dealer) RETURNING id
+            INSERT INTO table_deals (room, game, deal, label, table_deal, finished_at, joker, first_open, dealer)
+            VALUES (@room, @game, @deal, @label, @table, @finished, @joker, @open, @dealer) RETURNING id
             """))
         {
             command.Parameters.AddWithValue("@room", deal.Room);
             command.Parameters.AddWithValue("@game", deal.Game);
             command.Parameters.AddWithValue("@deal", (long)deal.Number);
             command.Parameters.AddWithValue("@label", deal.Label);
+            command.Parameters.AddWithValue("@table", (long)deal.TableDeal);
             command.Parameters.AddWithValue("@finished", deal.FinishedAt.ToUnixTimeMilliseconds());
             command.Parameters.AddWithValue("@joker", Write(deal.Joker));
             command.Parameters.AddWithValue("@open", Write(deal.FirstOpen));
@@ -87,12 +88,12 @@ internal sealed class DatabaseDealArchive(KorvaneDatabase database) : IDealArchi
         await using var connection = await database.OpenAsync().ConfigureAwait(false);
         ReplayDeal? deal;
         await using (var command = Command(connection, null,
-            "SELECT room, game, deal, label, finished_at, joker, first_open, dealer FROM table_deals WHERE id = @id"))
+            "SELECT room, game, deal, label, finished_at, joker, first_open, dealer, table_deal FROM table_deals WHERE id = @id"))
         {
             command.Parameters.AddWithValue("@id", id);
             await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
             if (!await reader.ReadAsync().ConfigureAwait(false)) return null;
-            deal = new ReplayDeal(id, reader.GetString(0), reader.GetString(1), Int(reader, 2), reader.GetString(3),
+            deal = new ReplayDeal(id, reader.GetString(0), reader.GetString(1), Int(reader, 2), reader.GetString(3), Int(reader, 8),
                 DateTimeOffset.FromUnixTimeMilliseconds(Long(reader, 4)), ReadCard(reader.GetString(5)), ReadCard(reader.GetString(6)),
                 reader.GetString(7), [], []);
         }
@@ -122,7 +123,7 @@ internal sealed class DatabaseDealArchive(KorvaneDatabase database) : IDealArchi
     {
         await using var connection = await database.OpenAsync().ConfigureAwait(false);
         await using var command = Command(connection, null, """
-            SELECT d.id, d.room, d.game, d.deal, d.label, d.finished_at,
+            SELECT d.id, d.room, d.game, d.deal, d.label, d.finished_at, d.table_deal,
                    (SELECT w.name FROM table_deal_players w WHERE w.deal_id = d.id AND w.winner = 1 LIMIT 1)
             FROM table_deals d
             WHERE d.id IN (
@@ -140,8 +141,8 @@ internal sealed class DatabaseDealArchive(KorvaneDatabase database) : IDealArchi
         var list = new List<DealSummary>();
         await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
         while (await reader.ReadAsync().ConfigureAwait(false))
-            list.Add(new DealSummary(Long(reader, 0), reader.GetString(1), reader.GetString(2), Int(reader, 3), reader.GetString(4),
-                reader.IsDBNull(6) ? "" : reader.GetString(6), DateTimeOffset.FromUnixTimeMilliseconds(Long(reader, 5))));
+            list.Add(new DealSummary(Long(reader, 0), reader.GetString(1), reader.GetString(2), Int(reader, 3), reader.GetString(4), Int(reader, 6),
+                reader.IsDBNull(7) ? "" : reader.GetString(7), DateTimeOffset.FromUnixTimeMilliseconds(Long(reader, 5))));
         return list;
     }
 

@@ -50,6 +50,7 @@ internal sealed class DealReplayDesk(IDealArchive archive, Action<string> log)
             {
                 ["DEAL"] = deal.Id.ToString(CultureInfo.InvariantCulture),
                 ["LABEL"] = deal.Label,
+                ["NUMBER"] = Text(deal.TableDeal),
                 ["WINNER"] = deal.Winner,
                 ["CURRENT"] = Flag(deal.Room == room && deal.Game == currentGame),
                 ["TIME"] = deal.FinishedAt.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture),
@@ -92,6 +93,7 @@ internal sealed class DealReplayDesk(IDealArchive archive, Action<string> log)
             ("DEAL", deal.Id.ToString(CultureInfo.InvariantCulture)),
             ("STATUS", "OK"),
             ("LABEL", deal.Label),
+            ("NUMBER", Text(deal.TableDeal)),
             ("DEALER", deal.Dealer),
             ("JOKER_CARD", CardObject(deal.Joker)),
             ("OPEN_CARD", CardObject(deal.FirstOpen)),

@@ -13,6 +13,7 @@ internal sealed class DealTape
     private string _game = "";
     private int _number;
     private string _label = "";
+    private int _tableDeal;
     private Card _joker;
     private Card _open;
     private string _dealer = "";
@@ -20,7 +21,7 @@ internal sealed class DealTape
     /// <summary>Whether a deal has been dealt and not yet finished.</summary>
     public bool Recording { get; private set; }
 
-    public void Begin(string game, int number, string label, IEnumerable<(string User, string Name, int Seat, IReadOnlyList<Card> Hand)> players,
+    public void Begin(string game, int number, string label, int tableDeal, IEnumerable<(string User, string Name, int Seat, IReadOnlyList<Card> Hand)> players,
         string dealer, Card joker, Card firstOpen)
     {
         _moves.Clear();
@@ -29,6 +30,7 @@ internal sealed class DealTape
         _game = game;
         _number = number;
         _label = label;
+        _tableDeal = tableDeal;
         _dealer = dealer;
         _joker = joker;
         _open = firstOpen;
@@ -49,6 +51,6 @@ internal sealed class DealTape
         var players = _players.Select(p => results.TryGetValue(p.User, out var r)
             ? new DealPlayer(p.User, p.Name, p.Seat, p.Dealt, r.Winner, r.Point, r.State, r.Shown)
             : new DealPlayer(p.User, p.Name, p.Seat, p.Dealt, false, 0, "", [])).ToList();
-        return new ReplayDeal(0, room, _game, _number, _label, now, _joker, _open, _dealer, players, [.. _moves]);
+        return new ReplayDeal(0, room, _game, _number, _label, _tableDeal, now, _joker, _open, _dealer, players, [.. _moves]);
     }
 }

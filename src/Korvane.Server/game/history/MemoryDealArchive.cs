@@ -28,7 +28,7 @@ internal sealed class MemoryDealArchive : IDealArchive
         var current = mine.Where(d => d.Room == room && d.Game == game);
         var earlier = mine.GroupBy(d => (d.Room, d.Game)).Select(g => g.MaxBy(d => d.Id)!);
         IReadOnlyList<DealSummary> list = [.. current.Concat(earlier).DistinctBy(d => d.Id).OrderByDescending(d => d.Id).Take(limit)
-            .Select(d => new DealSummary(d.Id, d.Room, d.Game, d.Number, d.Label, d.WinnerName, d.FinishedAt))];
+            .Select(d => new DealSummary(d.Id, d.Room, d.Game, d.Number, d.Label, d.TableDeal, d.WinnerName, d.FinishedAt))];
         return Task.FromResult(list);
     }
 }

@@ -12,6 +12,7 @@ internal sealed record ReplayDeal(
     string Game,
     int Number,
     string Label,
+    int TableDeal,
     DateTimeOffset FinishedAt,
     Card Joker,
     Card FirstOpen,
@@ -57,4 +58,4 @@ internal static class DealMoveKind
 }
 
 /// <summary>A line of a player's list of deals to watch again.</summary>
-internal sealed record DealSummary(long Id, string Room, string Game, int Number, string Label, string Winner, DateTimeOffset FinishedAt);
+internal sealed record DealSummary(long Id, string Room, string Game, int Number, string Label, int TableDeal, string Winner, DateTimeOffset FinishedAt);

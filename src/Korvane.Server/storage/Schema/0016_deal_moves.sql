@@ -7,6 +7,8 @@ CREATE TABLE table_deals (
     game TEXT NOT NULL,
     deal INTEGER NOT NULL,
     label TEXT NOT NULL,
+    -- The deal's number at its table, the one its commitment and seed name.
+    table_deal INTEGER NOT NULL,
     finished_at INTEGER NOT NULL,
     joker TEXT NOT NULL,
     first_open TEXT NOT NULL,

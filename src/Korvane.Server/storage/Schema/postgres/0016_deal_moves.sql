@@ -7,6 +7,8 @@ CREATE TABLE table_deals (
     game TEXT NOT NULL,
     deal BIGINT NOT NULL,
     label TEXT NOT NULL,
+    -- The deal's number at its table, the one its commitment and seed name.
+    table_deal BIGINT NOT NULL,
     finished_at BIGINT NOT NULL,
     joker TEXT NOT NULL,
     first_open TEXT NOT NULL,
