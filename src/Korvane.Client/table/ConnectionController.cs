@@ -107,16 +107,16 @@ public sealed partial class ConnectionController : Component
     {
         try
         {
-            var msg = JsonMessage.Parse(message);
-            var tag = msg.GetText("TAG");
+            var inbound = InboundTableMessage.Parse(sender, message);
+            var tag = inbound.Tag;
             var game = GameManager.Instance;
-            if (tag == "NEW_CELL" && msg.GetText("PLAYER") == game?.UserName)
+            if (tag == "NEW_CELL" && inbound.Body.GetText("PLAYER") == game?.UserName)
             {
-                CELL = msg.GetText("CELL");
+                CELL = inbound.Body.GetText("CELL");
                 Log.Info("Cell ID Assign " + CELL);
             }
             if (game?.Type == 4 && tag != "NOTIFICATION" && sender != CELL && sender != game.CurrentTournamentID) return;
-            manager?.chatRecived(sender, message);
+            manager?.ChatReceived(inbound);
         }
         catch (Exception e)
         {

@@ -6,11 +6,11 @@ public sealed partial class PlayerManager
 {
     /// <summary>One inbound message for this table, dispatched by "TAG". A value that does not parse
     /// stops the handling where it is read; what was done before stays done.</summary>
-    public void chatRecived(string sender, string message)
+    public void chatRecived(InboundTableMessage message)
     {
-        var msg = JsonMessage.Parse(message);
+        var msg = message.Body;
         turnWatch?.Observe(msg);
-        switch (msg.GetText("TAG"))
+        switch (message.Tag)
         {
             case "ROOM_INFO":
                 ManageUser(msg);
@@ -64,7 +64,7 @@ public sealed partial class PlayerManager
             case "TIME": Time(msg); break;
             case "YOUR_NEW_CARD": DrawnCard(msg, fromOpenDeck: false); break;
             case "YOUR_DEAL_CARD": DrawnCard(msg, fromOpenDeck: true); break;
-            case "DROP_CARD": DropCard(message, msg); break;
+            case "DROP_CARD": DropCard(message.Text, msg); break;
             case "FINISH_CARD": FinishCard(msg); break;
             case "PLAYER_DISCARD":
                 var owner = msg.GetText("PLAYER_ID");
@@ -111,7 +111,7 @@ public sealed partial class PlayerManager
             case "SHOW_SPLIT_BUTTON": resultPanel?.ShowSplitButton(); break;
             case "HIDE_SPLIT_BUTTON": resultPanel?.HideSplitButton(); break;
             case "WINNER": Winner(msg); break;
-            case "LEAVE_TABLE": LeaveTable(message, msg); break;
+            case "LEAVE_TABLE": LeaveTable(message.Text, msg); break;
             case "LEAVE_FOR_COIN": LeaveGame(); break;
             case "SHOW_REJOIN_BUTTON":
                 resultPanel?.ShowReJoinButton();

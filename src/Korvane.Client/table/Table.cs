@@ -8,10 +8,10 @@ public sealed class Table : Component
     public string ID { get; set; } = "";
     public PlayerManager? manager { get; set; }
 
-    public void SocketData(string sender, string message)
+    public void SocketData(InboundTableMessage message)
     {
-        if (GameManager.Instance?.Type != 4 && sender != ID) return;
-        manager?.chatRecived(sender, message);
+        if (GameManager.Instance?.Type != 4 && message.Sender != ID) return;
+        manager?.chatRecived(message);
     }
 
     public void CustomUpdate() => manager?.GameUpdate();

@@ -1,5 +1,4 @@
 using Korvane.Platform.Engine;
-using Korvane.Platform.Json;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
 
@@ -78,13 +77,13 @@ public sealed class TableInfo : Component
         Selection?.SetActive(false);
     }
 
-    public void SocketData(string sender, string message)
+    public void SocketData(InboundTableMessage message)
     {
-        TableView?.SocketData(sender, message);
-        if (sender != TableView?.ID) return;
-        var msg = JsonMessage.Parse(message);
+        TableView?.SocketData(message);
+        if (message.Sender != TableView?.ID) return;
+        var msg = message.Body;
         var me = GameManager.Instance?.UserName;
-        switch (msg.GetText("TAG"))
+        switch (message.Tag)
         {
             case "TURN":
                 Whiten();

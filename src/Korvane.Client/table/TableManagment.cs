@@ -60,10 +60,14 @@ public sealed class TableManagment : Component, ITableRouter
         else Connection?.DisConnectedAndLeave();
     }
 
-    public void chatRecived(string sender, string message)
+    /// <summary>Offers one inbound message to every open tile, in list order. An error in one tile ends the
+    /// message for the tiles after it.</summary>
+    public void chatRecived(InboundTableMessage message)
     {
-        foreach (var tile in OpenTiles.ToArray()) tile.SocketData(sender, message);
+        foreach (var tile in OpenTiles.ToArray()) tile.SocketData(message);
     }
+
+    void ITableRouter.ChatReceived(InboundTableMessage message) => chatRecived(message);
 
     public void CustomUpdate()
     {
