@@ -13,7 +13,11 @@ namespace RummyGame;
 /// </summary>
 public sealed partial class ConnectionController : Component
 {
-    public static ConnectionController? Instance { get; private set; }
+    // One per table scene of each client: two clients in one process each have their own.
+    private static readonly EngineLocal<ConnectionController?> s_instance = new();
+    private GameEngine? _engine;
+
+    public static ConnectionController? Instance => s_instance.Value;
 
     public string CELL { get; set; } = "0";
     public string RoomID { get; set; } = "";
@@ -34,12 +38,14 @@ public sealed partial class ConnectionController : Component
 
     protected override void OnCreate()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        var live = s_instance.Of(Engine);
+        if (live != null && live != this && !live.IsDestroyed)
         {
             Node.Destroy();
             return;
         }
-        Instance = this;
+        _engine = Engine;
+        s_instance.Set(_engine, this);
         RoomID = "";
         var stored = Engine.Services.TryGet<Korvane.Platform.Storage.IKeyValueStore>();
         if (stored != null && stored.HasKey("ACTIVE_TABLE") && stored.GetString("ACTIVE_TABLE").Length > 0) RoomID = stored.GetString("ACTIVE_TABLE");
@@ -70,7 +76,7 @@ public sealed partial class ConnectionController : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (_engine != null && s_instance.Of(_engine) == this) s_instance.Set(_engine, null);
         DropClient();
     }
 

@@ -12,7 +12,13 @@ public sealed partial class GameManager : SingleInstance<GameManager>
 {
     private static readonly CultureInfo IndianCulture = CultureInfo.GetCultureInfo("hi-IN");
 
-    public static event Action<JsonArray>? onUpdateTournamentList;
+    public static event Action<JsonArray>? onUpdateTournamentList
+    {
+        add => s_onUpdateTournamentList.Value += value;
+        remove => s_onUpdateTournamentList.Value -= value;
+    }
+    // Per client: a second client in the process has listeners of its own.
+    private static readonly EngineLocal<Action<JsonArray>?> s_onUpdateTournamentList = new();
 
     /// <summary>1 cash, 2 private, 3 practice, 4 tournament.</summary>
     public int Type { get; set; } = 3;
@@ -56,5 +62,5 @@ public sealed partial class GameManager : SingleInstance<GameManager>
     /// <summary>Called whenever a table controller is disabled; there is nothing to do then.</summary>
     public void StartWorking() { }
 
-    internal static void RaiseTournamentList(JsonArray data) => onUpdateTournamentList?.Invoke(data);
+    internal static void RaiseTournamentList(JsonArray data) => s_onUpdateTournamentList.Value?.Invoke(data);
 }

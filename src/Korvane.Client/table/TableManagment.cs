@@ -10,7 +10,13 @@ namespace RummyGame;
 /// </summary>
 public sealed class TableManagment : Component, ITableRouter
 {
-    public static event Action? onStartGame;
+    public static event Action? onStartGame
+    {
+        add => s_onStartGame.Value += value;
+        remove => s_onStartGame.Value -= value;
+    }
+    // Per client: a second client in the process has listeners of its own.
+    private static readonly EngineLocal<Action?> s_onStartGame = new();
 
     public Node? NewTable { get; set; }
     public Node? BetPanel { get; set; }
@@ -20,7 +26,7 @@ public sealed class TableManagment : Component, ITableRouter
 
     public IEnumerable<TableInfo> OpenTiles => Rooms.Where(r => r.IsOpen);
 
-    public static void StartNewGame() => onStartGame?.Invoke();
+    public static void StartNewGame() => s_onStartGame.Value?.Invoke();
 
     protected override void OnShow()
     {

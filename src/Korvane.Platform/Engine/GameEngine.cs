@@ -45,6 +45,7 @@ public sealed class GameEngine
         SceneRoot = MakeRoot("SceneRoot");
         PersistentRoot = MakeRoot("PersistentRoot");
         OverlayRoot = MakeRoot("OverlayRoot");
+        AmbientEngine.Created(this);
     }
 
     public Services Services { get; }
@@ -83,7 +84,7 @@ public sealed class GameEngine
     {
         var previous = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(_syncContext);
-        try { RunFrameCore(); }
+        try { AmbientEngine.Run(this, RunFrameCore); }
         finally { SynchronizationContext.SetSynchronizationContext(previous); }
     }
 
@@ -188,10 +189,10 @@ public sealed class GameEngine
     }
 
     /// <summary>Draws every active node in tree order: scene, persistent root, overlay.</summary>
-    public void Draw(ICanvas canvas)
+    public void Draw(ICanvas canvas) => AmbientEngine.Run(this, () =>
     {
         foreach (var root in Roots) DrawNode(root, canvas, Matrix3x2.Identity, 1f);
-    }
+    });
 
     private void DrawNode(Node node, ICanvas canvas, Matrix3x2 parentWorld, float alpha)
     {
@@ -247,8 +248,16 @@ public sealed class GameEngine
     /// <summary>Destroys every node of every root (shutdown and test teardown).</summary>
     public void Shutdown()
     {
-        foreach (var root in Roots) root.DestroyChildren();
+        AmbientEngine.Run(this, () =>
+        {
+            foreach (var root in Roots) root.DestroyChildren();
+        });
+        AmbientEngine.ShutDown(this);
     }
+
+    /// <summary>Runs <paramref name="work"/> as this engine's code outside a frame (a host's set-up, a test's
+    /// direct call), so the per-engine objects it reaches are this engine's.</summary>
+    public void Run(Action work) => AmbientEngine.Run(this, work);
 
     private Node MakeRoot(string name)
     {
