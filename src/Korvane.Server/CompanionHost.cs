@@ -1,11 +1,11 @@
 using System.Net;
 using System.Net.Sockets;
-using Korvane.Server.backend;
-using Korvane.Server.game;
-using Korvane.Server.game.money;
-using Korvane.Server.logging;
-using Korvane.Server.realtime;
-using Korvane.Server.storage;
+using Korvane.Server.Backend;
+using Korvane.Server.Game;
+using Korvane.Server.Game.Money;
+using Korvane.Server.Logging;
+using Korvane.Server.Realtime;
+using Korvane.Server.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Hosting;
@@ -209,13 +209,13 @@ public sealed class CompanionHost : IAsyncDisposable
         builder.Services.AddGameServer(options);
 
         builder.Services.AddBackend(options);
-        identity.IdentityRegistration.AddIdentity(builder.Services);
+        Identity.IdentityRegistration.AddIdentity(builder.Services);
 
         var app = builder.Build();
         RequestLog.Use(app);
         RealtimeEndpoint.Map(app);
         app.MapBackend();
-        identity.IdentityEndpoint.Map(app);
+        Identity.IdentityEndpoint.Map(app);
         return app;
     }
 

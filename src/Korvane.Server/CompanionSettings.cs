@@ -54,8 +54,8 @@ public static class CompanionSettings
             ? Path.GetFullPath(folder, baseFolder)
             : options.DataFolder;
         configuration.GetSection(nameof(options.Backend)).Bind(options.Backend);
-        Korvane.Server.game.GameSettingsReader.Read(configuration, options);
-        logging.LogSettingsReader.Read(configuration, options.Log, name => environment.GetValueOrDefault(name), baseFolder);
+        Korvane.Server.Game.GameSettingsReader.Read(configuration, options);
+        Logging.LogSettingsReader.Read(configuration, options.Log, name => environment.GetValueOrDefault(name), baseFolder);
         return options;
     }
 

@@ -7,7 +7,11 @@ using Korvane.Platform.Realtime;
 using Korvane.Platform.Storage;
 using Korvane.Platform.Views;
 using Korvane.Server;
-using RummyGame;
+using Korvane.Client.Account;
+using Korvane.Client.Lobby;
+using Korvane.Client.Shell;
+using RummyGame.Table;
+using RummyGame.Table.Board;
 
 namespace Korvane.Flows.Tests;
 
@@ -44,7 +48,7 @@ public sealed class SignInFlowTests : IAsyncLifetime
         var location = new DesktopLocation(new PlatformSettings(), _client.Clock, _client.Engine.MainThread.Post);
         services.Set<ILocationService>(location);
         services.Set<IPermissions>(location);
-        var secret = new ClientSecretFile(Korvane.Server.identity.IdentityClientSecret.PathIn(Path.Combine(_folder, "server")), _client.Engine.MainThread.Post);
+        var secret = new ClientSecretFile(Korvane.Server.Identity.IdentityClientSecret.PathIn(Path.Combine(_folder, "server")), _client.Engine.MainThread.Post);
         var identity = new IdentityService(_network, _server.HttpUrl, secret);
         services.Set<IPlatformSignIn>(new AccountChooser(_client.Engine, new LocalAccounts(Path.Combine(_folder, "accounts.json")), identity));
         services.Set<IBackendSuite>(new IdentitySuite(identity, _client.Engine.MainThread.Post));

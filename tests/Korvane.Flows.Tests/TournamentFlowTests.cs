@@ -1,12 +1,17 @@
-using Korvane.Client.Tournaments;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Http;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Realtime;
 using Korvane.Platform.Storage;
 using Korvane.Server;
-using Korvane.Server.tournaments;
-using RummyGame;
+using Korvane.Server.Tournaments;
+using Korvane.Client.Account;
+using Korvane.Client.Shell;
+using Korvane.Client.Tournaments;
+using RummyGame.Cards;
+using RummyGame.Results;
+using RummyGame.Table;
+using RummyGame.Table.Board;
 
 namespace Korvane.Flows.Tests;
 

@@ -1,6 +1,6 @@
-using Korvane.Server.game;
-using Korvane.Server.realtime;
-using Korvane.Server.Tests.support;
+using Korvane.Server.Game;
+using Korvane.Server.Realtime;
+using Korvane.Server.Tests.Support;
 
 namespace Korvane.Server.Tests;
 

@@ -1,6 +1,6 @@
 extern alias server;
-using Card = server::Korvane.Server.game.rules.Card;
-using MeldJudge = server::Korvane.Server.game.rules.MeldJudge;
+using Card = server::Korvane.Server.Game.Rules.Card;
+using MeldJudge = server::Korvane.Server.Game.Rules.MeldJudge;
 
 namespace Korvane.Bench.Game;
 

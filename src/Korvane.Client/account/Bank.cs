@@ -1,4 +1,4 @@
-namespace RummyGame;
+namespace Korvane.Client.Account;
 
 /// <summary>The payout channel registered with the backend; the backend marks an unset value with "0".</summary>
 public sealed class Bank

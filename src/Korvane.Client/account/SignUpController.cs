@@ -5,8 +5,9 @@ using Korvane.Platform.Json;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
+using Korvane.Client.Shell;
 
-namespace RummyGame;
+namespace Korvane.Client.Account;
 
 /// <summary>
 /// Sign-up after a platform sign-in: name, e-mail, date of birth behind the age gate, avatar and the terms.

@@ -4,7 +4,7 @@ using Korvane.Platform.Json;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Os;
 
-namespace RummyGame;
+namespace Korvane.Client.Account;
 
 /// <summary>
 /// The platform sign-in on the splash screen: the platform account, then the backend suite with the ID

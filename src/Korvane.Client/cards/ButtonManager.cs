@@ -1,7 +1,8 @@
 using Korvane.Platform.Engine;
 using Korvane.Platform.Logging;
+using RummyGame.Table;
 
-namespace RummyGame;
+namespace RummyGame.Cards;
 
 /// <summary>The five action buttons under the hand. Which are visible is decided on every fixed step by
 /// the table controller; this only shows and hides them.</summary>

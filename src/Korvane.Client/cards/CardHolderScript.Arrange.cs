@@ -2,8 +2,9 @@ using System.Numerics;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Timing;
+using RummyGame.Table;
 
-namespace RummyGame;
+namespace RummyGame.Cards;
 
 /// <summary>Grouping, sorting, the marker tidy and the flying copies of dropped cards.</summary>
 public sealed partial class CardHolderScript

@@ -1,6 +1,6 @@
 using Korvane.Platform.Json;
 
-namespace RummyGame;
+namespace RummyGame.Cards;
 
 /// <summary>
 /// One card as the server sends it. Cards are named to the server and found in the hand by

@@ -1,7 +1,7 @@
 using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 
-namespace RummyGame;
+namespace RummyGame.Cards;
 
 /// <summary>
 /// The one shared face table: the 52 face pictures, the back, the printed joker and the blank outline.

@@ -1,4 +1,4 @@
-namespace RummyGame;
+namespace RummyGame.Cards;
 
 /// <summary>
 /// Judges one group of cards from the hand, in hand order. The verdict feeds the group badges and the

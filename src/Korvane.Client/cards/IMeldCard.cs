@@ -1,4 +1,4 @@
-namespace RummyGame;
+namespace RummyGame.Cards;
 
 /// <summary>
 /// What the meld rules read from a card view: its rank (<c>Number</c>, which the rules may raise from

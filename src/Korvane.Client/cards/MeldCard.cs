@@ -1,4 +1,4 @@
-namespace RummyGame;
+namespace RummyGame.Cards;
 
 /// <summary>A card's rank, suit and joker flag, judged by the meld rules apart from any view.</summary>
 public sealed class MeldCard : IMeldCard

@@ -1,8 +1,10 @@
 using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
+using Korvane.Client.Account;
+using RummyGame.Table;
 
-namespace RummyGame;
+namespace RummyGame.Cards;
 
 /// <summary>What the own seat and the other seats share: score, status, turn clock, avatar, dealer mark.</summary>
 public abstract class SeatView : Component

@@ -2,8 +2,12 @@ using System.Globalization;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Storage;
 using Korvane.Platform.Views;
+using Korvane.Client.Account;
+using Korvane.Client.Shell;
+using RummyGame.Table;
+using RummyGame.Table.Board;
 
-namespace RummyGame;
+namespace Korvane.Client.Lobby;
 
 /// <summary>What the three variant panels share: title, stake row, options with highlights, the
 /// balance check and the start of the game.</summary>

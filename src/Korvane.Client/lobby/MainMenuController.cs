@@ -1,8 +1,12 @@
 using Korvane.Platform.Engine;
 using Korvane.Platform.Input;
 using Korvane.Platform.Views;
+using Korvane.Client.Account;
+using Korvane.Client.Shell;
+using Korvane.Client.Tournaments;
+using RummyGame.Table;
 
-namespace RummyGame;
+namespace Korvane.Client.Lobby;
 
 /// <summary>The main lobby: cash and free games, tournaments, adding cash and withdrawal.</summary>
 public sealed class MainMenuController : Component

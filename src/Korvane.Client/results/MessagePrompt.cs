@@ -1,8 +1,9 @@
 using Korvane.Platform.Engine;
 using Korvane.Platform.Json;
 using Korvane.Platform.Views;
+using RummyGame.Table;
 
-namespace RummyGame;
+namespace RummyGame.Results;
 
 /// <summary>A table prompt whose title and text come from a server message ("TITLE", "VALUE").</summary>
 public abstract class MessagePrompt : Component

@@ -1,6 +1,6 @@
 using Korvane.Platform.Json;
 
-namespace RummyGame;
+namespace RummyGame.Results;
 
 /// <summary>After a Points deal won by this user: play another game, or go home.</summary>
 public sealed class PointAskPanel : MessagePrompt

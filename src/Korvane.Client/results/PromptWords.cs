@@ -1,6 +1,9 @@
+using RummyGame.Cards;
+using RummyGame.Table;
 using Korvane.Client.Shell;
 
-namespace RummyGame;
+
+namespace RummyGame.Results;
 
 /// <summary>
 /// What the table's confirmations tell the player before they act: whether the hand as grouped is a valid

@@ -1,8 +1,11 @@
 using Korvane.Platform.Engine;
 using Korvane.Platform.Http;
 using Korvane.Platform.Json;
+using Korvane.Client.Account;
 
-namespace RummyGame;
+namespace RummyGame.Results;
+
+using RummyGame.Table;
 
 /// <summary>The round history tab: asks the backend for the table's past rounds and draws them.</summary>
 public sealed class RoundHistory : Component

@@ -2,8 +2,10 @@ using System.Globalization;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Json;
 using Korvane.Platform.Views;
+using RummyGame.Cards;
+using RummyGame.Table;
 
-namespace RummyGame;
+namespace RummyGame.Results;
 
 /// <summary>The end-of-deal scoreboard: one row per player, the deal's joker, server messages, and the
 /// split and rejoin buttons.</summary>

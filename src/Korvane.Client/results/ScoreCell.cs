@@ -3,8 +3,9 @@ using Korvane.Platform.Engine;
 using Korvane.Platform.Json;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
+using RummyGame.Cards;
 
-namespace RummyGame;
+namespace RummyGame.Results;
 
 /// <summary>One scoreboard row: name, trophy, status, points, score and the player's cards in their groups.</summary>
 public sealed class ScoreCell : Component

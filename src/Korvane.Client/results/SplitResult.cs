@@ -1,8 +1,9 @@
 using Korvane.Platform.Engine;
 using Korvane.Platform.Json;
 using Korvane.Platform.Views;
+using RummyGame.Table;
 
-namespace RummyGame;
+namespace RummyGame.Results;
 
 /// <summary>The split offer: each remaining player's share and answer, and this player's accept and decline.</summary>
 public sealed class SplitResult : Component

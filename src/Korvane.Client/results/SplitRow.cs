@@ -2,7 +2,7 @@ using Korvane.Platform.Engine;
 using Korvane.Platform.Json;
 using Korvane.Platform.Views;
 
-namespace RummyGame;
+namespace RummyGame.Results;
 
 /// <summary>One player's line of a split offer: name, amount and answer.</summary>
 public sealed class SplitRow : Component

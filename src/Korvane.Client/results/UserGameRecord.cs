@@ -1,6 +1,9 @@
 using Korvane.Platform.Engine;
+using RummyGame.Cards;
 
-namespace RummyGame;
+namespace RummyGame.Results;
+
+using RummyGame.Table;
 
 /// <summary>The game record panel: the discard history tab and, in Deals games, the round history tab.</summary>
 public sealed class UserGameRecord : Component

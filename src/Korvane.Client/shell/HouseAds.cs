@@ -2,7 +2,10 @@ using System.Text.Json.Nodes;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Os;
-using RummyGame;
+using Korvane.Client.Account;
+using Korvane.Client.Lobby;
+using Korvane.Client.Tournaments;
+using RummyGame.Table;
 
 namespace Korvane.Client.Shell;
 

@@ -4,7 +4,7 @@ using Korvane.Platform.Rendering;
 using Korvane.Platform.Storage;
 using Korvane.Platform.Views;
 
-namespace RummyGame;
+namespace Korvane.Client.Shell;
 
 /// <summary>The sound, music and vibration switches, each a 0/1 stored setting.</summary>
 public sealed class SettingPanel : Component

@@ -1,9 +1,8 @@
-using Korvane.Client.Shell;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
 
-namespace RummyGame;
+namespace Korvane.Client.Shell;
 
 /// <summary>The settings panel: three switch rows in a dialog.</summary>
 public static class SettingsDesign

@@ -1,7 +1,7 @@
 using Korvane.Platform.Engine;
 using Korvane.Platform.Input;
 
-namespace RummyGame;
+namespace RummyGame.Table;
 
 /// <summary>Closing the window while money is on a table goes the way the back key goes: the table asks
 /// whether to leave, and the window stays open.</summary>

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Korvane.Platform.Json;
+using Korvane.Client.Account;
+using RummyGame.Cards;
 
-namespace RummyGame;
+namespace RummyGame.Table;
 
 /// <summary>The outbound table messages, each with its keys in the catalogue's order.</summary>
 public sealed partial class ConnectionController

@@ -2,8 +2,10 @@ using Korvane.Platform.Engine;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Realtime;
 using Korvane.Platform.Storage;
+using Korvane.Client.Account;
+using Korvane.Client.Shell;
 
-namespace RummyGame;
+namespace RummyGame.Table;
 
 /// <summary>The connection to the rooms-and-chat service: the procedure, leaving, and the room calls.</summary>
 public sealed partial class ConnectionController : IChatTransport

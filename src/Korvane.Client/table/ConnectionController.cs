@@ -3,8 +3,10 @@ using Korvane.Platform.Json;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
+using Korvane.Client.Account;
+using Korvane.Client.Shell;
 
-namespace RummyGame;
+namespace RummyGame.Table;
 
 /// <summary>
 /// Owns the table scene's connection: sends every outbound table message (one operation per message,

@@ -5,8 +5,12 @@ using Korvane.Platform.Http;
 using Korvane.Platform.Json;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Timing;
+using Korvane.Client.Account;
+using Korvane.Client.Shell;
+using Korvane.Client.Tournaments;
+using RummyGame.Table.Board;
 
-namespace RummyGame;
+namespace RummyGame.Table;
 
 /// <summary>
 /// Tournament entry: the joined list, the start watcher and the entry into a tournament's room. The watcher

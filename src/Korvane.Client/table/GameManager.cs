@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Korvane.Platform.Engine;
+using Korvane.Client.Account;
 
-namespace RummyGame;
+namespace RummyGame.Table;
 
 /// <summary>
 /// The game selection record: what the player chose in the lobby, carried into the table scene, and

@@ -1,7 +1,7 @@
 using Korvane.Platform.Engine;
 using Korvane.Platform.Views;
 
-namespace RummyGame;
+namespace RummyGame.Table;
 
 /// <summary>
 /// Keeps dialogs modal in look and in touch. A table's dialogs dim everything of that table below them,

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Korvane.Platform.Json;
 using Korvane.Platform.Timing;
+using Korvane.Client.Shell;
+using RummyGame.Cards;
 
-namespace RummyGame;
+namespace RummyGame.Table;
 
 public sealed partial class PlayerManager
 {

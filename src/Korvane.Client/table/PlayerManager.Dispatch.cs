@@ -1,6 +1,9 @@
 using Korvane.Platform.Json;
+using Korvane.Client.Shell;
+using RummyGame.Cards;
+using RummyGame.Results;
 
-namespace RummyGame;
+namespace RummyGame.Table;
 
 public sealed partial class PlayerManager
 {

@@ -2,8 +2,11 @@ using Korvane.Platform.Engine;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Os;
 using Korvane.Platform.Storage;
+using Korvane.Client.Shell;
+using RummyGame.Cards;
+using RummyGame.Results;
 
-namespace RummyGame;
+namespace RummyGame.Table;
 
 /// <summary>
 /// One table's controller: takes the server's messages for its table, changes the table state and

@@ -3,8 +3,9 @@ using Korvane.Platform.Logging;
 using Korvane.Platform.Realtime;
 using Korvane.Platform.Storage;
 using Korvane.Platform.Timing;
+using RummyGame.Results;
 
-namespace RummyGame;
+namespace RummyGame.Table;
 
 /// <summary>
 /// The real-time client's listener: turns connect, join, create and subscribe results into the next

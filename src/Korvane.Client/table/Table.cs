@@ -1,6 +1,6 @@
 using Korvane.Platform.Engine;
 
-namespace RummyGame;
+namespace RummyGame.Table;
 
 /// <summary>One table: accepts the messages of its own room (every message in a tournament game).</summary>
 public sealed class Table : Component

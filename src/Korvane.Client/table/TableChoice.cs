@@ -1,6 +1,7 @@
 using System.Globalization;
+using Korvane.Client.Account;
 
-namespace RummyGame;
+namespace RummyGame.Table;
 
 /// <summary>A game selection written as TYPE:VARIANT:VALUE:SEATS:PRICE (for example 3:1:101:2:0 for a
 /// practice Points table of two), the development way straight to a table.</summary>

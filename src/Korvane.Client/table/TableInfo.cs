@@ -1,8 +1,10 @@
 using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
+using RummyGame.Cards;
+using RummyGame.Results;
 
-namespace RummyGame;
+namespace RummyGame.Table;
 
 /// <summary>One table tile: the table's id, a small turn display and a phase marker; tapping it brings
 /// its table to the front.</summary>

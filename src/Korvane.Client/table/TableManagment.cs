@@ -1,7 +1,7 @@
 using Korvane.Platform.Engine;
 using Korvane.Platform.Logging;
 
-namespace RummyGame;
+namespace RummyGame.Table;
 
 /// <summary>
 /// The table tiles: opens a tile for each new room, routes every inbound message to the open tiles,

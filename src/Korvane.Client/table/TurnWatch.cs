@@ -1,7 +1,10 @@
 using Korvane.Platform.Engine;
 using Korvane.Platform.Json;
+using Korvane.Client.Shell;
+using RummyGame.Cards;
+using RummyGame.Results;
 
-namespace RummyGame;
+namespace RummyGame.Table;
 
 /// <summary>
 /// Follows the turn for the player: drives the own seat's turn signal and its warning tick from the

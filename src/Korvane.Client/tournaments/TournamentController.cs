@@ -4,7 +4,9 @@ using Korvane.Platform.Input;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
-using RummyGame;
+using Korvane.Client.Lobby;
+using Korvane.Client.Shell;
+using RummyGame.Table;
 
 namespace Korvane.Client.Tournaments;
 

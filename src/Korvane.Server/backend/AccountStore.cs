@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Security.Cryptography;
-using Korvane.Server.storage;
+using Korvane.Server.Storage;
 using Microsoft.Data.Sqlite;
 
-namespace Korvane.Server.backend;
+namespace Korvane.Server.Backend;
 
 /// <summary>Accounts: profiles beside the users table, access tokens (kept as digests), payout channels.</summary>
 internal sealed class AccountStore(KorvaneDatabase database, WalletStore wallets, CompanionOptions options, BackendClock clock, AccessTokens tokens)

@@ -1,8 +1,8 @@
 using System.Globalization;
-using Korvane.Server.storage;
+using Korvane.Server.Storage;
 using Microsoft.Data.Sqlite;
 
-namespace Korvane.Server.backend;
+namespace Korvane.Server.Backend;
 
 /// <summary>
 /// The daily and monthly deposit limits a player sets. A lower limit holds at once; a higher one waits for

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Security.Cryptography;
-using Korvane.Server.storage;
+using Korvane.Server.Storage;
 using Microsoft.Data.Sqlite;
 
-namespace Korvane.Server.backend;
+namespace Korvane.Server.Backend;
 
 /// <summary>
 /// One-time password records: the code kept only as a digest, an expiry, a number of tries, the device

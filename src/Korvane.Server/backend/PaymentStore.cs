@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Security.Cryptography;
-using Korvane.Server.storage;
+using Korvane.Server.Storage;
 using Microsoft.Data.Sqlite;
 
-namespace Korvane.Server.backend;
+namespace Korvane.Server.Backend;
 
 /// <summary>
 /// Deposit orders. An order's id is random and unguessable (it is all the payment page needs); paying it

@@ -1,8 +1,8 @@
 using System.Globalization;
-using Korvane.Server.storage;
+using Korvane.Server.Storage;
 using Microsoft.Data.Sqlite;
 
-namespace Korvane.Server.backend;
+namespace Korvane.Server.Backend;
 
 /// <summary>
 /// Withdrawal requests. The amount leaves the cash balance in the same transaction that records the

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Security.Cryptography;
-using Korvane.Server.storage;
+using Korvane.Server.Storage;
 
-namespace Korvane.Server.documents;
+namespace Korvane.Server.Documents;
 
 /// <summary>
 /// KYC pictures, stored under names the server makes (32 random hex digits and ".png") in the data
@@ -19,7 +19,7 @@ internal sealed class DocumentStore(KorvaneDatabase database, CompanionOptions o
     {
         PrivateData.EnsureFolder(Folder);
         var name = RandomNumberGenerator.GetHexString(32, lowercase: true) + ".png";
-        await using (var file = backend.OwnerOnlyFile.CreateNew(Path.Combine(Folder, name)))
+        await using (var file = Backend.OwnerOnlyFile.CreateNew(Path.Combine(Folder, name)))
             await file.WriteAsync(png, ct).ConfigureAwait(false);
         await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
         await using var command = connection.CreateCommand();

@@ -1,16 +1,16 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Korvane.Server.game.bots;
-using Korvane.Server.game.history;
-using Korvane.Server.game.money;
-using Korvane.Server.game.rules;
-using Korvane.Server.game.table;
-using Korvane.Server.realtime;
-using Korvane.Server.storage;
+using Korvane.Server.Game.Bots;
+using Korvane.Server.Game.History;
+using Korvane.Server.Game.Money;
+using Korvane.Server.Game.Rules;
+using Korvane.Server.Game.Table;
+using Korvane.Server.Realtime;
+using Korvane.Server.Storage;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
-namespace Korvane.Server.game;
+namespace Korvane.Server.Game;
 
 /// <summary>
 /// Runs one table room's game. Members' requests arrive with the connection's verified user; events go into
@@ -41,7 +41,7 @@ internal sealed class TableGrain(
         if (TournamentOf(chat.Props) is { } tournament)
         {
             // All the tables of a tournament share its room; its runner plays them.
-            await GrainFactory.GetGrain<tournaments.ITournamentGrain>(tournament).MemberChat(Room, chat);
+            await GrainFactory.GetGrain<Tournaments.ITournamentGrain>(tournament).MemberChat(Room, chat);
             return;
         }
         foreach (var member in chat.Members) _sessions[member.User] = member.Session;

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Korvane.Server.realtime;
-using Korvane.Server.storage;
+using Korvane.Server.Realtime;
+using Korvane.Server.Storage;
 
-namespace Korvane.Server.game;
+namespace Korvane.Server.Game;
 
 /// <summary>
 /// A table room whose properties name no game this server deals (an unknown variant, or a table size other

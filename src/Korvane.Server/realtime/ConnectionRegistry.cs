@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Korvane.Server.realtime;
+namespace Korvane.Server.Realtime;
 
 internal sealed class ConnectionRegistry : IConnectionRegistry
 {

@@ -1,4 +1,4 @@
-namespace Korvane.Server.realtime;
+namespace Korvane.Server.Realtime;
 
 /// <summary>
 /// Delivers frames from grains to the sockets of this node. A deployment of several nodes puts grain

@@ -1,6 +1,6 @@
 using Orleans.Concurrency;
 
-namespace Korvane.Server.realtime;
+namespace Korvane.Server.Realtime;
 
 /// <summary>One room: members, subscribers, the room's sequence and its replay buffer.</summary>
 internal interface IRoomGrain : IGrainWithStringKey

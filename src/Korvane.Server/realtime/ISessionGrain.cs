@@ -1,6 +1,6 @@
 using Orleans.Concurrency;
 
-namespace Korvane.Server.realtime;
+namespace Korvane.Server.Realtime;
 
 /// <summary>One connected user: its rooms, its private sequence and its recovery window.</summary>
 internal interface ISessionGrain : IGrainWithIntegerKey

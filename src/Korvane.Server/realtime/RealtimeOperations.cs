@@ -1,10 +1,10 @@
 using System.Security.Cryptography;
 using System.Text.Json;
-using Korvane.Server.storage;
+using Korvane.Server.Storage;
 using Microsoft.Extensions.Logging;
 using Orleans.Runtime;
 
-namespace Korvane.Server.realtime;
+namespace Korvane.Server.Realtime;
 
 /// <summary>Turns each client frame into one session or room call and answers it on the same socket.</summary>
 internal sealed class RealtimeOperations(

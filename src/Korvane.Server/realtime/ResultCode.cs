@@ -1,4 +1,4 @@
-namespace Korvane.Server.realtime;
+namespace Korvane.Server.Realtime;
 
 /// <summary>Result codes of the rooms service; the client's handling is built on these numbers.</summary>
 internal static class ResultCode

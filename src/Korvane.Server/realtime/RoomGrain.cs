@@ -1,9 +1,9 @@
 using System.Globalization;
-using Korvane.Server.game;
+using Korvane.Server.Game;
 using Microsoft.Extensions.DependencyInjection;
 using Orleans.Runtime;
 
-namespace Korvane.Server.realtime;
+namespace Korvane.Server.Realtime;
 
 [KeepAlive]
 internal sealed class RoomGrain(

@@ -1,4 +1,4 @@
-namespace Korvane.Server.realtime;
+namespace Korvane.Server.Realtime;
 
 /// <summary>A session in a room, with the verified user it belongs to.</summary>
 [GenerateSerializer, Immutable]

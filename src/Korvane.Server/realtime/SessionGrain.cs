@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Security.Cryptography;
-using Korvane.Server.storage;
+using Korvane.Server.Storage;
 using Microsoft.Extensions.DependencyInjection;
 using Orleans.Runtime;
 
-namespace Korvane.Server.realtime;
+namespace Korvane.Server.Realtime;
 
 [KeepAlive]
 internal sealed class SessionGrain(

@@ -1,6 +1,6 @@
 using Microsoft.Data.Sqlite;
 
-namespace Korvane.Server.storage;
+namespace Korvane.Server.Storage;
 
 /// <summary>
 /// The server's SQLite file in the data folder, readable by its owner only (SQLite gives its journal files

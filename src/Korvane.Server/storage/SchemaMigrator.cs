@@ -1,7 +1,7 @@
 using System.Reflection;
 using Microsoft.Data.Sqlite;
 
-namespace Korvane.Server.storage;
+namespace Korvane.Server.Storage;
 
 /// <summary>
 /// Applies the numbered schema scripts shipped in this assembly, each once and in order, recording the
@@ -9,7 +9,7 @@ namespace Korvane.Server.storage;
 /// </summary>
 internal static class SchemaMigrator
 {
-    private const string ResourcePrefix = "Korvane.Server.storage.Schema.";
+    private const string ResourcePrefix = "Korvane.Server.Storage.Schema.";
 
     public static IReadOnlyList<(int Version, string Name)> Scripts { get; } = FindScripts();
 
@@ -78,6 +78,11 @@ internal static class SchemaMigrator
             var file = name[ResourcePrefix.Length..];
             var digits = file[..file.IndexOf('_', StringComparison.Ordinal)];
             scripts.Add((int.Parse(digits, System.Globalization.CultureInfo.InvariantCulture), name));
+        }
+        // A build that lost its embedded scripts would otherwise open every database as a blank one.
+        if (scripts.Count == 0)
+        {
+            throw new InvalidOperationException($"No schema scripts are embedded under {ResourcePrefix}");
         }
         scripts.Sort((a, b) => a.Item1.CompareTo(b.Item1));
         return scripts;

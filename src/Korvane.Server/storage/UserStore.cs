@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Korvane.Server.storage;
+namespace Korvane.Server.Storage;
 
 /// <summary>Users and their access tokens. Tokens leave this class only at issue; the table holds their digests.</summary>
 internal sealed class UserStore(KorvaneDatabase database, TimeProvider clock, AccessTokens tokens) : IUserDirectory

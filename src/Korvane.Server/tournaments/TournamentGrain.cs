@@ -1,17 +1,17 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Korvane.Server.backend;
-using Korvane.Server.game;
-using Korvane.Server.game.bots;
-using Korvane.Server.game.money;
-using Korvane.Server.game.table;
-using Korvane.Server.realtime;
-using Korvane.Server.storage;
+using Korvane.Server.Backend;
+using Korvane.Server.Game;
+using Korvane.Server.Game.Bots;
+using Korvane.Server.Game.Money;
+using Korvane.Server.Game.Table;
+using Korvane.Server.Realtime;
+using Korvane.Server.Storage;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
-namespace Korvane.Server.tournaments;
+namespace Korvane.Server.Tournaments;
 
 /// <summary>
 /// Plays one tournament: seats the players still in at the tables of a round, waits for the people to arrive,

@@ -1,9 +1,9 @@
 using System.Globalization;
-using Korvane.Server.game.money;
-using Korvane.Server.storage;
+using Korvane.Server.Game.Money;
+using Korvane.Server.Storage;
 using Microsoft.Data.Sqlite;
 
-namespace Korvane.Server.tournaments;
+namespace Korvane.Server.Tournaments;
 
 /// <summary>
 /// The runner's side of the tournament tables: rounds, tables, who is still in, the ranking and the money.

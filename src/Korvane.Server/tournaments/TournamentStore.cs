@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Korvane.Server.backend;
-using Korvane.Server.storage;
+using Korvane.Server.Backend;
+using Korvane.Server.Storage;
 using Microsoft.Data.Sqlite;
 
-namespace Korvane.Server.tournaments;
+namespace Korvane.Server.Tournaments;
 
 /// <summary>
 /// Tournaments, their players, tables and results. Registration takes the entry fee into the tournament's

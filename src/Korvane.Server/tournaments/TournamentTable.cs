@@ -1,11 +1,11 @@
 using System.Globalization;
-using Korvane.Server.game.bots;
-using Korvane.Server.game.money;
-using Korvane.Server.game.rules;
-using Korvane.Server.game.table;
-using Korvane.Server.storage;
+using Korvane.Server.Game.Bots;
+using Korvane.Server.Game.Money;
+using Korvane.Server.Game.Rules;
+using Korvane.Server.Game.Table;
+using Korvane.Server.Storage;
 
-namespace Korvane.Server.tournaments;
+namespace Korvane.Server.Tournaments;
 
 /// <summary>Where a tournament's tables speak: one player, under a sender name (the table's cell or the tournament).</summary>
 internal interface ITournamentOutlet

@@ -1,9 +1,14 @@
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Storage;
 using Korvane.Platform.Views;
-using RummyGame;
+using Korvane.Client.Lobby;
+using Korvane.Client.Shell;
+using RummyGame.Table;
+using RummyGame.Table.Board;
 
 namespace Korvane.Client.Tests.Lobby;
+
+using Korvane.Client.Account;
 
 public sealed class BetSelectionTests : IDisposable
 {

@@ -1,8 +1,10 @@
-using Korvane.Client.Shell;
 using Korvane.Client.Tests.Account;
 using Korvane.Platform.Json;
 using Korvane.Platform.Os;
-using RummyGame;
+using Korvane.Client.Account;
+using Korvane.Client.Lobby;
+using Korvane.Client.Shell;
+using RummyGame.Table;
 
 namespace Korvane.Client.Tests.Shell;
 

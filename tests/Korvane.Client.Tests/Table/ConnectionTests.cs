@@ -2,7 +2,8 @@ using Korvane.Platform.Hosting;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Realtime;
 using Korvane.Platform.Storage;
-using RummyGame;
+using RummyGame.Table;
+using RummyGame.Table.Board;
 
 namespace Korvane.Client.Tests.Table;
 

@@ -1,7 +1,9 @@
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Json;
 using Korvane.Platform.Storage;
-using RummyGame;
+using RummyGame.Cards;
+using RummyGame.Table;
+using RummyGame.Table.Board;
 
 namespace Korvane.Client.Tests.Table;
 

@@ -1,10 +1,10 @@
 using System.Net.Http.Headers;
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Korvane.Server.backend;
+using Korvane.Server.Backend;
 using Microsoft.Extensions.Time.Testing;
 
-namespace Korvane.Server.Tests.backend;
+namespace Korvane.Server.Tests.Backend;
 
 /// <summary>The real host on a loopback port with a stepped backend clock; posts forms and signs players up.</summary>
 public sealed partial class BackendServer : IAsyncLifetime
@@ -67,7 +67,7 @@ public sealed partial class BackendServer : IAsyncLifetime
     }
 
     public string IdToken(string email, string name = "Asha Rao") =>
-        new Korvane.Server.identity.IdTokenIssuer(Options, Clock).Issue(email, name, Korvane.Server.identity.IdentityDefaults.Audience);
+        new Korvane.Server.Identity.IdTokenIssuer(Options, Clock).Issue(email, name, Korvane.Server.Identity.IdentityDefaults.Audience);
 
     /// <summary>A new account through the platform sign-up; returns its id and access token.</summary>
     public async Task<Player> SignUpAsync(string name = "Asha Rao")

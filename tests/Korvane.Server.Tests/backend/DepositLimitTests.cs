@@ -1,10 +1,10 @@
 using System.Text.Json;
-using Korvane.Server.storage;
-using Korvane.Server.Tests.support;
+using Korvane.Server.Storage;
+using Korvane.Server.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
-using static Korvane.Server.Tests.backend.WalletFlowKit;
+using static Korvane.Server.Tests.Backend.WalletFlowKit;
 
-namespace Korvane.Server.Tests.backend;
+namespace Korvane.Server.Tests.Backend;
 
 public sealed class DepositLimitTests(BackendServer server) : IClassFixture<BackendServer>
 {

@@ -1,12 +1,12 @@
 extern alias client;
-using CardSuit = client::RummyGame.CardSuit;
-using GameRules = client::RummyGame.GameRules;
-using IMeldCard = client::RummyGame.IMeldCard;
+using CardSuit = client::RummyGame.Cards.CardSuit;
+using GameRules = client::RummyGame.Cards.GameRules;
+using IMeldCard = client::RummyGame.Cards.IMeldCard;
 using Korvane.Contracts;
-using Korvane.Server.game.rules;
+using Korvane.Server.Game.Rules;
 using Xunit.Abstractions;
 
-namespace Korvane.Server.Tests.game;
+namespace Korvane.Server.Tests.Game;
 
 /// <summary>
 /// The client's group badges against the judge on random groups. Every difference must be one of the named,

@@ -1,8 +1,8 @@
-using Korvane.Server.game.history;
-using Korvane.Server.storage;
+using Korvane.Server.Game.History;
+using Korvane.Server.Storage;
 using Microsoft.Data.Sqlite;
 
-namespace Korvane.Server.Tests.game;
+namespace Korvane.Server.Tests.Game;
 
 public sealed class RoundHistoryTests : IDisposable
 {

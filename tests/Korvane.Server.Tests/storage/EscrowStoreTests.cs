@@ -1,9 +1,9 @@
-using Korvane.Server.game.money;
-using Korvane.Server.storage;
-using Korvane.Server.Tests.support;
+using Korvane.Server.Game.Money;
+using Korvane.Server.Storage;
+using Korvane.Server.Tests.Support;
 using Microsoft.Data.Sqlite;
 
-namespace Korvane.Server.Tests.storage;
+namespace Korvane.Server.Tests.Storage;
 
 public sealed class EscrowStoreTests : IAsyncLifetime
 {

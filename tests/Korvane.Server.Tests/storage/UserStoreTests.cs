@@ -1,9 +1,9 @@
 using System.Security.Cryptography;
 using System.Text;
-using Korvane.Server.storage;
+using Korvane.Server.Storage;
 using Microsoft.Data.Sqlite;
 
-namespace Korvane.Server.Tests.storage;
+namespace Korvane.Server.Tests.Storage;
 
 public sealed class UserStoreTests : IDisposable
 {

@@ -1,7 +1,7 @@
-using Korvane.Server.storage;
+using Korvane.Server.Storage;
 using Microsoft.Data.Sqlite;
 
-namespace Korvane.Server.Tests.storage;
+namespace Korvane.Server.Tests.Storage;
 
 public sealed class WalletStoreTests : IDisposable
 {
@@ -48,6 +48,6 @@ public sealed class WalletStoreTests : IDisposable
         Assert.Equal((560_00L, 40_00L), (after[asha].CoinPaise, after[ravi].CoinPaise));
         var last = (await _wallets.HistoryAsync(ravi))[0];
         Assert.Equal(("table_loss", -60_00L, 40_00L, "room-1"), (last.Kind, last.Amount, last.BalanceAfter, last.Reference));
-        await Korvane.Server.Tests.support.LedgerAssert.BalancedAsync(_database.FilePath);
+        await Korvane.Server.Tests.Support.LedgerAssert.BalancedAsync(_database.FilePath);
     }
 }

@@ -1,14 +1,14 @@
-using Korvane.Server.backend;
-using Korvane.Server.game.commands;
-using Korvane.Server.game.money;
-using Korvane.Server.game.table;
-using Korvane.Server.storage;
-using Korvane.Server.Tests.support;
-using Korvane.Server.tournaments;
+using Korvane.Server.Backend;
+using Korvane.Server.Game.Commands;
+using Korvane.Server.Game.Money;
+using Korvane.Server.Game.Table;
+using Korvane.Server.Storage;
+using Korvane.Server.Tests.Support;
+using Korvane.Server.Tournaments;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging.Abstractions;
 
-namespace Korvane.Server.Tests.tournaments;
+namespace Korvane.Server.Tests.Tournaments;
 
 public sealed class TournamentRunnerTests : IAsyncLifetime
 {

@@ -1,11 +1,15 @@
-using Korvane.Client.Shell;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Input;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
 using Korvane.Platform.Views;
+using Korvane.Client.Shell;
+using RummyGame.Cards;
+using RummyGame.Results;
 
-namespace RummyGame;
+namespace RummyGame.Table.Board;
+
+using RummyGame.Table;
 
 /// <summary>The table scene "Board": felt, seats round the table, deck panel, hand, action bar, notices and prompts.</summary>
 public static class BoardScene

@@ -1,11 +1,12 @@
 using System.Numerics;
-using Korvane.Client.Shell;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Input;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
+using Korvane.Client.Shell;
+using RummyGame.Cards;
 
-namespace RummyGame;
+namespace RummyGame.Table.Board;
 
 /// <summary>Card-sized pieces of the table: hand card views, markers and flying images.</summary>
 internal static class CardDesign

@@ -1,10 +1,11 @@
-using Korvane.Client.Shell;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Input;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
+using Korvane.Client.Shell;
+using RummyGame.Cards;
 
-namespace RummyGame;
+namespace RummyGame.Table.Board;
 
 /// <summary>The deck panel in the middle of the felt: closed deck with the cut joker tucked under it,
 /// open deck with its joker mark, and the finish slot.</summary>

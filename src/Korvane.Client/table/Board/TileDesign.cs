@@ -1,9 +1,12 @@
-using Korvane.Client.Shell;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
+using Korvane.Client.Shell;
+using RummyGame.Cards;
+using RummyGame.Results;
+using RummyGame.Table;
 
-namespace RummyGame;
+namespace RummyGame.Table.Board;
 
 /// <summary>The row of table tiles under the header, the new-table button and its game chooser.</summary>
 internal static class TileDesign

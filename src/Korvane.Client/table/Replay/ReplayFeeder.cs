@@ -2,8 +2,11 @@ using System.Globalization;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Timing;
+using Korvane.Client.Account;
+using RummyGame.Table;
+using RummyGame.Table.Board;
 
-namespace RummyGame;
+namespace RummyGame.Table.Replay;
 
 /// <summary>
 /// Feeds a table the inbound messages of a replay, each after its delay, through the same path as

@@ -1,7 +1,7 @@
-using Korvane.Server.storage;
+using Korvane.Server.Storage;
 using Microsoft.Data.Sqlite;
 
-namespace Korvane.Server.game.history;
+namespace Korvane.Server.Game.History;
 
 /// <summary>Rounds in the server's database, so the round history outlives the table grain.</summary>
 internal sealed class SqliteRoundLog(KorvaneDatabase database) : IRoundLog

@@ -1,8 +1,8 @@
 using System.Text.Json.Nodes;
-using Korvane.Server.game.rules;
-using static Korvane.Server.game.table.TableMessages;
+using Korvane.Server.Game.Rules;
+using static Korvane.Server.Game.Table.TableMessages;
 
-namespace Korvane.Server.game.table;
+namespace Korvane.Server.Game.Table;
 
 internal sealed partial class TableGame
 {

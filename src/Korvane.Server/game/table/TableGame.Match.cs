@@ -1,13 +1,13 @@
 using System.Globalization;
-using Korvane.Server.game.bots;
-using Korvane.Server.game.history;
-using Korvane.Server.game.match;
-using Korvane.Server.game.money;
-using Korvane.Server.game.rules;
-using Korvane.Server.storage;
-using static Korvane.Server.game.table.TableMessages;
+using Korvane.Server.Game.Bots;
+using Korvane.Server.Game.History;
+using Korvane.Server.Game.Match;
+using Korvane.Server.Game.Money;
+using Korvane.Server.Game.Rules;
+using Korvane.Server.Storage;
+using static Korvane.Server.Game.Table.TableMessages;
 
-namespace Korvane.Server.game.table;
+namespace Korvane.Server.Game.Table;
 
 /// <summary>
 /// Pool and Deals: a game of several deals. The entry fees go into a prize when the game begins; pool scores

@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Korvane.Server.game.match;
-using Korvane.Server.game.money;
-using Korvane.Server.storage;
-using static Korvane.Server.game.table.TableMessages;
+using Korvane.Server.Game.Match;
+using Korvane.Server.Game.Money;
+using Korvane.Server.Storage;
+using static Korvane.Server.Game.Table.TableMessages;
 
-namespace Korvane.Server.game.table;
+namespace Korvane.Server.Game.Table;
 
 /// <summary>
 /// The pool split between deals: offered while two or three players remain, opened by any of them asking for

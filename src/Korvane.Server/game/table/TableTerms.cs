@@ -1,7 +1,7 @@
 using System.Globalization;
-using Korvane.Server.storage;
+using Korvane.Server.Storage;
 
-namespace Korvane.Server.game.table;
+namespace Korvane.Server.Game.Table;
 
 /// <summary>
 /// What a table room's properties ask for: the game, its seats and the money it plays for. <see cref="Target"/>
@@ -20,7 +20,7 @@ internal sealed record TableTerms(int GameType, GameKind Kind, int Target, int S
     public const int Pool = 3;
 
     /// <summary>What a seat needs: a full count of 80 points at Points, the entry fee at Pool and Deals.</summary>
-    public long SeatMinimum => Kind == GameKind.Points ? (long)Math.Ceiling(rules.MeldJudge.PointCap * UnitsPerPoint) : EntryFee;
+    public long SeatMinimum => Kind == GameKind.Points ? (long)Math.Ceiling(Rules.MeldJudge.PointCap * UnitsPerPoint) : EntryFee;
 
     public bool IsPractice => GameType == Practice;
 
