@@ -1,6 +1,6 @@
 using Korvane.Platform.Json;
 
-namespace RummyGame;
+namespace RummyGame.Table;
 
 /// <summary>
 /// One inbound table message, read once where it enters the table scene and handed down the whole
