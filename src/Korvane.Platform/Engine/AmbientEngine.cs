@@ -5,15 +5,28 @@ namespace Korvane.Platform.Engine;
 /// (<see cref="SingleInstance{T}.Instance"/>, <see cref="EngineLocal{T}"/>) are those of that engine and
 /// several engines — several headless clients — can live in one process. Inside a frame it is the engine
 /// running the frame; outside one it is the engine the calling flow entered last
-/// (<see cref="Enter"/>, which every new engine does); failing both, the engine created last.
+/// (<see cref="Enter"/>, which every new engine does); failing both, the one engine alive, if only one is.
+/// With several engines alive, code outside their frames says which one it means (<see cref="GameEngine.Run"/>).
 /// </summary>
 public static class AmbientEngine
 {
     [ThreadStatic] private static GameEngine? t_running;
     private static readonly AsyncLocal<GameEngine?> s_entered = new();
-    private static GameEngine? s_latest;
+    // Weak: an engine a test never shut down does not stay alive for the rest of the process.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameEngine, object> s_alive = new();
 
-    public static GameEngine? Current => t_running ?? s_entered.Value ?? Volatile.Read(ref s_latest);
+    public static GameEngine? Current => t_running ?? s_entered.Value ?? OnlyAlive();
+
+    private static GameEngine? OnlyAlive()
+    {
+        GameEngine? only = null;
+        foreach (var (engine, _) in s_alive)
+        {
+            if (only != null) return null;
+            only = engine;
+        }
+        return only;
+    }
 
     /// <summary>Makes <paramref name="engine"/> the ambient engine of the calling flow (and of the flows it
     /// starts) outside frames; returns the previous one, for <see cref="Enter"/> to put back.</summary>
@@ -26,13 +39,13 @@ public static class AmbientEngine
 
     internal static void Created(GameEngine engine)
     {
-        Volatile.Write(ref s_latest, engine);
+        s_alive.AddOrUpdate(engine, engine);
         Enter(engine);
     }
 
     internal static void ShutDown(GameEngine engine)
     {
-        Interlocked.CompareExchange(ref s_latest, null, engine);
+        s_alive.Remove(engine);
         if (s_entered.Value == engine) s_entered.Value = null;
     }
 

@@ -259,6 +259,14 @@ public sealed class GameEngine
     /// direct call), so the per-engine objects it reaches are this engine's.</summary>
     public void Run(Action work) => AmbientEngine.Run(this, work);
 
+    /// <summary>As <see cref="Run(Action)"/>, returning what <paramref name="work"/> returns.</summary>
+    public T Run<T>(Func<T> work)
+    {
+        T result = default!;
+        AmbientEngine.Run(this, () => result = work());
+        return result;
+    }
+
     private Node MakeRoot(string name)
     {
         var root = new Node(name) { Pivot = Vector2.Zero, Size = SceneManager.LandscapeSize };
