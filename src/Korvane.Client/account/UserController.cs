@@ -65,11 +65,11 @@ public sealed class UserController : SingleInstance<UserController>
     /// <summary>Raised when a game info has been stored.</summary>
     public static event Action? GameInfoLoad
     {
-        add => s_GameInfoLoad.Value += value;
-        remove => s_GameInfoLoad.Value -= value;
+        add => s_gameInfoLoad.Value += value;
+        remove => s_gameInfoLoad.Value -= value;
     }
     // Per client: a second client in the process has listeners of its own.
-    private static readonly EngineLocal<Action?> s_GameInfoLoad = new();
+    private static readonly EngineLocal<Action?> s_gameInfoLoad = new();
 
     private IKeyValueStore? Store => Engine.Services.TryGet<IKeyValueStore>();
     private IProtectedStore? Protected => Engine.Services.TryGet<IProtectedStore>();
@@ -219,7 +219,7 @@ public sealed class UserController : SingleInstance<UserController>
                 FAQs = node.GetText("faq_url"),
                 ResponsibleGame = node.GetText("responsible_gaming"),
             };
-            s_GameInfoLoad.Value?.Invoke();
+            s_gameInfoLoad.Value?.Invoke();
             return true;
         }
         catch (FormatException e)

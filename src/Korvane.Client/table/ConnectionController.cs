@@ -109,8 +109,10 @@ public sealed partial class ConnectionController : Component
     /// <summary>
     /// One inbound chat: "NEW_CELL" for this user moves the cell; in tournament games only messages from
     /// the cell, the tournament or of kind "NOTIFICATION" pass; then every table tile is offered it.
-    /// A failure anywhere is logged with the sender and the message, and the loop goes on.
+    /// A failure anywhere is logged with the sender and the message, and the loop goes on. The text is read
+    /// here once; the steps after this one take it parsed.
     /// </summary>
+    // `chatRecived` is the table vocabulary's name for this step, misspelling included, as on the tile list and the table.
     public void chatRecived(string sender, string message)
     {
         try

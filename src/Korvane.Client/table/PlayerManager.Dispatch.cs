@@ -9,6 +9,7 @@ public sealed partial class PlayerManager
 {
     /// <summary>One inbound message for this table, dispatched by "TAG". A value that does not parse
     /// stops the handling where it is read; what was done before stays done.</summary>
+    // The vocabulary's name for the last step of the route, misspelling included.
     public void chatRecived(InboundTableMessage message)
     {
         var msg = message.Body;

@@ -68,6 +68,7 @@ public sealed class TableManagment : Component, ITableRouter
 
     /// <summary>Offers one inbound message to every open tile, in list order. An error in one tile ends the
     /// message for the tiles after it.</summary>
+    // The vocabulary's name, misspelling included; the interface it serves uses the .NET spelling.
     public void chatRecived(InboundTableMessage message)
     {
         foreach (var tile in OpenTiles.ToArray()) tile.SocketData(message);
