@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using Korvane.Desktop.Os;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Http;
@@ -111,7 +112,7 @@ public sealed class SignInFlowTests : IAsyncLifetime
         await RunUntilAsync(() => _client.Engine.Scenes.ActiveSceneName == BetSelectionScene.Name);
         _client.Tap(Find("Play"));
         await RunUntilAsync(() => _client.Engine.Scenes.ActiveSceneName == BoardScene.Name);
-        Assert.Equal((3, 1, 2), (GameManager.Instance.Type, GameManager.Instance.Verient, GameManager.Instance.NumberOfUser));
+        Assert.Equal((GameType.Practice, Variant.Points, 2), (GameManager.Instance.Type, GameManager.Instance.Verient, GameManager.Instance.NumberOfUser));
         _client.Advance(1.05);
         await RunUntilAsync(() => _board is { } b && b.Tables.Rooms.Count > 0 && b.Tables.Rooms[0].IsOpen);
         // A computer player takes the free seat and the deal comes.

@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Http;
 using Korvane.Platform.Logging;
@@ -98,7 +99,7 @@ public sealed class TournamentFlowTests : IAsyncLifetime
         Assert.True(GameManager.Instance!.IsWatching);
 
         RunUntil(() => _board != null, 20);
-        Assert.Equal(4, GameManager.Instance.Type);
+        Assert.Equal(GameType.Tournament, GameManager.Instance.Type);
         var table = _board!.Tables;
         RunUntil(() => _board.Connection.CELL != "0", 20);
 

@@ -95,7 +95,7 @@ public sealed class SignUpController : Component
         if (!Validation()) return;
         var form = new HttpForm().Add("TAG", "SIGNUP_GOOGLE").Add("name", name?.Text ?? "").Add("email", mobilenumber?.Text ?? "")
             .Add("dob", dobAction?.Text ?? "").Add("image", AvatarNumber.ToString(CultureInfo.InvariantCulture)).Add("refralCode", "")
-            .AddSecret("id_token", SocialMediaLogin.idToken);
+            .AddSecret("id_token", SocialMediaLogin.IdToken);
         APIManager.Instance?.ShowLoading();
         APIManager.Instance?.StartPostRequest(form, OnSignedUp);
     }

@@ -21,7 +21,7 @@ public sealed class SocialMediaLogin : Component
     // Static by name, kept per client (per engine), so clients in one process never share it.
     private static readonly EngineLocal<string> s_name = new("");
     /// <summary>That account's ID token, which "LOGIN_GOOGLE" and "SIGNUP_GOOGLE" carry for the backend to check.</summary>
-    public static Secret idToken { get => s_idToken.Value; private set => s_idToken.Value = value; }
+    public static Secret IdToken { get => s_idToken.Value; private set => s_idToken.Value = value; }
     // Per client: two clients in one process never sign up with each other's token.
     private static readonly EngineLocal<Secret> s_idToken = new(Secret.Empty);
 
@@ -98,7 +98,7 @@ public sealed class SocialMediaLogin : Component
         Log.Debug(result.Email);
         email = result.Email;
         name = result.DisplayName;
-        idToken = result.IdToken;
+        IdToken = result.IdToken;
         if (auth == null)
         {
             Log.Debug("SignInWithCredential failed: the backend suite is not ready.");
@@ -125,7 +125,7 @@ public sealed class SocialMediaLogin : Component
         email = email1;
         Log.Debug(name + " : " + email);
         var form = new HttpForm().Add("TAG", "LOGIN_GOOGLE").Add("email", email).Add("name", name).Add("login_type", "1")
-            .AddSecret("id_token", idToken);
+            .AddSecret("id_token", IdToken);
         if (APIManager.Instance is { } api) StartSequence(api.FetchData(form, OnLoginGoogle));
     }
 

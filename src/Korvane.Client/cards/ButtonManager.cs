@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Logging;
 using RummyGame.Table;
@@ -44,7 +45,7 @@ public sealed class ButtonManager : Component
 
     public void ShowDrop()
     {
-        if (GameManager.Instance?.Verient == 2) return;
+        if (GameManager.Instance?.Verient == Variant.Deals) return;
         Drop?.SetActive(true);
     }
 

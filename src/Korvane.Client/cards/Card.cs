@@ -130,6 +130,8 @@ public sealed class Card : Component, IPointerDownHandler, IMeldCard
     public bool isFinish() => FinishHold;
     public bool isJoker() => Joker;
     public void setJoker(bool joker) => Joker = joker;
+    int IMeldCard.Suit => family;
+
     public int getCardSuit() => family;
     public void setCardSuit(int suit) => family = suit;
     public int getCardRank() => Number;

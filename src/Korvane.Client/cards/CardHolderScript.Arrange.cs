@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using System.Numerics;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Logging;
@@ -126,7 +127,7 @@ public sealed partial class CardHolderScript
     public void ManagerGroup()
     {
         if (!isReady) return;
-        if (GameManager.Instance?.Type == 3 && !Draggable.Hold && _cardManager != null)
+        if (GameManager.Instance?.Type == GameType.Practice && !Draggable.Hold && _cardManager != null)
         {
             if (Row.Children.Count(IsCard) > 12)
             {

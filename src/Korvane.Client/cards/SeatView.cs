@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
@@ -72,5 +73,5 @@ public abstract class SeatView : Component
         if (Pic != null && Avatar.Get(pi) is { } picture) Pic.Source = picture;
     }
 
-    protected void ShowScoreFrame() => ScoreHolder?.SetActive(GameManager.Instance?.Verient != 1);
+    protected void ShowScoreFrame() => ScoreHolder?.SetActive(GameManager.Instance?.Verient != Variant.Points);
 }

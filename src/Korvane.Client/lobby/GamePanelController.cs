@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using System.Globalization;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Storage;
@@ -35,7 +36,7 @@ public abstract class GamePanelController : Component
         var game = GameManager.Instance;
         if (game == null) return;
         ResetCodes(game);
-        if (game.Type == 3)
+        if (game.Type == GameType.Practice)
         {
             if (Title != null) Title.Text = "Free Game";
             PriceObject?.SetActive(false);
@@ -86,12 +87,12 @@ public abstract class GamePanelController : Component
     {
         var game = GameManager.Instance;
         if (game == null) return;
-        if (game.Type != 3 && (UserController.Instance?.Coin ?? 0) < Needed)
+        if (game.Type != GameType.Practice && (UserController.Instance?.Coin ?? 0) < Needed)
         {
             PopController.Instance?.ShowPopUp("Message", NotEnoughCoins);
             return;
         }
-        game.Verient = VerientCode;
+        game.Verient = (Variant)VerientCode;
         game.Price = Stake;
         Engine.Services.TryGet<IKeyValueStore>()?.SetString("ACTIVE_TABLE", "");
         TableManagment.StartNewGame();

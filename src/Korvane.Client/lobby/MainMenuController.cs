@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Input;
 using Korvane.Platform.Views;
@@ -71,7 +72,7 @@ public sealed class MainMenuController : Component
 
     private void Choose(int type)
     {
-        if (GameManager.Instance is { } game) game.Type = type;
+        if (GameManager.Instance is { } game) game.Type = (GameType)type;
         Engine.Scenes.Load(BetSelectionScene.Name);
     }
 

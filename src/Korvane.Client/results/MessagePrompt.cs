@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Json;
 using Korvane.Platform.Views;
@@ -17,8 +18,8 @@ public abstract class MessagePrompt : Component
 
     protected void Fill(JsonMessage node, string suffix = "")
     {
-        if (Title != null) Title.Text = node.GetText("TITLE");
-        if (Description != null) Description.Text = node.GetText("VALUE") + suffix;
+        if (Title != null) Title.Text = node.GetText(TableKeys.Title);
+        if (Description != null) Description.Text = node.GetText(TableKeys.Value) + suffix;
     }
 
     public void Open() => Panel?.SetActive(true);

@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using Korvane.Platform.Json;
 
 namespace RummyGame.Results;
@@ -10,7 +11,7 @@ public sealed class PointAskPanel : MessagePrompt
     public void ShowPopUp(JsonMessage node)
     {
         Fill(node);
-        if (Description != null) Description.Text = Ask(node.GetText("VALUE"));
+        if (Description != null) Description.Text = Ask(node.GetText(TableKeys.Value));
         Open();
     }
 

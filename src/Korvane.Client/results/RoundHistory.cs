@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Http;
 using Korvane.Platform.Json;
@@ -30,7 +31,7 @@ public sealed class RoundHistory : Component
 
     public void loadContent(string table)
     {
-        var form = new HttpForm().Add("TAG", "TABLE_INFO").Add("table", table);
+        var form = new HttpForm().Add(TableKeys.Tag, TableTags.TableInfo).Add("table", table);
         APIManager.Instance?.StartPostRequest(form, OnAnswer);
     }
 

@@ -34,7 +34,8 @@ public sealed class ScoreCell : Component
 
     public string getID() => PlayerID;
 
-    /// <summary>Puts the cards in the strip's slots; a card index of −1 leaves two extra slots empty between groups.</summary>
+    /// <summary>Puts the cards in the strip's slots; a card index of −1 leaves two extra slots empty between groups.
+    /// The name, spelling included, is the one the scoreboard has always called.</summary>
     public void assginCards(IReadOnlyList<JsonItem> cards)
     {
         var slots = Panel?.Children.Select(c => c.GetComponent<Picture>()).OfType<Picture>().ToList() ?? new List<Picture>();

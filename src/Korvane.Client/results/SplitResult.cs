@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Json;
 using Korvane.Platform.Views;
@@ -26,10 +27,10 @@ public sealed class SplitResult : Component
         foreach (var item in data)
         {
             var entry = item.AsMessage();
-            var player = entry.GetText("PLAYER");
+            var player = entry.GetText(TableKeys.Player);
             if (player == GameManager.Instance?.UserName)
             {
-                if (entry.GetText("PLAYER_ACCEPT").Length == 0) ShowControls();
+                if (entry.GetText(TableKeys.PlayerAccept).Length == 0) ShowControls();
                 else HideControls();
             }
             var row = isPlayerExist(player);

@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using Korvane.Platform.Engine;
 using RummyGame.Cards;
 
@@ -22,7 +23,7 @@ public sealed class UserGameRecord : Component
     public void Open()
     {
         Panel?.SetActive(true);
-        ScoreBoardBtn?.SetActive(GameManager.Instance?.Verient == 2);
+        ScoreBoardBtn?.SetActive(GameManager.Instance?.Verient == Variant.Deals);
         if (Table?.mainPlayer != null) ShowDisCardPanel(Table.players, Table.mainPlayer);
     }
 

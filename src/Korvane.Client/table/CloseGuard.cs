@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Input;
 
@@ -10,7 +11,7 @@ public static class CloseGuard
     /// <summary>Whether a close of the window must ask first: a cash or private table is open.</summary>
     public static bool MustAsk()
     {
-        if (GameManager.Instance is not { Type: 1 or 2 }) return false;
+        if (GameManager.Instance is not { Type: GameType.Cash or GameType.Private }) return false;
         if (ConnectionController.Instance is not { IsDestroyed: false } connection) return false;
         return connection.manager is TableManagment tables && tables.OpenTiles.Any();
     }

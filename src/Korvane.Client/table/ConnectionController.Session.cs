@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Realtime;
@@ -97,7 +98,7 @@ public sealed partial class ConnectionController : IChatTransport
         Engine.Services.TryGet<IKeyValueStore>()?.SetString("ACTIVE_TABLE", "");
         Disconnect();
         APIManager.Instance?.ShowLoading();
-        if (GameManager.Instance?.Type != 3) LoadLobby();
+        if (GameManager.Instance?.Type != GameType.Practice) LoadLobby();
         else
         {
             AdManager.Instance?.ShowFullAd();

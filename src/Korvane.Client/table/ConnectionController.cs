@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Json;
 using Korvane.Platform.Logging;
@@ -73,7 +74,7 @@ public sealed partial class ConnectionController : Component
         ConnectionAbort?.SetActive(false);
         OpponentConnectionAbort?.SetActive(false);
         username = GameManager.Instance?.UserName ?? "";
-        if (GameManager.Instance is { Type: 4 } game && manager is TableManagment tiles) tiles.AddTable(game.CurrentTournamentID);
+        if (GameManager.Instance is { Type: GameType.Tournament } game && manager is TableManagment tiles) tiles.AddTable(game.CurrentTournamentID);
     }
 
     protected override void OnDestroy()
@@ -120,12 +121,12 @@ public sealed partial class ConnectionController : Component
             var inbound = InboundTableMessage.Parse(sender, message);
             var tag = inbound.Tag;
             var game = GameManager.Instance;
-            if (tag == "NEW_CELL" && inbound.Body.GetText("PLAYER") == game?.UserName)
+            if (tag == TableTags.NewCell && inbound.Body.GetText(TableKeys.Player) == game?.UserName)
             {
-                CELL = inbound.Body.GetText("CELL");
+                CELL = inbound.Body.GetText(TableKeys.Cell);
                 Log.Info("Cell ID Assign " + CELL);
             }
-            if (game?.Type == 4 && tag != "NOTIFICATION" && sender != CELL && sender != game.CurrentTournamentID) return;
+            if (game?.Type == GameType.Tournament && tag != TableTags.Notification && sender != CELL && sender != game.CurrentTournamentID) return;
             manager?.ChatReceived(inbound);
         }
         catch (Exception e)
@@ -141,7 +142,7 @@ public sealed partial class ConnectionController : Component
         if (Chat == null) return;
         try
         {
-            var text = message.Add("CELL", CELL).ToText();
+            var text = message.Add(TableKeys.Cell, CELL).ToText();
             Sent?.Invoke(text);
             Chat.SendChat(text);
         }

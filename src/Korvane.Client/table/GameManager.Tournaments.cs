@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Korvane.Platform.Engine;
@@ -171,7 +172,7 @@ public sealed partial class GameManager
                     PopController.Instance?.ShowPopUp("Alert", "Room creator not find Try Again");
                     return;
                 }
-                Type = 4;
+                Type = GameType.Tournament;
                 APIManager.Instance?.ShowLoading();
                 Engine.Scenes.Load(BoardScene);
             }

@@ -29,7 +29,7 @@ public sealed partial class PlayerManager : Component
     public UserGameRecord? GameRecord { get; set; }
     public GameHeader? header { get; set; }
     /// <summary>Follows the turn for the player: the turn signal, and notices when the server played for them.</summary>
-    public TurnWatch? turnWatch { get; set; }
+    public TurnWatch? TurnWatch { get; set; }
     /// <summary>The tournament's joined-tables list.</summary>
     public Node? tableManager { get; set; }
     public Node? TournamentResult { get; set; }

@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using Korvane.Platform.Engine;
 
 namespace RummyGame.Table;
@@ -10,7 +11,7 @@ public sealed class Table : Component
 
     public void SocketData(InboundTableMessage message)
     {
-        if (GameManager.Instance?.Type != 4 && message.Sender != ID) return;
+        if (GameManager.Instance?.Type != GameType.Tournament && message.Sender != ID) return;
         manager?.chatRecived(message);
     }
 

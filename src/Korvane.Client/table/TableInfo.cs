@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
@@ -56,7 +57,7 @@ public sealed class TableInfo : Component
         if (teID != null) teID.Text = id;
         if (Room != null) Room.Active = true;
         Korvane.Platform.Logging.Log.Info("Tournament ID Change " + id);
-        if (GameManager.Instance is { Type: not 4 } game) game.CurrentTournamentID = id;
+        if (GameManager.Instance is { Type: not GameType.Tournament } game) game.CurrentTournamentID = id;
         if (TableView != null) TableView.ID = id;
         TableView?.manager?.resetGame();
         Table?.SetActive(true);
@@ -64,7 +65,7 @@ public sealed class TableInfo : Component
 
     public void Show()
     {
-        if (GameManager.Instance is { Type: not 4 } game) game.CurrentTournamentID = Id;
+        if (GameManager.Instance is { Type: not GameType.Tournament } game) game.CurrentTournamentID = Id;
         if (Room != null) Room.Active = true;
         Selection?.SetActive(true);
         Connection?.GameData();
@@ -87,10 +88,10 @@ public sealed class TableInfo : Component
         var me = GameManager.Instance?.UserName;
         switch (message.Tag)
         {
-            case "TURN":
+            case TableTags.Turn:
                 Whiten();
                 MyTurn?.SetActive(false);
-                if (msg.GetText("PLAYER") == me)
+                if (msg.GetText(TableKeys.Player) == me)
                 {
                     MyTurn?.SetActive(true);
                     if (TurnNumber != null) TurnNumber.Text = TurnCaption;
@@ -98,16 +99,16 @@ public sealed class TableInfo : Component
                 }
                 else MarkOther();
                 break;
-            case "TIME":
+            case TableTags.Time:
                 Whiten();
-                if (msg.GetText("PLAYER") == me)
+                if (msg.GetText(TableKeys.Player) == me)
                 {
                     if (MyTurn is { ActiveSelf: false }) MyTurn.SetActive(true);
                     // The seconds left, as the own seat counts them, with a word saying what they are.
-                    var left = Math.Max(0, msg.GetInt("LIMIT") - msg.GetInt("VALUE"));
+                    var left = Math.Max(0, msg.GetInt(TableKeys.Limit) - msg.GetInt(TableKeys.Value));
                     if (TurnNumber != null) TurnNumber.Text = TurnCaption + " " + left + "s";
                     if (MyTurnFill != null)
-                        MyTurnFill.Color = !msg.GetBool("TIMER_TYPE") ? Palette.Error : left <= TurnSignal.WarningSeconds ? Palette.Warn : Palette.Ok;
+                        MyTurnFill.Color = !msg.GetBool(TableKeys.TimerType) ? Palette.Error : left <= TurnSignal.WarningSeconds ? Palette.Warn : Palette.Ok;
                 }
                 else MarkOther();
                 break;

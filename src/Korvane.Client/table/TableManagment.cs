@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Logging;
 
@@ -36,7 +37,7 @@ public sealed class TableManagment : Component, ITableRouter
 
     protected override void OnHide() => onStartGame -= ClosePanel;
 
-    private static bool IsCash => GameManager.Instance?.Type == 1;
+    private static bool IsCash => GameManager.Instance?.Type == GameType.Cash;
 
     public void AddTable(string id)
     {

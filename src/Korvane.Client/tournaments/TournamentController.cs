@@ -109,7 +109,7 @@ public sealed class TournamentDetail : Component
 public sealed class GameInfoDialogController : Component
 {
     public List<Button> buttons { get; } = [];
-    public List<Picture> tabPictures { get; } = [];
+    public List<Picture> TabPictures { get; } = [];
     public Rgba OnSprite { get; set; } = Korvane.Platform.Rendering.Palette.Gold;
     public Rgba OffSprite { get; set; } = Korvane.Platform.Rendering.Palette.Panel;
     public Node? PrizePanel { get; set; }
@@ -135,7 +135,7 @@ public sealed class GameInfoDialogController : Component
 
     public void TaskOnClick(int index)
     {
-        for (var i = 0; i < tabPictures.Count; i++) tabPictures[i].Color = i == index ? OnSprite : OffSprite;
+        for (var i = 0; i < TabPictures.Count; i++) TabPictures[i].Color = i == index ? OnSprite : OffSprite;
         PrizePanel?.SetActive(index == 0);
         GamePanel?.SetActive(index != 0);
     }

@@ -1,5 +1,6 @@
-using System.Text.Json;
+using Korvane.Contracts;
 using System.Text.Json.Nodes;
+using System.Text.Json;
 using Korvane.Server.Game.Bots;
 using Korvane.Server.Game.History;
 using Korvane.Server.Game.Money;
@@ -46,12 +47,14 @@ internal sealed class TableGrain(
         }
         foreach (var member in chat.Members) _sessions[member.User] = member.Session;
         var now = clock.GetUtcNow();
-        var tag = ReadTag(chat.Text);
+        // The chat is read once here; the table gets the object, not the text again.
+        var message = ReadMessage(chat.Text, out var unreadable);
+        var tag = message is not null && message[TableKeys.Tag] is JsonValue value && value.TryGetValue<string>(out var read) ? read : "";
         if (!TableTerms.IsPlayable(chat.Props))
         {
             await WaitAsync(chat, tag);
         }
-        else if (tag == "GAME_REQUEST")
+        else if (tag == TableTags.GameRequest)
         {
             if (_game is not null || Create(chat))
             {
@@ -61,12 +64,16 @@ internal sealed class TableGrain(
         }
         else if (_game is null || !_game.Seats.Any(s => s.User == chat.From.User))
         {
-            if (tag == "GAME_INFO") SendTo(chat.From.User, WaitingRoom.WaitingState());
+            if (tag == TableTags.GameInfo) SendTo(chat.From.User, WaitingRoom.WaitingState());
             else Log($"table {Room}: {tag} from {chat.From.User}, who has no seat here, ignored");
+        }
+        else if (message is null)
+        {
+            Log($"table {Room}: unreadable message from {chat.From.User}: {unreadable}");
         }
         else
         {
-            await _game.HandleAsync(chat.From.User, chat.Text, now);
+            await _game.HandleAsync(chat.From.User, message, now);
         }
         await FlushAsync();
     }
@@ -96,8 +103,8 @@ internal sealed class TableGrain(
     private async Task WaitAsync(TableChat chat, string tag)
     {
         _waiting ??= new WaitingRoom(Room, users);
-        if (tag == "GAME_REQUEST") Broadcast(await _waiting.SeatAsync(chat));
-        else if (tag == "GAME_INFO") SendTo(chat.From.User, WaitingRoom.WaitingState());
+        if (tag == TableTags.GameRequest) Broadcast(await _waiting.SeatAsync(chat));
+        else if (tag == TableTags.GameInfo) SendTo(chat.From.User, WaitingRoom.WaitingState());
     }
 
     private bool Create(TableChat chat)
@@ -108,7 +115,7 @@ internal sealed class TableGrain(
             Log($"table {Room}: {refusal}");
             SendTo(chat.From.User, new JsonObject
             {
-                ["TAG"] = "LEAVE_TABLE", ["PLAYER"] = chat.From.User, ["TITLE"] = "Alert", ["VALUE"] = refusal,
+                [TableKeys.Tag] = TableTags.LeaveTable, [TableKeys.Player] = chat.From.User, [TableKeys.Title] = "Alert", [TableKeys.Value] = refusal,
             }.ToJsonString());
             return false;
         }
@@ -139,24 +146,26 @@ internal sealed class TableGrain(
         }
     }
 
-    /// <summary>Sends what the table said, in the order it said it.</summary>
+    /// <summary>
+    /// Sends what the table said: each step's room events in one call and its players' private events side by
+    /// side, one step after the other, so every player receives the events in the order the table said them.
+    /// </summary>
     private async Task FlushAsync()
     {
         var room = GrainFactory.GetGrain<IRoomGrain>(Room);
         while (_pending.Count > 0)
         {
-            var batch = _pending.ToList();
+            var said = _pending.Where(p => p.User is null || _sessions.ContainsKey(p.User)).ToList();
             _pending.Clear();
-            foreach (var (user, text) in batch)
+            foreach (var step in TableDelivery.Steps(said))
             {
-                if (user is null)
+                if (step.ToRoom.Count > 0)
                 {
-                    await room.SendFromTable(text);
+                    await room.SendAllFromTable([.. step.ToRoom]);
+                    continue;
                 }
-                else if (_sessions.TryGetValue(user, out var session))
-                {
-                    await GrainFactory.GetGrain<ISessionGrain>(session).DeliverPrivate(Room, text);
-                }
+                await Task.WhenAll(step.ToPlayers.Select(p =>
+                    GrainFactory.GetGrain<ISessionGrain>(_sessions[p.Key]).DeliverAllPrivate(Room, [.. p.Value])));
             }
         }
     }
@@ -167,16 +176,17 @@ internal sealed class TableGrain(
         && long.TryParse(id, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var tournament)
         && tournament > 0 ? tournament : null;
 
-    private static string ReadTag(string text)
+    private static JsonObject? ReadMessage(string text, out string error)
     {
+        error = "not an object";
         try
         {
-            return JsonNode.Parse(text) is JsonObject message && message["TAG"] is JsonValue tag
-                && tag.TryGetValue<string>(out var value) ? value : "";
+            return JsonNode.Parse(text) as JsonObject;
         }
-        catch (JsonException)
+        catch (JsonException e)
         {
-            return "";
+            error = e.Message;
+            return null;
         }
     }
 }

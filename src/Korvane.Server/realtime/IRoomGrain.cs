@@ -38,4 +38,8 @@ internal interface IRoomGrain : IGrainWithStringKey
     /// <summary>The table's event to everyone in the room, sent while the room may be waiting on the table.</summary>
     [AlwaysInterleave]
     Task SendFromTable(string text);
+
+    /// <summary>Several of the table's events in one call, numbered and delivered in the order given.</summary>
+    [AlwaysInterleave]
+    Task SendAllFromTable(string[] texts);
 }

@@ -41,4 +41,8 @@ internal interface ISessionGrain : IGrainWithIntegerKey
     /// <summary>As <see cref="DeliverPrivate"/>, under another sender name: a tournament's tables share one room.</summary>
     [AlwaysInterleave]
     Task DeliverPrivateFrom(string room, string sender, string text);
+
+    /// <summary>Several of a table's events for this player in one call, in the order given.</summary>
+    [AlwaysInterleave]
+    Task DeliverAllPrivate(string room, string[] texts);
 }

@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using System.Globalization;
 using Korvane.Server.Game;
 using Microsoft.Extensions.DependencyInjection;
@@ -79,17 +80,17 @@ internal sealed class RoomGrain(
         }
         if (_members.Exists(m => m.Session == member.Session))
         {
-            return ResultCode.Success;
+            return RealtimeResultCode.Success;
         }
         if (_members.Count >= _capacity)
         {
-            return ResultCode.NotFound;
+            return RealtimeResultCode.NotFound;
         }
         _members.Add(member);
         _presentSince.TryAdd(member.Session, _seq);
         Broadcast(seq => Frame.Notice("userJoinedRoom", Id, seq, member.User));
         await Lobby.Occupancy(Id, _members.Count);
-        return ResultCode.Success;
+        return RealtimeResultCode.Success;
     }
 
     public Task<int> Subscribe(RoomMember member)
@@ -103,7 +104,7 @@ internal sealed class RoomGrain(
             _subscribers.Add(member);
             _presentSince.TryAdd(member.Session, _seq);
         }
-        return Task.FromResult(ResultCode.Success);
+        return Task.FromResult(RealtimeResultCode.Success);
     }
 
     public async Task<int> Leave(long session)
@@ -111,20 +112,20 @@ internal sealed class RoomGrain(
         var member = _members.Find(m => m.Session == session);
         if (member is null)
         {
-            return ResultCode.NotFound;
+            return RealtimeResultCode.NotFound;
         }
         await RemoveMember(member);
-        return ResultCode.Success;
+        return RealtimeResultCode.Success;
     }
 
     public async Task<int> Unsubscribe(long session)
     {
         if (_subscribers.RemoveAll(m => m.Session == session) == 0)
         {
-            return ResultCode.NotFound;
+            return RealtimeResultCode.NotFound;
         }
         await Forget(session);
-        return ResultCode.Success;
+        return RealtimeResultCode.Success;
     }
 
     public async Task<int> Chat(RoomMember member, string text)
@@ -135,13 +136,13 @@ internal sealed class RoomGrain(
         }
         if (!_members.Exists(m => m.Session == member.Session))
         {
-            return ResultCode.NotFound;
+            return RealtimeResultCode.NotFound;
         }
         if (IsTable)
         {
             if (!FrameText.IsReadable(text))
             {
-                return ResultCode.BadRequest;
+                return RealtimeResultCode.BadRequest;
             }
             var table = GrainFactory.GetGrain<ITableGrain>(Id);
             await table.MemberChat(new TableChat(member, text, [.. _members], _setup.Props));
@@ -150,13 +151,13 @@ internal sealed class RoomGrain(
         {
             Broadcast(seq => Frame.Chat(Id, seq, member.User, text));
         }
-        return ResultCode.Success;
+        return RealtimeResultCode.Success;
     }
 
     public Task<RoomSnapshot> Info() =>
         Task.FromResult(_setup is null
             ? new RoomSnapshot(Unknown(), Id, "", [], [])
-            : new RoomSnapshot(ResultCode.Success, Id, _setup.Name, [.. _members.Select(m => m.User)], _setup.Props));
+            : new RoomSnapshot(RealtimeResultCode.Success, Id, _setup.Name, [.. _members.Select(m => m.User)], _setup.Props));
 
     public Task Pause(RoomMember member, bool notify)
     {
@@ -208,6 +209,15 @@ internal sealed class RoomGrain(
     public Task SendFromTable(string text)
     {
         Broadcast(seq => Frame.Chat(Id, seq, Id, text));
+        return Task.CompletedTask;
+    }
+
+    public Task SendAllFromTable(string[] texts)
+    {
+        foreach (var text in texts)
+        {
+            Broadcast(seq => Frame.Chat(Id, seq, Id, text));
+        }
         return Task.CompletedTask;
     }
 
@@ -284,7 +294,7 @@ internal sealed class RoomGrain(
     private int Unknown()
     {
         DeactivateOnIdle();
-        return ResultCode.NotFound;
+        return RealtimeResultCode.NotFound;
     }
 
     private void Broadcast(Func<long, string> build)

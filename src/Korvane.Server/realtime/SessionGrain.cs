@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using System.Globalization;
 using System.Security.Cryptography;
 using Korvane.Server.Storage;
@@ -64,20 +65,20 @@ internal sealed class SessionGrain(
         if (_status is SessionStatus.New or SessionStatus.Ended)
         {
             DeactivateOnIdle();
-            return ResultCode.NotFound;
+            return RealtimeResultCode.NotFound;
         }
         if (!TokenHash.SameDigest(request.SecretDigest, _secretDigest))
         {
-            return ResultCode.AuthError;
+            return RealtimeResultCode.AuthError;
         }
         if (_status == SessionStatus.Paused && clock.GetUtcNow() >= _deadline)
         {
             await End();
-            return ResultCode.NotFound;
+            return RealtimeResultCode.NotFound;
         }
         if (request.NextSecret.Length == 0)
         {
-            return ResultCode.BadRequest;
+            return RealtimeResultCode.BadRequest;
         }
         if (_status == SessionStatus.Connected)
         {
@@ -85,7 +86,7 @@ internal sealed class SessionGrain(
             {
                 // The owner's socket is alive: a second socket with the secret does not take the session
                 // from it. A client whose link really died tries again once the keep-alive has closed it.
-                return ResultCode.Recoverable;
+                return RealtimeResultCode.ConnectionErrorRecoverable;
             }
             // The old socket is gone but its loss has not reached this session yet: hold the rooms' live
             // deliveries so the replay cannot be overtaken.
@@ -113,40 +114,40 @@ internal sealed class SessionGrain(
         {
             await RoomGrain(room).Resume(Member, request.RoomAcks.GetValueOrDefault(room));
         }
-        return ResultCode.Recovered;
+        return RealtimeResultCode.Recovered;
     }
 
     public async Task<RoomResult> JoinWithProperties(Dictionary<string, string> props)
     {
         if (_status != SessionStatus.Connected)
         {
-            return new RoomResult(ResultCode.ConnectionError, "");
+            return new RoomResult(RealtimeResultCode.ConnectionError, "");
         }
         var candidates = await GrainFactory.GetGrain<ILobbyGrain>(_scope).Candidates(props);
         // A player asking for another table of a game they already play wants a second table, not the one they sit at.
         foreach (var room in candidates.Where(r => !_joined.Contains(r)))
         {
-            if (await RoomGrain(room).Join(Member) == ResultCode.Success)
+            if (await RoomGrain(room).Join(Member) == RealtimeResultCode.Success)
             {
                 MarkJoined(room);
-                return new RoomResult(ResultCode.Success, room);
+                return new RoomResult(RealtimeResultCode.Success, room);
             }
         }
-        return new RoomResult(ResultCode.NotFound, "");
+        return new RoomResult(RealtimeResultCode.NotFound, "");
     }
 
     public async Task<RoomResult> Create(string name, string owner, int maxUsers, Dictionary<string, string> props)
     {
         if (_status != SessionStatus.Connected)
         {
-            return new RoomResult(ResultCode.ConnectionError, "");
+            return new RoomResult(RealtimeResultCode.ConnectionError, "");
         }
         if (_created.Count >= limits.MaxRoomsPerSession)
         {
             await ForgetClosedRooms();
             if (_created.Count >= limits.MaxRoomsPerSession)
             {
-                return new RoomResult(ResultCode.BadRequest, "");
+                return new RoomResult(RealtimeResultCode.BadRequest, "");
             }
         }
         var setup = new RoomSetup(_scope, name, owner, maxUsers, props);
@@ -156,16 +157,16 @@ internal sealed class SessionGrain(
             if (await RoomGrain(room).Initialize(setup))
             {
                 _created.Add(room);
-                return new RoomResult(ResultCode.Success, room);
+                return new RoomResult(RealtimeResultCode.Success, room);
             }
         }
-        return new RoomResult(ResultCode.ConnectionError, "");
+        return new RoomResult(RealtimeResultCode.ConnectionError, "");
     }
 
     public async Task<RoomResult> Join(string room)
     {
         var code = await WhenConnected(() => RoomGrain(room).Join(Member));
-        if (code == ResultCode.Success)
+        if (code == RealtimeResultCode.Success)
         {
             MarkJoined(room);
         }
@@ -175,7 +176,7 @@ internal sealed class SessionGrain(
     public async Task<RoomResult> Subscribe(string room)
     {
         var code = await WhenConnected(() => RoomGrain(room).Subscribe(Member));
-        if (code == ResultCode.Success && !_subscribed.Contains(room))
+        if (code == RealtimeResultCode.Success && !_subscribed.Contains(room))
         {
             _subscribed.Add(room);
         }
@@ -200,7 +201,7 @@ internal sealed class SessionGrain(
     {
         if (_joined.Count == 0)
         {
-            return Task.FromResult(_status == SessionStatus.Connected ? ResultCode.NotFound : ResultCode.ConnectionError);
+            return Task.FromResult(_status == SessionStatus.Connected ? RealtimeResultCode.NotFound : RealtimeResultCode.ConnectionError);
         }
         return WhenConnected(() => RoomGrain(_joined[^1]).Chat(Member, text));
     }
@@ -214,6 +215,14 @@ internal sealed class SessionGrain(
     public Task Close() => End();
 
     public Task DeliverPrivate(string room, string text) => DeliverPrivateFrom(room, room, text);
+
+    public async Task DeliverAllPrivate(string room, string[] texts)
+    {
+        foreach (var text in texts)
+        {
+            await DeliverPrivateFrom(room, room, text);
+        }
+    }
 
     public Task DeliverPrivateFrom(string room, string sender, string text)
     {
@@ -291,7 +300,7 @@ internal sealed class SessionGrain(
     }
 
     private Task<int> WhenConnected(Func<Task<int>> operation) =>
-        _status == SessionStatus.Connected ? operation() : Task.FromResult(ResultCode.ConnectionError);
+        _status == SessionStatus.Connected ? operation() : Task.FromResult(RealtimeResultCode.ConnectionError);
 
     private void MarkJoined(string room)
     {

@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using System.Globalization;
 using Korvane.Server.Game.Bots;
 using Korvane.Server.Game.Money;
@@ -33,7 +34,7 @@ internal sealed class TournamentTable : ITableOutlet
         var seats = players.Count <= 2 ? 2 : 6;
         var props = new Dictionary<string, string>
         {
-            ["Verient"] = TableTerms.Deals.ToString(CultureInfo.InvariantCulture), ["VerientType"] = "2",
+            [TableKeys.Variant] = TableTerms.Deals.ToString(CultureInfo.InvariantCulture), [TableKeys.VariantValue] = "2",
             ["Table"] = seats.ToString(CultureInfo.InvariantCulture), ["Price"] = "0",
         };
         var terms = new TableTerms(TableTerms.Practice, GameKind.Deals, 2, seats, 0, WalletAccount.Chips, rules.PracticeChipsPerPoint, 0);

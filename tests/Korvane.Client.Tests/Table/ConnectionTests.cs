@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Realtime;
@@ -29,7 +30,7 @@ public sealed class ConnectionTests : IDisposable
         if (activeTable.Length > 0) _store.SetString("ACTIVE_TABLE", activeTable);
         BoardScene.Register(_host.Engine.Scenes.Registry);
         var session = new DirectSession("1024", "Tester", Secret.Create("tok-123456"), "127.0.0.1", 9999, "key");
-        var choice = new TableChoice(type, 1, 101, 2, type == 1 ? 1 : 0);
+        var choice = new TableChoice((GameType)type, Variant.Points, 101, 2, type == 1 ? 1 : 0);
         BoardScene.Attach = parts =>
         {
             _board = parts;

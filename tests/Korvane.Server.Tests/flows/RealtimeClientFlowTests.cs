@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using Korvane.Platform.Realtime;
 using Korvane.Server.Tests.Support;
 using Microsoft.Extensions.Time.Testing;

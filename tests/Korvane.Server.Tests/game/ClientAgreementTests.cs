@@ -1,7 +1,6 @@
-extern alias client;
-using CardSuit = client::RummyGame.Cards.CardSuit;
-using GameRules = client::RummyGame.Cards.GameRules;
-using IMeldCard = client::RummyGame.Cards.IMeldCard;
+using CardSuit = RummyGame.Cards.CardSuit;
+using GameRules = RummyGame.Cards.GameRules;
+using IMeldCard = RummyGame.Cards.IMeldCard;
 using Korvane.Contracts;
 using Korvane.Server.Game.Rules;
 using Xunit.Abstractions;
@@ -18,7 +17,7 @@ public sealed class ClientAgreementTests(ITestOutputHelper output)
     private sealed class MeldCard(Card card) : IMeldCard
     {
         public int Number { get; set; } = card.Rank;
-        public int family => card.Suit;
+        public int Suit => card.Suit;
         public bool Joker => card.Wild;
     }
 

@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using System.Text.Json;
 using Korvane.Platform.Realtime;
 

@@ -127,7 +127,7 @@ public static class BoardScene
         record.Table = manager;
         manager.GameRecord = record;
         manager.header = PanelDesign.Header(root, record);
-        manager.turnWatch = tableNode.AddComponent(new TurnWatch
+        manager.TurnWatch = tableNode.AddComponent(new TurnWatch
         {
             Signal = manager.mainPlayer.Node.GetComponent<TurnSignal>(), Messages = manager.messagePanel,
             Header = manager.header, Connection = connection, Room = roomManager,
@@ -140,7 +140,7 @@ public static class BoardScene
         manager.resultPanel.AskPanel = PanelDesign.Ask(results, connection);
         manager.resultPanel.UserRecord = record;
         manager.resultPanel.Hand = manager.Hand;
-        manager.resultPanel.Turn = manager.turnWatch;
+        manager.resultPanel.Turn = manager.TurnWatch;
         manager.resultPopUp = ResultDesign.PopUp(results, connection);
         manager.splitResult = ResultDesign.Split(results, connection);
         manager.tableManager = TournamentDesign.JoinedTables(results);

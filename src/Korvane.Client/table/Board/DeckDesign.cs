@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Input;
 using Korvane.Platform.Rendering;
@@ -23,7 +24,7 @@ internal static class DeckDesign
         joker.Node.Rotation = 90;
         joker.Node.Scale = new System.Numerics.Vector2(0.85f);
         deck.JokerImage = joker;
-        Ui.Text("JokerCaption", panel, -190, 82, 70, 18, "JOKER", 12, Palette.Gold, bold: true);
+        Ui.Text("JokerCaption", panel, -190, 82, 70, 18, TableKeys.Joker, 12, Palette.Gold, bold: true);
 
         var closed = Ui.Pic("CloseDeck", panel, -75, 0, 109, 150, Pictures.CardBack).WithShadow();
         closed.Node.Scale = new System.Numerics.Vector2(0.85f);

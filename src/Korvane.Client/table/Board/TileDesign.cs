@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
@@ -82,7 +83,7 @@ internal static class TileDesign
             {
                 if (GameManager.Instance is { } game)
                 {
-                    game.Verient = c.Verient;
+                    game.Verient = (Variant)c.Verient;
                     game.VerientValue = c.Value;
                     game.NumberOfUser = c.Seats;
                     game.Price = c.Price;

@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using System.Globalization;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Logging;
@@ -70,8 +71,8 @@ public sealed class ReplayFeeder : Component, IChatTransport
         if (s.Has("user")) { game.UserName = s.GetText("user"); user.ID = game.UserName; }
         if (s.Has("name")) user.Name = s.GetText("name");
         if (s.Has("room")) _room = s.GetText("room");
-        if (s.Has("type")) game.Type = s.GetInt("type");
-        if (s.Has("verient")) game.Verient = s.GetInt("verient");
+        if (s.Has("type")) game.Type = (GameType)s.GetInt("type");
+        if (s.Has("verient")) game.Verient = (Variant)s.GetInt("verient");
         if (s.Has("verientValue")) game.VerientValue = s.GetInt("verientValue");
         if (s.Has("seats")) game.NumberOfUser = s.GetInt("seats");
         if (s.Has("price")) game.Price = float.Parse(s.GetText("price"), CultureInfo.InvariantCulture);

@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using System.Globalization;
 using Korvane.Server.Game.Bots;
 using Korvane.Server.Game.Money;
@@ -90,8 +91,8 @@ internal static class SimulateCommand
         var props = new Dictionary<string, string>
         {
             ["GameType"] = "3",
-            ["Verient"] = (kind == GameKind.Pool ? TableTerms.Pool : TableTerms.Deals).ToString(CultureInfo.InvariantCulture),
-            ["VerientType"] = target.ToString(CultureInfo.InvariantCulture),
+            [TableKeys.Variant] = (kind == GameKind.Pool ? TableTerms.Pool : TableTerms.Deals).ToString(CultureInfo.InvariantCulture),
+            [TableKeys.VariantValue] = target.ToString(CultureInfo.InvariantCulture),
             ["Table"] = seats.ToString(CultureInfo.InvariantCulture),
             ["Price"] = "0",
         };
@@ -147,7 +148,7 @@ internal static class SimulateCommand
         var outlet = new CountingOutlet(watcher);
         var bank = new MemoryBank();
         var judge = new MeldJudge(rules.SetCap);
-        var props = new Dictionary<string, string> { ["GameType"] = "3", ["Verient"] = "1", ["Table"] = seats.ToString(CultureInfo.InvariantCulture), ["Price"] = "0" };
+        var props = new Dictionary<string, string> { ["GameType"] = "3", [TableKeys.Variant] = "1", ["Table"] = seats.ToString(CultureInfo.InvariantCulture), ["Price"] = "0" };
         var terms = TableTerms.From(props, rules, out _)!;
         var game = new TableGame("sim", props, terms, rules, outlet, bank, new MemoryRoster(), random);
         var randomUser = "";
