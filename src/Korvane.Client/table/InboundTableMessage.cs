@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using Korvane.Platform.Json;
 
 namespace RummyGame.Table;
@@ -13,7 +14,7 @@ public sealed class InboundTableMessage
         Sender = sender;
         Text = text;
         Body = body;
-        Tag = body.GetText("TAG");
+        Tag = body.GetText(TableKeys.Tag);
     }
 
     /// <summary>The sender the real-time service reported: the table's room id, a cell or a tournament id.</summary>

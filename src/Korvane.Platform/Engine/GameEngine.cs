@@ -84,8 +84,13 @@ public sealed class GameEngine
     {
         var previous = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(_syncContext);
-        try { AmbientEngine.Run(this, RunFrameCore); }
-        finally { SynchronizationContext.SetSynchronizationContext(previous); }
+        var running = AmbientEngine.Begin(this);
+        try { RunFrameCore(); }
+        finally
+        {
+            AmbientEngine.End(running);
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
     }
 
     private void RunFrameCore()
@@ -189,10 +194,15 @@ public sealed class GameEngine
     }
 
     /// <summary>Draws every active node in tree order: scene, persistent root, overlay.</summary>
-    public void Draw(ICanvas canvas) => AmbientEngine.Run(this, () =>
+    public void Draw(ICanvas canvas)
     {
-        foreach (var root in Roots) DrawNode(root, canvas, Matrix3x2.Identity, 1f);
-    });
+        var running = AmbientEngine.Begin(this);
+        try
+        {
+            foreach (var root in Roots) DrawNode(root, canvas, Matrix3x2.Identity, 1f);
+        }
+        finally { AmbientEngine.End(running); }
+    }
 
     private void DrawNode(Node node, ICanvas canvas, Matrix3x2 parentWorld, float alpha)
     {
