@@ -1,11 +1,9 @@
-using System.Runtime.CompilerServices;
-
 namespace Korvane.Platform.Engine;
 
 /// <summary>
 /// A value kept per engine behind a static: each engine (each client in the process) sees its own.
 /// <see cref="Value"/> reads and writes that of <see cref="AmbientEngine.Current"/>; with no engine at all
-/// it is one value for the process. An engine that is collected takes its value with it.
+/// it is one value for the process. The values live in a slot table of the engine itself, so they go with it.
 /// </summary>
 public sealed class EngineLocal<T>
 {
@@ -14,7 +12,7 @@ public sealed class EngineLocal<T>
         public T Value = value;
     }
 
-    private readonly ConditionalWeakTable<GameEngine, Box> _byEngine = new();
+    private readonly int _slot = GameEngine.NewLocalSlot();
     private readonly T _initial;
     private T _detached;
 
@@ -33,12 +31,19 @@ public sealed class EngineLocal<T>
     public T Of(GameEngine? engine)
     {
         if (engine == null) return _detached;
-        return _byEngine.TryGetValue(engine, out var box) ? box.Value : _initial;
+        var slots = engine.Locals;
+        return _slot < slots.Length && slots[_slot] is Box box ? box.Value : _initial;
     }
 
     public void Set(GameEngine? engine, T value)
     {
-        if (engine == null) _detached = value;
-        else _byEngine.GetValue(engine, _ => new Box(_initial)).Value = value;
+        if (engine == null)
+        {
+            _detached = value;
+            return;
+        }
+        var slots = engine.LocalsWith(_slot);
+        if (slots[_slot] is Box box) box.Value = value;
+        else slots[_slot] = new Box(value);
     }
 }

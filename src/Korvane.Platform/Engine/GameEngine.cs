@@ -49,6 +49,24 @@ public sealed class GameEngine
     }
 
     public Services Services { get; }
+
+    private static int s_localSlots;
+
+    /// <summary>The values of every <see cref="EngineLocal{T}"/> for this engine, by slot.</summary>
+    internal object?[] Locals { get; private set; } = new object?[64];
+
+    internal static int NewLocalSlot() => Interlocked.Increment(ref s_localSlots) - 1;
+
+    internal object?[] LocalsWith(int slot)
+    {
+        if (slot >= Locals.Length)
+        {
+            var grown = Locals;
+            Array.Resize(ref grown, Math.Max(slot + 1, Locals.Length * 2));
+            Locals = grown;
+        }
+        return Locals;
+    }
     public FrameTime Time { get; } = new();
     public IClock Clock => _clock;
     public Scheduler Scheduler { get; }
