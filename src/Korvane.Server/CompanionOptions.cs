@@ -138,6 +138,9 @@ public sealed class CompanionOptions
     /// <summary>Where the server logs, and from which level.</summary>
     public Logging.ServerLogOptions Log { get; set; } = new();
 
+    /// <summary>The database: the SQLite file in <see cref="DataFolder"/> unless a shared PostgreSQL database is chosen.</summary>
+    public Storage.StorageOptions Storage { get; set; } = new();
+
     /// <summary>Settings of the account backend, the payment page, the document site and the tournaments.</summary>
     public Backend.BackendOptions Backend { get; set; } = new();
 

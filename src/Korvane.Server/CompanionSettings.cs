@@ -53,6 +53,8 @@ public static class CompanionSettings
         options.DataFolder = configuration[nameof(options.DataFolder)] is { Length: > 0 } folder
             ? Path.GetFullPath(folder, baseFolder)
             : options.DataFolder;
+        configuration.GetSection(nameof(options.Storage)).Bind(options.Storage);
+        options.Storage.Validate();
         configuration.GetSection(nameof(options.Backend)).Bind(options.Backend);
         Korvane.Server.Game.GameSettingsReader.Read(configuration, options);
         Logging.LogSettingsReader.Read(configuration, options.Log, name => environment.GetValueOrDefault(name), baseFolder);

@@ -19,5 +19,6 @@ public static class SharedObjects
         new Node("PopController", sceneRoot).AddComponent(new PopController());
         new Node("LocationManager", sceneRoot).AddComponent(new LocationManager());
         new Node("AdManager", sceneRoot).AddComponent(new AdManager());
+        new Node("KeyboardFocus", sceneRoot).AddComponent(new Korvane.Platform.Views.KeyboardFocus());
     }
 }

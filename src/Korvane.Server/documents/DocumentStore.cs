@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Globalization;
 using System.Security.Cryptography;
 using Korvane.Server.Storage;
@@ -23,11 +24,11 @@ internal sealed class DocumentStore(KorvaneDatabase database, CompanionOptions o
             await file.WriteAsync(png, ct).ConfigureAwait(false);
         await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
         await using var command = connection.CreateCommand();
-        command.CommandText = "INSERT INTO documents (file_name, user_id, kind, created_at) VALUES ($name, $user, $kind, $now)";
-        command.Parameters.AddWithValue("$name", name);
-        command.Parameters.AddWithValue("$user", long.Parse(userId, CultureInfo.InvariantCulture));
-        command.Parameters.AddWithValue("$kind", kind);
-        command.Parameters.AddWithValue("$now", clock.GetUtcNow().ToString("O", CultureInfo.InvariantCulture));
+        command.CommandText = "INSERT INTO documents (file_name, user_id, kind, created_at) VALUES (@name, @user, @kind, @now)";
+        command.Parameters.AddWithValue("@name", name);
+        command.Parameters.AddWithValue("@user", long.Parse(userId, CultureInfo.InvariantCulture));
+        command.Parameters.AddWithValue("@kind", kind);
+        command.Parameters.AddWithValue("@now", clock.GetUtcNow().ToString("O", CultureInfo.InvariantCulture));
         await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
         return name;
     }
@@ -38,9 +39,9 @@ internal sealed class DocumentStore(KorvaneDatabase database, CompanionOptions o
         if (!IsStoredName(name)) return null;
         await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
         await using var command = connection.CreateCommand();
-        command.CommandText = "SELECT COUNT(*) FROM documents WHERE file_name = $name AND user_id = $user";
-        command.Parameters.AddWithValue("$name", name);
-        command.Parameters.AddWithValue("$user", long.Parse(userId, CultureInfo.InvariantCulture));
+        command.CommandText = "SELECT COUNT(*) FROM documents WHERE file_name = @name AND user_id = @user";
+        command.Parameters.AddWithValue("@name", name);
+        command.Parameters.AddWithValue("@user", long.Parse(userId, CultureInfo.InvariantCulture));
         var owned = (long)(await command.ExecuteScalarAsync(ct).ConfigureAwait(false))! == 1;
         var path = Path.Combine(Folder, name);
         return owned && File.Exists(path) ? path : null;

@@ -14,7 +14,7 @@ internal static class GameServerSetup
         services.AddSingleton(TableRules.From(options));
         services.AddSingleton<ITableBank, WalletTableBank>();
         services.AddSingleton<IBotRoster, AccountBotRoster>();
-        services.AddSingleton<IRoundLog, SqliteRoundLog>();
+        services.AddSingleton<IRoundLog, DatabaseRoundLog>();
         return services;
     }
 }

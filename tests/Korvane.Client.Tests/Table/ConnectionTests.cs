@@ -159,6 +159,20 @@ public sealed class ConnectionTests : IDisposable
     }
 
     [Fact]
+    public void Tab_brings_the_next_open_table_to_the_front_as_a_tap_on_its_tile_does()
+    {
+        OpenTables(1, "A", "B");
+        C.JoinGame("A");
+        _rt.Calls.Clear();
+        _host.Key(Korvane.Platform.Input.Key.Tab);
+        Assert.Contains("join B", _rt.Calls);
+        Assert.True(_board.Tables.Rooms[1].Selection!.ActiveSelf);
+        Assert.False(_board.Tables.Rooms[0].Room!.Active);
+        _host.Key(Korvane.Platform.Input.Key.Tab);
+        Assert.Equal("join A", _rt.Calls.Last(c => c.StartsWith("join", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void Each_table_takes_only_its_own_rooms_messages()
     {
         OpenTables(1, "A", "B");

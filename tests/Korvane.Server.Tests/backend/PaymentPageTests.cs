@@ -64,6 +64,6 @@ public sealed class PaymentPageTests(BackendServer server) : IClassFixture<Backe
         Assert.StartsWith("refused", await PaymentStatusAsync(server, player, "../../" + order), StringComparison.Ordinal);
         await SubmitAsync(server, order, "pay");
         Assert.Equal("Success", await PaymentStatusAsync(server, player, order));
-        await LedgerAssert.BalancedAsync(server.Host.Services.GetRequiredService<KorvaneDatabase>().FilePath);
+        await LedgerAssert.BalancedAsync(server.Host.Services.GetRequiredService<KorvaneDatabase>());
     }
 }

@@ -43,6 +43,7 @@ public static class BoardScene
         var connectionNode = Ui.Box("ConnectionController", root, 0, 0, 0, 0);
         var connection = connectionNode.AddComponent(new ConnectionController());
         var tiles = TileDesign.Build(root, connection);
+        var hint = KeyHelpDesign.Hint(root);
         var listener = connectionNode.AddComponent(new Reciever { TableManager = tiles });
         tiles.AppController = listener;
         for (var i = 0; i < TileCount; i++)
@@ -59,6 +60,8 @@ public static class BoardScene
         shade.Guard(tiles.Node);
         shade.Guard(gear.Node);
         if (connection.ConnectionImage != null) shade.Guard(connection.ConnectionImage.Node);
+        shade.Guard(hint);
+        root.AddComponent(new KeyboardPlay { Tables = tiles, HelpPanel = KeyHelpDesign.Build(root) });
         return new BoardParts(root, connection, tiles, listener);
     }
 

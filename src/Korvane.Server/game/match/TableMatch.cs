@@ -341,7 +341,7 @@ internal sealed class TableMatch(string room, TableTerms terms, TableRules rules
         {
             await write();
         }
-        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or InvalidOperationException)
+        catch (Exception e) when (e is System.Data.Common.DbException or IOException or InvalidOperationException)
         {
             outlet.Log($"table {room}: the round of {Reference} could not be stored ({e.Message})");
         }
