@@ -15,6 +15,7 @@ public sealed partial class PlayerManager
     {
         var msg = message.Body;
         TurnWatch?.Observe(msg);
+        Witness?.Observe(msg);
         switch (message.Tag)
         {
             case TableTags.RoomInfo:

@@ -1,6 +1,6 @@
-using Korvane.Contracts;
-using System.Text.Json.Nodes;
 using System.Text.Json;
+using System.Text.Json.Nodes;
+using Korvane.Contracts;
 using Korvane.Server.Game.Bots;
 using Korvane.Server.Game.History;
 using Korvane.Server.Game.Money;
@@ -23,6 +23,7 @@ internal sealed class TableGrain(
     ITableBank bank,
     IBotRoster roster,
     IRoundLog rounds,
+    IDealProofs proofs,
     TableRules rules,
     ILogger<TableGrain> logger,
     [FromKeyedServices(TimeProviderNames.Grains)] TimeProvider clock) : Grain, ITableGrain, ITableOutlet
@@ -120,7 +121,8 @@ internal sealed class TableGrain(
             return false;
         }
         var seed = rules.Seed != 0 ? SeedMix.Of(rules.Seed, Room) : Random.Shared.Next();
-        _game = new TableGame(Room, chat.Props, terms, rules, this, bank, roster, new Random(seed), rounds);
+        _game = new TableGame(Room, chat.Props, terms, rules, this, bank, roster, new Random(seed), rounds,
+            rules.Seed != 0 ? null : DealSeeds.Secure, proofs);
         _timer ??= this.RegisterGrainTimer(TickAsync, new GrainTimerCreationOptions(TickEvery, TickEvery) { KeepAlive = true });
         return true;
     }

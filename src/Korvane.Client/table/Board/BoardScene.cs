@@ -135,6 +135,7 @@ public static class BoardScene
             Signal = manager.mainPlayer.Node.GetComponent<TurnSignal>(), Messages = manager.messagePanel,
             Header = manager.header, Connection = connection, Room = roomManager,
         });
+        manager.Witness = DealCheckDesign.Witness();
         manager.Loading = PanelDesign.Loading(root);
         manager.rejoinPopUp = PanelDesign.Rejoin(root, connection);
         var results = Ui.Box("Results", root, 0, 0, 0, 0);
