@@ -24,6 +24,7 @@ internal sealed class TableGrain(
     IBotRoster roster,
     IRoundLog rounds,
     IDealProofs proofs,
+    IDealArchive deals,
     TableRules rules,
     ILogger<TableGrain> logger,
     [FromKeyedServices(TimeProviderNames.Grains)] TimeProvider clock) : Grain, ITableGrain, ITableOutlet
@@ -62,6 +63,10 @@ internal sealed class TableGrain(
                 var record = await users.FindUserAsync(chat.From.User);
                 await _game!.JoinAsync(chat.From.User, record?.DisplayName ?? chat.From.User, record?.Image ?? 0, now);
             }
+        }
+        else if (DealReplayDesk.Handles(tag))
+        {
+            SendTo(chat.From.User, await new DealReplayDesk(deals, Log).AnswerAsync(chat.From.User, Room, _game?.ReplayGame ?? "", chat.Text));
         }
         else if (_game is null || !_game.Seats.Any(s => s.User == chat.From.User))
         {
@@ -122,7 +127,7 @@ internal sealed class TableGrain(
         }
         var seed = rules.Seed != 0 ? SeedMix.Of(rules.Seed, Room) : Random.Shared.Next();
         _game = new TableGame(Room, chat.Props, terms, rules, this, bank, roster, new Random(seed), rounds,
-            rules.Seed != 0 ? null : DealSeeds.Secure, proofs);
+            rules.Seed != 0 ? null : DealSeeds.Secure, proofs) { DealArchive = deals };
         _timer ??= this.RegisterGrainTimer(TickAsync, new GrainTimerCreationOptions(TickEvery, TickEvery) { KeepAlive = true });
         return true;
     }
