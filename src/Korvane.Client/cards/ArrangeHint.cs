@@ -47,17 +47,17 @@ public sealed class ArrangeHint : Component
         if (!Offered || _waiting > 0 || Connection == null) return;
         _waiting = AnswerSeconds;
         Korvane.Platform.Logging.Log.Info("Arrange hint asked for");
-        Connection.sendChat(new OutboundMessage().Add("TAG", Tag).Add("PLAYER", GameManager.Instance?.UserName ?? ""));
+        Connection.sendChat(new OutboundMessage().Add(TableKeys.Tag, Tag).Add(TableKeys.Player, GameManager.Instance?.UserName ?? ""));
     }
 
     public void Answer(JsonMessage msg)
     {
-        if (msg.GetText("PLAYER") != GameManager.Instance?.UserName) return;
+        if (msg.GetText(TableKeys.Player) != GameManager.Instance?.UserName) return;
         _waiting = 0;
         if (msg.GetText("STATUS") != "OK" || Hand == null) return;
-        var ids = msg.GetArray("VALUE").Select(v => v.AsInt()).ToList();
+        var ids = msg.GetArray(TableKeys.Value).Select(v => v.AsInt()).ToList();
         if (!HandHint.Apply(Hand, ids) || Note == null) return;
-        Note.Text = msg.GetText("POINT") == "0" ? "Best grouping: no points left" : "Best grouping: " + msg.GetText("POINT") + " points";
+        Note.Text = msg.GetText(TableKeys.Point) == "0" ? "Best grouping: no points left" : "Best grouping: " + msg.GetText(TableKeys.Point) + " points";
         NoteBox?.SetActive(true);
         _noteTimer?.Cancel();
         _noteTimer = Invoke(() => NoteBox?.SetActive(false), 3);

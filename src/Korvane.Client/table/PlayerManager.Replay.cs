@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using Korvane.Platform.Json;
 using RummyGame.Cards;
 using RummyGame.Results.Replay;
@@ -15,7 +16,7 @@ public sealed partial class PlayerManager
     /// <summary>Answers to requests beyond the table's own catalogue: replays and the arrange hint.</summary>
     private void Addition(JsonMessage msg)
     {
-        if (msg.GetText("TAG") == ArrangeHint.Tag) Hint?.Answer(msg);
+        if (msg.GetText(TableKeys.Tag) == ArrangeHint.Tag) Hint?.Answer(msg);
         else Replays?.Answer(msg);
     }
 }

@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using Korvane.Platform.Json;
 using RummyGame.Cards;
 
@@ -19,7 +20,7 @@ public sealed class DealReplay
     public const string DrawOpen = "DRAW_OPEN";
     public const string Discard = "DISCARD";
     public const string Return = "RETURN";
-    public const string Drop = "DROP";
+    public const string Drop = TableTags.Drop;
     public const string Left = "LEFT";
     public const string Show = "SHOW";
     public const string WrongShow = "WRONG_SHOW";
@@ -46,17 +47,17 @@ public sealed class DealReplay
             foreach (var item in msg.GetArray("PLAYERS"))
             {
                 var p = item.AsMessage();
-                var id = p.GetText("PLAYER_ID");
-                seats.Add(new ReplaySeat(id, p.GetText("DISPLAY_NAME"), p.GetInt("TABLE_NUMBER"), p.GetText("WINNER") == "True",
-                    p.GetInt("POINT"), p.GetText("PACK_STATE"), [.. p.GetArray("RESULT").Select(c => new CardSet(c.AsMessage()))]));
-                dealt[id] = [.. p.GetArray("CARDS").Select(c => new CardSet(c.AsMessage()))];
+                var id = p.GetText(TableKeys.PlayerId);
+                seats.Add(new ReplaySeat(id, p.GetText(TableKeys.DisplayName), p.GetInt(TableKeys.TableNumber), p.GetText(TableTags.Winner) == "True",
+                    p.GetInt(TableKeys.Point), p.GetText(TableKeys.PackState), [.. p.GetArray(TableTags.Result).Select(c => new CardSet(c.AsMessage()))]));
+                dealt[id] = [.. p.GetArray(TableKeys.Cards).Select(c => new CardSet(c.AsMessage()))];
             }
             var moves = msg.GetArray("MOVES").Select(m => m.AsMessage())
-                .Select(m => new ReplayMove(m.GetText("MOVE"), m.GetText("PLAYER"), m.Has("INDEX") ? new CardSet(m) : null)).ToList();
+                .Select(m => new ReplayMove(m.GetText("MOVE"), m.GetText(TableKeys.Player), m.Has(TableKeys.Index) ? new CardSet(m) : null)).ToList();
             return new DealReplay
             {
-                Deal = msg.GetText("DEAL"), Label = msg.GetText("LABEL"), Number = msg.TryGetInt("NUMBER", out var number) ? number : 0, Dealer = msg.GetText("DEALER"),
-                Joker = new CardSet(msg.GetMessage("JOKER_CARD")), FirstOpen = new CardSet(msg.GetMessage("OPEN_CARD")),
+                Deal = msg.GetText("DEAL"), Label = msg.GetText("LABEL"), Number = msg.TryGetInt("NUMBER", out var number) ? number : 0, Dealer = msg.GetText(TableTags.Dealer),
+                Joker = new CardSet(msg.GetMessage(TableTags.JokerCard)), FirstOpen = new CardSet(msg.GetMessage(TableTags.OpenCard)),
                 Seats = seats, Dealt = dealt, Moves = moves,
             };
         }

@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using System.Globalization;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Json;
@@ -46,7 +47,7 @@ public sealed class DealReplayList : Component
         Panel?.SetActive(true);
         Content?.DestroyChildren();
         SetNote("Loading the deals...");
-        Connection?.sendChat(new OutboundMessage().Add("TAG", ListTag).Add("PLAYER", Me));
+        Connection?.sendChat(new OutboundMessage().Add(TableKeys.Tag, ListTag).Add(TableKeys.Player, Me));
     }
 
     protected override void OnFrame(float deltaSeconds)
@@ -65,22 +66,22 @@ public sealed class DealReplayList : Component
     {
         Log.Info("Replay of deal " + deal + " asked for");
         SetNote("Loading the deal...");
-        Connection?.sendChat(new OutboundMessage().Add("TAG", ReplayTag).Add("DEAL", deal).Add("PLAYER", Me));
+        Connection?.sendChat(new OutboundMessage().Add(TableKeys.Tag, ReplayTag).Add("DEAL", deal).Add(TableKeys.Player, Me));
     }
 
     /// <summary>The server's answers: the list, or one deal to play back.</summary>
     public void Answer(JsonMessage msg)
     {
-        if (msg.GetText("PLAYER") != Me) return;
-        if (msg.GetText("TAG") == ListTag)
+        if (msg.GetText(TableKeys.Player) != Me) return;
+        if (msg.GetText(TableKeys.Tag) == ListTag)
         {
-            Fill(msg.GetArray("VALUE").Select(v => v.AsMessage()).ToList());
+            Fill(msg.GetArray(TableKeys.Value).Select(v => v.AsMessage()).ToList());
             return;
         }
         var replay = DealReplay.Parse(msg);
         if (replay == null)
         {
-            SetNote(msg.Has("VALUE") ? msg.GetText("VALUE") : "This deal cannot be replayed.");
+            SetNote(msg.Has(TableKeys.Value) ? msg.GetText(TableKeys.Value) : "This deal cannot be replayed.");
             return;
         }
         SetNote(null);
@@ -100,8 +101,8 @@ public sealed class DealReplayList : Component
             row.SetParent(Content);
             var current = deal.GetText("CURRENT") == "True";
             title.Text = deal.GetText("LABEL") + (current ? "" : " · earlier game");
-            var winner = deal.GetText("WINNER");
-            var when = long.TryParse(deal.GetText("TIME"), NumberStyles.None, CultureInfo.InvariantCulture, out var seconds)
+            var winner = deal.GetText(TableTags.Winner);
+            var when = long.TryParse(deal.GetText(TableKeys.Time), NumberStyles.None, CultureInfo.InvariantCulture, out var seconds)
                 ? DateTimeOffset.FromUnixTimeSeconds(seconds).ToLocalTime().ToString("HH:mm", CultureInfo.InvariantCulture) : "";
             detail.Text = (winner.Length > 0 ? winner + " won" : "Finished") + (when.Length > 0 ? " · " + when : "");
             var id = deal.GetText("DEAL");

@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Korvane.Server.Game.Rules;
@@ -30,7 +31,7 @@ internal sealed class DealReplayDesk(IDealArchive archive, Action<string> log)
         {
             request = null;
         }
-        if (request?["TAG"] is JsonValue tag && tag.ToString() == ListTag) return await ListAsync(user, room, currentGame);
+        if (request?[TableKeys.Tag] is JsonValue tag && tag.ToString() == ListTag) return await ListAsync(user, room, currentGame);
         var asked = request?["DEAL"] is JsonValue value ? value.ToString() : "";
         if (!long.TryParse(asked, NumberStyles.None, CultureInfo.InvariantCulture, out var id))
             return Refuse(user, asked, "names no deal", room);
@@ -51,18 +52,18 @@ internal sealed class DealReplayDesk(IDealArchive archive, Action<string> log)
                 ["DEAL"] = deal.Id.ToString(CultureInfo.InvariantCulture),
                 ["LABEL"] = deal.Label,
                 ["NUMBER"] = Text(deal.TableDeal),
-                ["WINNER"] = deal.Winner,
+                [TableTags.Winner] = deal.Winner,
                 ["CURRENT"] = Flag(deal.Room == room && deal.Game == currentGame),
-                ["TIME"] = deal.FinishedAt.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture),
+                [TableKeys.Time] = deal.FinishedAt.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture),
             });
         }
-        return Tag(ListTag, ("PLAYER", user), ("VALUE", value)).ToJsonString();
+        return Tag(ListTag, (TableKeys.Player, user), (TableKeys.Value, value)).ToJsonString();
     }
 
     private string Refuse(string user, string deal, string why, string room)
     {
         log($"table {room}: {ReplayTag} from {user} {why}, refused");
-        return Tag(ReplayTag, ("PLAYER", user), ("DEAL", deal), ("STATUS", "REFUSED"), ("VALUE", "This deal cannot be replayed.")).ToJsonString();
+        return Tag(ReplayTag, (TableKeys.Player, user), ("DEAL", deal), ("STATUS", "REFUSED"), (TableKeys.Value, "This deal cannot be replayed.")).ToJsonString();
     }
 
     public static JsonObject Replay(string user, ReplayDeal deal)
@@ -72,31 +73,31 @@ internal sealed class DealReplayDesk(IDealArchive archive, Action<string> log)
         {
             players.Add(new JsonObject
             {
-                ["PLAYER_ID"] = player.User,
-                ["DISPLAY_NAME"] = player.Name,
-                ["TABLE_NUMBER"] = Text(player.Seat),
-                ["CARDS"] = Cards(player.Dealt),
-                ["WINNER"] = Flag(player.Winner),
-                ["POINT"] = Text(player.Point),
-                ["PACK_STATE"] = player.State,
-                ["RESULT"] = Groups(player.Shown),
+                [TableKeys.PlayerId] = player.User,
+                [TableKeys.DisplayName] = player.Name,
+                [TableKeys.TableNumber] = Text(player.Seat),
+                [TableKeys.Cards] = Cards(player.Dealt),
+                [TableTags.Winner] = Flag(player.Winner),
+                [TableKeys.Point] = Text(player.Point),
+                [TableKeys.PackState] = player.State,
+                [TableTags.Result] = Groups(player.Shown),
             });
         }
         var moves = new JsonArray();
         foreach (var move in deal.Moves)
         {
-            var line = new JsonObject { ["MOVE"] = move.Kind, ["PLAYER"] = move.User };
+            var line = new JsonObject { ["MOVE"] = move.Kind, [TableKeys.Player] = move.User };
             moves.Add(move.Card is { } card ? WithCard(line, card) : line);
         }
         return Tag(ReplayTag,
-            ("PLAYER", user),
+            (TableKeys.Player, user),
             ("DEAL", deal.Id.ToString(CultureInfo.InvariantCulture)),
             ("STATUS", "OK"),
             ("LABEL", deal.Label),
             ("NUMBER", Text(deal.TableDeal)),
-            ("DEALER", deal.Dealer),
-            ("JOKER_CARD", CardObject(deal.Joker)),
-            ("OPEN_CARD", CardObject(deal.FirstOpen)),
+            (TableTags.Dealer, deal.Dealer),
+            (TableTags.JokerCard, CardObject(deal.Joker)),
+            (TableTags.OpenCard, CardObject(deal.FirstOpen)),
             ("PLAYERS", players),
             ("MOVES", moves));
     }

@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using Korvane.Server.Game.Rules;
 
 namespace Korvane.Server.Game.History;
@@ -49,7 +50,7 @@ internal static class DealMoveKind
     /// <summary>A drawn card put back on the open deck because its player dropped or left during the turn.</summary>
     public const string Return = "RETURN";
 
-    public const string Drop = "DROP";
+    public const string Drop = TableTags.Drop;
     public const string Left = "LEFT";
     public const string Show = "SHOW";
 

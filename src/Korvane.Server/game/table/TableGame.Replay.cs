@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Korvane.Server.Game.History;
@@ -66,9 +67,9 @@ internal sealed partial class TableGame
         if (why is not null)
         {
             _out.Log($"table {_room}: {HintTag} from {seat.User} {why}, refused");
-            _out.SendTo(seat.User, Tag(HintTag, ("PLAYER", seat.User), ("STATUS", "REFUSED"),
-                ("VALUE", new JsonArray()),
-                ("ROOM_MESSAGE", HintsAllowed ? "There is no hand to arrange now." : "Hints are given at practice tables only.")).ToJsonString());
+            _out.SendTo(seat.User, Tag(HintTag, (TableKeys.Player, seat.User), ("STATUS", "REFUSED"),
+                (TableKeys.Value, new JsonArray()),
+                (TableKeys.RoomMessage, HintsAllowed ? "There is no hand to arrange now." : "Hints are given at practice tables only.")).ToJsonString());
             return;
         }
         var best = _arranger.Arrange(seat.Hand);
@@ -78,6 +79,6 @@ internal sealed partial class TableGame
             if (i > 0) ids.Add("-1");
             foreach (var card in best.Groups[i]) ids.Add(Text(card.Id));
         }
-        _out.SendTo(seat.User, Tag(HintTag, ("PLAYER", seat.User), ("STATUS", "OK"), ("VALUE", ids), ("POINT", Text(best.Points))).ToJsonString());
+        _out.SendTo(seat.User, Tag(HintTag, (TableKeys.Player, seat.User), ("STATUS", "OK"), (TableKeys.Value, ids), (TableKeys.Point, Text(best.Points))).ToJsonString());
     }
 }
