@@ -140,7 +140,7 @@ public sealed class RealtimeClient : IRealtimeClient
 
     private void Drop()
     {
-        _link?.Close();
+        _link?.Dispose();
         _link = null;
     }
 
@@ -158,6 +158,7 @@ public sealed class RealtimeClient : IRealtimeClient
 
     private void OnClosed(RealtimeLink link)
     {
+        link.Dispose();
         if (link != _link)
         {
             return;

@@ -127,7 +127,8 @@ internal sealed class TableGrain(
         }
         var seed = rules.Seed != 0 ? SeedMix.Of(rules.Seed, Room) : Random.Shared.Next();
         _game = new TableGame(Room, chat.Props, terms, rules, this, bank, roster, new Random(seed), rounds,
-            rules.Seed != 0 ? null : DealSeeds.Secure, proofs) { DealArchive = deals };
+            rules.Seed != 0 ? null : DealSeeds.Secure, proofs)
+        { DealArchive = deals };
         _timer ??= this.RegisterGrainTimer(TickAsync, new GrainTimerCreationOptions(TickEvery, TickEvery) { KeepAlive = true });
         return true;
     }
