@@ -26,8 +26,10 @@ internal sealed class ChooserView
         Root = Ui.Box("AccountChooser", engine.OverlayRoot, 0, 0, 0, 0);
         Root.Pivot = Vector2.Zero;
         Ui.Blocker("Dim", Root, canvas, 0.7f);
-        var height = 250 + offered.Count * RowHeight;
-        var panel = Ui.Panel("Panel", Root, canvas.X / 2, canvas.Y / 2, Width, Math.Max(height, 420)).Node;
+        // Room for the rows, "Use another account" and its status line above Cancel; the form's
+        // "Add account" needs as much again, whatever the number of rows.
+        var height = 306 + offered.Count * RowHeight;
+        var panel = Ui.Panel("Panel", Root, canvas.X / 2, canvas.Y / 2, Width, Math.Max(height, 480)).Node;
         var top = -panel.Size.Y / 2;
         Ui.Pic("Logo", panel, 0, top + 44, 44, 44, Pictures.Suit(4), Palette.Gold);
         Ui.Text("Title", panel, 0, top + 94, Width - 32, 32, "Choose an account", 22, Palette.Text, bold: true);
