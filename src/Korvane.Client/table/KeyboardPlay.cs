@@ -30,6 +30,7 @@ public sealed class KeyboardPlay : Component, IKeyboardOwner
         ("C", "Draw from the closed deck"),
         ("O", "Take the open card"),
         ("D", "Discard the selected card"),
+        ("A", "Arrange by the hint (practice tables)"),
         ("Enter", "Show with the selected card, then Declare"),
         ("X", "Drop this deal (asks first)"),
         ("Tab", "Next table"),
@@ -85,7 +86,7 @@ public sealed class KeyboardPlay : Component, IKeyboardOwner
     }
 
     private static readonly Key[] PlayKeys =
-        [Key.Left, Key.Right, Key.Home, Key.End, Key.Space, Key.G, Key.S, Key.D, Key.Enter, Key.X, Key.C, Key.O, Key.Tab, Key.N, Key.H];
+        [Key.Left, Key.Right, Key.Home, Key.End, Key.Space, Key.G, Key.S, Key.D, Key.Enter, Key.X, Key.C, Key.O, Key.Tab, Key.N, Key.H, Key.A];
 
     private static bool AnyDown(InputRouter input)
     {
@@ -120,6 +121,8 @@ public sealed class KeyboardPlay : Component, IKeyboardOwner
         if (input.TakeKeyDown(Key.Tab)) NextTable(shift ? -1 : 1);
         if (input.TakeKeyDown(Key.N)) Press(Tables?.NewTable);
         if (input.TakeKeyDown(Key.H)) Press(table.header?.Node.FindChild("RecordButton"));
+        // The hint's button shows only at practice tables, so elsewhere the key does nothing.
+        if (input.TakeKeyDown(Key.A)) Press(table.Hint?.ButtonNode);
     }
 
     private void Arrow(PlayerManager table, int step, bool shift)

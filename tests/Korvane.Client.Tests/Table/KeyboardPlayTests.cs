@@ -194,6 +194,17 @@ public class KeyboardPlayTests
         Assert.False(t.Parts.Tables.BetPanel.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(3, "ARRANGE_HINT")]
+    [InlineData(1, "")]
+    [InlineData(4, "")]
+    public void A_asks_for_the_arrange_hint_only_at_practice_tables(int type, string sent)
+    {
+        using var t = AtTable(Thirteen, type: type);
+        Keys(t, "A");
+        Assert.Equal(sent, Tags(t));
+    }
+
     [Fact]
     public void Keys_rest_while_the_keys_list_is_open_and_F1_or_a_question_mark_toggles_it()
     {
