@@ -182,11 +182,7 @@ public sealed class CompanionHost : IAsyncDisposable
         builder.Services.AddSingleton(secrets);
         builder.WebHost.UseKestrelCore().ConfigureKestrel(k => k.Listen(IPAddress.Loopback, options.Port));
         builder.Services.AddRoutingCore();
-        builder.UseOrleans(silo => silo.UseLocalhostClustering(
-            siloPort: siloPort,
-            gatewayPort: 0,
-            serviceId: "korvane",
-            clusterId: $"korvane-{Guid.NewGuid():N}"));
+        builder.UseOrleans(silo => Cluster.ClusterSetup.UseClustering(silo, options.Cluster, siloPort));
         if (options.GrainClock is { } clock)
         {
             builder.Services.AddKeyedSingleton(TimeProviderNames.Grains, clock);
@@ -203,8 +199,7 @@ public sealed class CompanionHost : IAsyncDisposable
         builder.Services.AddSingleton(new RealtimeLimits(
             TimeSpan.FromSeconds(options.RecoverySeconds), options.OutboxCapacity, options.ReplayCapacity, options.ReplayCapacity,
             options.MaxRoomsPerSession, TimeSpan.FromSeconds(options.EmptyRoomSeconds), options.MaxFramesPerSecond));
-        builder.Services.AddSingleton<ConnectionRegistry>();
-        builder.Services.AddSingleton<IConnectionRegistry>(s => s.GetRequiredService<ConnectionRegistry>());
+        Cluster.ClusterSetup.AddSocketRoutes(builder.Services, options.Cluster);
         builder.Services.AddSingleton<RealtimeOperations>();
         builder.Services.AddGameServer(options);
 

@@ -54,6 +54,7 @@ public static class CompanionSettings
             ? Path.GetFullPath(folder, baseFolder)
             : options.DataFolder;
         configuration.GetSection(nameof(options.Backend)).Bind(options.Backend);
+        configuration.GetSection(nameof(options.Cluster)).Bind(options.Cluster);
         Korvane.Server.game.GameSettingsReader.Read(configuration, options);
         logging.LogSettingsReader.Read(configuration, options.Log, name => environment.GetValueOrDefault(name), baseFolder);
         return options;

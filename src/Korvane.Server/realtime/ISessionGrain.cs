@@ -5,8 +5,8 @@ namespace Korvane.Server.realtime;
 /// <summary>One connected user: its rooms, its private sequence and its recovery window.</summary>
 internal interface ISessionGrain : IGrainWithIntegerKey
 {
-    /// <summary>Starts the session; false when the number is already taken.</summary>
-    Task<bool> Open(string scope, string user, string secretDigest, Guid connection);
+    /// <summary>Starts the session on a socket of the node named (none on a one-node server); false when the number is already taken.</summary>
+    Task<bool> Open(string scope, string user, string secretDigest, Guid connection, Cluster.INodeDelivery? node);
 
     Task ConnectionLost(Guid connection);
 

@@ -11,6 +11,7 @@ internal sealed class RealtimeOperations(
     IGrainFactory grains,
     IUserDirectory users,
     RealtimeAccess access,
+    IConnectionRegistry routes,
     ILogger<RealtimeOperations> log)
 {
     public async Task HandleAsync(RealtimeConnection connection, string text)
@@ -203,7 +204,7 @@ internal sealed class RealtimeOperations(
         for (var attempt = 0; attempt < 5; attempt++)
         {
             var id = RandomNumberGenerator.GetInt32(1, int.MaxValue);
-            if (await grains.GetGrain<ISessionGrain>(id).Open(access.Scope, user, TokenHash.Of(secret), connection.Id).ConfigureAwait(false))
+            if (await grains.GetGrain<ISessionGrain>(id).Open(access.Scope, user, TokenHash.Of(secret), connection.Id, routes.LocalNode).ConfigureAwait(false))
             {
                 connection.Session = id;
                 connection.Post(Frame.Connected(request.Rid, id, secret));
@@ -225,7 +226,7 @@ internal sealed class RealtimeOperations(
         }
         connection.Session = id;
         var code = await grains.GetGrain<ISessionGrain>(id)
-            .Recover(new RecoverRequest(TokenHash.Of(secret), connection.Id, rooms, privateAck, TokenHash.NewToken())).ConfigureAwait(false);
+            .Recover(new RecoverRequest(TokenHash.Of(secret), connection.Id, rooms, privateAck, TokenHash.NewToken(), routes.LocalNode)).ConfigureAwait(false);
         if (code != ResultCode.Recovered)
         {
             connection.Session = 0;

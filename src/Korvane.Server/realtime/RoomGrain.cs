@@ -178,12 +178,15 @@ internal sealed class RoomGrain(
         {
             return Task.CompletedTask;
         }
+        // A recovered session may sit on another node now.
+        Replace(_members, member);
+        Replace(_subscribers, member);
         var since = Math.Max(ack, _presentSince.GetValueOrDefault(member.Session));
         foreach (var (seq, frame) in _replay)
         {
             if (seq > since)
             {
-                registry.Deliver(member.Session, frame);
+                registry.Deliver(member.Node, member.Session, frame);
             }
         }
         _held.Remove(member.Session);
@@ -295,13 +298,14 @@ internal sealed class RoomGrain(
         {
             _replay.Dequeue();
         }
-        foreach (var session in _members.Select(m => m.Session).Union(_subscribers.Select(m => m.Session)))
-        {
-            if (!_held.Contains(session))
-            {
-                registry.Deliver(session, frame);
-            }
-        }
+        registry.Deliver(_members.Concat(_subscribers.Where(s => !_members.Exists(m => m.Session == s.Session)))
+            .Where(m => !_held.Contains(m.Session)), frame);
+    }
+
+    private static void Replace(List<RoomMember> list, RoomMember member)
+    {
+        var index = list.FindIndex(m => m.Session == member.Session);
+        if (index >= 0) list[index] = member;
     }
 
     private static int CapacityOf(RoomSetup setup)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
+using Korvane.Server.Cluster;
 using Korvane.Server.storage;
 using Microsoft.Extensions.DependencyInjection;
 using Orleans.Runtime;
@@ -21,26 +22,27 @@ internal sealed class SessionGrain(
     private string _user = "";
     private string _secretDigest = "";
     private Guid _connection;
+    private INodeDelivery? _node;
     private long _privateSeq;
     private DateTimeOffset _deadline;
     private IGrainTimer? _expiry;
 
     private long Id => this.GetPrimaryKeyLong();
 
-    private RoomMember Member => new(Id, _user);
+    private RoomMember Member => new(Id, _user, _node);
 
     private IEnumerable<string> Rooms => _joined.Union(_subscribed, StringComparer.Ordinal).ToList();
 
-    public Task<bool> Open(string scope, string user, string secretDigest, Guid connection)
+    public async Task<bool> Open(string scope, string user, string secretDigest, Guid connection, INodeDelivery? node)
     {
         if (_status != SessionStatus.New)
         {
-            return Task.FromResult(false);
+            return false;
         }
-        (_scope, _user, _secretDigest, _connection) = (scope, user, secretDigest, connection);
+        (_scope, _user, _secretDigest, _connection, _node) = (scope, user, secretDigest, connection, node);
         _status = SessionStatus.Connected;
-        registry.Attach(Id, connection);
-        return Task.FromResult(true);
+        await registry.Attach(node, Id, connection);
+        return true;
     }
 
     public async Task ConnectionLost(Guid connection)
@@ -50,7 +52,7 @@ internal sealed class SessionGrain(
             return;
         }
         _status = SessionStatus.Paused;
-        registry.Detach(Id, connection);
+        await registry.Detach(_node, Id, connection);
         _deadline = clock.GetUtcNow() + limits.RecoveryWindow;
         _expiry = this.RegisterGrainTimer(CheckExpiry, new GrainTimerCreationOptions(limits.RecoveryWindow, Timeout.InfiniteTimeSpan));
         foreach (var room in Rooms)
@@ -81,7 +83,7 @@ internal sealed class SessionGrain(
         }
         if (_status == SessionStatus.Connected)
         {
-            if (registry.IsOpen(_connection))
+            if (await registry.IsOpen(_node, _connection))
             {
                 // The owner's socket is alive: a second socket with the secret does not take the session
                 // from it. A client whose link really died tries again once the keep-alive has closed it.
@@ -98,15 +100,21 @@ internal sealed class SessionGrain(
         _status = SessionStatus.Recovering;
         _expiry?.Dispose();
         _expiry = null;
+        if (!SameNode(_node, request.Node))
+        {
+            // The old socket's node keeps no route for a session that now lives on another node's socket.
+            await registry.Detach(_node, Id, _connection);
+        }
         _connection = request.Connection;
+        _node = request.Node;
         // Each secret resumes once: a copy seen on the way cannot be used again.
         _secretDigest = TokenHash.Of(request.NextSecret);
-        registry.Attach(Id, request.Connection);
-        registry.Deliver(Id, Frame.Recovered(Id, request.NextSecret));
+        await registry.Attach(_node, Id, request.Connection);
+        registry.Deliver(_node, Id, Frame.Recovered(Id, request.NextSecret));
         Trim(request.PrivateAck);
         foreach (var (_, frame) in _private)
         {
-            registry.Deliver(Id, frame);
+            registry.Deliver(_node, Id, frame);
         }
         _status = SessionStatus.Connected;
         foreach (var room in Rooms)
@@ -229,7 +237,7 @@ internal sealed class SessionGrain(
         }
         if (_status == SessionStatus.Connected)
         {
-            registry.Deliver(Id, frame);
+            registry.Deliver(_node, Id, frame);
         }
         return Task.CompletedTask;
     }
@@ -258,7 +266,7 @@ internal sealed class SessionGrain(
         _status = SessionStatus.Ended;
         _expiry?.Dispose();
         _expiry = null;
-        registry.Detach(Id, _connection);
+        await registry.Detach(_node, Id, _connection);
         var rooms = Rooms.ToList();
         foreach (var room in rooms)
         {
@@ -306,6 +314,9 @@ internal sealed class SessionGrain(
             _private.Dequeue();
         }
     }
+
+    private static bool SameNode(INodeDelivery? a, INodeDelivery? b) =>
+        a is null ? b is null : b is not null && a.GetGrainId() == b.GetGrainId();
 
     private IRoomGrain RoomGrain(string room) => GrainFactory.GetGrain<IRoomGrain>(room);
 }

@@ -1,0 +1,49 @@
+using Korvane.Server.realtime;
+
+namespace Korvane.Server.Cluster;
+
+/// <summary>
+/// This node's sockets behind <see cref="INodeDelivery"/>, for grains on other nodes. The runtime holds an
+/// observer weakly, so the target lives in this singleton for as long as the host does.
+/// </summary>
+internal sealed class NodeDelivery
+{
+    private readonly Target _target;
+    private readonly Lazy<INodeDelivery> _reference;
+
+    public NodeDelivery(ConnectionRegistry local, IGrainFactory grains)
+    {
+        _target = new Target(local);
+        _reference = new Lazy<INodeDelivery>(() => grains.CreateObjectReference<INodeDelivery>(_target));
+    }
+
+    /// <summary>The reference sessions opened here hand to the grains that deliver to them.</summary>
+    public INodeDelivery Reference => _reference.Value;
+
+    /// <summary>What calls on the reference arrive at: the node-local registry.</summary>
+    private sealed class Target(ConnectionRegistry local) : INodeDelivery
+    {
+        public Task Attach(long session, Guid connection)
+        {
+            local.Attach(session, connection);
+            return Task.CompletedTask;
+        }
+
+        public Task Detach(long session, Guid connection)
+        {
+            local.Detach(session, connection);
+            return Task.CompletedTask;
+        }
+
+        public Task Deliver(long[] sessions, string frame)
+        {
+            foreach (var session in sessions)
+            {
+                local.Deliver(session, frame);
+            }
+            return Task.CompletedTask;
+        }
+
+        public Task<bool> IsOpen(Guid connection) => Task.FromResult(local.IsOpen(connection));
+    }
+}

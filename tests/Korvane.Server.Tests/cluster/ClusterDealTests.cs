@@ -1,0 +1,54 @@
+using Korvane.Server.Tests.support;
+
+namespace Korvane.Server.Tests.cluster;
+
+/// <summary>
+/// Two server processes as one cluster with Redis membership: the two players of a table sit on different
+/// nodes, so the table's grains run on one node while at least one player's socket is on the other.
+/// </summary>
+[Collection(ClusterCollection.Name)]
+public sealed class ClusterDealTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private static Dictionary<string, string> PracticePoints() => new()
+    {
+        ["TOURAMENT_ID"] = "VIR", ["GameType"] = "3", ["Verient"] = "1", ["VerientType"] = "101", ["Table"] = "2",
+        ["GameMode"] = "1", ["Price"] = "0", ["Run"] = Guid.NewGuid().ToString(),
+    };
+
+    [Fact]
+    public async Task Players_connected_to_different_nodes_play_a_deal_to_its_winner()
+    {
+        await using var cluster = await ClusterNodes.StartAsync(2);
+        await using var asha = new ClusterPlayer(await cluster.CreatePlayerAsync("Asha"), cluster.Realtime, node: 0);
+        await using var ravi = new ClusterPlayer(await cluster.CreatePlayerAsync("Ravi"), cluster.Realtime, node: 1);
+        await asha.ConnectAsync();
+        await ravi.ConnectAsync();
+        var room = await asha.CreateTableAsync(PracticePoints());
+        await asha.SitAsync(room, join: false);
+        await ravi.SitAsync(room, join: true);
+
+        using var stop = new CancellationTokenSource(Patience);
+        var play = new[] { asha.PlayAsync(turnsBeforeDrop: 3, Patience, stop.Token), ravi.PlayAsync(turnsBeforeDrop: 3, Patience, stop.Token) };
+        var winners = await Task.WhenAll(play);
+
+        // Both hear the same end, each sees its own hand, and the moves of both reached both.
+        Assert.Equal(winners[0].GetProperty("VALUE").GetString(), winners[1].GetProperty("VALUE").GetString());
+        foreach (var player in new[] { asha, ravi })
+        {
+            Assert.Contains(player.Messages, m => Tag(m) == "CARDS_INFO" && m.GetProperty("PLAYER").GetString() == player.User);
+            Assert.Contains(player.Messages, m => Tag(m) == "DROP_CARD" && m.GetProperty("PLAYER").GetString() == asha.User);
+            Assert.Contains(player.Messages, m => Tag(m) == "DROP_CARD" && m.GetProperty("PLAYER").GetString() == ravi.User);
+            Assert.Equal(0, player.Failovers);
+        }
+    }
+
+    private static string? Tag(System.Text.Json.JsonElement message) => message.GetProperty("TAG").GetString();
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ClusterCollection
+{
+    public const string Name = "cluster";
+}
