@@ -82,7 +82,7 @@ public sealed class CompanionHost : IAsyncDisposable
         {
             var siloPort = options.SiloPort != 0 ? options.SiloPort : FreeLoopbackPort();
             var app = Build(options, database, siloPort, log);
-            if (attempt == 1)
+            if (attempt == 1 && !options.Cluster.IsClustered)
             {
                 await EscrowRecovery.RefundOpenAsync(app.Services.GetRequiredService<EscrowStore>(),
                     app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(EscrowRecovery)), cancellationToken).ConfigureAwait(false);
@@ -95,6 +95,12 @@ public sealed class CompanionHost : IAsyncDisposable
             {
                 await app.DisposeAsync().ConfigureAwait(false);
                 continue;
+            }
+            if (options.Cluster.IsClustered)
+            {
+                _ = app.Services.GetRequiredService<Cluster.NodeDelivery>().Reference;
+                await Cluster.ClusterEscrowRecovery.RefundOrphansAsync(app.Services.GetRequiredService<EscrowStore>(), app.Services.GetRequiredService<IGrainFactory>(),
+                    app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(Cluster.ClusterEscrowRecovery)), cancellationToken).ConfigureAwait(false);
             }
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             var host = new CompanionHost(app, log, new Uri(address).Port, options.AppKey);
@@ -199,7 +205,7 @@ public sealed class CompanionHost : IAsyncDisposable
         builder.Services.AddSingleton(new RealtimeLimits(
             TimeSpan.FromSeconds(options.RecoverySeconds), options.OutboxCapacity, options.ReplayCapacity, options.ReplayCapacity,
             options.MaxRoomsPerSession, TimeSpan.FromSeconds(options.EmptyRoomSeconds), options.MaxFramesPerSecond));
-        Cluster.ClusterSetup.AddSocketRoutes(builder.Services, options.Cluster);
+        Cluster.ClusterSetup.AddClusterServices(builder.Services, options.Cluster);
         builder.Services.AddSingleton<RealtimeOperations>();
         builder.Services.AddGameServer(options);
 

@@ -39,13 +39,24 @@ internal static class ClusterSetup
         });
     }
 
-    /// <summary>The connection registry behind the grains: node-local alone, routed through each node's observer in a cluster.</summary>
-    public static void AddSocketRoutes(IServiceCollection services, ClusterNodeOptions cluster)
+    /// <summary>
+    /// The connection registry behind the grains (node-local alone, routed through each node's observer in a
+    /// cluster) and the store the live grains keep their state in (nothing alone, Redis in a cluster).
+    /// </summary>
+    public static void AddClusterServices(IServiceCollection services, ClusterNodeOptions cluster)
     {
         services.AddSingleton<ConnectionRegistry>();
         if (cluster.IsClustered)
         {
+            services.AddSingleton(cluster);
             services.AddSingleton<NodeDelivery>();
+            services.AddSingleton<IConnectionMultiplexer>(_ => ConnectionMultiplexer.Connect(ConfigurationOptions.Parse(cluster.Redis)));
+            services.AddSingleton<IGrainStateStore, RedisGrainState>();
+            services.AddHostedService<TableKeeper>();
+        }
+        else
+        {
+            services.AddSingleton<IGrainStateStore, NoGrainState>();
         }
         services.AddSingleton<IConnectionRegistry>(s => new SocketRoutes(
             s.GetRequiredService<ConnectionRegistry>(), s.GetService<NodeDelivery>(), s.GetRequiredService<ILogger<SocketRoutes>>()));

@@ -10,8 +10,13 @@ public interface INodeDelivery : IGrainObserver
 
     Task Detach(long session, Guid connection);
 
-    /// <summary>One frame to several sessions of this node, in the order the caller sent its frames.</summary>
-    Task Deliver(long[] sessions, string frame);
+    /// <summary>Frames for sessions of this node, each to its sessions, in the order given. The runtime may run
+    /// two calls on an observer at once, so a caller sends its next batch only once this one is answered.</summary>
+    Task Deliver(List<NodeFrame> frames);
 
     Task<bool> IsOpen(Guid connection);
 }
+
+/// <summary>One frame for some sessions of a node.</summary>
+[GenerateSerializer, Immutable]
+public sealed record NodeFrame(long[] Sessions, string Frame);

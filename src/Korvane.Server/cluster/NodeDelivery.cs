@@ -17,8 +17,12 @@ internal sealed class NodeDelivery
         _reference = new Lazy<INodeDelivery>(() => grains.CreateObjectReference<INodeDelivery>(_target));
     }
 
-    /// <summary>The reference sessions opened here hand to the grains that deliver to them.</summary>
+    /// <summary>The reference sessions opened here hand to the grains that deliver to them. It is made outside any
+    /// grain (the runtime refuses to make one inside), by the host once its silo runs.</summary>
     public INodeDelivery Reference => _reference.Value;
+
+    /// <summary>Whether the reference exists; until it does no session names this node.</summary>
+    public bool IsMade => _reference.IsValueCreated;
 
     /// <summary>What calls on the reference arrive at: the node-local registry.</summary>
     private sealed class Target(ConnectionRegistry local) : INodeDelivery
@@ -35,11 +39,14 @@ internal sealed class NodeDelivery
             return Task.CompletedTask;
         }
 
-        public Task Deliver(long[] sessions, string frame)
+        public Task Deliver(List<NodeFrame> frames)
         {
-            foreach (var session in sessions)
+            foreach (var (sessions, frame) in frames)
             {
-                local.Deliver(session, frame);
+                foreach (var session in sessions)
+                {
+                    local.Deliver(session, frame);
+                }
             }
             return Task.CompletedTask;
         }

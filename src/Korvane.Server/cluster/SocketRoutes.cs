@@ -6,13 +6,15 @@ namespace Korvane.Server.Cluster;
 
 /// <summary>
 /// Frames for a socket on this node go straight to the local registry; frames for a socket on another node go
-/// to that node's delivery observer. Remote deliveries are not awaited: a grain's turn never waits on a socket,
-/// and the runtime sends one caller's messages to one node in order.
+/// to that node's delivery observer through one ordered sender per node. Remote deliveries are not awaited: a
+/// grain's turn never waits on another node's socket.
 /// </summary>
 internal sealed class SocketRoutes(ConnectionRegistry local, NodeDelivery? node, ILogger<SocketRoutes> log) : IConnectionRegistry
 {
     /// <summary>How long a question to another node about its socket may take before the socket counts as gone.</summary>
     private static readonly TimeSpan AskTimeout = TimeSpan.FromSeconds(2);
+
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<GrainId, NodeSender> _senders = new();
 
     public INodeDelivery? LocalNode => node?.Reference;
 
@@ -76,12 +78,8 @@ internal sealed class SocketRoutes(ConnectionRegistry local, NodeDelivery? node,
     }
 
     private bool IsLocal(INodeDelivery? target) =>
-        target is null || node is null || target.GetGrainId() == node.Reference.GetGrainId();
+        target is null || node is null || (node.IsMade && target.GetGrainId() == node.Reference.GetGrainId());
 
-    private void Send(INodeDelivery target, long[] sessions, string frame)
-    {
-        target.Deliver(sessions, frame).ContinueWith(
-            t => log.LogWarning("Delivery to {Count} session(s) on another node failed: {Reason}", sessions.Length, t.Exception!.GetBaseException().Message),
-            CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
-    }
+    private void Send(INodeDelivery target, long[] sessions, string frame) =>
+        _senders.GetOrAdd(target.GetGrainId(), _ => new NodeSender(target, log)).Send(sessions, frame);
 }

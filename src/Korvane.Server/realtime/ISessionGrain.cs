@@ -33,10 +33,11 @@ internal interface ISessionGrain : IGrainWithIntegerKey
 
     /// <summary>
     /// A table's event for this player alone. It interleaves because the table sends it while this session
-    /// may be waiting on the same table's room.
+    /// may be waiting on the same table's room. A mark the session already delivered for the room is dropped, as
+    /// the room drops the table's repeated events.
     /// </summary>
     [AlwaysInterleave]
-    Task DeliverPrivate(string room, string text);
+    Task DeliverPrivate(string room, string text, long mark = 0);
 
     /// <summary>As <see cref="DeliverPrivate"/>, under another sender name: a tournament's tables share one room.</summary>
     [AlwaysInterleave]

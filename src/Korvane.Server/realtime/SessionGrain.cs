@@ -11,17 +11,21 @@ namespace Korvane.Server.realtime;
 internal sealed class SessionGrain(
     IConnectionRegistry registry,
     RealtimeLimits limits,
+    IGrainStateStore store,
+    Orleans.Serialization.Serializer serializer,
     [FromKeyedServices(TimeProviderNames.Grains)] TimeProvider clock) : Grain, ISessionGrain
 {
     private readonly List<string> _joined = [];
     private readonly List<string> _subscribed = [];
     private readonly List<string> _created = [];
     private readonly Queue<(long Seq, string Frame)> _private = new();
+    private readonly Dictionary<string, long> _marks = new(StringComparer.Ordinal);
     private SessionStatus _status = SessionStatus.New;
     private string _scope = "";
     private string _user = "";
     private string _secretDigest = "";
     private Guid _connection;
+    private string _previousDigest = "";
     private INodeDelivery? _node;
     private long _privateSeq;
     private DateTimeOffset _deadline;
@@ -33,6 +37,51 @@ internal sealed class SessionGrain(
 
     private IEnumerable<string> Rooms => _joined.Union(_subscribed, StringComparer.Ordinal).ToList();
 
+    private string Key => "session:" + Id.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>In a cluster, a session whose node died comes back as it was last kept.</summary>
+    public override async Task OnActivateAsync(CancellationToken cancellationToken)
+    {
+        if (!store.Keeps || await store.LoadAsync(Key) is not { } bytes) return;
+        var kept = serializer.Deserialize<SessionSnapshot>(bytes)!;
+        (_status, _scope, _user, _secretDigest, _connection, _node, _privateSeq, _deadline) =
+            (kept.Status, kept.Scope, kept.User, kept.SecretDigest, kept.Connection, kept.Node, kept.PrivateSeq, kept.Deadline);
+        _joined.AddRange(kept.Joined);
+        _subscribed.AddRange(kept.Subscribed);
+        _created.AddRange(kept.Created);
+        foreach (var item in await store.ReadListAsync(Key))
+        {
+            var parts = item.Split('\t', 4);
+            var seq = long.Parse(parts[0], CultureInfo.InvariantCulture);
+            _private.Enqueue((seq, parts[3]));
+            _privateSeq = Math.Max(_privateSeq, seq);
+            _marks[parts[2]] = Math.Max(_marks.GetValueOrDefault(parts[2]), long.Parse(parts[1], CultureInfo.InvariantCulture));
+        }
+        if (_status == SessionStatus.Recovering) _status = SessionStatus.Connected;
+        if (_status == SessionStatus.Connected && !await registry.IsOpen(_node, _connection))
+        {
+            // The socket went with the node: the session waits for its client to resume on another node.
+            await ConnectionLost(_connection);
+        }
+        else if (_status == SessionStatus.Paused)
+        {
+            var remaining = _deadline - clock.GetUtcNow();
+            _expiry = this.RegisterGrainTimer(CheckExpiry, new GrainTimerCreationOptions(remaining > TimeSpan.Zero ? remaining : TimeSpan.Zero, Timeout.InfiniteTimeSpan));
+        }
+    }
+
+    /// <summary>Keeps the session's state in a cluster's store; a one-node server keeps nothing.</summary>
+    private Task Keep()
+    {
+        if (!store.Keeps) return Task.CompletedTask;
+        if (_status is SessionStatus.Ended or SessionStatus.New) return store.DeleteAsync(Key);
+        return store.SaveAsync(Key, serializer.SerializeToArray(new SessionSnapshot
+        {
+            Status = _status, Scope = _scope, User = _user, SecretDigest = _secretDigest, Connection = _connection, Node = _node,
+            PrivateSeq = _privateSeq, Deadline = _deadline, Joined = [.. _joined], Subscribed = [.. _subscribed], Created = [.. _created],
+        }));
+    }
+
     public async Task<bool> Open(string scope, string user, string secretDigest, Guid connection, INodeDelivery? node)
     {
         if (_status != SessionStatus.New)
@@ -42,6 +91,7 @@ internal sealed class SessionGrain(
         (_scope, _user, _secretDigest, _connection, _node) = (scope, user, secretDigest, connection, node);
         _status = SessionStatus.Connected;
         await registry.Attach(node, Id, connection);
+        await Keep();
         return true;
     }
 
@@ -55,6 +105,7 @@ internal sealed class SessionGrain(
         await registry.Detach(_node, Id, connection);
         _deadline = clock.GetUtcNow() + limits.RecoveryWindow;
         _expiry = this.RegisterGrainTimer(CheckExpiry, new GrainTimerCreationOptions(limits.RecoveryWindow, Timeout.InfiniteTimeSpan));
+        await Keep();
         foreach (var room in Rooms)
         {
             await RoomGrain(room).Pause(Member, notify: true);
@@ -68,7 +119,11 @@ internal sealed class SessionGrain(
             DeactivateOnIdle();
             return ResultCode.NotFound;
         }
-        if (!TokenHash.SameDigest(request.SecretDigest, _secretDigest))
+        // The same socket asking again, with the secret it presented the first time, is a recovery that failed
+        // half way (a room on a node that died as it resumed) and is tried again by the server: the secret it
+        // presented was already replaced, and its own open socket is not someone else's.
+        var retry = request.Connection == _connection && _previousDigest.Length > 0 && TokenHash.SameDigest(request.SecretDigest, _previousDigest);
+        if (!retry && !TokenHash.SameDigest(request.SecretDigest, _secretDigest))
         {
             return ResultCode.AuthError;
         }
@@ -81,7 +136,7 @@ internal sealed class SessionGrain(
         {
             return ResultCode.BadRequest;
         }
-        if (_status == SessionStatus.Connected)
+        if (_status == SessionStatus.Connected && !retry)
         {
             if (await registry.IsOpen(_node, _connection))
             {
@@ -108,6 +163,7 @@ internal sealed class SessionGrain(
         _connection = request.Connection;
         _node = request.Node;
         // Each secret resumes once: a copy seen on the way cannot be used again.
+        if (!retry) _previousDigest = _secretDigest;
         _secretDigest = TokenHash.Of(request.NextSecret);
         await registry.Attach(_node, Id, request.Connection);
         registry.Deliver(_node, Id, Frame.Recovered(Id, request.NextSecret));
@@ -117,6 +173,7 @@ internal sealed class SessionGrain(
             registry.Deliver(_node, Id, frame);
         }
         _status = SessionStatus.Connected;
+        await Keep();
         foreach (var room in Rooms)
         {
             await RoomGrain(room).Resume(Member, request.RoomAcks.GetValueOrDefault(room));
@@ -137,6 +194,7 @@ internal sealed class SessionGrain(
             if (await RoomGrain(room).Join(Member) == ResultCode.Success)
             {
                 MarkJoined(room);
+                await Keep();
                 return new RoomResult(ResultCode.Success, room);
             }
         }
@@ -164,6 +222,7 @@ internal sealed class SessionGrain(
             if (await RoomGrain(room).Initialize(setup))
             {
                 _created.Add(room);
+                await Keep();
                 return new RoomResult(ResultCode.Success, room);
             }
         }
@@ -176,6 +235,7 @@ internal sealed class SessionGrain(
         if (code == ResultCode.Success)
         {
             MarkJoined(room);
+            await Keep();
         }
         return new RoomResult(code, room);
     }
@@ -186,6 +246,7 @@ internal sealed class SessionGrain(
         if (code == ResultCode.Success && !_subscribed.Contains(room))
         {
             _subscribed.Add(room);
+            await Keep();
         }
         return new RoomResult(code, room);
     }
@@ -193,14 +254,14 @@ internal sealed class SessionGrain(
     public async Task<RoomResult> Leave(string room)
     {
         var code = await WhenConnected(() => RoomGrain(room).Leave(Id));
-        _joined.Remove(room);
+        if (_joined.Remove(room)) await Keep();
         return new RoomResult(code, room);
     }
 
     public async Task<RoomResult> Unsubscribe(string room)
     {
         var code = await WhenConnected(() => RoomGrain(room).Unsubscribe(Id));
-        _subscribed.Remove(room);
+        if (_subscribed.Remove(room)) await Keep();
         return new RoomResult(code, room);
     }
 
@@ -221,9 +282,19 @@ internal sealed class SessionGrain(
 
     public Task Close() => End();
 
-    public Task DeliverPrivate(string room, string text) => DeliverPrivateFrom(room, room, text);
+    public Task DeliverPrivate(string room, string text, long mark = 0)
+    {
+        if (mark != 0)
+        {
+            if (mark <= _marks.GetValueOrDefault(room)) return Task.CompletedTask;
+            _marks[room] = mark;
+        }
+        return Deliver(room, room, text, mark);
+    }
 
-    public Task DeliverPrivateFrom(string room, string sender, string text)
+    public Task DeliverPrivateFrom(string room, string sender, string text) => Deliver(room, sender, text, 0);
+
+    private Task Deliver(string room, string sender, string text, long mark)
     {
         if (_status is SessionStatus.New or SessionStatus.Ended)
         {
@@ -234,6 +305,10 @@ internal sealed class SessionGrain(
         while (_private.Count > limits.PrivateBufferCapacity)
         {
             _private.Dequeue();
+        }
+        if (store.Keeps)
+        {
+            store.Append(Key, string.Create(CultureInfo.InvariantCulture, $"{_privateSeq}\t{mark}\t{room}\t{frame}"), limits.PrivateBufferCapacity);
         }
         if (_status == SessionStatus.Connected)
         {
@@ -280,6 +355,7 @@ internal sealed class SessionGrain(
         _subscribed.Clear();
         _created.Clear();
         _private.Clear();
+        await Keep();
         DeactivateOnIdle();
     }
 
@@ -296,6 +372,7 @@ internal sealed class SessionGrain(
         }
         _created.Clear();
         _created.AddRange(open);
+        await Keep();
     }
 
     private Task<int> WhenConnected(Func<Task<int>> operation) =>

@@ -44,6 +44,39 @@ public sealed class ClusterDealTests
         }
     }
 
+    [Fact]
+    public async Task When_the_node_running_the_table_is_killed_mid_deal_the_deal_completes_on_the_other_node()
+    {
+        await using var cluster = await ClusterNodes.StartAsync(2);
+        await using var asha = new ClusterPlayer(await cluster.CreatePlayerAsync("Asha"), cluster.Realtime, node: 0) { HoldAtTurn = 3 };
+        await using var ravi = new ClusterPlayer(await cluster.CreatePlayerAsync("Ravi"), cluster.Realtime, node: 1);
+        await asha.ConnectAsync();
+        await ravi.ConnectAsync();
+        var room = await asha.CreateTableAsync(PracticePoints());
+        await asha.SitAsync(room, join: false);
+        await ravi.SitAsync(room, join: true);
+
+        using var stop = new CancellationTokenSource(Patience);
+        var play = new[] { asha.PlayAsync(turnsBeforeDrop: 6, Patience, stop.Token), ravi.PlayAsync(turnsBeforeDrop: 6, Patience, stop.Token) };
+        // Mid-deal: on Asha's third turn, before her move, the node that runs the table dies; she moves after.
+        await asha.Holding.Task.WaitAsync(stop.Token);
+        var killed = await cluster.TableNodeAsync(room);
+        await cluster.KillAsync(killed);
+        asha.Go();
+        var winners = await Task.WhenAll(play);
+
+        Assert.Equal(winners[0].GetProperty("VALUE").GetString(), winners[1].GetProperty("VALUE").GetString());
+        // The player whose socket was on the dead node resumed on the other one.
+        Assert.Contains(new[] { asha, ravi }, p => p.Failovers > 0);
+        Assert.All(new[] { asha, ravi }, p => Assert.NotEqual(killed, p.Node));
+        // No move was lost on the way: both saw the same turns and the same thrown cards, in the same order.
+        Assert.Equal(Public(asha), Public(ravi));
+    }
+
+    private static List<string> Public(ClusterPlayer player) =>
+        [.. player.Messages.Where(m => Tag(m) is "TURN" or "DROP_CARD").Select(m => Tag(m) + " " + m.GetProperty("PLAYER").GetString()
+            + " " + (m.TryGetProperty("INDEX", out var card) ? card.GetString() : ""))];
+
     private static string? Tag(System.Text.Json.JsonElement message) => message.GetProperty("TAG").GetString();
 }
 

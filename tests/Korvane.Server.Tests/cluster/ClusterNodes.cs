@@ -1,6 +1,9 @@
 using Korvane.Server.storage;
 using Korvane.Server.Tests.support;
+using System.Net;
+using System.Net.Sockets;
 using Microsoft.Data.Sqlite;
+using StackExchange.Redis;
 
 namespace Korvane.Server.Tests.cluster;
 
@@ -13,6 +16,7 @@ internal sealed class ClusterNodes : IAsyncDisposable
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvane-cluster-" + Guid.NewGuid().ToString("N"));
     private readonly string _clusterId = "test-" + Guid.NewGuid().ToString("N");
     private readonly List<ChildServer?> _nodes = [];
+    private readonly List<int> _siloPorts = [];
     private RedisServer? _redis;
 
     // A person's turn is long enough never to run out while the test waits; nobody is joined by a computer player.
@@ -36,8 +40,11 @@ internal sealed class ClusterNodes : IAsyncDisposable
             cluster._redis = await RedisServer.StartAsync();
             for (var i = 0; i < count; i++)
             {
+                var siloPort = FreePort();
+                cluster._siloPorts.Add(siloPort);
                 cluster._nodes.Add(await ChildServer.StartAsync(cluster._folder,
-                    [.. Quick, "--Cluster:Redis", cluster._redis.Connection, "--Cluster:ClusterId", cluster._clusterId]));
+                    [.. Quick, "--LogLevel", Environment.GetEnvironmentVariable("KORVANE_TEST_CLUSTER_LOGLEVEL") ?? "Information", "--LogFolder", Environment.GetEnvironmentVariable("KORVANE_TEST_CLUSTER_LOGS") is { } logs ? Path.Combine(logs, $"node{i}") : Path.Combine(cluster._folder, $"logs{i}"), "--SiloPort", siloPort.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                        "--Cluster:Redis", cluster._redis.Connection, "--Cluster:ClusterId", cluster._clusterId]));
             }
             return cluster;
         }
@@ -55,6 +62,22 @@ internal sealed class ClusterNodes : IAsyncDisposable
         var user = await new UserStore(database, TimeProvider.System, AccessTokens.From(database, new CompanionOptions())).CreateTestUserAsync(name);
         await StartingBalances.GrantAsync(new WalletStore(database, TimeProvider.System), new CompanionOptions(), user.Id);
         return user;
+    }
+
+    /// <summary>The node that runs the table of the room now, as the cluster's map of tables names it.</summary>
+    public async Task<int> TableNodeAsync(string room)
+    {
+        await using var redis = await ConnectionMultiplexer.ConnectAsync(_redis!.Connection);
+        var owner = (string?)await redis.GetDatabase().HashGetAsync($"korvane:{_clusterId}:tables", room)
+            ?? throw new InvalidOperationException($"no node runs table {room}");
+        return _siloPorts.FindIndex(port => owner.StartsWith($"127.0.0.1:{port}@", StringComparison.Ordinal));
+    }
+
+    private static int FreePort()
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 
     /// <summary>Ends the node at once with SIGKILL.</summary>

@@ -18,7 +18,20 @@ internal sealed class ClusterPlayer(TestUser user, IReadOnlyList<Uri> nodes, int
     private string _secret = "";
     private int _node = node;
 
+    /// <summary>The move this player made on its turn that the table has not yet answered; sent again after a failover.</summary>
+    private string? _unanswered;
+
     public string User => user.Id;
+
+    /// <summary>The turn at which this player stops before its move, until <see cref="Go"/>; 0 never stops.</summary>
+    public int HoldAtTurn { get; set; }
+
+    /// <summary>Completes when the player stops at <see cref="HoldAtTurn"/>.</summary>
+    public TaskCompletionSource Holding { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    private readonly TaskCompletionSource _go = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public void Go() => _go.TrySetResult();
 
     public long Session { get; private set; }
 
@@ -87,11 +100,20 @@ internal sealed class ClusterPlayer(TestUser user, IReadOnlyList<Uri> nodes, int
             if (tag == "TURN" && player == user.Id)
             {
                 turns++;
-                await SendAsync(turns > turnsBeforeDrop ? "{\"TAG\":\"DROP\"}" : "{\"TAG\":\"REQUEST_NEW_CARD\"}");
+                if (turns == HoldAtTurn)
+                {
+                    Holding.TrySetResult();
+                    await _go.Task.WaitAsync(limit.Token);
+                }
+                await MoveAsync(turns > turnsBeforeDrop ? "{\"TAG\":\"DROP\"}" : "{\"TAG\":\"REQUEST_NEW_CARD\"}");
             }
             else if (tag == "YOUR_NEW_CARD" && player == user.Id && table.GetProperty("INDEX").GetString() is { } id && id != "-1")
             {
-                await SendAsync($"{{\"TAG\":\"MY_CARD\", \"VALUE\":\"{id}\"}}");
+                await MoveAsync($"{{\"TAG\":\"MY_CARD\", \"VALUE\":\"{id}\"}}");
+            }
+            else if (tag is "DROP_CARD" or "TOTAL_POINT" && player == user.Id)
+            {
+                _unanswered = null;
             }
         }
     }
@@ -115,6 +137,12 @@ internal sealed class ClusterPlayer(TestUser user, IReadOnlyList<Uri> nodes, int
         var message = JsonDocument.Parse(frame.GetProperty("text").GetString()!).RootElement.Clone();
         Messages.Add(message);
         return message;
+    }
+
+    private Task MoveAsync(string text)
+    {
+        _unanswered = text;
+        return SendAsync(text);
     }
 
     /// <summary>A move on a socket that may be failing: a failed send shows as a lost socket on the next read.</summary>
@@ -146,6 +174,8 @@ internal sealed class ClusterPlayer(TestUser user, IReadOnlyList<Uri> nodes, int
                 {
                     _secret = reply.GetProperty("secret").GetString()!;
                     Failovers++;
+                    // A move sent as the node died may never have reached the table: the table ignores a repeat.
+                    if (_unanswered is { } move) await SendAsync(move);
                     return;
                 }
                 Assert.True(code == 9 || code == 5, $"recovering session {Session} on node {_node} answered {code}");
