@@ -8,9 +8,14 @@ using Korvane.Platform.Logging;
 using Korvane.Platform.Os;
 using Korvane.Platform.Paths;
 using Korvane.Platform.Storage;
-using RummyGame;
 using Korvane.Platform.Rendering;
 using Raylib_cs;
+using Korvane.Client.Account;
+using Korvane.Client.Lobby;
+using Korvane.Client.Shell;
+using RummyGame.Table;
+using RummyGame.Table.Board;
+using RummyGame.Table.Replay;
 
 namespace Korvane.Desktop;
 
@@ -142,9 +147,9 @@ public sealed class DesktopApp : IDisposable
         services.Set<Korvane.Platform.Realtime.IRealtimeClientFactory>(new Korvane.Platform.Realtime.RealtimeClientFactory());
         // The embedded server's secret is in its own folder; a separate server on this machine keeps it in
         // its default folder (the same place for the same user) unless the platform settings name the file.
-        var secretPath = _server != null ? Korvane.Server.identity.IdentityClientSecret.PathIn(_server.DataFolder)
+        var secretPath = _server != null ? Korvane.Server.Identity.IdentityClientSecret.PathIn(_server.DataFolder)
             : platform.IdentitySecretFile is { Length: > 0 } named ? named
-            : Korvane.Server.identity.IdentityClientSecret.PathIn(Korvane.Server.CompanionOptions.DefaultDataFolder());
+            : Korvane.Server.Identity.IdentityClientSecret.PathIn(Korvane.Server.CompanionOptions.DefaultDataFolder());
         var identity = new IdentityService(_http, serverUrl, new ClientSecretFile(secretPath, Engine.MainThread.Post));
         var chooser = new AccountChooser(Engine, new LocalAccounts(paths.DataPath("accounts.json")), identity);
         services.Set<IPlatformSignIn>(chooser);
@@ -193,7 +198,7 @@ public sealed class DesktopApp : IDisposable
         while (!_lifetime.QuitRequested)
         {
             // The close flag is an edge: raylib clears it after each read, so a refused close costs nothing.
-            if (_window.CloseRequested && RummyGame.CloseGuard.MayClose(Engine)) break;
+            if (_window.CloseRequested && CloseGuard.MayClose(Engine)) break;
             var now = clock.Elapsed.TotalSeconds;
             var drew = false;
             if (now >= due)

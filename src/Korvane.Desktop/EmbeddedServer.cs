@@ -2,7 +2,7 @@ using Korvane.Platform.Logging;
 using Korvane.Platform.Paths;
 using Korvane.Platform.Storage;
 using Korvane.Server;
-using RummyGame;
+using RummyGame.Table;
 
 namespace Korvane.Desktop;
 

@@ -1,5 +1,6 @@
 using Korvane.Desktop.Gallery;
 using Korvane.Platform.Scenes;
+using Korvane.Client.Shell;
 
 namespace Korvane.Desktop;
 
@@ -8,7 +9,7 @@ public static class ScenesCatalog
 {
     public static void Register(SceneRegistry registry)
     {
-        RummyGame.ClientScenes.Register(registry);
+        ClientScenes.Register(registry);
         registry.Register(GalleryScene.Name, Orientation.Landscape, GalleryScene.Build);
         registry.Register(AvatarPickerScene.Name, Orientation.Portrait, AvatarPickerScene.Build);
     }

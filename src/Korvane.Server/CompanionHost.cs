@@ -1,11 +1,11 @@
 using System.Net;
 using System.Net.Sockets;
-using Korvane.Server.backend;
-using Korvane.Server.game;
-using Korvane.Server.game.money;
-using Korvane.Server.logging;
-using Korvane.Server.realtime;
-using Korvane.Server.storage;
+using Korvane.Server.Backend;
+using Korvane.Server.Game;
+using Korvane.Server.Game.Money;
+using Korvane.Server.Logging;
+using Korvane.Server.Realtime;
+using Korvane.Server.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Hosting;
@@ -28,12 +28,14 @@ public sealed class CompanionHost : IAsyncDisposable
 
     private readonly WebApplication _app;
     private readonly LogSink _log;
+    private readonly KorvaneDatabase _database;
     private int _stopped;
 
-    private CompanionHost(WebApplication app, LogSink log, int port, string appKey)
+    private CompanionHost(WebApplication app, LogSink log, KorvaneDatabase database, int port, string appKey)
     {
         _app = app;
         _log = log;
+        _database = database;
         Port = port;
         AppKey = appKey;
         HttpUrl = $"http://127.0.0.1:{port}";
@@ -76,16 +78,29 @@ public sealed class CompanionHost : IAsyncDisposable
 
     private static async Task<CompanionHost> StartAsync(CompanionOptions options, LogSink log, CancellationToken cancellationToken)
     {
-        var database = new KorvaneDatabase(options.DataFolder);
-        await SchemaMigrator.MigrateAsync(database, cancellationToken).ConfigureAwait(false);
+        var database = KorvaneDatabase.From(options);
+        try
+        {
+            await SchemaMigrator.MigrateAsync(database, cancellationToken).ConfigureAwait(false);
+        }
+        catch
+        {
+            await database.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
         for (var attempt = 1; ; attempt++)
         {
             var siloPort = options.SiloPort != 0 ? options.SiloPort : FreeLoopbackPort();
             var app = Build(options, database, siloPort, log);
             if (attempt == 1 && !options.Cluster.IsClustered)
             {
-                await EscrowRecovery.RefundOpenAsync(app.Services.GetRequiredService<EscrowStore>(),
-                    app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(EscrowRecovery)), cancellationToken).ConfigureAwait(false);
+                var recoveryLog = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(EscrowRecovery));
+                // An open escrow in this process's own file belongs to a game lost with the process. In a database
+                // the nodes share it may belong to a game another node is playing right now: it is not refunded here.
+                if (database.IsFile)
+                    await EscrowRecovery.RefundOpenAsync(app.Services.GetRequiredService<EscrowStore>(), recoveryLog, cancellationToken).ConfigureAwait(false);
+                else
+                    recoveryLog.LogInformation("Open escrows are left to their games: the database is shared with other nodes");
             }
             try
             {
@@ -103,8 +118,9 @@ public sealed class CompanionHost : IAsyncDisposable
                     app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(Cluster.ClusterEscrowRecovery)), cancellationToken).ConfigureAwait(false);
             }
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-            var host = new CompanionHost(app, log, new Uri(address).Port, options.AppKey);
-            host.Logger.LogInformation("Listening on {Url}; data in {Data}; log level {Level}", host.HttpUrl, options.DataFolder, options.Log.Level);
+            var host = new CompanionHost(app, log, database, new Uri(address).Port, options.AppKey);
+            host.Logger.LogInformation("Listening on {Url}; data in {Data}; database {Database}; log level {Level}", host.HttpUrl, options.DataFolder,
+                database.Description, options.Log.Level);
             return host;
         }
     }
@@ -173,6 +189,7 @@ public sealed class CompanionHost : IAsyncDisposable
     {
         await StopAsync().ConfigureAwait(false);
         await _app.DisposeAsync().ConfigureAwait(false);
+        await _database.DisposeAsync().ConfigureAwait(false);
         await _log.DisposeAsync().ConfigureAwait(false);
     }
 
@@ -181,6 +198,8 @@ public sealed class CompanionHost : IAsyncDisposable
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         var secrets = new LogSecrets();
         secrets.Add(options.AppKey);
+        if (options.Storage.IsPostgres && new Npgsql.NpgsqlConnectionStringBuilder(options.Storage.ConnectionString).Password is { Length: > 0 } password)
+            secrets.Add(password);
         builder.Logging.ClearProviders();
         builder.Logging.AddProvider(new ServerLoggerProvider(log, secrets, TimeProvider.System));
         builder.Logging.SetMinimumLevel(LogLevel.Trace);
@@ -210,13 +229,13 @@ public sealed class CompanionHost : IAsyncDisposable
         builder.Services.AddGameServer(options);
 
         builder.Services.AddBackend(options);
-        identity.IdentityRegistration.AddIdentity(builder.Services);
+        Identity.IdentityRegistration.AddIdentity(builder.Services);
 
         var app = builder.Build();
         RequestLog.Use(app);
         RealtimeEndpoint.Map(app);
         app.MapBackend();
-        identity.IdentityEndpoint.Map(app);
+        Identity.IdentityEndpoint.Map(app);
         return app;
     }
 

@@ -139,10 +139,13 @@ public sealed class CompanionOptions
     public Cluster.ClusterNodeOptions Cluster { get; set; } = new();
 
     /// <summary>Where the server logs, and from which level.</summary>
-    public logging.ServerLogOptions Log { get; set; } = new();
+    public Logging.ServerLogOptions Log { get; set; } = new();
+
+    /// <summary>The database: the SQLite file in <see cref="DataFolder"/> unless a shared PostgreSQL database is chosen.</summary>
+    public Storage.StorageOptions Storage { get; set; } = new();
 
     /// <summary>Settings of the account backend, the payment page, the document site and the tournaments.</summary>
-    public backend.BackendOptions Backend { get; set; } = new();
+    public Backend.BackendOptions Backend { get; set; } = new();
 
     /// <summary>The user's data folder as the desktop app uses it (KORVANE_HOME/data, else XDG_DATA_HOME/korvane,
     /// else ~/.local/share/korvane), with the server's files in "server" under it.</summary>

@@ -53,10 +53,12 @@ public static class CompanionSettings
         options.DataFolder = configuration[nameof(options.DataFolder)] is { Length: > 0 } folder
             ? Path.GetFullPath(folder, baseFolder)
             : options.DataFolder;
+        configuration.GetSection(nameof(options.Storage)).Bind(options.Storage);
+        options.Storage.Validate();
         configuration.GetSection(nameof(options.Backend)).Bind(options.Backend);
         configuration.GetSection(nameof(options.Cluster)).Bind(options.Cluster);
-        Korvane.Server.game.GameSettingsReader.Read(configuration, options);
-        logging.LogSettingsReader.Read(configuration, options.Log, name => environment.GetValueOrDefault(name), baseFolder);
+        Korvane.Server.Game.GameSettingsReader.Read(configuration, options);
+        Logging.LogSettingsReader.Read(configuration, options.Log, name => environment.GetValueOrDefault(name), baseFolder);
         return options;
     }
 

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 using Korvane.Server;
-using Korvane.Server.game.commands;
+using Korvane.Server.Game.Commands;
 using Microsoft.Extensions.Logging;
 
 if (await GameCommands.TryRunAsync(args) is { } exitCode) return exitCode;

@@ -52,7 +52,7 @@ public class ArtCatalogTests
     }
 
     /// <summary>Text as solid boxes, so recipes run without a font.</summary>
-    private sealed class BoxGlyphs : IGlyphPainter
+    internal sealed class BoxGlyphs : IGlyphPainter
     {
         public void DrawText(Raster target, string text, float left, float top, float pixelSize, bool bold, Rgba color) =>
             target.Fill((x, y) => Sdf.Box(x, y, left, top + pixelSize * 0.2f, MeasureWidth(text, pixelSize, bold), pixelSize * 0.6f, 0), color);

@@ -3,7 +3,8 @@ using Korvane.Platform.Engine;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Scenes;
 using Korvane.Platform.Views;
-using RummyGame;
+using RummyGame.Cards;
+using RummyGame.Table;
 
 namespace Korvane.Desktop.Tests;
 

@@ -1,11 +1,10 @@
-using RummyGame;
 
 namespace Korvane.Flows.Tests;
 
 /// <summary>Every deal ends in a result the player can read, and "Play again" keeps the player at the table.</summary>
 public class DealResultFlowTests
 {
-    private static async Task<(FlowKit Kit, Korvane.Server.storage.TestUser Me)> SeatedAsync(string choice, int seed)
+    private static async Task<(FlowKit Kit, Korvane.Server.Storage.TestUser Me)> SeatedAsync(string choice, int seed)
     {
         // Short turns, so the server also plays for the player now and then, as it did when these were seen.
         var kit = await FlowKit.StartAsync(o =>

@@ -4,7 +4,8 @@ using Korvane.Platform.Realtime;
 using Korvane.Platform.Storage;
 using Korvane.Server;
 using Microsoft.Extensions.Time.Testing;
-using RummyGame;
+using RummyGame.Table;
+using RummyGame.Table.Board;
 
 namespace Korvane.Flows.Tests;
 
@@ -60,7 +61,7 @@ internal sealed class FlowKit : IAsyncDisposable
     }
 
     /// <summary>Opens the table scene as the given user, with the given game selection.</summary>
-    public void OpenTable(Korvane.Server.storage.TestUser user, string choice)
+    public void OpenTable(Korvane.Server.Storage.TestUser user, string choice)
     {
         var session = new DirectSession(user.Id, user.DisplayName, Secret.Create(user.AccessToken), "127.0.0.1", Server.Port, Server.AppKey);
         BoardScene.Register(Client.Engine.Scenes.Registry);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using RummyGame;
 
 namespace Korvane.Flows.Tests;
 

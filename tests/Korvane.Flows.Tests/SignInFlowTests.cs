@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using Korvane.Desktop.Os;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Http;
@@ -7,7 +8,11 @@ using Korvane.Platform.Realtime;
 using Korvane.Platform.Storage;
 using Korvane.Platform.Views;
 using Korvane.Server;
-using RummyGame;
+using Korvane.Client.Account;
+using Korvane.Client.Lobby;
+using Korvane.Client.Shell;
+using RummyGame.Table;
+using RummyGame.Table.Board;
 
 namespace Korvane.Flows.Tests;
 
@@ -44,7 +49,7 @@ public sealed class SignInFlowTests : IAsyncLifetime
         var location = new DesktopLocation(new PlatformSettings(), _client.Clock, _client.Engine.MainThread.Post);
         services.Set<ILocationService>(location);
         services.Set<IPermissions>(location);
-        var secret = new ClientSecretFile(Korvane.Server.identity.IdentityClientSecret.PathIn(Path.Combine(_folder, "server")), _client.Engine.MainThread.Post);
+        var secret = new ClientSecretFile(Korvane.Server.Identity.IdentityClientSecret.PathIn(Path.Combine(_folder, "server")), _client.Engine.MainThread.Post);
         var identity = new IdentityService(_network, _server.HttpUrl, secret);
         services.Set<IPlatformSignIn>(new AccountChooser(_client.Engine, new LocalAccounts(Path.Combine(_folder, "accounts.json")), identity));
         services.Set<IBackendSuite>(new IdentitySuite(identity, _client.Engine.MainThread.Post));
@@ -105,7 +110,7 @@ public sealed class SignInFlowTests : IAsyncLifetime
         await RunUntilAsync(() => _client.Engine.Scenes.ActiveSceneName == BetSelectionScene.Name);
         _client.Tap(Find("Play"));
         await RunUntilAsync(() => _client.Engine.Scenes.ActiveSceneName == BoardScene.Name);
-        Assert.Equal((3, 1, 2), (GameManager.Instance.Type, GameManager.Instance.Verient, GameManager.Instance.NumberOfUser));
+        Assert.Equal((GameType.Practice, Variant.Points, 2), (GameManager.Instance.Type, GameManager.Instance.Verient, GameManager.Instance.NumberOfUser));
         _client.Advance(1.05);
         await RunUntilAsync(() => _board is { } b && b.Tables.Rooms.Count > 0 && b.Tables.Rooms[0].IsOpen);
         // A computer player takes the free seat and the deal comes.

@@ -1,5 +1,4 @@
 using Korvane.Platform.Realtime;
-using RummyGame;
 
 namespace Korvane.Flows.Tests;
 

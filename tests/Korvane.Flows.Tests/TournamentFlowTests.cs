@@ -1,12 +1,18 @@
-using Korvane.Client.Tournaments;
+using Korvane.Contracts;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Http;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Realtime;
 using Korvane.Platform.Storage;
 using Korvane.Server;
-using Korvane.Server.tournaments;
-using RummyGame;
+using Korvane.Server.Tournaments;
+using Korvane.Client.Account;
+using Korvane.Client.Shell;
+using Korvane.Client.Tournaments;
+using RummyGame.Cards;
+using RummyGame.Results;
+using RummyGame.Table;
+using RummyGame.Table.Board;
 
 namespace Korvane.Flows.Tests;
 
@@ -91,7 +97,7 @@ public sealed class TournamentFlowTests : IAsyncLifetime
         Assert.True(GameManager.Instance!.IsWatching);
 
         RunUntil(() => _board != null, 20);
-        Assert.Equal(4, GameManager.Instance.Type);
+        Assert.Equal(GameType.Tournament, GameManager.Instance.Type);
         var table = _board!.Tables;
         RunUntil(() => _board.Connection.CELL != "0", 20);
 

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Net.Http.Headers;
 using System.Text.Json;
-using Korvane.Client.Wallet;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Http;
 using Korvane.Platform.Logging;
@@ -9,9 +8,12 @@ using Korvane.Platform.Os;
 using Korvane.Platform.Storage;
 using Korvane.Platform.Views;
 using Korvane.Server;
-using Korvane.Server.backend;
+using Korvane.Server.Backend;
 using Microsoft.Extensions.DependencyInjection;
-using RummyGame;
+using Korvane.Client.Account;
+using Korvane.Client.Lobby;
+using Korvane.Client.Shell;
+using Korvane.Client.Wallet;
 
 namespace Korvane.Flows.Tests;
 
@@ -71,7 +73,7 @@ public sealed class WalletFlowTests : IAsyncLifetime
     private async Task SignUpReadyPlayerAsync()
     {
         var email = "wallet-flow@example.com";
-        var idToken = new Korvane.Server.identity.IdTokenIssuer(_options, TimeProvider.System).Issue(email, "Asha Rao", Korvane.Server.identity.IdentityDefaults.Audience);
+        var idToken = new Korvane.Server.Identity.IdTokenIssuer(_options, TimeProvider.System).Issue(email, "Asha Rao", Korvane.Server.Identity.IdentityDefaults.Audience);
         var reply = await PostAsync(null, ("TAG", "SIGNUP_GOOGLE"), ("name", "Asha Rao"), ("email", email), ("dob", "01-01-1990"), ("image", "3"),
             ("refralCode", ""), ("id_token", idToken));
         var record = reply.GetProperty("data")[0];

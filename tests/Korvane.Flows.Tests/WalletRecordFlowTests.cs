@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Net.Http.Headers;
 using System.Text.Json;
-using Korvane.Client.Wallet;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Http;
 using Korvane.Platform.Logging;
@@ -10,9 +9,11 @@ using Korvane.Platform.Rendering;
 using Korvane.Platform.Storage;
 using Korvane.Platform.Views;
 using Korvane.Server;
-using RummyGame;
 using SixLabors.ImageSharp;
 using SixLabors.ImageSharp.PixelFormats;
+using Korvane.Client.Account;
+using Korvane.Client.Shell;
+using Korvane.Client.Wallet;
 
 namespace Korvane.Flows.Tests;
 
@@ -100,8 +101,8 @@ public sealed class WalletRecordFlowTests : IAsyncLifetime
     {
         const string api = "/korvane_gp_api/index.php";
         var email = $"w{Guid.NewGuid():N}@example.com";
-        var idToken = new Korvane.Server.identity.IdTokenIssuer(new CompanionOptions { DataFolder = Path.Combine(_folder, "server") }, TimeProvider.System)
-            .Issue(email, "Meera", Korvane.Server.identity.IdentityDefaults.Audience);
+        var idToken = new Korvane.Server.Identity.IdTokenIssuer(new CompanionOptions { DataFolder = Path.Combine(_folder, "server") }, TimeProvider.System)
+            .Issue(email, "Meera", Korvane.Server.Identity.IdentityDefaults.Audience);
         var signUp = await PostAsync(null, api, ("TAG", "SIGNUP_GOOGLE"), ("name", "Meera"), ("email", email), ("dob", "01-01-1992"),
             ("image", "2"), ("refralCode", ""), ("id_token", idToken), ("gameVersion", "1.0"));
         Assert.Equal("OK", signUp.GetProperty("status").GetString());

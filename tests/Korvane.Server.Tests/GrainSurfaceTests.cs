@@ -1,6 +1,6 @@
-using Korvane.Server.game;
-using Korvane.Server.realtime;
-using Korvane.Server.Tests.support;
+using Korvane.Server.Game;
+using Korvane.Server.Realtime;
+using Korvane.Server.Tests.Support;
 
 namespace Korvane.Server.Tests;
 
@@ -38,6 +38,7 @@ public sealed class GrainSurfaceTests(TestServer server) : IClassFixture<TestSer
         Assert.Equal(new RoomResult(0, created.Room), await session.Subscribe(created.Room));
         Assert.Equal(0, await session.Chat("{\"TAG\":\"GAME_REQUEST\"}"));
         await session.DeliverPrivate(created.Room, "{\"TAG\":\"GAME_STATE\"}");
+        await session.DeliverAllPrivate(created.Room, ["{\"TAG\":\"SORT_BTN\"}", "{\"TAG\":\"TIME\"}"]);
         await session.Ack(1);
         await session.ConnectionLost(Guid.NewGuid());
         Assert.Equal(1, await session.Recover(new RecoverRequest("wrong", Guid.NewGuid(), new() { [created.Room] = 1 }, 0)));
@@ -52,6 +53,7 @@ public sealed class GrainSurfaceTests(TestServer server) : IClassFixture<TestSer
         Assert.Equal(0, await room.Subscribe(member));
         Assert.Equal(0, await room.Chat(member, "{\"TAG\":\"HELLO\"}"));
         await room.SendFromTable("{\"TAG\":\"WAITING_FOR_PLAYER\"}");
+        await room.SendAllFromTable(["{\"TAG\":\"TURN\"}", "{\"TAG\":\"TIME\"}"]);
         await room.Pause(member, notify: true);
         await room.Resume(member, 0);
         var info = await room.Info();

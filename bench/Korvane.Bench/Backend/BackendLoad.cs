@@ -1,7 +1,6 @@
-extern alias server;
 using System.Diagnostics;
 using System.Globalization;
-using server::Korvane.Server;
+using Korvane.Server;
 
 namespace Korvane.Bench.Backend;
 

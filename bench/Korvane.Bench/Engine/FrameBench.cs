@@ -4,7 +4,7 @@ using Korvane.Platform.Engine;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
-using RummyGame;
+using RummyGame.Table.Board;
 
 namespace Korvane.Bench.Engine;
 

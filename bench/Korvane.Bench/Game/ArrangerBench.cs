@@ -1,8 +1,7 @@
-extern alias server;
 using BenchmarkDotNet.Attributes;
-using Arranger = server::Korvane.Server.game.rules.Arranger;
-using Card = server::Korvane.Server.game.rules.Card;
-using MeldJudge = server::Korvane.Server.game.rules.MeldJudge;
+using Arranger = Korvane.Server.Game.Rules.Arranger;
+using Card = Korvane.Server.Game.Rules.Card;
+using MeldJudge = Korvane.Server.Game.Rules.MeldJudge;
 
 namespace Korvane.Bench.Game;
 

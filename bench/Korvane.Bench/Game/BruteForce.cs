@@ -1,6 +1,5 @@
-extern alias server;
-using Card = server::Korvane.Server.game.rules.Card;
-using MeldJudge = server::Korvane.Server.game.rules.MeldJudge;
+using Card = Korvane.Server.Game.Rules.Card;
+using MeldJudge = Korvane.Server.Game.Rules.MeldJudge;
 
 namespace Korvane.Bench.Game;
 

@@ -1,7 +1,8 @@
 using System.Text.Json.Nodes;
 using BenchmarkDotNet.Attributes;
 using Korvane.Platform.Hosting;
-using RummyGame;
+using RummyGame.Table;
+using RummyGame.Table.Board;
 
 namespace Korvane.Bench.Table;
 

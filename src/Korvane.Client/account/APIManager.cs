@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Korvane.Client.Shell;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Http;
 using Korvane.Platform.Logging;
@@ -8,8 +7,10 @@ using Korvane.Platform.Rendering;
 using Korvane.Platform.Storage;
 using Korvane.Platform.Timing;
 using Korvane.Platform.Views;
+using Korvane.Client.Shell;
+using RummyGame.Table;
 
-namespace RummyGame;
+namespace Korvane.Client.Account;
 
 /// <summary>
 /// The backend client: TAG operations posted to the account backend, path operations of the tournament

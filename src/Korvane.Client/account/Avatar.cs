@@ -1,7 +1,7 @@
 using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 
-namespace RummyGame;
+namespace Korvane.Client.Account;
 
 /// <summary>The one list of avatar pictures, indexed by the user record's avatar number from 0.</summary>
 public sealed class Avatar : SingleInstance<Avatar>

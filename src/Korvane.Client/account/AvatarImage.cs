@@ -1,7 +1,7 @@
 using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 
-namespace RummyGame;
+namespace Korvane.Client.Account;
 
 /// <summary>One cell of the avatar chooser: its picture and its avatar number.</summary>
 public sealed class AvatarImage : Component

@@ -2,7 +2,7 @@ using System.Numerics;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Views;
 
-namespace RummyGame;
+namespace Korvane.Client.Account;
 
 /// <summary>The avatar chooser: each time it is shown it lists every avatar once, in order, in a grid of cells.</summary>
 public sealed class AvatarPanel : Component

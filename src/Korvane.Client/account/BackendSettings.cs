@@ -1,4 +1,4 @@
-namespace RummyGame;
+namespace Korvane.Client.Account;
 
 /// <summary>
 /// Where the account backend, the tournament server and the document site live. A host registers its

@@ -3,7 +3,7 @@ using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
 
-namespace RummyGame;
+namespace Korvane.Client.Account;
 
 /// <summary>The date picker: a column each of days, months and years; OK joins the chosen texts into "dd-MM-yyyy".</summary>
 public sealed class Calender : Component

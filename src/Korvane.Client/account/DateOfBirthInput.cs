@@ -2,7 +2,7 @@ using System.Globalization;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Views;
 
-namespace RummyGame;
+namespace Korvane.Client.Account;
 
 /// <summary>The age gate: accepts a date of birth in "dd-MM-yyyy" only when the user is 18 or older today.</summary>
 public sealed class DateOfBirthInput : Component

@@ -2,7 +2,7 @@ using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace RummyGame;
+namespace Korvane.Client.Account;
 
 /// <summary>The app's version and this device's stable identifier, as the backend's common fields carry them.</summary>
 public sealed record DeviceFacts(string AppVersion, string DeviceId)

@@ -1,4 +1,4 @@
-namespace RummyGame;
+namespace Korvane.Client.Account;
 
 /// <summary>The addresses of the information pages, from the game info.</summary>
 public sealed class ExternalURL

@@ -5,8 +5,9 @@ using Korvane.Platform.Logging;
 using Korvane.Platform.Storage;
 using Korvane.Platform.Timing;
 using Korvane.Platform.Views;
+using Korvane.Client.Shell;
 
-namespace RummyGame;
+namespace Korvane.Client.Account;
 
 /// <summary>
 /// The splash screen: fetches the game info, runs the location gate, then signs the user in — at once with

@@ -1,6 +1,8 @@
 using Korvane.Platform.Engine;
+using Korvane.Client.Lobby;
+using RummyGame.Table;
 
-namespace RummyGame;
+namespace Korvane.Client.Account;
 
 /// <summary>The way from the account screens into the lobby once a user record is stored.</summary>
 public static class Lobby

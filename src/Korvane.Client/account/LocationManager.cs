@@ -7,7 +7,7 @@ using Korvane.Platform.Os;
 using Korvane.Platform.Timing;
 using Korvane.Platform.Views;
 
-namespace RummyGame;
+namespace Korvane.Client.Account;
 
 /// <summary>
 /// The location gate: reads the device position and asks the backend whether play is allowed there.

@@ -1,9 +1,9 @@
-using Korvane.Client.Shell;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
+using Korvane.Client.Shell;
 
-namespace RummyGame;
+namespace Korvane.Client.Account;
 
 /// <summary>The location gate's overlay and its three panels, rebuilt for each scene's canvas with their shown state kept.</summary>
 public static class LocationPanels

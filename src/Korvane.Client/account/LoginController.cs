@@ -5,8 +5,9 @@ using Korvane.Platform.Json;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Os;
 using Korvane.Platform.Views;
+using Korvane.Client.Shell;
 
-namespace RummyGame;
+namespace Korvane.Client.Account;
 
 /// <summary>The mobile login: a 10-digit number vetted by the backend, confirmed with a one-time password, then "LOGIN".</summary>
 public sealed class LoginController : Component

@@ -1,10 +1,10 @@
-using Korvane.Client.Shell;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
 using Korvane.Platform.Views;
+using Korvane.Client.Shell;
 
-namespace RummyGame;
+namespace Korvane.Client.Account;
 
 /// <summary>The mobile login screen "login", portrait: the number, its message line and Continue.</summary>
 public static class LoginScene

@@ -5,8 +5,9 @@ using Korvane.Platform.Json;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Timing;
 using Korvane.Platform.Views;
+using Korvane.Client.Shell;
 
-namespace RummyGame;
+namespace Korvane.Client.Account;
 
 /// <summary>
 /// The one-time password dialog: showing it sends a code to <see cref="Mobile"/>; a 30-second count-down

@@ -1,9 +1,9 @@
-using Korvane.Client.Shell;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
+using Korvane.Client.Shell;
 
-namespace RummyGame;
+namespace Korvane.Client.Account;
 
 /// <summary>The OTP dialog as the login and sign-up screens show it, hidden until its owner shows it.</summary>
 public static class OtpDialogDesign

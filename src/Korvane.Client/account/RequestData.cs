@@ -1,4 +1,4 @@
-namespace RummyGame;
+namespace Korvane.Client.Account;
 
 /// <summary>
 /// A backend reply: <paramref name="status"/> true with the body in <paramref name="responsecode"/>, or false

@@ -1,4 +1,4 @@
-namespace RummyGame;
+namespace Korvane.Client.Account;
 
 /// <summary>The platform sign-in's deployment settings; a host registers its own in the engine's services.</summary>
 public sealed record SignInSettings

@@ -5,8 +5,9 @@ using Korvane.Platform.Json;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
+using Korvane.Client.Shell;
 
-namespace RummyGame;
+namespace Korvane.Client.Account;
 
 /// <summary>
 /// Sign-up after a platform sign-in: name, e-mail, date of birth behind the age gate, avatar and the terms.
@@ -94,7 +95,7 @@ public sealed class SignUpController : Component
         if (!Validation()) return;
         var form = new HttpForm().Add("TAG", "SIGNUP_GOOGLE").Add("name", name?.Text ?? "").Add("email", mobilenumber?.Text ?? "")
             .Add("dob", dobAction?.Text ?? "").Add("image", AvatarNumber.ToString(CultureInfo.InvariantCulture)).Add("refralCode", "")
-            .AddSecret("id_token", SocialMediaLogin.idToken);
+            .AddSecret("id_token", SocialMediaLogin.IdToken);
         APIManager.Instance?.ShowLoading();
         APIManager.Instance?.StartPostRequest(form, OnSignedUp);
     }

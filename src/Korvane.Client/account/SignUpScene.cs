@@ -1,10 +1,10 @@
-using Korvane.Client.Shell;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
 using Korvane.Platform.Views;
+using Korvane.Client.Shell;
 
-namespace RummyGame;
+namespace Korvane.Client.Account;
 
 /// <summary>The sign-up screen "signup", portrait: avatar, name, e-mail, date of birth, the terms and one gold action.</summary>
 public static class SignUpScene

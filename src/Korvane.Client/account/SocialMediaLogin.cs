@@ -4,7 +4,7 @@ using Korvane.Platform.Json;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Os;
 
-namespace RummyGame;
+namespace Korvane.Client.Account;
 
 /// <summary>
 /// The platform sign-in on the splash screen: the platform account, then the backend suite with the ID
@@ -17,7 +17,7 @@ public sealed class SocialMediaLogin : Component
     public static string email { get; private set; } = "";
     public static string name { get; private set; } = "";
     /// <summary>That account's ID token, which "LOGIN_GOOGLE" and "SIGNUP_GOOGLE" carry for the backend to check.</summary>
-    public static Secret idToken { get; private set; } = Secret.Empty;
+    public static Secret IdToken { get; private set; } = Secret.Empty;
 
     public string webClientId { get; private set; } = "";
     /// <summary>The backend suite, once its dependency check has passed.</summary>
@@ -92,7 +92,7 @@ public sealed class SocialMediaLogin : Component
         Log.Debug(result.Email);
         email = result.Email;
         name = result.DisplayName;
-        idToken = result.IdToken;
+        IdToken = result.IdToken;
         if (auth == null)
         {
             Log.Debug("SignInWithCredential failed: the backend suite is not ready.");
@@ -119,7 +119,7 @@ public sealed class SocialMediaLogin : Component
         email = email1;
         Log.Debug(name + " : " + email);
         var form = new HttpForm().Add("TAG", "LOGIN_GOOGLE").Add("email", email).Add("name", name).Add("login_type", "1")
-            .AddSecret("id_token", idToken);
+            .AddSecret("id_token", IdToken);
         if (APIManager.Instance is { } api) StartSequence(api.FetchData(form, OnLoginGoogle));
     }
 

@@ -4,8 +4,9 @@ using Korvane.Platform.Http;
 using Korvane.Platform.Json;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Storage;
+using Korvane.Client.Shell;
 
-namespace RummyGame;
+namespace Korvane.Client.Account;
 
 /// <summary>
 /// The signed-in user's record and the service's game info, filled from backend replies. Balances change
@@ -134,7 +135,7 @@ public sealed class UserController : SingleInstance<UserController>
 
     private static Bank ReadBank(JsonMessage node)
     {
-        var bank = new global::RummyGame.Bank();
+        var bank = new Bank();
         try
         {
             var detail = node["bank_detail"];

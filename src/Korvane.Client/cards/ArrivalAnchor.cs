@@ -2,7 +2,7 @@ using System.Numerics;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Views;
 
-namespace RummyGame;
+namespace RummyGame.Cards;
 
 /// <summary>Stands where the hand's next card will go: one card step right of the row's last shown child.</summary>
 public sealed class ArrivalAnchor : Component, ILayoutController

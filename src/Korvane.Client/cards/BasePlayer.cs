@@ -3,7 +3,7 @@ using Korvane.Platform.Json;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Views;
 
-namespace RummyGame;
+namespace RummyGame.Cards;
 
 /// <summary>A seat for another player: name, avatar, score, status, turn clock, dealer mark and the card place.</summary>
 public sealed class BasePlayer : SeatView

@@ -1,7 +1,9 @@
+using Korvane.Contracts;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Logging;
+using RummyGame.Table;
 
-namespace RummyGame;
+namespace RummyGame.Cards;
 
 /// <summary>The five action buttons under the hand. Which are visible is decided on every fixed step by
 /// the table controller; this only shows and hides them.</summary>
@@ -43,7 +45,7 @@ public sealed class ButtonManager : Component
 
     public void ShowDrop()
     {
-        if (GameManager.Instance?.Verient == 2) return;
+        if (GameManager.Instance?.Verient == Variant.Deals) return;
         Drop?.SetActive(true);
     }
 

@@ -3,7 +3,7 @@ using Korvane.Platform.Input;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
 
-namespace RummyGame;
+namespace RummyGame.Cards;
 
 /// <summary>One card of the hand: the card's values for the meld rules, its face, joker mark and group
 /// strip, and its selection, toggled by pressing it (a selected card stands lifted in the row).</summary>
@@ -128,6 +128,8 @@ public sealed class Card : Component, IPointerDownHandler, IMeldCard
     public bool isFinish() => FinishHold;
     public bool isJoker() => Joker;
     public void setJoker(bool joker) => Joker = joker;
+    int IMeldCard.Suit => family;
+
     public int getCardSuit() => family;
     public void setCardSuit(int suit) => family = suit;
     public int getCardRank() => Number;

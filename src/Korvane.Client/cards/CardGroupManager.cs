@@ -1,6 +1,6 @@
 using Korvane.Platform.Engine;
 
-namespace RummyGame;
+namespace RummyGame.Cards;
 
 /// <summary>The 14 group strips of a practice table, rebuilt from the hand row once a tick.</summary>
 public sealed class CardGroupManager : Component

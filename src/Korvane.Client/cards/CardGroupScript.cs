@@ -4,7 +4,7 @@ using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
 
-namespace RummyGame;
+namespace RummyGame.Cards;
 
 /// <summary>One group strip of a practice table: sized under its group, with a badge naming the
 /// group's kind and points.</summary>

@@ -1,9 +1,11 @@
+using Korvane.Contracts;
 using System.Numerics;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Timing;
+using RummyGame.Table;
 
-namespace RummyGame;
+namespace RummyGame.Cards;
 
 /// <summary>Grouping, sorting, the marker tidy and the flying copies of dropped cards.</summary>
 public sealed partial class CardHolderScript
@@ -125,7 +127,7 @@ public sealed partial class CardHolderScript
     public void ManagerGroup()
     {
         if (!isReady) return;
-        if (GameManager.Instance?.Type == 3 && !Draggable.Hold && _cardManager != null)
+        if (GameManager.Instance?.Type == GameType.Practice && !Draggable.Hold && _cardManager != null)
         {
             if (Row.Children.Count(IsCard) > 12)
             {

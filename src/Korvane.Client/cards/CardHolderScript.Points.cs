@@ -1,7 +1,8 @@
 using System.Globalization;
 using Korvane.Platform.Engine;
+using RummyGame.Table;
 
-namespace RummyGame;
+namespace RummyGame.Cards;
 
 /// <summary>The point count shown on the own seat and the grouping report sent to the server.</summary>
 public sealed partial class CardHolderScript

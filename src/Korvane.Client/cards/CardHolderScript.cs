@@ -2,8 +2,9 @@ using System.Numerics;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Views;
+using RummyGame.Table;
 
-namespace RummyGame;
+namespace RummyGame.Cards;
 
 /// <summary>
 /// The player's hand: one row of up to 14 card views split into groups by markers. The server decides

@@ -1,6 +1,7 @@
+using Korvane.Contracts;
 using Korvane.Platform.Json;
 
-namespace RummyGame;
+namespace RummyGame.Cards;
 
 /// <summary>
 /// One card as the server sends it. Cards are named to the server and found in the hand by
@@ -52,15 +53,15 @@ public sealed class CardSet
     /// </summary>
     public CardSet(JsonMessage card)
     {
-        if (!card.TryGetInt("RANK", out var readRank)) return;
+        if (!card.TryGetInt(TableKeys.Rank, out var readRank)) return;
         rank = readRank;
-        if (!card.TryGetInt("CARD_INDEX", out var readIndex)) return;
+        if (!card.TryGetInt(TableKeys.CardIndex, out var readIndex)) return;
         index = readIndex;
-        if (!card.TryGetInt("SUIT", out var readSuit)) return;
+        if (!card.TryGetInt(TableKeys.Suit, out var readSuit)) return;
         suit = readSuit;
-        if (!card.TryGetInt("INDEX", out var readId)) return;
+        if (!card.TryGetInt(TableKeys.Index, out var readId)) return;
         ID = readId;
-        if (!card.TryGetBool("JOKER", out var readJoker)) return;
+        if (!card.TryGetBool(TableKeys.Joker, out var readJoker)) return;
         joker = readJoker;
     }
 

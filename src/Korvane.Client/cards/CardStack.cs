@@ -1,8 +1,9 @@
 using System.Numerics;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Views;
+using Korvane.Client.Account;
 
-namespace RummyGame;
+namespace RummyGame.Cards;
 
 /// <summary>
 /// A pool of card images that fly across the table. A flight takes the first free (hidden) image; when

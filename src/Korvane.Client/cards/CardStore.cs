@@ -1,7 +1,7 @@
 using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 
-namespace RummyGame;
+namespace RummyGame.Cards;
 
 /// <summary>
 /// The one shared face table: the 52 face pictures, the back, the printed joker and the blank outline.
@@ -13,6 +13,9 @@ public sealed class CardStore : SingleInstance<CardStore>
     public PictureRef Fold { get; set; } = Pictures.CardBack;
     public PictureRef Joker { get; set; } = Pictures.PrintedJoker;
     public PictureRef Blank { get; set; } = Pictures.CardBlank;
+
+    // The faces are drawn in the player's chosen look from the first screen on.
+    protected override void OnCreateInstance() => Korvane.Client.Shell.CardLookSetting.Apply(Engine);
 
     /// <summary>The printed joker for −5, the back for any other face outside 0–51, otherwise that face.</summary>
     public PictureRef getCard(int faceIndex)

@@ -1,4 +1,4 @@
-namespace RummyGame;
+namespace RummyGame.Cards;
 
 /// <summary>The meld rules' verdict on one group. A new verdict is INVALID with every other field zero or false.</summary>
 public sealed class CardSuit

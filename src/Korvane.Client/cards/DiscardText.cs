@@ -1,6 +1,6 @@
 using Korvane.Platform.Json;
 
-namespace RummyGame;
+namespace RummyGame.Cards;
 
 /// <summary>A discard history written back as JSON text, for log lines.</summary>
 internal static class DiscardText

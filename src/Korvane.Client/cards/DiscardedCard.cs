@@ -3,7 +3,7 @@ using Korvane.Platform.Json;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Views;
 
-namespace RummyGame;
+namespace RummyGame.Cards;
 
 /// <summary>One row of the discard history: a player (or "ALL") and the discards to show when tapped.</summary>
 public sealed class DiscardedCard : Component

@@ -3,7 +3,7 @@ using Korvane.Platform.Json;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Views;
 
-namespace RummyGame;
+namespace RummyGame.Cards;
 
 /// <summary>The discard history panel: an "ALL" row and one row per other player; tapping a row shows its discards.</summary>
 public sealed class DiscardedList : Component

@@ -1,7 +1,7 @@
 using Korvane.Platform.Engine;
 using Korvane.Platform.Views;
 
-namespace RummyGame;
+namespace RummyGame.Cards;
 
 /// <summary>Shows a drop zone only while a card is being dragged; it never takes a press.</summary>
 public sealed class DragHint : Component

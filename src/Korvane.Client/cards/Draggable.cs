@@ -3,8 +3,9 @@ using Korvane.Platform.Engine;
 using Korvane.Platform.Input;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Views;
+using RummyGame.Table;
 
-namespace RummyGame;
+namespace RummyGame.Cards;
 
 /// <summary>
 /// Moves a hand card to a new place in the row; with 14 cards a drop on the open deck discards it and

@@ -2,7 +2,7 @@ using Korvane.Platform.Engine;
 using Korvane.Platform.Input;
 using Korvane.Platform.Logging;
 
-namespace RummyGame;
+namespace RummyGame.Cards;
 
 /// <summary>The open deck area: a card dragged over it is marked for discarding (and dimmed).</summary>
 public sealed class openDeckScript : Component, ITriggerListener

@@ -1,7 +1,8 @@
 using Korvane.Platform.Engine;
 using Korvane.Platform.Views;
+using RummyGame.Table;
 
-namespace RummyGame;
+namespace RummyGame.Cards;
 
 /// <summary>The closed deck, the open deck with its joker mark, the cut joker and the finish slot.</summary>
 public sealed class GameDeck : Component

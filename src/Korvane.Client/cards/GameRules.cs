@@ -1,4 +1,4 @@
-namespace RummyGame;
+namespace RummyGame.Cards;
 
 /// <summary>
 /// Judges one group of cards from the hand, in hand order. The verdict feeds the group badges and the
@@ -90,7 +90,7 @@ public static class GameRules
     public static bool CheckJokerTwoGroup(IReadOnlyList<IMeldCard> cards) => cards.Count - numberOfJoker(cards) <= 1;
 
     /// <summary>The suit of the first natural card; 0 when the group has none.</summary>
-    public static int getSuitType(IReadOnlyList<IMeldCard> cards) => FirstNatural(cards)?.family ?? 0;
+    public static int getSuitType(IReadOnlyList<IMeldCard> cards) => FirstNatural(cards)?.Suit ?? 0;
 
     public static int getSuitNumber(IReadOnlyList<IMeldCard> cards) => getSuitType(cards);
 
@@ -103,18 +103,19 @@ public static class GameRules
         var rank = getSetNumber(cards);
         var suit = getSuitType(cards);
         foreach (var card in cards)
-            if (card.Number != rank || card.family != suit) return false;
+            if (card.Number != rank || card.Suit != suit) return false;
         return true;
     }
 
-    /// <summary>True when two natural cards have the same rank and the same suit.</summary>
+    /// <summary>True when two natural cards have the same rank and the same suit. The name, spelling
+    /// included, is the rules' vocabulary shared with the rest of the system.</summary>
     public static bool isDuplecateCardWithJoker(IReadOnlyList<IMeldCard> cards)
     {
         for (var i = 0; i < cards.Count; i++)
         {
             if (cards[i].Joker) continue;
             for (var j = i + 1; j < cards.Count; j++)
-                if (!cards[j].Joker && cards[j].Number == cards[i].Number && cards[j].family == cards[i].family) return true;
+                if (!cards[j].Joker && cards[j].Number == cards[i].Number && cards[j].Suit == cards[i].Suit) return true;
         }
         return false;
     }
@@ -133,9 +134,9 @@ public static class GameRules
     public static bool isSameSuit(IReadOnlyList<IMeldCard> cards)
     {
         if (cards.Count == 0) return true;
-        var suit = cards[0].family;
+        var suit = cards[0].Suit;
         foreach (var card in cards)
-            if (card.family != suit) return false;
+            if (card.Suit != suit) return false;
         return true;
     }
 
@@ -144,7 +145,7 @@ public static class GameRules
     {
         var suit = getSuitType(cards);
         foreach (var card in cards)
-            if (!card.Joker && card.family != suit) return false;
+            if (!card.Joker && card.Suit != suit) return false;
         return true;
     }
 
@@ -211,14 +212,14 @@ public static class GameRules
     public static bool getCardInSet(IReadOnlyList<IMeldCard> cards, int rank, int suit)
     {
         foreach (var card in cards)
-            if (card.Number == rank && card.family == suit) return true;
+            if (card.Number == rank && card.Suit == suit) return true;
         return false;
     }
 
     public static bool isCardJoker(IReadOnlyList<IMeldCard> cards, int rank, int suit)
     {
         foreach (var card in cards)
-            if (card.Joker && card.Number == rank && card.family == suit) return true;
+            if (card.Joker && card.Number == rank && card.Suit == suit) return true;
         return false;
     }
 

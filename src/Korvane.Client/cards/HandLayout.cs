@@ -2,7 +2,7 @@ using System.Numerics;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Views;
 
-namespace RummyGame;
+namespace RummyGame.Cards;
 
 /// <summary>
 /// Lays out the hand row left to right, centred, and keeps it inside the row's width whatever the

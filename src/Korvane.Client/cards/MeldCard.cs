@@ -1,12 +1,12 @@
-namespace RummyGame;
+namespace RummyGame.Cards;
 
 /// <summary>A card's rank, suit and joker flag, judged by the meld rules apart from any view.</summary>
 public sealed class MeldCard : IMeldCard
 {
-    public MeldCard(int number, int family, bool joker = false)
+    public MeldCard(int number, int suit, bool joker = false)
     {
         Number = number;
-        this.family = family;
+        Suit = suit;
         Joker = joker;
     }
 
@@ -15,8 +15,8 @@ public sealed class MeldCard : IMeldCard
     }
 
     public int Number { get; set; }
-    public int family { get; }
+    public int Suit { get; }
     public bool Joker { get; }
 
-    public override string ToString() => $"{Number}/{family}{(Joker ? "*" : "")}";
+    public override string ToString() => $"{Number}/{Suit}{(Joker ? "*" : "")}";
 }

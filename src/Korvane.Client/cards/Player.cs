@@ -1,8 +1,10 @@
 using Korvane.Platform.Engine;
 using Korvane.Platform.Json;
 using Korvane.Platform.Views;
+using Korvane.Client.Account;
+using Korvane.Client.Shell;
 
-namespace RummyGame;
+namespace RummyGame.Cards;
 
 /// <summary>The player's own seat: avatar, score, status, turn clock, dealer mark and the hand's point count.</summary>
 public sealed class Player : SeatView

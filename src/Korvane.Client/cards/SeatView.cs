@@ -1,8 +1,11 @@
+using Korvane.Contracts;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
+using Korvane.Client.Account;
+using RummyGame.Table;
 
-namespace RummyGame;
+namespace RummyGame.Cards;
 
 /// <summary>What the own seat and the other seats share: score, status, turn clock, avatar, dealer mark.</summary>
 public abstract class SeatView : Component
@@ -70,5 +73,5 @@ public abstract class SeatView : Component
         if (Pic != null && Avatar.Get(pi) is { } picture) Pic.Source = picture;
     }
 
-    protected void ShowScoreFrame() => ScoreHolder?.SetActive(GameManager.Instance?.Verient != 1);
+    protected void ShowScoreFrame() => ScoreHolder?.SetActive(GameManager.Instance?.Verient != Variant.Points);
 }

@@ -1,6 +1,6 @@
 using Korvane.Platform.Engine;
 
-namespace RummyGame;
+namespace RummyGame.Cards;
 
 /// <summary>Keeps a group marker from making an empty group: on every fixed step it hides the markers
 /// that follow it with no card between, and itself when it stands first or last in the row.</summary>

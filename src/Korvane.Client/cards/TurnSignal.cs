@@ -2,7 +2,7 @@ using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
 
-namespace RummyGame;
+namespace RummyGame.Cards;
 
 /// <summary>The own seat's turn signal: a glow behind the avatar and a "Your turn" banner with the seconds
 /// left, which turns to the warning colour when the clock is about to run out.</summary>

@@ -3,7 +3,7 @@ using Korvane.Platform.Input;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
 
-namespace RummyGame;
+namespace Korvane.Client.Lobby;
 
 /// <summary>The bet-selection screen: three tabs (Points, Deals, Pool), one panel each.</summary>
 public sealed class BetSelectionController : Component

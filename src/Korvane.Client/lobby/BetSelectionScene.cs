@@ -1,10 +1,10 @@
-using Korvane.Client.Shell;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
 using Korvane.Platform.Views;
+using Korvane.Client.Shell;
 
-namespace RummyGame;
+namespace Korvane.Client.Lobby;
 
 /// <summary>The bet-selection screen "betselection", portrait: variant tabs, options, stake and Play.</summary>
 public static class BetSelectionScene

@@ -1,9 +1,14 @@
+using Korvane.Contracts;
 using System.Globalization;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Storage;
 using Korvane.Platform.Views;
+using Korvane.Client.Account;
+using Korvane.Client.Shell;
+using RummyGame.Table;
+using RummyGame.Table.Board;
 
-namespace RummyGame;
+namespace Korvane.Client.Lobby;
 
 /// <summary>What the three variant panels share: title, stake row, options with highlights, the
 /// balance check and the start of the game.</summary>
@@ -31,7 +36,7 @@ public abstract class GamePanelController : Component
         var game = GameManager.Instance;
         if (game == null) return;
         ResetCodes(game);
-        if (game.Type == 3)
+        if (game.Type == GameType.Practice)
         {
             if (Title != null) Title.Text = "Free Game";
             PriceObject?.SetActive(false);
@@ -82,12 +87,12 @@ public abstract class GamePanelController : Component
     {
         var game = GameManager.Instance;
         if (game == null) return;
-        if (game.Type != 3 && (UserController.Instance?.Coin ?? 0) < Needed)
+        if (game.Type != GameType.Practice && (UserController.Instance?.Coin ?? 0) < Needed)
         {
             PopController.Instance?.ShowPopUp("Message", NotEnoughCoins);
             return;
         }
-        game.Verient = VerientCode;
+        game.Verient = (Variant)VerientCode;
         game.Price = Stake;
         Engine.Services.TryGet<IKeyValueStore>()?.SetString("ACTIVE_TABLE", "");
         TableManagment.StartNewGame();

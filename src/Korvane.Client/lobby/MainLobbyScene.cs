@@ -1,10 +1,12 @@
-using Korvane.Client.Shell;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
 using Korvane.Platform.Views;
+using Korvane.Client.Shell;
+using Korvane.Client.Tournaments;
+using Korvane.Client.Wallet;
 
-namespace RummyGame;
+namespace Korvane.Client.Lobby;
 
 /// <summary>The main lobby "mainlobby", portrait.</summary>
 public static class MainLobbyScene

@@ -1,8 +1,13 @@
+using Korvane.Contracts;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Input;
 using Korvane.Platform.Views;
+using Korvane.Client.Account;
+using Korvane.Client.Shell;
+using Korvane.Client.Tournaments;
+using RummyGame.Table;
 
-namespace RummyGame;
+namespace Korvane.Client.Lobby;
 
 /// <summary>The main lobby: cash and free games, tournaments, adding cash and withdrawal.</summary>
 public sealed class MainMenuController : Component
@@ -67,7 +72,7 @@ public sealed class MainMenuController : Component
 
     private void Choose(int type)
     {
-        if (GameManager.Instance is { } game) game.Type = type;
+        if (GameManager.Instance is { } game) game.Type = (GameType)type;
         Engine.Scenes.Load(BetSelectionScene.Name);
     }
 

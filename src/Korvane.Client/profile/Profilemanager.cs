@@ -4,8 +4,8 @@ using Korvane.Platform.Json;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Os;
 using Korvane.Platform.Views;
+using Korvane.Client.Account;
 using Korvane.Client.Shell;
-using RummyGame;
 
 namespace Korvane.Client.Profile;
 

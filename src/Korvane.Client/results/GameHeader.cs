@@ -1,9 +1,12 @@
-using Korvane.Client.Shell;
+using Korvane.Contracts;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Json;
 using Korvane.Platform.Views;
+using Korvane.Client.Account;
+using Korvane.Client.Shell;
+using RummyGame.Table;
 
-namespace RummyGame;
+namespace RummyGame.Results;
 
 /// <summary>The header line: which game and room this is, and the player's balances.</summary>
 public sealed class GameHeader : Component
@@ -28,7 +31,7 @@ public sealed class GameHeader : Component
     private void ShowBalances()
     {
         var user = UserController.Instance;
-        if (Coin != null) Coin.Text = GameManager.Instance?.Type == 3 ? ChipsText(user?.Chips ?? 0) : Ui.Money(user?.Coin ?? 0);
+        if (Coin != null) Coin.Text = GameManager.Instance?.Type == GameType.Practice ? ChipsText(user?.Chips ?? 0) : Ui.Money(user?.Coin ?? 0);
         if (BonusCoin != null) BonusCoin.Text = Ui.Money(user?.Bonus ?? 0);
     }
 
@@ -39,7 +42,7 @@ public sealed class GameHeader : Component
     public void ShowBalanceAfterDeal(string coin)
     {
         if (Coin == null || !double.TryParse(coin, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var value)) return;
-        if (GameManager.Instance?.Type == 3)
+        if (GameManager.Instance?.Type == GameType.Practice)
         {
             if (UserController.Instance is { } user) user.Chips = (long)value;
             Coin.Text = ChipsText((long)value);
@@ -50,37 +53,37 @@ public sealed class GameHeader : Component
     /// <summary>Writes the details from a "ROOM_INFO"; a "Verient" that is not a number leaves the old text.</summary>
     public void init(JsonMessage node)
     {
-        var verient = node.GetInt("Verient");
-        var type = GameManager.Instance?.Type ?? 3;
+        var verient = (HeaderVariant)node.GetInt(TableKeys.Variant);
+        var type = GameManager.Instance?.Type ?? GameType.Practice;
         var (label, details) = type switch
         {
-            1 => ("Cash Game", CashDetails(verient, node)),
-            2 => ("Private Game", CashDetails(verient, node)),
-            3 => ("Practice Game", PracticeDetails(verient, node)),
+            GameType.Cash => ("Cash Game", CashDetails(verient, node)),
+            GameType.Private => ("Private Game", CashDetails(verient, node)),
+            GameType.Practice => ("Practice Game", PracticeDetails(verient, node)),
             _ => ("Practice Game", ""),
         };
-        if (Details != null) Details.Text = label + "        " + details + "         ID : " + node.GetText("ROOM_ID");
+        if (Details != null) Details.Text = label + "        " + details + "         ID : " + node.GetText(TableKeys.RoomId);
     }
 
-    private static string CashDetails(int verient, JsonMessage m) => verient switch
+    private static string CashDetails(HeaderVariant verient, JsonMessage m) => verient switch
     {
-        1 => "Point : " + m.GetText("Price"),
-        2 => "Pool : " + Rounds(m),
-        3 => DealOf(m) + " | Price : " + m.GetText("Price"),
+        HeaderVariant.Points => "Point : " + m.GetText("Price"),
+        HeaderVariant.Pool => "Pool : " + Rounds(m),
+        HeaderVariant.Deals => DealOf(m) + " | Price : " + m.GetText("Price"),
         _ => "",
     };
 
     /// <summary>A Deals game counts its deals: "Deal 2 of 6".</summary>
-    private static string DealOf(JsonMessage m) => "Deal " + m.GetText("ROUND") + " of " + m.GetText("VerientType");
+    private static string DealOf(JsonMessage m) => "Deal " + m.GetText(TableKeys.Round) + " of " + m.GetText(TableKeys.VariantValue);
 
     private static string Rounds(JsonMessage m) =>
-        m.GetText("VerientType") + " | Round : " + m.GetText("ROUND") + " | Price : " + m.GetText("Price");
+        m.GetText(TableKeys.VariantValue) + " | Round : " + m.GetText(TableKeys.Round) + " | Price : " + m.GetText("Price");
 
-    private static string PracticeDetails(int verient, JsonMessage m) => verient switch
+    private static string PracticeDetails(HeaderVariant verient, JsonMessage m) => verient switch
     {
-        1 => "Point : Free",
-        2 => "Pool : " + m.GetText("VerientType"),
-        3 => DealOf(m),
+        HeaderVariant.Points => "Point : Free",
+        HeaderVariant.Pool => "Pool : " + m.GetText(TableKeys.VariantValue),
+        HeaderVariant.Deals => DealOf(m),
         _ => "",
     };
 

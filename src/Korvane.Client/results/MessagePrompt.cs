@@ -1,8 +1,10 @@
+using Korvane.Contracts;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Json;
 using Korvane.Platform.Views;
+using RummyGame.Table;
 
-namespace RummyGame;
+namespace RummyGame.Results;
 
 /// <summary>A table prompt whose title and text come from a server message ("TITLE", "VALUE").</summary>
 public abstract class MessagePrompt : Component
@@ -16,8 +18,8 @@ public abstract class MessagePrompt : Component
 
     protected void Fill(JsonMessage node, string suffix = "")
     {
-        if (Title != null) Title.Text = node.GetText("TITLE");
-        if (Description != null) Description.Text = node.GetText("VALUE") + suffix;
+        if (Title != null) Title.Text = node.GetText(TableKeys.Title);
+        if (Description != null) Description.Text = node.GetText(TableKeys.Value) + suffix;
     }
 
     public void Open() => Panel?.SetActive(true);

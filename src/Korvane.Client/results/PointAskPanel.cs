@@ -1,6 +1,7 @@
+using Korvane.Contracts;
 using Korvane.Platform.Json;
 
-namespace RummyGame;
+namespace RummyGame.Results;
 
 /// <summary>After a Points deal won by this user: play another game, or go home.</summary>
 public sealed class PointAskPanel : MessagePrompt
@@ -10,7 +11,7 @@ public sealed class PointAskPanel : MessagePrompt
     public void ShowPopUp(JsonMessage node)
     {
         Fill(node);
-        if (Description != null) Description.Text = Ask(node.GetText("VALUE"));
+        if (Description != null) Description.Text = Ask(node.GetText(TableKeys.Value));
         Open();
     }
 

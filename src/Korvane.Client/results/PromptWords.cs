@@ -1,6 +1,10 @@
+using Korvane.Contracts;
+using RummyGame.Cards;
+using RummyGame.Table;
 using Korvane.Client.Shell;
 
-namespace RummyGame;
+
+namespace RummyGame.Results;
 
 /// <summary>
 /// What the table's confirmations tell the player before they act: whether the hand as grouped is a valid
@@ -16,10 +20,10 @@ public static class PromptWords
     public const string InvalidDeclaration = "Your groups are not a valid declaration: a wrong show costs 80 points";
 
     /// <summary>The points a drop costs now; null where the game has no drop.</summary>
-    public static int? DropCost(int verient, int verientValue, bool hasDrawn) => verient switch
+    public static int? DropCost(Variant verient, int verientValue, bool hasDrawn) => verient switch
     {
-        2 when verientValue is 2 or 3 => null,
-        3 when verientValue == 201 => hasDrawn ? 50 : 25,
+        Variant.Deals when verientValue is 2 or 3 => null,
+        Variant.Pool when verientValue == 201 => hasDrawn ? 50 : 25,
         _ => hasDrawn ? 40 : 20,
     };
 
@@ -27,7 +31,7 @@ public static class PromptWords
     {
         var cost = DropCost(game.Verient, game.VerientValue, hasDrawn);
         if (cost is not { } points) return "This game has no drop.";
-        var text = game.Verient == 3
+        var text = game.Verient == Variant.Pool
             ? $"Dropping now adds {points} points to your pool score."
             : $"Dropping now costs {points} points{Money(game, points)}.";
         return text + (hasDrawn ? "" : " After you draw, a drop costs more.");
@@ -67,7 +71,7 @@ public static class PromptWords
 
     /// <summary>At a cash Points table points are money: the amount at the table's rate, in brackets.</summary>
     private static string Money(GameManager game, int points) =>
-        game.Verient == 1 && game.Type is 1 or 2 && game.Price > 0
+        game.Verient == Variant.Points && game.Type is GameType.Cash or GameType.Private && game.Price > 0
             ? $" ({Ui.Money(points * (double)game.Price)} at {Ui.Money(game.Price)} a point)"
             : "";
 }

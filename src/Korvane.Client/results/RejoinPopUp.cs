@@ -1,6 +1,6 @@
 using Korvane.Platform.Json;
 
-namespace RummyGame;
+namespace RummyGame.Results;
 
 /// <summary>The prompt the server fills when it offers this player a way back into the game.</summary>
 public sealed class RejoinPopUp : MessagePrompt

@@ -1,7 +1,7 @@
 using Korvane.Platform.Engine;
 using Korvane.Platform.Views;
 
-namespace RummyGame;
+namespace RummyGame.Results;
 
 /// <summary>One column of the round history: a header and six cells, one per row.</summary>
 public sealed class ResultGrid : Component

@@ -1,8 +1,10 @@
 using Korvane.Platform.Engine;
 using Korvane.Platform.Json;
 using Korvane.Platform.Views;
+using RummyGame.Cards;
+using RummyGame.Table;
 
-namespace RummyGame;
+namespace RummyGame.Results;
 
 /// <summary>The table's end-of-deal panels: the confirmation dialogs, the Points play-again prompt,
 /// the scoreboard and the game record.</summary>

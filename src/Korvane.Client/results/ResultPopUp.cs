@@ -1,6 +1,6 @@
 using Korvane.Platform.Json;
 
-namespace RummyGame;
+namespace RummyGame.Results;
 
 /// <summary>The server's closing words to the player; its button leaves the table.</summary>
 public sealed class ResultPopUp : MessagePrompt

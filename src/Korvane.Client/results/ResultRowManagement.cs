@@ -1,6 +1,6 @@
 using Korvane.Platform.Engine;
 
-namespace RummyGame;
+namespace RummyGame.Results;
 
 /// <summary>The six row backgrounds of the round history.</summary>
 public sealed class ResultRowManagement : Component

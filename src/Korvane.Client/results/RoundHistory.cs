@@ -1,8 +1,12 @@
+using Korvane.Contracts;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Http;
 using Korvane.Platform.Json;
+using Korvane.Client.Account;
 
-namespace RummyGame;
+namespace RummyGame.Results;
+
+using RummyGame.Table;
 
 /// <summary>The round history tab: asks the backend for the table's past rounds and draws them.</summary>
 public sealed class RoundHistory : Component
@@ -27,7 +31,7 @@ public sealed class RoundHistory : Component
 
     public void loadContent(string table)
     {
-        var form = new HttpForm().Add("TAG", "TABLE_INFO").Add("table", table);
+        var form = new HttpForm().Add(TableKeys.Tag, TableTags.TableInfo).Add("table", table);
         APIManager.Instance?.StartPostRequest(form, OnAnswer);
     }
 

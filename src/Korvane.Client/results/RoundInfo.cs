@@ -3,7 +3,7 @@ using Korvane.Platform.Engine;
 using Korvane.Platform.Json;
 using Korvane.Platform.Logging;
 
-namespace RummyGame;
+namespace RummyGame.Results;
 
 /// <summary>The round history grid: a name column, one column per round, and the running scores.</summary>
 public sealed class RoundInfo : Component

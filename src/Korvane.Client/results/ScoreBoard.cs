@@ -1,9 +1,12 @@
+using Korvane.Contracts;
 using System.Globalization;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Json;
 using Korvane.Platform.Views;
+using RummyGame.Cards;
+using RummyGame.Table;
 
-namespace RummyGame;
+namespace RummyGame.Results;
 
 /// <summary>The end-of-deal scoreboard: one row per player, the deal's joker, server messages, and the
 /// split and rejoin buttons.</summary>
@@ -31,7 +34,7 @@ public sealed class ScoreBoard : Component
         if (JokerCard != null && roomManager?.JokerCard is { } joker) JokerCard.Source = CardStore.Instance!.getCard(joker.index);
         var game = GameManager.Instance;
         if (TotalScoreText != null)
-            TotalScoreText.Text = game?.Verient != 1 ? "Total Score" : game.Type == 3 ? "Coins" : "Amount(Rs)";
+            TotalScoreText.Text = game?.Verient != Variant.Points ? "Total Score" : game.Type == GameType.Practice ? "Coins" : "Amount(Rs)";
     }
 
     protected override void OnHide() => CellContainer?.DestroyChildren();
@@ -39,17 +42,17 @@ public sealed class ScoreBoard : Component
     /// <summary>Adds one player's row from a "RESULT"; a repeated "RESULT" for a listed player changes no row.</summary>
     public void InitRow(JsonMessage s)
     {
-        var player = s.GetText("PLAYER");
+        var player = s.GetText(TableKeys.Player);
         if (player == GameManager.Instance?.UserName && UserCoin != null)
-            UserCoin.Text = "Coin : " + double.Parse(s.GetText("COIN"), NumberStyles.Float, CultureInfo.InvariantCulture).ToString("F2", CultureInfo.InvariantCulture);
+            UserCoin.Text = "Coin : " + double.Parse(s.GetText(TableKeys.Coin), NumberStyles.Float, CultureInfo.InvariantCulture).ToString("F2", CultureInfo.InvariantCulture);
         if (Rows.Any(r => r.getID() == player)) return;
         if (Cell == null || CellContainer == null) return;
         var row = Cell();
         row.Scale = System.Numerics.Vector2.One;
         row.SetParent(CellContainer);
         var cell = row.GetRequired<ScoreCell>();
-        cell.init(s.GetText("DISPLAY_NAME"), ReadWinner(s.GetText("WINNER")), s.GetText("POINT"), s.GetText("SCORE"), s.GetText("PACK_STATE"), player);
-        cell.assginCards(s.GetArray("VALUE"));
+        cell.init(s.GetText(TableKeys.DisplayName), ReadWinner(s.GetText(TableTags.Winner)), s.GetText(TableKeys.Point), s.GetText(TableKeys.Score), s.GetText(TableKeys.PackState), player);
+        cell.assginCards(s.GetArray(TableKeys.Value));
     }
 
     /// <summary>"true"/"false" in any case decide; any other text is a winner; empty is not.</summary>

@@ -3,8 +3,9 @@ using Korvane.Platform.Engine;
 using Korvane.Platform.Json;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
+using RummyGame.Cards;
 
-namespace RummyGame;
+namespace RummyGame.Results;
 
 /// <summary>One scoreboard row: name, trophy, status, points, score and the player's cards in their groups.</summary>
 public sealed class ScoreCell : Component
@@ -33,7 +34,8 @@ public sealed class ScoreCell : Component
 
     public string getID() => PlayerID;
 
-    /// <summary>Puts the cards in the strip's slots; a card index of −1 leaves two extra slots empty between groups.</summary>
+    /// <summary>Puts the cards in the strip's slots; a card index of −1 leaves two extra slots empty between groups.
+    /// The name, spelling included, is the one the scoreboard has always called.</summary>
     public void assginCards(IReadOnlyList<JsonItem> cards)
     {
         var slots = Panel?.Children.Select(c => c.GetComponent<Picture>()).OfType<Picture>().ToList() ?? new List<Picture>();

@@ -1,8 +1,10 @@
+using Korvane.Contracts;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Json;
 using Korvane.Platform.Views;
+using RummyGame.Table;
 
-namespace RummyGame;
+namespace RummyGame.Results;
 
 /// <summary>The split offer: each remaining player's share and answer, and this player's accept and decline.</summary>
 public sealed class SplitResult : Component
@@ -25,10 +27,10 @@ public sealed class SplitResult : Component
         foreach (var item in data)
         {
             var entry = item.AsMessage();
-            var player = entry.GetText("PLAYER");
+            var player = entry.GetText(TableKeys.Player);
             if (player == GameManager.Instance?.UserName)
             {
-                if (entry.GetText("PLAYER_ACCEPT").Length == 0) ShowControls();
+                if (entry.GetText(TableKeys.PlayerAccept).Length == 0) ShowControls();
                 else HideControls();
             }
             var row = isPlayerExist(player);

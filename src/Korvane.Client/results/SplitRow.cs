@@ -1,8 +1,9 @@
+using Korvane.Contracts;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Json;
 using Korvane.Platform.Views;
 
-namespace RummyGame;
+namespace RummyGame.Results;
 
 /// <summary>One player's line of a split offer: name, amount and answer.</summary>
 public sealed class SplitRow : Component
@@ -14,10 +15,10 @@ public sealed class SplitRow : Component
 
     public void init(JsonMessage row)
     {
-        playerID = row.GetText("PLAYER");
-        if (PlayerName != null) PlayerName.Text = row.GetText("PLAYER_NAME");
-        if (Wining != null) Wining.Text = row.GetText("PLAYER_TOTAL");
-        if (Status != null) Status.Text = row.GetText("PLAYER_ACCEPT");
+        playerID = row.GetText(TableKeys.Player);
+        if (PlayerName != null) PlayerName.Text = row.GetText(TableKeys.PlayerName);
+        if (Wining != null) Wining.Text = row.GetText(TableKeys.PlayerTotal);
+        if (Status != null) Status.Text = row.GetText(TableKeys.PlayerAccept);
     }
 
     public bool isExist(string id) => playerID == id;

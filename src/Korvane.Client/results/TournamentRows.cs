@@ -1,8 +1,12 @@
 using Korvane.Platform.Engine;
 using Korvane.Platform.Json;
 using Korvane.Platform.Logging;
+using Korvane.Client.Account;
+using RummyGame.Cards;
 
-namespace RummyGame;
+namespace RummyGame.Results;
+
+using RummyGame.Table;
 
 /// <summary>
 /// What the joined-tables list and the tournament result panel share: one GET of the tournament server, whose

@@ -1,6 +1,10 @@
+using Korvane.Contracts;
 using Korvane.Platform.Engine;
+using RummyGame.Cards;
 
-namespace RummyGame;
+namespace RummyGame.Results;
+
+using RummyGame.Table;
 
 /// <summary>The game record panel: the discard history tab and, in Deals games, the round history tab.</summary>
 public sealed class UserGameRecord : Component
@@ -19,7 +23,7 @@ public sealed class UserGameRecord : Component
     public void Open()
     {
         Panel?.SetActive(true);
-        ScoreBoardBtn?.SetActive(GameManager.Instance?.Verient == 2);
+        ScoreBoardBtn?.SetActive(GameManager.Instance?.Verient == Variant.Deals);
         if (Table?.mainPlayer != null) ShowDisCardPanel(Table.players, Table.mainPlayer);
     }
 

@@ -1,9 +1,9 @@
-using Korvane.Client.Shell;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Os;
+using Korvane.Client.Account;
 
-namespace RummyGame;
+namespace Korvane.Client.Shell;
 
 /// <summary>
 /// The one advertising controller: it starts the ads provider when the game info allows ads, keeps a

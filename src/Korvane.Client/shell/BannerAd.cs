@@ -1,7 +1,6 @@
 using Korvane.Platform.Engine;
 using Korvane.Platform.Logging;
 
-using RummyGame;
 
 namespace Korvane.Client.Shell;
 

@@ -1,7 +1,7 @@
 using Korvane.Platform.Engine;
 using Korvane.Platform.Input;
 using Korvane.Platform.Logging;
-using RummyGame;
+using Korvane.Client.Account;
 
 namespace Korvane.Client.Shell;
 

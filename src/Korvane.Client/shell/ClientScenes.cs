@@ -1,7 +1,12 @@
-using Korvane.Client.Profile;
 using Korvane.Platform.Scenes;
+using Korvane.Client.Account;
+using Korvane.Client.Lobby;
+using Korvane.Client.Profile;
+using Korvane.Client.Tournaments;
+using Korvane.Client.Wallet;
+using RummyGame.Table.Board;
 
-namespace RummyGame;
+namespace Korvane.Client.Shell;
 
 /// <summary>Every screen of the app, in scene-list order.</summary>
 public static class ClientScenes

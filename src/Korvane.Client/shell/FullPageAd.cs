@@ -2,7 +2,6 @@ using Korvane.Platform.Engine;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Os;
 
-using RummyGame;
 
 namespace Korvane.Client.Shell;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
+using Korvane.Client.Tournaments;
 
 namespace Korvane.Client.Shell;
 

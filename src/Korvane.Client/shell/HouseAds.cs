@@ -1,8 +1,12 @@
+using Korvane.Contracts;
 using System.Text.Json.Nodes;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Os;
-using RummyGame;
+using Korvane.Client.Account;
+using Korvane.Client.Lobby;
+using Korvane.Client.Tournaments;
+using RummyGame.Table;
 
 namespace Korvane.Client.Shell;
 
@@ -59,7 +63,7 @@ public sealed class HouseAds : IAdsService
             return;
         }
         // The variant just played counts as tried, so the next promotion suggests another one.
-        if (GameManager.Instance is { } game) _tried.Add(game.Verient);
+        if (GameManager.Instance is { } game) _tried.Add((int)game.Verient);
         var choices = HouseCreatives.Available(_tournaments, _tried, _engine.Clock.UtcNow.LocalDateTime);
         var creative = choices[_turn++ % choices.Count];
         var reward = placement == RewardAd.Placement ? RewardSeconds : 0;
@@ -79,7 +83,7 @@ public sealed class HouseAds : IAdsService
                 scenes.Load("tournaments");
                 break;
             case HouseAction.PracticeVariant:
-                if (GameManager.Instance is { } game) (game.Type, game.Verient) = (3, creative.Variant);
+                if (GameManager.Instance is { } game) (game.Type, game.Verient) = (GameType.Practice, (Variant)creative.Variant);
                 scenes.Load(BetSelectionScene.Name);
                 break;
             case HouseAction.ResponsiblePlay:

@@ -1,10 +1,9 @@
-using Korvane.Client.Shell;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
 using Korvane.Platform.Views;
 
-namespace RummyGame;
+namespace Korvane.Client.Shell;
 
 /// <summary>The app-wide message pop-up: one instance for the whole run, drawn above every screen.</summary>
 public sealed class PopController : SingleInstance<PopController>

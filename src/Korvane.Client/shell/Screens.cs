@@ -1,5 +1,4 @@
 using Korvane.Platform.Engine;
-using RummyGame;
 
 namespace Korvane.Client.Shell;
 

@@ -4,14 +4,17 @@ using Korvane.Platform.Rendering;
 using Korvane.Platform.Storage;
 using Korvane.Platform.Views;
 
-namespace RummyGame;
+namespace Korvane.Client.Shell;
 
-/// <summary>The sound, music and vibration switches, each a 0/1 stored setting.</summary>
+/// <summary>The sound, music and vibration switches, and those of the card look (four colours, large
+/// cards), each a 0/1 stored setting.</summary>
 public sealed class SettingPanel : Component
 {
     public Picture? Sound { get; set; }
     public Picture? Music { get; set; }
     public Picture? Vibration { get; set; }
+    public Picture? FourColour { get; set; }
+    public Picture? LargeCards { get; set; }
     public Rgba OnImage { get; set; } = Palette.Gold;
     public Rgba OffImage { get; set; } = Palette.PanelBorder;
     public Rgba VibOn { get; set; } = Palette.Gold;
@@ -40,6 +43,20 @@ public sealed class SettingPanel : Component
         Redraw();
     }
 
+    public void ClickOnFourColour()
+    {
+        Flip(Korvane.Client.Shell.CardLookSetting.FourColourKey);
+        Korvane.Client.Shell.CardLookSetting.Apply(Engine);
+        Redraw();
+    }
+
+    public void ClickOnLargeCards()
+    {
+        Flip(Korvane.Client.Shell.CardLookSetting.LargeCardsKey);
+        Korvane.Client.Shell.CardLookSetting.Apply(Engine);
+        Redraw();
+    }
+
     private int Flip(string key)
     {
         var value = Store?.GetInt(key, 0) == 0 ? 1 : 0;
@@ -53,6 +70,8 @@ public sealed class SettingPanel : Component
         Paint(Sound, "SOUND", OnImage, OffImage);
         Paint(Music, "MUSIC", OnImage, OffImage);
         Paint(Vibration, "VIBRATION", VibOn, VibOff);
+        Paint(FourColour, Korvane.Client.Shell.CardLookSetting.FourColourKey, OnImage, OffImage);
+        Paint(LargeCards, Korvane.Client.Shell.CardLookSetting.LargeCardsKey, OnImage, OffImage);
     }
 
     private void Paint(Picture? picture, string key, Rgba on, Rgba off)

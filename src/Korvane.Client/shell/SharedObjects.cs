@@ -1,6 +1,9 @@
 using Korvane.Platform.Engine;
+using Korvane.Client.Account;
+using RummyGame.Cards;
+using RummyGame.Table;
 
-namespace RummyGame;
+namespace Korvane.Client.Shell;
 
 /// <summary>Adds the long-lived objects every screen holds; those that already live destroy the copies.</summary>
 public static class SharedObjects
@@ -16,5 +19,6 @@ public static class SharedObjects
         new Node("PopController", sceneRoot).AddComponent(new PopController());
         new Node("LocationManager", sceneRoot).AddComponent(new LocationManager());
         new Node("AdManager", sceneRoot).AddComponent(new AdManager());
+        new Node("KeyboardFocus", sceneRoot).AddComponent(new Korvane.Platform.Views.KeyboardFocus());
     }
 }

@@ -2,7 +2,8 @@ using System.Numerics;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
-using RummyGame;
+using Korvane.Client.Account;
+using Korvane.Client.Lobby;
 
 namespace Korvane.Client.Shell;
 

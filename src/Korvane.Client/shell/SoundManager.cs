@@ -2,7 +2,7 @@ using Korvane.Platform.Engine;
 using Korvane.Platform.Os;
 using Korvane.Platform.Storage;
 
-namespace RummyGame;
+namespace Korvane.Client.Shell;
 
 /// <summary>The one player of the game's short sound effects; plays only while the stored "SOUND" is 1.</summary>
 public sealed class SoundManager : SingleInstance<SoundManager>

@@ -1,6 +1,6 @@
 using Korvane.Platform.Storage;
 
-namespace RummyGame;
+namespace Korvane.Client.Shell;
 
 /// <summary>The switches a start of the app turns on when the store has never held them.</summary>
 public static class StoredDefaults

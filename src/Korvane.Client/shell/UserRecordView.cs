@@ -1,5 +1,5 @@
 using Korvane.Platform.Engine;
-using RummyGame;
+using Korvane.Client.Account;
 
 namespace Korvane.Client.Shell;
 

@@ -1,7 +1,8 @@
+using Korvane.Contracts;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Input;
 
-namespace RummyGame;
+namespace RummyGame.Table;
 
 /// <summary>Closing the window while money is on a table goes the way the back key goes: the table asks
 /// whether to leave, and the window stays open.</summary>
@@ -10,7 +11,7 @@ public static class CloseGuard
     /// <summary>Whether a close of the window must ask first: a cash or private table is open.</summary>
     public static bool MustAsk()
     {
-        if (GameManager.Instance is not { Type: 1 or 2 }) return false;
+        if (GameManager.Instance is not { Type: GameType.Cash or GameType.Private }) return false;
         if (ConnectionController.Instance is not { IsDestroyed: false } connection) return false;
         return connection.manager is TableManagment tables && tables.OpenTiles.Any();
     }

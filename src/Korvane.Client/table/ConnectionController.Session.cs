@@ -1,8 +1,11 @@
+using Korvane.Contracts;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Realtime;
 using Korvane.Platform.Storage;
+using Korvane.Client.Account;
+using Korvane.Client.Shell;
 
-namespace RummyGame;
+namespace RummyGame.Table;
 
 /// <summary>The connection to the rooms-and-chat service: the procedure, leaving, and the room calls.</summary>
 public sealed partial class ConnectionController : IChatTransport
@@ -89,7 +92,7 @@ public sealed partial class ConnectionController : IChatTransport
         Engine.Services.TryGet<IKeyValueStore>()?.SetString("ACTIVE_TABLE", "");
         Disconnect();
         APIManager.Instance?.ShowLoading();
-        if (GameManager.Instance?.Type != 3) LoadLobby();
+        if (GameManager.Instance?.Type != GameType.Practice) LoadLobby();
         else
         {
             AdManager.Instance?.ShowFullAd();

@@ -1,10 +1,13 @@
+using Korvane.Contracts;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Json;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
+using Korvane.Client.Account;
+using Korvane.Client.Shell;
 
-namespace RummyGame;
+namespace RummyGame.Table;
 
 /// <summary>
 /// Owns the table scene's connection: sends every outbound table message (one operation per message,
@@ -65,7 +68,7 @@ public sealed partial class ConnectionController : Component
         ConnectionAbort?.SetActive(false);
         OpponentConnectionAbort?.SetActive(false);
         username = GameManager.Instance?.UserName ?? "";
-        if (GameManager.Instance is { Type: 4 } game && manager is TableManagment tiles) tiles.AddTable(game.CurrentTournamentID);
+        if (GameManager.Instance is { Type: GameType.Tournament } game && manager is TableManagment tiles) tiles.AddTable(game.CurrentTournamentID);
     }
 
     protected override void OnDestroy()
@@ -108,14 +111,14 @@ public sealed partial class ConnectionController : Component
         try
         {
             var msg = JsonMessage.Parse(message);
-            var tag = msg.GetText("TAG");
+            var tag = msg.GetText(TableKeys.Tag);
             var game = GameManager.Instance;
-            if (tag == "NEW_CELL" && msg.GetText("PLAYER") == game?.UserName)
+            if (tag == TableTags.NewCell && msg.GetText(TableKeys.Player) == game?.UserName)
             {
-                CELL = msg.GetText("CELL");
+                CELL = msg.GetText(TableKeys.Cell);
                 Log.Info("Cell ID Assign " + CELL);
             }
-            if (game?.Type == 4 && tag != "NOTIFICATION" && sender != CELL && sender != game.CurrentTournamentID) return;
+            if (game?.Type == GameType.Tournament && tag != TableTags.Notification && sender != CELL && sender != game.CurrentTournamentID) return;
             manager?.chatRecived(sender, message);
         }
         catch (Exception e)
@@ -131,7 +134,7 @@ public sealed partial class ConnectionController : Component
         if (Chat == null) return;
         try
         {
-            var text = message.Add("CELL", CELL).ToText();
+            var text = message.Add(TableKeys.Cell, CELL).ToText();
             Sent?.Invoke(text);
             Chat.SendChat(text);
         }

@@ -1,4 +1,4 @@
-namespace RummyGame;
+namespace RummyGame.Table;
 
 public enum ConnectionState
 {

@@ -1,7 +1,7 @@
 using Korvane.Platform.Engine;
 using Korvane.Platform.Views;
 
-namespace RummyGame;
+namespace RummyGame.Table;
 
 /// <summary>A captioned bar that counts down by table ticks (the declare bar and the count-down bar).</summary>
 public sealed class DeclareBar : Component

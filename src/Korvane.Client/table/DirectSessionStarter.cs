@@ -1,6 +1,7 @@
 using Korvane.Platform.Engine;
+using Korvane.Client.Account;
 
-namespace RummyGame;
+namespace RummyGame.Table;
 
 /// <summary>Applies a direct session when the table scene is created, before its controllers start.</summary>
 public sealed class DirectSessionStarter(DirectSession session, TableChoice? choice) : Component

@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Korvane.Platform.Engine;
@@ -5,8 +6,12 @@ using Korvane.Platform.Http;
 using Korvane.Platform.Json;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Timing;
+using Korvane.Client.Account;
+using Korvane.Client.Shell;
+using Korvane.Client.Tournaments;
+using RummyGame.Table.Board;
 
-namespace RummyGame;
+namespace RummyGame.Table;
 
 /// <summary>
 /// Tournament entry: the joined list, the start watcher and the entry into a tournament's room. The watcher
@@ -165,7 +170,7 @@ public sealed partial class GameManager
                     PopController.Instance?.ShowPopUp("Alert", "Room creator not find Try Again");
                     return;
                 }
-                Type = 4;
+                Type = GameType.Tournament;
                 APIManager.Instance?.ShowLoading();
                 Engine.Scenes.Load(BoardScene);
             }

@@ -1,8 +1,10 @@
+using Korvane.Contracts;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Korvane.Platform.Engine;
+using Korvane.Client.Account;
 
-namespace RummyGame;
+namespace RummyGame.Table;
 
 /// <summary>
 /// The game selection record: what the player chose in the lobby, carried into the table scene, and
@@ -14,10 +16,10 @@ public sealed partial class GameManager : SingleInstance<GameManager>
 
     public static event Action<JsonArray>? onUpdateTournamentList;
 
-    /// <summary>1 cash, 2 private, 3 practice, 4 tournament.</summary>
-    public int Type { get; set; } = 3;
-    /// <summary>1 Points, 2 Deals, 3 Pool.</summary>
-    public int Verient { get; set; } = 3;
+    /// <summary>The kind of game; its number is what the room property "GameType" carries.</summary>
+    public GameType Type { get; set; } = GameType.Practice;
+    /// <summary>The rummy played; its number is what the room property "Verient" carries.</summary>
+    public Variant Verient { get; set; } = Variant.Pool;
     public int VerientValue { get; set; } = 101;
     public int NumberOfUser { get; set; } = 2;
     public int Mode { get; set; } = 1;

@@ -2,7 +2,7 @@ using System.Globalization;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Views;
 
-namespace RummyGame;
+namespace RummyGame.Table;
 
 /// <summary>Shows a count of seconds as minutes and seconds, each at least two digits.</summary>
 public sealed class GameTimer : Component

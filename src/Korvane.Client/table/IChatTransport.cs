@@ -1,4 +1,4 @@
-namespace RummyGame;
+namespace RummyGame.Table;
 
 /// <summary>Sends one chat text to the room the real-time client has joined.</summary>
 public interface IChatTransport

@@ -1,7 +1,8 @@
 using Korvane.Platform.Engine;
 using Korvane.Platform.Views;
+using Korvane.Client.Account;
 
-namespace RummyGame;
+namespace RummyGame.Table;
 
 /// <summary>The panel that covers a table while it waits for the server.</summary>
 public sealed class LoadingController : Component

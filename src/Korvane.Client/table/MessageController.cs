@@ -2,7 +2,7 @@ using Korvane.Platform.Engine;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Views;
 
-namespace RummyGame;
+namespace RummyGame.Table;
 
 /// <summary>The table's short-lived texts: notification box, room message line, declare and count-down bars.
 /// Timed by the table's one-second tick, so a count of 4 is four ticks.</summary>

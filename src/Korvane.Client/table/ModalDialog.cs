@@ -1,6 +1,6 @@
 using Korvane.Platform.Engine;
 
-namespace RummyGame;
+namespace RummyGame.Table;
 
 /// <summary>Marks a dialog that holds the player's attention: while it shows, the table's controls that
 /// are drawn above the tables are dimmed and take no pointer (see <see cref="ModalShade"/>).</summary>

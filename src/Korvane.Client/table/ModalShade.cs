@@ -1,7 +1,7 @@
 using Korvane.Platform.Engine;
 using Korvane.Platform.Views;
 
-namespace RummyGame;
+namespace RummyGame.Table;
 
 /// <summary>
 /// Keeps dialogs modal in look and in touch. A table's dialogs dim everything of that table below them,
@@ -32,7 +32,8 @@ public sealed class ModalShade : Component
         }
     }
 
-    private static bool AnyOpen(Node node)
+    /// <summary>Whether a dialog of the front table or of the scene is open under <paramref name="node"/>.</summary>
+    public static bool AnyOpen(Node node)
     {
         if (!node.ActiveSelf) return false;
         if (node.GetComponent<ModalDialog>() != null) return true;

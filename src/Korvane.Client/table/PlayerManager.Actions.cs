@@ -1,6 +1,7 @@
 using Korvane.Platform.Input;
+using RummyGame.Cards;
 
-namespace RummyGame;
+namespace RummyGame.Table;
 
 /// <summary>The player's side of the table: what the buttons and dialogs do, and which buttons show.</summary>
 public sealed partial class PlayerManager

@@ -1,8 +1,11 @@
+using Korvane.Contracts;
 using System.Numerics;
 using Korvane.Platform.Json;
 using Korvane.Platform.Timing;
+using Korvane.Client.Shell;
+using RummyGame.Cards;
 
-namespace RummyGame;
+namespace RummyGame.Table;
 
 public sealed partial class PlayerManager
 {
@@ -59,7 +62,7 @@ public sealed partial class PlayerManager
     {
         CardPick();
         var card = new CardSet(msg);
-        var player = msg.GetText("PLAYER");
+        var player = msg.GetText(TableKeys.Player);
         // The toss card is owed like any other: if the deal clears the hand before it lands, it never lands.
         if (player == Me) FlyToHand(ClosedDeck, 1f, 0.5f, 0.2f, card);
         else if (getPlayerByName(player) is { } seat)
@@ -72,8 +75,8 @@ public sealed partial class PlayerManager
 
     private void CardsInfo(JsonMessage msg)
     {
-        var cards = msg.GetArray("CARDS");
-        var player = msg.GetText("PLAYER");
+        var cards = msg.GetArray(TableKeys.Cards);
+        var player = msg.GetText(TableKeys.Player);
         if (player == Me)
         {
             // A hand that already holds cards hears the server's answer to "GAME_INFO": it is set right at
@@ -120,7 +123,7 @@ public sealed partial class PlayerManager
     private void DrawnCard(JsonMessage msg, bool fromOpenDeck)
     {
         CardPick();
-        if (msg.GetText("PLAYER") == Me)
+        if (msg.GetText(TableKeys.Player) == Me)
         {
             var card = new CardSet(msg);
             roomManager.PickCard = card;
@@ -135,7 +138,7 @@ public sealed partial class PlayerManager
         LogLine(text);
         CardPick();
         roomManager.PickCard = null;
-        var player = msg.GetText("PLAYER");
+        var player = msg.GetText(TableKeys.Player);
         if (player == Me)
         {
             // The server's discard is the truth, whichever card is selected or dragged: that card leaves
@@ -163,7 +166,7 @@ public sealed partial class PlayerManager
         Deck?.FinishDeck(card);
         roomManager.PickCard = null;
         CardPick();
-        if (msg.GetText("PLAYER") == Me)
+        if (msg.GetText(TableKeys.Player) == Me)
         {
             _owed.Remove(card.ID);
             if (HeldView(card) is { } view)

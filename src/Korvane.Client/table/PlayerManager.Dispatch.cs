@@ -1,6 +1,10 @@
+using Korvane.Contracts;
 using Korvane.Platform.Json;
+using Korvane.Client.Shell;
+using RummyGame.Cards;
+using RummyGame.Results;
 
-namespace RummyGame;
+namespace RummyGame.Table;
 
 public sealed partial class PlayerManager
 {
@@ -9,34 +13,34 @@ public sealed partial class PlayerManager
     public void chatRecived(string sender, string message)
     {
         var msg = JsonMessage.Parse(message);
-        turnWatch?.Observe(msg);
-        switch (msg.GetText("TAG"))
+        TurnWatch?.Observe(msg);
+        switch (msg.GetText(TableKeys.Tag))
         {
-            case "ROOM_INFO":
+            case TableTags.RoomInfo:
                 ManageUser(msg);
                 resultPanel?.Hide();
                 Loading?.Hide();
                 header?.init(msg);
                 tableManager?.SetActive(false);
                 break;
-            case "TABLE_INFO": TableInfo(msg); break;
-            case "GAME_STATE":
-                roomManager.gameState = msg.GetInt("VALUE");
+            case TableTags.TableInfo: TableInfo(msg); break;
+            case TableTags.GameState:
+                roomManager.gameState = msg.GetInt(TableKeys.Value);
                 // The deal is over: a drop or show question still open (the server played for the player
                 // while it was asked) would otherwise wait under the scoreboard.
                 if (roomManager.gameState >= 8) resultPanel?.CloseConfirmations();
                 break;
-            case "TOURNAMENT_TIMER":
+            case TableTags.TournamentTimer:
                 Loading?.Show();
-                Loading?.Message(msg.GetText("VALUE"));
+                Loading?.Message(msg.GetText(TableKeys.Value));
                 break;
-            case "PLAYER_WAITING": messagePanel?.ShowRoomUpdate(msg.GetText("ROOM_MESSAGE")); break;
-            case "WAITING_FOR_PLAYER":
+            case TableTags.PlayerWaiting: messagePanel?.ShowRoomUpdate(msg.GetText(TableKeys.RoomMessage)); break;
+            case TableTags.WaitingForPlayer:
                 // A count-down already running means the opponents are seated: no one is waited for.
                 if (messagePanel?.CountDown is not { IsShowing: true }) messagePanel?.ShowRoomUpdate(WaitingText);
                 break;
-            case "START_DEAL":
-                DealText = msg.GetText("ROOM_MESSAGE");
+            case TableTags.StartDeal:
+                DealText = msg.GetText(TableKeys.RoomMessage);
                 messagePanel?.ShowRoomUpdate(DealText);
                 // Nothing of the last deal stays on the table: its cards, badges and open card go.
                 HideCards();
@@ -44,105 +48,105 @@ public sealed partial class PlayerManager
                 ResetPlayer();
                 tableManager?.SetActive(false);
                 break;
-            case "NEW_GAME_WAITING":
-                messagePanel?.ShowCountDown("Game starts in", msg.GetInt("ROOM_MESSAGE"));
+            case TableTags.NewGameWaiting:
+                messagePanel?.ShowCountDown("Game starts in", msg.GetInt(TableKeys.RoomMessage));
                 messagePanel?.ClearRoomUpdate(WaitingText);
                 ResetPlayer();
                 tableManager?.SetActive(false);
                 break;
-            case "DEALER": AssignDealer(msg.GetText("PLAYER")); break;
-            case "TOSS_CARD": TossCard(msg); break;
-            case "TOSS_WINNER": ResetPlayer(); break;
-            case "JOKER_CARD":
+            case TableTags.Dealer: AssignDealer(msg.GetText(TableKeys.Player)); break;
+            case TableTags.TossCard: TossCard(msg); break;
+            case TableTags.TossWinner: ResetPlayer(); break;
+            case TableTags.JokerCard:
                 roomManager.JokerCard = new CardSet(msg);
                 Deck?.SetJoker(roomManager.JokerCard);
                 break;
-            case "OPEN_CARD": Deck?.SetOpenDeck(new CardSet(msg)); break;
-            case "CARDS_INFO": CardsInfo(msg); break;
-            case "REMOVE_ALL_CARDS": HideCards(); break;
-            case "TURN": Turn(msg); break;
-            case "TIME": Time(msg); break;
-            case "YOUR_NEW_CARD": DrawnCard(msg, fromOpenDeck: false); break;
-            case "YOUR_DEAL_CARD": DrawnCard(msg, fromOpenDeck: true); break;
-            case "DROP_CARD": DropCard(message, msg); break;
-            case "FINISH_CARD": FinishCard(msg); break;
-            case "PLAYER_DISCARD":
-                var owner = msg.GetText("PLAYER_ID");
-                var cards = msg.GetArray("CARDS");
+            case TableTags.OpenCard: Deck?.SetOpenDeck(new CardSet(msg)); break;
+            case TableTags.CardsInfo: CardsInfo(msg); break;
+            case TableTags.RemoveAllCards: HideCards(); break;
+            case TableTags.Turn: Turn(msg); break;
+            case TableTags.Time: Time(msg); break;
+            case TableTags.YourNewCard: DrawnCard(msg, fromOpenDeck: false); break;
+            case TableTags.YourDealCard: DrawnCard(msg, fromOpenDeck: true); break;
+            case TableTags.DropCard: DropCard(message, msg); break;
+            case TableTags.FinishCard: FinishCard(msg); break;
+            case TableTags.PlayerDiscard:
+                var owner = msg.GetText(TableKeys.PlayerId);
+                var cards = msg.GetArray(TableKeys.Cards);
                 if (owner == Me) mainPlayer?.SetDiscard(cards);
                 else getPlayerByName(owner)?.SetDiscard(cards);
                 break;
-            case "SORT_BTN":
-                if (msg.GetText("PLAYER") == Me) buttonManager?.ShowSort();
+            case TableTags.SortButton:
+                if (msg.GetText(TableKeys.Player) == Me) buttonManager?.ShowSort();
                 break;
-            case "TOTAL_POINT": TotalPoint(msg); break;
-            case "REQUEST_SHOW_CARD":
-                if (msg.GetText("PLAYER") == Me) messagePanel?.ShowDeclareBar(msg.GetText("VALUE"), msg.GetInt("TIME"));
+            case TableTags.TotalPoint: TotalPoint(msg); break;
+            case TableTags.RequestShowCard:
+                if (msg.GetText(TableKeys.Player) == Me) messagePanel?.ShowDeclareBar(msg.GetText(TableKeys.Value), msg.GetInt(TableKeys.Time));
                 break;
-            case "GAME_FINISH":
-                if (msg.GetText("PLAYER") == Me) messagePanel?.ShowDeclareBar(msg.GetText("VALUE"), msg.GetInt("TIME"));
+            case TableTags.GameFinish:
+                if (msg.GetText(TableKeys.Player) == Me) messagePanel?.ShowDeclareBar(msg.GetText(TableKeys.Value), msg.GetInt(TableKeys.Time));
                 ResetPlayer();
                 break;
-            case "FINAL_CARD":
-            case "FINAL_CARD_DONE":
-                LogLine(msg.GetText("TAG") == "FINAL_CARD" ? "Final Card" : "Final Card Done");
-                if (msg.GetText("PLAYER") == Me)
+            case TableTags.FinalCard:
+            case TableTags.FinalCardDone:
+                LogLine(msg.GetText(TableKeys.Tag) == TableTags.FinalCard ? "Final Card" : "Final Card Done");
+                if (msg.GetText(TableKeys.Player) == Me)
                 {
                     LogLine("Hide Action");
                     messagePanel?.HideDeclareBar();
                 }
                 break;
-            case "VALID_DACLARATION":
+            case TableTags.ValidDeclaration:
                 SoundManager.Instance?.ShowSound();
                 Declaration(msg);
                 break;
-            case "INVALID_DACLARATION":
-                if (msg.GetText("PLAYER") == Me) SoundManager.Instance?.WrongDeclareSound();
+            case TableTags.InvalidDeclaration:
+                if (msg.GetText(TableKeys.Player) == Me) SoundManager.Instance?.WrongDeclareSound();
                 Declaration(msg);
                 break;
-            case "RESULT":
+            case TableTags.Result:
                 // Every player's row arrives; only this user's winning row sounds the win.
-                if (msg.GetText("PLAYER") == Me && ScoreBoard.ReadWinner(msg.GetText("WINNER"))) SoundManager.Instance?.WinningSound();
+                if (msg.GetText(TableKeys.Player) == Me && ScoreBoard.ReadWinner(msg.GetText(TableTags.Winner))) SoundManager.Instance?.WinningSound();
                 resultPanel?.initResult(msg);
                 messagePanel?.HideDeclareBar();
                 ResetPlayer();
                 break;
-            case "RESULT_MESSAGE": resultPanel?.ResultMessageBar(msg.GetText("ROOM_MESSAGE"), 0); break;
-            case "SHOW_SPLIT_BUTTON": resultPanel?.ShowSplitButton(); break;
-            case "HIDE_SPLIT_BUTTON": resultPanel?.HideSplitButton(); break;
-            case "WINNER": Winner(msg); break;
-            case "LEAVE_TABLE": LeaveTable(message, msg); break;
-            case "LEAVE_FOR_COIN": LeaveGame(); break;
-            case "SHOW_REJOIN_BUTTON":
+            case TableTags.ResultMessage: resultPanel?.ResultMessageBar(msg.GetText(TableKeys.RoomMessage), 0); break;
+            case TableTags.ShowSplitButton: resultPanel?.ShowSplitButton(); break;
+            case TableTags.HideSplitButton: resultPanel?.HideSplitButton(); break;
+            case TableTags.Winner: Winner(msg); break;
+            case TableTags.LeaveTable: LeaveTable(message, msg); break;
+            case TableTags.LeaveForCoin: LeaveGame(); break;
+            case TableTags.ShowRejoinButton:
                 resultPanel?.ShowReJoinButton();
                 rejoinPopUp?.ShowPopUp(msg);
                 break;
-            case "RE_JOIN":
-            case "REJOIN_CONFIRM":
-                if (msg.GetText("PLAYER") == Me) rejoinPopUp?.Hide();
+            case TableTags.Rejoin:
+            case TableTags.RejoinConfirm:
+                if (msg.GetText(TableKeys.Player) == Me) rejoinPopUp?.Hide();
                 break;
-            case "SPLIT_RESULT":
-                splitResult?.Init(msg.GetArray("DATA"));
-                if (msg.GetBool("FINAL")) splitResult?.HideControls();
+            case TableTags.SplitResult:
+                splitResult?.Init(msg.GetArray(TableKeys.Data));
+                if (msg.GetBool(TableKeys.Final)) splitResult?.HideControls();
                 break;
-            case "SPLIT_MESSAGE": splitResult?.MessageUpdate(msg.GetText("ROOM_MESSAGE")); break;
-            case "ROUND_FINISH": splitResult?.Hide(); break;
-            case "TROUND_FINISH": tableManager?.SetActive(true); break;
-            case "TOURNAMENT_RESULT": TournamentResult?.SetActive(true); break;
+            case TableTags.SplitMessage: splitResult?.MessageUpdate(msg.GetText(TableKeys.RoomMessage)); break;
+            case TableTags.RoundFinish: splitResult?.Hide(); break;
+            case TableTags.TournamentRoundFinish: tableManager?.SetActive(true); break;
+            case TableTags.TournamentResult: TournamentResult?.SetActive(true); break;
         }
     }
 
     private void TableInfo(JsonMessage msg)
     {
         Loading?.Hide();
-        var ids = msg.GetArray("PLAYER_DATA");
+        var ids = msg.GetArray(TableKeys.PlayerData);
         LogLine(" Total Player " + ids.Count);
         foreach (var id in ids)
         {
             var value = id.AsText();
             if (value == Me)
             {
-                if (Connection != null) Connection.CELL = msg.GetText("TABLE_ID");
+                if (Connection != null) Connection.CELL = msg.GetText(TableKeys.TableId);
                 LogLine("My Room " + value);
             }
             else LogLine("User name is not match " + value);
@@ -152,20 +156,20 @@ public sealed partial class PlayerManager
     /// <summary>Seats every entry of "ROOM_DATA" round the table relative to this user's seat.</summary>
     private void ManageUser(JsonMessage msg)
     {
-        var entries = msg.GetArray("ROOM_DATA").Select(e => e.AsMessage()).ToList();
+        var entries = msg.GetArray(TableKeys.RoomData).Select(e => e.AsMessage()).ToList();
         foreach (var e in entries)
         {
-            if (e.GetText("PLAYER_ID") != Me) continue;
-            mainPlayer?.SetSeatNumber(e.GetInt("TABLE_NUMBER"));
-            mainPlayer?.initName(e.GetText("PLAYER_ID"), e.GetText("IMAGE"));
+            if (e.GetText(TableKeys.PlayerId) != Me) continue;
+            mainPlayer?.SetSeatNumber(e.GetInt(TableKeys.TableNumber));
+            mainPlayer?.initName(e.GetText(TableKeys.PlayerId), e.GetText(TableKeys.Image));
         }
         HideAllPlayer();
         var mine = mainPlayer?.GetSeatNumber() ?? 0;
         foreach (var e in entries)
         {
-            var id = e.GetText("PLAYER_ID");
+            var id = e.GetText(TableKeys.PlayerId);
             if (id == Me) continue;
-            var n = e.GetInt("TABLE_NUMBER");
+            var n = e.GetInt(TableKeys.TableNumber);
             int place;
             if (entries.Count >= 3)
             {
@@ -175,7 +179,7 @@ public sealed partial class PlayerManager
             else place = 2;
             var seat = getPlayerByIndex(place);
             if (seat == null) continue;
-            seat.initName(e.GetText("DISPLAY_NAME"), id, e.GetText("IMAGE"));
+            seat.initName(e.GetText(TableKeys.DisplayName), id, e.GetText(TableKeys.Image));
             seat.SetSeatNumber(n);
             seat.Node.SetActive(true);
         }
@@ -187,7 +191,7 @@ public sealed partial class PlayerManager
         messagePanel?.ClearRoomUpdate(DealText);
         ClearTurn();
         roomManager.isMyTurn = false;
-        if (msg.GetText("PLAYER") == Me)
+        if (msg.GetText(TableKeys.Player) == Me)
         {
             roomManager.isMyTurn = true;
             Connection?.recievedTurn();
@@ -199,13 +203,13 @@ public sealed partial class PlayerManager
 
     private void Time(JsonMessage msg)
     {
-        var player = msg.GetText("PLAYER");
+        var player = msg.GetText(TableKeys.Player);
         if (player == Me)
         {
             roomManager.gameState = 4;
             if (mainPlayer != null) mainPlayer.turn = true;
             roomManager.isMyTurn = true;
-            mainPlayer?.setTimerValue(msg.GetInt("VALUE"), msg.GetInt("LIMIT"), msg.GetBool("TIMER_TYPE"));
+            mainPlayer?.setTimerValue(msg.GetInt(TableKeys.Value), msg.GetInt(TableKeys.Limit), msg.GetBool(TableKeys.TimerType));
         }
         else
         {
@@ -213,32 +217,32 @@ public sealed partial class PlayerManager
             roomManager.isMyTurn = false;
             roomManager.gameState = 4;
             var seat = getPlayerByName(player);
-            seat?.setTimerValue(msg.GetInt("VALUE"), msg.GetInt("LIMIT"), msg.GetBool("TIMER_TYPE"));
+            seat?.setTimerValue(msg.GetInt(TableKeys.Value), msg.GetInt(TableKeys.Limit), msg.GetBool(TableKeys.TimerType));
         }
     }
 
     private void TotalPoint(JsonMessage msg)
     {
-        var player = msg.GetText("PLAYER");
+        var player = msg.GetText(TableKeys.Player);
         SeatView? seat = player == Me ? mainPlayer : getPlayerByName(player);
         if (seat == null) return;
-        seat.setScore(msg.GetInt("SCORE"));
-        seat.setStatus(msg.GetText("STATE_STRING"));
+        seat.setScore(msg.GetInt(TableKeys.Score));
+        seat.setStatus(msg.GetText(TableKeys.StateString));
     }
 
     private void Declaration(JsonMessage msg)
     {
-        if (msg.GetText("PLAYER") != Me) return;
-        messagePanel?.ShowNotification(msg.GetText("VALUE"));
+        if (msg.GetText(TableKeys.Player) != Me) return;
+        messagePanel?.ShowNotification(msg.GetText(TableKeys.Value));
         messagePanel?.HideDeclareBar();
     }
 
     private void Winner(JsonMessage msg)
     {
         var game = GameManager.Instance;
-        if (msg.GetText("PLAYER") == Me && game?.Type != 4)
+        if (msg.GetText(TableKeys.Player) == Me && game?.Type != GameType.Tournament)
         {
-            if (game?.Verient == 1) resultPanel?.ShowAskPanel(msg);
+            if (game?.Verient == Variant.Points) resultPanel?.ShowAskPanel(msg);
             else resultPopUp?.ShowPopUp(msg);
         }
         if (Hand != null) Hand.isReady = false;
@@ -248,13 +252,13 @@ public sealed partial class PlayerManager
     private void LeaveTable(string text, JsonMessage msg)
     {
         LogLine(text);
-        if (msg.GetText("PLAYER") != Me) return;
-        if (msg.GetText("VALUE").Length == 0)
+        if (msg.GetText(TableKeys.Player) != Me) return;
+        if (msg.GetText(TableKeys.Value).Length == 0)
         {
             LeaveGame();
             return;
         }
-        if (GameManager.Instance?.Verient == 1)
+        if (GameManager.Instance?.Verient == Variant.Points)
         {
             resultPanel?.HideAskPanel();
             resultPopUp?.ShowPopUp(msg);

@@ -1,4 +1,6 @@
-namespace RummyGame;
+using RummyGame.Results;
+
+namespace RummyGame.Table;
 
 public sealed partial class PlayerManager
 {

@@ -2,8 +2,11 @@ using Korvane.Platform.Engine;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Os;
 using Korvane.Platform.Storage;
+using Korvane.Client.Shell;
+using RummyGame.Cards;
+using RummyGame.Results;
 
-namespace RummyGame;
+namespace RummyGame.Table;
 
 /// <summary>
 /// One table's controller: takes the server's messages for its table, changes the table state and
@@ -26,7 +29,7 @@ public sealed partial class PlayerManager : Component
     public UserGameRecord? GameRecord { get; set; }
     public GameHeader? header { get; set; }
     /// <summary>Follows the turn for the player: the turn signal, and notices when the server played for them.</summary>
-    public TurnWatch? turnWatch { get; set; }
+    public TurnWatch? TurnWatch { get; set; }
     /// <summary>The tournament's joined-tables list.</summary>
     public Node? tableManager { get; set; }
     public Node? TournamentResult { get; set; }

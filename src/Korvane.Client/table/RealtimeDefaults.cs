@@ -1,4 +1,4 @@
-namespace RummyGame;
+namespace RummyGame.Table;
 
 /// <summary>The real-time service's defaults until the user record names its own. The application key
 /// is a setting; this is its default value.</summary>

@@ -1,10 +1,12 @@
+using Korvane.Contracts;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Realtime;
 using Korvane.Platform.Storage;
 using Korvane.Platform.Timing;
+using RummyGame.Results;
 
-namespace RummyGame;
+namespace RummyGame.Table;
 
 /// <summary>
 /// The real-time client's listener: turns connect, join, create and subscribe results into the next
@@ -45,7 +47,7 @@ public sealed class Reciever : Component, IRealtimeListener
         SessionExpire?.SetActive(false);
         var game = GameManager.Instance;
         TournamentID = game?.CurrentTournamentID ?? "";
-        if (game?.Type == 4) game.Verient = 2;
+        if (game?.Type == GameType.Tournament) game.Verient = Variant.Deals;
         else TournamentID = "VIR";
         Controller.GameStart = false;
         StartSequence(RecoveryLoop());
@@ -130,7 +132,7 @@ public sealed class Reciever : Component, IRealtimeListener
     {
         var game = GameManager.Instance;
         if (game == null) return;
-        if (game.Type != 4)
+        if (game.Type != GameType.Tournament)
         {
             game.RoomCreator = true;
             createRoom();
@@ -167,7 +169,7 @@ public sealed class Reciever : Component, IRealtimeListener
             c.joinGame();
             Engine.Services.TryGet<IKeyValueStore>()?.SetString("ACTIVE_TABLE", roomId);
         }
-        if (GameManager.Instance is { Type: not 4 } game)
+        if (GameManager.Instance is { Type: not GameType.Tournament } game)
         {
             TableManager?.AddTable(roomId);
             game.CurrentTournamentID = roomId;
@@ -223,13 +225,13 @@ public sealed class Reciever : Component, IRealtimeListener
     /// culture so every peer reads the same number.</summary>
     public Dictionary<string, string> getRoomProperties()
     {
-        var props = new Dictionary<string, string> { ["TOURAMENT_ID"] = TournamentID };
+        var props = new Dictionary<string, string> { [TableKeys.TournamentId] = TournamentID };
         var game = GameManager.Instance;
-        if (game == null || game.Type == 4) return props;
+        if (game == null || game.Type == GameType.Tournament) return props;
         var inv = System.Globalization.CultureInfo.InvariantCulture;
-        props["GameType"] = game.Type.ToString(inv);
-        props["Verient"] = game.Verient.ToString(inv);
-        props["VerientType"] = game.VerientValue.ToString(inv);
+        props["GameType"] = ((int)game.Type).ToString(inv);
+        props[TableKeys.Variant] = ((int)game.Verient).ToString(inv);
+        props[TableKeys.VariantValue] = game.VerientValue.ToString(inv);
         props["Table"] = game.NumberOfUser.ToString(inv);
         props["GameMode"] = game.Mode.ToString(inv);
         props["Price"] = game.Price.ToString(inv);
@@ -274,7 +276,7 @@ public sealed class Reciever : Component, IRealtimeListener
                 recoverCounter = 0;
                 c.ConnectionAbort?.SetActive(false);
             }
-            if (GameManager.Instance?.Type == 4 && c.CELL == "0") c.CallingCell();
+            if (GameManager.Instance?.Type == GameType.Tournament && c.CELL == "0") c.CallingCell();
             yield return Wait.Seconds(RoundSeconds);
         }
     }

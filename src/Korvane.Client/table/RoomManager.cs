@@ -1,4 +1,6 @@
-namespace RummyGame;
+using RummyGame.Cards;
+
+namespace RummyGame.Table;
 
 /// <summary>One table's state, as the server's messages set it.</summary>
 public sealed class RoomManager

@@ -1,6 +1,7 @@
+using Korvane.Contracts;
 using Korvane.Platform.Engine;
 
-namespace RummyGame;
+namespace RummyGame.Table;
 
 /// <summary>One table: accepts the messages of its own room (every message in a tournament game).</summary>
 public sealed class Table : Component
@@ -10,7 +11,7 @@ public sealed class Table : Component
 
     public void SocketData(string sender, string message)
     {
-        if (GameManager.Instance?.Type != 4 && sender != ID) return;
+        if (GameManager.Instance?.Type != GameType.Tournament && sender != ID) return;
         manager?.chatRecived(sender, message);
     }
 

@@ -1,10 +1,12 @@
+using Korvane.Contracts;
 using System.Globalization;
+using Korvane.Client.Account;
 
-namespace RummyGame;
+namespace RummyGame.Table;
 
 /// <summary>A game selection written as TYPE:VARIANT:VALUE:SEATS:PRICE (for example 3:1:101:2:0 for a
 /// practice Points table of two), the development way straight to a table.</summary>
-public sealed record TableChoice(int Type, int Verient, int VerientValue, int Seats, float Price)
+public sealed record TableChoice(GameType Type, Variant Verient, int VerientValue, int Seats, float Price)
 {
     public static TableChoice Parse(string text)
     {
@@ -12,10 +14,10 @@ public sealed record TableChoice(int Type, int Verient, int VerientValue, int Se
         if (parts.Length != 5) throw new FormatException($"'{text}' is not TYPE:VARIANT:VALUE:SEATS:PRICE.");
         int Int(int i, string name) => int.TryParse(parts[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)
             ? v : throw new FormatException($"{name} '{parts[i]}' is not a whole number.");
-        var choice = new TableChoice(Int(0, "TYPE"), Int(1, "VARIANT"), Int(2, "VALUE"), Int(3, "SEATS"),
+        var choice = new TableChoice((GameType)Int(0, "TYPE"), (Variant)Int(1, "VARIANT"), Int(2, TableKeys.Value), Int(3, "SEATS"),
             float.TryParse(parts[4], NumberStyles.Float, CultureInfo.InvariantCulture, out var p) ? p : throw new FormatException($"PRICE '{parts[4]}' is not a number."));
-        if (choice.Type is not (1 or 3)) throw new FormatException("TYPE must be 1 (cash) or 3 (practice).");
-        if (choice.Verient is < 1 or > 3) throw new FormatException("VARIANT must be 1 (Points), 2 (Deals) or 3 (Pool).");
+        if (choice.Type is not (GameType.Cash or GameType.Practice)) throw new FormatException("TYPE must be 1 (cash) or 3 (practice).");
+        if (!Enum.IsDefined(choice.Verient)) throw new FormatException("VARIANT must be 1 (Points), 2 (Deals) or 3 (Pool).");
         if (choice.Seats is not (2 or 6)) throw new FormatException("SEATS must be 2 or 6.");
         if (choice.Price < 0) throw new FormatException("PRICE cannot be negative.");
         return choice;

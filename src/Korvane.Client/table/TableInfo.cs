@@ -1,9 +1,12 @@
+using Korvane.Contracts;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Json;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
+using RummyGame.Cards;
+using RummyGame.Results;
 
-namespace RummyGame;
+namespace RummyGame.Table;
 
 /// <summary>One table tile: the table's id, a small turn display and a phase marker; tapping it brings
 /// its table to the front.</summary>
@@ -55,7 +58,7 @@ public sealed class TableInfo : Component
         if (teID != null) teID.Text = id;
         if (Room != null) Room.Active = true;
         Korvane.Platform.Logging.Log.Info("Tournament ID Change " + id);
-        if (GameManager.Instance is { Type: not 4 } game) game.CurrentTournamentID = id;
+        if (GameManager.Instance is { Type: not GameType.Tournament } game) game.CurrentTournamentID = id;
         if (TableView != null) TableView.ID = id;
         TableView?.manager?.resetGame();
         Table?.SetActive(true);
@@ -63,7 +66,7 @@ public sealed class TableInfo : Component
 
     public void Show()
     {
-        if (GameManager.Instance is { Type: not 4 } game) game.CurrentTournamentID = Id;
+        if (GameManager.Instance is { Type: not GameType.Tournament } game) game.CurrentTournamentID = Id;
         if (Room != null) Room.Active = true;
         Selection?.SetActive(true);
         Connection?.GameData();
@@ -84,12 +87,12 @@ public sealed class TableInfo : Component
         if (sender != TableView?.ID) return;
         var msg = JsonMessage.Parse(message);
         var me = GameManager.Instance?.UserName;
-        switch (msg.GetText("TAG"))
+        switch (msg.GetText(TableKeys.Tag))
         {
-            case "TURN":
+            case TableTags.Turn:
                 Whiten();
                 MyTurn?.SetActive(false);
-                if (msg.GetText("PLAYER") == me)
+                if (msg.GetText(TableKeys.Player) == me)
                 {
                     MyTurn?.SetActive(true);
                     if (TurnNumber != null) TurnNumber.Text = TurnCaption;
@@ -97,16 +100,16 @@ public sealed class TableInfo : Component
                 }
                 else MarkOther();
                 break;
-            case "TIME":
+            case TableTags.Time:
                 Whiten();
-                if (msg.GetText("PLAYER") == me)
+                if (msg.GetText(TableKeys.Player) == me)
                 {
                     if (MyTurn is { ActiveSelf: false }) MyTurn.SetActive(true);
                     // The seconds left, as the own seat counts them, with a word saying what they are.
-                    var left = Math.Max(0, msg.GetInt("LIMIT") - msg.GetInt("VALUE"));
+                    var left = Math.Max(0, msg.GetInt(TableKeys.Limit) - msg.GetInt(TableKeys.Value));
                     if (TurnNumber != null) TurnNumber.Text = TurnCaption + " " + left + "s";
                     if (MyTurnFill != null)
-                        MyTurnFill.Color = !msg.GetBool("TIMER_TYPE") ? Palette.Error : left <= TurnSignal.WarningSeconds ? Palette.Warn : Palette.Ok;
+                        MyTurnFill.Color = !msg.GetBool(TableKeys.TimerType) ? Palette.Error : left <= TurnSignal.WarningSeconds ? Palette.Warn : Palette.Ok;
                 }
                 else MarkOther();
                 break;

@@ -1,7 +1,8 @@
+using Korvane.Contracts;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Logging;
 
-namespace RummyGame;
+namespace RummyGame.Table;
 
 /// <summary>
 /// The table tiles: opens a tile for each new room, routes every inbound message to the open tiles,
@@ -30,7 +31,7 @@ public sealed class TableManagment : Component, ITableRouter
 
     protected override void OnHide() => onStartGame -= ClosePanel;
 
-    private static bool IsCash => GameManager.Instance?.Type == 1;
+    private static bool IsCash => GameManager.Instance?.Type == GameType.Cash;
 
     public void AddTable(string id)
     {

@@ -1,4 +1,6 @@
-namespace RummyGame;
+using RummyGame.Cards;
+
+namespace RummyGame.Table;
 
 /// <summary>The words the table uses when the server played for this user.</summary>
 public static class TurnNotices

@@ -1,7 +1,11 @@
+using Korvane.Contracts;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Json;
+using Korvane.Client.Shell;
+using RummyGame.Cards;
+using RummyGame.Results;
 
-namespace RummyGame;
+namespace RummyGame.Table;
 
 /// <summary>
 /// Follows the turn for the player: drives the own seat's turn signal and its warning tick from the
@@ -42,12 +46,12 @@ public sealed class TurnWatch : Component
         JsonMessage msg;
         try { msg = JsonMessage.Parse(text); }
         catch (FormatException) { return; }
-        switch (msg.GetText("TAG"))
+        switch (msg.GetText(TableKeys.Tag))
         {
-            case "MY_CARD":
-                if (msg.TryGetInt("VALUE", out var id)) _discardAsked = id;
+            case TableTags.MyCard:
+                if (msg.TryGetInt(TableKeys.Value, out var id)) _discardAsked = id;
                 break;
-            case "DROP":
+            case TableTags.Drop:
                 _dropAsked = true;
                 break;
         }
@@ -58,48 +62,48 @@ public sealed class TurnWatch : Component
     {
         try
         {
-            var mine = msg.GetText("PLAYER") == Me;
-            switch (msg.GetText("TAG"))
+            var mine = msg.GetText(TableKeys.Player) == Me;
+            switch (msg.GetText(TableKeys.Tag))
             {
-                case "TURN":
+                case TableTags.Turn:
                     if (mine) Signal?.Begin();
                     else Signal?.Hide();
                     _lastTick = 0;
                     break;
-                case "TIME":
+                case TableTags.Time:
                     if (mine) Clock(msg);
                     else Signal?.Hide();
                     break;
-                case "YOUR_NEW_CARD":
-                case "YOUR_DEAL_CARD":
+                case TableTags.YourNewCard:
+                case TableTags.YourDealCard:
                     if (mine) HasDrawn = true;
                     break;
-                case "DROP_CARD":
+                case TableTags.DropCard:
                     if (mine) Discarded(new CardSet(msg));
                     Signal?.Hide();
                     break;
-                case "TOTAL_POINT":
-                    if (msg.GetText("PLAYER") == Me && msg.GetText("STATE_STRING") == "Dropped")
+                case TableTags.TotalPoint:
+                    if (msg.GetText(TableKeys.Player) == Me && msg.GetText(TableKeys.StateString) == "Dropped")
                     {
                         if (!_dropAsked) Messages?.ShowNotification(TurnNotices.DroppedForYou, TurnNotices.Ticks);
                         _dropAsked = false;
                         Signal?.Hide();
                     }
                     break;
-                case "CARDS_INFO":
+                case TableTags.CardsInfo:
                     if (mine) NewDeal();
                     break;
-                case "REMOVE_ALL_CARDS":
+                case TableTags.RemoveAllCards:
                     NewDeal();
                     break;
-                case "FINISH_CARD":
-                case "REQUEST_SHOW_CARD":
-                case "GAME_FINISH":
+                case TableTags.FinishCard:
+                case TableTags.RequestShowCard:
+                case TableTags.GameFinish:
                     Signal?.Hide();
                     break;
-                case "RESULT":
+                case TableTags.Result:
                     Signal?.Hide();
-                    if (mine) Header?.ShowBalanceAfterDeal(msg.GetText("COIN"));
+                    if (mine) Header?.ShowBalanceAfterDeal(msg.GetText(TableKeys.Coin));
                     break;
             }
         }
@@ -111,8 +115,8 @@ public sealed class TurnWatch : Component
 
     private void Clock(JsonMessage msg)
     {
-        var left = msg.GetInt("LIMIT") - msg.GetInt("VALUE");
-        Signal?.Show(left, extra: !msg.GetBool("TIMER_TYPE"));
+        var left = msg.GetInt(TableKeys.Limit) - msg.GetInt(TableKeys.Value);
+        Signal?.Show(left, extra: !msg.GetBool(TableKeys.TimerType));
         if (Signal is { Warning: true } && left != _lastTick) SoundManager.Instance?.TickSound();
         _lastTick = left;
     }

@@ -4,7 +4,9 @@ using Korvane.Platform.Engine;
 using Korvane.Platform.Http;
 using Korvane.Platform.Json;
 using Korvane.Platform.Views;
-using RummyGame;
+using Korvane.Client.Account;
+using Korvane.Client.Shell;
+using RummyGame.Table;
 
 namespace Korvane.Client.Tournaments;
 

@@ -4,7 +4,9 @@ using Korvane.Platform.Input;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
-using RummyGame;
+using Korvane.Client.Lobby;
+using Korvane.Client.Shell;
+using RummyGame.Table;
 
 namespace Korvane.Client.Tournaments;
 
@@ -101,7 +103,7 @@ public sealed class TournamentDetail : Component
 public sealed class GameInfoDialogController : Component
 {
     public List<Button> buttons { get; } = [];
-    public List<Picture> tabPictures { get; } = [];
+    public List<Picture> TabPictures { get; } = [];
     public Rgba OnSprite { get; set; } = Korvane.Platform.Rendering.Palette.Gold;
     public Rgba OffSprite { get; set; } = Korvane.Platform.Rendering.Palette.Panel;
     public Node? PrizePanel { get; set; }
@@ -127,7 +129,7 @@ public sealed class GameInfoDialogController : Component
 
     public void TaskOnClick(int index)
     {
-        for (var i = 0; i < tabPictures.Count; i++) tabPictures[i].Color = i == index ? OnSprite : OffSprite;
+        for (var i = 0; i < TabPictures.Count; i++) TabPictures[i].Color = i == index ? OnSprite : OffSprite;
         PrizePanel?.SetActive(index == 0);
         GamePanel?.SetActive(index != 0);
     }

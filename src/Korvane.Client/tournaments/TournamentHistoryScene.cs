@@ -1,4 +1,3 @@
-using Korvane.Client.Shell;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Http;
 using Korvane.Platform.Input;
@@ -7,7 +6,9 @@ using Korvane.Platform.Logging;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
 using Korvane.Platform.Views;
-using RummyGame;
+using Korvane.Client.Account;
+using Korvane.Client.Shell;
+using RummyGame.Table;
 
 namespace Korvane.Client.Tournaments;
 

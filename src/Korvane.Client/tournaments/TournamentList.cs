@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Timing;
-using RummyGame;
+using RummyGame.Table;
 
 namespace Korvane.Client.Tournaments;
 

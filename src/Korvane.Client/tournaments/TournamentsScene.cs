@@ -1,9 +1,9 @@
-using Korvane.Client.Shell;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
 using Korvane.Platform.Views;
-using RummyGame;
+using Korvane.Client.Lobby;
+using Korvane.Client.Shell;
 
 namespace Korvane.Client.Tournaments;
 
@@ -90,7 +90,7 @@ public static class TournamentsScene
         {
             var tab = Ui.Pic("Tab" + i, panel, -90 + i * 180, -146, 170, 42, Pictures.Pill, i == 1 ? Palette.Gold : Palette.Muted);
             Ui.Text("Label", tab.Node, 0, 0, 160, 36, tabs[i], 17, Palette.Ink, bold: true);
-            dialog.tabPictures.Add(tab);
+            dialog.TabPictures.Add(tab);
             dialog.buttons.Add(tab.Node.AddComponent(new Button()));
         }
         var prize = Ui.Box("PrizePanel", panel, 0, 30, 430, 280);

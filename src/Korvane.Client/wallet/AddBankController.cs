@@ -2,7 +2,8 @@ using Korvane.Platform.Engine;
 using Korvane.Platform.Http;
 using Korvane.Platform.Input;
 using Korvane.Platform.Views;
-using RummyGame;
+using Korvane.Client.Account;
+using Korvane.Client.Lobby;
 
 namespace Korvane.Client.Wallet;
 

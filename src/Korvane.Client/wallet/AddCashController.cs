@@ -1,12 +1,13 @@
 using System.Globalization;
-using Korvane.Client.Shell;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Http;
 using Korvane.Platform.Input;
 using Korvane.Platform.Os;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
-using RummyGame;
+using Korvane.Client.Account;
+using Korvane.Client.Lobby;
+using Korvane.Client.Shell;
 
 namespace Korvane.Client.Wallet;
 

@@ -4,7 +4,7 @@ using Korvane.Platform.Input;
 using Korvane.Platform.Json;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
-using RummyGame;
+using Korvane.Client.Account;
 
 namespace Korvane.Client.Wallet;
 

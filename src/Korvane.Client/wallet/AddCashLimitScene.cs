@@ -1,9 +1,10 @@
-using Korvane.Client.Shell;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
 using Korvane.Platform.Views;
-using RummyGame;
+using Korvane.Client.Account;
+using Korvane.Client.Shell;
+using RummyGame.Cards;
 
 namespace Korvane.Client.Wallet;
 

@@ -5,7 +5,7 @@ using Korvane.Platform.Logging;
 using Korvane.Platform.Os;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
-using RummyGame;
+using Korvane.Client.Account;
 
 namespace Korvane.Client.Wallet;
 

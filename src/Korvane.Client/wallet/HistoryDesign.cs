@@ -1,8 +1,8 @@
 using System.Numerics;
-using Korvane.Client.Shell;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
+using Korvane.Client.Shell;
 
 namespace Korvane.Client.Wallet;
 

@@ -4,7 +4,7 @@ using Korvane.Platform.Http;
 using Korvane.Platform.Json;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Views;
-using RummyGame;
+using Korvane.Client.Account;
 
 namespace Korvane.Client.Wallet;
 

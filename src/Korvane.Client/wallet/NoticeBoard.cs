@@ -4,7 +4,7 @@ using Korvane.Platform.Os;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Storage;
 using Korvane.Platform.Views;
-using RummyGame;
+using Korvane.Client.Account;
 
 namespace Korvane.Client.Wallet;
 

@@ -1,11 +1,10 @@
-using Korvane.Client.Shell;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Http;
 using Korvane.Platform.Os;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Timing;
 using Korvane.Platform.Views;
-using RummyGame;
+using Korvane.Client.Account;
 
 namespace Korvane.Client.Wallet;
 

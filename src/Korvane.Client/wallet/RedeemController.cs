@@ -4,7 +4,9 @@ using Korvane.Platform.Http;
 using Korvane.Platform.Input;
 using Korvane.Platform.Storage;
 using Korvane.Platform.Views;
-using RummyGame;
+using Korvane.Client.Account;
+using Korvane.Client.Lobby;
+using Korvane.Client.Shell;
 
 namespace Korvane.Client.Wallet;
 

@@ -2,7 +2,7 @@ using Korvane.Platform.Engine;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Os;
 using Korvane.Platform.Views;
-using RummyGame;
+using Korvane.Client.Account;
 
 namespace Korvane.Client.Wallet;
 

@@ -1,8 +1,7 @@
-using Korvane.Client.Shell;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
-using RummyGame;
+using Korvane.Client.Lobby;
 
 namespace Korvane.Client.Wallet;
 

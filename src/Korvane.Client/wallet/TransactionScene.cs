@@ -1,9 +1,9 @@
-using Korvane.Client.Shell;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
 using Korvane.Platform.Views;
-using RummyGame;
+using Korvane.Client.Lobby;
+using Korvane.Client.Shell;
 
 namespace Korvane.Client.Wallet;
 

@@ -1,6 +1,7 @@
 using Korvane.Platform.Engine;
 using Korvane.Platform.Views;
-using RummyGame;
+using Korvane.Client.Account;
+using Korvane.Client.Shell;
 
 namespace Korvane.Client.Wallet;
 

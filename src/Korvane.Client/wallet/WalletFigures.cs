@@ -1,5 +1,5 @@
 using System.Globalization;
-using RummyGame;
+using Korvane.Client.Account;
 
 namespace Korvane.Client.Wallet;
 

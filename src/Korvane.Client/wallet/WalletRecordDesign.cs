@@ -1,8 +1,7 @@
-using Korvane.Client.Shell;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
-using RummyGame;
+using Korvane.Client.Shell;
 
 namespace Korvane.Client.Wallet;
 

@@ -1,8 +1,8 @@
-using Korvane.Client.Shell;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
-using RummyGame;
+using Korvane.Client.Lobby;
+using Korvane.Client.Shell;
 
 namespace Korvane.Client.Wallet;
 

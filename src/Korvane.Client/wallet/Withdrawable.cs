@@ -1,4 +1,5 @@
-using RummyGame;
+using Korvane.Client.Account;
+
 
 namespace Korvane.Client.Wallet;
 

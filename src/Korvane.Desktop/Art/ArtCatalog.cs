@@ -11,6 +11,9 @@ public static class ArtCatalog
 
     public static bool Knows(PictureRef picture) => Recipes.ContainsKey(picture.Id);
 
+    /// <summary>Pictures painted only when first drawn: the faces of the card looks a player may never choose.</summary>
+    public static bool PaintedOnDemand(string id) => id.StartsWith("card/", StringComparison.Ordinal) && id.IndexOf('/', 5) > 0;
+
     /// <summary>The ids of <paramref name="pictures"/> that no recipe paints.</summary>
     public static IReadOnlyList<string> Missing(IEnumerable<PictureRef> pictures) =>
         pictures.Where(p => !Knows(p)).Select(p => p.Id).ToList();

@@ -22,7 +22,9 @@ public static class CardArt
         for (var i = 0; i < 52; i++)
         {
             var index = i;
-            yield return (Pictures.CardFace(index).Id, g => new PaintedPicture(Face(g, index / 13 + 1, index % 13 + 1)));
+            foreach (var (four, large) in new[] { (false, false), (true, false), (false, true), (true, true) })
+                yield return (Pictures.CardFace(index, four, large).Id,
+                    g => new PaintedPicture(Face(g, index / 13 + 1, index % 13 + 1, four, large)));
         }
         yield return (Pictures.PrintedJoker.Id, g => new PaintedPicture(Joker(g)));
         yield return (Pictures.CardBack.Id, _ => new PaintedPicture(Back()));
@@ -40,15 +42,16 @@ public static class CardArt
         return r;
     }
 
-    public static Raster Face(IGlyphPainter g, int suit, int rank)
+    public static Raster Face(IGlyphPainter g, int suit, int rank, bool fourColour = false, bool largeIndex = false)
     {
         var r = Blank(Palette.Cream);
-        var ink = SuitArt.ColorOf(suit);
-        var index = CornerIndex(g, RankText(rank), suit, ink);
+        var ink = SuitArt.ColorOf(suit, fourColour);
+        var index = largeIndex ? LargeIndex(g, RankText(rank), suit, ink) : CornerIndex(g, RankText(rank), suit, ink);
         r.Draw(index, 4, 8);
         r.Draw(index, Width - index.Width - 4, Height - index.Height - 8, halfTurn: true);
-        if (rank >= 11) CourtPanel(g, r, RankText(rank), suit, ink);
-        else SuitArt.Paint(r, suit, Width / 2f, Height / 2f + 4, rank == 1 ? 112 : 96);
+        // Large indices fill the corners, so the middle keeps to the band between them.
+        if (rank >= 11) CourtPanel(g, r, RankText(rank), suit, ink, fourColour, largeIndex ? 0.5f : 1);
+        else SuitArt.Paint(r, suit, Width / 2f, Height / 2f + (largeIndex ? 0 : 4), largeIndex ? 54 : rank == 1 ? 112 : 96, ink);
         return r;
     }
 
@@ -57,20 +60,37 @@ public static class CardArt
         var r = new Raster(56, 100);
         var px = rank.Length > 1 ? 40f : 46f;
         TextPlacement.Centred(g, r, rank, 28, 24, px, true, ink);
-        SuitArt.Paint(r, suit, 28, 70, 34);
+        SuitArt.Paint(r, suit, 28, 70, 34, ink);
         return r;
     }
 
-    private static void CourtPanel(IGlyphPainter g, Raster r, string letter, int suit, Rgba ink)
+    /// <summary>The large corner index: as wide as the part of a card the hand's overlap leaves in view.</summary>
+    private static Raster LargeIndex(IGlyphPainter g, string rank, int suit, Rgba ink)
     {
-        const float left = 60, top = 46, w = Width - 120, h = Height - 92;
+        var r = new Raster(78, 146);
+        var px = rank.Length > 1 ? 56f : 72f;
+        TextPlacement.Centred(g, r, rank, 39, 36, px, true, ink);
+        SuitArt.Paint(r, suit, 39, 106, 58, ink);
+        return r;
+    }
+
+    private static void CourtPanel(IGlyphPainter g, Raster r, string letter, int suit, Rgba ink, bool fourColour, float size)
+    {
+        float w = (Width - 120) * size, h = (Height - 92) * size;
+        float left = (Width - w) / 2, top = (Height - h) / 2;
         float Frame(float x, float y) => Sdf.Box(x, y, left, top, w, h, 10);
-        var wash = suit is 1 or 2 ? Rgba.Hex("#F9E3DA") : Rgba.Hex("#E6E9F0");
+        var wash = !fourColour ? (suit is 1 or 2 ? Rgba.Hex("#F9E3DA") : Rgba.Hex("#E6E9F0")) : suit switch
+        {
+            1 => Rgba.Hex("#DDE8F7"),
+            2 => Rgba.Hex("#F9E3DA"),
+            3 => Rgba.Hex("#DFF0E0"),
+            _ => Rgba.Hex("#E6E9F0"),
+        };
         r.Fill(Frame, wash, left, top, left + w, top + h);
         r.Fill((x, y) => Sdf.InnerStroke(Frame(x, y), 4), GoldDeep, left, top, left + w, top + h);
         r.Fill((x, y) => Sdf.Stroke(Sdf.Box(x, y, left + 9, top + 9, w - 18, h - 18, 5), 1.6f), ink.WithAlpha(0.55f), left, top, left + w, top + h);
-        TextPlacement.Centred(g, r, letter, Width / 2f, Height / 2f - 14, 92, true, ink);
-        SuitArt.Paint(r, suit, Width / 2f, Height / 2f + 62, 40);
+        TextPlacement.Centred(g, r, letter, Width / 2f, Height / 2f - 14 * size, 92 * size, true, ink);
+        SuitArt.Paint(r, suit, Width / 2f, Height / 2f + 62 * size, 40 * size, ink);
     }
 
     public static Raster Joker(IGlyphPainter g)

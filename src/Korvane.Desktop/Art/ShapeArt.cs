@@ -18,6 +18,7 @@ public static class ShapeArt
         yield return (Pictures.Pill.Id, _ => new PaintedPicture(Disc(128), PictureLayout.Pill));
         yield return (Pictures.Circle.Id, _ => new PaintedPicture(Disc(256)));
         yield return (Pictures.Ring.Id, _ => new PaintedPicture(Ring(256, 22)));
+        yield return (Pictures.FocusRing.Id, _ => new PaintedPicture(PanelBorder(8), PictureLayout.NinePatch, PatchBorder: 28, UnitsPerPixel: 0.5f));
         yield return (Pictures.Rect.Id, _ =>
         {
             var r = new Raster(4, 4);

@@ -14,6 +14,15 @@ public static class SuitArt
 
     public static Rgba ColorOf(int suit) => suit is 1 or 2 ? Palette.RedSuit : Palette.Ink;
 
+    /// <summary>The four-colour deck: spades black, hearts red, diamonds blue, clubs green. The shapes stay
+    /// the four distinct silhouettes, so the colour is never the only cue.</summary>
+    public static Rgba ColorOf(int suit, bool fourColour) => !fourColour ? ColorOf(suit) : suit switch
+    {
+        1 => Palette.DiamondBlue,
+        3 => Palette.ClubGreen,
+        _ => ColorOf(suit),
+    };
+
     /// <summary>Distance to a suit of height <paramref name="size"/> centred on (cx, cy).</summary>
     public static float Distance(int suit, float x, float y, float cx, float cy, float size)
     {

@@ -17,12 +17,20 @@ public sealed class RaylibInput
         (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete),
         (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
         (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End), (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.Space, Key.Space), (KeyboardKey.F1, Key.F1),
     ];
+
+    // Shift comes before the keys it modifies, so a reader of a press already sees it held.
+    private static readonly KeyboardKey[] ShiftKeys = [KeyboardKey.LeftShift, KeyboardKey.RightShift];
+
+    private static readonly (KeyboardKey Raylib, Key Key)[] Letters =
+        Enumerable.Range(0, 26).Select(i => ((KeyboardKey)((int)KeyboardKey.A + i), (Key)((int)Key.A + i))).ToArray();
 
     private static readonly (KeyboardKey Raylib, Key Key)[] Shortcuts =
         [(KeyboardKey.V, Key.Paste), (KeyboardKey.C, Key.Copy), (KeyboardKey.A, Key.SelectAll)];
 
     private Vector2? _lastPointer;
+    private bool _shift;
 
     /// <summary>Queues what happened since the last poll; true when anything did.</summary>
     public bool Read(InputRouter input, Letterbox view)
@@ -41,12 +49,24 @@ public sealed class RaylibInput
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) Send(InputEvent.Scroll(pointer, wheel));
 
+        var shiftDown = ShiftKeys.Any(k => Raylib.IsKeyDown(k));
+        if (shiftDown != _shift)
+        {
+            _shift = shiftDown;
+            Send(shiftDown ? InputEvent.KeyPress(Key.Shift) : InputEvent.KeyRelease(Key.Shift));
+        }
         foreach (var (rl, key) in Keys)
         {
             if (Raylib.IsKeyPressed(rl) || Raylib.IsKeyPressedRepeat(rl)) Send(InputEvent.KeyPress(key));
             if (Raylib.IsKeyReleased(rl)) Send(InputEvent.KeyRelease(key));
         }
         var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        if (!ctrl)
+            foreach (var (rl, key) in Letters)
+            {
+                if (Raylib.IsKeyPressed(rl)) Send(InputEvent.KeyPress(key));
+                if (Raylib.IsKeyReleased(rl)) Send(InputEvent.KeyRelease(key));
+            }
         if (ctrl)
             foreach (var (rl, key) in Shortcuts)
                 if (Raylib.IsKeyPressed(rl))
@@ -58,6 +78,11 @@ public sealed class RaylibInput
         {
             if (ctrl || c > char.MaxValue || char.IsControl((char)c)) continue;
             Send(InputEvent.Typed((char)c));
+            if (c == '?')
+            {
+                Send(InputEvent.KeyPress(Key.QuestionMark));
+                Send(InputEvent.KeyRelease(Key.QuestionMark));
+            }
         }
         return any;
     }

@@ -1,7 +1,8 @@
 using Korvane.Platform.Engine;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Os;
-using RummyGame;
+using Korvane.Client.Account;
+using Korvane.Client.Shell;
 
 namespace Korvane.Desktop.Os;
 

@@ -48,7 +48,7 @@ public sealed class FontCache : IDisposable
         var list = new List<int>();
         for (var c = 32; c < 127; c++) list.Add(c);
         for (var c = 160; c < 384; c++) list.Add(c);
-        list.AddRange([0x20B9, 0x2022, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x00D7, 0x2713, 0x2212]);
+        list.AddRange([0x20B9, 0x2022, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x00D7, 0x2713, 0x2212, 0x2190, 0x2192]);
         // Card names in notices ("K♣") use the suit symbols.
         list.AddRange([0x2660, 0x2663, 0x2665, 0x2666]);
         return list.ToArray();

@@ -6,7 +6,8 @@ namespace Korvane.Desktop.Rendering;
 /// <summary>Every picture of the art catalogue, plus pictures added at run time under their own ids.
 /// The catalogue is painted on worker threads into CPU rasters and uploaded on the frame loop as each
 /// one is ready, so the first screen need not wait for them; a picture not yet there draws nothing for
-/// the frame or two until it is. Asking for an id no recipe paints logs it once.</summary>
+/// the frame or two until it is. Faces of the other card looks are painted the first time one is asked for
+/// (<see cref="ArtCatalog.PaintedOnDemand"/>). Asking for an id no recipe paints logs it once.</summary>
 public sealed unsafe class TextureLibrary : IDisposable
 {
     private readonly Dictionary<string, GpuPicture> _pictures = new();
@@ -15,6 +16,9 @@ public sealed unsafe class TextureLibrary : IDisposable
     private readonly HashSet<string> _painting = new();
 
     private TextureLibrary(Action<string> log) => _log = log;
+
+    /// <summary>Paints an on-demand picture: at once on this thread, or on a worker and uploaded later.</summary>
+    private Action<string>? _paintLater;
 
     public GpuPicture Shadow { get; private set; } = null!;
     public int Count => _pictures.Count;
@@ -27,8 +31,14 @@ public sealed unsafe class TextureLibrary : IDisposable
     public static TextureLibrary Build(IGlyphPainter glyphs, Action<string> log)
     {
         var library = new TextureLibrary(log);
-        foreach (var (id, paint) in ArtCatalog.Recipes) library._pictures[id] = Upload(paint(glyphs));
+        foreach (var (id, paint) in ArtCatalog.Recipes)
+            if (!ArtCatalog.PaintedOnDemand(id)) library._pictures[id] = Upload(paint(glyphs));
         library.Shadow = Upload(ShapeArt.Shadow());
+        library._paintLater = id =>
+        {
+            try { library.Replace(id, Upload(ArtCatalog.Recipes[id](glyphs))); }
+            catch (Exception e) { log($"Picture '{id}' could not be painted: {e.Message}"); }
+        };
         return library;
     }
 
@@ -38,8 +48,24 @@ public sealed unsafe class TextureLibrary : IDisposable
     public static TextureLibrary StartPainting(FontBytes? fonts, int workers, Action<Action> post, Action<string> log, Action? done = null)
     {
         var library = new TextureLibrary(log) { Shadow = Upload(ShapeArt.Shadow()) };
-        var recipes = ArtCatalog.Recipes.ToList();
+        var recipes = ArtCatalog.Recipes.Where(r => !ArtCatalog.PaintedOnDemand(r.Key)).ToList();
         foreach (var (id, _) in recipes) library._painting.Add(id);
+        library._paintLater = id =>
+        {
+            library._painting.Add(id);
+            Task.Run(() =>
+            {
+                using var glyphs = new CpuGlyphPainter(fonts);
+                PaintedPicture? painted = null;
+                try { painted = ArtCatalog.Recipes[id](glyphs); }
+                catch (Exception e) { log($"Picture '{id}' could not be painted: {e.Message}"); }
+                post(() =>
+                {
+                    library._painting.Remove(id);
+                    if (painted != null) library.Replace(id, Upload(painted));
+                });
+            });
+        };
         var next = -1;
         for (var w = 0; w < workers; w++)
             Task.Run(() =>
@@ -84,7 +110,15 @@ public sealed unsafe class TextureLibrary : IDisposable
     public GpuPicture? Find(string id)
     {
         if (_pictures.TryGetValue(id, out var p)) return p;
-        if (!_painting.Contains(id) && _reported.Add(id)) _log($"No picture '{id}'; it draws nothing.");
+        if (_painting.Contains(id))
+            return ArtCatalog.PaintedOnDemand(id) ? _pictures.GetValueOrDefault(id[..id.IndexOf('/', 5)]) : null;
+        if (_paintLater != null && ArtCatalog.PaintedOnDemand(id) && ArtCatalog.Recipes.ContainsKey(id))
+        {
+            _paintLater(id);
+            // Until it is painted the plain face stands in, so no card blinks out when the look changes.
+            return _pictures.GetValueOrDefault(id) ?? _pictures.GetValueOrDefault(id[..id.IndexOf('/', 5)]);
+        }
+        if (_reported.Add(id)) _log($"No picture '{id}'; it draws nothing.");
         return null;
     }
 

@@ -5,6 +5,13 @@ namespace Korvane.Platform.Input;
 public enum Key
 {
     None, Back, Enter, Backspace, Delete, Left, Right, Up, Down, Home, End, Tab, Paste, Copy, SelectAll,
+    /// <summary>Held while either shift key is down; read with <see cref="InputRouter.GetKey"/> beside another key.</summary>
+    Shift,
+    Space, F1,
+    /// <summary>The "?" character, wherever the keyboard layout puts it.</summary>
+    QuestionMark,
+    /// <summary>Letter keys without Ctrl (Ctrl with C, V or A arrives as Copy, Paste, SelectAll).</summary>
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
 }
 
 public enum InputKind { PointerDown, PointerMove, PointerUp, Wheel, KeyDown, KeyUp, Text }

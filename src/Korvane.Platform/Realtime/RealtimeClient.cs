@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using System.Text.Json;
 
 namespace Korvane.Platform.Realtime;

@@ -12,6 +12,9 @@ public static class Palette
     public static readonly Rgba Cream = Rgba.Hex("#FFF8E7");
     public static readonly Rgba Ink = Rgba.Hex("#1D1D1F");
     public static readonly Rgba RedSuit = Rgba.Hex("#C62828");
+    /// <summary>Diamonds and clubs of the four-colour deck (hearts keep the red, spades the ink).</summary>
+    public static readonly Rgba DiamondBlue = Rgba.Hex("#1565C0");
+    public static readonly Rgba ClubGreen = Rgba.Hex("#2E7D32");
     public static readonly Rgba Text = Rgba.Hex("#F5F7FA");
     public static readonly Rgba Muted = Rgba.Hex("#A9B4C2");
     public static readonly Rgba Ok = Rgba.Hex("#3DBE7A");

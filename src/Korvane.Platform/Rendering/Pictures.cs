@@ -10,6 +10,24 @@ public static class Pictures
     public static PictureRef CardFace(int faceIndex) =>
         faceIndex is >= 0 and < 52 ? new PictureRef("card/" + faceIndex) : PrintedJoker;
 
+    /// <summary>A face in a chosen look (<see cref="CardLook"/>): "card/12", "card/12/four", "card/12/large",
+    /// "card/12/four-large".</summary>
+    public static PictureRef CardFace(int faceIndex, bool fourColour, bool largeIndex)
+    {
+        var plain = CardFace(faceIndex);
+        if (plain == PrintedJoker || (!fourColour && !largeIndex)) return plain;
+        return new PictureRef(plain.Id + "/" + (fourColour && largeIndex ? "four-large" : fourColour ? "four" : "large"));
+    }
+
+    /// <summary>The face index a plain face picture shows, or null for any other picture.</summary>
+    public static int? FaceIndexOf(PictureRef picture)
+    {
+        var id = picture.Id;
+        if (id == null || !id.StartsWith("card/", StringComparison.Ordinal)) return null;
+        return int.TryParse(id.AsSpan(5), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var face)
+            && face is >= 0 and < 52 ? face : null;
+    }
+
     public static readonly PictureRef PrintedJoker = new("card/joker");
     public static readonly PictureRef CardBack = new("card/back");
     /// <summary>The outline of an empty card place.</summary>
@@ -33,6 +51,8 @@ public static class Pictures
     public static readonly PictureRef Circle = new("shape/circle");
     public static readonly PictureRef Ring = new("shape/ring");
     public static readonly PictureRef Rect = new("shape/rect");
+    /// <summary>The outline of a rounded rect (corner 12), drawn in the node's colour: the keyboard focus ring.</summary>
+    public static readonly PictureRef FocusRing = new("shape/focus-ring");
 
     public static readonly PictureRef DealerChip = new("chip/dealer");
     public static readonly PictureRef Check = new("icon/check");
@@ -60,12 +80,18 @@ public static class Pictures
     /// <summary>Every fixed picture, for galleries and host start-up checks.</summary>
     public static IEnumerable<PictureRef> All()
     {
-        for (var i = 0; i < 52; i++) yield return CardFace(i);
+        for (var i = 0; i < 52; i++)
+        {
+            yield return CardFace(i);
+            yield return CardFace(i, fourColour: true, largeIndex: false);
+            yield return CardFace(i, fourColour: false, largeIndex: true);
+            yield return CardFace(i, fourColour: true, largeIndex: true);
+        }
         yield return PrintedJoker; yield return CardBack; yield return CardBlank; yield return WildMark;
         for (var i = 0; i < AvatarCount; i++) yield return Avatar(i);
         yield return Felt; yield return Night;
         yield return Panel; yield return PanelBordered; yield return PanelGoldBorder; yield return Pill;
-        yield return Circle; yield return Ring; yield return Rect;
+        yield return Circle; yield return Ring; yield return Rect; yield return FocusRing;
         yield return DealerChip; yield return Check; yield return Cross; yield return BackArrow; yield return Menu;
         yield return Close; yield return Coin; yield return Sound; yield return Info;
         yield return Home; yield return User; yield return Wallet; yield return Gift; yield return Plus; yield return Chevron;

@@ -26,6 +26,8 @@ public sealed class Picture : Component, IDrawable, IPointerTarget
         var color = Color.MultiplyAlpha(alpha);
         if (Node.GetComponent<Button>() is { IsPressed: true }) color = color.Darken(0.12f);
         if (color.A <= 0.001f) return;
-        canvas.DrawPicture(Source, world, Node.LocalRect, color, Fill, Math.Clamp(FillAmount, 0, 1), Shadow);
+        // Card faces take the player's chosen look when they are drawn, wherever they are.
+        var source = Engine.Services.TryGet<CardLook>() is { } look ? look.Resolve(Source) : Source;
+        canvas.DrawPicture(source, world, Node.LocalRect, color, Fill, Math.Clamp(FillAmount, 0, 1), Shadow);
     }
 }

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Security.Cryptography;
-using Korvane.Server.storage;
-using Microsoft.Data.Sqlite;
+using Korvane.Server.Storage;
+using System.Data.Common;
 
-namespace Korvane.Server.backend;
+namespace Korvane.Server.Backend;
 
 /// <summary>Accounts: profiles beside the users table, access tokens (kept as digests), payout channels.</summary>
 internal sealed class AccountStore(KorvaneDatabase database, WalletStore wallets, CompanionOptions options, BackendClock clock, AccessTokens tokens)
@@ -16,45 +16,45 @@ internal sealed class AccountStore(KorvaneDatabase database, WalletStore wallets
     public async Task<string> CreateAsync(string name, string identityEmail, string dob, int image, string referredBy, CancellationToken ct)
     {
         var now = clock.UtcNow.ToString("O", CultureInfo.InvariantCulture);
-        long id;
-        await using (var connection = await database.OpenAsync(ct).ConfigureAwait(false))
+        var id = await database.TransactAsync<long>(async (connection, transaction) =>
         {
-            await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(ct).ConfigureAwait(false);
+            long id;
             await using (var user = Command(connection, transaction,
-                             "INSERT INTO users (display_name, image, created_at) VALUES ($name, $image, $now) RETURNING id"))
+                             "INSERT INTO users (display_name, image, created_at) VALUES (@name, @image, @now) RETURNING id"))
             {
-                user.Parameters.AddWithValue("$name", name);
-                user.Parameters.AddWithValue("$image", image);
-                user.Parameters.AddWithValue("$now", now);
+                user.Parameters.AddWithValue("@name", name);
+                user.Parameters.AddWithValue("@image", image);
+                user.Parameters.AddWithValue("@now", now);
                 id = (long)(await user.ExecuteScalarAsync(ct).ConfigureAwait(false))!;
             }
             await using (var profile = Command(connection, transaction,
                              "INSERT INTO profiles (user_id, identity_email, email, email_verified, dob, referral_code, referred_by, paid_game) " +
-                             "VALUES ($id, $identity, $identity, 1, $dob, $code, $referredBy, $paidGame)"))
+                             "VALUES (@id, @identity, @identity, 1, @dob, @code, @referredBy, @paidGame)"))
             {
-                profile.Parameters.AddWithValue("$id", id);
-                profile.Parameters.AddWithValue("$identity", identityEmail);
-                profile.Parameters.AddWithValue("$dob", dob);
-                profile.Parameters.AddWithValue("$code", "KV" + id.ToString(CultureInfo.InvariantCulture) + RandomNumberGenerator.GetHexString(4));
-                profile.Parameters.AddWithValue("$referredBy", referredBy);
-                profile.Parameters.AddWithValue("$paidGame", options.Backend.PaidGameForNewAccounts ? 1 : 0);
+                profile.Parameters.AddWithValue("@id", id);
+                profile.Parameters.AddWithValue("@identity", identityEmail);
+                profile.Parameters.AddWithValue("@dob", dob);
+                profile.Parameters.AddWithValue("@code", "KV" + id.ToString(CultureInfo.InvariantCulture) + RandomNumberGenerator.GetHexString(4));
+                profile.Parameters.AddWithValue("@referredBy", referredBy);
+                profile.Parameters.AddWithValue("@paidGame", options.Backend.PaidGameForNewAccounts ? 1 : 0);
                 await profile.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
             }
             await transaction.CommitAsync(ct).ConfigureAwait(false);
-        }
+            return id;
+        }, ct).ConfigureAwait(false);
         var userId = id.ToString(CultureInfo.InvariantCulture);
         await StartingBalances.GrantAsync(wallets, options, userId, ct).ConfigureAwait(false);
         return userId;
     }
 
     public Task<string?> FindByIdentityEmailAsync(string email, CancellationToken ct) =>
-        FindAsync("SELECT user_id FROM profiles WHERE identity_email = $value", email.ToLowerInvariant(), ct);
+        FindAsync("SELECT user_id FROM profiles WHERE identity_email = @value", email.ToLowerInvariant(), ct);
 
     public Task<string?> FindByVerifiedMobileAsync(string mobile, CancellationToken ct) =>
-        FindAsync("SELECT user_id FROM profiles WHERE mobile = $value AND mobile_verified = 1", mobile, ct);
+        FindAsync("SELECT user_id FROM profiles WHERE mobile = @value AND mobile_verified = 1", mobile, ct);
 
     public Task<string?> FindByReferralCodeAsync(string code, CancellationToken ct) =>
-        FindAsync("SELECT user_id FROM profiles WHERE referral_code = $value", code, ct);
+        FindAsync("SELECT user_id FROM profiles WHERE referral_code = @value", code, ct);
 
     /// <summary>Issues a new access token for the account; only its digest is stored.</summary>
     public Task<string> IssueTokenAsync(string userId, CancellationToken ct) =>
@@ -66,8 +66,8 @@ internal sealed class AccountStore(KorvaneDatabase database, WalletStore wallets
     public async Task<Profile?> GetAsync(string userId, CancellationToken ct)
     {
         await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
-        await using var command = Command(connection, null, $"SELECT {ProfileColumns} FROM users u JOIN profiles p ON p.user_id = u.id WHERE u.id = $id");
-        command.Parameters.AddWithValue("$id", long.Parse(userId, CultureInfo.InvariantCulture));
+        await using var command = Command(connection, null, $"SELECT {ProfileColumns} FROM users u JOIN profiles p ON p.user_id = u.id WHERE u.id = @id");
+        command.Parameters.AddWithValue("@id", long.Parse(userId, CultureInfo.InvariantCulture));
         await using var r = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
         if (!await r.ReadAsync(ct).ConfigureAwait(false)) return null;
         return new Profile(r.GetInt64(0).ToString(CultureInfo.InvariantCulture), r.GetString(1), r.GetInt32(2), r.GetString(3), r.GetString(4),
@@ -82,74 +82,75 @@ internal sealed class AccountStore(KorvaneDatabase database, WalletStore wallets
     /// </summary>
     public async Task<bool> UpdateAsync(string userId, string name, string email, string mobile, string state, string gender, CancellationToken ct)
     {
-        await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
-        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(ct).ConfigureAwait(false);
-        await using (var taken = Command(connection, transaction, "SELECT COUNT(*) FROM profiles WHERE mobile = $mobile AND mobile_verified = 1 AND user_id <> $id"))
+        return await database.TransactAsync<bool>(async (connection, transaction) =>
         {
-            taken.Parameters.AddWithValue("$mobile", mobile);
-            taken.Parameters.AddWithValue("$id", long.Parse(userId, CultureInfo.InvariantCulture));
-            if ((long)(await taken.ExecuteScalarAsync(ct).ConfigureAwait(false))! > 0) return false;
-        }
-        await using (var update = Command(connection, transaction,
-                         "UPDATE profiles SET email_verified = CASE WHEN email = $email THEN email_verified ELSE 0 END, email = $email, " +
-                         "mobile_verified = CASE WHEN mobile = $mobile THEN mobile_verified ELSE 0 END, mobile = $mobile, state = $state, gender = $gender " +
-                         "WHERE user_id = $id"))
-        {
-            update.Parameters.AddWithValue("$email", email);
-            update.Parameters.AddWithValue("$mobile", mobile);
-            update.Parameters.AddWithValue("$state", state);
-            update.Parameters.AddWithValue("$gender", gender);
-            update.Parameters.AddWithValue("$id", long.Parse(userId, CultureInfo.InvariantCulture));
-            await update.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-        }
-        await using (var rename = Command(connection, transaction, "UPDATE users SET display_name = $name WHERE id = $id"))
-        {
-            rename.Parameters.AddWithValue("$name", name);
-            rename.Parameters.AddWithValue("$id", long.Parse(userId, CultureInfo.InvariantCulture));
-            await rename.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-        }
-        await transaction.CommitAsync(ct).ConfigureAwait(false);
-        return true;
+            await using (var taken = Command(connection, transaction, "SELECT COUNT(*) FROM profiles WHERE mobile = @mobile AND mobile_verified = 1 AND user_id <> @id"))
+            {
+                taken.Parameters.AddWithValue("@mobile", mobile);
+                taken.Parameters.AddWithValue("@id", long.Parse(userId, CultureInfo.InvariantCulture));
+                if ((long)(await taken.ExecuteScalarAsync(ct).ConfigureAwait(false))! > 0) return false;
+            }
+            await using (var update = Command(connection, transaction,
+                             "UPDATE profiles SET email_verified = CASE WHEN email = @email THEN email_verified ELSE 0 END, email = @email, " +
+                             "mobile_verified = CASE WHEN mobile = @mobile THEN mobile_verified ELSE 0 END, mobile = @mobile, state = @state, gender = @gender " +
+                             "WHERE user_id = @id"))
+            {
+                update.Parameters.AddWithValue("@email", email);
+                update.Parameters.AddWithValue("@mobile", mobile);
+                update.Parameters.AddWithValue("@state", state);
+                update.Parameters.AddWithValue("@gender", gender);
+                update.Parameters.AddWithValue("@id", long.Parse(userId, CultureInfo.InvariantCulture));
+                await update.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            }
+            await using (var rename = Command(connection, transaction, "UPDATE users SET display_name = @name WHERE id = @id"))
+            {
+                rename.Parameters.AddWithValue("@name", name);
+                rename.Parameters.AddWithValue("@id", long.Parse(userId, CultureInfo.InvariantCulture));
+                await rename.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            }
+            await transaction.CommitAsync(ct).ConfigureAwait(false);
+            return true;
+        }, ct).ConfigureAwait(false);
     }
 
     /// <summary>Marks a destination confirmed by a one-time password; false when another account verified that number first.</summary>
     public async Task<bool> MarkVerifiedAsync(string userId, string kind, string destination, CancellationToken ct)
     {
         var sql = kind == OtpKinds.Mobile
-            ? "UPDATE profiles SET mobile = $value, mobile_verified = 1 WHERE user_id = $id"
-            : "UPDATE profiles SET email = $value, email_verified = 1 WHERE user_id = $id";
+            ? "UPDATE profiles SET mobile = @value, mobile_verified = 1 WHERE user_id = @id"
+            : "UPDATE profiles SET email = @value, email_verified = 1 WHERE user_id = @id";
         await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
         await using var command = Command(connection, null, sql);
-        command.Parameters.AddWithValue("$value", destination);
-        command.Parameters.AddWithValue("$id", long.Parse(userId, CultureInfo.InvariantCulture));
+        command.Parameters.AddWithValue("@value", destination);
+        command.Parameters.AddWithValue("@id", long.Parse(userId, CultureInfo.InvariantCulture));
         try
         {
             await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
             return true;
         }
-        catch (SqliteException e) when (e.SqliteErrorCode == 19)
+        catch (DbException e) when (database.Dialect.IsConstraintViolation(e))
         {
             return false;
         }
     }
 
     public Task SetBankAsync(string userId, string name, string number, string ifsc, CancellationToken ct) =>
-        ExecuteAsync("UPDATE profiles SET bank_name = $a, bank_number = $b, bank_ifsc = $c WHERE user_id = $id", userId, ct, name, number, ifsc);
+        ExecuteAsync("UPDATE profiles SET bank_name = @a, bank_number = @b, bank_ifsc = @c WHERE user_id = @id", userId, ct, name, number, ifsc);
 
     public Task SetUpiAsync(string userId, string upi, CancellationToken ct) =>
-        ExecuteAsync("UPDATE profiles SET upi = $a WHERE user_id = $id", userId, ct, upi);
+        ExecuteAsync("UPDATE profiles SET upi = @a WHERE user_id = @id", userId, ct, upi);
 
     public Task SetDocumentAsync(string userId, bool pan, string fileName, int verify, CancellationToken ct) =>
         ExecuteAsync(pan
-            ? "UPDATE profiles SET pan_file = $a, pan_verify = $b WHERE user_id = $id"
-            : "UPDATE profiles SET id_file = $a, id_verify = $b WHERE user_id = $id", userId, ct, fileName, verify);
+            ? "UPDATE profiles SET pan_file = @a, pan_verify = @b WHERE user_id = @id"
+            : "UPDATE profiles SET id_file = @a, id_verify = @b WHERE user_id = @id", userId, ct, fileName, verify);
 
     private async Task ExecuteAsync(string sql, string userId, CancellationToken ct, params object[] values)
     {
         await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
         await using var command = Command(connection, null, sql);
-        for (var i = 0; i < values.Length; i++) command.Parameters.AddWithValue("$" + (char)('a' + i), values[i]);
-        command.Parameters.AddWithValue("$id", long.Parse(userId, CultureInfo.InvariantCulture));
+        for (var i = 0; i < values.Length; i++) command.Parameters.AddWithValue("@" + (char)('a' + i), values[i]);
+        command.Parameters.AddWithValue("@id", long.Parse(userId, CultureInfo.InvariantCulture));
         await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
     }
 
@@ -157,11 +158,11 @@ internal sealed class AccountStore(KorvaneDatabase database, WalletStore wallets
     {
         await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
         await using var command = Command(connection, null, sql);
-        command.Parameters.AddWithValue("$value", value);
+        command.Parameters.AddWithValue("@value", value);
         return await command.ExecuteScalarAsync(ct).ConfigureAwait(false) is long id ? id.ToString(CultureInfo.InvariantCulture) : null;
     }
 
-    private static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string sql)
+    private static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql)
     {
         var command = connection.CreateCommand();
         command.Transaction = transaction;

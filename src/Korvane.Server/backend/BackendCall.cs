@@ -1,8 +1,8 @@
 using System.Globalization;
-using Korvane.Server.storage;
+using Korvane.Server.Storage;
 using Microsoft.AspNetCore.Http;
 
-namespace Korvane.Server.backend;
+namespace Korvane.Server.Backend;
 
 /// <summary>
 /// One request to the backend: its form fields and the account its bearer token names. A field sent

@@ -1,4 +1,4 @@
-namespace Korvane.Server.backend;
+namespace Korvane.Server.Backend;
 
 /// <summary>The time the backend reads: expiry of one-time passwords, order and ledger dates, tournament times.</summary>
 internal sealed class BackendClock(TimeProvider provider)

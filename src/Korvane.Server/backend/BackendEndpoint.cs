@@ -1,12 +1,12 @@
-using Korvane.Server.logging;
-using Korvane.Server.realtime;
-using Korvane.Server.storage;
+using Korvane.Server.Logging;
+using Korvane.Server.Realtime;
+using Korvane.Server.Storage;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
-namespace Korvane.Server.backend;
+namespace Korvane.Server.Backend;
 
 /// <summary>
 /// The account backend's one script: a form post whose "TAG" names the operation. Every answer is

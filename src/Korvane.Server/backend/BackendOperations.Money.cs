@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Korvane.Server.backend;
+namespace Korvane.Server.Backend;
 
 /// <summary>Deposits and withdrawals.</summary>
 internal sealed partial class BackendOperations

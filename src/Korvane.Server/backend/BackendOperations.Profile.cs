@@ -1,4 +1,4 @@
-namespace Korvane.Server.backend;
+namespace Korvane.Server.Backend;
 
 /// <summary>The user record, the profile and the payout channel.</summary>
 internal sealed partial class BackendOperations

@@ -1,4 +1,4 @@
-namespace Korvane.Server.backend;
+namespace Korvane.Server.Backend;
 
 internal sealed partial class BackendOperations
 {

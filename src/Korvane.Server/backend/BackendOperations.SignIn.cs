@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 
-namespace Korvane.Server.backend;
+namespace Korvane.Server.Backend;
 
 /// <summary>Mobile numbers, one-time passwords and signing in.</summary>
 internal sealed partial class BackendOperations

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 
-namespace Korvane.Server.backend;
+namespace Korvane.Server.Backend;
 
 /// <summary>The operations of the account backend, by "TAG". Each validates its own fields and refuses with a message the player can act on.</summary>
 internal sealed partial class BackendOperations(
@@ -31,7 +31,7 @@ internal sealed partial class BackendOperations(
         "PAYMENT_HISTORY" => HistoryAsync(call, payments.HistoryAsync),
         "REDEEM_HISTORY" => HistoryAsync(call, redeems.HistoryAsync),
         "BONUS_HISTORY" => HistoryAsync(call, histories.BonusesAsync),
-        "TABLE_INFO" => game.history.RoundHistoryOperation.RunAsync(call),
+        "TABLE_INFO" => Game.History.RoundHistoryOperation.RunAsync(call),
         "LOGOUT" => LogOutAsync(call),
         "" => Task.FromResult(BackendReply.Refuse("The request names no operation. Please update the app.")),
         _ => Task.FromResult(BackendReply.Refuse("This app version asked for something the server does not offer. Please update the app.")),

@@ -1,6 +1,6 @@
-using Korvane.Server.tournaments;
+using Korvane.Server.Tournaments;
 
-namespace Korvane.Server.backend;
+namespace Korvane.Server.Backend;
 
 /// <summary>Settings of the account backend, the payment page, the document site and the tournament server.</summary>
 public sealed class BackendOptions

@@ -1,10 +1,10 @@
-using Korvane.Server.documents;
-using Korvane.Server.tournaments;
+using Korvane.Server.Documents;
+using Korvane.Server.Tournaments;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
 
-namespace Korvane.Server.backend;
+namespace Korvane.Server.Backend;
 
 /// <summary>Adds the account backend, the payment page, the document site and the tournament server to the host.</summary>
 internal static class BackendRegistration
@@ -16,7 +16,7 @@ internal static class BackendRegistration
         services.AddSingleton<UserRecords>();
         services.AddSingleton<OtpStore>();
         services.AddSingleton<DevOutbox>();
-        services.AddSingleton<IIdTokenVerifier>(_ => new IdentityTokens(new identity.IdTokenValidator(options, options.Backend.Clock ?? TimeProvider.System)));
+        services.AddSingleton<IIdTokenVerifier>(_ => new IdentityTokens(new Identity.IdTokenValidator(options, options.Backend.Clock ?? TimeProvider.System)));
         services.AddSingleton<PaymentStore>();
         services.AddSingleton<RedeemStore>();
         services.AddSingleton<DepositLimitStore>();

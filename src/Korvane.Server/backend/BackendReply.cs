@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Korvane.Server.backend;
+namespace Korvane.Server.Backend;
 
 /// <summary>A reply of the account backend: "status" ("OK" for success), "message" and, when present, "data".</summary>
 internal sealed record BackendReply(string Status, string Message, JsonNode? Data)

@@ -1,4 +1,4 @@
-namespace Korvane.Server.backend;
+namespace Korvane.Server.Backend;
 
 /// <summary>A deposit coupon: a bonus for a deposit of at least <see cref="MinRupees"/>.</summary>
 public sealed class Coupon

@@ -1,8 +1,8 @@
 using System.Globalization;
-using Korvane.Server.storage;
-using Microsoft.Data.Sqlite;
+using Korvane.Server.Storage;
+using System.Data.Common;
 
-namespace Korvane.Server.backend;
+namespace Korvane.Server.Backend;
 
 /// <summary>
 /// The daily and monthly deposit limits a player sets. A lower limit holds at once; a higher one waits for
@@ -23,7 +23,7 @@ internal sealed class DepositLimitStore(KorvaneDatabase database, BackendClock c
         return await ReadAsync(connection, null, userId, ct).ConfigureAwait(false);
     }
 
-    public async Task<DepositLimits> ReadAsync(SqliteConnection connection, SqliteTransaction? transaction, string userId, CancellationToken ct)
+    public async Task<DepositLimits> ReadAsync(DbConnection connection, DbTransaction? transaction, string userId, CancellationToken ct)
     {
         long daily = Settings.MaxDepositPerDayRupees * 100L, monthly = Settings.MaxDepositPerMonthRupees * 100L;
         long? nextDaily = null, nextMonthly = null;
@@ -31,8 +31,8 @@ internal sealed class DepositLimitStore(KorvaneDatabase database, BackendClock c
         await using (var command = connection.CreateCommand())
         {
             command.Transaction = transaction;
-            command.CommandText = "SELECT daily_paise, monthly_paise, next_daily_paise, next_monthly_paise, next_from FROM deposit_limits WHERE user_id = $user";
-            command.Parameters.AddWithValue("$user", Id(userId));
+            command.CommandText = "SELECT daily_paise, monthly_paise, next_daily_paise, next_monthly_paise, next_from FROM deposit_limits WHERE user_id = @user";
+            command.Parameters.AddWithValue("@user", Id(userId));
             await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
             if (await reader.ReadAsync(ct).ConfigureAwait(false))
             {
@@ -61,43 +61,44 @@ internal sealed class DepositLimitStore(KorvaneDatabase database, BackendClock c
     /// <summary>Sets new limits: each one lower than the one in force holds at once, each higher one after the cool-off.</summary>
     public async Task<DepositLimits> SetAsync(string userId, long dailyPaise, long monthlyPaise, CancellationToken ct)
     {
-        await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
-        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(ct).ConfigureAwait(false);
-        var current = await ReadAsync(connection, transaction, userId, ct).ConfigureAwait(false);
-        var daily = Math.Min(dailyPaise, current.DailyPaise);
-        var monthly = Math.Min(monthlyPaise, current.MonthlyPaise);
-        long? nextDaily = dailyPaise > current.DailyPaise ? dailyPaise : null;
-        long? nextMonthly = monthlyPaise > current.MonthlyPaise ? monthlyPaise : null;
-        var nextFrom = nextDaily != null || nextMonthly != null ? clock.UtcNow.AddHours(Settings.DepositLimitCoolOffHours) : (DateTimeOffset?)null;
-        await using (var command = connection.CreateCommand())
+        return await database.TransactAsync<DepositLimits>(async (connection, transaction) =>
         {
-            command.Transaction = transaction;
-            command.CommandText =
-                "INSERT INTO deposit_limits (user_id, daily_paise, monthly_paise, next_daily_paise, next_monthly_paise, next_from) " +
-                "VALUES ($user, $daily, $monthly, $nextDaily, $nextMonthly, $nextFrom) " +
-                "ON CONFLICT (user_id) DO UPDATE SET daily_paise = excluded.daily_paise, monthly_paise = excluded.monthly_paise, " +
-                "next_daily_paise = excluded.next_daily_paise, next_monthly_paise = excluded.next_monthly_paise, next_from = excluded.next_from";
-            command.Parameters.AddWithValue("$user", Id(userId));
-            command.Parameters.AddWithValue("$daily", daily);
-            command.Parameters.AddWithValue("$monthly", monthly);
-            command.Parameters.AddWithValue("$nextDaily", (object?)nextDaily ?? DBNull.Value);
-            command.Parameters.AddWithValue("$nextMonthly", (object?)nextMonthly ?? DBNull.Value);
-            command.Parameters.AddWithValue("$nextFrom", nextFrom is { } at ? at.ToString("O", CultureInfo.InvariantCulture) : DBNull.Value);
-            await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-        }
-        var after = await ReadAsync(connection, transaction, userId, ct).ConfigureAwait(false);
-        await transaction.CommitAsync(ct).ConfigureAwait(false);
-        return after;
+            var current = await ReadAsync(connection, transaction, userId, ct).ConfigureAwait(false);
+            var daily = Math.Min(dailyPaise, current.DailyPaise);
+            var monthly = Math.Min(monthlyPaise, current.MonthlyPaise);
+            long? nextDaily = dailyPaise > current.DailyPaise ? dailyPaise : null;
+            long? nextMonthly = monthlyPaise > current.MonthlyPaise ? monthlyPaise : null;
+            var nextFrom = nextDaily != null || nextMonthly != null ? clock.UtcNow.AddHours(Settings.DepositLimitCoolOffHours) : (DateTimeOffset?)null;
+            await using (var command = connection.CreateCommand())
+            {
+                command.Transaction = transaction;
+                command.CommandText =
+                    "INSERT INTO deposit_limits (user_id, daily_paise, monthly_paise, next_daily_paise, next_monthly_paise, next_from) " +
+                    "VALUES (@user, @daily, @monthly, @nextDaily, @nextMonthly, @nextFrom) " +
+                    "ON CONFLICT (user_id) DO UPDATE SET daily_paise = excluded.daily_paise, monthly_paise = excluded.monthly_paise, " +
+                    "next_daily_paise = excluded.next_daily_paise, next_monthly_paise = excluded.next_monthly_paise, next_from = excluded.next_from";
+                command.Parameters.AddWithValue("@user", Id(userId));
+                command.Parameters.AddWithValue("@daily", daily);
+                command.Parameters.AddWithValue("@monthly", monthly);
+                command.Parameters.AddWithValue("@nextDaily", (object?)nextDaily ?? DBNull.Value);
+                command.Parameters.AddWithValue("@nextMonthly", (object?)nextMonthly ?? DBNull.Value);
+                command.Parameters.AddWithValue("@nextFrom", nextFrom is { } at ? at.ToString("O", CultureInfo.InvariantCulture) : DBNull.Value);
+                await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            }
+            var after = await ReadAsync(connection, transaction, userId, ct).ConfigureAwait(false);
+            await transaction.CommitAsync(ct).ConfigureAwait(false);
+            return after;
+        }, ct).ConfigureAwait(false);
     }
 
-    private static async Task<long> PaidSinceAsync(SqliteConnection connection, SqliteTransaction? transaction, string userId, DateTimeOffset since, CancellationToken ct)
+    private static async Task<long> PaidSinceAsync(DbConnection connection, DbTransaction? transaction, string userId, DateTimeOffset since, CancellationToken ct)
     {
         await using var command = connection.CreateCommand();
         command.Transaction = transaction;
-        command.CommandText = "SELECT COALESCE(SUM(amount_paise), 0) FROM payment_orders WHERE user_id = $user AND status = $paid AND paid_at >= $since";
-        command.Parameters.AddWithValue("$user", Id(userId));
-        command.Parameters.AddWithValue("$paid", PaymentStore.Paid);
-        command.Parameters.AddWithValue("$since", since.ToUniversalTime().ToString("O", CultureInfo.InvariantCulture));
+        command.CommandText = "SELECT CAST(COALESCE(SUM(amount_paise), 0) AS BIGINT) FROM payment_orders WHERE user_id = @user AND status = @paid AND paid_at >= @since";
+        command.Parameters.AddWithValue("@user", Id(userId));
+        command.Parameters.AddWithValue("@paid", PaymentStore.Paid);
+        command.Parameters.AddWithValue("@since", since.ToUniversalTime().ToString("O", CultureInfo.InvariantCulture));
         return (long)(await command.ExecuteScalarAsync(ct).ConfigureAwait(false))!;
     }
 

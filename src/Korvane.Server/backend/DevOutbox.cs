@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Korvane.Server.backend;
+namespace Korvane.Server.Backend;
 
 /// <summary>
 /// Where the development server delivers one-time passwords instead of sending a text message or an

@@ -1,4 +1,4 @@
-namespace Korvane.Server.backend;
+namespace Korvane.Server.Backend;
 
 /// <summary>Why a request body was not taken as a form.</summary>
 internal enum FormProblem

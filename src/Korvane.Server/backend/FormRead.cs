@@ -1,6 +1,6 @@
 using Microsoft.AspNetCore.Http;
 
-namespace Korvane.Server.backend;
+namespace Korvane.Server.Backend;
 
 /// <summary>The outcome of reading a request's form: the fields, or the problem that stopped the reading.</summary>
 internal sealed record FormRead(IFormCollection? Form, FormProblem Problem)

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Korvane.Server.storage;
+using Korvane.Server.Storage;
 
-namespace Korvane.Server.backend;
+namespace Korvane.Server.Backend;
 
 /// <summary>The balance sheet and the bonus history, read from the ledger.</summary>
 internal sealed class Histories(WalletStore wallets)

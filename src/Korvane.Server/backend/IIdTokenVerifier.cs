@@ -1,4 +1,4 @@
-namespace Korvane.Server.backend;
+namespace Korvane.Server.Backend;
 
 /// <summary>Checks a platform ID token's signature, audience and expiry.</summary>
 internal interface IIdTokenVerifier

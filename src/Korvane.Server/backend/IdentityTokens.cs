@@ -1,6 +1,6 @@
-using Korvane.Server.identity;
+using Korvane.Server.Identity;
 
-namespace Korvane.Server.backend;
+namespace Korvane.Server.Backend;
 
 /// <summary>Platform ID tokens as the identity endpoint issues them: signature, issuer, audience and expiry checked.</summary>
 internal sealed class IdentityTokens(IdTokenValidator validator) : IIdTokenVerifier

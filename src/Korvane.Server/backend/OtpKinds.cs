@@ -1,4 +1,4 @@
-namespace Korvane.Server.backend;
+namespace Korvane.Server.Backend;
 
 /// <summary>Where a one-time password goes, as the "type" field names it.</summary>
 internal static class OtpKinds

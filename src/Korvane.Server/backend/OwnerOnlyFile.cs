@@ -1,4 +1,4 @@
-namespace Korvane.Server.backend;
+namespace Korvane.Server.Backend;
 
 /// <summary>Creates a file only its owner may read and write (mode 0600 where the system has modes).</summary>
 internal static class OwnerOnlyFile

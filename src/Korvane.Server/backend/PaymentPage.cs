@@ -3,7 +3,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
-namespace Korvane.Server.backend;
+namespace Korvane.Server.Backend;
 
 /// <summary>
 /// The test payment page the add-cash screen opens in the browser: it shows the order and lets the player
@@ -49,7 +49,7 @@ internal static class PaymentPage
     {
         if (!IsOwnOrigin(context))
         {
-            logging.RequestLog.Refuse(context, "origin " + context.Request.Headers.Origin.ToString() + " is not this server");
+            Logging.RequestLog.Refuse(context, "origin " + context.Request.Headers.Origin.ToString() + " is not this server");
             context.Response.StatusCode = StatusCodes.Status403Forbidden;
             return;
         }

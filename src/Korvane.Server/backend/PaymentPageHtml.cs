@@ -2,7 +2,7 @@ using System.Net;
 using System.Security.Cryptography;
 using Microsoft.AspNetCore.Http;
 
-namespace Korvane.Server.backend;
+namespace Korvane.Server.Backend;
 
 /// <summary>The payment page's one look: a test-money banner, the order, the buttons, and a hint to go back to the game.</summary>
 internal static class PaymentPageHtml

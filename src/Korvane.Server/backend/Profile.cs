@@ -1,4 +1,4 @@
-namespace Korvane.Server.backend;
+namespace Korvane.Server.Backend;
 
 /// <summary>An account as the user record shows it.</summary>
 internal sealed record Profile(

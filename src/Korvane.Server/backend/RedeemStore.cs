@@ -1,8 +1,8 @@
 using System.Globalization;
-using Korvane.Server.storage;
-using Microsoft.Data.Sqlite;
+using Korvane.Server.Storage;
+using System.Data.Common;
 
-namespace Korvane.Server.backend;
+namespace Korvane.Server.Backend;
 
 /// <summary>
 /// Withdrawal requests. The amount leaves the cash balance in the same transaction that records the
@@ -17,35 +17,36 @@ internal sealed class RedeemStore(KorvaneDatabase database, WalletStore wallets,
     /// <summary>False (nothing written) when the withdrawable amount is below <paramref name="amountPaise"/>.</summary>
     public async Task<bool> RequestAsync(string userId, long amountPaise, string channel, CancellationToken ct)
     {
-        await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
-        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(ct).ConfigureAwait(false);
-        long requestId;
-        await using (var insert = connection.CreateCommand())
+        return await database.TransactAsync<bool>(async (connection, transaction) =>
         {
-            insert.Transaction = transaction;
-            insert.CommandText = "INSERT INTO redeem_requests (user_id, amount_paise, channel, status, created_at, requested_at) " +
-                                 "VALUES ($user, $amount, $channel, $status, $now, $utc) RETURNING id";
-            insert.Parameters.AddWithValue("$user", long.Parse(userId, CultureInfo.InvariantCulture));
-            insert.Parameters.AddWithValue("$amount", amountPaise);
-            insert.Parameters.AddWithValue("$channel", channel);
-            insert.Parameters.AddWithValue("$status", Pending);
-            insert.Parameters.AddWithValue("$now", clock.LocalNow.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
-            insert.Parameters.AddWithValue("$utc", clock.UtcNow.ToString("O", CultureInfo.InvariantCulture));
-            requestId = (long)(await insert.ExecuteScalarAsync(ct).ConfigureAwait(false))!;
-        }
-        IReadOnlyDictionary<string, WalletBalance> after;
-        try
-        {
-            after = await wallets.ApplyAsync(connection, transaction,
-                [new WalletMove(userId, WalletAccount.Coin, -amountPaise, "withdrawal", "redeem-" + requestId.ToString(CultureInfo.InvariantCulture))], ct).ConfigureAwait(false);
-        }
-        catch (InsufficientBalanceException)
-        {
-            return false;
-        }
-        if (after[userId].CoinPaise < after[userId].DepositPaise) return false;
-        await transaction.CommitAsync(ct).ConfigureAwait(false);
-        return true;
+            long requestId;
+            await using (var insert = connection.CreateCommand())
+            {
+                insert.Transaction = transaction;
+                insert.CommandText = "INSERT INTO redeem_requests (user_id, amount_paise, channel, status, created_at, requested_at) " +
+                                     "VALUES (@user, @amount, @channel, @status, @now, @utc) RETURNING id";
+                insert.Parameters.AddWithValue("@user", long.Parse(userId, CultureInfo.InvariantCulture));
+                insert.Parameters.AddWithValue("@amount", amountPaise);
+                insert.Parameters.AddWithValue("@channel", channel);
+                insert.Parameters.AddWithValue("@status", Pending);
+                insert.Parameters.AddWithValue("@now", clock.LocalNow.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
+                insert.Parameters.AddWithValue("@utc", clock.UtcNow.ToString("O", CultureInfo.InvariantCulture));
+                requestId = (long)(await insert.ExecuteScalarAsync(ct).ConfigureAwait(false))!;
+            }
+            IReadOnlyDictionary<string, WalletBalance> after;
+            try
+            {
+                after = await wallets.ApplyAsync(connection, transaction,
+                    [new WalletMove(userId, WalletAccount.Coin, -amountPaise, "withdrawal", "redeem-" + requestId.ToString(CultureInfo.InvariantCulture))], ct).ConfigureAwait(false);
+            }
+            catch (InsufficientBalanceException)
+            {
+                return false;
+            }
+            if (after[userId].CoinPaise < after[userId].DepositPaise) return false;
+            await transaction.CommitAsync(ct).ConfigureAwait(false);
+            return true;
+        }, ct).ConfigureAwait(false);
     }
 
     /// <summary>
@@ -56,11 +57,11 @@ internal sealed class RedeemStore(KorvaneDatabase database, WalletStore wallets,
     {
         await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
         await using var command = connection.CreateCommand();
-        command.CommandText = "UPDATE redeem_requests SET status = $paid, paid_at = $now WHERE status = $pending AND requested_at <> '' AND requested_at <= $by";
-        command.Parameters.AddWithValue("$paid", Paid);
-        command.Parameters.AddWithValue("$pending", Pending);
-        command.Parameters.AddWithValue("$now", clock.UtcNow.ToString("O", CultureInfo.InvariantCulture));
-        command.Parameters.AddWithValue("$by", madeBy.ToUniversalTime().ToString("O", CultureInfo.InvariantCulture));
+        command.CommandText = "UPDATE redeem_requests SET status = @paid, paid_at = @now WHERE status = @pending AND requested_at <> '' AND requested_at <= @by";
+        command.Parameters.AddWithValue("@paid", Paid);
+        command.Parameters.AddWithValue("@pending", Pending);
+        command.Parameters.AddWithValue("@now", clock.UtcNow.ToString("O", CultureInfo.InvariantCulture));
+        command.Parameters.AddWithValue("@by", madeBy.ToUniversalTime().ToString("O", CultureInfo.InvariantCulture));
         return await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
     }
 
@@ -68,8 +69,8 @@ internal sealed class RedeemStore(KorvaneDatabase database, WalletStore wallets,
     {
         await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
         await using var command = connection.CreateCommand();
-        command.CommandText = "SELECT id, amount_paise, status, created_at FROM redeem_requests WHERE user_id = $user ORDER BY id DESC LIMIT 100";
-        command.Parameters.AddWithValue("$user", long.Parse(userId, CultureInfo.InvariantCulture));
+        command.CommandText = "SELECT id, amount_paise, status, created_at FROM redeem_requests WHERE user_id = @user ORDER BY id DESC LIMIT 100";
+        command.Parameters.AddWithValue("@user", long.Parse(userId, CultureInfo.InvariantCulture));
         var rows = new List<HistoryRow>();
         await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
         while (await reader.ReadAsync(ct).ConfigureAwait(false))

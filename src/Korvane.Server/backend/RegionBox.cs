@@ -1,4 +1,4 @@
-namespace Korvane.Server.backend;
+namespace Korvane.Server.Backend;
 
 /// <summary>A place named by its bounds in degrees.</summary>
 public sealed class RegionBox

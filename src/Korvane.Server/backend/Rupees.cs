@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Korvane.Server.backend;
+namespace Korvane.Server.Backend;
 
 /// <summary>Money on the wire: rupees with two decimals in the invariant culture; stored as paise.</summary>
 internal static class Rupees

@@ -1,7 +1,7 @@
-using Korvane.Server.storage;
+using Korvane.Server.Storage;
 using Microsoft.Extensions.DependencyInjection;
 
-namespace Korvane.Server.backend;
+namespace Korvane.Server.Backend;
 
 /// <summary>Finds the account of an access token.</summary>
 internal static class UserLookup

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Korvane.Server.storage;
+using Korvane.Server.Storage;
 using Microsoft.AspNetCore.Http;
 
-namespace Korvane.Server.backend;
+namespace Korvane.Server.Backend;
 
 /// <summary>
 /// The user record as the client stores it. It always carries the access token the client is to keep,

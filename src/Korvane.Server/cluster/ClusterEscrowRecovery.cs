@@ -1,7 +1,7 @@
 using System.Globalization;
-using Korvane.Server.game;
-using Korvane.Server.game.money;
-using Korvane.Server.storage;
+using Korvane.Server.Game;
+using Korvane.Server.Game.Money;
+using Korvane.Server.Storage;
 using Microsoft.Extensions.Logging;
 
 namespace Korvane.Server.Cluster;

@@ -1,5 +1,5 @@
 using System.Net;
-using Korvane.Server.realtime;
+using Korvane.Server.Realtime;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;

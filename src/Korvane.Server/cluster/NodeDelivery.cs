@@ -1,4 +1,4 @@
-using Korvane.Server.realtime;
+using Korvane.Server.Realtime;
 
 namespace Korvane.Server.Cluster;
 

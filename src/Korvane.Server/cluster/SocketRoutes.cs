@@ -1,4 +1,4 @@
-using Korvane.Server.realtime;
+using Korvane.Server.Realtime;
 using Microsoft.Extensions.Logging;
 using Orleans.Runtime;
 

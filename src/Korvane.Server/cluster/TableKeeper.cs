@@ -1,4 +1,4 @@
-using Korvane.Server.game;
+using Korvane.Server.Game;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Orleans.Runtime;

@@ -1,8 +1,8 @@
 using System.Text.Json;
-using Korvane.Server.game.bots;
-using Korvane.Server.game.history;
-using Korvane.Server.game.money;
-using Korvane.Server.storage;
+using Korvane.Server.Game.Bots;
+using Korvane.Server.Game.History;
+using Korvane.Server.Game.Money;
+using Korvane.Server.Storage;
 
 namespace Korvane.Server.Cluster;
 

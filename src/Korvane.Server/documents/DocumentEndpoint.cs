@@ -1,12 +1,12 @@
 using System.Globalization;
-using Korvane.Server.backend;
-using Korvane.Server.realtime;
-using Korvane.Server.storage;
+using Korvane.Server.Backend;
+using Korvane.Server.Realtime;
+using Korvane.Server.Storage;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
 
-namespace Korvane.Server.documents;
+namespace Korvane.Server.Documents;
 
 /// <summary>
 /// The document site: the KYC upload ("UPLOAD_FILE", multipart, one picture) and the downloads of stored
@@ -17,7 +17,7 @@ internal static class DocumentEndpoint
     public const string UploadPath = "/app/playstoreV2/index.php";
     public const string DownloadPath = "/app/uploads/{name}";
 
-    public static Task UploadAsync(HttpContext context) => backend.BackendEndpoint.RespondAsync(context, AnswerAsync);
+    public static Task UploadAsync(HttpContext context) => Backend.BackendEndpoint.RespondAsync(context, AnswerAsync);
 
     private static async Task<BackendReply> AnswerAsync(HttpContext context)
     {
@@ -65,7 +65,7 @@ internal static class DocumentEndpoint
             : await context.RequestServices.GetRequiredService<DocumentStore>().FindOwnedAsync(name, userId, context.RequestAborted).ConfigureAwait(false);
         if (path == null)
         {
-            logging.RequestLog.Refuse(context, userId == null ? "no valid bearer token" : "no such document of this account");
+            Logging.RequestLog.Refuse(context, userId == null ? "no valid bearer token" : "no such document of this account");
             context.Response.StatusCode = StatusCodes.Status404NotFound;
             return;
         }

@@ -1,8 +1,9 @@
+using System.Data.Common;
 using System.Globalization;
 using System.Security.Cryptography;
-using Korvane.Server.storage;
+using Korvane.Server.Storage;
 
-namespace Korvane.Server.documents;
+namespace Korvane.Server.Documents;
 
 /// <summary>
 /// KYC pictures, stored under names the server makes (32 random hex digits and ".png") in the data
@@ -19,15 +20,15 @@ internal sealed class DocumentStore(KorvaneDatabase database, CompanionOptions o
     {
         PrivateData.EnsureFolder(Folder);
         var name = RandomNumberGenerator.GetHexString(32, lowercase: true) + ".png";
-        await using (var file = backend.OwnerOnlyFile.CreateNew(Path.Combine(Folder, name)))
+        await using (var file = Backend.OwnerOnlyFile.CreateNew(Path.Combine(Folder, name)))
             await file.WriteAsync(png, ct).ConfigureAwait(false);
         await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
         await using var command = connection.CreateCommand();
-        command.CommandText = "INSERT INTO documents (file_name, user_id, kind, created_at) VALUES ($name, $user, $kind, $now)";
-        command.Parameters.AddWithValue("$name", name);
-        command.Parameters.AddWithValue("$user", long.Parse(userId, CultureInfo.InvariantCulture));
-        command.Parameters.AddWithValue("$kind", kind);
-        command.Parameters.AddWithValue("$now", clock.GetUtcNow().ToString("O", CultureInfo.InvariantCulture));
+        command.CommandText = "INSERT INTO documents (file_name, user_id, kind, created_at) VALUES (@name, @user, @kind, @now)";
+        command.Parameters.AddWithValue("@name", name);
+        command.Parameters.AddWithValue("@user", long.Parse(userId, CultureInfo.InvariantCulture));
+        command.Parameters.AddWithValue("@kind", kind);
+        command.Parameters.AddWithValue("@now", clock.GetUtcNow().ToString("O", CultureInfo.InvariantCulture));
         await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
         return name;
     }
@@ -38,9 +39,9 @@ internal sealed class DocumentStore(KorvaneDatabase database, CompanionOptions o
         if (!IsStoredName(name)) return null;
         await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
         await using var command = connection.CreateCommand();
-        command.CommandText = "SELECT COUNT(*) FROM documents WHERE file_name = $name AND user_id = $user";
-        command.Parameters.AddWithValue("$name", name);
-        command.Parameters.AddWithValue("$user", long.Parse(userId, CultureInfo.InvariantCulture));
+        command.CommandText = "SELECT COUNT(*) FROM documents WHERE file_name = @name AND user_id = @user";
+        command.Parameters.AddWithValue("@name", name);
+        command.Parameters.AddWithValue("@user", long.Parse(userId, CultureInfo.InvariantCulture));
         var owned = (long)(await command.ExecuteScalarAsync(ct).ConfigureAwait(false))! == 1;
         var path = Path.Combine(Folder, name);
         return owned && File.Exists(path) ? path : null;

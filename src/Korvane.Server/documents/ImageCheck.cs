@@ -2,7 +2,7 @@ using SixLabors.ImageSharp;
 using SixLabors.ImageSharp.Formats.Png;
 using SixLabors.ImageSharp.PixelFormats;
 
-namespace Korvane.Server.documents;
+namespace Korvane.Server.Documents;
 
 /// <summary>
 /// Accepts a picture only when its header names a known format with sides no larger than the limit

@@ -1,10 +1,10 @@
-using Korvane.Server.game.bots;
-using Korvane.Server.game.history;
-using Korvane.Server.game.money;
-using Korvane.Server.game.table;
+using Korvane.Server.Game.Bots;
+using Korvane.Server.Game.History;
+using Korvane.Server.Game.Money;
+using Korvane.Server.Game.Table;
 using Microsoft.Extensions.DependencyInjection;
 
-namespace Korvane.Server.game;
+namespace Korvane.Server.Game;
 
 /// <summary>Registers what the table grains need: their rules, the bank, the computer players and the stored rounds.</summary>
 internal static class GameServerSetup
@@ -14,7 +14,7 @@ internal static class GameServerSetup
         services.AddSingleton(TableRules.From(options));
         services.AddSingleton<ITableBank, WalletTableBank>();
         services.AddSingleton<IBotRoster, AccountBotRoster>();
-        services.AddSingleton<IRoundLog, SqliteRoundLog>();
+        services.AddSingleton<IRoundLog, DatabaseRoundLog>();
         return services;
     }
 }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Microsoft.Extensions.Configuration;
 
-namespace Korvane.Server.game;
+namespace Korvane.Server.Game;
 
 /// <summary>Reads the tables' settings (durations, penalties, decks, seed) by their option names.</summary>
 internal static class GameSettingsReader

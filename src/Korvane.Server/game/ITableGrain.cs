@@ -1,4 +1,4 @@
-namespace Korvane.Server.game;
+namespace Korvane.Server.Game;
 
 /// <summary>The game server's place in a table room: members' chat comes here, never to the other players.</summary>
 internal interface ITableGrain : IGrainWithStringKey

@@ -1,6 +1,6 @@
-using Korvane.Server.realtime;
+using Korvane.Server.Realtime;
 
-namespace Korvane.Server.game;
+namespace Korvane.Server.Game;
 
 /// <summary>A member's chat handed to the table, with who sits in the room at that moment.</summary>
 [GenerateSerializer, Immutable]

@@ -1,17 +1,18 @@
-using System.Text.Json;
+using Korvane.Contracts;
 using System.Text.Json.Nodes;
 using Korvane.Server.Cluster;
-using Korvane.Server.game.bots;
-using Korvane.Server.game.history;
-using Korvane.Server.game.money;
-using Korvane.Server.game.rules;
-using Korvane.Server.game.table;
-using Korvane.Server.realtime;
-using Korvane.Server.storage;
+using System.Text.Json;
+using Korvane.Server.Game.Bots;
+using Korvane.Server.Game.History;
+using Korvane.Server.Game.Money;
+using Korvane.Server.Game.Rules;
+using Korvane.Server.Game.Table;
+using Korvane.Server.Realtime;
+using Korvane.Server.Storage;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
-namespace Korvane.Server.game;
+namespace Korvane.Server.Game;
 
 /// <summary>
 /// Runs one table room's game. Members' requests arrive with the connection's verified user; events go into
@@ -80,7 +81,7 @@ internal sealed class TableGrain(
         if (TournamentOf(chat.Props) is { } tournament)
         {
             // All the tables of a tournament share its room; its runner plays them.
-            await GrainFactory.GetGrain<tournaments.ITournamentGrain>(tournament).MemberChat(Room, chat);
+            await GrainFactory.GetGrain<Tournaments.ITournamentGrain>(tournament).MemberChat(Room, chat);
             return;
         }
         foreach (var member in chat.Members)
@@ -89,12 +90,14 @@ internal sealed class TableGrain(
             _sessions[member.User] = member.Session;
         }
         var now = Now;
-        var tag = ReadTag(chat.Text);
+        // The chat is read once here; the table gets the object, not the text again.
+        var message = ReadMessage(chat.Text, out var unreadable);
+        var tag = message is not null && message[TableKeys.Tag] is JsonValue value && value.TryGetValue<string>(out var read) ? read : "";
         if (!TableTerms.IsPlayable(chat.Props))
         {
             await WaitAsync(chat, tag);
         }
-        else if (tag == "GAME_REQUEST")
+        else if (tag == TableTags.GameRequest)
         {
             if (_game is not null || Create(chat))
             {
@@ -110,12 +113,16 @@ internal sealed class TableGrain(
         }
         else if (_game is null || !_game.Seats.Any(s => s.User == chat.From.User))
         {
-            if (tag == "GAME_INFO") SendTo(chat.From.User, WaitingRoom.WaitingState());
+            if (tag == TableTags.GameInfo) SendTo(chat.From.User, WaitingRoom.WaitingState());
             else Log($"table {Room}: {tag} from {chat.From.User}, who has no seat here, ignored");
+        }
+        else if (message is null)
+        {
+            Log($"table {Room}: unreadable message from {chat.From.User}: {unreadable}");
         }
         else
         {
-            await _game.HandleAsync(chat.From.User, chat.Text, now);
+            await _game.HandleAsync(chat.From.User, message, now);
             await RecordAsync(new TableMove("chat", now.UtcTicks) { User = chat.From.User, Text = chat.Text });
         }
         await FlushAsync();
@@ -158,8 +165,8 @@ internal sealed class TableGrain(
     private async Task WaitAsync(TableChat chat, string tag)
     {
         _waiting ??= new WaitingRoom(Room, users);
-        if (tag == "GAME_REQUEST") Broadcast(await _waiting.SeatAsync(chat));
-        else if (tag == "GAME_INFO") SendTo(chat.From.User, WaitingRoom.WaitingState());
+        if (tag == TableTags.GameRequest) Broadcast(await _waiting.SeatAsync(chat));
+        else if (tag == TableTags.GameInfo) SendTo(chat.From.User, WaitingRoom.WaitingState());
     }
 
     private bool Create(TableChat chat)
@@ -170,7 +177,7 @@ internal sealed class TableGrain(
             Log($"table {Room}: {refusal}");
             SendTo(chat.From.User, new JsonObject
             {
-                ["TAG"] = "LEAVE_TABLE", ["PLAYER"] = chat.From.User, ["TITLE"] = "Alert", ["VALUE"] = refusal,
+                [TableKeys.Tag] = TableTags.LeaveTable, [TableKeys.Player] = chat.From.User, [TableKeys.Title] = "Alert", [TableKeys.Value] = refusal,
             }.ToJsonString());
             return false;
         }
@@ -244,7 +251,9 @@ internal sealed class TableGrain(
                     switch (move.Kind)
                     {
                         case "join": await _game.JoinAsync(move.User, move.Name, move.Image, at); break;
-                        case "chat": await _game.HandleAsync(move.User, move.Text, at); break;
+                        case "chat":
+                            if (ReadMessage(move.Text, out _) is { } said) await _game.HandleAsync(move.User, said, at);
+                            break;
                         case "leave":
                             await _game.LeaveAsync(move.User, at);
                             _sessions.Remove(move.User);
@@ -308,30 +317,56 @@ internal sealed class TableGrain(
         }
     }
 
-    /// <summary>Sends what the table said, in the order it said it.</summary>
+    /// <summary>
+    /// Sends what the table said: each step's room events in one call and its players' private events side by
+    /// side, one step after the other, so every player receives the events in the order the table said them.
+    /// </summary>
     private async Task FlushAsync()
     {
         var room = GrainFactory.GetGrain<IRoomGrain>(Room);
-        // In a cluster each event is marked with the number of the move that made it, so a repeat is dropped.
-        var mark = store.Keeps ? Math.Max(_moves << 20, _lastMark) : 0;
         while (_pending.Count > 0)
         {
-            var batch = _pending.ToList();
+            var said = _pending.Where(p => p.User is null || _sessions.ContainsKey(p.User)).ToList();
             _pending.Clear();
-            foreach (var (user, text) in batch)
+            // In a cluster each event is marked with the number of the move that made it, so a room or a session
+            // drops an event a rebuilt table says again. The steps keep each recipient's order, so the marks are
+            // handed out per recipient in the order the table said its events.
+            Queue<long>? roomMarks = null;
+            Dictionary<string, Queue<long>>? playerMarks = null;
+            if (store.Keeps)
             {
-                if (mark != 0) mark++;
-                if (user is null)
+                var mark = Math.Max(_moves << 20, _lastMark);
+                roomMarks = new Queue<long>();
+                playerMarks = new Dictionary<string, Queue<long>>(StringComparer.Ordinal);
+                foreach (var (user, _) in said)
                 {
-                    await room.SendFromTable(text, mark);
-                }
-                else if (_sessions.TryGetValue(user, out var session))
-                {
-                    await GrainFactory.GetGrain<ISessionGrain>(session).DeliverPrivate(Room, text, mark);
+                    mark++;
+                    if (user is null) roomMarks.Enqueue(mark);
+                    else if (playerMarks.TryGetValue(user, out var marks)) marks.Enqueue(mark);
+                    else playerMarks[user] = new Queue<long>([mark]);
                 }
                 _lastMark = mark;
             }
+            foreach (var step in TableDelivery.Steps(said))
+            {
+                if (step.ToRoom.Count > 0)
+                {
+                    await room.SendAllFromTable([.. step.ToRoom], Take(roomMarks, step.ToRoom.Count));
+                    continue;
+                }
+                await Task.WhenAll(step.ToPlayers.Select(p =>
+                    GrainFactory.GetGrain<ISessionGrain>(_sessions[p.Key]).DeliverAllPrivate(Room, [.. p.Value],
+                        Take(playerMarks?.GetValueOrDefault(p.Key), p.Value.Count))));
+            }
         }
+    }
+
+    private static long[]? Take(Queue<long>? marks, int count)
+    {
+        if (marks is null) return null;
+        var taken = new long[count];
+        for (var i = 0; i < count; i++) taken[i] = marks.Dequeue();
+        return taken;
     }
 
     /// <summary>The tournament a room belongs to: a number in "TOURAMENT_ID" ("VIR" marks every other table).</summary>
@@ -340,16 +375,17 @@ internal sealed class TableGrain(
         && long.TryParse(id, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var tournament)
         && tournament > 0 ? tournament : null;
 
-    private static string ReadTag(string text)
+    private static JsonObject? ReadMessage(string text, out string error)
     {
+        error = "not an object";
         try
         {
-            return JsonNode.Parse(text) is JsonObject message && message["TAG"] is JsonValue tag
-                && tag.TryGetValue<string>(out var value) ? value : "";
+            return JsonNode.Parse(text) as JsonObject;
         }
-        catch (JsonException)
+        catch (JsonException e)
         {
-            return "";
+            error = e.Message;
+            return null;
         }
     }
 }

@@ -1,4 +1,4 @@
-namespace Korvane.Server.game;
+namespace Korvane.Server.Game;
 
 /// <summary>One player's place at a table as the table sees it: the phase, whose turn it is and the card
 /// IDs held, in the order the server keeps them, and how many seats play the current (or last) deal. <see cref="Seated"/> is false when the player has no seat.</summary>

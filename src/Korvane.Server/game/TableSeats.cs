@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Korvane.Server.game;
+namespace Korvane.Server.Game;
 
 /// <summary>Seat numbers round a circle of six; a table of two uses opposite seats.</summary>
 internal static class TableSeats

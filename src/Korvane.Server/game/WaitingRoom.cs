@@ -1,9 +1,10 @@
+using Korvane.Contracts;
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Korvane.Server.realtime;
-using Korvane.Server.storage;
+using Korvane.Server.Realtime;
+using Korvane.Server.Storage;
 
-namespace Korvane.Server.game;
+namespace Korvane.Server.Game;
 
 /// <summary>
 /// A table room whose properties name no game this server deals (an unknown variant, or a table size other
@@ -33,25 +34,25 @@ internal sealed class WaitingRoom(string room, IUserDirectory users)
             var record = await users.FindUserAsync(user);
             data.Add(new JsonObject
             {
-                ["PLAYER_ID"] = user,
-                ["TABLE_NUMBER"] = seat.ToString(CultureInfo.InvariantCulture),
-                ["DISPLAY_NAME"] = record?.DisplayName ?? user,
-                ["IMAGE"] = (record?.Image ?? 0).ToString(CultureInfo.InvariantCulture),
+                [TableKeys.PlayerId] = user,
+                [TableKeys.TableNumber] = seat.ToString(CultureInfo.InvariantCulture),
+                [TableKeys.DisplayName] = record?.DisplayName ?? user,
+                [TableKeys.Image] = (record?.Image ?? 0).ToString(CultureInfo.InvariantCulture),
             });
         }
         return new JsonObject
         {
-            ["TAG"] = "ROOM_INFO",
-            ["ROOM_DATA"] = data,
-            ["ROOM_ID"] = room,
-            ["Verient"] = HeaderVariant(chat.Props.GetValueOrDefault("Verient", "1")),
-            ["VerientType"] = chat.Props.GetValueOrDefault("VerientType", ""),
-            ["ROUND"] = "1",
+            [TableKeys.Tag] = TableTags.RoomInfo,
+            [TableKeys.RoomData] = data,
+            [TableKeys.RoomId] = room,
+            [TableKeys.Variant] = HeaderVariant(chat.Props.GetValueOrDefault(TableKeys.Variant, "1")),
+            [TableKeys.VariantValue] = chat.Props.GetValueOrDefault(TableKeys.VariantValue, ""),
+            [TableKeys.Round] = "1",
             ["Price"] = chat.Props.GetValueOrDefault("Price", "0"),
         }.ToJsonString();
     }
 
-    public static string WaitingState() => new JsonObject { ["TAG"] = "GAME_STATE", ["VALUE"] = "0" }.ToJsonString();
+    public static string WaitingState() => new JsonObject { [TableKeys.Tag] = TableTags.GameState, [TableKeys.Value] = "0" }.ToJsonString();
 
     /// <summary>The room properties number Deals 2 and Pool 3; the table header numbers them the other way round.</summary>
     private static string HeaderVariant(string roomVariant) => roomVariant switch

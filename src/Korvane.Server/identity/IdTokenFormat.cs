@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Korvane.Server.identity;
+namespace Korvane.Server.Identity;
 
 /// <summary>The compact form "header.payload.signature" in base64url, signed with HMAC-SHA256.</summary>
 internal static class IdTokenFormat

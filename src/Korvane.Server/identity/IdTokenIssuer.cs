@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Korvane.Server.identity;
+namespace Korvane.Server.Identity;
 
 /// <summary>Issues ID tokens for accounts chosen on this machine, naming the installation's client in "cid".</summary>
 public sealed class IdTokenIssuer

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Korvane.Server.identity;
+namespace Korvane.Server.Identity;
 
 /// <summary>
 /// The client secret of this installation's account chooser: 32 random bytes in base64url, made on first
@@ -33,7 +33,7 @@ public sealed class IdentityClientSecret
 
     public static IdentityClientSecret LoadOrCreate(string dataFolder)
     {
-        storage.PrivateData.EnsureFolder(dataFolder);
+        Storage.PrivateData.EnsureFolder(dataFolder);
         var path = PathIn(dataFolder);
         if (TryRead(path) is { } existing) return new IdentityClientSecret(existing);
         var secret = Convert.ToBase64String(RandomNumberGenerator.GetBytes(Length)).TrimEnd('=').Replace('+', '-').Replace('/', '_');

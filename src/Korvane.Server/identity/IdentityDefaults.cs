@@ -1,4 +1,4 @@
-namespace Korvane.Server.identity;
+namespace Korvane.Server.Identity;
 
 /// <summary>The identity endpoint's fixed values.</summary>
 public static class IdentityDefaults

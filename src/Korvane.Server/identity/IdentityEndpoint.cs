@@ -1,12 +1,12 @@
 using System.Net;
 using System.Text.Json.Nodes;
-using Korvane.Server.backend;
+using Korvane.Server.Backend;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
-namespace Korvane.Server.identity;
+namespace Korvane.Server.Identity;
 
 /// <summary>
 /// The desktop platform's identity service: <c>POST /identity/token</c> (form "name", "email", "audience",

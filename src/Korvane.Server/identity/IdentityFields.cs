@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Korvane.Server.identity;
+namespace Korvane.Server.Identity;
 
 /// <summary>What the identity endpoint accepts as an account's display name and e-mail address.</summary>
 internal static partial class IdentityFields

@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 
-namespace Korvane.Server.identity;
+namespace Korvane.Server.Identity;
 
 /// <summary>
 /// The signing key of this installation's identity endpoint: 32 random bytes made on first use and kept
@@ -13,7 +13,7 @@ internal static class IdentityKey
 
     public static byte[] LoadOrCreate(string dataFolder)
     {
-        storage.PrivateData.EnsureFolder(dataFolder);
+        Storage.PrivateData.EnsureFolder(dataFolder);
         var path = Path.Combine(dataFolder, FileName);
         if (TryRead(path) is { } existing) return existing;
         var key = RandomNumberGenerator.GetBytes(Length);

@@ -1,6 +1,6 @@
 using Microsoft.Extensions.DependencyInjection;
 
-namespace Korvane.Server.identity;
+namespace Korvane.Server.Identity;
 
 /// <summary>Adds the identity endpoint's issuer and the ID token validator to the host.</summary>
 public static class IdentityRegistration

@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Korvane.Server.logging;
+namespace Korvane.Server.Logging;
 
 /// <summary>
 /// Masks secrets out of every log line: the values registered here (the application key and other keys

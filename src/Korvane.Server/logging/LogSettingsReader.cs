@@ -2,7 +2,7 @@ using System.Globalization;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
 
-namespace Korvane.Server.logging;
+namespace Korvane.Server.Logging;
 
 /// <summary>
 /// Reads the log settings: <c>LogFolder</c>, <c>LogLevel</c>, <c>LogToConsole</c>, <c>LogFileBytes</c>,

@@ -1,7 +1,7 @@
 using System.Threading.Channels;
 using Korvane.Platform.Logging;
 
-namespace Korvane.Server.logging;
+namespace Korvane.Server.Logging;
 
 /// <summary>
 /// Writes finished log lines to standard error and the rotating file from one background writer, so a

@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Logging;
 
-namespace Korvane.Server.logging;
+namespace Korvane.Server.Logging;
 
 /// <summary>Where the server's log goes and how much of it.</summary>
 public sealed class ServerLogOptions

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Microsoft.Extensions.Logging;
 
-namespace Korvane.Server.logging;
+namespace Korvane.Server.Logging;
 
 /// <summary>
 /// The host's one logging provider: one line per entry (UTC time, level, category, message, exception),

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Korvane.Server.realtime;
+namespace Korvane.Server.Realtime;
 
 /// <summary>The sockets of this node, by connection and by the session each serves.</summary>
 internal sealed class ConnectionRegistry

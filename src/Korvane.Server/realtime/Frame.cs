@@ -1,8 +1,9 @@
+using Korvane.Contracts;
 using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
-namespace Korvane.Server.realtime;
+namespace Korvane.Server.Realtime;
 
 /// <summary>Builds the service's outbound frames: one JSON object per text frame.</summary>
 internal static class Frame
@@ -20,14 +21,14 @@ internal static class Frame
         Result(ev, rid, result.Code, w => w.WriteString("room", result.Room));
 
     public static string Connected(long rid, long session, string secret) =>
-        Result("connect", rid, ResultCode.Success, w =>
+        Result("connect", rid, RealtimeResultCode.Success, w =>
         {
             w.WriteNumber("session", session);
             w.WriteString("secret", secret);
         });
 
     public static string Recovered(long session, string secret) =>
-        Result("connect", 0, ResultCode.Recovered, w =>
+        Result("connect", 0, RealtimeResultCode.Recovered, w =>
         {
             w.WriteNumber("session", session);
             w.WriteString("secret", secret);

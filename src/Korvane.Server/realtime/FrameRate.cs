@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Korvane.Server.realtime;
+namespace Korvane.Server.Realtime;
 
 /// <summary>
 /// A token bucket over one socket's frames: <c>perSecond</c> on average, with bursts of two seconds' worth.

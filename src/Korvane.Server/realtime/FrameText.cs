@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Korvane.Server.realtime;
+namespace Korvane.Server.Realtime;
 
 /// <summary>
 /// Well-formed JSON can still escape half of a surrogate pair ("\udead"), in a value or in a name, which no

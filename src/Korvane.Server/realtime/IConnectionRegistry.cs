@@ -1,6 +1,6 @@
 using Korvane.Server.Cluster;
 
-namespace Korvane.Server.realtime;
+namespace Korvane.Server.Realtime;
 
 /// <summary>
 /// Delivers frames from grains to client sockets. A session names the node its socket sits on; a one-node

@@ -1,4 +1,4 @@
-namespace Korvane.Server.realtime;
+namespace Korvane.Server.Realtime;
 
 /// <summary>
 /// The index of open rooms of one application, keyed by a digest of its key. It never calls other grains,

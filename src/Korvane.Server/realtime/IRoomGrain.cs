@@ -1,6 +1,6 @@
 using Orleans.Concurrency;
 
-namespace Korvane.Server.realtime;
+namespace Korvane.Server.Realtime;
 
 /// <summary>One room: members, subscribers, the room's sequence and its replay buffer.</summary>
 internal interface IRoomGrain : IGrainWithStringKey
@@ -40,4 +40,8 @@ internal interface IRoomGrain : IGrainWithStringKey
     /// rebuilt on another node sends its last move's events again, and only those that never went out go now.</summary>
     [AlwaysInterleave]
     Task SendFromTable(string text, long mark = 0);
+
+    /// <summary>Several of the table's events in one call, numbered and delivered in the order given, each with its mark.</summary>
+    [AlwaysInterleave]
+    Task SendAllFromTable(string[] texts, long[]? marks = null);
 }

@@ -1,6 +1,6 @@
 using Orleans.Concurrency;
 
-namespace Korvane.Server.realtime;
+namespace Korvane.Server.Realtime;
 
 /// <summary>One connected user: its rooms, its private sequence and its recovery window.</summary>
 internal interface ISessionGrain : IGrainWithIntegerKey
@@ -42,4 +42,8 @@ internal interface ISessionGrain : IGrainWithIntegerKey
     /// <summary>As <see cref="DeliverPrivate"/>, under another sender name: a tournament's tables share one room.</summary>
     [AlwaysInterleave]
     Task DeliverPrivateFrom(string room, string sender, string text);
+
+    /// <summary>Several of a table's events for this player in one call, in the order given.</summary>
+    [AlwaysInterleave]
+    Task DeliverAllPrivate(string room, string[] texts, long[]? marks = null);
 }

@@ -1,4 +1,4 @@
-namespace Korvane.Server.realtime;
+namespace Korvane.Server.Realtime;
 
 /// <summary>What a room of a cluster keeps in the shared store, so it goes on on another node when its own dies.
 /// Its replay buffer is kept beside it, frame by frame, as the room sends.</summary>

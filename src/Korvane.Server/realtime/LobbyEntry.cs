@@ -1,4 +1,4 @@
-namespace Korvane.Server.realtime;
+namespace Korvane.Server.Realtime;
 
 /// <summary>One open room in the lobby's index.</summary>
 [GenerateSerializer, Immutable]

@@ -1,4 +1,4 @@
-namespace Korvane.Server.realtime;
+namespace Korvane.Server.Realtime;
 
 /// <summary>
 /// Every matchmaking join of an application passes through this one grain, so each call has to stay cheap with

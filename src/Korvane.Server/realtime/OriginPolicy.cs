@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Primitives;
 
-namespace Korvane.Server.realtime;
+namespace Korvane.Server.Realtime;
 
 /// <summary>
 /// Any web page can reach a loopback port, so a browser socket is accepted only from a loopback page.

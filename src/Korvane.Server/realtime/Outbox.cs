@@ -1,6 +1,6 @@
 using System.Threading.Channels;
 
-namespace Korvane.Server.realtime;
+namespace Korvane.Server.Realtime;
 
 /// <summary>
 /// The frames waiting for one socket, with the one task that writes them. A reader that falls this far behind

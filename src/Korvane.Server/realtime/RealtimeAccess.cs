@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Korvane.Server.realtime;
+namespace Korvane.Server.Realtime;
 
 /// <summary>The application key this service accepts, and the lobby scope named after its digest so the key itself appears nowhere.</summary>
 internal sealed class RealtimeAccess(string appKey)

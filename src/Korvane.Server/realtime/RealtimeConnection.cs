@@ -3,7 +3,7 @@ using System.Net.WebSockets;
 using System.Text;
 using System.Threading.Channels;
 
-namespace Korvane.Server.realtime;
+namespace Korvane.Server.Realtime;
 
 /// <summary>
 /// One client socket: a read loop that hands each text frame to the operations, and an outbox with one writer.

@@ -3,7 +3,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 
-namespace Korvane.Server.realtime;
+namespace Korvane.Server.Realtime;
 
 /// <summary>The WebSocket front end of the rooms service at <c>/realtime</c>.</summary>
 internal static class RealtimeEndpoint
@@ -23,13 +23,13 @@ internal static class RealtimeEndpoint
     {
         if (!context.WebSockets.IsWebSocketRequest)
         {
-            logging.RequestLog.Refuse(context, "not a WebSocket request");
+            Logging.RequestLog.Refuse(context, "not a WebSocket request");
             context.Response.StatusCode = StatusCodes.Status400BadRequest;
             return;
         }
         if (!OriginPolicy.Allows(context.Request.Headers.Origin))
         {
-            logging.RequestLog.Refuse(context, "a page of another origin");
+            Logging.RequestLog.Refuse(context, "a page of another origin");
             context.Response.StatusCode = StatusCodes.Status403Forbidden;
             return;
         }

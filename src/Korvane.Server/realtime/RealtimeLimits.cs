@@ -1,4 +1,4 @@
-namespace Korvane.Server.realtime;
+namespace Korvane.Server.Realtime;
 
 /// <summary>Bounds of the rooms service.</summary>
 /// <param name="MaxRoomsPerSession">Rooms one session may have created and still open.</param>

@@ -1,10 +1,11 @@
+using Korvane.Contracts;
 using System.Security.Cryptography;
 using System.Text.Json;
-using Korvane.Server.storage;
+using Korvane.Server.Storage;
 using Microsoft.Extensions.Logging;
 using Orleans.Runtime;
 
-namespace Korvane.Server.realtime;
+namespace Korvane.Server.Realtime;
 
 /// <summary>Turns each client frame into one session or room call and answers it on the same socket.</summary>
 internal sealed class RealtimeOperations(
@@ -28,18 +29,18 @@ internal sealed class RealtimeOperations(
         }
         catch (Exception e) when (e is JsonException or BadRequestException or InvalidOperationException)
         {
-            Refuse(connection, "error", 0, ResultCode.BadRequest, "", text.Length == 0 ? "an empty, binary or oversized frame" : "a frame that is not a JSON object");
+            Refuse(connection, "error", 0, RealtimeResultCode.BadRequest, "", text.Length == 0 ? "an empty, binary or oversized frame" : "a frame that is not a JSON object");
             return;
         }
         var answer = AnswerEvent(request.Op);
         if (answer is null)
         {
-            Refuse(connection, "error", request.Rid, ResultCode.BadRequest, Shown(request.Op), "an unknown operation");
+            Refuse(connection, "error", request.Rid, RealtimeResultCode.BadRequest, Shown(request.Op), "an unknown operation");
             return;
         }
         if (!request.IsReadable)
         {
-            Refuse(connection, answer, request.Rid, ResultCode.BadRequest, request.Op, "text that escapes half of a surrogate pair");
+            Refuse(connection, answer, request.Rid, RealtimeResultCode.BadRequest, request.Op, "text that escapes half of a surrogate pair");
             return;
         }
         if (log.IsEnabled(LogLevel.Debug))
@@ -52,12 +53,12 @@ internal sealed class RealtimeOperations(
         }
         catch (BadRequestException)
         {
-            Refuse(connection, answer, request.Rid, ResultCode.BadRequest, request.Op, "a missing or mistyped field");
+            Refuse(connection, answer, request.Rid, RealtimeResultCode.BadRequest, request.Op, "a missing or mistyped field");
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
             log.LogError(e, "Socket {Connection} session {Session}: {Op} failed", connection.Id, connection.Session, request.Op);
-            connection.Post(Frame.Result(answer, request.Rid, ResultCode.ConnectionError));
+            connection.Post(Frame.Result(answer, request.Rid, RealtimeResultCode.ConnectionError));
         }
     }
 
@@ -140,7 +141,7 @@ internal sealed class RealtimeOperations(
         }
         if (connection.Session == 0)
         {
-            Refuse(connection, answer, request.Rid, ResultCode.ConnectionError, request.Op, "no session on this socket yet");
+            Refuse(connection, answer, request.Rid, RealtimeResultCode.ConnectionError, request.Op, "no session on this socket yet");
             return;
         }
         var session = Session(connection);
@@ -171,11 +172,11 @@ internal sealed class RealtimeOperations(
                 var text = request.Text("text");
                 if (text.Length > RealtimeLimits.MaxChatLength)
                 {
-                    Refuse(connection, answer, request.Rid, ResultCode.BadRequest, request.Op, $"a chat longer than {RealtimeLimits.MaxChatLength} characters");
+                    Refuse(connection, answer, request.Rid, RealtimeResultCode.BadRequest, request.Op, $"a chat longer than {RealtimeLimits.MaxChatLength} characters");
                     return;
                 }
                 var sent = await session.Chat(text);
-                if (sent == ResultCode.Success) connection.Post(Frame.Result(answer, request.Rid, sent));
+                if (sent == RealtimeResultCode.Success) connection.Post(Frame.Result(answer, request.Rid, sent));
                 else Refuse(connection, answer, request.Rid, sent, request.Op, "not in a room, or the room is gone");
                 break;
             case "liveRoomInfo":
@@ -189,7 +190,7 @@ internal sealed class RealtimeOperations(
                 await session.Close();
                 connection.Session = 0;
                 connection.Closing = true;
-                connection.Post(Frame.Result(answer, request.Rid, ResultCode.Success));
+                connection.Post(Frame.Result(answer, request.Rid, RealtimeResultCode.Success));
                 break;
         }
     }
@@ -201,18 +202,18 @@ internal sealed class RealtimeOperations(
         var auth = request.Text("auth");
         if (connection.Session != 0)
         {
-            Refuse(connection, "connect", request.Rid, ResultCode.BadRequest, request.Op, "the socket already has a session");
+            Refuse(connection, "connect", request.Rid, RealtimeResultCode.BadRequest, request.Op, "the socket already has a session");
             return;
         }
         if (!access.KeyMatches(appKey) || user.Length == 0)
         {
-            Refuse(connection, "connect", request.Rid, ResultCode.AuthError, request.Op, "a wrong application key or no user");
+            Refuse(connection, "connect", request.Rid, RealtimeResultCode.AuthError, request.Op, "a wrong application key or no user");
             return;
         }
         var owner = await users.FindUserIdByTokenAsync(auth).ConfigureAwait(false);
         if (owner is null || !string.Equals(owner, user, StringComparison.Ordinal))
         {
-            Refuse(connection, "connect", request.Rid, ResultCode.AuthError, request.Op, $"an access token that is unknown, expired or not user {Shown(user)}'s");
+            Refuse(connection, "connect", request.Rid, RealtimeResultCode.AuthError, request.Op, $"an access token that is unknown, expired or not user {Shown(user)}'s");
             return;
         }
         var secret = TokenHash.NewToken();
@@ -227,7 +228,7 @@ internal sealed class RealtimeOperations(
                 return;
             }
         }
-        connection.Post(Frame.Result("connect", request.Rid, ResultCode.ConnectionError));
+        connection.Post(Frame.Result("connect", request.Rid, RealtimeResultCode.ConnectionError));
     }
 
     private async Task RecoverAsync(RealtimeConnection connection, Request request)
@@ -242,13 +243,13 @@ internal sealed class RealtimeOperations(
         connection.Session = id;
         var code = await grains.GetGrain<ISessionGrain>(id)
             .Recover(new RecoverRequest(TokenHash.Of(secret), connection.Id, rooms, privateAck, TokenHash.NewToken(), routes.LocalNode)).ConfigureAwait(false);
-        if (code != ResultCode.Recovered)
+        if (code != RealtimeResultCode.Recovered)
         {
             connection.Session = 0;
             Refuse(connection, "connect", request.Rid, code, $"recover of session {id}", code switch
             {
-                ResultCode.AuthError => "a resume secret that is not the session's current one",
-                ResultCode.Recoverable => "the session's own socket is still open",
+                RealtimeResultCode.AuthError => "a resume secret that is not the session's current one",
+                RealtimeResultCode.ConnectionErrorRecoverable => "the session's own socket is still open",
                 _ => "no such session, or its recovery window has closed",
             });
             return;
@@ -261,16 +262,16 @@ internal sealed class RealtimeOperations(
     private void Reply(RealtimeConnection connection, string answer, Request request, RoomResult result)
     {
         connection.Post(Frame.RoomResult(answer, request.Rid, result));
-        if (result.Code == ResultCode.Success || (request.Op == "joinRoomWithProperties" && result.Code == ResultCode.NotFound))
+        if (result.Code == RealtimeResultCode.Success || (request.Op == "joinRoomWithProperties" && result.Code == RealtimeResultCode.NotFound))
         {
             // Finding no room to join is how matchmaking asks the client to create one.
             return;
         }
         var reason = (request.Op, result.Code) switch
         {
-            ("createRoom", ResultCode.BadRequest) => "the session has as many open rooms as it may create",
-            (_, ResultCode.NotFound) => "no such room, or it is full",
-            (_, ResultCode.ConnectionError) => "the session is not connected",
+            ("createRoom", RealtimeResultCode.BadRequest) => "the session has as many open rooms as it may create",
+            (_, RealtimeResultCode.NotFound) => "no such room, or it is full",
+            (_, RealtimeResultCode.ConnectionError) => "the session is not connected",
             _ => "refused",
         };
         log.LogWarning("Socket {Connection} session {Session}: {Op}{Room} answered {Code}: {Reason}",

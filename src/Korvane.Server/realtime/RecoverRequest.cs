@@ -1,4 +1,4 @@
-namespace Korvane.Server.realtime;
+namespace Korvane.Server.Realtime;
 
 /// <summary>
 /// A resume attempt on a new socket: the digest of the secret the session last issued, the last sequence numbers

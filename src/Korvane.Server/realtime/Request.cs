@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Korvane.Server.realtime;
+namespace Korvane.Server.Realtime;
 
 /// <summary>One client operation as read from a frame. Readers throw <see cref="BadRequestException"/> on a missing or mistyped field.</summary>
 internal sealed class Request(JsonElement root)

@@ -1,10 +1,11 @@
+using Korvane.Contracts;
 using System.Globalization;
 using Korvane.Server.Cluster;
-using Korvane.Server.game;
+using Korvane.Server.Game;
 using Microsoft.Extensions.DependencyInjection;
 using Orleans.Runtime;
 
-namespace Korvane.Server.realtime;
+namespace Korvane.Server.Realtime;
 
 [KeepAlive]
 internal sealed class RoomGrain(
@@ -127,18 +128,18 @@ internal sealed class RoomGrain(
         }
         if (_members.Exists(m => m.Session == member.Session))
         {
-            return ResultCode.Success;
+            return RealtimeResultCode.Success;
         }
         if (_members.Count >= _capacity)
         {
-            return ResultCode.NotFound;
+            return RealtimeResultCode.NotFound;
         }
         _members.Add(member);
         _presentSince.TryAdd(member.Session, _seq);
         Broadcast(seq => Frame.Notice("userJoinedRoom", Id, seq, member.User));
         await Keep();
         await Lobby.Occupancy(Id, _members.Count);
-        return ResultCode.Success;
+        return RealtimeResultCode.Success;
     }
 
     public async Task<int> Subscribe(RoomMember member)
@@ -153,7 +154,7 @@ internal sealed class RoomGrain(
             _presentSince.TryAdd(member.Session, _seq);
             await Keep();
         }
-        return ResultCode.Success;
+        return RealtimeResultCode.Success;
     }
 
     public async Task<int> Leave(long session)
@@ -161,20 +162,20 @@ internal sealed class RoomGrain(
         var member = _members.Find(m => m.Session == session);
         if (member is null)
         {
-            return ResultCode.NotFound;
+            return RealtimeResultCode.NotFound;
         }
         await RemoveMember(member);
-        return ResultCode.Success;
+        return RealtimeResultCode.Success;
     }
 
     public async Task<int> Unsubscribe(long session)
     {
         if (_subscribers.RemoveAll(m => m.Session == session) == 0)
         {
-            return ResultCode.NotFound;
+            return RealtimeResultCode.NotFound;
         }
         await Forget(session);
-        return ResultCode.Success;
+        return RealtimeResultCode.Success;
     }
 
     public async Task<int> Chat(RoomMember member, string text)
@@ -185,13 +186,13 @@ internal sealed class RoomGrain(
         }
         if (!_members.Exists(m => m.Session == member.Session))
         {
-            return ResultCode.NotFound;
+            return RealtimeResultCode.NotFound;
         }
         if (IsTable)
         {
             if (!FrameText.IsReadable(text))
             {
-                return ResultCode.BadRequest;
+                return RealtimeResultCode.BadRequest;
             }
             var table = GrainFactory.GetGrain<ITableGrain>(Id);
             await table.MemberChat(new TableChat(member, text, [.. _members], _setup.Props));
@@ -200,13 +201,13 @@ internal sealed class RoomGrain(
         {
             Broadcast(seq => Frame.Chat(Id, seq, member.User, text));
         }
-        return ResultCode.Success;
+        return RealtimeResultCode.Success;
     }
 
     public Task<RoomSnapshot> Info() =>
         Task.FromResult(_setup is null
             ? new RoomSnapshot(Unknown(), Id, "", [], [])
-            : new RoomSnapshot(ResultCode.Success, Id, _setup.Name, [.. _members.Select(m => m.User)], _setup.Props));
+            : new RoomSnapshot(RealtimeResultCode.Success, Id, _setup.Name, [.. _members.Select(m => m.User)], _setup.Props));
 
     public Task Pause(RoomMember member, bool notify)
     {
@@ -266,6 +267,15 @@ internal sealed class RoomGrain(
             _tableMark = mark;
         }
         Broadcast(seq => Frame.Chat(Id, seq, Id, text), mark);
+        return Task.CompletedTask;
+    }
+
+    public Task SendAllFromTable(string[] texts, long[]? marks = null)
+    {
+        for (var i = 0; i < texts.Length; i++)
+        {
+            SendFromTable(texts[i], marks?[i] ?? 0);
+        }
         return Task.CompletedTask;
     }
 
@@ -348,7 +358,7 @@ internal sealed class RoomGrain(
     private int Unknown()
     {
         DeactivateOnIdle();
-        return ResultCode.NotFound;
+        return RealtimeResultCode.NotFound;
     }
 
     private void Broadcast(Func<long, string> build, long mark = 0)

@@ -1,6 +1,6 @@
 using Korvane.Server.Cluster;
 
-namespace Korvane.Server.realtime;
+namespace Korvane.Server.Realtime;
 
 /// <summary>A session in a room, with the verified user it belongs to and the node its socket sits on (none on a one-node server).</summary>
 [GenerateSerializer, Immutable]

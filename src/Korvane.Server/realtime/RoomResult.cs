@@ -1,4 +1,4 @@
-namespace Korvane.Server.realtime;
+namespace Korvane.Server.Realtime;
 
 /// <summary>The answer to a room operation: a result code and the room it concerns.</summary>
 [GenerateSerializer, Immutable]

@@ -1,4 +1,4 @@
-namespace Korvane.Server.realtime;
+namespace Korvane.Server.Realtime;
 
 /// <summary>What a room is created with.</summary>
 [GenerateSerializer, Immutable]

@@ -1,4 +1,4 @@
-namespace Korvane.Server.realtime;
+namespace Korvane.Server.Realtime;
 
 /// <summary>Live information about one room.</summary>
 [GenerateSerializer, Immutable]

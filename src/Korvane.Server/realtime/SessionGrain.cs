@@ -1,11 +1,12 @@
+using Korvane.Contracts;
 using System.Globalization;
 using System.Security.Cryptography;
 using Korvane.Server.Cluster;
-using Korvane.Server.storage;
+using Korvane.Server.Storage;
 using Microsoft.Extensions.DependencyInjection;
 using Orleans.Runtime;
 
-namespace Korvane.Server.realtime;
+namespace Korvane.Server.Realtime;
 
 [KeepAlive]
 internal sealed class SessionGrain(
@@ -117,7 +118,7 @@ internal sealed class SessionGrain(
         if (_status is SessionStatus.New or SessionStatus.Ended)
         {
             DeactivateOnIdle();
-            return ResultCode.NotFound;
+            return RealtimeResultCode.NotFound;
         }
         // The same socket asking again, with the secret it presented the first time, is a recovery that failed
         // half way (a room on a node that died as it resumed) and is tried again by the server: the secret it
@@ -125,16 +126,16 @@ internal sealed class SessionGrain(
         var retry = request.Connection == _connection && _previousDigest.Length > 0 && TokenHash.SameDigest(request.SecretDigest, _previousDigest);
         if (!retry && !TokenHash.SameDigest(request.SecretDigest, _secretDigest))
         {
-            return ResultCode.AuthError;
+            return RealtimeResultCode.AuthError;
         }
         if (_status == SessionStatus.Paused && clock.GetUtcNow() >= _deadline)
         {
             await End();
-            return ResultCode.NotFound;
+            return RealtimeResultCode.NotFound;
         }
         if (request.NextSecret.Length == 0)
         {
-            return ResultCode.BadRequest;
+            return RealtimeResultCode.BadRequest;
         }
         if (_status == SessionStatus.Connected && !retry)
         {
@@ -142,7 +143,7 @@ internal sealed class SessionGrain(
             {
                 // The owner's socket is alive: a second socket with the secret does not take the session
                 // from it. A client whose link really died tries again once the keep-alive has closed it.
-                return ResultCode.Recoverable;
+                return RealtimeResultCode.ConnectionErrorRecoverable;
             }
             // The old socket is gone but its loss has not reached this session yet: hold the rooms' live
             // deliveries so the replay cannot be overtaken.
@@ -178,41 +179,41 @@ internal sealed class SessionGrain(
         {
             await RoomGrain(room).Resume(Member, request.RoomAcks.GetValueOrDefault(room));
         }
-        return ResultCode.Recovered;
+        return RealtimeResultCode.Recovered;
     }
 
     public async Task<RoomResult> JoinWithProperties(Dictionary<string, string> props)
     {
         if (_status != SessionStatus.Connected)
         {
-            return new RoomResult(ResultCode.ConnectionError, "");
+            return new RoomResult(RealtimeResultCode.ConnectionError, "");
         }
         var candidates = await GrainFactory.GetGrain<ILobbyGrain>(_scope).Candidates(props);
         // A player asking for another table of a game they already play wants a second table, not the one they sit at.
         foreach (var room in candidates.Where(r => !_joined.Contains(r)))
         {
-            if (await RoomGrain(room).Join(Member) == ResultCode.Success)
+            if (await RoomGrain(room).Join(Member) == RealtimeResultCode.Success)
             {
                 MarkJoined(room);
                 await Keep();
-                return new RoomResult(ResultCode.Success, room);
+                return new RoomResult(RealtimeResultCode.Success, room);
             }
         }
-        return new RoomResult(ResultCode.NotFound, "");
+        return new RoomResult(RealtimeResultCode.NotFound, "");
     }
 
     public async Task<RoomResult> Create(string name, string owner, int maxUsers, Dictionary<string, string> props)
     {
         if (_status != SessionStatus.Connected)
         {
-            return new RoomResult(ResultCode.ConnectionError, "");
+            return new RoomResult(RealtimeResultCode.ConnectionError, "");
         }
         if (_created.Count >= limits.MaxRoomsPerSession)
         {
             await ForgetClosedRooms();
             if (_created.Count >= limits.MaxRoomsPerSession)
             {
-                return new RoomResult(ResultCode.BadRequest, "");
+                return new RoomResult(RealtimeResultCode.BadRequest, "");
             }
         }
         var setup = new RoomSetup(_scope, name, owner, maxUsers, props);
@@ -223,16 +224,16 @@ internal sealed class SessionGrain(
             {
                 _created.Add(room);
                 await Keep();
-                return new RoomResult(ResultCode.Success, room);
+                return new RoomResult(RealtimeResultCode.Success, room);
             }
         }
-        return new RoomResult(ResultCode.ConnectionError, "");
+        return new RoomResult(RealtimeResultCode.ConnectionError, "");
     }
 
     public async Task<RoomResult> Join(string room)
     {
         var code = await WhenConnected(() => RoomGrain(room).Join(Member));
-        if (code == ResultCode.Success)
+        if (code == RealtimeResultCode.Success)
         {
             MarkJoined(room);
             await Keep();
@@ -243,7 +244,7 @@ internal sealed class SessionGrain(
     public async Task<RoomResult> Subscribe(string room)
     {
         var code = await WhenConnected(() => RoomGrain(room).Subscribe(Member));
-        if (code == ResultCode.Success && !_subscribed.Contains(room))
+        if (code == RealtimeResultCode.Success && !_subscribed.Contains(room))
         {
             _subscribed.Add(room);
             await Keep();
@@ -269,7 +270,7 @@ internal sealed class SessionGrain(
     {
         if (_joined.Count == 0)
         {
-            return Task.FromResult(_status == SessionStatus.Connected ? ResultCode.NotFound : ResultCode.ConnectionError);
+            return Task.FromResult(_status == SessionStatus.Connected ? RealtimeResultCode.NotFound : RealtimeResultCode.ConnectionError);
         }
         return WhenConnected(() => RoomGrain(_joined[^1]).Chat(Member, text));
     }
@@ -290,6 +291,14 @@ internal sealed class SessionGrain(
             _marks[room] = mark;
         }
         return Deliver(room, room, text, mark);
+    }
+
+    public async Task DeliverAllPrivate(string room, string[] texts, long[]? marks = null)
+    {
+        for (var i = 0; i < texts.Length; i++)
+        {
+            await DeliverPrivate(room, texts[i], marks?[i] ?? 0);
+        }
     }
 
     public Task DeliverPrivateFrom(string room, string sender, string text) => Deliver(room, sender, text, 0);
@@ -376,7 +385,7 @@ internal sealed class SessionGrain(
     }
 
     private Task<int> WhenConnected(Func<Task<int>> operation) =>
-        _status == SessionStatus.Connected ? operation() : Task.FromResult(ResultCode.ConnectionError);
+        _status == SessionStatus.Connected ? operation() : Task.FromResult(RealtimeResultCode.ConnectionError);
 
     private void MarkJoined(string room)
     {

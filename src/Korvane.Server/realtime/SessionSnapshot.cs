@@ -1,6 +1,6 @@
 using Korvane.Server.Cluster;
 
-namespace Korvane.Server.realtime;
+namespace Korvane.Server.Realtime;
 
 /// <summary>What a session of a cluster keeps in the shared store, so it resumes on another node when its own dies.
 /// Its private frames are kept beside it, one by one, as they are sent.</summary>

@@ -1,4 +1,4 @@
-namespace Korvane.Server.realtime;
+namespace Korvane.Server.Realtime;
 
 internal enum SessionStatus
 {

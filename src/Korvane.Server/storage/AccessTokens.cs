@@ -1,7 +1,7 @@
 using System.Globalization;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
-namespace Korvane.Server.storage;
+namespace Korvane.Server.Storage;
 
 /// <summary>
 /// Access tokens, kept as digests: issued with a lifetime, at most a few per account (a new sign-in retires the
@@ -13,25 +13,25 @@ internal sealed class AccessTokens(KorvaneDatabase database, TimeProvider clock,
         new(database, options.Backend.Clock ?? TimeProvider.System, TimeSpan.FromDays(options.TokenLifetimeDays), options.MaxTokensPerUser);
 
     /// <summary>Issues a token for the account inside the caller's transaction, when one is given.</summary>
-    public async Task<string> IssueAsync(SqliteConnection connection, SqliteTransaction? transaction, long userId, CancellationToken ct)
+    public async Task<string> IssueAsync(DbConnection connection, DbTransaction? transaction, long userId, CancellationToken ct)
     {
         var token = TokenHash.NewToken();
         var hash = TokenHash.Of(token);
-        await using (var insert = Command(connection, transaction, "INSERT INTO access_tokens (token_hash, user_id, created_at) VALUES ($hash, $user, $now)"))
+        await using (var insert = Command(connection, transaction, "INSERT INTO access_tokens (token_hash, user_id, created_at) VALUES (@hash, @user, @now)"))
         {
-            insert.Parameters.AddWithValue("$hash", hash);
-            insert.Parameters.AddWithValue("$user", userId);
-            insert.Parameters.AddWithValue("$now", Stamp(clock.GetUtcNow()));
+            insert.Parameters.AddWithValue("@hash", hash);
+            insert.Parameters.AddWithValue("@user", userId);
+            insert.Parameters.AddWithValue("@now", Stamp(clock.GetUtcNow()));
             await insert.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
         }
         await using (var retire = Command(connection, transaction,
-                         "DELETE FROM access_tokens WHERE user_id = $user AND token_hash <> $hash AND (created_at < $cutoff OR token_hash NOT IN " +
-                         "(SELECT token_hash FROM access_tokens WHERE user_id = $user AND token_hash <> $hash ORDER BY created_at DESC LIMIT $others))"))
+                         "DELETE FROM access_tokens WHERE user_id = @user AND token_hash <> @hash AND (created_at < @cutoff OR token_hash NOT IN " +
+                         "(SELECT token_hash FROM access_tokens WHERE user_id = @user AND token_hash <> @hash ORDER BY created_at DESC LIMIT @others))"))
         {
-            retire.Parameters.AddWithValue("$user", userId);
-            retire.Parameters.AddWithValue("$hash", hash);
-            retire.Parameters.AddWithValue("$cutoff", Cutoff());
-            retire.Parameters.AddWithValue("$others", keptPerUser - 1);
+            retire.Parameters.AddWithValue("@user", userId);
+            retire.Parameters.AddWithValue("@hash", hash);
+            retire.Parameters.AddWithValue("@cutoff", Cutoff());
+            retire.Parameters.AddWithValue("@others", keptPerUser - 1);
             await retire.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
         }
         return token;
@@ -39,11 +39,12 @@ internal sealed class AccessTokens(KorvaneDatabase database, TimeProvider clock,
 
     public async Task<string> IssueAsync(long userId, CancellationToken ct)
     {
-        await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
-        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(ct).ConfigureAwait(false);
-        var token = await IssueAsync(connection, transaction, userId, ct).ConfigureAwait(false);
-        await transaction.CommitAsync(ct).ConfigureAwait(false);
-        return token;
+        return await database.TransactAsync<string>(async (connection, transaction) =>
+        {
+            var token = await IssueAsync(connection, transaction, userId, ct).ConfigureAwait(false);
+            await transaction.CommitAsync(ct).ConfigureAwait(false);
+            return token;
+        }, ct).ConfigureAwait(false);
     }
 
     /// <summary>The account of a token that was issued, is not revoked and has not outlived its lifetime.</summary>
@@ -51,9 +52,9 @@ internal sealed class AccessTokens(KorvaneDatabase database, TimeProvider clock,
     {
         if (string.IsNullOrEmpty(token)) return null;
         await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
-        await using var command = Command(connection, null, "SELECT user_id FROM access_tokens WHERE token_hash = $hash AND created_at >= $cutoff");
-        command.Parameters.AddWithValue("$hash", TokenHash.Of(token));
-        command.Parameters.AddWithValue("$cutoff", Cutoff());
+        await using var command = Command(connection, null, "SELECT user_id FROM access_tokens WHERE token_hash = @hash AND created_at >= @cutoff");
+        command.Parameters.AddWithValue("@hash", TokenHash.Of(token));
+        command.Parameters.AddWithValue("@cutoff", Cutoff());
         return await command.ExecuteScalarAsync(ct).ConfigureAwait(false) is long id ? id.ToString(CultureInfo.InvariantCulture) : null;
     }
 
@@ -62,8 +63,8 @@ internal sealed class AccessTokens(KorvaneDatabase database, TimeProvider clock,
     {
         if (string.IsNullOrEmpty(token)) return false;
         await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
-        await using var command = Command(connection, null, "DELETE FROM access_tokens WHERE token_hash = $hash");
-        command.Parameters.AddWithValue("$hash", TokenHash.Of(token));
+        await using var command = Command(connection, null, "DELETE FROM access_tokens WHERE token_hash = @hash");
+        command.Parameters.AddWithValue("@hash", TokenHash.Of(token));
         return await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false) > 0;
     }
 
@@ -71,7 +72,7 @@ internal sealed class AccessTokens(KorvaneDatabase database, TimeProvider clock,
 
     private static string Stamp(DateTimeOffset at) => at.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fffffff'Z'", CultureInfo.InvariantCulture);
 
-    private static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string sql)
+    private static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql)
     {
         var command = connection.CreateCommand();
         command.Transaction = transaction;

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
-namespace Korvane.Server.storage;
+namespace Korvane.Server.Storage;
 
 /// <summary>
 /// Money a table holds for a game in play, in an escrow account named by the game's reference. Every move
@@ -24,14 +24,16 @@ internal sealed class EscrowStore(KorvaneDatabase database, WalletStore wallets,
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(amount);
         if (payers.Count == 0) throw new ArgumentException("An escrow is held for at least one payer.", nameof(payers));
-        await using var connection = await database.OpenAsync(cancellationToken).ConfigureAwait(false);
-        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
-        await OpenAsync(connection, transaction, reference, account, cancellationToken).ConfigureAwait(false);
-        foreach (var payer in payers)
-            await MoveAsync(connection, transaction, reference, new WalletMove(payer, account, -amount, kind, reference), cancellationToken).ConfigureAwait(false);
-        var after = await BalancesAsync(connection, transaction, payers, cancellationToken).ConfigureAwait(false);
-        await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
-        return after;
+        return await database.TransactAsync<IReadOnlyDictionary<string, WalletBalance>>(async (connection, transaction) =>
+        {
+            await wallets.LockAsync(connection, transaction, payers, cancellationToken).ConfigureAwait(false);
+            await OpenAsync(connection, transaction, reference, account, cancellationToken).ConfigureAwait(false);
+            foreach (var payer in payers)
+                await MoveAsync(connection, transaction, reference, new WalletMove(payer, account, -amount, kind, reference), cancellationToken).ConfigureAwait(false);
+            var after = await BalancesAsync(connection, transaction, payers, cancellationToken).ConfigureAwait(false);
+            await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
+            return after;
+        }, cancellationToken).ConfigureAwait(false);
     }
 
     /// <summary>
@@ -41,29 +43,32 @@ internal sealed class EscrowStore(KorvaneDatabase database, WalletStore wallets,
     public async Task<IReadOnlyDictionary<string, WalletBalance>> ReleaseAsync(string reference,
         IReadOnlyList<(string User, long Amount)> payouts, string kind, CancellationToken cancellationToken = default)
     {
-        await using var connection = await database.OpenAsync(cancellationToken).ConfigureAwait(false);
-        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
-        var (account, balance) = await FindOpenAsync(connection, transaction, reference, cancellationToken).ConfigureAwait(false)
-            ?? throw new EscrowException(reference, "is not open");
-        if (payouts.Any(p => p.Amount <= 0) || payouts.Sum(p => p.Amount) != balance)
-            throw new EscrowException(reference, string.Create(CultureInfo.InvariantCulture,
-                $"holds {balance}, not the {payouts.Sum(p => p.Amount)} to be paid out"));
-        foreach (var (user, amount) in payouts)
-            await MoveAsync(connection, transaction, reference, new WalletMove(user, account, amount, kind, reference), cancellationToken).ConfigureAwait(false);
-        await CloseAsync(connection, transaction, reference, cancellationToken).ConfigureAwait(false);
-        var after = await BalancesAsync(connection, transaction, payouts.Select(p => p.User), cancellationToken).ConfigureAwait(false);
-        await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
-        return after;
+        return await database.TransactAsync<IReadOnlyDictionary<string, WalletBalance>>(async (connection, transaction) =>
+        {
+            await wallets.LockAsync(connection, transaction, payouts.Select(p => p.User), cancellationToken).ConfigureAwait(false);
+            var (account, balance) = await FindOpenAsync(connection, transaction, reference, cancellationToken).ConfigureAwait(false)
+                ?? throw new EscrowException(reference, "is not open");
+            if (payouts.Any(p => p.Amount <= 0) || payouts.Sum(p => p.Amount) != balance)
+                throw new EscrowException(reference, string.Create(CultureInfo.InvariantCulture,
+                    $"holds {balance}, not the {payouts.Sum(p => p.Amount)} to be paid out"));
+            foreach (var (user, amount) in payouts)
+                await MoveAsync(connection, transaction, reference, new WalletMove(user, account, amount, kind, reference), cancellationToken).ConfigureAwait(false);
+            await CloseAsync(connection, transaction, reference, cancellationToken).ConfigureAwait(false);
+            var after = await BalancesAsync(connection, transaction, payouts.Select(p => p.User), cancellationToken).ConfigureAwait(false);
+            await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
+            return after;
+        }, cancellationToken).ConfigureAwait(false);
     }
 
     /// <summary>Gives every payer of an open escrow back what they put in and closes it; the amounts refunded by user.</summary>
     public async Task<IReadOnlyDictionary<string, long>> RefundAsync(string reference, CancellationToken cancellationToken = default)
     {
-        await using var connection = await database.OpenAsync(cancellationToken).ConfigureAwait(false);
-        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
-        var refunds = await RefundAsync(connection, transaction, reference, cancellationToken).ConfigureAwait(false);
-        await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
-        return refunds;
+        return await database.TransactAsync<IReadOnlyDictionary<string, long>>(async (connection, transaction) =>
+        {
+            var refunds = await RefundAsync(connection, transaction, reference, cancellationToken).ConfigureAwait(false);
+            await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
+            return refunds;
+        }, cancellationToken).ConfigureAwait(false);
     }
 
     /// <summary>What an escrow holds, or null when there is no such escrow; closed ones hold 0.</summary>
@@ -71,8 +76,8 @@ internal sealed class EscrowStore(KorvaneDatabase database, WalletStore wallets,
     {
         await using var connection = await database.OpenAsync(cancellationToken).ConfigureAwait(false);
         await using var command = connection.CreateCommand();
-        command.CommandText = "SELECT balance, closed_at IS NULL FROM escrows WHERE reference = $reference";
-        command.Parameters.AddWithValue("$reference", reference);
+        command.CommandText = "SELECT balance, CASE WHEN closed_at IS NULL THEN 1 ELSE 0 END FROM escrows WHERE reference = @reference";
+        command.Parameters.AddWithValue("@reference", reference);
         await using var reader = await command.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
         if (!await reader.ReadAsync(cancellationToken).ConfigureAwait(false)) return null;
         return (reader.GetInt64(0), reader.GetInt64(1) == 1);
@@ -91,7 +96,7 @@ internal sealed class EscrowStore(KorvaneDatabase database, WalletStore wallets,
     }
 
     /// <summary>Takes one payer's amount into the escrow inside the caller's transaction (a registration and its fee).</summary>
-    internal async Task HoldInAsync(SqliteConnection connection, SqliteTransaction transaction, string reference, WalletAccount account,
+    internal async Task HoldInAsync(DbConnection connection, DbTransaction transaction, string reference, WalletAccount account,
         string payer, long amount, string kind, CancellationToken ct)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(amount);
@@ -100,7 +105,7 @@ internal sealed class EscrowStore(KorvaneDatabase database, WalletStore wallets,
     }
 
     /// <summary>Gives one payer back what they put in, inside the caller's transaction (a cancelled registration); the escrow stays open.</summary>
-    internal async Task<long> ReturnInAsync(SqliteConnection connection, SqliteTransaction transaction, string reference, string payer, CancellationToken ct)
+    internal async Task<long> ReturnInAsync(DbConnection connection, DbTransaction transaction, string reference, string payer, CancellationToken ct)
     {
         var (account, _) = await FindOpenAsync(connection, transaction, reference, ct).ConfigureAwait(false)
             ?? throw new EscrowException(reference, "is not open");
@@ -108,10 +113,10 @@ internal sealed class EscrowStore(KorvaneDatabase database, WalletStore wallets,
         await using (var command = connection.CreateCommand())
         {
             command.Transaction = transaction;
-            command.CommandText = "SELECT COALESCE(SUM(e.amount), 0) FROM escrow_ledger e JOIN ledger l ON l.id = e.ledger_id " +
-                                  "WHERE e.reference = $reference AND l.user_id = $user";
-            command.Parameters.AddWithValue("$reference", reference);
-            command.Parameters.AddWithValue("$user", long.Parse(payer, CultureInfo.InvariantCulture));
+            command.CommandText = "SELECT CAST(COALESCE(SUM(e.amount), 0) AS BIGINT) FROM escrow_ledger e JOIN ledger l ON l.id = e.ledger_id " +
+                                  "WHERE e.reference = @reference AND l.user_id = @user";
+            command.Parameters.AddWithValue("@reference", reference);
+            command.Parameters.AddWithValue("@user", long.Parse(payer, CultureInfo.InvariantCulture));
             part = (long)(await command.ExecuteScalarAsync(ct).ConfigureAwait(false))!;
         }
         if (part > 0)
@@ -120,9 +125,10 @@ internal sealed class EscrowStore(KorvaneDatabase database, WalletStore wallets,
     }
 
     /// <summary><see cref="ReleaseAsync(string, IReadOnlyList{ValueTuple{string, long}}, string, CancellationToken)"/> inside the caller's transaction.</summary>
-    internal async Task ReleaseInAsync(SqliteConnection connection, SqliteTransaction transaction, string reference,
+    internal async Task ReleaseInAsync(DbConnection connection, DbTransaction transaction, string reference,
         IReadOnlyList<(string User, long Amount)> payouts, string kind, CancellationToken ct)
     {
+        await wallets.LockAsync(connection, transaction, payouts.Select(p => p.User), ct).ConfigureAwait(false);
         var (account, balance) = await FindOpenAsync(connection, transaction, reference, ct).ConfigureAwait(false)
             ?? throw new EscrowException(reference, "is not open");
         if (payouts.Any(p => p.Amount <= 0) || payouts.Sum(p => p.Amount) != balance)
@@ -134,17 +140,17 @@ internal sealed class EscrowStore(KorvaneDatabase database, WalletStore wallets,
     }
 
     /// <summary>Refunds an open escrow inside the caller's transaction; nothing when it is not open.</summary>
-    internal async Task<IReadOnlyDictionary<string, long>> RefundIfOpenInAsync(SqliteConnection connection, SqliteTransaction transaction,
+    internal async Task<IReadOnlyDictionary<string, long>> RefundIfOpenInAsync(DbConnection connection, DbTransaction transaction,
         string reference, CancellationToken ct) =>
         await FindOpenAsync(connection, transaction, reference, ct).ConfigureAwait(false) is null
             ? new Dictionary<string, long>()
             : await RefundAsync(connection, transaction, reference, ct).ConfigureAwait(false);
 
     /// <summary>What an open escrow holds inside the caller's transaction; null when it is not open.</summary>
-    internal async Task<long?> HeldInAsync(SqliteConnection connection, SqliteTransaction transaction, string reference, CancellationToken ct) =>
+    internal async Task<long?> HeldInAsync(DbConnection connection, DbTransaction transaction, string reference, CancellationToken ct) =>
         (await FindOpenAsync(connection, transaction, reference, ct).ConfigureAwait(false))?.Balance;
 
-    private async Task<IReadOnlyDictionary<string, long>> RefundAsync(SqliteConnection connection, SqliteTransaction transaction,
+    private async Task<IReadOnlyDictionary<string, long>> RefundAsync(DbConnection connection, DbTransaction transaction,
         string reference, CancellationToken ct)
     {
         var (account, balance) = await FindOpenAsync(connection, transaction, reference, ct).ConfigureAwait(false)
@@ -154,9 +160,9 @@ internal sealed class EscrowStore(KorvaneDatabase database, WalletStore wallets,
         await using (var command = connection.CreateCommand())
         {
             command.Transaction = transaction;
-            command.CommandText = "SELECT l.user_id, SUM(e.amount) FROM escrow_ledger e JOIN ledger l ON l.id = e.ledger_id " +
-                                  "WHERE e.reference = $reference GROUP BY l.user_id HAVING SUM(e.amount) > 0 ORDER BY l.user_id";
-            command.Parameters.AddWithValue("$reference", reference);
+            command.CommandText = "SELECT l.user_id, CAST(SUM(e.amount) AS BIGINT) FROM escrow_ledger e JOIN ledger l ON l.id = e.ledger_id " +
+                                  "WHERE e.reference = @reference GROUP BY l.user_id HAVING SUM(e.amount) > 0 ORDER BY l.user_id";
+            command.Parameters.AddWithValue("@reference", reference);
             await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
             while (await reader.ReadAsync(ct).ConfigureAwait(false))
                 parts.Add((reader.GetInt64(0).ToString(CultureInfo.InvariantCulture), reader.GetInt64(1)));
@@ -164,22 +170,23 @@ internal sealed class EscrowStore(KorvaneDatabase database, WalletStore wallets,
         if (parts.Sum(p => p.Amount) != balance)
             throw new EscrowException(reference, string.Create(CultureInfo.InvariantCulture,
                 $"holds {balance}, but its payers' parts add up to {parts.Sum(p => p.Amount)}"));
+        await wallets.LockAsync(connection, transaction, parts.Select(p => p.User), ct).ConfigureAwait(false);
         foreach (var (user, amount) in parts)
             await MoveAsync(connection, transaction, reference, new WalletMove(user, account, amount, RefundKind, reference), ct).ConfigureAwait(false);
         await CloseAsync(connection, transaction, reference, ct).ConfigureAwait(false);
         return parts.ToDictionary(p => p.User, p => p.Amount);
     }
 
-    private async Task OpenAsync(SqliteConnection connection, SqliteTransaction transaction, string reference, WalletAccount account, CancellationToken ct)
+    private async Task OpenAsync(DbConnection connection, DbTransaction transaction, string reference, WalletAccount account, CancellationToken ct)
     {
         await using (var insert = connection.CreateCommand())
         {
             insert.Transaction = transaction;
-            insert.CommandText = "INSERT INTO escrows (reference, account, balance, opened_at) VALUES ($reference, $account, 0, $now) " +
+            insert.CommandText = "INSERT INTO escrows (reference, account, balance, opened_at) VALUES (@reference, @account, 0, @now) " +
                                  "ON CONFLICT (reference) DO NOTHING";
-            insert.Parameters.AddWithValue("$reference", reference);
-            insert.Parameters.AddWithValue("$account", WalletStore.ColumnOf(account));
-            insert.Parameters.AddWithValue("$now", Now());
+            insert.Parameters.AddWithValue("@reference", reference);
+            insert.Parameters.AddWithValue("@account", WalletStore.ColumnOf(account));
+            insert.Parameters.AddWithValue("@now", Now());
             await insert.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
         }
         var found = await FindOpenAsync(connection, transaction, reference, ct).ConfigureAwait(false);
@@ -188,17 +195,17 @@ internal sealed class EscrowStore(KorvaneDatabase database, WalletStore wallets,
     }
 
     /// <summary>The wallet move and the escrow row of the opposite amount, with the escrow's new balance.</summary>
-    private async Task MoveAsync(SqliteConnection connection, SqliteTransaction transaction, string reference, WalletMove move, CancellationToken ct)
+    private async Task MoveAsync(DbConnection connection, DbTransaction transaction, string reference, WalletMove move, CancellationToken ct)
     {
         var ledgerId = await wallets.MoveAsync(connection, transaction, move, ct).ConfigureAwait(false);
         long after;
         await using (var update = connection.CreateCommand())
         {
             update.Transaction = transaction;
-            update.CommandText = "UPDATE escrows SET balance = balance + $amount WHERE reference = $reference AND closed_at IS NULL " +
-                                 "AND balance + $amount >= 0 RETURNING balance";
-            update.Parameters.AddWithValue("$amount", -move.Amount);
-            update.Parameters.AddWithValue("$reference", reference);
+            update.CommandText = "UPDATE escrows SET balance = balance + @amount WHERE reference = @reference AND closed_at IS NULL " +
+                                 "AND balance + @amount >= 0 RETURNING balance";
+            update.Parameters.AddWithValue("@amount", -move.Amount);
+            update.Parameters.AddWithValue("@reference", reference);
             if (await update.ExecuteScalarAsync(ct).ConfigureAwait(false) is not long value)
                 throw new EscrowException(reference, "cannot pay out more than it holds");
             after = value;
@@ -206,34 +213,34 @@ internal sealed class EscrowStore(KorvaneDatabase database, WalletStore wallets,
         await using var row = connection.CreateCommand();
         row.Transaction = transaction;
         row.CommandText = "INSERT INTO escrow_ledger (reference, ledger_id, amount, balance_after, kind, created_at) " +
-                          "VALUES ($reference, $ledger, $amount, $after, $kind, $now)";
-        row.Parameters.AddWithValue("$reference", reference);
-        row.Parameters.AddWithValue("$ledger", ledgerId);
-        row.Parameters.AddWithValue("$amount", -move.Amount);
-        row.Parameters.AddWithValue("$after", after);
-        row.Parameters.AddWithValue("$kind", move.Kind);
-        row.Parameters.AddWithValue("$now", Now());
+                          "VALUES (@reference, @ledger, @amount, @after, @kind, @now)";
+        row.Parameters.AddWithValue("@reference", reference);
+        row.Parameters.AddWithValue("@ledger", ledgerId);
+        row.Parameters.AddWithValue("@amount", -move.Amount);
+        row.Parameters.AddWithValue("@after", after);
+        row.Parameters.AddWithValue("@kind", move.Kind);
+        row.Parameters.AddWithValue("@now", Now());
         await row.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
     }
 
-    private async Task CloseAsync(SqliteConnection connection, SqliteTransaction transaction, string reference, CancellationToken ct)
+    private async Task CloseAsync(DbConnection connection, DbTransaction transaction, string reference, CancellationToken ct)
     {
         await using var close = connection.CreateCommand();
         close.Transaction = transaction;
-        close.CommandText = "UPDATE escrows SET closed_at = $now WHERE reference = $reference AND balance = 0 AND closed_at IS NULL";
-        close.Parameters.AddWithValue("$reference", reference);
-        close.Parameters.AddWithValue("$now", Now());
+        close.CommandText = "UPDATE escrows SET closed_at = @now WHERE reference = @reference AND balance = 0 AND closed_at IS NULL";
+        close.Parameters.AddWithValue("@reference", reference);
+        close.Parameters.AddWithValue("@now", Now());
         if (await close.ExecuteNonQueryAsync(ct).ConfigureAwait(false) != 1)
             throw new EscrowException(reference, "still holds money and cannot be closed");
     }
 
-    private static async Task<(WalletAccount Account, long Balance)?> FindOpenAsync(SqliteConnection connection, SqliteTransaction transaction,
+    private static async Task<(WalletAccount Account, long Balance)?> FindOpenAsync(DbConnection connection, DbTransaction transaction,
         string reference, CancellationToken ct)
     {
         await using var command = connection.CreateCommand();
         command.Transaction = transaction;
-        command.CommandText = "SELECT account, balance FROM escrows WHERE reference = $reference AND closed_at IS NULL";
-        command.Parameters.AddWithValue("$reference", reference);
+        command.CommandText = "SELECT account, balance FROM escrows WHERE reference = @reference AND closed_at IS NULL";
+        command.Parameters.AddWithValue("@reference", reference);
         await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
         if (!await reader.ReadAsync(ct).ConfigureAwait(false)) return null;
         var column = reader.GetString(0);
@@ -241,7 +248,7 @@ internal sealed class EscrowStore(KorvaneDatabase database, WalletStore wallets,
         return (account, reader.GetInt64(1));
     }
 
-    private async Task<IReadOnlyDictionary<string, WalletBalance>> BalancesAsync(SqliteConnection connection, SqliteTransaction transaction,
+    private async Task<IReadOnlyDictionary<string, WalletBalance>> BalancesAsync(DbConnection connection, DbTransaction transaction,
         IEnumerable<string> users, CancellationToken ct)
     {
         var balances = new Dictionary<string, WalletBalance>();

@@ -1,4 +1,4 @@
-namespace Korvane.Server.storage;
+namespace Korvane.Server.Storage;
 
 /// <summary>Read access to accounts for the rooms service and the tables.</summary>
 internal interface IUserDirectory

@@ -1,4 +1,4 @@
-namespace Korvane.Server.storage;
+namespace Korvane.Server.Storage;
 
 /// <summary>
 /// Keeps the server's data folder to its owner: folders 0700, files 0600. The folder holds names, e-mail

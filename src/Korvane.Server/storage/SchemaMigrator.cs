@@ -1,7 +1,7 @@
 using System.Reflection;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
-namespace Korvane.Server.storage;
+namespace Korvane.Server.Storage;
 
 /// <summary>
 /// Applies the numbered schema scripts shipped in this assembly, each once and in order, recording the
@@ -9,48 +9,60 @@ namespace Korvane.Server.storage;
 /// </summary>
 internal static class SchemaMigrator
 {
-    private const string ResourcePrefix = "Korvane.Server.storage.Schema.";
+    private const string ResourcePrefix = "Korvane.Server.Storage.Schema.";
 
-    public static IReadOnlyList<(int Version, string Name)> Scripts { get; } = FindScripts();
+    /// <summary>The SQLite scripts, by version.</summary>
+    public static IReadOnlyList<(int Version, string Name)> Scripts { get; } = FindScripts(SqlDialect.Sqlite);
+
+    /// <summary>The PostgreSQL twin of each script: the same versions, the same tables in that dialect.</summary>
+    public static IReadOnlyList<(int Version, string Name)> PostgresScripts { get; } = FindScripts(SqlDialect.Postgres);
+
+    public static IReadOnlyList<(int Version, string Name)> ScriptsOf(SqlDialect dialect) =>
+        dialect == SqlDialect.Postgres ? PostgresScripts : Scripts;
 
     public static async Task<int> MigrateAsync(KorvaneDatabase database, CancellationToken cancellationToken = default)
     {
         await using var connection = await database.OpenAsync(cancellationToken).ConfigureAwait(false);
-        // Write-ahead logging lets readers and the one writer go on side by side, so a burst of requests
-        // (a payment confirmed several times at once) waits for the writer instead of failing as busy.
-        await ExecuteAsync(connection, null, "PRAGMA journal_mode=WAL", cancellationToken).ConfigureAwait(false);
-        await ExecuteAsync(connection, null, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", cancellationToken).ConfigureAwait(false);
-        var current = await ReadVersionAsync(connection, cancellationToken).ConfigureAwait(false);
-        foreach (var (version, name) in Scripts)
+        await database.Dialect.LockSchemaAsync(connection, cancellationToken).ConfigureAwait(false);
+        try
         {
-            if (version <= current)
+            await ExecuteAsync(connection, null, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", cancellationToken).ConfigureAwait(false);
+            var current = await ReadVersionAsync(connection, cancellationToken).ConfigureAwait(false);
+            foreach (var (version, name) in ScriptsOf(database.Dialect))
             {
-                continue;
+                if (version <= current)
+                {
+                    continue;
+                }
+                await using var transaction = await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
+                await ExecuteAsync(connection, transaction, ReadScript(name), cancellationToken).ConfigureAwait(false);
+                await using (var record = connection.CreateCommand())
+                {
+                    record.Transaction = transaction;
+                    record.CommandText = "DELETE FROM schema_version; INSERT INTO schema_version (version) VALUES (@version)";
+                    record.Parameters.AddWithValue("@version", version);
+                    await record.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+                }
+                await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
+                current = version;
             }
-            await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
-            await ExecuteAsync(connection, transaction, ReadScript(name), cancellationToken).ConfigureAwait(false);
-            await using (var record = connection.CreateCommand())
-            {
-                record.Transaction = transaction;
-                record.CommandText = "DELETE FROM schema_version; INSERT INTO schema_version (version) VALUES ($version)";
-                record.Parameters.AddWithValue("$version", version);
-                await record.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
-            }
-            await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
-            current = version;
+            return current;
         }
-        return current;
+        finally
+        {
+            await database.Dialect.UnlockSchemaAsync(connection, cancellationToken).ConfigureAwait(false);
+        }
     }
 
-    private static async Task<int> ReadVersionAsync(SqliteConnection connection, CancellationToken cancellationToken)
+    private static async Task<int> ReadVersionAsync(DbConnection connection, CancellationToken cancellationToken)
     {
         await using var command = connection.CreateCommand();
         command.CommandText = "SELECT MAX(version) FROM schema_version";
         var value = await command.ExecuteScalarAsync(cancellationToken).ConfigureAwait(false);
-        return value is long version ? (int)version : 0;
+        return value is null or DBNull ? 0 : Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    private static async Task ExecuteAsync(SqliteConnection connection, SqliteTransaction? transaction, string sql, CancellationToken cancellationToken)
+    private static async Task ExecuteAsync(DbConnection connection, DbTransaction? transaction, string sql, CancellationToken cancellationToken)
     {
         await using var command = connection.CreateCommand();
         command.Transaction = transaction;
@@ -66,18 +78,29 @@ internal static class SchemaMigrator
         return reader.ReadToEnd();
     }
 
-    private static List<(int, string)> FindScripts()
+    private static List<(int, string)> FindScripts(SqlDialect dialect)
     {
+        var prefix = ResourcePrefix + dialect.ScriptFolder;
         var scripts = new List<(int, string)>();
         foreach (var name in typeof(SchemaMigrator).Assembly.GetManifestResourceNames())
         {
-            if (!name.StartsWith(ResourcePrefix, StringComparison.Ordinal) || !name.EndsWith(".sql", StringComparison.Ordinal))
+            if (!name.StartsWith(prefix, StringComparison.Ordinal) || !name.EndsWith(".sql", StringComparison.Ordinal))
             {
                 continue;
             }
-            var file = name[ResourcePrefix.Length..];
+            var file = name[prefix.Length..];
+            // Only the scripts of this folder itself: a twin folder's names hold a further dot.
+            if (file.IndexOf('.', StringComparison.Ordinal) != file.Length - ".sql".Length)
+            {
+                continue;
+            }
             var digits = file[..file.IndexOf('_', StringComparison.Ordinal)];
             scripts.Add((int.Parse(digits, System.Globalization.CultureInfo.InvariantCulture), name));
+        }
+        // A build that lost its embedded scripts would otherwise open every database as a blank one.
+        if (scripts.Count == 0)
+        {
+            throw new InvalidOperationException($"No schema scripts are embedded under {prefix}");
         }
         scripts.Sort((a, b) => a.Item1.CompareTo(b.Item1));
         return scripts;

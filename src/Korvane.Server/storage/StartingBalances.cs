@@ -1,4 +1,4 @@
-namespace Korvane.Server.storage;
+namespace Korvane.Server.Storage;
 
 /// <summary>The practice chips and test money every new account starts with, each with its ledger row.</summary>
 internal static class StartingBalances

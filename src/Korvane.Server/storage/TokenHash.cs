@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Korvane.Server.storage;
+namespace Korvane.Server.Storage;
 
 /// <summary>Access tokens and resume secrets are kept only as SHA-256 digests.</summary>
 internal static class TokenHash

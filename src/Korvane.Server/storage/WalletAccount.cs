@@ -1,4 +1,4 @@
-namespace Korvane.Server.storage;
+namespace Korvane.Server.Storage;
 
 /// <summary>The balances a user holds: practice chips (whole chips) and test money, bonus and the
 /// deposited part of the test money (in paise, so amounts stay exact).</summary>

@@ -1,4 +1,4 @@
-namespace Korvane.Server.tournaments;
+namespace Korvane.Server.Tournaments;
 
 /// <summary>A tournament the demo server keeps offering: a new edition opens as soon as the last one closes for joining.</summary>
 public sealed class DemoTournament

@@ -1,6 +1,6 @@
-using Korvane.Server.game;
+using Korvane.Server.Game;
 
-namespace Korvane.Server.tournaments;
+namespace Korvane.Server.Tournaments;
 
 /// <summary>One tournament's runner, keyed by the tournament id; its tables all live in the tournament's room.</summary>
 internal interface ITournamentGrain : IGrainWithIntegerKey

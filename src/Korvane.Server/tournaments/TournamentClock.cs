@@ -1,9 +1,9 @@
 using System.Globalization;
-using Korvane.Server.backend;
+using Korvane.Server.Backend;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
-namespace Korvane.Server.tournaments;
+namespace Korvane.Server.Tournaments;
 
 /// <summary>
 /// Keeps the schedule rolling (a new demo tournament as each one closes for joining) and wakes the runner of

@@ -1,12 +1,12 @@
 using System.Globalization;
-using Korvane.Server.backend;
-using Korvane.Server.realtime;
-using Korvane.Server.storage;
+using Korvane.Server.Backend;
+using Korvane.Server.Realtime;
+using Korvane.Server.Storage;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
-namespace Korvane.Server.tournaments;
+namespace Korvane.Server.Tournaments;
 
 /// <summary>
 /// The tournament server: operations named by the path under <c>/tournaments_dev/</c>. Answers are
@@ -20,7 +20,7 @@ internal static class TournamentEndpoint
     {
         if (!OriginPolicy.Allows(context.Request.Headers.Origin))
         {
-            logging.RequestLog.Refuse(context, "a page of another origin");
+            Logging.RequestLog.Refuse(context, "a page of another origin");
             context.Response.StatusCode = StatusCodes.Status403Forbidden;
             return;
         }
@@ -29,8 +29,8 @@ internal static class TournamentEndpoint
             context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(TournamentEndpoint))
                 .LogInformation("Tournament request {Path} refused with {Status}: {Message}", context.Request.Path.Value, reply.Status, reply.Message);
         context.Response.StatusCode = reply.HttpStatus;
-        logging.RequestLog.Operation(context, context.Request.RouteValues["op"] as string ?? "");
-        if (reply.Status != 200) logging.RequestLog.Refuse(context, reply.Message);
+        Logging.RequestLog.Operation(context, context.Request.RouteValues["op"] as string ?? "");
+        if (reply.Status != 200) Logging.RequestLog.Refuse(context, reply.Message);
         context.Response.ContentType = "application/json; charset=utf-8";
         await context.Response.WriteAsync(reply.ToJson(), context.RequestAborted).ConfigureAwait(false);
     }

@@ -1,17 +1,18 @@
+using Korvane.Contracts;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Korvane.Server.backend;
-using Korvane.Server.game;
-using Korvane.Server.game.bots;
-using Korvane.Server.game.money;
-using Korvane.Server.game.table;
-using Korvane.Server.realtime;
-using Korvane.Server.storage;
+using Korvane.Server.Backend;
+using Korvane.Server.Game;
+using Korvane.Server.Game.Bots;
+using Korvane.Server.Game.Money;
+using Korvane.Server.Game.Table;
+using Korvane.Server.Realtime;
+using Korvane.Server.Storage;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
-namespace Korvane.Server.tournaments;
+namespace Korvane.Server.Tournaments;
 
 /// <summary>
 /// Plays one tournament: seats the players still in at the tables of a round, waits for the people to arrive,
@@ -89,7 +90,7 @@ internal sealed class TournamentGrain(
         var user = chat.From.User;
         var tag = ReadTag(chat.Text);
         var table = _tables.Find(t => t.People.Contains(user));
-        if (tag is "22" or "GAME_REQUEST")
+        if (tag is "22" or TableTags.GameRequest)
         {
             if (table is not null && !table.Finished)
             {
@@ -194,7 +195,7 @@ internal sealed class TournamentGrain(
         if (_tables.Count == 0 || _tables.Any(t => !t.Finished)) return;
         if (_tables.Count > 1)
         {
-            ToEveryone(Tag("TROUND_FINISH"));
+            ToEveryone(Tag(TableTags.TournamentRoundFinish));
             _nextRoundAt = now + TimeSpan.FromSeconds(options.Backend.TournamentRoundBreakSeconds);
             return;
         }
@@ -208,7 +209,7 @@ internal sealed class TournamentGrain(
             p.OutRound ?? _round, p.WonRound == (p.OutRound ?? _round), p.Chips, p.Order))]);
         var paid = await store.FinishAsync(state, ranking, CancellationToken.None);
         Log($"tournament {Id}: over after {_round} rounds; paid {string.Join(", ", paid.Select(p => $"{p.User} {p.Amount}"))}");
-        ToEveryone(Tag("TOURNAMENT_RESULT"));
+        ToEveryone(Tag(TableTags.TournamentResult));
         _state = null;
         _tables = [];
         _over = true;
@@ -230,7 +231,7 @@ internal sealed class TournamentGrain(
     {
         var until = _nextRoundAt ?? _dealAt;
         Deliver(user, Tournament, until is { } at ? Timer(at - now)
-            : _over ? Tag("TOURNAMENT_RESULT") : Timer(TimeSpan.Zero));
+            : _over ? Tag(TableTags.TournamentResult) : Timer(TimeSpan.Zero));
     }
 
     private void ToEveryone(string text)
@@ -241,13 +242,13 @@ internal sealed class TournamentGrain(
     private static string Timer(TimeSpan left)
     {
         var seconds = Math.Max(0, (int)Math.Ceiling(left.TotalSeconds));
-        return new JsonObject { ["TAG"] = "TOURNAMENT_TIMER", ["VALUE"] = string.Create(CultureInfo.InvariantCulture, $"{seconds / 60:00}:{seconds % 60:00}") }.ToJsonString();
+        return new JsonObject { [TableKeys.Tag] = TableTags.TournamentTimer, [TableKeys.Value] = string.Create(CultureInfo.InvariantCulture, $"{seconds / 60:00}:{seconds % 60:00}") }.ToJsonString();
     }
 
     private static string NewCell(string user, string cell) =>
-        new JsonObject { ["TAG"] = "NEW_CELL", ["PLAYER"] = user, ["CELL"] = cell }.ToJsonString();
+        new JsonObject { [TableKeys.Tag] = TableTags.NewCell, [TableKeys.Player] = user, [TableKeys.Cell] = cell }.ToJsonString();
 
-    private static string Tag(string tag) => new JsonObject { ["TAG"] = tag }.ToJsonString();
+    private static string Tag(string tag) => new JsonObject { [TableKeys.Tag] = tag }.ToJsonString();
 
     private async Task FlushAsync()
     {
@@ -266,7 +267,7 @@ internal sealed class TournamentGrain(
     {
         try
         {
-            return JsonNode.Parse(text) is JsonObject message && message["TAG"] is JsonValue tag && tag.TryGetValue<string>(out var value) ? value : "";
+            return JsonNode.Parse(text) is JsonObject message && message[TableKeys.Tag] is JsonValue tag && tag.TryGetValue<string>(out var value) ? value : "";
         }
         catch (JsonException)
         {

@@ -1,4 +1,4 @@
-namespace Korvane.Server.tournaments;
+namespace Korvane.Server.Tournaments;
 
 /// <summary>
 /// The knockout format: each round seats the players still in at balanced tables of at most the tournament's

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Korvane.Server.tournaments;
+namespace Korvane.Server.Tournaments;
 
 /// <summary>A reply of the tournament server: a numeric "status" (200 for success), "message" and "data".</summary>
 internal sealed record TournamentReply(int Status, string Message, JsonNode? Data)
@@ -10,7 +10,7 @@ internal sealed record TournamentReply(int Status, string Message, JsonNode? Dat
     public static TournamentReply Refuse(int status, string message) => new(status, message, null);
 
     /// <summary>The refusal of a body that could not be read as a form; it alone leaves HTTP 200, with 400 or 413.</summary>
-    public static TournamentReply Unreadable(backend.FormRead read) => new(read.HttpStatus, read.Message, null) { HttpStatus = read.HttpStatus };
+    public static TournamentReply Unreadable(Backend.FormRead read) => new(read.HttpStatus, read.Message, null) { HttpStatus = read.HttpStatus };
 
     public int HttpStatus { get; init; } = 200;
 

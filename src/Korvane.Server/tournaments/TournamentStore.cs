@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Korvane.Server.backend;
-using Korvane.Server.storage;
-using Microsoft.Data.Sqlite;
+using Korvane.Server.Backend;
+using Korvane.Server.Storage;
+using System.Data.Common;
 
-namespace Korvane.Server.tournaments;
+namespace Korvane.Server.Tournaments;
 
 /// <summary>
 /// Tournaments, their players, tables and results. Registration takes the entry fee into the tournament's
@@ -18,35 +18,36 @@ internal sealed class TournamentStore(KorvaneDatabase database, EscrowStore escr
     public async Task SeedAsync(IReadOnlyList<DemoTournament> demos, CancellationToken ct)
     {
         var now = clock.LocalNow;
-        await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
-        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(ct).ConfigureAwait(false);
-        var added = false;
-        foreach (var demo in demos)
+        await database.TransactAsync(async (connection, transaction) =>
         {
-            await using (var open = Command(connection, transaction, "SELECT COUNT(*) FROM tournaments WHERE name = $name AND status = 0 AND joining_time > $now"))
+            var added = false;
+            foreach (var demo in demos)
             {
-                open.Parameters.AddWithValue("$name", demo.Name);
-                open.Parameters.AddWithValue("$now", now.ToString(TimeFormat, CultureInfo.InvariantCulture));
-                if ((long)(await open.ExecuteScalarAsync(ct).ConfigureAwait(false))! > 0) continue;
+                await using (var open = Command(connection, transaction, "SELECT COUNT(*) FROM tournaments WHERE name = @name AND status = 0 AND joining_time > @now"))
+                {
+                    open.Parameters.AddWithValue("@name", demo.Name);
+                    open.Parameters.AddWithValue("@now", now.ToString(TimeFormat, CultureInfo.InvariantCulture));
+                    if ((long)(await open.ExecuteScalarAsync(ct).ConfigureAwait(false))! > 0) continue;
+                }
+                var start = now.AddSeconds(demo.StartsInSeconds > 0 ? demo.StartsInSeconds : demo.StartsInMinutes * 60);
+                var closes = demo.JoiningClosesSecondsBefore > 0 ? demo.JoiningClosesSecondsBefore : demo.JoiningClosesMinutesBefore * 60;
+                await using var insert = Command(connection, transaction,
+                    "INSERT INTO tournaments (name, total_player, table_size, join_fee_paise, prize_paise, winners, start_time, joining_time, bot_fill) " +
+                    "VALUES (@name, @total, @size, @fee, @prize, @winners, @start, @joining, @bots)");
+                insert.Parameters.AddWithValue("@name", demo.Name);
+                insert.Parameters.AddWithValue("@total", demo.TotalPlayers);
+                insert.Parameters.AddWithValue("@size", Math.Clamp(demo.TableSize, 2, 6));
+                insert.Parameters.AddWithValue("@fee", demo.JoinFeeRupees * 100L);
+                insert.Parameters.AddWithValue("@prize", demo.PrizeRupees * 100L);
+                insert.Parameters.AddWithValue("@winners", demo.Winners);
+                insert.Parameters.AddWithValue("@start", start.ToString(TimeFormat, CultureInfo.InvariantCulture));
+                insert.Parameters.AddWithValue("@joining", start.AddSeconds(-closes).ToString(TimeFormat, CultureInfo.InvariantCulture));
+                insert.Parameters.AddWithValue("@bots", demo.FillWithComputers ? 1 : 0);
+                await insert.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+                added = true;
             }
-            var start = now.AddSeconds(demo.StartsInSeconds > 0 ? demo.StartsInSeconds : demo.StartsInMinutes * 60);
-            var closes = demo.JoiningClosesSecondsBefore > 0 ? demo.JoiningClosesSecondsBefore : demo.JoiningClosesMinutesBefore * 60;
-            await using var insert = Command(connection, transaction,
-                "INSERT INTO tournaments (name, total_player, table_size, join_fee_paise, prize_paise, winners, start_time, joining_time, bot_fill) " +
-                "VALUES ($name, $total, $size, $fee, $prize, $winners, $start, $joining, $bots)");
-            insert.Parameters.AddWithValue("$name", demo.Name);
-            insert.Parameters.AddWithValue("$total", demo.TotalPlayers);
-            insert.Parameters.AddWithValue("$size", Math.Clamp(demo.TableSize, 2, 6));
-            insert.Parameters.AddWithValue("$fee", demo.JoinFeeRupees * 100L);
-            insert.Parameters.AddWithValue("$prize", demo.PrizeRupees * 100L);
-            insert.Parameters.AddWithValue("$winners", demo.Winners);
-            insert.Parameters.AddWithValue("$start", start.ToString(TimeFormat, CultureInfo.InvariantCulture));
-            insert.Parameters.AddWithValue("$joining", start.AddSeconds(-closes).ToString(TimeFormat, CultureInfo.InvariantCulture));
-            insert.Parameters.AddWithValue("$bots", demo.FillWithComputers ? 1 : 0);
-            await insert.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-            added = true;
-        }
-        if (added) await transaction.CommitAsync(ct).ConfigureAwait(false);
+            if (added) await transaction.CommitAsync(ct).ConfigureAwait(false);
+        }, ct).ConfigureAwait(false);
     }
 
     public async Task<JsonArray> ListAsync(long userId, CancellationToken ct)
@@ -56,10 +57,10 @@ internal sealed class TournamentStore(KorvaneDatabase database, EscrowStore escr
         await using var command = Command(connection, null,
             "SELECT t.id, t.total_player, t.join_fee_paise, t.prize_paise, t.winners, t.start_time, t.joining_time, t.status, " +
             "(SELECT COUNT(*) FROM tournament_players p WHERE p.tournament_id = t.id), " +
-            "EXISTS (SELECT 1 FROM tournament_players p WHERE p.tournament_id = t.id AND p.user_id = $user), " +
+            "CASE WHEN EXISTS (SELECT 1 FROM tournament_players p WHERE p.tournament_id = t.id AND p.user_id = @user) THEN 1 ELSE 0 END, " +
             "(SELECT COUNT(*) FROM tournament_players p WHERE p.tournament_id = t.id AND p.is_bot = 0) " +
             "FROM tournaments t ORDER BY t.start_time, t.id");
-        command.Parameters.AddWithValue("$user", userId);
+        command.Parameters.AddWithValue("@user", userId);
         var list = new JsonArray();
         await using var r = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
         while (await r.ReadAsync(ct).ConfigureAwait(false))
@@ -97,70 +98,72 @@ internal sealed class TournamentStore(KorvaneDatabase database, EscrowStore escr
     public async Task<JoinOutcome> JoinAsync(long tournamentId, long userId, string userName, CancellationToken ct)
     {
         var now = clock.LocalNow.ToString(TimeFormat, CultureInfo.InvariantCulture);
-        await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
-        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(ct).ConfigureAwait(false);
-        long fee, total, joined;
-        string joining;
-        int stored;
-        await using (var read = Command(connection, transaction,
-                         "SELECT join_fee_paise, total_player, joining_time, status, (SELECT COUNT(*) FROM tournament_players WHERE tournament_id = $id) FROM tournaments WHERE id = $id"))
+        return await database.TransactAsync<JoinOutcome>(async (connection, transaction) =>
         {
-            read.Parameters.AddWithValue("$id", tournamentId);
-            await using var r = await read.ExecuteReaderAsync(ct).ConfigureAwait(false);
-            if (!await r.ReadAsync(ct).ConfigureAwait(false)) return JoinOutcome.Unknown;
-            (fee, total, joining, stored, joined) = (r.GetInt64(0), r.GetInt64(1), r.GetString(2), r.GetInt32(3), r.GetInt64(4));
-        }
-        if (stored != 0 || string.CompareOrdinal(now, joining) >= 0) return JoinOutcome.Closed;
-        if (await IsPlayerAsync(connection, transaction, tournamentId, userId, ct).ConfigureAwait(false)) return JoinOutcome.AlreadyJoined;
-        if (joined >= total) return JoinOutcome.Full;
-        await using (var insert = Command(connection, transaction,
-                         "INSERT INTO tournament_players (tournament_id, user_id, user_name, joined_at) VALUES ($t, $u, $name, $now)"))
-        {
-            insert.Parameters.AddWithValue("$t", tournamentId);
-            insert.Parameters.AddWithValue("$u", userId);
-            insert.Parameters.AddWithValue("$name", userName);
-            insert.Parameters.AddWithValue("$now", now);
-            await insert.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-        }
-        if (fee > 0)
-        {
-            try
+            long fee, total, joined;
+            string joining;
+            int stored;
+            await using (var read = Command(connection, transaction,
+                             "SELECT join_fee_paise, total_player, joining_time, status, (SELECT COUNT(*) FROM tournament_players WHERE tournament_id = @id) FROM tournaments WHERE id = @id"))
             {
-                await escrows.HoldInAsync(connection, transaction, TournamentRunStore.EscrowOf(tournamentId), WalletAccount.Coin,
-                    Text(userId), fee, "tournament-fee", ct).ConfigureAwait(false);
+                read.Parameters.AddWithValue("@id", tournamentId);
+                await using var r = await read.ExecuteReaderAsync(ct).ConfigureAwait(false);
+                if (!await r.ReadAsync(ct).ConfigureAwait(false)) return JoinOutcome.Unknown;
+                (fee, total, joining, stored, joined) = (r.GetInt64(0), r.GetInt64(1), r.GetString(2), r.GetInt32(3), r.GetInt64(4));
             }
-            catch (InsufficientBalanceException)
+            if (stored != 0 || string.CompareOrdinal(now, joining) >= 0) return JoinOutcome.Closed;
+            if (await IsPlayerAsync(connection, transaction, tournamentId, userId, ct).ConfigureAwait(false)) return JoinOutcome.AlreadyJoined;
+            if (joined >= total) return JoinOutcome.Full;
+            await using (var insert = Command(connection, transaction,
+                             "INSERT INTO tournament_players (tournament_id, user_id, user_name, joined_at) VALUES (@t, @u, @name, @now)"))
             {
-                return JoinOutcome.NotEnoughMoney;
+                insert.Parameters.AddWithValue("@t", tournamentId);
+                insert.Parameters.AddWithValue("@u", userId);
+                insert.Parameters.AddWithValue("@name", userName);
+                insert.Parameters.AddWithValue("@now", now);
+                await insert.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
             }
-        }
-        await transaction.CommitAsync(ct).ConfigureAwait(false);
-        return JoinOutcome.Joined;
+            if (fee > 0)
+            {
+                try
+                {
+                    await escrows.HoldInAsync(connection, transaction, TournamentRunStore.EscrowOf(tournamentId), WalletAccount.Coin,
+                        Text(userId), fee, "tournament-fee", ct).ConfigureAwait(false);
+                }
+                catch (InsufficientBalanceException)
+                {
+                    return JoinOutcome.NotEnoughMoney;
+                }
+            }
+            await transaction.CommitAsync(ct).ConfigureAwait(false);
+            return JoinOutcome.Joined;
+        }, ct).ConfigureAwait(false);
     }
 
     /// <summary>Cancels a registration before joining closes and gives the fee back in the same transaction.</summary>
     public async Task<JoinOutcome> LeaveAsync(long tournamentId, long userId, CancellationToken ct)
     {
         var now = clock.LocalNow.ToString(TimeFormat, CultureInfo.InvariantCulture);
-        await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
-        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(ct).ConfigureAwait(false);
-        await using (var read = Command(connection, transaction, "SELECT joining_time, status, join_fee_paise FROM tournaments WHERE id = $id"))
+        return await database.TransactAsync<JoinOutcome>(async (connection, transaction) =>
         {
-            read.Parameters.AddWithValue("$id", tournamentId);
-            await using var r = await read.ExecuteReaderAsync(ct).ConfigureAwait(false);
-            if (!await r.ReadAsync(ct).ConfigureAwait(false)) return JoinOutcome.Unknown;
-            if (r.GetInt32(1) != 0 || string.CompareOrdinal(now, r.GetString(0)) >= 0) return JoinOutcome.Closed;
-        }
-        await using (var delete = Command(connection, transaction, "DELETE FROM tournament_players WHERE tournament_id = $t AND user_id = $u AND is_bot = 0"))
-        {
-            delete.Parameters.AddWithValue("$t", tournamentId);
-            delete.Parameters.AddWithValue("$u", userId);
-            if (await delete.ExecuteNonQueryAsync(ct).ConfigureAwait(false) == 0) return JoinOutcome.Unknown;
-        }
-        if (await escrows.HeldInAsync(connection, transaction, TournamentRunStore.EscrowOf(tournamentId), ct).ConfigureAwait(false) is not null)
-            await escrows.ReturnInAsync(connection, transaction, TournamentRunStore.EscrowOf(tournamentId), Text(userId), ct).ConfigureAwait(false);
-        await transaction.CommitAsync(ct).ConfigureAwait(false);
-        return JoinOutcome.Joined;
+            await using (var read = Command(connection, transaction, "SELECT joining_time, status, join_fee_paise FROM tournaments WHERE id = @id"))
+            {
+                read.Parameters.AddWithValue("@id", tournamentId);
+                await using var r = await read.ExecuteReaderAsync(ct).ConfigureAwait(false);
+                if (!await r.ReadAsync(ct).ConfigureAwait(false)) return JoinOutcome.Unknown;
+                if (r.GetInt32(1) != 0 || string.CompareOrdinal(now, r.GetString(0)) >= 0) return JoinOutcome.Closed;
+            }
+            await using (var delete = Command(connection, transaction, "DELETE FROM tournament_players WHERE tournament_id = @t AND user_id = @u AND is_bot = 0"))
+            {
+                delete.Parameters.AddWithValue("@t", tournamentId);
+                delete.Parameters.AddWithValue("@u", userId);
+                if (await delete.ExecuteNonQueryAsync(ct).ConfigureAwait(false) == 0) return JoinOutcome.Unknown;
+            }
+            if (await escrows.HeldInAsync(connection, transaction, TournamentRunStore.EscrowOf(tournamentId), ct).ConfigureAwait(false) is not null)
+                await escrows.ReturnInAsync(connection, transaction, TournamentRunStore.EscrowOf(tournamentId), Text(userId), ct).ConfigureAwait(false);
+            await transaction.CommitAsync(ct).ConfigureAwait(false);
+            return JoinOutcome.Joined;
+        }, ct).ConfigureAwait(false);
     }
 
     /// <summary>
@@ -169,25 +172,26 @@ internal sealed class TournamentStore(KorvaneDatabase database, EscrowStore escr
     /// </summary>
     public async Task<bool?> JoinRoomAsync(long tournamentId, long userId, CancellationToken ct)
     {
-        await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
-        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(ct).ConfigureAwait(false);
-        await using (var seat = Command(connection, transaction, "SELECT room_creator FROM tournament_players WHERE tournament_id = $t AND user_id = $u AND is_bot = 0"))
+        return await database.TransactAsync<bool?>(async (connection, transaction) =>
         {
-            seat.Parameters.AddWithValue("$t", tournamentId);
-            seat.Parameters.AddWithValue("$u", userId);
-            if (await seat.ExecuteScalarAsync(ct).ConfigureAwait(false) is not long creator) return null;
-            if (creator == 1) return true;
-        }
-        await using (var claim = Command(connection, transaction,
-                         "UPDATE tournament_players SET room_creator = 1 WHERE tournament_id = $t AND user_id = $u " +
-                         "AND NOT EXISTS (SELECT 1 FROM tournament_players WHERE tournament_id = $t AND room_creator = 1)"))
-        {
-            claim.Parameters.AddWithValue("$t", tournamentId);
-            claim.Parameters.AddWithValue("$u", userId);
-            var claimed = await claim.ExecuteNonQueryAsync(ct).ConfigureAwait(false) == 1;
-            await transaction.CommitAsync(ct).ConfigureAwait(false);
-            return claimed;
-        }
+            await using (var seat = Command(connection, transaction, "SELECT room_creator FROM tournament_players WHERE tournament_id = @t AND user_id = @u AND is_bot = 0"))
+            {
+                seat.Parameters.AddWithValue("@t", tournamentId);
+                seat.Parameters.AddWithValue("@u", userId);
+                if (await seat.ExecuteScalarAsync(ct).ConfigureAwait(false) is not long creator) return null;
+                if (creator == 1) return true;
+            }
+            await using (var claim = Command(connection, transaction,
+                             "UPDATE tournament_players SET room_creator = 1 WHERE tournament_id = @t AND user_id = @u " +
+                             "AND NOT EXISTS (SELECT 1 FROM tournament_players WHERE tournament_id = @t AND room_creator = 1)"))
+            {
+                claim.Parameters.AddWithValue("@t", tournamentId);
+                claim.Parameters.AddWithValue("@u", userId);
+                var claimed = await claim.ExecuteNonQueryAsync(ct).ConfigureAwait(false) == 1;
+                await transaction.CommitAsync(ct).ConfigureAwait(false);
+                return claimed;
+            }
+        }, ct).ConfigureAwait(false);
     }
 
     /// <summary>The people of the tournament with its room's creator marked, or null when the user is not one of them.</summary>
@@ -196,10 +200,10 @@ internal sealed class TournamentStore(KorvaneDatabase database, EscrowStore escr
         await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
         await using var command = Command(connection, null,
             "SELECT p.user_id, p.room_creator, t.table_size FROM tournament_players p JOIN tournaments t ON t.id = p.tournament_id " +
-            "WHERE p.tournament_id = $t AND p.is_bot = 0 AND EXISTS (SELECT 1 FROM tournament_players m WHERE m.tournament_id = $t AND m.user_id = $u AND m.is_bot = 0) " +
+            "WHERE p.tournament_id = @t AND p.is_bot = 0 AND EXISTS (SELECT 1 FROM tournament_players m WHERE m.tournament_id = @t AND m.user_id = @u AND m.is_bot = 0) " +
             "ORDER BY p.joined_at, p.user_id");
-        command.Parameters.AddWithValue("$t", tournamentId);
-        command.Parameters.AddWithValue("$u", userId);
+        command.Parameters.AddWithValue("@t", tournamentId);
+        command.Parameters.AddWithValue("@u", userId);
         var players = new JsonArray();
         await using var r = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
         while (await r.ReadAsync(ct).ConfigureAwait(false))
@@ -212,8 +216,8 @@ internal sealed class TournamentStore(KorvaneDatabase database, EscrowStore escr
         await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
         await using var command = Command(connection, null,
             "SELECT tt.id, tt.round_id, tt.status_string, CASE WHEN tt.players > 0 THEN tt.players ELSE (SELECT COUNT(*) FROM tournament_players p WHERE p.table_id = tt.id) END " +
-            "FROM tournament_tables tt WHERE tt.tournament_id = $t ORDER BY tt.id");
-        command.Parameters.AddWithValue("$t", tournamentId);
+            "FROM tournament_tables tt WHERE tt.tournament_id = @t ORDER BY tt.id");
+        command.Parameters.AddWithValue("@t", tournamentId);
         var tables = new JsonArray();
         await using var r = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
         while (await r.ReadAsync(ct).ConfigureAwait(false))
@@ -229,8 +233,8 @@ internal sealed class TournamentStore(KorvaneDatabase database, EscrowStore escr
     {
         await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
         await using var command = Command(connection, null,
-            "SELECT id, player_name, player_rank, prize_paise, user_id FROM tournament_results WHERE tournament_id = $t ORDER BY player_rank, id");
-        command.Parameters.AddWithValue("$t", tournamentId);
+            "SELECT id, player_name, player_rank, prize_paise, user_id FROM tournament_results WHERE tournament_id = @t ORDER BY player_rank, id");
+        command.Parameters.AddWithValue("@t", tournamentId);
         var results = new JsonArray();
         await using var r = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
         while (await r.ReadAsync(ct).ConfigureAwait(false))
@@ -248,8 +252,8 @@ internal sealed class TournamentStore(KorvaneDatabase database, EscrowStore escr
         await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
         await using var command = Command(connection, null,
             "SELECT t.id, t.name, t.start_time, r.player_rank, r.prize_paise FROM tournament_results r JOIN tournaments t ON t.id = r.tournament_id " +
-            "WHERE r.user_id = $u ORDER BY t.start_time DESC, t.id DESC LIMIT 50");
-        command.Parameters.AddWithValue("$u", userId);
+            "WHERE r.user_id = @u ORDER BY t.start_time DESC, t.id DESC LIMIT 50");
+        command.Parameters.AddWithValue("@u", userId);
         var rows = new JsonArray();
         await using var r = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
         while (await r.ReadAsync(ct).ConfigureAwait(false))
@@ -264,16 +268,16 @@ internal sealed class TournamentStore(KorvaneDatabase database, EscrowStore escr
     public async Task<bool> ExistsAsync(long tournamentId, CancellationToken ct)
     {
         await using var connection = await database.OpenAsync(ct).ConfigureAwait(false);
-        await using var command = Command(connection, null, "SELECT COUNT(*) FROM tournaments WHERE id = $t");
-        command.Parameters.AddWithValue("$t", tournamentId);
+        await using var command = Command(connection, null, "SELECT COUNT(*) FROM tournaments WHERE id = @t");
+        command.Parameters.AddWithValue("@t", tournamentId);
         return (long)(await command.ExecuteScalarAsync(ct).ConfigureAwait(false))! == 1;
     }
 
-    private static async Task<bool> IsPlayerAsync(SqliteConnection connection, SqliteTransaction transaction, long tournamentId, long userId, CancellationToken ct)
+    private static async Task<bool> IsPlayerAsync(DbConnection connection, DbTransaction transaction, long tournamentId, long userId, CancellationToken ct)
     {
-        await using var command = Command(connection, transaction, "SELECT COUNT(*) FROM tournament_players WHERE tournament_id = $t AND user_id = $u");
-        command.Parameters.AddWithValue("$t", tournamentId);
-        command.Parameters.AddWithValue("$u", userId);
+        await using var command = Command(connection, transaction, "SELECT COUNT(*) FROM tournament_players WHERE tournament_id = @t AND user_id = @u");
+        command.Parameters.AddWithValue("@t", tournamentId);
+        command.Parameters.AddWithValue("@u", userId);
         return (long)(await command.ExecuteScalarAsync(ct).ConfigureAwait(false))! > 0;
     }
 
@@ -282,7 +286,7 @@ internal sealed class TournamentStore(KorvaneDatabase database, EscrowStore escr
     /// <summary>A prize as the list shows it before "/-": whole rupees without decimals, paise only when there are any.</summary>
     private static string WholeRupees(long paise) => paise % 100 == 0 ? Text(paise / 100) : Rupees.Format(paise);
 
-    private static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string sql)
+    private static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql)
     {
         var command = connection.CreateCommand();
         command.Transaction = transaction;

@@ -1,11 +1,12 @@
+using Korvane.Contracts;
 using System.Globalization;
-using Korvane.Server.game.bots;
-using Korvane.Server.game.money;
-using Korvane.Server.game.rules;
-using Korvane.Server.game.table;
-using Korvane.Server.storage;
+using Korvane.Server.Game.Bots;
+using Korvane.Server.Game.Money;
+using Korvane.Server.Game.Rules;
+using Korvane.Server.Game.Table;
+using Korvane.Server.Storage;
 
-namespace Korvane.Server.tournaments;
+namespace Korvane.Server.Tournaments;
 
 /// <summary>Where a tournament's tables speak: one player, under a sender name (the table's cell or the tournament).</summary>
 internal interface ITournamentOutlet
@@ -33,7 +34,7 @@ internal sealed class TournamentTable : ITableOutlet
         var seats = players.Count <= 2 ? 2 : 6;
         var props = new Dictionary<string, string>
         {
-            ["Verient"] = TableTerms.Deals.ToString(CultureInfo.InvariantCulture), ["VerientType"] = "2",
+            [TableKeys.Variant] = TableTerms.Deals.ToString(CultureInfo.InvariantCulture), [TableKeys.VariantValue] = "2",
             ["Table"] = seats.ToString(CultureInfo.InvariantCulture), ["Price"] = "0",
         };
         var terms = new TableTerms(TableTerms.Practice, GameKind.Deals, 2, seats, 0, WalletAccount.Chips, rules.PracticeChipsPerPoint, 0);

@@ -1,6 +1,6 @@
 using Korvane.Platform.Engine;
 using Korvane.Platform.Http;
-using RummyGame;
+using Korvane.Client.Account;
 
 namespace Korvane.Client.Tests.Account;
 

@@ -3,7 +3,7 @@ using Korvane.Platform.Hosting;
 using Korvane.Platform.Http;
 using Korvane.Platform.Scenes;
 using Korvane.Platform.Storage;
-using RummyGame;
+using Korvane.Client.Account;
 
 namespace Korvane.Client.Tests.Account;
 

@@ -2,7 +2,7 @@ using Korvane.Platform.Hosting;
 using Korvane.Platform.Http;
 using Korvane.Platform.Os;
 using Korvane.Platform.Storage;
-using RummyGame;
+using Korvane.Client.Shell;
 
 namespace Korvane.Client.Tests.Account;
 

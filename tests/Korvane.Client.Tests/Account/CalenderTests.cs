@@ -1,5 +1,5 @@
 using Korvane.Platform.Views;
-using RummyGame;
+using Korvane.Client.Account;
 
 namespace Korvane.Client.Tests.Account;
 

@@ -1,5 +1,6 @@
 using Korvane.Platform.Os;
-using RummyGame;
+using Korvane.Client.Account;
+using Korvane.Client.Lobby;
 
 namespace Korvane.Client.Tests.Account;
 

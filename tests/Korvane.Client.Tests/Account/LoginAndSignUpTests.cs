@@ -1,6 +1,9 @@
 using Korvane.Platform.Views;
 using Korvane.Platform.Os;
-using RummyGame;
+using Korvane.Client.Account;
+using Korvane.Client.Lobby;
+using Korvane.Client.Shell;
+using RummyGame.Table;
 
 namespace Korvane.Client.Tests.Account;
 

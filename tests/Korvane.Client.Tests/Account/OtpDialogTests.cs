@@ -1,4 +1,6 @@
-using RummyGame;
+using Korvane.Client.Account;
+using Korvane.Client.Shell;
+
 
 namespace Korvane.Client.Tests.Account;
 

@@ -1,6 +1,8 @@
 using Korvane.Platform.Http;
 using Korvane.Platform.Os;
-using RummyGame;
+using Korvane.Client.Account;
+using Korvane.Client.Lobby;
+using RummyGame.Table;
 
 namespace Korvane.Client.Tests.Account;
 

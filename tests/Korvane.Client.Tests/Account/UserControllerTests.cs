@@ -1,6 +1,7 @@
 using Korvane.Platform.Http;
 using Korvane.Platform.Json;
-using RummyGame;
+using Korvane.Client.Account;
+using Korvane.Client.Shell;
 
 namespace Korvane.Client.Tests.Account;
 

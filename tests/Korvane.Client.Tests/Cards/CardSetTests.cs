@@ -1,5 +1,5 @@
 using Korvane.Platform.Json;
-using RummyGame;
+using RummyGame.Cards;
 
 namespace Korvane.Client.Tests.Cards;
 

@@ -1,5 +1,5 @@
 using Korvane.Platform.Rendering;
-using RummyGame;
+using RummyGame.Cards;
 
 namespace Korvane.Client.Tests.Cards;
 

@@ -1,4 +1,5 @@
-using RummyGame;
+using RummyGame.Cards;
+
 
 namespace Korvane.Client.Tests.Cards;
 

@@ -1,5 +1,5 @@
 using Korvane.Contracts;
-using RummyGame;
+using RummyGame.Cards;
 
 namespace Korvane.Client.Tests.Cards;
 

@@ -1,9 +1,15 @@
+using Korvane.Contracts;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Storage;
 using Korvane.Platform.Views;
-using RummyGame;
+using Korvane.Client.Lobby;
+using Korvane.Client.Shell;
+using RummyGame.Table;
+using RummyGame.Table.Board;
 
 namespace Korvane.Client.Tests.Lobby;
+
+using Korvane.Client.Account;
 
 public sealed class BetSelectionTests : IDisposable
 {
@@ -40,7 +46,7 @@ public sealed class BetSelectionTests : IDisposable
         _host.Frame();
         Assert.Equal(starts, _host.Engine.Scenes.ActiveSceneName == BoardScene.Name);
         Assert.Equal(!starts, PopController.Instance!.IsOpen);
-        if (starts) Assert.Equal((1, 1.5f), (GameManager.Instance!.Verient, GameManager.Instance.Price));
+        if (starts) Assert.Equal((Variant.Points, 1.5f), (GameManager.Instance!.Verient, GameManager.Instance.Price));
         else Assert.Equal(GamePanelController.NotEnoughCoins, PopController.Instance.description!.Text);
     }
 
@@ -64,7 +70,7 @@ public sealed class BetSelectionTests : IDisposable
         pool.Play();
         _host.Frame();
         Assert.Equal(BoardScene.Name, _host.Engine.Scenes.ActiveSceneName);
-        Assert.Equal((3, 3, 0f), (GameManager.Instance!.Type, GameManager.Instance.Verient, GameManager.Instance.Price));
+        Assert.Equal((GameType.Practice, Variant.Pool, 0f), (GameManager.Instance!.Type, GameManager.Instance.Verient, GameManager.Instance.Price));
     }
 
     [Fact]

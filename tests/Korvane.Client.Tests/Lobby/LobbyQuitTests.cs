@@ -3,9 +3,12 @@ using Korvane.Platform.Input;
 using Korvane.Platform.Os;
 using Korvane.Platform.Storage;
 using Korvane.Platform.Views;
-using RummyGame;
+using Korvane.Client.Lobby;
+using Korvane.Client.Shell;
 
 namespace Korvane.Client.Tests.Lobby;
+
+using Korvane.Client.Account;
 
 public sealed class LobbyQuitTests : IDisposable
 {

@@ -1,10 +1,13 @@
 using System.Text.Json.Nodes;
 using Korvane.Client.Tests.Account;
-using Korvane.Client.Tournaments;
 using Korvane.Platform.Http;
-using RummyGame;
+using Korvane.Client.Lobby;
+using Korvane.Client.Tournaments;
+using RummyGame.Table;
 
 namespace Korvane.Client.Tests.Lobby;
+
+using Korvane.Client.Account;
 
 public sealed class TournamentListTests : IDisposable
 {

@@ -1,7 +1,8 @@
-using Korvane.Client.Profile;
 using Korvane.Client.Tests.Account;
 using Korvane.Platform.Os;
-using RummyGame;
+using Korvane.Client.Account;
+using Korvane.Client.Profile;
+using Korvane.Client.Shell;
 
 namespace Korvane.Client.Tests.Profile;
 

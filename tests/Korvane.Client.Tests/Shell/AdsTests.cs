@@ -1,8 +1,11 @@
-using Korvane.Client.Shell;
 using Korvane.Client.Tests.Account;
+using Korvane.Contracts;
 using Korvane.Platform.Json;
 using Korvane.Platform.Os;
-using RummyGame;
+using Korvane.Client.Account;
+using Korvane.Client.Lobby;
+using Korvane.Client.Shell;
+using RummyGame.Table;
 
 namespace Korvane.Client.Tests.Shell;
 
@@ -98,7 +101,7 @@ public sealed class AdsTests : IDisposable
         _app.Host.Engine.Services.Set<IAdsService>(house);
         GameInfo(true);
         _app.Settle(2);
-        GameManager.Instance!.Verient = 1;
+        GameManager.Instance!.Verient = Variant.Points;
         Assert.True(Manager.ShowFullAd());
         Assert.NotNull(house.Showing);
         _app.Load(BetSelectionScene.Name);

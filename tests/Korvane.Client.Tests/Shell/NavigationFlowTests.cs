@@ -1,8 +1,9 @@
-using Korvane.Client.Shell;
 using Korvane.Client.Tests.Account;
 using Korvane.Platform.Input;
 using Korvane.Platform.Views;
-using RummyGame;
+using Korvane.Client.Account;
+using Korvane.Client.Lobby;
+using Korvane.Client.Shell;
 
 namespace Korvane.Client.Tests.Shell;
 

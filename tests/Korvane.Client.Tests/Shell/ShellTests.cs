@@ -1,9 +1,11 @@
-using Korvane.Client.Shell;
 using Korvane.Client.Tests.Account;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Os;
 using Korvane.Platform.Views;
-using RummyGame;
+using Korvane.Client.Account;
+using Korvane.Client.Lobby;
+using Korvane.Client.Profile;
+using Korvane.Client.Shell;
 
 namespace Korvane.Client.Tests.Shell;
 

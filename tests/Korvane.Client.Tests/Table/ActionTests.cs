@@ -1,4 +1,7 @@
-using RummyGame;
+using Korvane.Client.Account;
+using RummyGame.Cards;
+using RummyGame.Table;
+
 
 namespace Korvane.Client.Tests.Table;
 

@@ -1,8 +1,10 @@
+using Korvane.Contracts;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Realtime;
 using Korvane.Platform.Storage;
-using RummyGame;
+using RummyGame.Table;
+using RummyGame.Table.Board;
 
 namespace Korvane.Client.Tests.Table;
 
@@ -28,7 +30,7 @@ public sealed class ConnectionTests : IDisposable
         if (activeTable.Length > 0) _store.SetString("ACTIVE_TABLE", activeTable);
         BoardScene.Register(_host.Engine.Scenes.Registry);
         var session = new DirectSession("1024", "Tester", Secret.Create("tok-123456"), "127.0.0.1", 9999, "key");
-        var choice = new TableChoice(type, 1, 101, 2, type == 1 ? 1 : 0);
+        var choice = new TableChoice((GameType)type, Variant.Points, 101, 2, type == 1 ? 1 : 0);
         BoardScene.Attach = parts =>
         {
             _board = parts;
@@ -154,6 +156,20 @@ public sealed class ConnectionTests : IDisposable
             C.Phase = ConnectionController.ROOM_SUBSCRIBE;
             Say(l => l.onSubscribeRoomDone(0, room));
         }
+    }
+
+    [Fact]
+    public void Tab_brings_the_next_open_table_to_the_front_as_a_tap_on_its_tile_does()
+    {
+        OpenTables(1, "A", "B");
+        C.JoinGame("A");
+        _rt.Calls.Clear();
+        _host.Key(Korvane.Platform.Input.Key.Tab);
+        Assert.Contains("join B", _rt.Calls);
+        Assert.True(_board.Tables.Rooms[1].Selection!.ActiveSelf);
+        Assert.False(_board.Tables.Rooms[0].Room!.Active);
+        _host.Key(Korvane.Platform.Input.Key.Tab);
+        Assert.Equal("join A", _rt.Calls.Last(c => c.StartsWith("join", StringComparison.Ordinal)));
     }
 
     [Fact]

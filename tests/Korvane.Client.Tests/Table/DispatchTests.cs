@@ -1,4 +1,6 @@
-using RummyGame;
+using RummyGame.Cards;
+using RummyGame.Table;
+
 
 namespace Korvane.Client.Tests.Table;
 

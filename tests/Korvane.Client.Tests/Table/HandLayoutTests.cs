@@ -2,7 +2,8 @@ using System.Numerics;
 using Korvane.Contracts;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
-using RummyGame;
+using RummyGame.Cards;
+using RummyGame.Table;
 
 namespace Korvane.Client.Tests.Table;
 

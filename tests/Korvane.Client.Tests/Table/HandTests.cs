@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Platform.Engine;
-using RummyGame;
+using RummyGame.Cards;
+using RummyGame.Table;
 
 namespace Korvane.Client.Tests.Table;
 

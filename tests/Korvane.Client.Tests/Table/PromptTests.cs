@@ -1,5 +1,8 @@
 using Korvane.Client.Tests.Cards;
-using RummyGame;
+using Korvane.Client.Shell;
+using RummyGame.Cards;
+using RummyGame.Results;
+using RummyGame.Table;
 
 namespace Korvane.Client.Tests.Table;
 

@@ -1,4 +1,7 @@
-using RummyGame;
+using RummyGame.Cards;
+using RummyGame.Results;
+using RummyGame.Table;
+
 
 namespace Korvane.Client.Tests.Table;
 

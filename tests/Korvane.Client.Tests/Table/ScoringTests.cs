@@ -1,4 +1,7 @@
-using RummyGame;
+using Korvane.Contracts;
+using RummyGame.Cards;
+using RummyGame.Table;
+
 
 namespace Korvane.Client.Tests.Table;
 
@@ -69,7 +72,7 @@ public class ScoringTests
     public void Practice_tables_badge_each_group_of_two_or_more()
     {
         using var t = WithGroups("4S 5S 6S | 9C 9D | KH | 2C 5D 9H QC 3D 4D");
-        t.Game.Type = 3;
+        t.Game.Type = GameType.Practice;
         t.Hand.isReady = true;
         t.Host.Frame();
         t.Hand.ManagerGroup();

@@ -1,4 +1,6 @@
-using RummyGame;
+using Korvane.Client.Shell;
+using RummyGame.Table;
+
 
 namespace Korvane.Client.Tests.Table;
 

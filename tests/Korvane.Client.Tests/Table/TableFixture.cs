@@ -1,7 +1,10 @@
+using Korvane.Contracts;
 using Korvane.Platform.Hosting;
 using Korvane.Platform.Json;
 using Korvane.Platform.Storage;
-using RummyGame;
+using RummyGame.Cards;
+using RummyGame.Table;
+using RummyGame.Table.Board;
 
 namespace Korvane.Client.Tests.Table;
 
@@ -23,8 +26,8 @@ internal sealed class TableFixture : IDisposable, IChatTransport
         Host.Load(BoardScene.Name);
         BoardScene.Attach = null;
         Game.UserName = Me;
-        Game.Type = type;
-        Game.Verient = verient;
+        Game.Type = (GameType)type;
+        Game.Verient = (Variant)verient;
         Parts!.Connection.Chat = this;
         Parts.Tables.AddTable(Room);
         Parts.Tables.StartTable(Room);

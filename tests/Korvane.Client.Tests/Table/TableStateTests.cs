@@ -1,6 +1,7 @@
 using Korvane.Platform.Engine;
 using Korvane.Platform.Views;
-using RummyGame;
+using RummyGame.Cards;
+using RummyGame.Table;
 
 namespace Korvane.Client.Tests.Table;
 

@@ -1,7 +1,9 @@
 using System.Text.Json.Nodes;
 using Korvane.Client.Tests.Account;
 using Korvane.Platform.Http;
-using RummyGame;
+using RummyGame.Cards;
+using RummyGame.Results;
+using RummyGame.Table;
 
 namespace Korvane.Client.Tests.Table;
 

@@ -1,5 +1,6 @@
 using Korvane.Platform.Json;
-using RummyGame;
+using RummyGame.Cards;
+using RummyGame.Table;
 
 namespace Korvane.Client.Tests.Table;
 

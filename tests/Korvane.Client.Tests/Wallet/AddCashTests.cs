@@ -1,9 +1,11 @@
 using Korvane.Client.Tests.Account;
-using Korvane.Client.Wallet;
 using Korvane.Platform.Http;
 using Korvane.Platform.Os;
 using Korvane.Platform.Views;
-using RummyGame;
+using Korvane.Client.Account;
+using Korvane.Client.Lobby;
+using Korvane.Client.Shell;
+using Korvane.Client.Wallet;
 
 namespace Korvane.Client.Tests.Wallet;
 

@@ -1,7 +1,8 @@
 using Korvane.Client.Tests.Account;
-using Korvane.Client.Wallet;
 using Korvane.Platform.Http;
-using RummyGame;
+using Korvane.Client.Account;
+using Korvane.Client.Lobby;
+using Korvane.Client.Wallet;
 
 namespace Korvane.Client.Tests.Wallet;
 

@@ -1,7 +1,7 @@
 using Korvane.Client.Tests.Account;
-using Korvane.Client.Wallet;
 using Korvane.Platform.Http;
 using Korvane.Platform.Views;
+using Korvane.Client.Wallet;
 
 namespace Korvane.Client.Tests.Wallet;
 

@@ -1,15 +1,17 @@
 using Korvane.Client.Tests.Account;
-using Korvane.Client.Wallet;
 using Korvane.Platform.Http;
 using Korvane.Platform.Os;
 using Korvane.Platform.Views;
 using SixLabors.ImageSharp;
+using Korvane.Client.Account;
+using Korvane.Client.Lobby;
+using Korvane.Client.Wallet;
 
 namespace Korvane.Client.Tests.Wallet;
 
 public sealed class KycTests
 {
-    private static void Record(RummyGame.UserController u, string bank, string icard, int pan, int id)
+    private static void Record(UserController u, string bank, string icard, int pan, int id)
     {
         u.Bank = bank;
         u.ID_Proof = icard;
@@ -36,7 +38,7 @@ public sealed class KycTests
         Assert.Equal(downloads, fetched.Count);
         // Stored pictures belong to their owner: each download carries the user's bearer.
         Assert.All(fetched, r => Assert.Equal("tok-7", r.Bearer.Reveal()));
-        Assert.All(fetched, r => Assert.StartsWith(RummyGame.APIManager.Instance!.DocumentURL, r.Url));
+        Assert.All(fetched, r => Assert.StartsWith(APIManager.Instance!.DocumentURL, r.Url));
         if (downloads > 0) Assert.NotEqual(Korvane.Platform.Rendering.PictureRef.None, w.Find(bank != "0" ? "PAN" : "IDProof").GetComponent<Picture>()!.Source);
     }
 
@@ -168,7 +170,7 @@ public sealed class KycTests
         var files = w.Controller<FileManager>();
         Assert.Equal((KycDocument.PickedText, "Your document has been uploaded and verified."), (files.PanStatus!.Text, files.Message!.Text));
 
-        w.Account.Advance(RummyGame.UserController.RefreshDelaySeconds + 0.1);
+        w.Account.Advance(UserController.RefreshDelaySeconds + 0.1);
         w.Account.Settle();
         Assert.Equal((KycDocument.VerifiedText, false), (files.PanStatus.Text, files.PanBtn!.Interactable));
     }
@@ -194,7 +196,7 @@ public sealed class KycTests
     [InlineData(KycScene.Name)]
     [InlineData(TransactionHistoryScene.Name)]
     [InlineData(TransactionScene.Name)]
-    [InlineData(RummyGame.MainLobbyScene.Name)]
+    [InlineData(MainLobbyScene.Name)]
     public void A_reply_that_arrives_after_the_screen_has_gone_does_nothing(string scene)
     {
         using var w = new WalletHost();

@@ -1,14 +1,14 @@
 using System.Diagnostics;
 using Korvane.Client.Tests.Account;
-using Korvane.Client.Wallet;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Http;
 using Korvane.Platform.Os;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
-using RummyGame;
 using SixLabors.ImageSharp;
 using SixLabors.ImageSharp.PixelFormats;
+using Korvane.Client.Account;
+using Korvane.Client.Wallet;
 
 namespace Korvane.Client.Tests.Wallet;
 

@@ -1,7 +1,8 @@
 using Korvane.Client.Tests.Account;
-using Korvane.Client.Wallet;
 using Korvane.Platform.Http;
 using Korvane.Platform.Views;
+using Korvane.Client.Lobby;
+using Korvane.Client.Wallet;
 
 namespace Korvane.Client.Tests.Wallet;
 
@@ -65,7 +66,7 @@ public sealed class WalletTests
     public void The_lobby_balance_opens_the_wallet()
     {
         using var w = new WalletHost();
-        w.Open(RummyGame.MainLobbyScene.Name, u => u.PaidGame = true);
+        w.Open(MainLobbyScene.Name, u => u.PaidGame = true);
         w.Account.Host.Tap(w.Find("Coinbalance"));
         w.Account.Settle(1);
         Assert.Equal(WalletScene.Name, w.Account.Scene);

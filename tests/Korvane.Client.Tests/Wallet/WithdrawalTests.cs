@@ -1,7 +1,9 @@
 using Korvane.Client.Tests.Account;
-using Korvane.Client.Wallet;
 using Korvane.Platform.Views;
-using RummyGame;
+using Korvane.Client.Account;
+using Korvane.Client.Lobby;
+using Korvane.Client.Shell;
+using Korvane.Client.Wallet;
 
 namespace Korvane.Client.Tests.Wallet;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Korvane.Platform.Logging;
-using Korvane.Server.game;
-using RummyGame;
+using Korvane.Server.Game;
+using RummyGame.Table;
 
-namespace Korvane.Flows.Tests.soak;
+namespace Korvane.Flows.Tests.Soak;
 
 /// <summary>
 /// One soak run: a person-like player at one table of the real server, deal after deal, checking after

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Xunit.Abstractions;
 
-namespace Korvane.Flows.Tests.soak;
+namespace Korvane.Flows.Tests.Soak;
 
 /// <summary>
 /// A person-like player at practice tables of the real server: Points, Pool and Deals, for two and six,

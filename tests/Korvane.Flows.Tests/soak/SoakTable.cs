@@ -1,9 +1,11 @@
 using System.Numerics;
 using Korvane.Platform.Engine;
-using Korvane.Server.game;
-using RummyGame;
+using Korvane.Server.Game;
+using RummyGame.Cards;
+using RummyGame.Results;
+using RummyGame.Table;
 
-namespace Korvane.Flows.Tests.soak;
+namespace Korvane.Flows.Tests.Soak;
 
 /// <summary>What the soak's player sees of the front table and what the table itself holds for that player.</summary>
 internal sealed class SoakTable(FlowKit kit, string user)

@@ -1,7 +1,7 @@
 using System.Text.Json;
-using Korvane.Server.Tests.support;
+using Korvane.Server.Tests.Support;
 
-namespace Korvane.Server.Tests.backend;
+namespace Korvane.Server.Tests.Backend;
 
 /// <summary>Access tokens end: with their lifetime, when newer sign-ins push them out, and on sign-out.</summary>
 public sealed class AccessTokenTests(BackendServer server) : IClassFixture<BackendServer>

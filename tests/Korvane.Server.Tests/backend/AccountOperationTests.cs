@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Korvane.Server.Tests.backend;
+namespace Korvane.Server.Tests.Backend;
 
 public sealed class AccountOperationTests(BackendServer server) : IClassFixture<BackendServer>
 {

@@ -1,13 +1,13 @@
 using System.Net.Http.Headers;
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Korvane.Server.backend;
+using Korvane.Server.Backend;
 using Microsoft.Extensions.Time.Testing;
 
-namespace Korvane.Server.Tests.backend;
+namespace Korvane.Server.Tests.Backend;
 
 /// <summary>The real host on a loopback port with a stepped backend clock; posts forms and signs players up.</summary>
-public sealed partial class BackendServer : IAsyncLifetime
+public partial class BackendServer : IAsyncLifetime
 {
     public const string Device = "device-under-test";
 
@@ -29,6 +29,7 @@ public sealed partial class BackendServer : IAsyncLifetime
     public async Task StartAsync()
     {
         Options = new CompanionOptions { Port = 0, DataFolder = _folder };
+        await ConfigureStorageAsync(Options);
         Options.Backend.Clock = Clock;
         Options.Backend.BlockedRegions.Add(new RegionBox { Name = "Testland", MinLatitude = 10, MaxLatitude = 11, MinLongitude = 70, MaxLongitude = 71 });
         Host = await CompanionHost.StartAsync(Options);
@@ -40,11 +41,15 @@ public sealed partial class BackendServer : IAsyncLifetime
         await StartAsync();
     }
 
+    /// <summary>Chooses the host's database; the SQLite file in the data folder unless a subclass says otherwise.</summary>
+    private protected virtual Task ConfigureStorageAsync(CompanionOptions options) => Task.CompletedTask;
+
     public async Task DisposeAsync()
     {
         await Host.DisposeAsync();
         Http.Dispose();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Npgsql.NpgsqlConnection.ClearAllPools();
         Directory.Delete(_folder, recursive: true);
     }
 
@@ -67,7 +72,7 @@ public sealed partial class BackendServer : IAsyncLifetime
     }
 
     public string IdToken(string email, string name = "Asha Rao") =>
-        new Korvane.Server.identity.IdTokenIssuer(Options, Clock).Issue(email, name, Korvane.Server.identity.IdentityDefaults.Audience);
+        new Korvane.Server.Identity.IdTokenIssuer(Options, Clock).Issue(email, name, Korvane.Server.Identity.IdentityDefaults.Audience);
 
     /// <summary>A new account through the platform sign-up; returns its id and access token.</summary>
     public async Task<Player> SignUpAsync(string name = "Asha Rao")
@@ -110,3 +115,20 @@ public sealed partial class BackendServer : IAsyncLifetime
 }
 
 public sealed record Player(string Id, string Token, string Email);
+
+/// <summary>The same host keeping its accounts and money in a database of its own on the test run's PostgreSQL server.</summary>
+public sealed class PostgresBackendServer : BackendServer
+{
+    private string? _connectionString;
+
+    private protected override async Task ConfigureStorageAsync(CompanionOptions options)
+    {
+        // A restart finds the same database, as a node restarting finds the shared one.
+        _connectionString ??= await (await Korvane.Server.Tests.Support.PostgresServer.GetAsync()).CreateDatabaseAsync();
+        options.Storage = new Korvane.Server.Storage.StorageOptions
+        {
+            Provider = Korvane.Server.Storage.StorageOptions.Postgres,
+            ConnectionString = _connectionString,
+        };
+    }
+}

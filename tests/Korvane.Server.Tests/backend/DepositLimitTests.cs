@@ -1,12 +1,19 @@
 using System.Text.Json;
-using Korvane.Server.storage;
-using Korvane.Server.Tests.support;
+using Korvane.Server.Storage;
+using Korvane.Server.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
-using static Korvane.Server.Tests.backend.WalletFlowKit;
+using static Korvane.Server.Tests.Backend.WalletFlowKit;
 
-namespace Korvane.Server.Tests.backend;
+namespace Korvane.Server.Tests.Backend;
 
-public sealed class DepositLimitTests(BackendServer server) : IClassFixture<BackendServer>
+public sealed class DepositLimitTests(BackendServer server) : DepositLimitCases(server), IClassFixture<BackendServer>;
+
+[OnPostgres]
+[Collection(PostgresCollection.Name)]
+public sealed class PostgresDepositLimitTests(PostgresBackendServer server) : DepositLimitCases(server), IClassFixture<PostgresBackendServer>;
+
+/// <summary>Deposit limits and their cool-off, run on each database the server can keep its money in.</summary>
+public abstract class DepositLimitCases(BackendServer server)
 {
     private async Task<JsonElement> SetAsync(Player player, string daily, string monthly) =>
         await server.PostAsync(player.Token, ("TAG", "DEPOSIT_LIMIT"), ("user_id", player.Id), ("daily", daily), ("monthly", monthly));
@@ -16,7 +23,7 @@ public sealed class DepositLimitTests(BackendServer server) : IClassFixture<Back
 
     private static string Text(JsonElement data, string key) => data.GetProperty(key).GetString()!;
 
-    [Fact]
+    [DatabaseFact]
     public async Task A_limit_refuses_the_order_that_would_pass_it_and_names_what_is_left()
     {
         var player = await server.SignUpAsync();
@@ -34,7 +41,7 @@ public sealed class DepositLimitTests(BackendServer server) : IClassFixture<Back
         Assert.Equal("1000.00", Text(await LimitsAsync(player), "month"));
     }
 
-    [Fact]
+    [DatabaseFact]
     public async Task Lowering_holds_at_once_and_raising_waits_for_the_cool_off()
     {
         var player = await server.SignUpAsync();
@@ -50,7 +57,7 @@ public sealed class DepositLimitTests(BackendServer server) : IClassFixture<Back
         Assert.Equal("OK", Status(await OrderReplyAsync(server, player, "3000")));
     }
 
-    [Fact]
+    [DatabaseFact]
     public async Task Open_orders_paid_one_after_another_cannot_pass_the_limit_together()
     {
         var player = await server.SignUpAsync();
@@ -60,10 +67,10 @@ public sealed class DepositLimitTests(BackendServer server) : IClassFixture<Back
         Assert.Contains("Payment received", (await SubmitAsync(server, first, "pay")).Text, StringComparison.Ordinal);
         Assert.Contains("Deposit limit reached", (await SubmitAsync(server, second, "pay")).Text, StringComparison.Ordinal);
         Assert.Equal(("2700.00", "Failed"), (await CoinAsync(server, player), await PaymentStatusAsync(server, player, second)));
-        await LedgerAssert.BalancedAsync(server.Host.Services.GetRequiredService<KorvaneDatabase>().FilePath);
+        await LedgerAssert.BalancedAsync(server.Host.Services.GetRequiredService<KorvaneDatabase>());
     }
 
-    [Theory]
+    [DatabaseTheory]
     [InlineData("0", "5000")]
     [InlineData("abc", "5000")]
     [InlineData("1000", "")]

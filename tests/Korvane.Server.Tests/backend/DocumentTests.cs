@@ -3,7 +3,7 @@ using System.Text.Json;
 using SixLabors.ImageSharp;
 using SixLabors.ImageSharp.PixelFormats;
 
-namespace Korvane.Server.Tests.backend;
+namespace Korvane.Server.Tests.Backend;
 
 public sealed class DocumentTests(BackendServer server) : IClassFixture<BackendServer>
 {

@@ -1,7 +1,7 @@
 using System.Text.Json;
-using Korvane.Server.backend;
+using Korvane.Server.Backend;
 
-namespace Korvane.Server.Tests.backend;
+namespace Korvane.Server.Tests.Backend;
 
 public sealed class FieldNormalisationTests(BackendServer server) : IClassFixture<BackendServer>
 {

@@ -1,13 +1,20 @@
 using System.Globalization;
 using System.Net.Http.Headers;
 using System.Text.Json;
-using Korvane.Server.storage;
-using Korvane.Server.Tests.support;
+using Korvane.Server.Storage;
+using Korvane.Server.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
 
-namespace Korvane.Server.Tests.backend;
+namespace Korvane.Server.Tests.Backend;
 
-public sealed class MoneyTests(BackendServer server) : IClassFixture<BackendServer>
+public sealed class MoneyTests(BackendServer server) : MoneyCases(server), IClassFixture<BackendServer>;
+
+[OnPostgres]
+[Collection(PostgresCollection.Name)]
+public sealed class PostgresMoneyTests(PostgresBackendServer server) : MoneyCases(server), IClassFixture<PostgresBackendServer>;
+
+/// <summary>Deposits, withdrawals and their books through the backend, run on each database the server can keep its money in.</summary>
+public abstract class MoneyCases(BackendServer server)
 {
     private static string Status(JsonElement reply) => reply.GetProperty("status").GetString()!;
 
@@ -37,10 +44,10 @@ public sealed class MoneyTests(BackendServer server) : IClassFixture<BackendServ
             var column = account switch { WalletAccount.Coin => "coin_paise", WalletAccount.Bonus => "bonus_paise", _ => "deposit_paise" };
             Assert.Equal(balance.Get(account), rows.Where(r => r.Account == column).Sum(r => r.Amount));
         }
-        await LedgerAssert.BalancedAsync(server.Host.Services.GetRequiredService<KorvaneDatabase>().FilePath);
+        await LedgerAssert.BalancedAsync(server.Host.Services.GetRequiredService<KorvaneDatabase>());
     }
 
-    [Fact]
+    [DatabaseFact]
     public async Task A_paid_order_credits_the_deposit_and_its_coupon_bonus_once_however_often_it_is_confirmed()
     {
         var player = await server.SignUpAsync();
@@ -60,7 +67,7 @@ public sealed class MoneyTests(BackendServer server) : IClassFixture<BackendServ
         Assert.Equal("+100.00", Assert.Single(bonuses.GetProperty("data").EnumerateArray()).GetProperty("amount").GetString());
     }
 
-    [Theory]
+    [DatabaseTheory]
     [InlineData("other", "500", "")]
     [InlineData("own", "", "")]
     [InlineData("own", "0", "")]
@@ -79,7 +86,7 @@ public sealed class MoneyTests(BackendServer server) : IClassFixture<BackendServ
         Assert.NotEmpty(reply.GetProperty("message").GetString()!);
     }
 
-    [Theory]
+    [DatabaseTheory]
     [InlineData("0123456789abcdef0123456789abcdef")]
     [InlineData("../../etc/passwd")]
     [InlineData("")]
@@ -101,7 +108,7 @@ public sealed class MoneyTests(BackendServer server) : IClassFixture<BackendServ
         return player;
     }
 
-    [Fact]
+    [DatabaseFact]
     public async Task Only_winnings_can_be_withdrawn_and_concurrent_withdrawals_cannot_overdraw()
     {
         var player = await ReadyPlayerAsync();
@@ -118,7 +125,7 @@ public sealed class MoneyTests(BackendServer server) : IClassFixture<BackendServ
         Assert.Equal(4, sheet.GetProperty("data").EnumerateArray().Count(r => r.GetProperty("amount").GetString() == "-500.00"));
     }
 
-    [Theory]
+    [DatabaseTheory]
     [InlineData("no-kyc", "200", "2")]
     [InlineData("no-mobile", "200", "2")]
     [InlineData("no-bank", "200", "1")]
@@ -147,7 +154,7 @@ public sealed class MoneyTests(BackendServer server) : IClassFixture<BackendServ
         Assert.Equal(before, (await server.UserInfoAsync(player)).GetProperty("coin").GetString());
     }
 
-    [Theory]
+    [DatabaseTheory]
     [InlineData("GET_TRANSACTION")]
     [InlineData("PAYMENT_HISTORY")]
     [InlineData("REDEEM_HISTORY")]
@@ -163,7 +170,7 @@ public sealed class MoneyTests(BackendServer server) : IClassFixture<BackendServ
         Assert.Equal(JsonValueKind.Array, own.GetProperty("data").ValueKind);
     }
 
-    [Fact]
+    [DatabaseFact]
     public async Task The_balance_sheet_starts_with_the_welcome_grant()
     {
         var player = await server.SignUpAsync();

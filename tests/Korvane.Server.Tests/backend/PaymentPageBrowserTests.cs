@@ -1,9 +1,9 @@
 using OpenQA.Selenium;
 using OpenQA.Selenium.Chrome;
 using OpenQA.Selenium.Support.UI;
-using static Korvane.Server.Tests.backend.WalletFlowKit;
+using static Korvane.Server.Tests.Backend.WalletFlowKit;
 
-namespace Korvane.Server.Tests.backend;
+namespace Korvane.Server.Tests.Backend;
 
 /// <summary>
 /// The payment page in a real browser: Debian's Chromium, headless, driven through its own chromedriver.

@@ -1,9 +1,9 @@
-using Korvane.Server.storage;
-using Korvane.Server.Tests.support;
+using Korvane.Server.Storage;
+using Korvane.Server.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
-using static Korvane.Server.Tests.backend.WalletFlowKit;
+using static Korvane.Server.Tests.Backend.WalletFlowKit;
 
-namespace Korvane.Server.Tests.backend;
+namespace Korvane.Server.Tests.Backend;
 
 public sealed class PaymentPageTests(BackendServer server) : IClassFixture<BackendServer>
 {
@@ -64,6 +64,6 @@ public sealed class PaymentPageTests(BackendServer server) : IClassFixture<Backe
         Assert.StartsWith("refused", await PaymentStatusAsync(server, player, "../../" + order), StringComparison.Ordinal);
         await SubmitAsync(server, order, "pay");
         Assert.Equal("Success", await PaymentStatusAsync(server, player, order));
-        await LedgerAssert.BalancedAsync(server.Host.Services.GetRequiredService<KorvaneDatabase>().FilePath);
+        await LedgerAssert.BalancedAsync(server.Host.Services.GetRequiredService<KorvaneDatabase>());
     }
 }

@@ -1,7 +1,7 @@
-using Korvane.Server.game.history;
+using Korvane.Server.Game.History;
 using Microsoft.Extensions.DependencyInjection;
 
-namespace Korvane.Server.Tests.backend;
+namespace Korvane.Server.Tests.Backend;
 
 public sealed class TableInfoTests(BackendServer server) : IClassFixture<BackendServer>
 {

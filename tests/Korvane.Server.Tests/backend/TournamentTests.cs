@@ -1,7 +1,7 @@
 using System.Net.Http.Headers;
 using System.Text.Json;
 
-namespace Korvane.Server.Tests.backend;
+namespace Korvane.Server.Tests.Backend;
 
 public sealed class TournamentTests(BackendServer server) : IClassFixture<BackendServer>
 {

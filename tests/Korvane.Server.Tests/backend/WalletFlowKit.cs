@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Korvane.Server.Tests.backend;
+namespace Korvane.Server.Tests.Backend;
 
 /// <summary>Orders, payment page posts and ready-to-withdraw players, shared by the wallet tests.</summary>
 internal static class WalletFlowKit

@@ -1,13 +1,20 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Korvane.Server.storage;
-using Korvane.Server.Tests.support;
+using Korvane.Server.Storage;
+using Korvane.Server.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
-using static Korvane.Server.Tests.backend.WalletFlowKit;
+using static Korvane.Server.Tests.Backend.WalletFlowKit;
 
-namespace Korvane.Server.Tests.backend;
+namespace Korvane.Server.Tests.Backend;
 
-public sealed class WithdrawalPayoutTests(BackendServer server) : IClassFixture<BackendServer>
+public sealed class WithdrawalPayoutTests(BackendServer server) : WithdrawalPayoutCases(server), IClassFixture<BackendServer>;
+
+[OnPostgres]
+[Collection(PostgresCollection.Name)]
+public sealed class PostgresWithdrawalPayoutTests(PostgresBackendServer server) : WithdrawalPayoutCases(server), IClassFixture<PostgresBackendServer>;
+
+/// <summary>Withdrawals paid out by the approval, run on each database the server can keep its money in.</summary>
+public abstract class WithdrawalPayoutCases(BackendServer server)
 {
     private async Task<string> LatestWithdrawalAsync(Player player)
     {
@@ -15,7 +22,7 @@ public sealed class WithdrawalPayoutTests(BackendServer server) : IClassFixture<
         return history.GetProperty("data")[0].GetProperty("status").GetString()!;
     }
 
-    [Fact]
+    [DatabaseFact]
     public async Task A_withdrawal_waits_as_pending_until_the_approval_time_then_is_paid()
     {
         var player = await ReadyPlayerAsync(server);
@@ -40,10 +47,10 @@ public sealed class WithdrawalPayoutTests(BackendServer server) : IClassFixture<
         Assert.Equal("1900.00", await CoinAsync(server, player));
         var sheet = await server.PostAsync(player.Token, ("TAG", "GET_TRANSACTION"), ("user_id", player.Id));
         Assert.Single(sheet.GetProperty("data").EnumerateArray(), r => r.GetProperty("amount").GetString() == "-100.00");
-        await LedgerAssert.BalancedAsync(server.Host.Services.GetRequiredService<KorvaneDatabase>().FilePath);
+        await LedgerAssert.BalancedAsync(server.Host.Services.GetRequiredService<KorvaneDatabase>());
     }
 
-    [Fact]
+    [DatabaseFact]
     public async Task A_deposit_stays_out_of_the_withdrawable_amount()
     {
         var player = await ReadyPlayerAsync(server);

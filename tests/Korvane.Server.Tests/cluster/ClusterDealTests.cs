@@ -1,6 +1,6 @@
-using Korvane.Server.Tests.support;
+using Korvane.Server.Tests.Support;
 
-namespace Korvane.Server.Tests.cluster;
+namespace Korvane.Server.Tests.Cluster;
 
 /// <summary>
 /// Two server processes as one cluster with Redis membership: the two players of a table sit on different

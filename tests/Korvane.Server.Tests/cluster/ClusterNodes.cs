@@ -1,11 +1,11 @@
-using Korvane.Server.storage;
-using Korvane.Server.Tests.support;
+using Korvane.Server.Storage;
+using Korvane.Server.Tests.Support;
 using System.Net;
 using System.Net.Sockets;
 using Microsoft.Data.Sqlite;
 using StackExchange.Redis;
 
-namespace Korvane.Server.Tests.cluster;
+namespace Korvane.Server.Tests.Cluster;
 
 /// <summary>
 /// Server processes on loopback joined as one cluster through a private Redis, sharing one data folder,

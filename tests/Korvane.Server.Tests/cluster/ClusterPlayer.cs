@@ -1,9 +1,9 @@
 using System.Net.WebSockets;
-using Korvane.Server.storage;
+using Korvane.Server.Storage;
 using System.Text.Json;
-using Korvane.Server.Tests.support;
+using Korvane.Server.Tests.Support;
 
-namespace Korvane.Server.Tests.cluster;
+namespace Korvane.Server.Tests.Cluster;
 
 /// <summary>
 /// A person at a Points table of a cluster, over a bare socket to one node: on each turn it draws from the closed

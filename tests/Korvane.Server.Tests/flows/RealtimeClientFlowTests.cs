@@ -1,8 +1,9 @@
+using Korvane.Contracts;
 using Korvane.Platform.Realtime;
-using Korvane.Server.Tests.support;
+using Korvane.Server.Tests.Support;
 using Microsoft.Extensions.Time.Testing;
 
-namespace Korvane.Server.Tests.flows;
+namespace Korvane.Server.Tests.Flows;
 
 public sealed class RealtimeClientFlowTests(TestServer server) : IClassFixture<TestServer>
 {

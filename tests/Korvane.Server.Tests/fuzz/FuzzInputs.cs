@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Korvane.Server.Tests.fuzz;
+namespace Korvane.Server.Tests.Fuzz;
 
 /// <summary>What a socket knows when the next hostile frame is made: its credentials and the rooms it has seen.</summary>
 public sealed class SocketState

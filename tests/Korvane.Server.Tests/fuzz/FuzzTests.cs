@@ -3,10 +3,10 @@ using System.Globalization;
 using System.Net.WebSockets;
 using System.Text;
 using System.Text.Json;
-using Korvane.Server.identity;
+using Korvane.Server.Identity;
 using Xunit.Abstractions;
 
-namespace Korvane.Server.Tests.fuzz;
+namespace Korvane.Server.Tests.Fuzz;
 
 /// <summary>
 /// Random and mutated frames and forms against the real server process on loopback. A short run by default;

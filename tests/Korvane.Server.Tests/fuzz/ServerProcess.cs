@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 
-namespace Korvane.Server.Tests.fuzz;
+namespace Korvane.Server.Tests.Fuzz;
 
 /// <summary>
 /// The companion server as its own process on loopback, as an outsider meets it: started through its

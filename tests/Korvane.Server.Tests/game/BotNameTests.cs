@@ -1,6 +1,6 @@
-using Korvane.Server.game.bots;
+using Korvane.Server.Game.Bots;
 
-namespace Korvane.Server.Tests.game;
+namespace Korvane.Server.Tests.Game;
 
 public class BotNameTests
 {

@@ -1,12 +1,11 @@
-extern alias client;
-using CardSuit = client::RummyGame.CardSuit;
-using GameRules = client::RummyGame.GameRules;
-using IMeldCard = client::RummyGame.IMeldCard;
+using CardSuit = RummyGame.Cards.CardSuit;
+using GameRules = RummyGame.Cards.GameRules;
+using IMeldCard = RummyGame.Cards.IMeldCard;
 using Korvane.Contracts;
-using Korvane.Server.game.rules;
+using Korvane.Server.Game.Rules;
 using Xunit.Abstractions;
 
-namespace Korvane.Server.Tests.game;
+namespace Korvane.Server.Tests.Game;
 
 /// <summary>
 /// The client's group badges against the judge on random groups. Every difference must be one of the named,
@@ -18,7 +17,7 @@ public sealed class ClientAgreementTests(ITestOutputHelper output)
     private sealed class MeldCard(Card card) : IMeldCard
     {
         public int Number { get; set; } = card.Rank;
-        public int family => card.Suit;
+        public int Suit => card.Suit;
         public bool Joker => card.Wild;
     }
 

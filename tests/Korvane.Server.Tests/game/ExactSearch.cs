@@ -1,7 +1,7 @@
 using System.Numerics;
-using Korvane.Server.game.rules;
+using Korvane.Server.Game.Rules;
 
-namespace Korvane.Server.Tests.game;
+namespace Korvane.Server.Tests.Game;
 
 /// <summary>
 /// Two slow searches that share nothing with the arranger but the judge: every set partition of a small

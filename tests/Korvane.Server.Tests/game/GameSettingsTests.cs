@@ -1,4 +1,4 @@
-namespace Korvane.Server.Tests.game;
+namespace Korvane.Server.Tests.Game;
 
 public sealed class GameSettingsTests
 {

@@ -1,8 +1,8 @@
 using Korvane.Contracts;
-using Korvane.Server.game.commands;
-using Korvane.Server.game.rules;
+using Korvane.Server.Game.Commands;
+using Korvane.Server.Game.Rules;
 
-namespace Korvane.Server.Tests.game;
+namespace Korvane.Server.Tests.Game;
 
 /// <summary>Hands written as short names ("AH 2H 3H | 4S PJ 6S"), wild by a cut rank, and random hands.</summary>
 internal static class Hands

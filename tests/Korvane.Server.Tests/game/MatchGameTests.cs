@@ -1,11 +1,11 @@
-using Korvane.Server.game.commands;
-using Korvane.Server.game.history;
-using Korvane.Server.game.money;
-using Korvane.Server.game.table;
-using Korvane.Server.storage;
-using static Korvane.Server.Tests.game.TableHarness;
+using Korvane.Server.Game.Commands;
+using Korvane.Server.Game.History;
+using Korvane.Server.Game.Money;
+using Korvane.Server.Game.Table;
+using Korvane.Server.Storage;
+using static Korvane.Server.Tests.Game.TableHarness;
 
-namespace Korvane.Server.Tests.game;
+namespace Korvane.Server.Tests.Game;
 
 public sealed class MatchGameTests
 {
@@ -133,8 +133,8 @@ public sealed class MatchGameTests
     {
         var t = new TableHarness(Quick, seed: 8, variant: "3", variantType: "101", table: "6");
         t.Bank.Set("300", 10_000);
-        t.Game.AddBot(new Korvane.Server.game.bots.BotIdentity("300", "Third", 2),
-            new Korvane.Server.game.bots.BotBrain(new Korvane.Server.game.rules.Arranger(new()), new Random(2)));
+        t.Game.AddBot(new Korvane.Server.Game.Bots.BotIdentity("300", "Third", 2),
+            new Korvane.Server.Game.Bots.BotBrain(new Korvane.Server.Game.Rules.Arranger(new()), new Random(2)));
         await t.DealAsync();
         t.Mine.Score = 95;
         await t.MyTurnAsync();
@@ -181,8 +181,8 @@ public sealed class MatchGameTests
     {
         var t = new TableHarness(Quick, seed: 8, variant: "3", variantType: "101", table: "6");
         t.Bank.Set("300", 10_000);
-        t.Game.AddBot(new Korvane.Server.game.bots.BotIdentity("300", "Third", 2),
-            new Korvane.Server.game.bots.BotBrain(new Korvane.Server.game.rules.Arranger(new()), new Random(2)));
+        t.Game.AddBot(new Korvane.Server.Game.Bots.BotIdentity("300", "Third", 2),
+            new Korvane.Server.Game.Bots.BotBrain(new Korvane.Server.Game.Rules.Arranger(new()), new Random(2)));
         Seat? winner = null;
         t.Game.MatchFinished += w => winner = w;
         await t.DealAsync();

@@ -1,9 +1,9 @@
-using Korvane.Server.game.money;
-using Korvane.Server.game.table;
-using Korvane.Server.storage;
-using static Korvane.Server.Tests.game.TableHarness;
+using Korvane.Server.Game.Money;
+using Korvane.Server.Game.Table;
+using Korvane.Server.Storage;
+using static Korvane.Server.Tests.Game.TableHarness;
 
-namespace Korvane.Server.Tests.game;
+namespace Korvane.Server.Tests.Game;
 
 public sealed class MoneyTests
 {
@@ -61,7 +61,7 @@ public sealed class MoneyTests
     public async Task Cash_results_show_rupees_and_the_balance_after_in_coin()
     {
         var t = new TableHarness(gameType: "1", price: "0.5");
-        await t.DealAsync(new Korvane.Server.game.bots.BotBrain(new Korvane.Server.game.rules.Arranger(new()), new Random(3), true));
+        await t.DealAsync(new Korvane.Server.Game.Bots.BotBrain(new Korvane.Server.Game.Rules.Arranger(new()), new Random(3), true));
         await t.MyTurnAsync();
         await t.SendAsync(Me, new { TAG = "DROP" });
         await t.RunUntilAsync(() => t.Game.Phase == TablePhase.Result);
@@ -77,7 +77,7 @@ public sealed class MoneyTests
     {
         FallingBalanceBank? falling = null;
         var t = new TableHarness(gameType: "1", price: "0.5", bank: inner => falling = new FallingBalanceBank(inner, Me, 3_00, WalletAccount.Coin));
-        await t.DealAsync(new Korvane.Server.game.bots.BotBrain(new Korvane.Server.game.rules.Arranger(new()), new Random(3), true));
+        await t.DealAsync(new Korvane.Server.Game.Bots.BotBrain(new Korvane.Server.Game.Rules.Arranger(new()), new Random(3), true));
         await t.MyTurnAsync();
         falling!.Armed = true;
 

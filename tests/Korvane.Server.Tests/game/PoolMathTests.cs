@@ -1,6 +1,6 @@
-using Korvane.Server.game.match;
+using Korvane.Server.Game.Match;
 
-namespace Korvane.Server.Tests.game;
+namespace Korvane.Server.Tests.Game;
 
 public sealed class PoolMathTests
 {

@@ -1,32 +1,47 @@
-using Korvane.Server.game.history;
-using Korvane.Server.storage;
-using Microsoft.Data.Sqlite;
+using Korvane.Server.Game.History;
+using Korvane.Server.Storage;
+using Korvane.Server.Tests.Support;
 
-namespace Korvane.Server.Tests.game;
+namespace Korvane.Server.Tests.Game;
 
-public sealed class RoundHistoryTests : IDisposable
+public sealed class RoundHistoryTests : RoundHistoryCases
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvane-rounds-" + Guid.NewGuid().ToString("N"));
-    private readonly KorvaneDatabase _database;
+    private protected override Task<TestDatabase> NewDatabaseAsync() => Task.FromResult(TestDatabase.Sqlite("korvane-rounds-"));
+}
 
-    public RoundHistoryTests() => _database = new KorvaneDatabase(_folder);
+[OnPostgres]
+[Collection(PostgresCollection.Name)]
+public sealed class PostgresRoundHistoryTests : RoundHistoryCases
+{
+    private protected override Task<TestDatabase> NewDatabaseAsync() => TestDatabase.PostgresAsync("korvane-rounds-");
+}
 
-    public void Dispose()
+/// <summary>The round history, kept in memory or in each database the server can keep it in.</summary>
+public abstract class RoundHistoryCases : IAsyncLifetime
+{
+    private TestDatabase _target = null!;
+    private KorvaneDatabase _database = null!;
+
+    private protected abstract Task<TestDatabase> NewDatabaseAsync();
+
+    public async Task InitializeAsync()
     {
-        SqliteConnection.ClearAllPools();
-        Directory.Delete(_folder, recursive: true);
+        _target = await NewDatabaseAsync();
+        _database = _target.Database;
     }
 
-    public static TheoryData<string> Logs => ["sqlite", "memory"];
+    public async Task DisposeAsync() => await _target.DisposeAsync();
+
+    public static TheoryData<string> Logs => ["database", "memory"];
 
     private async Task<IRoundLog> LogAsync(string kind)
     {
         if (kind == "memory") return new MemoryRoundLog();
         await SchemaMigrator.MigrateAsync(_database);
-        return new SqliteRoundLog(_database);
+        return new DatabaseRoundLog(_database);
     }
 
-    [Theory]
+    [DatabaseTheory]
     [MemberData(nameof(Logs))]
     public async Task The_latest_game_reads_in_play_order_with_a_missed_round_and_the_round_in_progress_empty(string kind)
     {
@@ -49,7 +64,7 @@ public sealed class RoundHistoryTests : IDisposable
         Assert.Empty(await log.ReadAsync("room-9"));
     }
 
-    [Fact]
+    [DatabaseFact]
     public void The_reply_carries_round_labels_and_each_players_point_and_running_score_as_text()
     {
         var data = RoundHistoryOperation.Data([

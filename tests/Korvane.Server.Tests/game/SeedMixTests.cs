@@ -1,6 +1,6 @@
-using Korvane.Server.game.rules;
+using Korvane.Server.Game.Rules;
 
-namespace Korvane.Server.Tests.game;
+namespace Korvane.Server.Tests.Game;
 
 public sealed class SeedMixTests
 {

@@ -1,7 +1,7 @@
-using Korvane.Server.game.table;
-using static Korvane.Server.Tests.game.TableHarness;
+using Korvane.Server.Game.Table;
+using static Korvane.Server.Tests.Game.TableHarness;
 
-namespace Korvane.Server.Tests.game;
+namespace Korvane.Server.Tests.Game;
 
 public sealed class SplitOfferTests
 {

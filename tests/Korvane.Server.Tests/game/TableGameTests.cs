@@ -1,11 +1,11 @@
 using System.Text.Json.Nodes;
-using Korvane.Server.game.bots;
-using Korvane.Server.game.commands;
-using Korvane.Server.game.rules;
-using Korvane.Server.game.table;
-using static Korvane.Server.Tests.game.TableHarness;
+using Korvane.Server.Game.Bots;
+using Korvane.Server.Game.Commands;
+using Korvane.Server.Game.Rules;
+using Korvane.Server.Game.Table;
+using static Korvane.Server.Tests.Game.TableHarness;
 
-namespace Korvane.Server.Tests.game;
+namespace Korvane.Server.Tests.Game;
 
 public sealed class TableGameTests
 {

@@ -1,7 +1,7 @@
 using System.Text.Json;
-using Korvane.Server.Tests.support;
+using Korvane.Server.Tests.Support;
 
-namespace Korvane.Server.Tests.game;
+namespace Korvane.Server.Tests.Game;
 
 /// <summary>A person at a practice Points table of the real server, over loopback, on the stepped grain clock.</summary>
 public sealed class TableGrainTests(TestServer server) : IClassFixture<TestServer>

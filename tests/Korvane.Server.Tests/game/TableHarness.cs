@@ -1,11 +1,11 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Korvane.Server.game.bots;
-using Korvane.Server.game.money;
-using Korvane.Server.game.rules;
-using Korvane.Server.game.table;
+using Korvane.Server.Game.Bots;
+using Korvane.Server.Game.Money;
+using Korvane.Server.Game.Rules;
+using Korvane.Server.Game.Table;
 
-namespace Korvane.Server.Tests.game;
+namespace Korvane.Server.Tests.Game;
 
 /// <summary>
 /// A table (Points unless told) with one person ("100") and one computer player ("200") on a stepped clock. It records every
@@ -35,7 +35,7 @@ internal sealed class TableHarness : ITableOutlet
     public TableRules Rules { get; }
     public TableTerms Terms { get; }
     public MemoryBank Bank { get; } = new();
-    public Korvane.Server.game.history.MemoryRoundLog Rounds { get; } = new();
+    public Korvane.Server.Game.History.MemoryRoundLog Rounds { get; } = new();
     public TableGame Game { get; }
     public DateTimeOffset Now { get; private set; } = new(2026, 1, 1, 12, 0, 0, TimeSpan.Zero);
     public List<(string? To, JsonObject Message, DateTimeOffset At)> Sent { get; } = [];

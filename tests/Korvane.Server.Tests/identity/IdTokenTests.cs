@@ -1,8 +1,8 @@
 using System.Text;
-using Korvane.Server.identity;
+using Korvane.Server.Identity;
 using Microsoft.Extensions.Time.Testing;
 
-namespace Korvane.Server.Tests.identity;
+namespace Korvane.Server.Tests.Identity;
 
 public sealed class IdTokenTests : IDisposable
 {

@@ -1,8 +1,8 @@
 using System.Net;
 using System.Text.Json.Nodes;
-using Korvane.Server.identity;
+using Korvane.Server.Identity;
 
-namespace Korvane.Server.Tests.identity;
+namespace Korvane.Server.Tests.Identity;
 
 public sealed class IdentityEndpointTests : IAsyncLifetime
 {

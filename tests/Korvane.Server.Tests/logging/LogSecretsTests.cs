@@ -1,6 +1,6 @@
-using Korvane.Server.logging;
+using Korvane.Server.Logging;
 
-namespace Korvane.Server.Tests.logging;
+namespace Korvane.Server.Tests.Logging;
 
 public sealed class LogSecretsTests
 {

@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Logging;
 
-namespace Korvane.Server.Tests.logging;
+namespace Korvane.Server.Tests.Logging;
 
 public sealed class LogSettingsTests : IDisposable
 {

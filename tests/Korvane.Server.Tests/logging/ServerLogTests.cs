@@ -1,8 +1,8 @@
 using System.Net;
-using Korvane.Server.Tests.support;
+using Korvane.Server.Tests.Support;
 using Microsoft.Extensions.Logging;
 
-namespace Korvane.Server.Tests.logging;
+namespace Korvane.Server.Tests.Logging;
 
 /// <summary>The real host writing its log file: what an operator finds there after refusals, and what never gets there.</summary>
 public sealed class ServerLogTests : IAsyncLifetime

@@ -1,7 +1,7 @@
 using System.Text.Json;
-using Korvane.Server.Tests.support;
+using Korvane.Server.Tests.Support;
 
-namespace Korvane.Server.Tests.realtime;
+namespace Korvane.Server.Tests.Realtime;
 
 public sealed class ChatTests(TestServer server) : IClassFixture<TestServer>
 {

@@ -1,6 +1,6 @@
-using Korvane.Server.Tests.support;
+using Korvane.Server.Tests.Support;
 
-namespace Korvane.Server.Tests.realtime;
+namespace Korvane.Server.Tests.Realtime;
 
 public sealed class ConnectTests(TestServer server) : IClassFixture<TestServer>
 {

@@ -1,7 +1,7 @@
-using Korvane.Server.realtime;
-using Korvane.Server.Tests.support;
+using Korvane.Server.Realtime;
+using Korvane.Server.Tests.Support;
 
-namespace Korvane.Server.Tests.realtime;
+namespace Korvane.Server.Tests.Realtime;
 
 /// <summary>The lobby sets full rooms aside and brings them back when a seat frees, keeping the oldest first.</summary>
 public sealed class LobbyIndexTests(TestServer server) : IClassFixture<TestServer>

@@ -1,8 +1,8 @@
 using System.Net;
 using System.Net.WebSockets;
-using Korvane.Server.Tests.support;
+using Korvane.Server.Tests.Support;
 
-namespace Korvane.Server.Tests.realtime;
+namespace Korvane.Server.Tests.Realtime;
 
 public sealed class OriginTests(TestServer server) : IClassFixture<TestServer>
 {

@@ -1,6 +1,6 @@
-using Korvane.Server.realtime;
+using Korvane.Server.Realtime;
 
-namespace Korvane.Server.Tests.realtime;
+namespace Korvane.Server.Tests.Realtime;
 
 public sealed class OutboxTests
 {

@@ -1,8 +1,8 @@
 using System.Net.WebSockets;
 using System.Text.Json;
-using Korvane.Server.Tests.support;
+using Korvane.Server.Tests.Support;
 
-namespace Korvane.Server.Tests.realtime;
+namespace Korvane.Server.Tests.Realtime;
 
 /// <summary>What one session can make the rooms service keep, and who can take a session over.</summary>
 public sealed class SessionAbuseTests(TestServer server) : IClassFixture<TestServer>

@@ -1,10 +1,10 @@
 using System.Globalization;
-using Korvane.Server.storage;
-using Korvane.Server.Tests.support;
+using Korvane.Server.Storage;
+using Korvane.Server.Tests.Support;
 using Microsoft.Data.Sqlite;
 using Xunit.Abstractions;
 
-namespace Korvane.Server.Tests.recovery;
+namespace Korvane.Server.Tests.Recovery;
 
 /// <summary>
 /// Cash Pool 101 and Deals games in a server process of its own, killed with SIGKILL once the entry fees are taken

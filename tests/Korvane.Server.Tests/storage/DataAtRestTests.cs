@@ -1,8 +1,8 @@
-using Korvane.Server.storage;
-using Korvane.Server.Tests.backend;
+using Korvane.Server.Storage;
+using Korvane.Server.Tests.Backend;
 using Microsoft.Data.Sqlite;
 
-namespace Korvane.Server.Tests.storage;
+namespace Korvane.Server.Tests.Storage;
 
 /// <summary>
 /// The data folder holds names, e-mail addresses, mobile numbers, bank details and identity documents:

@@ -1,29 +1,41 @@
-using Korvane.Server.storage;
-using Microsoft.Data.Sqlite;
+using Korvane.Server.Storage;
+using Korvane.Server.Tests.Support;
 
-namespace Korvane.Server.Tests.storage;
+namespace Korvane.Server.Tests.Storage;
 
-public sealed class WalletStoreTests : IDisposable
+public sealed class WalletStoreTests : WalletStoreCases
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvane-wallet-" + Guid.NewGuid().ToString("N"));
-    private readonly KorvaneDatabase _database;
-    private readonly WalletStore _wallets;
-    private readonly UserStore _users;
+    private protected override Task<TestDatabase> NewDatabaseAsync() => Task.FromResult(TestDatabase.Sqlite("korvane-wallet-"));
+}
 
-    public WalletStoreTests()
+[OnPostgres]
+[Collection(PostgresCollection.Name)]
+public sealed class PostgresWalletStoreTests : WalletStoreCases
+{
+    private protected override Task<TestDatabase> NewDatabaseAsync() => TestDatabase.PostgresAsync("korvane-wallet-");
+}
+
+/// <summary>The wallet cases, run on each database the server can keep its money in.</summary>
+public abstract class WalletStoreCases : IAsyncLifetime
+{
+    private TestDatabase _target = null!;
+    private KorvaneDatabase _database = null!;
+    private WalletStore _wallets = null!;
+    private UserStore _users = null!;
+
+    private protected abstract Task<TestDatabase> NewDatabaseAsync();
+
+    public async Task InitializeAsync()
     {
-        _database = new KorvaneDatabase(_folder);
+        _target = await NewDatabaseAsync();
+        _database = _target.Database;
         _wallets = new WalletStore(_database, TimeProvider.System);
         _users = new UserStore(_database, TimeProvider.System, new AccessTokens(_database, TimeProvider.System, TimeSpan.FromDays(30), 5));
     }
 
-    public void Dispose()
-    {
-        SqliteConnection.ClearAllPools();
-        Directory.Delete(_folder, recursive: true);
-    }
+    public async Task DisposeAsync() => await _target.DisposeAsync();
 
-    [Fact]
+    [DatabaseFact]
     public async Task A_batch_moves_every_balance_with_a_ledger_row_or_nothing_at_all()
     {
         await SchemaMigrator.MigrateAsync(_database);
@@ -48,6 +60,6 @@ public sealed class WalletStoreTests : IDisposable
         Assert.Equal((560_00L, 40_00L), (after[asha].CoinPaise, after[ravi].CoinPaise));
         var last = (await _wallets.HistoryAsync(ravi))[0];
         Assert.Equal(("table_loss", -60_00L, 40_00L, "room-1"), (last.Kind, last.Amount, last.BalanceAfter, last.Reference));
-        await Korvane.Server.Tests.support.LedgerAssert.BalancedAsync(_database.FilePath);
+        await LedgerAssert.BalancedAsync(_database);
     }
 }

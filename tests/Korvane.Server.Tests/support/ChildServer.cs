@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Korvane.Server.Tests.support;
+namespace Korvane.Server.Tests.Support;
 
 /// <summary>
 /// The built server in a process of its own on loopback, started as an operator starts it and ready once it

@@ -1,12 +1,15 @@
+using System.Data.Common;
 using System.Globalization;
+using Korvane.Server.Storage;
 using Microsoft.Data.Sqlite;
 
-namespace Korvane.Server.Tests.support;
+namespace Korvane.Server.Tests.Support;
 
 /// <summary>
 /// The books balance: every wallet balance is the sum of its ledger rows, every escrow's balance the sum of its
 /// rows, each escrow row mirrors one wallet ledger row of the opposite amount and reference, and a closed
-/// escrow holds nothing. Read straight from the database file, so it also checks a server in another process.
+/// escrow holds nothing. Read straight from the database (the file itself for SQLite), so it also checks a server
+/// in another process. The checks are one set of statements for SQLite and PostgreSQL alike.
 /// </summary>
 internal static class LedgerAssert
 {
@@ -15,21 +18,32 @@ internal static class LedgerAssert
     public static async Task BalancedAsync(string databaseFile)
     {
         await using var connection = await OpenAsync(databaseFile);
+        await BalancedAsync(connection);
+    }
+
+    public static async Task BalancedAsync(KorvaneDatabase database)
+    {
+        await using var connection = await database.OpenAsync();
+        await BalancedAsync(connection);
+    }
+
+    private static async Task BalancedAsync(DbConnection connection)
+    {
         var faults = new List<string>();
         foreach (var column in Columns)
         {
             // The column name comes from the fixed list above.
             faults.AddRange(await FaultsAsync(connection,
-                $"SELECT * FROM (SELECT w.user_id, w.{column} AS balance, COALESCE((SELECT SUM(l.amount) FROM ledger l " +
-                $"WHERE l.user_id = w.user_id AND l.account = '{column}'), 0) AS ledger_sum FROM wallets w) t WHERE t.balance <> t.ledger_sum",
+                $"SELECT * FROM (SELECT w.user_id, w.{column} AS balance, CAST(COALESCE((SELECT SUM(l.amount) FROM ledger l " +
+                $"WHERE l.user_id = w.user_id AND l.account = '{column}'), 0) AS BIGINT) AS ledger_sum FROM wallets w) t WHERE t.balance <> t.ledger_sum",
                 r => $"wallet {r.GetInt64(0)} {column} is {r.GetInt64(1)}, its ledger rows add up to {r.GetInt64(2)}"));
         }
         faults.AddRange(await FaultsAsync(connection,
-            "SELECT l.user_id, l.account, SUM(l.amount) FROM ledger l LEFT JOIN wallets w ON w.user_id = l.user_id " +
+            "SELECT l.user_id, l.account, CAST(SUM(l.amount) AS BIGINT) FROM ledger l LEFT JOIN wallets w ON w.user_id = l.user_id " +
             "WHERE w.user_id IS NULL GROUP BY l.user_id, l.account HAVING SUM(l.amount) <> 0",
             r => $"user {r.GetInt64(0)} has {r.GetString(1)} ledger rows worth {r.GetInt64(2)} and no wallet"));
         faults.AddRange(await FaultsAsync(connection,
-            "SELECT * FROM (SELECT e.reference, e.balance, COALESCE((SELECT SUM(x.amount) FROM escrow_ledger x WHERE x.reference = e.reference), 0) AS ledger_sum, " +
+            "SELECT * FROM (SELECT e.reference, e.balance, CAST(COALESCE((SELECT SUM(x.amount) FROM escrow_ledger x WHERE x.reference = e.reference), 0) AS BIGINT) AS ledger_sum, " +
             "e.closed_at FROM escrows e) t WHERE t.balance <> t.ledger_sum OR (t.closed_at IS NOT NULL AND t.balance <> 0)",
             r => $"escrow {r.GetString(0)} holds {r.GetInt64(1)}, its rows add up to {r.GetInt64(2)} (or it is closed and not empty)"));
         faults.AddRange(await FaultsAsync(connection,
@@ -56,8 +70,19 @@ internal static class LedgerAssert
     public static async Task<long> HeldInEscrowAsync(string databaseFile)
     {
         await using var connection = await OpenAsync(databaseFile);
+        return await HeldInEscrowAsync(connection);
+    }
+
+    public static async Task<long> HeldInEscrowAsync(KorvaneDatabase database)
+    {
+        await using var connection = await database.OpenAsync();
+        return await HeldInEscrowAsync(connection);
+    }
+
+    private static async Task<long> HeldInEscrowAsync(DbConnection connection)
+    {
         await using var command = connection.CreateCommand();
-        command.CommandText = "SELECT COALESCE(SUM(balance), 0) FROM escrows WHERE closed_at IS NULL";
+        command.CommandText = "SELECT CAST(COALESCE(SUM(balance), 0) AS BIGINT) FROM escrows WHERE closed_at IS NULL";
         return (long)(await command.ExecuteScalarAsync())!;
     }
 
@@ -68,7 +93,7 @@ internal static class LedgerAssert
         return connection;
     }
 
-    private static async Task<List<string>> FaultsAsync(SqliteConnection connection, string sql, Func<SqliteDataReader, string> describe)
+    private static async Task<List<string>> FaultsAsync(DbConnection connection, string sql, Func<DbDataReader, string> describe)
     {
         await using var command = connection.CreateCommand();
         command.CommandText = sql;

@@ -2,7 +2,7 @@ using System.Net.WebSockets;
 using System.Text;
 using System.Text.Json;
 
-namespace Korvane.Server.Tests.support;
+namespace Korvane.Server.Tests.Support;
 
 /// <summary>A bare socket speaking the service's frames, with every wait bounded.</summary>
 public sealed class RawClient : IAsyncDisposable

@@ -1,4 +1,4 @@
-namespace Korvane.Server.Tests.support;
+namespace Korvane.Server.Tests.Support;
 
 public readonly record struct RoomId(string Value)
 {

@@ -1,7 +1,8 @@
+using Korvane.Contracts;
 using System.Text.Json;
 using Korvane.Platform.Realtime;
 
-namespace Korvane.Server.Tests.support;
+namespace Korvane.Server.Tests.Support;
 
 /// <summary>
 /// A headless player: connects, joins a room with the given properties or creates one, subscribes it, asks

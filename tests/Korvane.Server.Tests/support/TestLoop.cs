@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Korvane.Server.Tests.support;
+namespace Korvane.Server.Tests.Support;
 
 /// <summary>A frame loop for tests: posted actions run one at a time, in order, inside <see cref="RunUntilAsync"/>.</summary>
 public sealed class TestLoop

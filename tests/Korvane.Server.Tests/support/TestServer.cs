@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Time.Testing;
 
-namespace Korvane.Server.Tests.support;
+namespace Korvane.Server.Tests.Support;
 
 /// <summary>The real companion host on a free loopback port, with a stepped grain clock and its own data folder.</summary>
 public sealed class TestServer : IAsyncLifetime

@@ -1,36 +1,47 @@
-using Korvane.Server.backend;
-using Korvane.Server.game.commands;
-using Korvane.Server.game.money;
-using Korvane.Server.game.table;
-using Korvane.Server.storage;
-using Korvane.Server.Tests.support;
-using Korvane.Server.tournaments;
-using Microsoft.Data.Sqlite;
+using Korvane.Server.Backend;
+using Korvane.Server.Game.Commands;
+using Korvane.Server.Game.Money;
+using Korvane.Server.Game.Table;
+using Korvane.Server.Storage;
+using Korvane.Server.Tests.Support;
+using Korvane.Server.Tournaments;
 using Microsoft.Extensions.Logging.Abstractions;
 
-namespace Korvane.Server.Tests.tournaments;
+namespace Korvane.Server.Tests.Tournaments;
 
-public sealed class TournamentRunnerTests : IAsyncLifetime
+public sealed class TournamentRunnerTests : TournamentRunnerCases
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvane-tournament-" + Guid.NewGuid().ToString("N"));
-    private readonly KorvaneDatabase _database;
-    private readonly WalletStore _wallets;
-    private readonly EscrowStore _escrows;
-    private readonly TournamentStore _store;
-    private readonly TournamentRunStore _runs;
+    private protected override Task<TestDatabase> NewDatabaseAsync() => Task.FromResult(TestDatabase.Sqlite("korvane-tournament-"));
+}
+
+[OnPostgres]
+[Collection(PostgresCollection.Name)]
+public sealed class PostgresTournamentRunnerTests : TournamentRunnerCases
+{
+    private protected override Task<TestDatabase> NewDatabaseAsync() => TestDatabase.PostgresAsync("korvane-tournament-");
+}
+
+/// <summary>Tournament rounds, fees and prizes, run on each database the server can keep its money in.</summary>
+public abstract class TournamentRunnerCases : IAsyncLifetime
+{
+    private TestDatabase _target = null!;
+    private KorvaneDatabase _database = null!;
+    private WalletStore _wallets = null!;
+    private EscrowStore _escrows = null!;
+    private TournamentStore _store = null!;
+    private TournamentRunStore _runs = null!;
     private string _asha = "", _ravi = "";
 
-    public TournamentRunnerTests()
+    private protected abstract Task<TestDatabase> NewDatabaseAsync();
+
+    public async Task InitializeAsync()
     {
-        _database = new KorvaneDatabase(_folder);
+        _target = await NewDatabaseAsync();
+        _database = _target.Database;
         _wallets = new WalletStore(_database, TimeProvider.System);
         _escrows = new EscrowStore(_database, _wallets, TimeProvider.System);
         _store = new TournamentStore(_database, _escrows, new BackendClock(TimeProvider.System));
         _runs = new TournamentRunStore(_database, _escrows, _wallets);
-    }
-
-    public async Task InitializeAsync()
-    {
         await SchemaMigrator.MigrateAsync(_database);
         var users = new UserStore(_database, TimeProvider.System, new AccessTokens(_database, TimeProvider.System, TimeSpan.FromDays(30), 5));
         _asha = (await users.CreateTestUserAsync("Asha")).Id;
@@ -38,14 +49,9 @@ public sealed class TournamentRunnerTests : IAsyncLifetime
         await _wallets.ApplyAsync([new WalletMove(_asha, WalletAccount.Coin, 500_00, "grant", "t"), new WalletMove(_ravi, WalletAccount.Coin, 500_00, "grant", "t")]);
     }
 
-    public Task DisposeAsync()
-    {
-        SqliteConnection.ClearAllPools();
-        Directory.Delete(_folder, recursive: true);
-        return Task.CompletedTask;
-    }
+    public async Task DisposeAsync() => await _target.DisposeAsync();
 
-    [Theory]
+    [DatabaseTheory]
     [InlineData(2, new[] { 2 })]
     [InlineData(6, new[] { 6 })]
     [InlineData(7, new[] { 4, 3 })]
@@ -59,7 +65,7 @@ public sealed class TournamentRunnerTests : IAsyncLifetime
         Assert.Equal(Enumerable.Range(1, players), tables.SelectMany(t => t));
     }
 
-    [Theory]
+    [DatabaseTheory]
     [InlineData(1000, 3, 6, new long[] { 501, 333, 166 })]
     [InlineData(1000, 1, 6, new long[] { 1000 })]
     [InlineData(100, 5, 2, new long[] { 67, 33 })]
@@ -67,7 +73,7 @@ public sealed class TournamentRunnerTests : IAsyncLifetime
     public void Prizes_share_the_whole_pool_among_the_winners(long pool, int winners, int players, long[] shares) =>
         Assert.Equal(shares, TournamentPlan.Prizes(pool, winners, players));
 
-    [Fact]
+    [DatabaseFact]
     public void The_ranking_puts_the_further_round_first_then_the_table_winner_then_chips_then_the_earlier_registration()
     {
         var ranking = TournamentPlan.Rank([
@@ -81,7 +87,7 @@ public sealed class TournamentRunnerTests : IAsyncLifetime
         Assert.Equal([1, 2, 3, 4, 5], ranking.Select(r => r.Rank));
     }
 
-    [Theory]
+    [DatabaseTheory]
     [InlineData(6, 1, 1)]
     [InlineData(7, 2, 3)]
     [InlineData(12, 2, 3)]
@@ -102,7 +108,7 @@ public sealed class TournamentRunnerTests : IAsyncLifetime
 
     private async Task<long> CoinAsync(string user) => (await _wallets.GetAsync(user)).CoinPaise;
 
-    [Fact]
+    [DatabaseFact]
     public async Task Registration_holds_the_fee_in_the_escrow_once_and_a_cancelled_registration_gets_it_back()
     {
         var id = await PaidTournamentAsync();
@@ -114,10 +120,10 @@ public sealed class TournamentRunnerTests : IAsyncLifetime
         Assert.Equal(JoinOutcome.Joined, await _store.LeaveAsync(id, long.Parse(_asha), default));
         Assert.Equal(JoinOutcome.Unknown, await _store.LeaveAsync(id, long.Parse(_asha), default));
         Assert.Equal((500_00L, (50_00L, true)), (await CoinAsync(_asha), (await _escrows.FindAsync(TournamentRunStore.EscrowOf(id)))!.Value));
-        await LedgerAssert.BalancedAsync(_database.FilePath);
+        await LedgerAssert.BalancedAsync(_database);
     }
 
-    [Fact]
+    [DatabaseFact]
     public async Task A_cancelled_tournament_refunds_every_fee_and_a_finished_one_pays_its_escrow_to_the_ranking()
     {
         var cancelled = await PaidTournamentAsync();
@@ -139,10 +145,10 @@ public sealed class TournamentRunnerTests : IAsyncLifetime
         Assert.Equal(["66.67", "33.33"], results.Select(r => r!["player_prize"]!.GetValue<string>()));
         var history = Assert.Single(await _store.HistoryAsync(long.Parse(_asha), default));
         Assert.Equal(("Second Cup", "2", "33.33"), (history!["name"]!.GetValue<string>(), history["player_rank"]!.GetValue<string>(), history["player_prize"]!.GetValue<string>()));
-        await LedgerAssert.BalancedAsync(_database.FilePath);
+        await LedgerAssert.BalancedAsync(_database);
     }
 
-    [Fact]
+    [DatabaseFact]
     public async Task A_restart_keeps_a_running_tournaments_escrow_and_its_round_and_replays_the_round()
     {
         var id = await PaidTournamentAsync();

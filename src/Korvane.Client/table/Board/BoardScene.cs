@@ -1,11 +1,15 @@
-using Korvane.Client.Shell;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Input;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Scenes;
 using Korvane.Platform.Views;
+using Korvane.Client.Shell;
+using RummyGame.Cards;
+using RummyGame.Results;
 
-namespace RummyGame;
+namespace RummyGame.Table.Board;
+
+using RummyGame.Table;
 
 /// <summary>The table scene "Board": felt, seats round the table, deck panel, hand, action bar, notices and prompts.</summary>
 public static class BoardScene
@@ -37,6 +41,7 @@ public static class BoardScene
         var connectionNode = Ui.Box("ConnectionController", root, 0, 0, 0, 0);
         var connection = connectionNode.AddComponent(new ConnectionController());
         var tiles = TileDesign.Build(root, connection);
+        var hint = KeyHelpDesign.Hint(root);
         var listener = connectionNode.AddComponent(new Reciever { TableManager = tiles });
         tiles.AppController = listener;
         for (var i = 0; i < TileCount; i++)
@@ -53,6 +58,8 @@ public static class BoardScene
         shade.Guard(tiles.Node);
         shade.Guard(gear.Node);
         if (connection.ConnectionImage != null) shade.Guard(connection.ConnectionImage.Node);
+        shade.Guard(hint);
+        root.AddComponent(new KeyboardPlay { Tables = tiles, HelpPanel = KeyHelpDesign.Build(root) });
         return new BoardParts(root, connection, tiles, listener);
     }
 
@@ -121,7 +128,7 @@ public static class BoardScene
         record.Table = manager;
         manager.GameRecord = record;
         manager.header = PanelDesign.Header(root, record);
-        manager.turnWatch = tableNode.AddComponent(new TurnWatch
+        manager.TurnWatch = tableNode.AddComponent(new TurnWatch
         {
             Signal = manager.mainPlayer.Node.GetComponent<TurnSignal>(), Messages = manager.messagePanel,
             Header = manager.header, Connection = connection, Room = roomManager,
@@ -134,7 +141,7 @@ public static class BoardScene
         manager.resultPanel.AskPanel = PanelDesign.Ask(results, connection);
         manager.resultPanel.UserRecord = record;
         manager.resultPanel.Hand = manager.Hand;
-        manager.resultPanel.Turn = manager.turnWatch;
+        manager.resultPanel.Turn = manager.TurnWatch;
         manager.resultPopUp = ResultDesign.PopUp(results, connection);
         manager.splitResult = ResultDesign.Split(results, connection);
         manager.tableManager = TournamentDesign.JoinedTables(results);

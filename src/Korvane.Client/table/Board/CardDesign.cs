@@ -1,11 +1,12 @@
 using System.Numerics;
-using Korvane.Client.Shell;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Input;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
+using Korvane.Client.Shell;
+using RummyGame.Cards;
 
-namespace RummyGame;
+namespace RummyGame.Table.Board;
 
 /// <summary>Card-sized pieces of the table: hand card views, markers and flying images.</summary>
 internal static class CardDesign
@@ -18,7 +19,8 @@ internal static class CardDesign
         var node = new Node("Card") { Size = Size };
         var face = node.AddComponent(new Picture(Pictures.CardBack) { Shadow = true });
         var strip = Ui.Pic("Strip", node, 0, Size.Y / 2 + 8, Size.X, 6, Pictures.Pill, Rgba.Transparent);
-        var joker = Ui.Pic("JokerIcon", node, -38, -6, 24, 24, Pictures.WildMark).Node;
+        // Low on the left edge, clear of the corner index in either size and of the middle pip.
+        var joker = Ui.Pic("JokerIcon", node, -38, 30, 24, 24, Pictures.WildMark).Node;
         joker.SetActive(false);
         node.AddComponent(new Card { Face = face, Strip = strip, JokerIcon = joker });
         node.AddComponent(new TriggerBody());

@@ -1,9 +1,10 @@
-using Korvane.Client.Shell;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
+using Korvane.Client.Shell;
+using RummyGame.Table;
 
-namespace RummyGame;
+namespace RummyGame.Table.Board;
 
 /// <summary>The connection icon and the connection-lost and session-expired panels.</summary>
 internal static class ConnectionDesign

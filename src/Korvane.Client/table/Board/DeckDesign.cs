@@ -1,10 +1,12 @@
-using Korvane.Client.Shell;
+using Korvane.Contracts;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Input;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
+using Korvane.Client.Shell;
+using RummyGame.Cards;
 
-namespace RummyGame;
+namespace RummyGame.Table.Board;
 
 /// <summary>The deck panel in the middle of the felt: closed deck with the cut joker tucked under it,
 /// open deck with its joker mark, and the finish slot.</summary>
@@ -22,7 +24,7 @@ internal static class DeckDesign
         joker.Node.Rotation = 90;
         joker.Node.Scale = new System.Numerics.Vector2(0.85f);
         deck.JokerImage = joker;
-        Ui.Text("JokerCaption", panel, -190, 82, 70, 18, "JOKER", 12, Palette.Gold, bold: true);
+        Ui.Text("JokerCaption", panel, -190, 82, 70, 18, TableKeys.Joker, 12, Palette.Gold, bold: true);
 
         var closed = Ui.Pic("CloseDeck", panel, -75, 0, 109, 150, Pictures.CardBack).WithShadow();
         closed.Node.Scale = new System.Numerics.Vector2(0.85f);

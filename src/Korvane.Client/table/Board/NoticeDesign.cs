@@ -1,9 +1,10 @@
-using Korvane.Client.Shell;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
+using Korvane.Client.Shell;
+using RummyGame.Table;
 
-namespace RummyGame;
+namespace RummyGame.Table.Board;
 
 /// <summary>Notices over the deck panel: notification box, room message line, declare and count-down bars.</summary>
 internal static class NoticeDesign

@@ -1,9 +1,13 @@
-using Korvane.Client.Shell;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
+using Korvane.Client.Shell;
+using RummyGame.Cards;
+using RummyGame.Results;
 
-namespace RummyGame;
+namespace RummyGame.Table.Board;
+
+using RummyGame.Table;
 
 /// <summary>The table's header strip, action bar, loading panel, prompts and game record panel.</summary>
 internal static class PanelDesign

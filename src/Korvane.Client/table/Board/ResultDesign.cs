@@ -1,10 +1,12 @@
 using System.Numerics;
-using Korvane.Client.Shell;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
+using Korvane.Client.Shell;
+using RummyGame.Results;
+using RummyGame.Table;
 
-namespace RummyGame;
+namespace RummyGame.Table.Board;
 
 /// <summary>The confirmation dialogs, the scoreboard and the result pop-up of a table.</summary>
 internal static class ResultDesign

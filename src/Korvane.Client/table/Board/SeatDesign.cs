@@ -1,10 +1,12 @@
 using System.Numerics;
-using Korvane.Client.Shell;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
+using Korvane.Client.Account;
+using Korvane.Client.Shell;
+using RummyGame.Cards;
 
-namespace RummyGame;
+namespace RummyGame.Table.Board;
 
 /// <summary>The look of a seat: avatar in a circle with the turn clock as a ring, name, score pill,
 /// status line and dealer chip.</summary>

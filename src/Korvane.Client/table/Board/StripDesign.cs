@@ -1,9 +1,10 @@
-using Korvane.Client.Shell;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
+using Korvane.Client.Shell;
+using RummyGame.Cards;
 
-namespace RummyGame;
+namespace RummyGame.Table.Board;
 
 /// <summary>A group strip: a coloured bar along the group's top with its badge.</summary>
 internal static class StripDesign

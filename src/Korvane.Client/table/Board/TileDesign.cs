@@ -1,9 +1,13 @@
-using Korvane.Client.Shell;
+using Korvane.Contracts;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
+using Korvane.Client.Shell;
+using RummyGame.Cards;
+using RummyGame.Results;
+using RummyGame.Table;
 
-namespace RummyGame;
+namespace RummyGame.Table.Board;
 
 /// <summary>The row of table tiles under the header, the new-table button and its game chooser.</summary>
 internal static class TileDesign
@@ -79,7 +83,7 @@ internal static class TileDesign
             {
                 if (GameManager.Instance is { } game)
                 {
-                    game.Verient = c.Verient;
+                    game.Verient = (Variant)c.Verient;
                     game.VerientValue = c.Value;
                     game.NumberOfUser = c.Seats;
                     game.Price = c.Price;

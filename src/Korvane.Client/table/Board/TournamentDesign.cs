@@ -1,10 +1,14 @@
 using System.Numerics;
-using Korvane.Client.Shell;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
+using Korvane.Client.Shell;
+using RummyGame.Cards;
+using RummyGame.Results;
 
-namespace RummyGame;
+namespace RummyGame.Table.Board;
+
+using RummyGame.Table;
 
 /// <summary>The table's tournament views: the joined-tables list between rounds and the final ranking.</summary>
 internal static class TournamentDesign

@@ -1,9 +1,13 @@
+using Korvane.Contracts;
 using System.Globalization;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Logging;
 using Korvane.Platform.Timing;
+using Korvane.Client.Account;
+using RummyGame.Table;
+using RummyGame.Table.Board;
 
-namespace RummyGame;
+namespace RummyGame.Table.Replay;
 
 /// <summary>
 /// Feeds a table the inbound messages of a replay, each after its delay, through the same path as
@@ -67,8 +71,8 @@ public sealed class ReplayFeeder : Component, IChatTransport
         if (s.Has("user")) { game.UserName = s.GetText("user"); user.ID = game.UserName; }
         if (s.Has("name")) user.Name = s.GetText("name");
         if (s.Has("room")) _room = s.GetText("room");
-        if (s.Has("type")) game.Type = s.GetInt("type");
-        if (s.Has("verient")) game.Verient = s.GetInt("verient");
+        if (s.Has("type")) game.Type = (GameType)s.GetInt("type");
+        if (s.Has("verient")) game.Verient = (Variant)s.GetInt("verient");
         if (s.Has("verientValue")) game.VerientValue = s.GetInt("verientValue");
         if (s.Has("seats")) game.NumberOfUser = s.GetInt("seats");
         if (s.Has("price")) game.Price = float.Parse(s.GetText("price"), CultureInfo.InvariantCulture);

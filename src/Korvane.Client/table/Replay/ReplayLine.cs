@@ -1,6 +1,6 @@
 using Korvane.Platform.Json;
 
-namespace RummyGame;
+namespace RummyGame.Table.Replay;
 
 /// <summary>
 /// One line of a replay file: a JSON object with "delay" (seconds to wait before it), an optional

@@ -1,6 +1,6 @@
-using Korvane.Server.storage;
+using Korvane.Server.Storage;
 
-namespace Korvane.Server.game.bots;
+namespace Korvane.Server.Game.Bots;
 
 /// <summary>
 /// Computer players with real accounts, made on first need and reused across tables; each is topped up to the

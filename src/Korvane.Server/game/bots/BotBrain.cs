@@ -1,6 +1,6 @@
-using Korvane.Server.game.rules;
+using Korvane.Server.Game.Rules;
 
-namespace Korvane.Server.game.bots;
+namespace Korvane.Server.Game.Bots;
 
 /// <summary>
 /// A computer player's choices. It keeps the open card only when the card lowers its best count, discards

@@ -1,4 +1,4 @@
-namespace Korvane.Server.game.bots;
+namespace Korvane.Server.Game.Bots;
 
 /// <summary>
 /// Where a computer player stands in its game: whether it may drop and what that costs, the points it can

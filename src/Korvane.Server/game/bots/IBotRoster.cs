@@ -1,4 +1,4 @@
-namespace Korvane.Server.game.bots;
+namespace Korvane.Server.Game.Bots;
 
 /// <summary>Hands out computer players with accounts of their own, so settlement treats them as any player.</summary>
 internal interface IBotRoster

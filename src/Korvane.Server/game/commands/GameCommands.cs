@@ -1,4 +1,4 @@
-namespace Korvane.Server.game.commands;
+namespace Korvane.Server.Game.Commands;
 
 /// <summary>The server's game commands; null when the arguments name none and the server should run.</summary>
 public static class GameCommands

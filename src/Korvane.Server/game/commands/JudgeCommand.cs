@@ -1,7 +1,7 @@
 using Korvane.Contracts;
-using Korvane.Server.game.rules;
+using Korvane.Server.Game.Rules;
 
-namespace Korvane.Server.game.commands;
+namespace Korvane.Server.Game.Commands;
 
 /// <summary>
 /// <c>judge --cut-joker RANK "AH 2H 3H | 4S 5S 6S | ..."</c>: judges one 13-card declaration as the table would

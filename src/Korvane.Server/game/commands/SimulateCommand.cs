@@ -1,11 +1,12 @@
+using Korvane.Contracts;
 using System.Globalization;
-using Korvane.Server.game.bots;
-using Korvane.Server.game.money;
-using Korvane.Server.game.rules;
-using Korvane.Server.game.table;
-using Korvane.Server.storage;
+using Korvane.Server.Game.Bots;
+using Korvane.Server.Game.Money;
+using Korvane.Server.Game.Rules;
+using Korvane.Server.Game.Table;
+using Korvane.Server.Storage;
 
-namespace Korvane.Server.game.commands;
+namespace Korvane.Server.Game.Commands;
 
 /// <summary>
 /// <c>simulate --variant points --seats N --deals K --seed S</c>: plays K deals between computer players on a
@@ -81,7 +82,7 @@ internal static class SimulateCommand
 
     /// <summary>One Pool or Deals game to its end; refused requests, money that does not add up and a game that never ends count as errors.</summary>
     public static async Task<GameOutcome> PlayGameAsync(GameKind kind, int target, int seats, int seed, TableRules rules,
-        ITableOutlet? watcher = null, MemoryBank? bank = null, history.IRoundLog? rounds = null)
+        ITableOutlet? watcher = null, MemoryBank? bank = null, History.IRoundLog? rounds = null)
     {
         var random = new Random(seed);
         var outlet = new CountingOutlet(watcher);
@@ -90,8 +91,8 @@ internal static class SimulateCommand
         var props = new Dictionary<string, string>
         {
             ["GameType"] = "3",
-            ["Verient"] = (kind == GameKind.Pool ? TableTerms.Pool : TableTerms.Deals).ToString(CultureInfo.InvariantCulture),
-            ["VerientType"] = target.ToString(CultureInfo.InvariantCulture),
+            [TableKeys.Variant] = (kind == GameKind.Pool ? TableTerms.Pool : TableTerms.Deals).ToString(CultureInfo.InvariantCulture),
+            [TableKeys.VariantValue] = target.ToString(CultureInfo.InvariantCulture),
             ["Table"] = seats.ToString(CultureInfo.InvariantCulture),
             ["Price"] = "0",
         };
@@ -147,7 +148,7 @@ internal static class SimulateCommand
         var outlet = new CountingOutlet(watcher);
         var bank = new MemoryBank();
         var judge = new MeldJudge(rules.SetCap);
-        var props = new Dictionary<string, string> { ["GameType"] = "3", ["Verient"] = "1", ["Table"] = seats.ToString(CultureInfo.InvariantCulture), ["Price"] = "0" };
+        var props = new Dictionary<string, string> { ["GameType"] = "3", [TableKeys.Variant] = "1", ["Table"] = seats.ToString(CultureInfo.InvariantCulture), ["Price"] = "0" };
         var terms = TableTerms.From(props, rules, out _)!;
         var game = new TableGame("sim", props, terms, rules, outlet, bank, new MemoryRoster(), random);
         var randomUser = "";

@@ -1,10 +1,10 @@
 using System.Globalization;
-using Korvane.Server.game.money;
-using Korvane.Server.game.table;
-using Korvane.Server.storage;
-using Korvane.Server.tournaments;
+using Korvane.Server.Game.Money;
+using Korvane.Server.Game.Table;
+using Korvane.Server.Storage;
+using Korvane.Server.Tournaments;
 
-namespace Korvane.Server.game.commands;
+namespace Korvane.Server.Game.Commands;
 
 /// <summary>
 /// <c>simulate --variant tournament --players N --seed S</c>: a whole tournament between computer players on a

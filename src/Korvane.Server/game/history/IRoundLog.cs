@@ -1,4 +1,4 @@
-namespace Korvane.Server.game.history;
+namespace Korvane.Server.Game.History;
 
 /// <summary>Where a Pool or Deals table keeps its rounds; <c>game</c> tells one game at the room from the next.</summary>
 internal interface IRoundLog

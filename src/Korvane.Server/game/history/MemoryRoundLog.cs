@@ -1,4 +1,4 @@
-namespace Korvane.Server.game.history;
+namespace Korvane.Server.Game.History;
 
 /// <summary>Rounds kept in memory, for simulations and tests.</summary>
 internal sealed class MemoryRoundLog : IRoundLog

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Korvane.Server.backend;
+using Korvane.Server.Backend;
 using Microsoft.Extensions.DependencyInjection;
 
-namespace Korvane.Server.game.history;
+namespace Korvane.Server.Game.History;
 
 /// <summary>
 /// The backend operation "TABLE_INFO": the rounds of the latest game at the room "table", for a signed-in player

@@ -1,4 +1,4 @@
-namespace Korvane.Server.game.match;
+namespace Korvane.Server.Game.Match;
 
 /// <summary>The arithmetic of a pool: who is out, who may come back and at what score, and how a prize is split.</summary>
 internal static class PoolMath

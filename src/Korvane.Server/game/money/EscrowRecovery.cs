@@ -1,8 +1,8 @@
 using System.Globalization;
-using Korvane.Server.storage;
+using Korvane.Server.Storage;
 using Microsoft.Extensions.Logging;
 
-namespace Korvane.Server.game.money;
+namespace Korvane.Server.Game.Money;
 
 /// <summary>
 /// Start-up settlement of the escrows left open by games that were lost with the process: a table keeps its

@@ -1,6 +1,6 @@
-using Korvane.Server.storage;
+using Korvane.Server.Storage;
 
-namespace Korvane.Server.game.money;
+namespace Korvane.Server.Game.Money;
 
 /// <summary>
 /// The balances a table checks before seating and the money it moves. Every call is one all-or-nothing step

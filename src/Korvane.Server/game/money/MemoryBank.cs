@@ -1,6 +1,6 @@
-using Korvane.Server.storage;
+using Korvane.Server.Storage;
 
-namespace Korvane.Server.game.money;
+namespace Korvane.Server.Game.Money;
 
 /// <summary>
 /// A bank held in memory for simulations and tests, with the wallet's all-or-nothing rule and its escrows.

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Korvane.Server.storage;
+using Korvane.Server.Storage;
 
-namespace Korvane.Server.game.money;
+namespace Korvane.Server.Game.Money;
 
 /// <summary>
 /// Points rummy settlement: every loser pays points × point value to the winner, never more than the loser

@@ -1,6 +1,6 @@
-using Korvane.Server.storage;
+using Korvane.Server.Storage;
 
-namespace Korvane.Server.game.money;
+namespace Korvane.Server.Game.Money;
 
 /// <summary>The tables' bank over the server's wallet and escrows: one transaction per step, each move with its ledger row.</summary>
 internal sealed class WalletTableBank(WalletStore wallets, EscrowStore escrows) : ITableBank

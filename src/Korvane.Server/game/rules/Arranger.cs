@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvane.Server.game.rules;
+namespace Korvane.Server.Game.Rules;
 
 /// <summary>
 /// Finds the grouping of a hand that counts least by the hand's rule: melds chosen so that one run is pure

@@ -1,6 +1,6 @@
 using Korvane.Contracts;
 
-namespace Korvane.Server.game.rules;
+namespace Korvane.Server.Game.Rules;
 
 /// <summary>
 /// One physical card of a deal. <see cref="Id"/> is drawn at random per deal; <see cref="Wild"/> is set for a

@@ -1,4 +1,4 @@
-namespace Korvane.Server.game.rules;
+namespace Korvane.Server.Game.Rules;
 
 /// <summary>The judge's verdict on one group.</summary>
 internal enum GroupKind

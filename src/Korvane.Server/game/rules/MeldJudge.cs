@@ -1,4 +1,4 @@
-namespace Korvane.Server.game.rules;
+namespace Korvane.Server.Game.Rules;
 
 /// <summary>
 /// The published rules of 13-card rummy for one group and for a whole grouping. A pure run is three or more

@@ -1,4 +1,4 @@
-namespace Korvane.Server.game.rules;
+namespace Korvane.Server.Game.Rules;
 
 /// <summary>
 /// Derives the seed of one deal, game or table from a run's seed. <see cref="HashCode"/> is salted afresh in

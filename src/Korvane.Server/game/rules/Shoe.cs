@@ -1,6 +1,6 @@
 using Korvane.Contracts;
 
-namespace Korvane.Server.game.rules;
+namespace Korvane.Server.Game.Rules;
 
 /// <summary>
 /// The cards of one deal: the decks shuffled, every card given an id drawn at random so that an id reveals

@@ -1,4 +1,4 @@
-namespace Korvane.Server.game.table;
+namespace Korvane.Server.Game.Table;
 
 /// <summary>Where a table's events go: the whole room, or one seated player alone.</summary>
 internal interface ITableOutlet

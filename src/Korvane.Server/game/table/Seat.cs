@@ -1,7 +1,7 @@
-using Korvane.Server.game.bots;
-using Korvane.Server.game.rules;
+using Korvane.Server.Game.Bots;
+using Korvane.Server.Game.Rules;
 
-namespace Korvane.Server.game.table;
+namespace Korvane.Server.Game.Table;
 
 /// <summary>One player at the table and what the current deal knows of them.</summary>
 internal sealed class Seat(string user, string name, int image, int number, BotBrain? bot)

@@ -1,4 +1,4 @@
-namespace Korvane.Server.game.table;
+namespace Korvane.Server.Game.Table;
 
 /// <summary>Where a seated player stands in the current deal.</summary>
 internal enum SeatStatus

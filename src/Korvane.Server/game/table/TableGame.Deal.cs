@@ -1,9 +1,11 @@
+using Korvane.Contracts;
 using System.Text.Json.Nodes;
-using Korvane.Server.game.rules;
-using static Korvane.Server.game.table.TableMessages;
+using Korvane.Server.Game.Rules;
+using static Korvane.Server.Game.Table.TableMessages;
 
-namespace Korvane.Server.game.table;
+namespace Korvane.Server.Game.Table;
 
+/// <summary>The toss, the deal and the turns: what the table says as cards move between the deal's piles.</summary>
 internal sealed partial class TableGame
 {
     private const int HandSize = 13;
@@ -25,41 +27,39 @@ internal sealed partial class TableGame
                 best = strength;
                 winner = seat;
             }
-            _out.Broadcast(WithCard(Tag("TOSS_CARD", ("PLAYER", seat.User)), card with { Wild = false }).ToJsonString());
+            _out.Broadcast(WithCard(Tag(TableTags.TossCard, (TableKeys.Player, seat.User)), card with { Wild = false }).ToJsonString());
         }
-        _out.Broadcast(Tag("TOSS_WINNER", ("PLAYER", winner!.User)).ToJsonString());
-        _turn = winner;
+        _out.Broadcast(Tag(TableTags.TossWinner, (TableKeys.Player, winner!.User)).ToJsonString());
+        _tossWinner = winner;
     }
 
     private void Deal(DateTimeOffset now)
     {
-        _deal++;
+        _dealsPlayed++;
         var players = Players();
         foreach (var seat in players) seat.StartDeal(_rules.ExtraTime);
-        _dealer = Before(_turn!, players);
-        _shower = null;
-        _finish = null;
-        _open.Clear();
-        _shoe = Shoe.Shuffle(Shoe.DecksFor(_terms.Seats), _rules.PrintedJokersPerDeck, _random);
-        _out.Broadcast(Tag("DEALER", ("PLAYER", _dealer.User)).ToJsonString());
-        _out.Broadcast(Tag("START_DEAL", ("ROOM_MESSAGE", "Dealing cards")).ToJsonString());
-        _out.Broadcast(Tag("REMOVE_ALL_CARDS").ToJsonString());
+        var first = _tossWinner!;
+        var deal = _deal = new TableDeal(_dealsPlayed, Shoe.Shuffle(Shoe.DecksFor(_terms.Seats), _rules.PrintedJokersPerDeck, _random),
+            TableDeal.Before(first, players), first, _random);
+        _out.Broadcast(Tag(TableTags.Dealer, (TableKeys.Player, deal.Dealer.User)).ToJsonString());
+        _out.Broadcast(Tag(TableTags.StartDeal, (TableKeys.RoomMessage, "Dealing cards")).ToJsonString());
+        _out.Broadcast(Tag(TableTags.RemoveAllCards).ToJsonString());
         _out.Broadcast(State(3).ToJsonString());
         for (var i = 0; i < HandSize; i++)
-            foreach (var seat in players) seat.Hand.Add(_shoe.Draw());
+            foreach (var seat in players) seat.Hand.Add(deal.Shoe.Draw());
         foreach (var seat in players)
         {
             foreach (var other in _seats.Where(s => !s.IsBot))
             {
                 var cards = other == seat ? Cards(seat.Hand) : HiddenCards(seat.Hand.Count);
-                _out.SendTo(other.User, Tag("CARDS_INFO", ("PLAYER", seat.User), ("CARDS", cards)).ToJsonString());
+                _out.SendTo(other.User, Tag(TableTags.CardsInfo, (TableKeys.Player, seat.User), (TableKeys.Cards, cards)).ToJsonString());
             }
         }
-        _out.Broadcast(WithCard(Tag("JOKER_CARD"), _shoe.CutJoker).ToJsonString());
-        _open.Add(_shoe.Draw());
+        _out.Broadcast(WithCard(Tag(TableTags.JokerCard), deal.Shoe.CutJoker).ToJsonString());
+        deal.ToOpen(deal.Shoe.Draw());
         _out.Broadcast(OpenCard());
         foreach (var seat in players.Where(s => !s.IsBot))
-            _out.SendTo(seat.User, Tag("SORT_BTN", ("PLAYER", seat.User)).ToJsonString());
+            _out.SendTo(seat.User, Tag(TableTags.SortButton, (TableKeys.Player, seat.User)).ToJsonString());
         foreach (var seat in players.Where(s => s.IsBot)) seat.Report = Groups(seat.Bot!.Arrange(seat.Hand));
         _phase = TablePhase.Dealing;
         _deadline = now + _rules.DealAnimation;
@@ -67,22 +67,10 @@ internal sealed partial class TableGame
 
     private List<Seat> Ordered() => [.. _seats.OrderBy(s => s.Number)];
 
-    private static Seat Before(Seat seat, List<Seat> order) => order[(order.IndexOf(seat) + order.Count - 1) % order.Count];
-
-    private Seat? NextInPlay(Seat after)
-    {
-        var order = Ordered();
-        var at = order.IndexOf(after);
-        for (var step = 1; step <= order.Count; step++)
-        {
-            var next = order[(at + step) % order.Count];
-            if (next.InPlay) return next;
-        }
-        return null;
-    }
+    private Seat? NextInPlay(Seat after) => TableDeal.NextInPlay(after, Ordered());
 
     private string OpenCard() =>
-        (_open.Count > 0 ? WithCard(Tag("OPEN_CARD"), _open[^1]) : Merge(Tag("OPEN_CARD"), Hidden())).ToJsonString();
+        (_deal?.OpenTop is { } top ? WithCard(Tag(TableTags.OpenCard), top) : Merge(Tag(TableTags.OpenCard), Hidden())).ToJsonString();
 
     private static JsonObject Merge(JsonObject message, JsonObject card)
     {
@@ -92,50 +80,47 @@ internal sealed partial class TableGame
 
     private void StartTurn(Seat seat, DateTimeOffset now)
     {
+        var deal = _deal!;
         _phase = TablePhase.Turn;
-        _turn = seat;
+        deal.Turn = seat;
         seat.Drawn = null;
-        _extra = false;
-        _limit = _rules.Turn;
-        _clockStart = now;
-        _timeSent = 0;
-        _out.Broadcast(Tag("TURN", ("PLAYER", seat.User)).ToJsonString());
+        deal.Clock.Start(now, _rules.Turn);
+        _out.Broadcast(Tag(TableTags.Turn, (TableKeys.Player, seat.User)).ToJsonString());
         SendTime(0);
-        _botAt = seat.IsBot ? now + seat.Bot!.Think(_rules.BotThinkMin, _rules.BotThinkMax) : null;
+        deal.BotAt = seat.IsBot ? now + seat.Bot!.Think(_rules.BotThinkMin, _rules.BotThinkMax) : null;
     }
 
     private void SendTime(int value)
     {
-        _timeSent = value;
+        _deal!.Clock.Sent = value;
         _out.Broadcast(Time().ToJsonString());
     }
 
-    private JsonObject Time() => Tag("TIME",
-        ("PLAYER", _turn!.User),
-        ("VALUE", Text(_timeSent)),
-        ("LIMIT", Text(Math.Max(1, (int)Math.Ceiling(_limit.TotalSeconds)))),
-        ("TIMER_TYPE", Flag(!_extra)));
+    private JsonObject Time() => Tag(TableTags.Time,
+        (TableKeys.Player, _deal!.Turn.User),
+        (TableKeys.Value, Text(_deal.Clock.Sent)),
+        (TableKeys.Limit, Text(_deal.Clock.LimitSeconds)),
+        (TableKeys.TimerType, Flag(!_deal.Clock.Extra)));
 
     private void TurnClock(DateTimeOffset now)
     {
-        var seat = _turn!;
-        var elapsed = now - _clockStart;
-        if (elapsed >= _limit)
+        var seat = _deal!.Turn;
+        var clock = _deal.Clock;
+        var elapsed = clock.Elapsed(now);
+        if (elapsed >= clock.Limit)
         {
-            if (!_extra && seat.ExtraLeft > TimeSpan.Zero)
+            if (!clock.Extra && seat.ExtraLeft > TimeSpan.Zero)
             {
-                _extra = true;
-                _clockStart += _limit;
-                _limit = seat.ExtraLeft;
+                clock.StartExtra(seat.ExtraLeft);
                 SendTime(0);
                 return;
             }
-            if (_extra) seat.ExtraLeft = TimeSpan.Zero;
+            if (clock.Extra) seat.ExtraLeft = TimeSpan.Zero;
             TimedOut(seat, now);
             return;
         }
         var seconds = (int)elapsed.TotalSeconds;
-        if (seconds > _timeSent) SendTime(seconds);
+        if (seconds > clock.Sent) SendTime(seconds);
     }
 
     /// <summary>The clock ran out, as it does for a player who is away: the server plays for them.</summary>
@@ -161,92 +146,71 @@ internal sealed partial class TableGame
     {
         var card = seat.Drawn ?? seat.Hand[^1];
         seat.Hand.Remove(card);
-        _open.Add(card);
-        _out.Broadcast(WithCard(Tag("DROP_CARD", ("PLAYER", seat.User)), card).ToJsonString());
+        _deal!.ToOpen(card);
+        _out.Broadcast(WithCard(Tag(TableTags.DropCard, (TableKeys.Player, seat.User)), card).ToJsonString());
         _out.Broadcast(OpenCard());
     }
 
-    private void EndTurnClock(Seat seat, DateTimeOffset now)
-    {
-        if (_extra) seat.ExtraLeft = seat.ExtraLeft - (now - _clockStart) > TimeSpan.Zero ? seat.ExtraLeft - (now - _clockStart) : TimeSpan.Zero;
-    }
+    private void EndTurnClock(Seat seat, DateTimeOffset now) => seat.ExtraLeft = _deal!.Clock.ExtraLeftAfter(seat.ExtraLeft, now);
 
     private bool OnTurn(Seat seat, string what)
     {
-        if (_phase == TablePhase.Turn && _turn == seat && seat.InPlay) return true;
+        if (_phase == TablePhase.Turn && _deal?.Turn == seat && seat.InPlay) return true;
         _out.Log($"table {_room}: {what} from {seat.User} out of turn, ignored");
         return false;
     }
 
     private bool Draw(Seat seat, bool fromOpen, DateTimeOffset now, bool timedOut = false)
     {
-        if (!OnTurn(seat, fromOpen ? "REQUEST_DEAL_CARD" : "REQUEST_NEW_CARD")) return false;
+        if (!OnTurn(seat, fromOpen ? TableTags.RequestDealCard : TableTags.RequestNewCard)) return false;
+        var deal = _deal!;
         if (seat.Hand.Count != HandSize)
         {
             _out.Log($"table {_room}: draw from {seat.User} holding {seat.Hand.Count} cards, ignored");
             return false;
         }
-        if (fromOpen && _open.Count == 0)
+        if (fromOpen && deal.Open.Count == 0)
         {
             _out.Log($"table {_room}: open deck empty, draw from {seat.User} ignored");
             return false;
         }
         if (!timedOut) seat.MissedTurns = 0;
-        if (!fromOpen && _shoe!.Count == 0) RefillClosed();
-        Card card;
-        if (fromOpen)
-        {
-            card = _open[^1];
-            _open.RemoveAt(_open.Count - 1);
-        }
-        else
-        {
-            card = _shoe!.Draw();
-        }
+        var card = fromOpen ? deal.TakeOpen() : deal.DrawClosed();
         seat.Hand.Add(card);
         seat.Drawn = card;
         seat.HasDrawn = true;
         if (fromOpen)
         {
-            _out.Broadcast(WithCard(Tag("YOUR_DEAL_CARD", ("PLAYER", seat.User)), card).ToJsonString());
+            _out.Broadcast(WithCard(Tag(TableTags.YourDealCard, (TableKeys.Player, seat.User)), card).ToJsonString());
             _out.Broadcast(OpenCard());
         }
         else
         {
             foreach (var other in _seats.Where(s => !s.IsBot))
             {
-                var message = Merge(Tag("YOUR_NEW_CARD", ("PLAYER", seat.User)), other == seat ? CardObject(card) : Hidden());
+                var message = Merge(Tag(TableTags.YourNewCard, (TableKeys.Player, seat.User)), other == seat ? CardObject(card) : Hidden());
                 _out.SendTo(other.User, message.ToJsonString());
             }
         }
-        if (seat.IsBot) _botAt = now + seat.Bot!.Think(_rules.BotThinkMin, _rules.BotThinkMax);
+        if (seat.IsBot) deal.BotAt = now + seat.Bot!.Think(_rules.BotThinkMin, _rules.BotThinkMax);
         return true;
-    }
-
-    private void RefillClosed()
-    {
-        var top = _open[^1];
-        _open.RemoveAt(_open.Count - 1);
-        _shoe!.Refill(_open, _random);
-        _open.Clear();
-        _open.Add(top);
     }
 
     private void Discard(Seat seat, int? id, DateTimeOffset now, bool timedOut = false)
     {
-        if (!OnTurn(seat, "MY_CARD")) return;
-        var card = Holding14(seat, id, "MY_CARD");
+        if (!OnTurn(seat, TableTags.MyCard)) return;
+        var card = Holding14(seat, id, TableTags.MyCard);
         if (card is null) return;
         if (!timedOut) seat.MissedTurns = 0;
         seat.Hand.Remove(card.Value);
         seat.Drawn = null;
-        _open.Add(card.Value);
+        _deal!.ToOpen(card.Value);
         seat.Discards.Add([card.Value.IsPrinted ? Korvane.Contracts.CardFaces.JokerFace : card.Value.Face, 1]);
         EndTurnClock(seat, now);
-        _out.Broadcast(WithCard(Tag("DROP_CARD", ("PLAYER", seat.User)), card.Value).ToJsonString());
+        _out.Broadcast(WithCard(Tag(TableTags.DropCard, (TableKeys.Player, seat.User)), card.Value).ToJsonString());
         _out.Broadcast(OpenCard());
-        _out.Broadcast(Tag("PLAYER_DISCARD", ("PLAYER_ID", seat.User),
-            ("CARDS", new JsonArray([.. seat.Discards.Select(d => (JsonNode)new JsonArray(Text(d[0]), Text(d[1])))]))).ToJsonString());
+        _out.Broadcast(Tag(TableTags.PlayerDiscard, (TableKeys.PlayerId, seat.User),
+            (TableKeys.Cards, new JsonArray([.. seat.Discards.Select(d => (JsonNode)new JsonArray(Text(d[0]), Text(d[1])))]))).ToJsonString());
         if (seat.IsBot) seat.Report = Groups(seat.Bot!.Arrange(seat.Hand));
         NextTurn(seat, now);
     }
@@ -277,7 +241,7 @@ internal sealed partial class TableGame
 
     private void Drop(Seat seat, DateTimeOffset now, bool timedOut = false)
     {
-        if (!timedOut && !OnTurn(seat, "DROP")) return;
+        if (!timedOut && !OnTurn(seat, TableTags.Drop)) return;
         if (!DropsAllowed)
         {
             _out.Log($"table {_room}: DROP from {seat.User} in a game without drops, ignored");
@@ -288,18 +252,18 @@ internal sealed partial class TableGame
             _out.Log($"table {_room}: DROP from {seat.User} holding {seat.Hand.Count} cards, ignored");
             return;
         }
-        Out(seat, SeatStatus.Dropped, seat.HasDrawn ? MiddleDropPenalty : FirstDropPenalty, "Dropped", now);
+        Out(seat, SeatStatus.Dropped, seat.HasDrawn ? _match.MiddleDropPenalty : _match.FirstDropPenalty, "Dropped", now);
     }
 
     /// <summary>A player leaves the deal with a penalty; the turn moves on if it was theirs.</summary>
     private void Out(Seat seat, SeatStatus status, int penalty, string words, DateTimeOffset now)
     {
-        var hadTurn = _phase == TablePhase.Turn && _turn == seat;
+        var hadTurn = _phase == TablePhase.Turn && _deal?.Turn == seat;
         if (hadTurn && seat.Hand.Count > HandSize) ReturnDrawn(seat);
         if (hadTurn) EndTurnClock(seat, now);
         seat.Status = status;
         seat.Penalty = penalty;
-        _out.Broadcast(Tag("TOTAL_POINT", ("PLAYER", seat.User), ("SCORE", Text(penalty)), ("STATE_STRING", words)).ToJsonString());
+        _out.Broadcast(Tag(TableTags.TotalPoint, (TableKeys.Player, seat.User), (TableKeys.Score, Text(penalty)), (TableKeys.StateString, words)).ToJsonString());
         if (_phase is TablePhase.Turn or TablePhase.Dealing && (hadTurn || _seats.Count(s => s.InPlay) <= 1))
         {
             NextTurn(seat, now);
@@ -313,11 +277,11 @@ internal sealed partial class TableGame
     private void Resync(Seat seat)
     {
         _out.SendTo(seat.User, State(StateFor(seat)).ToJsonString());
-        if (_phase is < TablePhase.Dealing or TablePhase.Result || _shoe is null) return;
-        _out.SendTo(seat.User, WithCard(Tag("JOKER_CARD"), _shoe.CutJoker).ToJsonString());
+        if (_phase is < TablePhase.Dealing or TablePhase.Result || _deal is null) return;
+        _out.SendTo(seat.User, WithCard(Tag(TableTags.JokerCard), _deal.Shoe.CutJoker).ToJsonString());
         _out.SendTo(seat.User, OpenCard());
         if (seat.Status != SeatStatus.Waiting)
-            _out.SendTo(seat.User, Tag("CARDS_INFO", ("PLAYER", seat.User), ("CARDS", Cards(seat.Hand))).ToJsonString());
+            _out.SendTo(seat.User, Tag(TableTags.CardsInfo, (TableKeys.Player, seat.User), (TableKeys.Cards, Cards(seat.Hand))).ToJsonString());
         if (_phase == TablePhase.Turn) _out.SendTo(seat.User, Time().ToJsonString());
     }
 
@@ -328,8 +292,8 @@ internal sealed partial class TableGame
         TablePhase.Toss => 2,
         TablePhase.Dealing => 3,
         TablePhase.Turn => 4,
-        TablePhase.Showing => seat == _shower ? 6 : 5,
-        TablePhase.OthersDeclaring => seat == _shower || !seat.InPlay ? 5 : 7,
+        TablePhase.Showing => seat == _deal?.Shower ? 6 : 5,
+        TablePhase.OthersDeclaring => seat == _deal?.Shower || !seat.InPlay ? 5 : 7,
         TablePhase.Settling => 5,
         _ => 8,
     };

@@ -1,11 +1,12 @@
+using Korvane.Contracts;
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Korvane.Server.game.money;
-using Korvane.Server.game.rules;
-using Korvane.Server.storage;
-using static Korvane.Server.game.table.TableMessages;
+using Korvane.Server.Game.Money;
+using Korvane.Server.Game.Rules;
+using Korvane.Server.Storage;
+using static Korvane.Server.Game.Table.TableMessages;
 
-namespace Korvane.Server.game.table;
+namespace Korvane.Server.Game.Table;
 
 internal sealed partial class TableGame
 {
@@ -14,7 +15,6 @@ internal sealed partial class TableGame
         _phase = TablePhase.Result;
         _deadline = now + _rules.Result;
         _resultSent = -1;
-        _turn = null;
         var inDeal = Ordered().Where(s => s.Status != SeatStatus.Waiting).ToList();
         var points = new Dictionary<string, int>();
         var shown = new Dictionary<string, List<List<Card>>>();
@@ -27,30 +27,30 @@ internal sealed partial class TableGame
                 : seat.Penalty;
         }
         var balances = IsMatch ? await MatchBalancesAsync(winner, points, inDeal) : await SettleAsync(winner,
-            inDeal.Where(s => s != winner).Select(s => (s.User, points[s.User])).ToList(), $"table:{_room}:deal:{_deal}");
+            inDeal.Where(s => s != winner).Select(s => (s.User, points[s.User])).ToList(), $"table:{_room}:deal:{_dealsPlayed}");
         _out.Broadcast(State(8).ToJsonString());
         foreach (var seat in inDeal)
         {
             var change = balances.Changes.GetValueOrDefault(seat.User);
             var score = IsMatch ? Text(seat.Score) : PointsSettlement.Show(change, _terms.Account);
-            _out.Broadcast(Tag("RESULT",
-                ("PLAYER", seat.User),
-                ("DISPLAY_NAME", seat.Name),
-                ("WINNER", Flag(seat == winner)),
-                ("POINT", Text(points[seat.User])),
-                ("SCORE", score),
-                ("PACK_STATE", PackState(seat, winner)),
-                ("COIN", PointsSettlement.Show(balances.After.GetValueOrDefault(seat.User), _terms.Account)),
-                ("VALUE", ResultCards(shown[seat.User]))).ToJsonString());
+            _out.Broadcast(Tag(TableTags.Result,
+                (TableKeys.Player, seat.User),
+                (TableKeys.DisplayName, seat.Name),
+                (TableTags.Winner, Flag(seat == winner)),
+                (TableKeys.Point, Text(points[seat.User])),
+                (TableKeys.Score, score),
+                (TableKeys.PackState, PackState(seat, winner)),
+                (TableKeys.Coin, PointsSettlement.Show(balances.After.GetValueOrDefault(seat.User), _terms.Account)),
+                (TableKeys.Value, ResultCards(shown[seat.User]))).ToJsonString());
         }
         if (IsMatch) await AfterDealAsync(points, inDeal, now);
         else
         {
             foreach (var seat in _seats.Where(s => !s.IsBot))
             {
-                _out.Broadcast(Tag("WINNER", ("PLAYER", seat.User),
-                    ("TITLE", seat == winner ? "You won" : $"{winner.Name} won"),
-                    ("VALUE", "Play another deal?")).ToJsonString());
+                _out.Broadcast(Tag(TableTags.Winner, (TableKeys.Player, seat.User),
+                    (TableKeys.Title, seat == winner ? "You won" : $"{winner.Name} won"),
+                    (TableKeys.Value, "Play another deal?")).ToJsonString());
             }
         }
         await ResultClockAsync(now);
@@ -87,7 +87,7 @@ internal sealed partial class TableGame
     private async Task<(Dictionary<string, long> Changes, Dictionary<string, long> After)> MatchBalancesAsync(
         Seat winner, IReadOnlyDictionary<string, int> points, List<Seat> inDeal)
     {
-        ScoreDeal(winner, points, inDeal);
+        _match.ScoreDeal(winner, points, inDeal);
         var after = new Dictionary<string, long>();
         foreach (var seat in inDeal) after[seat.User] = await _bank.BalanceAsync(seat.User, _terms.Account);
         return ([], after);
@@ -129,7 +129,7 @@ internal sealed partial class TableGame
     private async Task ResultClockAsync(DateTimeOffset now)
     {
         _clockNow = now;
-        SplitCountdown(now);
+        _split.Countdown(now);
         await PaySplitAsync();
         if (now >= _deadline)
         {
@@ -139,7 +139,7 @@ internal sealed partial class TableGame
         var left = (int)Math.Ceiling((_deadline - now).TotalSeconds);
         if (left == _resultSent) return;
         _resultSent = left;
-        _out.Broadcast(Tag("RESULT_MESSAGE", ("ROOM_MESSAGE",
+        _out.Broadcast(Tag(TableTags.ResultMessage, (TableKeys.RoomMessage,
             string.Create(CultureInfo.InvariantCulture, $"Next deal starts in {left} {(left == 1 ? "second" : "seconds")}"))).ToJsonString());
     }
 
@@ -161,13 +161,13 @@ internal sealed partial class TableGame
             }
             if (!seat.Ready)
             {
-                _out.SendTo(seat.User, Tag("LEAVE_TABLE", ("PLAYER", seat.User), ("TITLE", ""), ("VALUE", "")).ToJsonString());
+                _out.SendTo(seat.User, Tag(TableTags.LeaveTable, (TableKeys.Player, seat.User), (TableKeys.Title, ""), (TableKeys.Value, "")).ToJsonString());
                 _seats.Remove(seat);
                 continue;
             }
             if (await _bank.BalanceAsync(seat.User, _terms.Account) < _terms.SeatMinimum)
             {
-                _out.SendTo(seat.User, Tag("LEAVE_FOR_COIN").ToJsonString());
+                _out.SendTo(seat.User, Tag(TableTags.LeaveForCoin).ToJsonString());
                 _seats.Remove(seat);
             }
         }
@@ -181,7 +181,7 @@ internal sealed partial class TableGame
             seat.Ready = false;
         }
         _phase = TablePhase.Waiting;
-        _shoe = null;
+        _deal = null;
         _out.Broadcast(RoomInfo());
         _out.Broadcast(State(0).ToJsonString());
         ConsiderStart(now);

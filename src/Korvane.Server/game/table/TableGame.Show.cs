@@ -1,62 +1,63 @@
+using Korvane.Contracts;
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Korvane.Server.game.rules;
-using static Korvane.Server.game.table.TableMessages;
+using Korvane.Server.Game.Rules;
+using static Korvane.Server.Game.Table.TableMessages;
 
-namespace Korvane.Server.game.table;
+namespace Korvane.Server.Game.Table;
 
 internal sealed partial class TableGame
 {
     private Seat? _pendingResult;
-    private DateTimeOffset? _judgeAt;
 
     private void Show(Seat seat, int? id, DateTimeOffset now)
     {
-        if (!OnTurn(seat, "DONE")) return;
-        var card = Holding14(seat, id, "DONE");
+        if (!OnTurn(seat, TableTags.Done)) return;
+        var card = Holding14(seat, id, TableTags.Done);
         if (card is null) return;
         seat.MissedTurns = 0;
         EndTurnClock(seat, now);
         seat.Hand.Remove(card.Value);
         seat.Drawn = null;
-        _finish = card;
-        _shower = seat;
+        var deal = _deal!;
+        deal.Finish = card;
+        deal.Shower = seat;
         _phase = TablePhase.Showing;
         _deadline = now + _rules.Declare;
-        _judgeAt = null;
-        _out.Broadcast(WithCard(Tag("FINISH_CARD", ("PLAYER", seat.User)), card.Value).ToJsonString());
+        deal.JudgeAt = null;
+        _out.Broadcast(WithCard(Tag(TableTags.FinishCard, (TableKeys.Player, seat.User)), card.Value).ToJsonString());
         _out.SendTo(seat.User, State(6).ToJsonString());
         foreach (var other in _seats.Where(s => s != seat && !s.IsBot)) _out.SendTo(other.User, State(5).ToJsonString());
-        _out.Broadcast(Tag("GAME_FINISH", ("PLAYER", seat.User), ("VALUE", "Group your cards and declare"),
-            ("TIME", Text(Seconds(_rules.Declare)))).ToJsonString());
+        _out.Broadcast(Tag(TableTags.GameFinish, (TableKeys.Player, seat.User), (TableKeys.Value, "Group your cards and declare"),
+            (TableKeys.Time, Text(Seconds(_rules.Declare)))).ToJsonString());
         if (seat.IsBot)
         {
             seat.Report = Groups(seat.Bot!.Arrange(seat.Hand));
-            _botAt = now + seat.Bot.Think(_rules.BotThinkMin, _rules.BotThinkMax);
+            deal.BotAt = now + seat.Bot.Think(_rules.BotThinkMin, _rules.BotThinkMax);
         }
     }
 
     private void Declare(Seat seat, DateTimeOffset now)
     {
-        if (_phase != TablePhase.Showing || seat != _shower || _judgeAt is not null)
+        if (_phase != TablePhase.Showing || seat != _deal?.Shower || _deal.JudgeAt is not null)
         {
             _out.Log($"table {_room}: FINAL_CARD from {seat.User} with no show of theirs to declare, ignored");
             return;
         }
-        _out.Broadcast(Tag("FINAL_CARD", ("PLAYER", seat.User)).ToJsonString());
-        _judgeAt = now + _rules.ReportWait;
+        _out.Broadcast(Tag(TableTags.FinalCard, (TableKeys.Player, seat.User)).ToJsonString());
+        _deal.JudgeAt = now + _rules.ReportWait;
     }
 
     private void DeclareAfterShow(Seat seat, DateTimeOffset now)
     {
-        if (_phase != TablePhase.OthersDeclaring || seat == _shower || !seat.InPlay || seat.Declared)
+        if (_phase != TablePhase.OthersDeclaring || seat == _deal?.Shower || !seat.InPlay || seat.Declared)
         {
             _out.Log($"table {_room}: FINAL_CARD_DONE from {seat.User} not asked to declare, ignored");
             return;
         }
         seat.Declared = true;
         seat.ReportDue = now + _rules.ReportWait;
-        _out.Broadcast(Tag("FINAL_CARD_DONE", ("PLAYER", seat.User)).ToJsonString());
+        _out.Broadcast(Tag(TableTags.FinalCardDone, (TableKeys.Player, seat.User)).ToJsonString());
     }
 
     /// <summary>The player's grouping, kept only when it names exactly the cards held, each once.</summary>
@@ -96,7 +97,7 @@ internal sealed partial class TableGame
         }
         if (groups[^1].Count == 0) groups.RemoveAt(groups.Count - 1);
         seat.Report = groups;
-        if (_phase == TablePhase.Showing && seat == _shower && _judgeAt is not null) Judge(now);
+        if (_phase == TablePhase.Showing && seat == _deal?.Shower && _deal.JudgeAt is not null) Judge(now);
         else if (_phase == TablePhase.OthersDeclaring && seat.Declared && seat.ReportDue is not null)
         {
             seat.ReportDue = now;
@@ -106,21 +107,23 @@ internal sealed partial class TableGame
 
     private void ShowingClock(DateTimeOffset now)
     {
-        var shower = _shower!;
-        if (shower.IsBot && _judgeAt is null && _botAt is { } at && now >= at) Declare(shower, now);
-        if ((_judgeAt is { } due && now >= due) || now >= _deadline) Judge(now);
+        var deal = _deal!;
+        var shower = deal.Shower!;
+        if (shower.IsBot && deal.JudgeAt is null && deal.BotAt is { } at && now >= at) Declare(shower, now);
+        if ((deal.JudgeAt is { } due && now >= due) || now >= _deadline) Judge(now);
     }
 
     /// <summary>Judges the show on the player's last report, or on the best grouping of a hand never reported.</summary>
     private void Judge(DateTimeOffset now)
     {
-        var shower = _shower!;
-        _judgeAt = null;
+        var deal = _deal!;
+        var shower = deal.Shower!;
+        deal.JudgeAt = null;
         var groups = GroupingOf(shower);
         var verdict = _judge.Evaluate(groups);
         if (verdict.Valid)
         {
-            _out.Broadcast(Tag("VALID_DACLARATION", ("PLAYER", shower.User), ("VALUE", "Valid declaration")).ToJsonString());
+            _out.Broadcast(Tag(TableTags.ValidDeclaration, (TableKeys.Player, shower.User), (TableKeys.Value, "Valid declaration")).ToJsonString());
             shower.Declared = true;
             _phase = TablePhase.OthersDeclaring;
             _deadline = now + _rules.Declare;
@@ -134,22 +137,22 @@ internal sealed partial class TableGame
                     continue;
                 }
                 _out.SendTo(seat.User, State(7).ToJsonString());
-                _out.SendTo(seat.User, Tag("REQUEST_SHOW_CARD", ("PLAYER", seat.User),
-                    ("VALUE", $"{shower.Name} has declared. Group your cards and declare"), ("TIME", Text(Seconds(_rules.Declare)))).ToJsonString());
+                _out.SendTo(seat.User, Tag(TableTags.RequestShowCard, (TableKeys.Player, seat.User),
+                    (TableKeys.Value, $"{shower.Name} has declared. Group your cards and declare"), (TableKeys.Time, Text(Seconds(_rules.Declare)))).ToJsonString());
             }
             OthersClock(now);
             return;
         }
-        _out.Broadcast(Tag("INVALID_DACLARATION", ("PLAYER", shower.User),
-            ("VALUE", $"Wrong show: {_rules.WrongShow} points")).ToJsonString());
-        if (_finish is { } finish) _open.Add(finish);
-        _finish = null;
+        _out.Broadcast(Tag(TableTags.InvalidDeclaration, (TableKeys.Player, shower.User),
+            (TableKeys.Value, $"Wrong show: {_rules.WrongShow} points")).ToJsonString());
+        if (deal.Finish is { } finish) deal.ToOpen(finish);
+        deal.Finish = null;
         _out.Broadcast(OpenCard());
-        _shower = null;
+        deal.Shower = null;
         shower.Status = shower.LeavesAfterDeal ? SeatStatus.Left : SeatStatus.WrongShow;
         shower.Penalty = _rules.WrongShow;
         shower.Report = groups;
-        _out.Broadcast(Tag("TOTAL_POINT", ("PLAYER", shower.User), ("SCORE", Text(_rules.WrongShow)), ("STATE_STRING", "Wrong Show")).ToJsonString());
+        _out.Broadcast(Tag(TableTags.TotalPoint, (TableKeys.Player, shower.User), (TableKeys.Score, Text(_rules.WrongShow)), (TableKeys.StateString, "Wrong Show")).ToJsonString());
         _phase = TablePhase.Turn;
         NextTurn(shower, now);
     }
@@ -157,34 +160,35 @@ internal sealed partial class TableGame
     private void OthersClock(DateTimeOffset now)
     {
         if (_phase != TablePhase.OthersDeclaring) return;
-        var waiting = _seats.Where(s => s.InPlay && s != _shower).ToList();
+        var waiting = _seats.Where(s => s.InPlay && s != _deal!.Shower).ToList();
         foreach (var bot in waiting.Where(s => s.IsBot && s.ReportDue is { } due && now >= due))
         {
             bot.ReportDue = null;
-            _out.Broadcast(Tag("FINAL_CARD_DONE", ("PLAYER", bot.User)).ToJsonString());
+            _out.Broadcast(Tag(TableTags.FinalCardDone, (TableKeys.Player, bot.User)).ToJsonString());
         }
         var done = waiting.All(s => s.Declared && (s.ReportDue is null || now >= s.ReportDue));
         if (done || now >= _deadline)
         {
-            _pendingResult = _shower;
+            _pendingResult = _deal!.Shower;
             _phase = TablePhase.Settling;
         }
     }
 
     private void BotTurn(DateTimeOffset now)
     {
-        var seat = _turn!;
-        if (!seat.IsBot || _botAt is not { } at || now < at) return;
-        _botAt = null;
+        var deal = _deal!;
+        var seat = deal.Turn;
+        if (!seat.IsBot || deal.BotAt is not { } at || now < at) return;
+        deal.BotAt = null;
         var brain = seat.Bot!;
         if (seat.Hand.Count == HandSize)
         {
-            if (!seat.HasDrawn && DropsAllowed && brain.Drops(seat.Hand, SituationOf(seat)))
+            if (!seat.HasDrawn && DropsAllowed && brain.Drops(seat.Hand, _match.SituationOf(seat)))
             {
                 Drop(seat, now);
                 return;
             }
-            var fromOpen = _open.Count > 0 && brain.TakesOpen(seat.Hand, _open[^1]);
+            var fromOpen = deal.OpenTop is { } top && brain.TakesOpen(seat.Hand, top);
             Draw(seat, fromOpen, now);
             return;
         }

@@ -1,4 +1,4 @@
-namespace Korvane.Server.game.table;
+namespace Korvane.Server.Game.Table;
 
 /// <summary>A tournament seats its players at a table itself, before the table's game begins.</summary>
 internal sealed partial class TableGame

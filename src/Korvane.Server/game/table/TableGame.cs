@@ -1,13 +1,15 @@
+using Korvane.Contracts;
 using System.Globalization;
-using System.Text.Json;
 using System.Text.Json.Nodes;
-using Korvane.Server.game.bots;
-using Korvane.Server.game.history;
-using Korvane.Server.game.money;
-using Korvane.Server.game.rules;
-using static Korvane.Server.game.table.TableMessages;
+using System.Text.Json;
+using Korvane.Server.Game.Bots;
+using Korvane.Server.Game.History;
+using Korvane.Server.Game.Match;
+using Korvane.Server.Game.Money;
+using Korvane.Server.Game.Rules;
+using static Korvane.Server.Game.Table.TableMessages;
 
-namespace Korvane.Server.game.table;
+namespace Korvane.Server.Game.Table;
 
 /// <summary>
 /// One rummy table: seating, the deal, turns and their clocks, the show and the judge, results and settlement;
@@ -27,29 +29,20 @@ internal sealed partial class TableGame
     private readonly MeldJudge _judge;
     private readonly Arranger _arranger;
     private readonly List<Seat> _seats = [];
-    private readonly List<Card> _open = [];
     private readonly Dictionary<string, string> _props;
-    private readonly IRoundLog _rounds;
+    private readonly TableMatch _match;
+    private readonly SplitOffer _split;
     private TablePhase _phase = TablePhase.Waiting;
     private DateTimeOffset _deadline;
     private DateTimeOffset? _botFillAt;
-    private DateTimeOffset? _botAt;
-    private Shoe? _shoe;
-    private Card? _finish;
-    private Seat? _turn;
-    private Seat? _dealer;
-    private Seat? _shower;
-    private DateTimeOffset _clockStart;
-    private TimeSpan _limit;
-    private bool _extra;
-    private int _timeSent;
-    private int _deal;
+    private TableDeal? _deal;
+    private Seat? _tossWinner;
+    private int _dealsPlayed;
     private int _resultSent;
 
     public TableGame(string room, IReadOnlyDictionary<string, string> props, TableTerms terms, TableRules rules,
         ITableOutlet outlet, ITableBank bank, IBotRoster roster, Random random, IRoundLog? rounds = null)
     {
-        _rounds = rounds ?? new MemoryRoundLog();
         _room = room;
         _props = new Dictionary<string, string>(props);
         _terms = terms;
@@ -60,16 +53,23 @@ internal sealed partial class TableGame
         _random = random;
         _judge = new MeldJudge(rules.SetCap);
         _arranger = new Arranger(_judge);
+        _match = new TableMatch(room, terms, rules, _seats, outlet, bank, rounds ?? new MemoryRoundLog());
+        _split = new SplitOffer(room, terms, rules, _match, outlet);
+        _match.Finished += winner =>
+        {
+            _split.Drop();
+            MatchFinished?.Invoke(winner);
+        };
     }
 
     public TablePhase Phase => _phase;
 
     public IReadOnlyList<Seat> Seats => _seats;
 
-    public int DealsPlayed => _deal;
+    public int DealsPlayed => _dealsPlayed;
 
     /// <summary>The player whose turn it is, or empty outside the turns.</summary>
-    public string TurnUser => _phase == TablePhase.Turn ? _turn?.User ?? "" : "";
+    public string TurnUser => _phase == TablePhase.Turn ? _deal?.Turn.User ?? "" : "";
 
     /// <summary>Raised when a deal's results have gone out: the winner and each seat's points.</summary>
     public event Action<Seat, IReadOnlyDictionary<string, int>>? DealFinished;
@@ -88,7 +88,13 @@ internal sealed partial class TableGame
             _out.Log($"table {_room}: unreadable message from {user}: {e.Message}");
             return;
         }
-        var tag = Read(message, "TAG");
+        await HandleAsync(user, message, now);
+    }
+
+    /// <summary>A player's request already read as an object, as the grain reads each chat once.</summary>
+    public async Task HandleAsync(string user, JsonObject message, DateTimeOffset now)
+    {
+        var tag = Read(message, TableKeys.Tag);
         var seat = Find(user);
         if (seat is null)
         {
@@ -97,28 +103,28 @@ internal sealed partial class TableGame
         }
         switch (tag)
         {
-            case "GAME_INFO": Resync(seat); break;
-            case "REQUEST_NEW_CARD": Draw(seat, fromOpen: false, now); break;
-            case "REQUEST_DEAL_CARD": Draw(seat, fromOpen: true, now); break;
-            case "MY_CARD": Discard(seat, ReadId(message), now); break;
-            case "DONE": Show(seat, ReadId(message), now); break;
-            case "DROP": Drop(seat, now); break;
-            case "FINAL_CARD": Declare(seat, now); break;
-            case "FINAL_CARD_DONE": DeclareAfterShow(seat, now); break;
-            case "UPDATE_CARD": Report(seat, message["VALUE"] as JsonArray, now); break;
-            case "READY_FOR_NEXT_DEAL": Ready(seat); break;
-            case "LEAVE_ROOM": await LeaveAsync(user, now); break;
-            case "RE_JOIN": await RejoinAsync(seat, now); break;
-            case "CHECK_SPLIT_AMOUNT":
+            case TableTags.GameInfo: Resync(seat); break;
+            case TableTags.RequestNewCard: Draw(seat, fromOpen: false, now); break;
+            case TableTags.RequestDealCard: Draw(seat, fromOpen: true, now); break;
+            case TableTags.MyCard: Discard(seat, ReadId(message), now); break;
+            case TableTags.Done: Show(seat, ReadId(message), now); break;
+            case TableTags.Drop: Drop(seat, now); break;
+            case TableTags.FinalCard: Declare(seat, now); break;
+            case TableTags.FinalCardDone: DeclareAfterShow(seat, now); break;
+            case TableTags.UpdateCard: Report(seat, message[TableKeys.Value] as JsonArray, now); break;
+            case TableTags.ReadyForNextDeal: Ready(seat); break;
+            case TableTags.LeaveRoom: await LeaveAsync(user, now); break;
+            case TableTags.Rejoin: await RejoinAsync(seat, now); break;
+            case TableTags.CheckSplitAmount:
                 AskSplit(seat, now);
                 await PaySplitAsync();
                 break;
-            case "ACCEPT_SPLIT":
+            case TableTags.AcceptSplit:
                 AnswerSplit(seat, accept: true);
                 await PaySplitAsync();
                 break;
-            case "DECLINE_SPLIT": AnswerSplit(seat, accept: false); break;
-            case "TURN_REQUEST_DONE": break;
+            case TableTags.DeclineSplit: AnswerSplit(seat, accept: false); break;
+            case TableTags.TurnRequestDone: break;
             default: _out.Log($"table {_room}: {tag} from {user} is not a table request, ignored"); break;
         }
     }
@@ -134,16 +140,16 @@ internal sealed partial class TableGame
             return;
         }
         var free = TableSeats.OrderFor(_terms.Seats).Where(n => !_seats.Exists(s => s.Number == n)).ToList();
-        if (free.Count == 0 || _matchRunning)
+        if (free.Count == 0 || _match.Running)
         {
             var why = free.Count == 0 ? "This table is full." : "A game is being played at this table. Please choose another table.";
-            _out.SendTo(user, Tag("LEAVE_TABLE", ("PLAYER", user), ("TITLE", "Alert"), ("VALUE", why)).ToJsonString());
+            _out.SendTo(user, Tag(TableTags.LeaveTable, (TableKeys.Player, user), (TableKeys.Title, "Alert"), (TableKeys.Value, why)).ToJsonString());
             return;
         }
         if (await _bank.BalanceAsync(user, _terms.Account) < _terms.SeatMinimum)
         {
             _out.Log($"table {_room}: {user} holds less than {_terms.SeatMinimum} {_terms.Account}, not seated");
-            _out.SendTo(user, Tag("LEAVE_FOR_COIN").ToJsonString());
+            _out.SendTo(user, Tag(TableTags.LeaveForCoin).ToJsonString());
             return;
         }
         _seats.Add(new Seat(user, name, image, free[0], null));
@@ -151,7 +157,7 @@ internal sealed partial class TableGame
         _out.SendTo(user, State(StateFor(Find(user)!)).ToJsonString());
         if (_phase != TablePhase.Waiting)
         {
-            _out.SendTo(user, Tag("PLAYER_WAITING", ("ROOM_MESSAGE", "You join the next deal.")).ToJsonString());
+            _out.SendTo(user, Tag(TableTags.PlayerWaiting, (TableKeys.RoomMessage, "You join the next deal.")).ToJsonString());
             return;
         }
         ConsiderStart(now);
@@ -164,7 +170,7 @@ internal sealed partial class TableGame
         if (seat.InPlay && _phase is >= TablePhase.Dealing and < TablePhase.Settling)
         {
             seat.LeavesAfterDeal = true;
-            if (_phase == TablePhase.Showing && seat == _shower)
+            if (_phase == TablePhase.Showing && seat == _deal?.Shower)
             {
                 Judge(now);
             }
@@ -185,7 +191,7 @@ internal sealed partial class TableGame
         {
             // The last person left between deals: the game ends for the player ahead, as it does when fewer than
             // two remain, so its escrow is paid out rather than left behind with the cleared seats.
-            if (_matchRunning && Remaining().Count > 0) await FinishMatchAsync(Leader(Remaining()));
+            if (_match.Running && Remaining().Count > 0) await _match.FinishAsync(_match.Leader(Remaining()));
             _seats.Clear();
         }
         _out.Broadcast(RoomInfo());
@@ -206,16 +212,16 @@ internal sealed partial class TableGame
         switch (_phase)
         {
             case TablePhase.Countdown when now >= _deadline:
-                if (IsMatch && !_matchRunning && _seats.Count >= 2 && !await BeginMatchAsync(now)) _phase = TablePhase.Waiting;
+                if (IsMatch && !_match.Running && _seats.Count >= 2 && !await BeginMatchAsync(now)) _phase = TablePhase.Waiting;
                 else if (Players().Count >= 2) Toss(now);
                 else _phase = TablePhase.Waiting;
                 break;
             case TablePhase.Toss when now >= _deadline:
                 Deal(now);
-                await BeginRoundAsync();
+                await _match.BeginRoundAsync();
                 break;
             case TablePhase.Dealing when now >= _deadline:
-                StartTurn(_turn!.InPlay ? _turn : NextInPlay(_turn)!, now);
+                StartTurn(_deal!.Turn.InPlay ? _deal.Turn : NextInPlay(_deal.Turn)!, now);
                 break;
             case TablePhase.Turn:
                 TurnClock(now);
@@ -250,17 +256,17 @@ internal sealed partial class TableGame
     private void ConsiderStart(DateTimeOffset now)
     {
         if (_phase != TablePhase.Waiting) return;
-        if (Players().Count >= 2 || (!_matchRunning && _seats.Count >= 2))
+        if (Players().Count >= 2 || (!_match.Running && _seats.Count >= 2))
         {
             _botFillAt = null;
             _phase = TablePhase.Countdown;
             _deadline = now + _rules.StartCountdown;
             _out.Broadcast(State(1).ToJsonString());
-            _out.Broadcast(Tag("NEW_GAME_WAITING", ("ROOM_MESSAGE", Text((int)Math.Ceiling(_rules.StartCountdown.TotalSeconds)))).ToJsonString());
+            _out.Broadcast(Tag(TableTags.NewGameWaiting, (TableKeys.RoomMessage, Text((int)Math.Ceiling(_rules.StartCountdown.TotalSeconds)))).ToJsonString());
             return;
         }
-        _out.Broadcast(Tag("WAITING_FOR_PLAYER").ToJsonString());
-        if (_seats.Count == 1 && !_matchRunning && (_terms.IsPractice || _rules.BotsAtCashTables)) _botFillAt = now + _rules.BotFillWait;
+        _out.Broadcast(Tag(TableTags.WaitingForPlayer).ToJsonString());
+        if (_seats.Count == 1 && !_match.Running && (_terms.IsPractice || _rules.BotsAtCashTables)) _botFillAt = now + _rules.BotFillWait;
     }
 
     private async Task FillWithBotsAsync(DateTimeOffset now)
@@ -282,18 +288,18 @@ internal sealed partial class TableGame
         {
             data.Add(new JsonObject
             {
-                ["PLAYER_ID"] = seat.User,
-                ["TABLE_NUMBER"] = Text(seat.Number),
-                ["DISPLAY_NAME"] = seat.Name,
-                ["IMAGE"] = Text(seat.Image),
+                [TableKeys.PlayerId] = seat.User,
+                [TableKeys.TableNumber] = Text(seat.Number),
+                [TableKeys.DisplayName] = seat.Name,
+                [TableKeys.Image] = Text(seat.Image),
             });
         }
-        return Tag("ROOM_INFO",
-            ("ROOM_DATA", data),
-            ("ROOM_ID", _room),
-            ("Verient", HeaderVariant),
-            ("VerientType", IsMatch ? Text(_terms.Target) : _props.GetValueOrDefault("VerientType", "")),
-            ("ROUND", Text((IsMatch ? _round : _deal) + 1)),
+        return Tag(TableTags.RoomInfo,
+            (TableKeys.RoomData, data),
+            (TableKeys.RoomId, _room),
+            (TableKeys.Variant, HeaderVariant),
+            (TableKeys.VariantValue, IsMatch ? Text(_terms.Target) : _props.GetValueOrDefault(TableKeys.VariantValue, "")),
+            (TableKeys.Round, Text(IsMatch ? _match.HeaderRound : _dealsPlayed + 1)),
             ("Price", _props.GetValueOrDefault("Price", "0"))).ToJsonString();
     }
 
@@ -309,5 +315,5 @@ internal sealed partial class TableGame
         message[key] is JsonValue value ? value.ToString() : "";
 
     private static int? ReadId(JsonObject message) =>
-        int.TryParse(Read(message, "VALUE"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var id) ? id : null;
+        int.TryParse(Read(message, TableKeys.Value), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var id) ? id : null;
 }

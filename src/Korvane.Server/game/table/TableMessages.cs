@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Korvane.Contracts;
-using Korvane.Server.game.rules;
+using Korvane.Server.Game.Rules;
 
-namespace Korvane.Server.game.table;
+namespace Korvane.Server.Game.Table;
 
 /// <summary>Builders of the table's events; every value travels as text, as the client reads it.</summary>
 internal static class TableMessages
@@ -14,7 +14,7 @@ internal static class TableMessages
 
     public static JsonObject Tag(string tag, params (string Key, JsonNode? Value)[] pairs)
     {
-        var message = new JsonObject { ["TAG"] = tag };
+        var message = new JsonObject { [TableKeys.Tag] = tag };
         foreach (var (key, value) in pairs) message[key] = value;
         return message;
     }
@@ -27,21 +27,21 @@ internal static class TableMessages
 
     public static JsonObject CardObject(Card card) => new()
     {
-        ["RANK"] = Text(card.Rank),
-        ["CARD_INDEX"] = Text(card.IsPrinted ? CardFaces.JokerFace : card.Face),
-        ["SUIT"] = Text(card.Suit),
-        ["INDEX"] = Text(card.Id),
-        ["JOKER"] = Flag(card.Wild),
+        [TableKeys.Rank] = Text(card.Rank),
+        [TableKeys.CardIndex] = Text(card.IsPrinted ? CardFaces.JokerFace : card.Face),
+        [TableKeys.Suit] = Text(card.Suit),
+        [TableKeys.Index] = Text(card.Id),
+        [TableKeys.Joker] = Flag(card.Wild),
     };
 
     /// <summary>A card whose face the receiver may not see: it only counts.</summary>
     public static JsonObject Hidden() => new()
     {
-        ["RANK"] = "-1",
-        ["CARD_INDEX"] = "-1",
-        ["SUIT"] = "-1",
-        ["INDEX"] = "-1",
-        ["JOKER"] = "False",
+        [TableKeys.Rank] = "-1",
+        [TableKeys.CardIndex] = "-1",
+        [TableKeys.Suit] = "-1",
+        [TableKeys.Index] = "-1",
+        [TableKeys.Joker] = "False",
     };
 
     /// <summary>The end of a group in a result card list.</summary>
@@ -51,5 +51,5 @@ internal static class TableMessages
 
     public static JsonArray HiddenCards(int count) => [.. Enumerable.Range(0, count).Select(_ => (JsonNode)Hidden())];
 
-    public static JsonObject State(int value) => Tag("GAME_STATE", ("VALUE", Text(value)));
+    public static JsonObject State(int value) => Tag(TableTags.GameState, (TableKeys.Value, Text(value)));
 }

@@ -1,4 +1,4 @@
-namespace Korvane.Server.game.table;
+namespace Korvane.Server.Game.Table;
 
 /// <summary>The table's step in the life of a deal.</summary>
 internal enum TablePhase

@@ -1,4 +1,4 @@
-namespace Korvane.Server.game.table;
+namespace Korvane.Server.Game.Table;
 
 /// <summary>The durations, penalties and deck choices a table plays by, taken from the server settings.</summary>
 internal sealed record TableRules

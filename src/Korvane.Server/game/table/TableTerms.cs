@@ -1,7 +1,8 @@
+using Korvane.Contracts;
 using System.Globalization;
-using Korvane.Server.storage;
+using Korvane.Server.Storage;
 
-namespace Korvane.Server.game.table;
+namespace Korvane.Server.Game.Table;
 
 /// <summary>
 /// What a table room's properties ask for: the game, its seats and the money it plays for. <see cref="Target"/>
@@ -11,16 +12,16 @@ namespace Korvane.Server.game.table;
 internal sealed record TableTerms(int GameType, GameKind Kind, int Target, int Seats, decimal Price, WalletAccount Account,
     decimal UnitsPerPoint, long EntryFee)
 {
-    public const int Cash = 1;
-    public const int Practice = 3;
+    public const int Cash = (int)Korvane.Contracts.GameType.Cash;
+    public const int Practice = (int)Korvane.Contracts.GameType.Practice;
 
     /// <summary>The room properties' numbering of the variants.</summary>
-    public const int Points = 1;
-    public const int Deals = 2;
-    public const int Pool = 3;
+    public const int Points = (int)Variant.Points;
+    public const int Deals = (int)Variant.Deals;
+    public const int Pool = (int)Variant.Pool;
 
     /// <summary>What a seat needs: a full count of 80 points at Points, the entry fee at Pool and Deals.</summary>
-    public long SeatMinimum => Kind == GameKind.Points ? (long)Math.Ceiling(rules.MeldJudge.PointCap * UnitsPerPoint) : EntryFee;
+    public long SeatMinimum => Kind == GameKind.Points ? (long)Math.Ceiling(Rules.MeldJudge.PointCap * UnitsPerPoint) : EntryFee;
 
     public bool IsPractice => GameType == Practice;
 
@@ -29,7 +30,7 @@ internal sealed record TableTerms(int GameType, GameKind Kind, int Target, int S
 
     /// <summary>Whether the room asks for a game this server deals: Points, Pool or Deals at a table of 2 or 6.</summary>
     public static bool IsPlayable(IReadOnlyDictionary<string, string> props) =>
-        Read(props, "Verient") is Points or Pool or Deals && TableSeats.CountOf(props) is 2 or 6;
+        Read(props, TableKeys.Variant) is Points or Pool or Deals && TableSeats.CountOf(props) is 2 or 6;
 
     /// <summary>The terms of a room, or null with the reason when the table cannot be played.</summary>
     public static TableTerms? From(IReadOnlyDictionary<string, string> props, TableRules table, out string refusal)
@@ -66,8 +67,8 @@ internal sealed record TableTerms(int GameType, GameKind Kind, int Target, int S
 
     private static (GameKind?, int) KindOf(IReadOnlyDictionary<string, string> props)
     {
-        var target = Read(props, "VerientType");
-        return Read(props, "Verient") switch
+        var target = Read(props, TableKeys.VariantValue);
+        return Read(props, TableKeys.Variant) switch
         {
             Points => (GameKind.Points, 0),
             Pool when target is 101 or 201 => (GameKind.Pool, target),

@@ -1,6 +1,6 @@
-namespace Korvane.Platform.Realtime;
+namespace Korvane.Contracts;
 
-/// <summary>Result codes of the rooms-and-chat service as the client reports them.</summary>
+/// <summary>Result codes of the rooms-and-chat service; the client's handling is built on these numbers.</summary>
 public static class RealtimeResultCode
 {
     public const int Success = 0;
@@ -9,5 +9,7 @@ public static class RealtimeResultCode
     public const int BadRequest = 4;
     public const int ConnectionError = 5;
     public const int Recovered = 8;
+
+    /// <summary>Not now, but the session is still there: the client keeps it and tries again.</summary>
     public const int ConnectionErrorRecoverable = 9;
 }
