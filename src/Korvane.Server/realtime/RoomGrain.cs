@@ -40,6 +40,9 @@ internal sealed class RoomGrain(
 
     private string Key => "room:" + Id;
 
+    /// <summary>Frames a room brought back on another node sends again to its members.</summary>
+    private const int ResentOnRestore = 32;
+
     /// <summary>In a cluster, a room whose node died comes back as it was last kept, listed again in its lobby.</summary>
     public override async Task OnActivateAsync(CancellationToken cancellationToken)
     {
@@ -62,6 +65,13 @@ internal sealed class RoomGrain(
         }
         await Lobby.Register(new LobbyEntry(Id, _setup.Props, _capacity));
         await Lobby.Occupancy(Id, _members.Count);
+        // The room's node may have died between keeping a frame and sending it: the latest frames go out again,
+        // and each client drops the ones it already has by their sequence numbers.
+        foreach (var (_, frame) in _replay.TakeLast(ResentOnRestore))
+        {
+            registry.Deliver(_members.Concat(_subscribers.Where(s => !_members.Exists(m => m.Session == s.Session)))
+                .Where(m => !_held.Contains(m.Session)), frame);
+        }
         if (IsEmpty)
         {
             var remaining = _emptyDeadline - clock.GetUtcNow();

@@ -64,6 +64,12 @@ internal sealed class SessionGrain(
             // The socket went with the node: the session waits for its client to resume on another node.
             await ConnectionLost(_connection);
         }
+        else if (_status == SessionStatus.Connected)
+        {
+            // Private frames not yet acknowledged may have died with the node before they went out: they go
+            // again, and the client drops those it has by their sequence numbers.
+            foreach (var (_, frame) in _private) registry.Deliver(_node, Id, frame);
+        }
         else if (_status == SessionStatus.Paused)
         {
             var remaining = _deadline - clock.GetUtcNow();
@@ -175,11 +181,43 @@ internal sealed class SessionGrain(
         }
         _status = SessionStatus.Connected;
         await Keep();
-        foreach (var room in Rooms)
+        if (!store.Keeps)
         {
-            await RoomGrain(room).Resume(Member, request.RoomAcks.GetValueOrDefault(room));
+            foreach (var room in Rooms)
+            {
+                await RoomGrain(room).Resume(Member, request.RoomAcks.GetValueOrDefault(room));
+            }
+            return RealtimeResultCode.Recovered;
         }
+        // In a cluster a room may be on a node that just died: the recovery answers once the rooms that can resume
+        // have, and a room that comes back later from what it kept resumes this session then.
+        var resumes = Rooms.Select(room => ResumeRoomAsync(room, request.RoomAcks.GetValueOrDefault(room))).ToList();
+        await Task.WhenAny(Task.WhenAll(resumes), Task.Delay(RoomResumeWait));
         return RealtimeResultCode.Recovered;
+    }
+
+    private static readonly TimeSpan RoomResumeWait = TimeSpan.FromSeconds(2);
+
+    /// <summary>Resumes the session in one room, trying again while the room's node is being declared dead.</summary>
+    private async Task ResumeRoomAsync(string room, long ack)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                await RoomGrain(room).Resume(Member, ack);
+                return;
+            }
+            catch (Exception e) when (attempt < 40 && e is not OperationCanceledException && _status == SessionStatus.Connected)
+            {
+                await Task.Delay(TimeSpan.FromMilliseconds(500));
+            }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                // The session stays recoverable; the client's next recovery asks the room again.
+                return;
+            }
+        }
     }
 
     public async Task<RoomResult> JoinWithProperties(Dictionary<string, string> props)

@@ -1,3 +1,5 @@
+using Korvane.Contracts;
+using Korvane.Platform.Realtime;
 using Korvane.Server.Tests.Support;
 
 namespace Korvane.Server.Tests.Cluster;
@@ -71,6 +73,44 @@ public sealed class ClusterDealTests
         Assert.All(new[] { asha, ravi }, p => Assert.NotEqual(killed, p.Node));
         // No move was lost on the way: both saw the same turns and the same thrown cards, in the same order.
         Assert.Equal(Public(asha), Public(ravi));
+    }
+
+    [Fact]
+    public async Task The_real_time_client_resumes_its_session_through_a_fallback_node_when_its_own_node_dies()
+    {
+        await using var cluster = await ClusterNodes.StartAsync(2);
+        var loop = new TestLoop();
+        var user = await cluster.CreatePlayerAsync("Asha");
+        var client = new RealtimeClient(loop.Post, new RealtimeClientOptions
+        {
+            KeepAliveInterval = TimeSpan.FromMilliseconds(200),
+            KeepAliveTimeout = TimeSpan.FromMilliseconds(600),
+            Fallbacks = cluster.Realtime,
+        });
+        client.Initialize(CompanionOptions.DefaultAppKey, "127.0.0.1", cluster.Realtime[0].Port);
+        client.SetRecoveryAllowance(120);
+        var player = new TableEntry(client, user.Id, PracticePoints());
+        client.Connect(user.Id, user.AccessToken);
+        await loop.RunUntilAsync(() => player.Subscribed);
+        var session = client.SessionId;
+
+        await cluster.KillAsync(0);
+        await loop.RunUntilAsync(() => player.ConnectResults.Contains(RealtimeResultCode.ConnectionErrorRecoverable));
+        // As the client's recovery loop does: try again until a node takes the session back.
+        using var patience = new CancellationTokenSource(Patience);
+        while (!player.ConnectResults.Contains(RealtimeResultCode.Recovered))
+        {
+            Assert.False(patience.IsCancellationRequested, "no node took the session back: " + string.Join(" ", player.ConnectResults));
+            client.RecoverConnection();
+            await loop.RunUntilAsync(() => player.ConnectResults.Contains(RealtimeResultCode.Recovered) || client.State == RealtimeState.Recoverable);
+            if (client.State == RealtimeState.Recoverable) await Task.Delay(200);
+        }
+        client.SendChat("{\"TAG\":\"GAME_REQUEST\", \"DISPLAY_NAME\":\"Asha\", \"CELL\":\"0\"}");
+        await loop.RunUntilAsync(() => player.SeatCounts.Any());
+
+        Assert.Equal(RealtimeState.Connected, client.State);
+        Assert.Equal(session, client.SessionId);
+        Assert.Equal([1], player.SeatCounts);
     }
 
     private static List<string> Public(ClusterPlayer player) =>
