@@ -31,11 +31,12 @@ Console.WriteLine($"users {users.Length} made in {made.Elapsed.TotalSeconds:F1} 
 // Several nodes run as one cluster on a private Redis, over the same data folder.
 await using var redis = options.Nodes > 1 ? await RedisProcess.StartAsync() : null;
 var servers = new List<ServerProcess>();
+var clusterId = "load-" + Guid.NewGuid().ToString("N")[..8];
 for (var n = 0; n < options.Nodes; n++)
 {
     servers.Add(redis is null
         ? await ServerProcess.StartAsync(folder, setup.Token)
-        : await ServerProcess.StartAsync(folder, setup.Token, "--Cluster:Redis", redis.Connection, "--Cluster:ClusterId", "load-" + Guid.NewGuid().ToString("N")[..8]));
+        : await ServerProcess.StartAsync(folder, setup.Token, "--Cluster:Redis", redis.Connection, "--Cluster:ClusterId", clusterId));
 }
 var server = servers[0];
 var memoryBefore = servers.Select(s => s.ResidentBytes()).ToArray();
@@ -56,7 +57,7 @@ for (var g = 0; g < options.Generators; g++)
     start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Korvane.Load.dll"));
     foreach (var argument in new[]
     {
-        "--generator", g.ToString(CultureInfo.InvariantCulture), "--users", file, "--endpoint", servers[g % servers.Count].RealtimeUrl,
+        "--generator", g.ToString(CultureInfo.InvariantCulture), "--users", file, "--endpoint", string.Join(",", servers.Select(s => s.RealtimeUrl)),
         "--app-key", appKey, "--output", Path.Combine(folder, $"result-{g}.txt"),
         "--measure-from", measureFrom.ToString(CultureInfo.InvariantCulture),
         "--seconds", options.Seconds.ToString(CultureInfo.InvariantCulture),
