@@ -5,6 +5,14 @@ public static class TableKeys
 {
     public const string Tag = "TAG";
     public const string Value = "VALUE";
+
+    /// <summary>Keys of the deal commitment and reveal: the deal's number, its seed, the players in dealing order,
+    /// the decks and the printed jokers per deck.</summary>
+    public const string Deal = "DEAL";
+    public const string Seed = "SEED";
+    public const string Players = "PLAYERS";
+    public const string Decks = "DECKS";
+    public const string Jokers = "JOKERS";
     public const string Player = "PLAYER";
     public const string DisplayName = "DISPLAY_NAME";
     public const string Cell = "CELL";

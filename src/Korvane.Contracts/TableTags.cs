@@ -8,6 +8,13 @@ public static class TableTags
     public const string CheckSplitAmount = "CHECK_SPLIT_AMOUNT";
     public const string CloseRoom = "CLOSE_ROOM";
     public const string Dealer = "DEALER";
+
+    /// <summary>The server's commitment to a deal's seed, before the deal's first card; see docs/verifiable-deals.md.</summary>
+    public const string DealCommit = "DEAL_COMMIT";
+
+    /// <summary>The deal's seed, once the deal is over.</summary>
+    public const string DealReveal = "DEAL_REVEAL";
+
     public const string DeclineSplit = "DECLINE_SPLIT";
     public const string Done = "DONE";
     public const string Drop = "DROP";

@@ -65,11 +65,7 @@ public sealed class DesktopApp : IDisposable
         _store = FileKeyValueStore.Open(paths.SettingsPath("store.json"), _log);
         _protected = FileProtectedStore.Open(paths.DataPath("protected.bin"), paths.DataPath("protected.key"), _log);
         StoredDefaults.Apply(_store);
-        if (options.ReplayFile is { } replayFile)
-        {
-            _replay = ReplayLine.ParseAll(File.ReadAllLines(replayFile));
-            BoardScene.Attach = parts => ReplayFeeder.AttachTo(parts, _replay);
-        }
+        if (options.ReplayFile is { } replayFile) _replay = ReplayLine.ParseAll(File.ReadAllLines(replayFile));
         var services = new Services();
         // A plain start, and the development entry, play against the embedded server unless --server names
         // another; a replay, a smoke run or a chosen screen need none. The server starts while the window opens.
@@ -80,6 +76,8 @@ public sealed class DesktopApp : IDisposable
         IClock clock = options.SmokeDir != null ? _smokeClock = new ManualClock() : new SystemClock();
         Engine = new GameEngine(clock, services);
         Engine.Error += e => { _errors.Add(e); Log(e.ToString()); };
+        // The scene hooks are the engine's own: set once it exists.
+        if (_replay != null) BoardScene.Attach = parts => ReplayFeeder.AttachTo(parts, _replay);
         ScenesCatalog.Register(Engine.Scenes.Registry);
         var first = options.Scene ?? (_replay != null || options.TableChoice != null ? BoardScene.Name : null)
                     ?? Engine.Scenes.Registry.All.FirstOrDefault()?.Name

@@ -28,13 +28,22 @@ internal sealed class FlowClock(HeadlessHost client, FakeTimeProvider server)
 
     public double Now => client.Clock.NowSeconds;
 
+    /// <summary>Further clients that move with the first one.</summary>
+    public List<HeadlessHost> Others { get; } = new();
+
+    private void AdvanceClients(double seconds)
+    {
+        client.Advance(seconds);
+        foreach (var other in Others) other.Advance(seconds);
+    }
+
     /// <summary>What a failed wait reports about the two sides.</summary>
     public Func<Task<string>>? Describe { get; set; }
 
     /// <summary>Moves both clocks by the same game time, then lets the network carry what each side said.</summary>
     public async Task StepAsync(double seconds = StepSeconds)
     {
-        client.Advance(seconds);
+        AdvanceClients(seconds);
         if (RealTime)
         {
             await Task.Delay(TimeSpan.FromSeconds(seconds));
@@ -48,7 +57,7 @@ internal sealed class FlowClock(HeadlessHost client, FakeTimeProvider server)
     /// it was told (flying cards land, answers to its own requests arrive).</summary>
     public async Task StepClientAsync(double seconds = StepSeconds)
     {
-        client.Advance(seconds);
+        AdvanceClients(seconds);
         await Task.Delay(1);
     }
 

@@ -1,7 +1,5 @@
+using Korvane.Platform.Engine;
 using Korvane.Platform.Hosting;
-using Korvane.Platform.Logging;
-using Korvane.Platform.Realtime;
-using Korvane.Platform.Storage;
 using Korvane.Server;
 using Microsoft.Extensions.Time.Testing;
 using RummyGame.Table;
@@ -10,8 +8,8 @@ using RummyGame.Table.Board;
 namespace Korvane.Flows.Tests;
 
 /// <summary>
-/// The real companion server on loopback and one headless client at its table scene, both on the stepped
-/// clocks of <see cref="FlowClock"/>.
+/// The real companion server on loopback and one headless client at its table scene (more on request,
+/// <see cref="AddPlayer"/>), all on the stepped clocks of <see cref="FlowClock"/>.
 /// </summary>
 internal sealed class FlowKit : IAsyncDisposable
 {
@@ -23,6 +21,7 @@ internal sealed class FlowKit : IAsyncDisposable
         ServerClock = clock;
         _folder = folder;
         Clock = new FlowClock(Client, clock) { Describe = DescribeAsync };
+        _players.Add(First);
     }
 
     public CompanionHost Server { get; }
@@ -30,13 +29,26 @@ internal sealed class FlowKit : IAsyncDisposable
     /// <summary>The grains' clock: every table timer and deadline reads it.</summary>
     public FakeTimeProvider ServerClock { get; }
 
-    public HeadlessHost Client { get; } = new(s =>
-    {
-        s.Set<IKeyValueStore>(new InMemoryKeyValueStore());
-        s.Set<IRealtimeClientFactory>(new RealtimeClientFactory());
-    });
+    private readonly List<FlowPlayer> _players = new();
 
-    public BoardParts Board { get; private set; } = null!;
+    /// <summary>The flow's first client.</summary>
+    public FlowPlayer First { get; } = new();
+
+    public HeadlessHost Client => First.Host;
+
+    public BoardParts Board => First.Board;
+
+    /// <summary>Another real client in the same process, stepped with the first one.</summary>
+    public FlowPlayer AddPlayer()
+    {
+        // A new engine enters the calling flow; the test's own flow keeps the one it had.
+        var previous = AmbientEngine.Enter(null);
+        var player = new FlowPlayer();
+        AmbientEngine.Enter(previous);
+        _players.Add(player);
+        Clock.Others.Add(player.Host);
+        return player;
+    }
 
     /// <summary>Both clocks and the one wait of the flows.</summary>
     public FlowClock Clock { get; }
@@ -61,18 +73,15 @@ internal sealed class FlowKit : IAsyncDisposable
     }
 
     /// <summary>Opens the table scene as the given user, with the given game selection.</summary>
+    /// <summary>Opens the first client's table; from here on the calling flow works with the first client
+    /// (its engine is the ambient one), as a flow of one client expects.</summary>
     public void OpenTable(Korvane.Server.Storage.TestUser user, string choice)
     {
-        var session = new DirectSession(user.Id, user.DisplayName, Secret.Create(user.AccessToken), "127.0.0.1", Server.Port, Server.AppKey);
-        BoardScene.Register(Client.Engine.Scenes.Registry);
-        BoardScene.Attach = parts =>
-        {
-            Board = parts;
-            new Korvane.Platform.Engine.Node("Session", parts.Root).AddComponent(new DirectSessionStarter(session, TableChoice.Parse(choice)));
-        };
-        Client.Load(BoardScene.Name);
-        BoardScene.Attach = null;
+        AmbientEngine.Enter(Client.Engine);
+        OpenTable(First, user, choice);
     }
+
+    public void OpenTable(FlowPlayer player, Korvane.Server.Storage.TestUser user, string choice) => player.OpenTable(Server, user, choice);
 
     public Task RunUntilAsync(Func<bool> condition, double seconds = 30, string? what = null) => Clock.RunUntilAsync(condition, seconds, what);
 
@@ -82,7 +91,7 @@ internal sealed class FlowKit : IAsyncDisposable
     public async Task<string> DescribeAsync()
     {
         if (Board is null || Board.Tables.Rooms.Count == 0 || Board.Tables.Rooms[0].Id is not { Length: > 0 } room) return "No table is open.";
-        var user = GameManager.Instance?.UserName ?? "";
+        var user = First.Game?.UserName ?? "";
         var probe = await Server.ProbeTableAsync(room, user);
         var table = Board.Manager;
         var hand = table.Hand!;
@@ -93,7 +102,7 @@ internal sealed class FlowKit : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        Client.Dispose();
+        foreach (var player in _players) player.Dispose();
         await Server.DisposeAsync();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }

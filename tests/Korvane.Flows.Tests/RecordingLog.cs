@@ -6,13 +6,14 @@ namespace Korvane.Flows.Tests;
 /// <summary>Keeps the client's debug lines while a flow runs, so a flow can look for failures in them.</summary>
 internal sealed class RecordingLog : IDebugLog, IDisposable
 {
-    private readonly IDebugLog _previous;
+    // This flow only: other flows run beside it.
+    private readonly IDisposable _scope;
 
-    public RecordingLog() => _previous = Log.Use(this);
+    public RecordingLog() => _scope = Log.UseInFlow(this);
 
     public ConcurrentQueue<(LogLevel Level, string Line)> Lines { get; } = new();
 
     public void Write(LogLevel level, string message) => Lines.Enqueue((level, message));
 
-    public void Dispose() => Log.Use(_previous);
+    public void Dispose() => _scope.Dispose();
 }

@@ -10,7 +10,13 @@ public sealed class AvatarImage : Component
     public int index { get; set; }
 
     /// <summary>Raised when a cell is tapped, with its picture and avatar number.</summary>
-    public static event Action<PictureRef, int>? onSelectAvatar;
+    public static event Action<PictureRef, int>? onSelectAvatar
+    {
+        add => s_onSelectAvatar.Value += value;
+        remove => s_onSelectAvatar.Value -= value;
+    }
+    // Per client: a second client in the process has listeners of its own.
+    private static readonly EngineLocal<Action<PictureRef, int>?> s_onSelectAvatar = new();
 
-    public void onClick() => onSelectAvatar?.Invoke(picture, index);
+    public void onClick() => s_onSelectAvatar.Value?.Invoke(picture, index);
 }

@@ -24,7 +24,13 @@ public sealed class Calender : Component
     public string monthString { get; private set; } = "";
     public string yearString { get; private set; } = "";
 
-    public static event Action<string>? onSelectDate;
+    public static event Action<string>? onSelectDate
+    {
+        add => s_onSelectDate.Value += value;
+        remove => s_onSelectDate.Value -= value;
+    }
+    // Per client: a second client in the process has listeners of its own.
+    private static readonly EngineLocal<Action<string>?> s_onSelectDate = new();
 
     public bool IsBuilt { get; private set; }
 
@@ -89,7 +95,7 @@ public sealed class Calender : Component
     private static IEnumerable<Label> Labels(Node? column) =>
         column?.GetComponentsInChildren<Label>(includeHidden: true) ?? [];
 
-    public void ChooseDate() => onSelectDate?.Invoke(dayString + "-" + monthString + "-" + yearString);
+    public void ChooseDate() => s_onSelectDate.Value?.Invoke(dayString + "-" + monthString + "-" + yearString);
 
     public void CloseCalender() => Node.SetActive(false);
 }

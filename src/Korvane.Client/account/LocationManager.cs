@@ -27,7 +27,13 @@ public sealed class LocationManager : SingleInstance<LocationManager>
     public Label? MessageForuser { get; set; }
 
     /// <summary>Raised when the gate lets the user through.</summary>
-    public static event Action? onLocationFetch;
+    public static event Action? onLocationFetch
+    {
+        add => s_onLocationFetch.Value += value;
+        remove => s_onLocationFetch.Value -= value;
+    }
+    // Per client: a second client in the process has listeners of its own.
+    private static readonly EngineLocal<Action?> s_onLocationFetch = new();
 
     private TimerHandle? _reading;
 
@@ -45,7 +51,7 @@ public sealed class LocationManager : SingleInstance<LocationManager>
         if (UserController.Instance is not { Location: true })
         {
             Log.Debug("onLocationFetch Done1");
-            onLocationFetch?.Invoke();
+            s_onLocationFetch.Value?.Invoke();
             LoaderUI?.SetActive(false);
             return;
         }
@@ -174,7 +180,7 @@ public sealed class LocationManager : SingleInstance<LocationManager>
         if (reply.GetText("status") == "OK")
         {
             LoaderUI?.SetActive(false);
-            onLocationFetch?.Invoke();
+            s_onLocationFetch.Value?.Invoke();
         }
         else
         {

@@ -21,7 +21,9 @@ public sealed class LoginController : Component
     public OTPDialogController? OTPDialog { get; set; }
 
     /// <summary>The number the code was sent to.</summary>
-    public static string number { get; private set; } = "";
+    public static string number { get => s_number.Value; private set => s_number.Value = value; }
+    // Static by name, kept per client (per engine), so clients in one process never share it.
+    private static readonly EngineLocal<string> s_number = new("");
 
     protected override void OnStart()
     {

@@ -14,10 +14,16 @@ namespace Korvane.Client.Account;
 public sealed class SocialMediaLogin : Component
 {
     /// <summary>The last platform account signed in; the sign-up screen starts from them.</summary>
-    public static string email { get; private set; } = "";
-    public static string name { get; private set; } = "";
+    public static string email { get => s_email.Value; private set => s_email.Value = value; }
+    // Static by name, kept per client (per engine), so clients in one process never share it.
+    private static readonly EngineLocal<string> s_email = new("");
+    public static string name { get => s_name.Value; private set => s_name.Value = value; }
+    // Static by name, kept per client (per engine), so clients in one process never share it.
+    private static readonly EngineLocal<string> s_name = new("");
     /// <summary>That account's ID token, which "LOGIN_GOOGLE" and "SIGNUP_GOOGLE" carry for the backend to check.</summary>
-    public static Secret IdToken { get; private set; } = Secret.Empty;
+    public static Secret IdToken { get => s_idToken.Value; private set => s_idToken.Value = value; }
+    // Per client: two clients in one process never sign up with each other's token.
+    private static readonly EngineLocal<Secret> s_idToken = new(Secret.Empty);
 
     public string webClientId { get; private set; } = "";
     /// <summary>The backend suite, once its dependency check has passed.</summary>

@@ -54,10 +54,22 @@ public sealed class UserController : SingleInstance<UserController>
     public Secret AccessToken { get; set; } = Secret.Empty;
 
     /// <summary>Raised after a "USER_INFO" reply: true when the record was stored, false when the backend refused.</summary>
-    public static event Action<bool>? onUpdateUserInfo;
+    public static event Action<bool>? onUpdateUserInfo
+    {
+        add => s_onUpdateUserInfo.Value += value;
+        remove => s_onUpdateUserInfo.Value -= value;
+    }
+    // Per client: a second client in the process has listeners of its own.
+    private static readonly EngineLocal<Action<bool>?> s_onUpdateUserInfo = new();
 
     /// <summary>Raised when a game info has been stored.</summary>
-    public static event Action? GameInfoLoad;
+    public static event Action? GameInfoLoad
+    {
+        add => s_gameInfoLoad.Value += value;
+        remove => s_gameInfoLoad.Value -= value;
+    }
+    // Per client: a second client in the process has listeners of its own.
+    private static readonly EngineLocal<Action?> s_gameInfoLoad = new();
 
     private IKeyValueStore? Store => Engine.Services.TryGet<IKeyValueStore>();
     private IProtectedStore? Protected => Engine.Services.TryGet<IProtectedStore>();
@@ -207,7 +219,7 @@ public sealed class UserController : SingleInstance<UserController>
                 FAQs = node.GetText("faq_url"),
                 ResponsibleGame = node.GetText("responsible_gaming"),
             };
-            GameInfoLoad?.Invoke();
+            s_gameInfoLoad.Value?.Invoke();
             return true;
         }
         catch (FormatException e)
@@ -251,13 +263,13 @@ public sealed class UserController : SingleInstance<UserController>
         }
         if (reply.GetText("status") != "OK")
         {
-            onUpdateUserInfo?.Invoke(false);
+            s_onUpdateUserInfo.Value?.Invoke(false);
             return;
         }
         var records = reply["data"].IsArray ? reply.GetArray("data") : [];
         if (records.Count == 0 || !Save(records[0])) return;
         Log.Debug("Data Saved");
-        onUpdateUserInfo?.Invoke(true);
+        s_onUpdateUserInfo.Value?.Invoke(true);
     }
 
     /// <summary>Signs the user out: forgets the record, deletes every stored key and returns to "splash".</summary>

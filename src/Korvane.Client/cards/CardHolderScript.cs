@@ -17,7 +17,13 @@ public sealed partial class CardHolderScript : Component
     public const int CardCount = 14;
     public const int SpaceCount = 6;
 
-    public static event Action? onDeclarePanel;
+    public static event Action? onDeclarePanel
+    {
+        add => s_onDeclarePanel.Value += value;
+        remove => s_onDeclarePanel.Value -= value;
+    }
+    // Per client: a second client in the process has listeners of its own.
+    private static readonly EngineLocal<Action?> s_onDeclarePanel = new();
 
     public List<Node> SpaceArray { get; } = new();
     public List<Card> CardArray { get; } = new();
@@ -160,5 +166,5 @@ public sealed partial class CardHolderScript : Component
 
     public Vector2 getLastCardPosition() => CardPosition?.WorldPosition ?? Vector2.Zero;
 
-    public void CardMoveToDeclare(Card card) => onDeclarePanel?.Invoke();
+    public void CardMoveToDeclare(Card card) => s_onDeclarePanel.Value?.Invoke();
 }

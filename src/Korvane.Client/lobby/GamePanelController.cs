@@ -168,7 +168,9 @@ public abstract class EntryFeePanelController(RunStake stake) : GamePanelControl
 
 public sealed class PoolGamePanelController() : EntryFeePanelController(Stakes)
 {
-    public static readonly RunStake Stakes = new();
+    // The stake kept for the rest of the run, per client.
+    private static readonly EngineLocal<RunStake?> s_stakes = new();
+    public static RunStake Stakes => s_stakes.Value ??= new RunStake();
     protected override int VerientCode => 3;
 
     protected override void ResetCodes(GameManager game)
@@ -186,7 +188,9 @@ public sealed class PoolGamePanelController() : EntryFeePanelController(Stakes)
 
 public sealed class DealGamePanelController() : EntryFeePanelController(Stakes)
 {
-    public static readonly RunStake Stakes = new();
+    // The stake kept for the rest of the run, per client.
+    private static readonly EngineLocal<RunStake?> s_stakes = new();
+    public static RunStake Stakes => s_stakes.Value ??= new RunStake();
     protected override int VerientCode => 2;
 
     protected override void ResetCodes(GameManager game)

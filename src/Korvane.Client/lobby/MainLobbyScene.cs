@@ -16,7 +16,8 @@ public static class MainLobbyScene
     public static void Register(SceneRegistry registry) => registry.Register(Name, Orientation.Portrait, Build);
 
     /// <summary>Runs after the lobby is built, before it is shown.</summary>
-    public static Action<Node>? Attach { get; set; }
+    public static Action<Node>? Attach { get => s_attach.Value; set => s_attach.Value = value; }
+    private static readonly EngineLocal<Action<Node>?> s_attach = new();
 
     public static void Build(Node root)
     {

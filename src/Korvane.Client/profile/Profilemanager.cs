@@ -43,7 +43,9 @@ public sealed class Profilemanager : Component
     private string _copyText = "";
 
     /// <summary>Set once the number's verify button has been used; kept for the rest of the run.</summary>
-    public static bool numberverifybtnclicked { get; private set; }
+    public static bool numberverifybtnclicked { get => s_numberverifybtnclicked.Value; private set => s_numberverifybtnclicked.Value = value; }
+    // Static by name, kept per client (per engine), so clients in one process never share it.
+    private static readonly EngineLocal<bool> s_numberverifybtnclicked = new(false);
 
     protected override void OnStart()
     {

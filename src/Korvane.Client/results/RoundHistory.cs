@@ -19,13 +19,19 @@ public sealed class RoundHistory : Component
     /// <summary>The table this tab belongs to; its room id is the one asked for.</summary>
     public Func<Table?>? TableSource { get; set; }
 
+    /// <summary>This client's checks of the table's finished deals.</summary>
+    public DealCheckList? Checks { get; set; }
+
     protected override void OnShow() => showDetailPanel();
 
     /// <summary>Shows the grid and asks for the rounds of the table the player sees (the room joined by
     /// matchmaking is not known as a stored room id, so the table's own id is asked for).</summary>
     public void showDetailPanel()
     {
-        scoreBoard?.Node.SetActive(true);
+        // Only Deals games keep rounds; elsewhere the deal checks take the grid's place.
+        var keepsRounds = GameManager.Instance?.Verient == Variant.Deals;
+        scoreBoard?.Node.SetActive(keepsRounds);
+        Checks?.Show(TableSource?.Invoke()?.manager?.Witness?.Checks ?? [], asList: !keepsRounds);
         loadContent(TableSource?.Invoke()?.ID ?? ConnectionController.Instance?.RoomID ?? "");
     }
 

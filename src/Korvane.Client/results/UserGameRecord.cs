@@ -23,7 +23,7 @@ public sealed class UserGameRecord : Component
     public void Open()
     {
         Panel?.SetActive(true);
-        ScoreBoardBtn?.SetActive(GameManager.Instance?.Verient == Variant.Deals);
+        ScoreBoardBtn?.SetActive(GameManager.Instance?.Verient == Variant.Deals || Table?.Witness?.Checks.Count > 0);
         if (Table?.mainPlayer != null) ShowDisCardPanel(Table.players, Table.mainPlayer);
     }
 

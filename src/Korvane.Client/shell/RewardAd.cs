@@ -10,8 +10,20 @@ public sealed class RewardAd : Component, IAdsLoadListener, IAdsShowListener
 {
     public const string Placement = "Rewarded_Android";
 
-    public static event Action? onAdLoaded;
-    public static event Action? onAdReward;
+    public static event Action? onAdLoaded
+    {
+        add => s_onAdLoaded.Value += value;
+        remove => s_onAdLoaded.Value -= value;
+    }
+    // Per client: a second client in the process has listeners of its own.
+    private static readonly EngineLocal<Action?> s_onAdLoaded = new();
+    public static event Action? onAdReward
+    {
+        add => s_onAdReward.Value += value;
+        remove => s_onAdReward.Value -= value;
+    }
+    // Per client: a second client in the process has listeners of its own.
+    private static readonly EngineLocal<Action?> s_onAdReward = new();
 
     private AdManager? Manager => AdManager.Instance;
 
@@ -29,7 +41,7 @@ public sealed class RewardAd : Component, IAdsLoadListener, IAdsShowListener
         Log.Info("Ad Loaded: " + placement);
         if (placement != Placement) return;
         if (Manager is { } m) m.isNexalRewardAdLoaded = true;
-        onAdLoaded?.Invoke();
+        s_onAdLoaded.Value?.Invoke();
         Manager?.Event("LOAD_NEXAL_REWARD_AD");
     }
 
@@ -37,7 +49,7 @@ public sealed class RewardAd : Component, IAdsLoadListener, IAdsShowListener
     {
         if (placement != Placement || !completed) return;
         Log.Info("Nexal Ads Rewarded Ad Completed");
-        onAdReward?.Invoke();
+        s_onAdReward.Value?.Invoke();
         Manager?.Event("SHOW_NEXAL_REWARD_AD");
     }
 

@@ -16,7 +16,11 @@ namespace RummyGame.Table;
 /// </summary>
 public sealed partial class ConnectionController : Component
 {
-    public static ConnectionController? Instance { get; private set; }
+    // One per table scene of each client: two clients in one process each have their own.
+    private static readonly EngineLocal<ConnectionController?> s_instance = new();
+    private GameEngine? _engine;
+
+    public static ConnectionController? Instance => s_instance.Value;
 
     public string CELL { get; set; } = "0";
     public string RoomID { get; set; } = "";
@@ -37,12 +41,14 @@ public sealed partial class ConnectionController : Component
 
     protected override void OnCreate()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        var live = s_instance.Of(Engine);
+        if (live != null && live != this && !live.IsDestroyed)
         {
             Node.Destroy();
             return;
         }
-        Instance = this;
+        _engine = Engine;
+        s_instance.Set(_engine, this);
         RoomID = "";
         var stored = Engine.Services.TryGet<Korvane.Platform.Storage.IKeyValueStore>();
         if (stored != null && stored.HasKey("ACTIVE_TABLE") && stored.GetString("ACTIVE_TABLE").Length > 0) RoomID = stored.GetString("ACTIVE_TABLE");
@@ -73,7 +79,7 @@ public sealed partial class ConnectionController : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (_engine != null && s_instance.Of(_engine) == this) s_instance.Set(_engine, null);
         DropClient();
     }
 
@@ -104,22 +110,24 @@ public sealed partial class ConnectionController : Component
     /// <summary>
     /// One inbound chat: "NEW_CELL" for this user moves the cell; in tournament games only messages from
     /// the cell, the tournament or of kind "NOTIFICATION" pass; then every table tile is offered it.
-    /// A failure anywhere is logged with the sender and the message, and the loop goes on.
+    /// A failure anywhere is logged with the sender and the message, and the loop goes on. The text is read
+    /// here once; the steps after this one take it parsed.
     /// </summary>
+    // `chatRecived` is the table vocabulary's name for this step, misspelling included, as on the tile list and the table.
     public void chatRecived(string sender, string message)
     {
         try
         {
-            var msg = JsonMessage.Parse(message);
-            var tag = msg.GetText(TableKeys.Tag);
+            var inbound = InboundTableMessage.Parse(sender, message);
+            var tag = inbound.Tag;
             var game = GameManager.Instance;
-            if (tag == TableTags.NewCell && msg.GetText(TableKeys.Player) == game?.UserName)
+            if (tag == TableTags.NewCell && inbound.Body.GetText(TableKeys.Player) == game?.UserName)
             {
-                CELL = msg.GetText(TableKeys.Cell);
+                CELL = inbound.Body.GetText(TableKeys.Cell);
                 Log.Info("Cell ID Assign " + CELL);
             }
             if (game?.Type == GameType.Tournament && tag != TableTags.Notification && sender != CELL && sender != game.CurrentTournamentID) return;
-            manager?.chatRecived(sender, message);
+            manager?.ChatReceived(inbound);
         }
         catch (Exception e)
         {

@@ -14,7 +14,13 @@ public sealed partial class GameManager : SingleInstance<GameManager>
 {
     private static readonly CultureInfo IndianCulture = CultureInfo.GetCultureInfo("hi-IN");
 
-    public static event Action<JsonArray>? onUpdateTournamentList;
+    public static event Action<JsonArray>? onUpdateTournamentList
+    {
+        add => s_onUpdateTournamentList.Value += value;
+        remove => s_onUpdateTournamentList.Value -= value;
+    }
+    // Per client: a second client in the process has listeners of its own.
+    private static readonly EngineLocal<Action<JsonArray>?> s_onUpdateTournamentList = new();
 
     /// <summary>The kind of game; its number is what the room property "GameType" carries.</summary>
     public GameType Type { get; set; } = GameType.Practice;
@@ -58,5 +64,5 @@ public sealed partial class GameManager : SingleInstance<GameManager>
     /// <summary>Called whenever a table controller is disabled; there is nothing to do then.</summary>
     public void StartWorking() { }
 
-    internal static void RaiseTournamentList(JsonArray data) => onUpdateTournamentList?.Invoke(data);
+    internal static void RaiseTournamentList(JsonArray data) => s_onUpdateTournamentList.Value?.Invoke(data);
 }

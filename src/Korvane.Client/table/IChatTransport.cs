@@ -9,8 +9,8 @@ public interface IChatTransport
 /// <summary>Where routed table messages go and what the one-second tick drives: the table tiles.</summary>
 public interface ITableRouter
 {
-    /// <summary>Offers one inbound message to every open table, in list order.</summary>
-    void chatRecived(string sender, string message);
+    /// <summary>Offers one inbound message, read once, to every open table in list order.</summary>
+    void ChatReceived(InboundTableMessage message);
 
     /// <summary>Ticks every open table once.</summary>
     void CustomUpdate();

@@ -10,11 +10,13 @@ public sealed partial class PlayerManager
 {
     /// <summary>One inbound message for this table, dispatched by "TAG". A value that does not parse
     /// stops the handling where it is read; what was done before stays done.</summary>
-    public void chatRecived(string sender, string message)
+    // The vocabulary's name for the last step of the route, misspelling included.
+    public void chatRecived(InboundTableMessage message)
     {
-        var msg = JsonMessage.Parse(message);
+        var msg = message.Body;
         TurnWatch?.Observe(msg);
-        switch (msg.GetText(TableKeys.Tag))
+        Witness?.Observe(msg);
+        switch (message.Tag)
         {
             case TableTags.RoomInfo:
                 ManageUser(msg);
@@ -68,7 +70,7 @@ public sealed partial class PlayerManager
             case TableTags.Time: Time(msg); break;
             case TableTags.YourNewCard: DrawnCard(msg, fromOpenDeck: false); break;
             case TableTags.YourDealCard: DrawnCard(msg, fromOpenDeck: true); break;
-            case TableTags.DropCard: DropCard(message, msg); break;
+            case TableTags.DropCard: DropCard(message.Text, msg); break;
             case TableTags.FinishCard: FinishCard(msg); break;
             case TableTags.PlayerDiscard:
                 var owner = msg.GetText(TableKeys.PlayerId);
@@ -115,7 +117,7 @@ public sealed partial class PlayerManager
             case TableTags.ShowSplitButton: resultPanel?.ShowSplitButton(); break;
             case TableTags.HideSplitButton: resultPanel?.HideSplitButton(); break;
             case TableTags.Winner: Winner(msg); break;
-            case TableTags.LeaveTable: LeaveTable(message, msg); break;
+            case TableTags.LeaveTable: LeaveTable(message.Text, msg); break;
             case TableTags.LeaveForCoin: LeaveGame(); break;
             case TableTags.ShowRejoinButton:
                 resultPanel?.ShowReJoinButton();

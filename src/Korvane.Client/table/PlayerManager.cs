@@ -30,6 +30,9 @@ public sealed partial class PlayerManager : Component
     public GameHeader? header { get; set; }
     /// <summary>Follows the turn for the player: the turn signal, and notices when the server played for them.</summary>
     public TurnWatch? TurnWatch { get; set; }
+
+    /// <summary>Checks every finished deal of this table against the seed the server reveals.</summary>
+    public DealWitness? Witness { get; set; }
     /// <summary>The tournament's joined-tables list.</summary>
     public Node? tableManager { get; set; }
     public Node? TournamentResult { get; set; }

@@ -9,10 +9,10 @@ public sealed class Table : Component
     public string ID { get; set; } = "";
     public PlayerManager? manager { get; set; }
 
-    public void SocketData(string sender, string message)
+    public void SocketData(InboundTableMessage message)
     {
-        if (GameManager.Instance?.Type != GameType.Tournament && sender != ID) return;
-        manager?.chatRecived(sender, message);
+        if (GameManager.Instance?.Type != GameType.Tournament && message.Sender != ID) return;
+        manager?.chatRecived(message);
     }
 
     public void CustomUpdate() => manager?.GameUpdate();

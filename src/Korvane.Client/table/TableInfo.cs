@@ -1,6 +1,5 @@
 using Korvane.Contracts;
 using Korvane.Platform.Engine;
-using Korvane.Platform.Json;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
 using RummyGame.Cards;
@@ -81,13 +80,13 @@ public sealed class TableInfo : Component
         Selection?.SetActive(false);
     }
 
-    public void SocketData(string sender, string message)
+    public void SocketData(InboundTableMessage message)
     {
-        TableView?.SocketData(sender, message);
-        if (sender != TableView?.ID) return;
-        var msg = JsonMessage.Parse(message);
+        TableView?.SocketData(message);
+        if (message.Sender != TableView?.ID) return;
+        var msg = message.Body;
         var me = GameManager.Instance?.UserName;
-        switch (msg.GetText(TableKeys.Tag))
+        switch (message.Tag)
         {
             case TableTags.Turn:
                 Whiten();

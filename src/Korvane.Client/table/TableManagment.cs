@@ -11,7 +11,13 @@ namespace RummyGame.Table;
 /// </summary>
 public sealed class TableManagment : Component, ITableRouter
 {
-    public static event Action? onStartGame;
+    public static event Action? onStartGame
+    {
+        add => s_onStartGame.Value += value;
+        remove => s_onStartGame.Value -= value;
+    }
+    // Per client: a second client in the process has listeners of its own.
+    private static readonly EngineLocal<Action?> s_onStartGame = new();
 
     public Node? NewTable { get; set; }
     public Node? BetPanel { get; set; }
@@ -21,7 +27,7 @@ public sealed class TableManagment : Component, ITableRouter
 
     public IEnumerable<TableInfo> OpenTiles => Rooms.Where(r => r.IsOpen);
 
-    public static void StartNewGame() => onStartGame?.Invoke();
+    public static void StartNewGame() => s_onStartGame.Value?.Invoke();
 
     protected override void OnShow()
     {
@@ -61,10 +67,15 @@ public sealed class TableManagment : Component, ITableRouter
         else Connection?.DisConnectedAndLeave();
     }
 
-    public void chatRecived(string sender, string message)
+    /// <summary>Offers one inbound message to every open tile, in list order. An error in one tile ends the
+    /// message for the tiles after it.</summary>
+    // The vocabulary's name, misspelling included; the interface it serves uses the .NET spelling.
+    public void chatRecived(InboundTableMessage message)
     {
-        foreach (var tile in OpenTiles.ToArray()) tile.SocketData(sender, message);
+        foreach (var tile in OpenTiles.ToArray()) tile.SocketData(message);
     }
+
+    void ITableRouter.ChatReceived(InboundTableMessage message) => chatRecived(message);
 
     public void CustomUpdate()
     {

@@ -13,7 +13,13 @@ namespace Korvane.Client.Tournaments;
 /// <summary>One row of the tournament list: fee, prize, times, players and the join button.</summary>
 public sealed class TournamentCell : Component
 {
-    public static event Action<JsonObject>? onShowInfo;
+    public static event Action<JsonObject>? onShowInfo
+    {
+        add => s_onShowInfo.Value += value;
+        remove => s_onShowInfo.Value -= value;
+    }
+    // Per client: a second client in the process has listeners of its own.
+    private static readonly EngineLocal<Action<JsonObject>?> s_onShowInfo = new();
 
     private string tournamentID = "-1";
     private JsonObject? info;
@@ -137,6 +143,6 @@ public sealed class TournamentCell : Component
 
     public void ShowInfo()
     {
-        if (info != null) onShowInfo?.Invoke(info);
+        if (info != null) s_onShowInfo.Value?.Invoke(info);
     }
 }

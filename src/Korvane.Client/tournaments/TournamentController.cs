@@ -13,7 +13,13 @@ namespace Korvane.Client.Tournaments;
 /// <summary>The "tournaments" screen: three tabs (all, joined, not joined) over the list, and the back key.</summary>
 public sealed class TournamentController : Component
 {
-    public static event Action? onRefreshTournamentList;
+    public static event Action? onRefreshTournamentList
+    {
+        add => s_onRefreshTournamentList.Value += value;
+        remove => s_onRefreshTournamentList.Value -= value;
+    }
+    // Per client: a second client in the process has listeners of its own.
+    private static readonly EngineLocal<Action?> s_onRefreshTournamentList = new();
 
     public List<Button> buttons { get; } = [];
     public List<Node> Selected { get; } = [];
@@ -58,7 +64,7 @@ public sealed class TournamentController : Component
     {
         for (var i = 0; i < Selected.Count; i++) Selected[i].SetActive(i == index);
         if (GameManager.Instance is { } game) game.TournamentListType = index;
-        onRefreshTournamentList?.Invoke();
+        s_onRefreshTournamentList.Value?.Invoke();
     }
 
     public void JoinNow()

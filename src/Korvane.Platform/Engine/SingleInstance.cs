@@ -3,19 +3,29 @@ namespace Korvane.Platform.Engine;
 /// <summary>
 /// A component of which one instance lives for the whole run: the first one moves its node under the
 /// persistent root (it survives scene loads); a second instance destroys its own node at once.
+/// "One" is one per engine: <see cref="Instance"/> is the instance of the ambient engine
+/// (<see cref="AmbientEngine"/>), so two clients in one process each have their own.
 /// </summary>
 public abstract class SingleInstance<T> : Component where T : SingleInstance<T>
 {
-    public static T? Instance { get; private set; }
+    private static readonly EngineLocal<T?> s_instance = new();
+    private GameEngine? _engine;
+
+    public static T? Instance => s_instance.Value;
+
+    /// <summary>The live instance of a given engine.</summary>
+    public static T? Of(GameEngine engine) => s_instance.Of(engine);
 
     protected sealed override void OnCreate()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        var live = s_instance.Of(Engine);
+        if (live != null && live != this && !live.IsDestroyed)
         {
             Node.Destroy();
             return;
         }
-        Instance = (T)this;
+        _engine = Engine;
+        s_instance.Set(_engine, (T)this);
         if (Node.Parent != Engine.PersistentRoot) Node.SetParent(Engine.PersistentRoot, keepWorldPosition: true);
         OnCreateInstance();
     }
@@ -25,6 +35,6 @@ public abstract class SingleInstance<T> : Component where T : SingleInstance<T>
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (_engine != null && s_instance.Of(_engine) == this) s_instance.Set(_engine, null);
     }
 }

@@ -7,14 +7,31 @@ namespace Korvane.Platform.Logging;
 public static class Log
 {
     private static IDebugLog s_current = new DebugLog(new DebugLogOptions());
+    private static readonly AsyncLocal<IDebugLog?> s_flow = new();
 
-    public static IDebugLog Current => Volatile.Read(ref s_current);
+    /// <summary>The log of the calling flow when one is set (<see cref="UseInFlow"/>), otherwise the app's.</summary>
+    public static IDebugLog Current => s_flow.Value ?? Volatile.Read(ref s_current);
 
     /// <summary>Installs <paramref name="log"/> and returns the one it replaces, for the caller to dispose.</summary>
     public static IDebugLog Use(IDebugLog log)
     {
         ArgumentNullException.ThrowIfNull(log);
         return Interlocked.Exchange(ref s_current, log);
+    }
+
+    /// <summary>Sends the lines of the calling flow, and of the work it starts, to <paramref name="log"/> until
+    /// the result is disposed; other flows (another client in the same process) keep theirs.</summary>
+    public static IDisposable UseInFlow(IDebugLog log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        var previous = s_flow.Value;
+        s_flow.Value = log;
+        return new FlowRestore(previous);
+    }
+
+    private sealed class FlowRestore(IDebugLog? previous) : IDisposable
+    {
+        public void Dispose() => s_flow.Value = previous;
     }
 
     public static void Debug(string message) => Current.Write(LogLevel.Debug, message);

@@ -39,7 +39,7 @@ public sealed class SceneManager
     public void LoadNow(string name)
     {
         Load(name);
-        RunPending();
+        _engine.Run(RunPending);
     }
 
     internal void RunPending()

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Korvane.Server.Game.Bots;
 using Korvane.Server.Game.History;
+using Korvane.Server.Game.Table;
 using Korvane.Server.Game.Money;
 using Korvane.Server.Storage;
 
@@ -34,6 +35,20 @@ internal sealed class TableTape
     public void EndReplay() => _replay = null;
 
     public void CountWrite() => Calls++;
+
+    /// <summary>A value the table draws from outside at once (a deal's secret seed), through the tape.</summary>
+    public T Call<T>(Func<T> live)
+    {
+        if (_replay is { } replay)
+        {
+            var answer = replay.Count > 0 ? JsonDocument.Parse(replay.Dequeue()).RootElement : throw new InvalidOperationException("the table's moves ran out of recorded answers");
+            return answer.GetProperty("ok").Deserialize<T>()!;
+        }
+        Calls++;
+        var value = live();
+        _recorded.Add(JsonSerializer.Serialize(new { ok = value }));
+        return value;
+    }
 
     public async Task<T> CallAsync<T>(Func<Task<T>> live)
     {
@@ -152,4 +167,17 @@ internal sealed class TapedRounds(IRoundLog rounds, TableTape tape) : IRoundLog
     }
 
     public Task<IReadOnlyList<StoredRound>> ReadAsync(string room) => rounds.ReadAsync(room);
+}
+
+/// <summary>The table's stored deals: a replay stores none of them again.</summary>
+internal sealed class TapedProofs(IDealProofs proofs, TableTape tape) : IDealProofs
+{
+    public Task StoreAsync(StoredDeal deal)
+    {
+        if (tape.Replaying) return Task.CompletedTask;
+        tape.CountWrite();
+        return proofs.StoreAsync(deal);
+    }
+
+    public Task<StoredDeal?> FindAsync(long? id, string? room, int? deal) => proofs.FindAsync(id, room, deal);
 }

@@ -15,6 +15,7 @@ internal static class GameServerSetup
         services.AddSingleton<ITableBank, WalletTableBank>();
         services.AddSingleton<IBotRoster, AccountBotRoster>();
         services.AddSingleton<IRoundLog, DatabaseRoundLog>();
+        services.AddSingleton<IDealProofs, DatabaseDealProofs>();
         return services;
     }
 }

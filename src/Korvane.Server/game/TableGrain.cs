@@ -1,7 +1,7 @@
-using Korvane.Contracts;
-using System.Text.Json.Nodes;
 using Korvane.Server.Cluster;
 using System.Text.Json;
+using System.Text.Json.Nodes;
+using Korvane.Contracts;
 using Korvane.Server.Game.Bots;
 using Korvane.Server.Game.History;
 using Korvane.Server.Game.Money;
@@ -24,6 +24,7 @@ internal sealed class TableGrain(
     ITableBank bank,
     IBotRoster roster,
     IRoundLog rounds,
+    IDealProofs proofs,
     TableRules rules,
     ILogger<TableGrain> logger,
     IGrainStateStore store,
@@ -190,9 +191,14 @@ internal sealed class TableGrain(
     private void StartGame(TableTerms terms, Dictionary<string, string> props, int seed)
     {
         _seed = seed;
+        var random = new Random(seed);
+        var seeds = rules.Seed != 0 ? null : DealSeeds.Secure;
+        // In a cluster every outside answer goes on the table's tape, the secret deal seeds too, so a rebuilt
+        // table deals the same cards: the log must live in a store only the nodes can read.
         _game = store.Keeps
-            ? new TableGame(Room, props, terms, rules, this, _bank = new TapedBank(bank, _tape), new TapedRoster(roster, _tape), new Random(seed), new TapedRounds(rounds, _tape))
-            : new TableGame(Room, props, terms, rules, this, bank, roster, new Random(seed), rounds);
+            ? new TableGame(Room, props, terms, rules, this, _bank = new TapedBank(bank, _tape), new TapedRoster(roster, _tape), random,
+                new TapedRounds(rounds, _tape), seeds is null ? null : DealSeeds.Using(() => _tape.Call(() => DealSeeds.Secure.Next())), new TapedProofs(proofs, _tape))
+            : new TableGame(Room, props, terms, rules, this, bank, roster, random, rounds, seeds, proofs);
         _timer ??= this.RegisterGrainTimer(TickAsync, new GrainTimerCreationOptions(TickEvery, TickEvery) { KeepAlive = true });
         if (store.Keeps && !_replaying)
         {

@@ -47,6 +47,7 @@ internal sealed class SessionGrain(
         var kept = serializer.Deserialize<SessionSnapshot>(bytes)!;
         (_status, _scope, _user, _secretDigest, _connection, _node, _privateSeq, _deadline) =
             (kept.Status, kept.Scope, kept.User, kept.SecretDigest, kept.Connection, kept.Node, kept.PrivateSeq, kept.Deadline);
+        _previousDigest = kept.PreviousDigest;
         _joined.AddRange(kept.Joined);
         _subscribed.AddRange(kept.Subscribed);
         _created.AddRange(kept.Created);
@@ -85,7 +86,7 @@ internal sealed class SessionGrain(
         return store.SaveAsync(Key, serializer.SerializeToArray(new SessionSnapshot
         {
             Status = _status, Scope = _scope, User = _user, SecretDigest = _secretDigest, Connection = _connection, Node = _node,
-            PrivateSeq = _privateSeq, Deadline = _deadline, Joined = [.. _joined], Subscribed = [.. _subscribed], Created = [.. _created],
+            PrivateSeq = _privateSeq, Deadline = _deadline, PreviousDigest = _previousDigest, Joined = [.. _joined], Subscribed = [.. _subscribed], Created = [.. _created],
         }));
     }
 
@@ -129,7 +130,10 @@ internal sealed class SessionGrain(
         // The same socket asking again, with the secret it presented the first time, is a recovery that failed
         // half way (a room on a node that died as it resumed) and is tried again by the server: the secret it
         // presented was already replaced, and its own open socket is not someone else's.
-        var retry = request.Connection == _connection && _previousDigest.Length > 0 && TokenHash.SameDigest(request.SecretDigest, _previousDigest);
+        // So is a recovery whose answer never reached its client: the socket it rotated the secret for is gone, and
+        // the client, which never saw the new secret, presents the one before it.
+        var retry = _previousDigest.Length > 0 && TokenHash.SameDigest(request.SecretDigest, _previousDigest)
+            && (request.Connection == _connection || (_status is SessionStatus.Connected or SessionStatus.Paused && !await registry.IsOpen(_node, _connection)));
         if (!retry && !TokenHash.SameDigest(request.SecretDigest, _secretDigest))
         {
             return RealtimeResultCode.AuthError;

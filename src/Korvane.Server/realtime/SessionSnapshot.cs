@@ -18,4 +18,5 @@ internal sealed class SessionSnapshot
     [Id(8)] public List<string> Joined { get; set; } = [];
     [Id(9)] public List<string> Subscribed { get; set; } = [];
     [Id(10)] public List<string> Created { get; set; } = [];
+    [Id(11)] public string PreviousDigest { get; set; } = "";
 }

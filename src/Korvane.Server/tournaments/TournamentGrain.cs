@@ -5,6 +5,7 @@ using System.Text.Json.Nodes;
 using Korvane.Server.Backend;
 using Korvane.Server.Game;
 using Korvane.Server.Game.Bots;
+using Korvane.Server.Game.History;
 using Korvane.Server.Game.Money;
 using Korvane.Server.Game.Table;
 using Korvane.Server.Realtime;
@@ -24,6 +25,7 @@ internal sealed class TournamentGrain(
     IBotRoster roster,
     IUserDirectory users,
     ITableBank bank,
+    IDealProofs proofs,
     TableRules rules,
     CompanionOptions options,
     ILogger<TournamentGrain> logger,
@@ -88,7 +90,9 @@ internal sealed class TournamentGrain(
         _room = room;
         foreach (var member in chat.Members) _sessions[member.User] = member.Session;
         var user = chat.From.User;
-        var tag = ReadTag(chat.Text);
+        // Read once; the table gets the object (an unreadable text goes to it as text, to be logged there).
+        var message = ReadMessage(chat.Text);
+        var tag = message?[TableKeys.Tag] is JsonValue value && value.TryGetValue<string>(out var read) ? read : "";
         var table = _tables.Find(t => t.People.Contains(user));
         if (tag is "22" or TableTags.GameRequest)
         {
@@ -105,7 +109,8 @@ internal sealed class TournamentGrain(
         }
         else if (table is not null && !table.Finished)
         {
-            await table.Game.HandleAsync(user, chat.Text, clock.GetUtcNow());
+            if (message is null) await table.Game.HandleAsync(user, chat.Text, clock.GetUtcNow());
+            else await table.Game.HandleAsync(user, message, clock.GetUtcNow());
         }
         else
         {
@@ -130,7 +135,8 @@ internal sealed class TournamentGrain(
         {
             var players = new List<(TournamentEntrant, int)>();
             foreach (var player in seating[i]) players.Add((player, (await users.FindUserAsync(player.User))?.Image ?? 0));
-            _tables.Add(new TournamentTable(ids[i], players, rules, bank, new Random(random.Next()), this));
+            _tables.Add(new TournamentTable(ids[i], players, rules, bank, new Random(random.Next()), this,
+                rules.Seed != 0 ? null : DealSeeds.Secure, proofs));
         }
         _round = round;
         _dealAt = clock.GetUtcNow() + TimeSpan.FromSeconds(options.Backend.TournamentSeatingSeconds);
@@ -263,15 +269,15 @@ internal sealed class TournamentGrain(
         }
     }
 
-    private static string ReadTag(string text)
+    private static JsonObject? ReadMessage(string text)
     {
         try
         {
-            return JsonNode.Parse(text) is JsonObject message && message[TableKeys.Tag] is JsonValue tag && tag.TryGetValue<string>(out var value) ? value : "";
+            return JsonNode.Parse(text) as JsonObject;
         }
         catch (JsonException)
         {
-            return "";
+            return null;
         }
     }
 }

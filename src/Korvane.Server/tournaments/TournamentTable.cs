@@ -1,6 +1,7 @@
 using Korvane.Contracts;
 using System.Globalization;
 using Korvane.Server.Game.Bots;
+using Korvane.Server.Game.History;
 using Korvane.Server.Game.Money;
 using Korvane.Server.Game.Rules;
 using Korvane.Server.Game.Table;
@@ -26,7 +27,7 @@ internal sealed class TournamentTable : ITableOutlet
     private readonly ITournamentOutlet _outlet;
 
     public TournamentTable(long cellId, IReadOnlyList<(TournamentEntrant Player, int Image)> players, TableRules rules, ITableBank bank,
-        Random random, ITournamentOutlet outlet)
+        Random random, ITournamentOutlet outlet, DealSeeds? seeds = null, IDealProofs? proofs = null)
     {
         CellId = cellId;
         Cell = cellId.ToString(CultureInfo.InvariantCulture);
@@ -38,7 +39,7 @@ internal sealed class TournamentTable : ITableOutlet
             ["Table"] = seats.ToString(CultureInfo.InvariantCulture), ["Price"] = "0",
         };
         var terms = new TableTerms(TableTerms.Practice, GameKind.Deals, 2, seats, 0, WalletAccount.Chips, rules.PracticeChipsPerPoint, 0);
-        Game = new TableGame(Cell, props, terms, rules, this, bank, new NoRoster(), random);
+        Game = new TableGame(Cell, props, terms, rules, this, bank, new NoRoster(), random, seeds: seeds, proofs: proofs);
         var judge = new MeldJudge(rules.SetCap);
         foreach (var (player, image) in players)
         {

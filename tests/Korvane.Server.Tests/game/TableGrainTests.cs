@@ -76,4 +76,38 @@ public sealed class TableGrainTests(TestServer server) : IClassFixture<TestServe
         // The answer comes as one block; a draw the server made for a player whose time ran out may precede it.
         Assert.Equal(["GAME_STATE", "JOKER_CARD", "OPEN_CARD", "CARDS_INFO"], answer.TakeLast(4));
     }
+
+    [Fact]
+    public async Task Through_the_room_the_commitment_comes_before_the_toss_every_event_in_the_order_said_and_the_seed_after_the_results()
+    {
+        var props = new Dictionary<string, string>
+        {
+            ["TOURAMENT_ID"] = "VIR", ["GameType"] = "3", ["Verient"] = "1", ["VerientType"] = "101", ["Table"] = "2",
+            ["GameMode"] = "1", ["Price"] = "0", ["Run"] = Guid.NewGuid().ToString(),
+        };
+        await using var me = await server.ConnectUserAsync("Bina");
+        var room = await me.CreateAndJoinAsync(props);
+        await me.SubscribeAsync(room);
+        await me.ChatAsync("{\"TAG\":\"GAME_REQUEST\", \"DISPLAY_NAME\":\"Bina\", \"CELL\":\"0\"}");
+
+        // The person drops at their first turn, which ends the deal.
+        var frames = await WhileTimePassesAsync(() => me.CollectUntilAsync(f => Chat(f, "TURN") && Message(f).GetProperty("PLAYER").GetString() == me.User));
+        await me.ChatAsync("{\"TAG\":\"DROP\", \"CELL\":\"0\"}");
+        frames = [.. frames, .. await WhileTimePassesAsync(() => me.CollectUntilAsync(f => Chat(f, "DEAL_REVEAL")))];
+
+        var tags = frames.Where(f => f.GetProperty("ev").GetString() == "chat").Select(Tag).ToList();
+        var commit = tags.IndexOf("DEAL_COMMIT");
+        var toss = tags.IndexOf("TOSS_CARD");
+        Assert.True(commit >= 0 && commit < toss);
+        // Room events and this player's own events arrive interleaved exactly as the table said them.
+        Assert.Equal(["GAME_STATE", "CARDS_INFO", "CARDS_INFO", "JOKER_CARD", "OPEN_CARD", "SORT_BTN"],
+            tags.Skip(tags.IndexOf("START_DEAL") + 2).Take(6));
+        Assert.True(tags.LastIndexOf("RESULT") < tags.IndexOf("DEAL_REVEAL"));
+
+        var sent = Message(frames.First(f => Chat(f, "DEAL_COMMIT")));
+        var reveal = Message(frames.First(f => Chat(f, "DEAL_REVEAL")));
+        Assert.True(Korvane.Contracts.DealShuffle.TryHex(reveal.GetProperty("SEED").GetString()!, out var seed));
+        Assert.Equal(sent.GetProperty("VALUE").GetString(),
+            Korvane.Contracts.DealShuffle.Hex(Korvane.Contracts.DealShuffle.Commitment(seed, int.Parse(sent.GetProperty("DEAL").GetString()!))));
+    }
 }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Korvane.Server.Game.Bots;
+using Korvane.Server.Game.History;
 using Korvane.Server.Game.Money;
 using Korvane.Server.Game.Rules;
 using Korvane.Server.Game.Table;
@@ -19,7 +20,8 @@ internal sealed class TableHarness : ITableOutlet
     private static readonly TimeSpan Step = TimeSpan.FromMilliseconds(100);
 
     public TableHarness(TableRules? rules = null, int seed = 5, string gameType = "3", string price = "0",
-        string variant = "1", string variantType = "", string table = "2", Func<MemoryBank, ITableBank>? bank = null)
+        string variant = "1", string variantType = "", string table = "2", Func<MemoryBank, ITableBank>? bank = null,
+        IDealProofs? proofs = null)
     {
         Rules = rules ?? new TableRules { BotThinkMin = TimeSpan.FromSeconds(1), BotThinkMax = TimeSpan.FromSeconds(1) };
         var props = new Dictionary<string, string>
@@ -29,7 +31,7 @@ internal sealed class TableHarness : ITableOutlet
         Terms = TableTerms.From(props, Rules, out var refusal) ?? throw new ArgumentException(refusal);
         Bank.Set(Me, 10_000, Terms.Account);
         Bank.Set(Bot, 10_000, Terms.Account);
-        Game = new TableGame("room-1", props, Terms, Rules, this, bank?.Invoke(Bank) ?? Bank, new NoRoster(), new Random(seed), Rounds);
+        Game = new TableGame("room-1", props, Terms, Rules, this, bank?.Invoke(Bank) ?? Bank, new NoRoster(), new Random(seed), Rounds, proofs: proofs);
     }
 
     public TableRules Rules { get; }

@@ -136,6 +136,7 @@ internal static class PanelDesign
         var rounds = Ui.Box("RoundHistoryPanel", dialog, 0, 30, 880, 360);
         var history = rounds.AddComponent(new RoundHistory());
         history.scoreBoard = RoundGrid(rounds, history);
+        history.Checks = DealCheckDesign.Build(rounds);
         record.RoundHistoryPanel = rounds;
         rounds.SetActive(false);
         panel.SetActive(false);

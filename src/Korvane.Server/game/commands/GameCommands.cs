@@ -10,6 +10,7 @@ public static class GameCommands
         {
             "judge" => JudgeCommand.Run(args, Console.Out, Console.Error),
             "simulate" => await SimulateCommand.RunAsync(args, Console.Out, Console.Error),
+            "verify" => await VerifyCommand.RunAsync(args, Console.Out, Console.Error),
             _ => null,
         };
     }

@@ -142,7 +142,8 @@ internal static class SimulateCommand
     }
 
     /// <summary>One deal to its results; refused requests and a deal that never ends count as errors.</summary>
-    public static async Task<DealOutcome> PlayDealAsync(int seats, int seed, TableRules rules, bool withRandom, ITableOutlet? watcher = null)
+    public static async Task<DealOutcome> PlayDealAsync(int seats, int seed, TableRules rules, bool withRandom, ITableOutlet? watcher = null,
+        History.IDealProofs? proofs = null)
     {
         var random = new Random(seed);
         var outlet = new CountingOutlet(watcher);
@@ -150,7 +151,7 @@ internal static class SimulateCommand
         var judge = new MeldJudge(rules.SetCap);
         var props = new Dictionary<string, string> { ["GameType"] = "3", [TableKeys.Variant] = "1", ["Table"] = seats.ToString(CultureInfo.InvariantCulture), ["Price"] = "0" };
         var terms = TableTerms.From(props, rules, out _)!;
-        var game = new TableGame("sim", props, terms, rules, outlet, bank, new MemoryRoster(), random);
+        var game = new TableGame("sim", props, terms, rules, outlet, bank, new MemoryRoster(), random, proofs: proofs);
         var randomUser = "";
         for (var i = 0; i < seats; i++)
         {

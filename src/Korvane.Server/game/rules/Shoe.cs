@@ -25,28 +25,22 @@ internal sealed class Shoe
     /// <summary>One deck for two seats, two for more.</summary>
     public static int DecksFor(int seats) => seats <= 2 ? 1 : 2;
 
-    public static Shoe Shuffle(int decks, int printedJokersPerDeck, Random random)
+    /// <summary>
+    /// The deal's deck from its stream: position 0 is the cut joker, the closed deck is positions 1, 2, ... from
+    /// its top (see <see cref="DealShuffle"/>).
+    /// </summary>
+    public static Shoe Shuffle(int decks, int printedJokersPerDeck, DealStream stream)
     {
-        var faces = new List<(int Rank, int Suit)>();
-        for (var deck = 0; deck < decks; deck++)
+        var deck = DealShuffle.Deck(stream, decks, printedJokersPerDeck);
+        var cut = deck[0];
+        var wild = cut.Rank == CardFaces.JokerRank ? CardFaces.Ace : cut.Rank;
+        var cutJoker = new Card(cut.Id, cut.Rank, cut.Suit, true);
+        // Kept bottom first, so the top of the deck is the end of the list.
+        var closed = new List<Card>(deck.Length - 1);
+        for (var i = deck.Length - 1; i >= 1; i--)
         {
-            for (var suit = CardFaces.Diamond; suit <= CardFaces.Spade; suit++)
-                for (var rank = CardFaces.Ace; rank <= CardFaces.King; rank++) faces.Add((rank, suit));
-            for (var j = 0; j < printedJokersPerDeck; j++) faces.Add((CardFaces.JokerRank, CardFaces.JokerSuit));
-        }
-        var order = faces.ToArray();
-        random.Shuffle(order);
-        var ids = Enumerable.Range(1, order.Length).ToArray();
-        random.Shuffle(ids);
-        const int cut = 0;
-        var cutFace = order[cut];
-        var wild = cutFace.Rank == CardFaces.JokerRank ? CardFaces.Ace : cutFace.Rank;
-        var cutJoker = new Card(ids[cut], cutFace.Rank, cutFace.Suit, true);
-        var closed = new List<Card>(order.Length - 1);
-        for (var i = 1; i < order.Length; i++)
-        {
-            var (rank, suit) = order[i];
-            closed.Add(new Card(ids[i], rank, suit, rank == CardFaces.JokerRank || rank == wild));
+            var (id, rank, suit) = deck[i];
+            closed.Add(new Card(id, rank, suit, rank == CardFaces.JokerRank || rank == wild));
         }
         return new Shoe(closed, cutJoker);
     }
@@ -58,11 +52,13 @@ internal sealed class Shoe
         return card;
     }
 
-    /// <summary>Puts the discards back under the deck, shuffled, when the closed deck runs out.</summary>
-    public void Refill(IEnumerable<Card> discards, Random random)
+    /// <summary>Puts the discards back under the deck, shuffled by the deal's stream, when the closed deck runs out;
+    /// the first card of the shuffled pile is drawn first.</summary>
+    public void Refill(IEnumerable<Card> discards, DealStream stream)
     {
-        var cards = discards.ToArray();
-        random.Shuffle(cards);
+        var cards = discards.ToList();
+        stream.Shuffle(cards);
+        cards.Reverse();
         _closed.InsertRange(0, cards);
     }
 }

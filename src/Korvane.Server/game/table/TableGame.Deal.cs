@@ -1,5 +1,5 @@
-using Korvane.Contracts;
 using System.Text.Json.Nodes;
+using Korvane.Contracts;
 using Korvane.Server.Game.Rules;
 using static Korvane.Server.Game.Table.TableMessages;
 
@@ -15,12 +15,17 @@ internal sealed partial class TableGame
         _phase = TablePhase.Toss;
         _deadline = now + _rules.Toss;
         _out.Broadcast(State(2).ToJsonString());
-        var shoe = Shoe.Shuffle(1, 0, _random);
+        // Every random choice of the deal, the toss first, comes from a seed the players are bound to now.
+        var proof = _proof = new DealProof(_dealsPlayed + 1, _seeds.Next(), Shoe.DecksFor(_terms.Seats), _rules.PrintedJokersPerDeck);
+        _out.Broadcast(Tag(TableTags.DealCommit, (TableKeys.Deal, Text(proof.Number)), (TableKeys.Value, DealShuffle.Hex(proof.Commitment)),
+            (TableKeys.Decks, Text(proof.Decks)), (TableKeys.Jokers, Text(proof.PrintedJokersPerDeck))).ToJsonString());
+        var toss = DealShuffle.Deck(proof.Stream, 1, 0);
         Seat? winner = null;
         var best = -1;
-        foreach (var seat in Players())
+        foreach (var (seat, k) in Players().Select((s, k) => (s, k)))
         {
-            var card = shoe.Draw();
+            var card = new Card(toss[k].Id, toss[k].Rank, toss[k].Suit, false);
+            proof.Record(DealEventKind.Toss, seat.User, card);
             var strength = (card.Rank == 1 ? 14 : card.Rank) * 5 + card.Suit;
             if (strength > best)
             {
@@ -39,14 +44,16 @@ internal sealed partial class TableGame
         var players = Players();
         foreach (var seat in players) seat.StartDeal(_rules.ExtraTime);
         var first = _tossWinner!;
-        var deal = _deal = new TableDeal(_dealsPlayed, Shoe.Shuffle(Shoe.DecksFor(_terms.Seats), _rules.PrintedJokersPerDeck, _random),
-            TableDeal.Before(first, players), first, _random);
+        var proof = _proof!;
+        proof.Players = [.. players.Select(s => s.User)];
+        var deal = _deal = new TableDeal(proof, Shoe.Shuffle(proof.Decks, proof.PrintedJokersPerDeck, proof.Stream),
+            TableDeal.Before(first, players), first);
         _out.Broadcast(Tag(TableTags.Dealer, (TableKeys.Player, deal.Dealer.User)).ToJsonString());
         _out.Broadcast(Tag(TableTags.StartDeal, (TableKeys.RoomMessage, "Dealing cards")).ToJsonString());
         _out.Broadcast(Tag(TableTags.RemoveAllCards).ToJsonString());
         _out.Broadcast(State(3).ToJsonString());
         for (var i = 0; i < HandSize; i++)
-            foreach (var seat in players) seat.Hand.Add(deal.Shoe.Draw());
+            foreach (var seat in players) deal.DealTo(seat);
         foreach (var seat in players)
         {
             foreach (var other in _seats.Where(s => !s.IsBot))
@@ -56,7 +63,7 @@ internal sealed partial class TableGame
             }
         }
         _out.Broadcast(WithCard(Tag(TableTags.JokerCard), deal.Shoe.CutJoker).ToJsonString());
-        deal.ToOpen(deal.Shoe.Draw());
+        deal.TurnUpFirst();
         _out.Broadcast(OpenCard());
         foreach (var seat in players.Where(s => !s.IsBot))
             _out.SendTo(seat.User, Tag(TableTags.SortButton, (TableKeys.Player, seat.User)).ToJsonString());
@@ -146,7 +153,7 @@ internal sealed partial class TableGame
     {
         var card = seat.Drawn ?? seat.Hand[^1];
         seat.Hand.Remove(card);
-        _deal!.ToOpen(card);
+        _deal!.ToOpen(card, seat);
         _out.Broadcast(WithCard(Tag(TableTags.DropCard, (TableKeys.Player, seat.User)), card).ToJsonString());
         _out.Broadcast(OpenCard());
     }
@@ -175,7 +182,7 @@ internal sealed partial class TableGame
             return false;
         }
         if (!timedOut) seat.MissedTurns = 0;
-        var card = fromOpen ? deal.TakeOpen() : deal.DrawClosed();
+        var card = fromOpen ? deal.TakeOpen(seat) : deal.DrawClosed(seat);
         seat.Hand.Add(card);
         seat.Drawn = card;
         seat.HasDrawn = true;
@@ -204,7 +211,7 @@ internal sealed partial class TableGame
         if (!timedOut) seat.MissedTurns = 0;
         seat.Hand.Remove(card.Value);
         seat.Drawn = null;
-        _deal!.ToOpen(card.Value);
+        _deal!.ToOpen(card.Value, seat);
         seat.Discards.Add([card.Value.IsPrinted ? Korvane.Contracts.CardFaces.JokerFace : card.Value.Face, 1]);
         EndTurnClock(seat, now);
         _out.Broadcast(WithCard(Tag(TableTags.DropCard, (TableKeys.Player, seat.User)), card.Value).ToJsonString());

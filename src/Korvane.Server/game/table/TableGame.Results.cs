@@ -54,6 +54,7 @@ internal sealed partial class TableGame
             }
         }
         await ResultClockAsync(now);
+        await RevealAsync(now);
         DealFinished?.Invoke(winner, points);
     }
 

@@ -145,7 +145,7 @@ internal sealed partial class TableGame
         }
         _out.Broadcast(Tag(TableTags.InvalidDeclaration, (TableKeys.Player, shower.User),
             (TableKeys.Value, $"Wrong show: {_rules.WrongShow} points")).ToJsonString());
-        if (deal.Finish is { } finish) deal.ToOpen(finish);
+        if (deal.Finish is { } finish) deal.ToOpen(finish, shower);
         deal.Finish = null;
         _out.Broadcast(OpenCard());
         deal.Shower = null;

@@ -1,7 +1,7 @@
 using Korvane.Contracts;
 using System.Globalization;
-using System.Text.Json.Nodes;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Korvane.Server.Game.Bots;
 using Korvane.Server.Game.History;
 using Korvane.Server.Game.Match;
@@ -32,17 +32,25 @@ internal sealed partial class TableGame
     private readonly Dictionary<string, string> _props;
     private readonly TableMatch _match;
     private readonly SplitOffer _split;
+    private readonly DealSeeds _seeds;
+    private readonly IDealProofs? _proofs;
     private TablePhase _phase = TablePhase.Waiting;
     private DateTimeOffset _deadline;
     private DateTimeOffset? _botFillAt;
     private TableDeal? _deal;
     private Seat? _tossWinner;
+    private DealProof? _proof;
     private int _dealsPlayed;
     private int _resultSent;
 
     public TableGame(string room, IReadOnlyDictionary<string, string> props, TableTerms terms, TableRules rules,
-        ITableOutlet outlet, ITableBank bank, IBotRoster roster, Random random, IRoundLog? rounds = null)
+        ITableOutlet outlet, ITableBank bank, IBotRoster roster, Random random, IRoundLog? rounds = null, DealSeeds? seeds = null,
+        IDealProofs? proofs = null)
     {
+        // Without a seed source of its own the table plays the deals its generator gives, as seeded runs want.
+        _seeds = seeds ?? DealSeeds.From(random);
+        // A table without a store (a simulation, a test) still reveals its seeds; it keeps no deal.
+        _proofs = proofs;
         _room = room;
         _props = new Dictionary<string, string>(props);
         _terms = terms;
@@ -197,6 +205,7 @@ internal sealed partial class TableGame
         _out.Broadcast(RoomInfo());
         if (Players().Count < 2 && _phase is TablePhase.Countdown or TablePhase.Toss)
         {
+            await RevealAsync(now);
             _phase = TablePhase.Waiting;
             _out.Broadcast(State(0).ToJsonString());
         }

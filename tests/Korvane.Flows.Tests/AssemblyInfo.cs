@@ -1,2 +1,0 @@
-// The client's shared objects are single static instances: one headless client runs at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
