@@ -130,10 +130,7 @@ internal sealed class SessionGrain(
         // The same socket asking again, with the secret it presented the first time, is a recovery that failed
         // half way (a room on a node that died as it resumed) and is tried again by the server: the secret it
         // presented was already replaced, and its own open socket is not someone else's.
-        // So is a recovery whose answer never reached its client: the socket it rotated the secret for is gone, and
-        // the client, which never saw the new secret, presents the one before it.
-        var retry = _previousDigest.Length > 0 && TokenHash.SameDigest(request.SecretDigest, _previousDigest)
-            && (request.Connection == _connection || (_status is SessionStatus.Connected or SessionStatus.Paused && !await registry.IsOpen(_node, _connection)));
+        var retry = request.Connection == _connection && _previousDigest.Length > 0 && TokenHash.SameDigest(request.SecretDigest, _previousDigest);
         if (!retry && !TokenHash.SameDigest(request.SecretDigest, _secretDigest))
         {
             return RealtimeResultCode.AuthError;

@@ -18,6 +18,8 @@ internal sealed class ClusterPlayer(TestUser user, IReadOnlyList<Uri> nodes, int
     private string _secret = "";
     private int _node = node;
 
+    private static readonly TimeSpan RecoverPatience = TimeSpan.FromSeconds(40);
+
     /// <summary>The move this player made on its turn that the table has not yet answered; sent again after a failover.</summary>
     private string? _unanswered;
 
@@ -168,7 +170,10 @@ internal sealed class ClusterPlayer(TestUser user, IReadOnlyList<Uri> nodes, int
             {
                 _client = await RawClient.OpenAsync(nodes[_node]);
                 var acks = new { rooms = _roomSeq, @private = _privateSeq };
-                var reply = await _client.RequestAsync(new { op = "recover", session = Session, secret = _secret, acks }, "connect");
+                await _client.SendAsync(new { op = "recover", session = Session, secret = _secret, acks });
+                // The node may take a while to answer while the cluster declares the dead node dead: a client that
+                // gave up on it would come back with a secret the answer it missed has replaced.
+                var reply = await _client.NextAsync("connect", RecoverPatience);
                 var code = reply.GetProperty("code").GetInt32();
                 if (code == 8)
                 {
