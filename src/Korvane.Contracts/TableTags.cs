@@ -84,4 +84,10 @@ public static class TableTags
 
     /// <summary>A tournament player's request for a cell, sent every few seconds until one is given.</summary>
     public const string CellRequest = "22";
+
+    /// <summary>Beyond the catalogue (docs/replays.md): the deals a player may watch again, one of them move by move,
+    /// and the practice tables' arrange hint.</summary>
+    public const string DealReplays = "DEAL_REPLAYS";
+    public const string DealReplay = "DEAL_REPLAY";
+    public const string ArrangeHint = "ARRANGE_HINT";
 }

@@ -135,6 +135,7 @@ public sealed partial class PlayerManager
             case TableTags.RoundFinish: splitResult?.Hide(); break;
             case TableTags.TournamentRoundFinish: tableManager?.SetActive(true); break;
             case TableTags.TournamentResult: TournamentResult?.SetActive(true); break;
+            case TableTags.DealReplays or TableTags.DealReplay or TableTags.ArrangeHint: Addition(msg); break;
         }
     }
 

@@ -181,3 +181,13 @@ internal sealed class TapedProofs(IDealProofs proofs, TableTape tape) : IDealPro
 
     public Task<StoredDeal?> FindAsync(long? id, string? room, int? deal) => proofs.FindAsync(id, room, deal);
 }
+
+/// <summary>The table's archive of finished deals: a replay keeps none again and gets the id it was given.</summary>
+internal sealed class TapedArchive(IDealArchive archive, TableTape tape) : IDealArchive
+{
+    public Task<long> SaveAsync(ReplayDeal deal) => tape.CallAsync(() => archive.SaveAsync(deal));
+
+    public Task<ReplayDeal?> FindAsync(long id) => archive.FindAsync(id);
+
+    public Task<IReadOnlyList<DealSummary>> ListAsync(string user, string room, string game, int limit) => archive.ListAsync(user, room, game, limit);
+}

@@ -16,6 +16,7 @@ internal static class GameServerSetup
         services.AddSingleton<IBotRoster, AccountBotRoster>();
         services.AddSingleton<IRoundLog, DatabaseRoundLog>();
         services.AddSingleton<IDealProofs, DatabaseDealProofs>();
+        services.AddSingleton<IDealArchive, DatabaseDealArchive>();
         return services;
     }
 }

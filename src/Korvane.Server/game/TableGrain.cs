@@ -25,6 +25,7 @@ internal sealed class TableGrain(
     IBotRoster roster,
     IRoundLog rounds,
     IDealProofs proofs,
+    IDealArchive deals,
     TableRules rules,
     ILogger<TableGrain> logger,
     IGrainStateStore store,
@@ -112,6 +113,10 @@ internal sealed class TableGrain(
                 _createdWith = null;
             }
         }
+        else if (DealReplayDesk.Handles(tag))
+        {
+            SendTo(chat.From.User, await new DealReplayDesk(deals, Log).AnswerAsync(chat.From.User, Room, _game?.ReplayGame ?? "", chat.Text));
+        }
         else if (_game is null || !_game.Seats.Any(s => s.User == chat.From.User))
         {
             if (tag == TableTags.GameInfo) SendTo(chat.From.User, WaitingRoom.WaitingState());
@@ -198,7 +203,10 @@ internal sealed class TableGrain(
         _game = store.Keeps
             ? new TableGame(Room, props, terms, rules, this, _bank = new TapedBank(bank, _tape), new TapedRoster(roster, _tape), random,
                 new TapedRounds(rounds, _tape), seeds is null ? null : DealSeeds.Using(() => _tape.Call(() => DealSeeds.Secure.Next())), new TapedProofs(proofs, _tape))
-            : new TableGame(Room, props, terms, rules, this, bank, roster, random, rounds, seeds, proofs);
+            {
+                DealArchive = new TapedArchive(deals, _tape),
+            }
+            : new TableGame(Room, props, terms, rules, this, bank, roster, random, rounds, seeds, proofs) { DealArchive = deals };
         _timer ??= this.RegisterGrainTimer(TickAsync, new GrainTimerCreationOptions(TickEvery, TickEvery) { KeepAlive = true });
         if (store.Keeps && !_replaying)
         {

@@ -25,7 +25,8 @@ public sealed class TableGrainTests(TestServer server) : IClassFixture<TestServe
             for (var step = 0; step < 10_000 && !stop.IsCancellationRequested; step++)
             {
                 server.Clock.Advance(TimeSpan.FromMilliseconds(100));
-                await Task.Yield();
+                // A moment between steps: on a busy machine a yield alone let every step pass before the grain armed its timer.
+                await Task.Delay(1);
             }
         });
         try

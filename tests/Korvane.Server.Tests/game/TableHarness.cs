@@ -31,13 +31,14 @@ internal sealed class TableHarness : ITableOutlet
         Terms = TableTerms.From(props, Rules, out var refusal) ?? throw new ArgumentException(refusal);
         Bank.Set(Me, 10_000, Terms.Account);
         Bank.Set(Bot, 10_000, Terms.Account);
-        Game = new TableGame("room-1", props, Terms, Rules, this, bank?.Invoke(Bank) ?? Bank, new NoRoster(), new Random(seed), Rounds, proofs: proofs);
+        Game = new TableGame("room-1", props, Terms, Rules, this, bank?.Invoke(Bank) ?? Bank, new NoRoster(), new Random(seed), Rounds, proofs: proofs) { DealArchive = Deals };
     }
 
     public TableRules Rules { get; }
     public TableTerms Terms { get; }
     public MemoryBank Bank { get; } = new();
     public Korvane.Server.Game.History.MemoryRoundLog Rounds { get; } = new();
+    public Korvane.Server.Game.History.MemoryDealArchive Deals { get; } = new();
     public TableGame Game { get; }
     public DateTimeOffset Now { get; private set; } = new(2026, 1, 1, 12, 0, 0, TimeSpan.Zero);
     public List<(string? To, JsonObject Message, DateTimeOffset At)> Sent { get; } = [];

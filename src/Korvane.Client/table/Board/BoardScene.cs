@@ -150,6 +150,7 @@ public static class BoardScene
         manager.tableManager = TournamentDesign.JoinedTables(results);
         manager.TournamentResult = TournamentDesign.Results(results, manager.tableManager, connection.LeaveGame);
 
+        ReplayDesign.Build(root, tableNode, manager, connection);
         tableNode.AddComponent(manager);
         var table = root.AddComponent(new Table { manager = manager });
         tableComponent = table;

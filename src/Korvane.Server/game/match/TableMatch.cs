@@ -51,7 +51,7 @@ internal sealed class TableMatch(string room, TableTerms terms, TableRules rules
 
     public string KindWord => IsPool ? "pool" : "deals";
 
-    private string Game { get; set; } = "";
+    public string Game { get; private set; } = "";
 
     private int RejoinMaxScore => terms.Target == 201 ? rules.Pool201RejoinMaxScore : rules.Pool101RejoinMaxScore;
 

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Korvane.Contracts;
+using Korvane.Server.Game.History;
 using Korvane.Server.Game.Rules;
 using static Korvane.Server.Game.Table.TableMessages;
 
@@ -64,6 +65,7 @@ internal sealed partial class TableGame
         }
         _out.Broadcast(WithCard(Tag(TableTags.JokerCard), deal.Shoe.CutJoker).ToJsonString());
         deal.TurnUpFirst();
+        RecordDeal(deal, players, now);
         _out.Broadcast(OpenCard());
         foreach (var seat in players.Where(s => !s.IsBot))
             _out.SendTo(seat.User, Tag(TableTags.SortButton, (TableKeys.Player, seat.User)).ToJsonString());
@@ -153,6 +155,7 @@ internal sealed partial class TableGame
     {
         var card = seat.Drawn ?? seat.Hand[^1];
         seat.Hand.Remove(card);
+        RecordMove(seat, DealMoveKind.Return, card);
         _deal!.ToOpen(card, seat);
         _out.Broadcast(WithCard(Tag(TableTags.DropCard, (TableKeys.Player, seat.User)), card).ToJsonString());
         _out.Broadcast(OpenCard());
@@ -184,6 +187,7 @@ internal sealed partial class TableGame
         if (!timedOut) seat.MissedTurns = 0;
         var card = fromOpen ? deal.TakeOpen(seat) : deal.DrawClosed(seat);
         seat.Hand.Add(card);
+        RecordMove(seat, fromOpen ? DealMoveKind.DrawOpen : DealMoveKind.DrawClosed, card);
         seat.Drawn = card;
         seat.HasDrawn = true;
         if (fromOpen)
@@ -210,6 +214,7 @@ internal sealed partial class TableGame
         if (card is null) return;
         if (!timedOut) seat.MissedTurns = 0;
         seat.Hand.Remove(card.Value);
+        RecordMove(seat, DealMoveKind.Discard, card.Value);
         seat.Drawn = null;
         _deal!.ToOpen(card.Value, seat);
         seat.Discards.Add([card.Value.IsPrinted ? Korvane.Contracts.CardFaces.JokerFace : card.Value.Face, 1]);
@@ -269,6 +274,7 @@ internal sealed partial class TableGame
         if (hadTurn && seat.Hand.Count > HandSize) ReturnDrawn(seat);
         if (hadTurn) EndTurnClock(seat, now);
         seat.Status = status;
+        RecordMove(seat, status == SeatStatus.Dropped ? DealMoveKind.Drop : DealMoveKind.Left);
         seat.Penalty = penalty;
         _out.Broadcast(Tag(TableTags.TotalPoint, (TableKeys.Player, seat.User), (TableKeys.Score, Text(penalty)), (TableKeys.StateString, words)).ToJsonString());
         if (_phase is TablePhase.Turn or TablePhase.Dealing && (hadTurn || _seats.Count(s => s.InPlay) <= 1))

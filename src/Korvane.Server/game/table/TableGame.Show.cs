@@ -1,6 +1,7 @@
 using Korvane.Contracts;
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Korvane.Server.Game.History;
 using Korvane.Server.Game.Rules;
 using static Korvane.Server.Game.Table.TableMessages;
 
@@ -18,6 +19,7 @@ internal sealed partial class TableGame
         seat.MissedTurns = 0;
         EndTurnClock(seat, now);
         seat.Hand.Remove(card.Value);
+        RecordMove(seat, DealMoveKind.Show, card.Value);
         seat.Drawn = null;
         var deal = _deal!;
         deal.Finish = card;
@@ -146,6 +148,7 @@ internal sealed partial class TableGame
         _out.Broadcast(Tag(TableTags.InvalidDeclaration, (TableKeys.Player, shower.User),
             (TableKeys.Value, $"Wrong show: {_rules.WrongShow} points")).ToJsonString());
         if (deal.Finish is { } finish) deal.ToOpen(finish, shower);
+        RecordMove(shower, DealMoveKind.WrongShow, deal.Finish);
         deal.Finish = null;
         _out.Broadcast(OpenCard());
         deal.Shower = null;

@@ -133,6 +133,7 @@ internal sealed partial class TableGame
                 break;
             case TableTags.DeclineSplit: AnswerSplit(seat, accept: false); break;
             case TableTags.TurnRequestDone: break;
+            case TableTags.ArrangeHint: Hint(seat); break;
             default: _out.Log($"table {_room}: {tag} from {user} is not a table request, ignored"); break;
         }
     }
