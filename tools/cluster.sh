@@ -92,6 +92,7 @@ up() {
     echo "${line#Korvane server listening: }" >"$folder/address"
   done
   status
+  say "the desktop signs in with the cluster's client secret: set \"identitySecretFile\": \"$state/data/identity-client.secret\" in its platform.json"
   say "play against any node, the others as fallbacks: dotnet run --project src/Korvane.Desktop -- --server $(for ((i = 0; i < nodes; i++)); do printf "%shttp://127.0.0.1:%s" "$([ $i -gt 0 ] && echo ,)" $((base + 10 + i)); done)"
 }
 
