@@ -56,7 +56,11 @@ internal static class Generator
         await Task.Delay(TimeSpan.FromSeconds(1));
         stop.Cancel();
         await Task.WhenAll(running);
-        foreach (var player in players) player.Abort();
+        foreach (var player in players)
+        {
+            player.Abort();
+            player.Dispose();
+        }
 
         foreach (var failure in players.Where(p => p.Failure != "").GroupBy(p => p.Failure).Take(5))
             Console.Error.WriteLine($"generator {options.Generator}: {failure.Count()} x {failure.Key}");

@@ -63,7 +63,7 @@ internal sealed partial class ServerProcess : IAsyncDisposable
         {
             await using var file = File.CreateText(log);
             while (await process.StandardOutput.ReadLineAsync() is { } output) await file.WriteLineAsync(output);
-        });
+        }, CancellationToken.None);
         return server;
     }
 

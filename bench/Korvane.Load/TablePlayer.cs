@@ -16,7 +16,7 @@ namespace Korvane.Load;
 /// server's pings are answered however long the others take to get going.
 /// </summary>
 internal sealed class TablePlayer(string user, string token, string appKey, Dictionary<string, string> props,
-    DeliveryLog log, ConcurrentDictionary<string, int> members)
+    DeliveryLog log, ConcurrentDictionary<string, int> members) : IDisposable
 {
     private ClientWebSocket _socket = new();
     private IReadOnlyList<Uri> _endpoints = [];
@@ -108,6 +108,12 @@ internal sealed class TablePlayer(string user, string token, string appKey, Dict
     }
 
     public void Abort() => _socket.Abort();
+
+    public void Dispose()
+    {
+        _socket.Dispose();
+        _sendLock.Dispose();
+    }
 
     private async Task ListenAsync()
     {

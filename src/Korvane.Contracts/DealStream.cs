@@ -13,7 +13,7 @@ public sealed class DealStream
 {
     public const int SeedLength = 32;
 
-    private readonly HMACSHA256 _mac;
+    private readonly byte[] _seed;
     private readonly byte[] _counter = new byte[8];
     private readonly byte[] _block = new byte[32];
     private ulong _next;
@@ -22,7 +22,7 @@ public sealed class DealStream
     public DealStream(ReadOnlySpan<byte> seed)
     {
         if (seed.Length != SeedLength) throw new ArgumentException($"a deal seed has {SeedLength} bytes, not {seed.Length}", nameof(seed));
-        _mac = new HMACSHA256(seed.ToArray());
+        _seed = seed.ToArray();
     }
 
     /// <summary>The next 4 bytes of the stream as a big-endian unsigned number.</summary>
@@ -40,7 +40,7 @@ public sealed class DealStream
     /// </summary>
     public int Below(int count)
     {
-        if (count <= 0) throw new ArgumentOutOfRangeException(nameof(count));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(count);
         var limit = (1UL << 32) - ((1UL << 32) % (ulong)count);
         while (true)
         {
@@ -64,7 +64,7 @@ public sealed class DealStream
         if (_used == _block.Length)
         {
             BinaryPrimitives.WriteUInt64BigEndian(_counter, _next++);
-            _mac.TryComputeHash(_counter, _block, out _);
+            HMACSHA256.HashData(_seed, _counter, _block);
             _used = 0;
         }
         return _block[_used++];

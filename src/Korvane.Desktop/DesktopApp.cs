@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using Korvane.Desktop.Audio;
 using Korvane.Desktop.Hosting;
 using Korvane.Desktop.Os;
@@ -23,7 +23,7 @@ namespace Korvane.Desktop;
 /// The desktop app: one window, the engine, its services, and the frame loop on this thread —
 /// poll input, run the frame, draw — at the full rate while anything moves and the idle rate otherwise.
 /// </summary>
-public sealed class DesktopApp : IDisposable
+public sealed class DesktopApp : IAsyncDisposable
 {
     private const int SmokeFrames = 10;
     private const double ListenInterval = 1.0 / 60;
@@ -49,12 +49,14 @@ public sealed class DesktopApp : IDisposable
     private readonly FileKeyValueStore _store;
     private readonly FileProtectedStore _protected;
     private readonly IReadOnlyList<ReplayLine>? _replay;
-    private readonly EmbeddedServer? _server;
+    private EmbeddedServer? _server;
     private readonly DesktopLifetime _lifetime = new();
     private readonly Korvane.Platform.Http.HttpTransport _http;
     private readonly FileDrops _drops = new();
     private readonly WindowShake _shake;
-    private readonly Stopwatch _uptime = Stopwatch.StartNew();
+    private readonly LoopClock _uptime = LoopClock.StartNew();
+    private readonly Task<EmbeddedServer>? _serverStart;
+    private Exception? _startFailure;
 
     public DesktopApp(DesktopOptions options)
     {
@@ -70,7 +72,8 @@ public sealed class DesktopApp : IDisposable
         // A plain start, and the development entry, play against the embedded server unless --server names
         // another; a replay, a smoke run or a chosen screen need none. The server starts while the window opens.
         var plays = options.TableChoice != null || (options.ReplayFile == null && options.SmokeDir == null && options.Scene == null);
-        var serverStart = plays && options.ServerUrl == null ? EmbeddedServer.StartAsync(paths) : null;
+        if (options.TableChoice != null && options.ServerUrl != null) throw new ArgumentException("--table plays on the embedded server; leave out --server.");
+        _serverStart = plays && options.ServerUrl == null ? EmbeddedServer.StartAsync(paths) : null;
         services.Set<IKeyValueStore>(_store);
         services.Set<IProtectedStore>(_protected);
         IClock clock = options.SmokeDir != null ? _smokeClock = new ManualClock() : new SystemClock();
@@ -80,7 +83,7 @@ public sealed class DesktopApp : IDisposable
         if (_replay != null) BoardScene.Attach = parts => ReplayFeeder.AttachTo(parts, _replay);
         ScenesCatalog.Register(Engine.Scenes.Registry);
         var first = options.Scene ?? (_replay != null || options.TableChoice != null ? BoardScene.Name : null)
-                    ?? Engine.Scenes.Registry.All.FirstOrDefault()?.Name
+                    ?? (Engine.Scenes.Registry.All is [var firstRegistered, ..] ? firstRegistered.Name : null)
                     ?? throw new InvalidOperationException("No scene is registered.");
         var firstScene = Engine.Scenes.Registry.Find(first) ?? throw new ArgumentException($"No scene named '{first}'.");
 
@@ -88,7 +91,7 @@ public sealed class DesktopApp : IDisposable
         _view = Letterbox.Fit(DesktopWindow.DesignSize(firstScene.Orientation), _window.Size);
         _fonts = new FontCache(FontLocator.LocateOnThisMachine(options.FontPath));
         if (!_fonts.HasTrueType) Log("No TrueType font found; text uses the built-in font.");
-        var started = Stopwatch.StartNew();
+        var started = LoopClock.StartNew();
         // A smoke run saves what it draws and a bench counts frames only, so both wait for every picture.
         if (options.SmokeDir != null || options.BenchSeconds != null)
         {
@@ -114,7 +117,7 @@ public sealed class DesktopApp : IDisposable
         services.Set<IAudio>(_audio);
         services.Set<IAppLifetime>(_lifetime);
         services.Set<IWindowFocus>(new RaylibWindowFocus());
-        _shake = new WindowShake(() => _uptime.Elapsed.TotalSeconds);
+        _shake = new WindowShake(() => _uptime.Seconds);
         services.Set<IVibrator>(_shake);
         services.Set<IAdsService>(new Korvane.Client.Shell.HouseAds(Engine));
         _http = new Korvane.Platform.Http.HttpTransport(Engine.MainThread.Post);
@@ -124,21 +127,43 @@ public sealed class DesktopApp : IDisposable
         var location = new DesktopLocation(platform, clock, Engine.MainThread.Post);
         services.Set<ILocationService>(location);
         services.Set<IPermissions>(location);
-        if (serverStart != null)
-        {
-            var waited = Stopwatch.StartNew();
-            _server = serverStart.GetAwaiter().GetResult();
-            Log($"Embedded server on {_server.Host.HttpUrl} (waited {waited.ElapsedMilliseconds} ms for it after the window opened).");
-        }
-        if (plays) StartPlaying(options, paths, platform, services);
         MeasureLaunch();
-        Engine.Scenes.Load(first);
+        if (plays) _ = StartPlayingAsync(options, paths, platform, services, first);
+        else Engine.Scenes.Load(first);
     }
 
     public GameEngine Engine { get; }
 
+    /// <summary>Waits off the frame loop for the embedded server (and the development entry's session) while
+    /// the window keeps running, then on the loop points the client at the server and opens the first screen.
+    /// A server that cannot start ends the run with its exception.</summary>
+    private async Task StartPlayingAsync(DesktopOptions options, AppPaths paths, PlatformSettings platform, Services services, string first)
+    {
+        try
+        {
+            var waited = LoopClock.StartNew();
+            var server = _serverStart != null ? await _serverStart.ConfigureAwait(false) : null;
+            if (server != null) Log($"Embedded server on {server.Host.HttpUrl} (waited {waited.ElapsedMilliseconds} ms for it after the window opened).");
+            var session = server != null && options.TableChoice != null ? await server.DirectSessionAsync(_protected, "You").ConfigureAwait(false) : null;
+            Engine.MainThread.Post(() =>
+            {
+                _server = server;
+                StartPlaying(options, paths, platform, services, session);
+                Engine.Scenes.Load(first);
+            });
+        }
+        catch (Exception e)
+        {
+            Engine.MainThread.Post(() =>
+            {
+                _startFailure = e;
+                _lifetime.Quit();
+            });
+        }
+    }
+
     /// <summary>Points the client at the server and installs the sign-in; the development entry skips sign-in.</summary>
-    private void StartPlaying(DesktopOptions options, AppPaths paths, PlatformSettings platform, Services services)
+    private void StartPlaying(DesktopOptions options, AppPaths paths, PlatformSettings platform, Services services, DirectSession? session)
     {
         // --server may name several nodes of one cluster, comma-separated: the first serves the account, and
         // a table's session resumes on the others when its node is lost.
@@ -157,9 +182,7 @@ public sealed class DesktopApp : IDisposable
         services.Set<IPlatformSignIn>(chooser);
         services.Set<IPlatformSignOut>(chooser);
         services.Set<IBackendSuite>(new IdentitySuite(identity, Engine.MainThread.Post));
-        if (options.TableChoice is not { } tableText) return;
-        if (_server == null) throw new ArgumentException("--table plays on the embedded server; leave out --server.");
-        var session = _server.DirectSessionAsync(_protected, "You").GetAwaiter().GetResult();
+        if (options.TableChoice is not { } tableText || session == null) return;
         Log($"Playing as user {session.UserId}.");
         var pendingChoice = (TableChoice?)TableChoice.Parse(tableText);
         // The table's shared objects learn who plays and where the service is; the named table is chosen once.
@@ -184,13 +207,13 @@ public sealed class DesktopApp : IDisposable
         };
     }
 
-    private static double SinceLaunch() => (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
+    private static double SinceLaunch() => LoopClock.SinceProcessStart();
 
     public int Run() => _options.SmokeDir is { } dir ? Smoke(dir) : Interactive();
 
     private int Interactive()
     {
-        var clock = Stopwatch.StartNew();
+        var clock = LoopClock.StartNew();
         var due = 0.0;
         var frames = 0;
         var statsFrom = 0.0;
@@ -201,18 +224,18 @@ public sealed class DesktopApp : IDisposable
         {
             // The close flag is an edge: raylib clears it after each read, so a refused close costs nothing.
             if (_window.CloseRequested && CloseGuard.MayClose(Engine)) break;
-            var now = clock.Elapsed.TotalSeconds;
+            var now = clock.Seconds;
             var drew = false;
             if (now >= due)
             {
                 if (drew = Frame(now: now)) frames++;
-                if (drew && !_firstShown)
+                if (drew && !_firstShown && Engine.Scenes.ActiveSceneIndex >= 0)
                 {
                     _firstShown = true;
                     Log($"First screen after {SinceLaunch():F2} s.");
                 }
                 else Raylib.PollInputEvents();
-                ReadInput(clock.Elapsed.TotalSeconds);
+                ReadInput(clock.Seconds);
                 if (_options.Stats && now - statsFrom >= 2)
                 {
                     Log($"{frames / (now - statsFrom):F1} frames/s, animating: {Engine.IsAnimating}");
@@ -232,9 +255,10 @@ public sealed class DesktopApp : IDisposable
                 bench.Note(now, drew, Engine.IsAnimating);
                 if (bench.Done) break;
             }
-            var wait = Math.Min(due - clock.Elapsed.TotalSeconds, ListenInterval);
-            if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            var wait = Math.Min(due - clock.Seconds, ListenInterval);
+            if (wait > 0.0005) LoopClock.Rest(wait);
         }
+        if (_startFailure != null) ExceptionDispatchInfo.Throw(_startFailure);
         return 0;
     }
 
@@ -257,7 +281,8 @@ public sealed class DesktopApp : IDisposable
     {
         Engine.RunFrame();
         _shake.Step();
-        _window.Follow(Engine.Scenes.Orientation);
+        // Until the first screen is open (the embedded server is still starting) the window keeps its shape.
+        if (Engine.Scenes.ActiveSceneIndex >= 0) _window.Follow(Engine.Scenes.Orientation);
         _view = Letterbox.Fit(Engine.Scenes.CanvasSize, _window.Size);
         _fingerprint.Reset(_view, _pictures.Version);
         Engine.Draw(_fingerprint);
@@ -340,7 +365,7 @@ public sealed class DesktopApp : IDisposable
 
     private static void Log(string line) => Console.Error.WriteLine("[desktop] " + line);
 
-    public void Dispose()
+    public async ValueTask DisposeAsync()
     {
         Engine.Shutdown();
         (_audio as IDisposable)?.Dispose();
@@ -349,10 +374,17 @@ public sealed class DesktopApp : IDisposable
         _fonts.Dispose();
         _window.Dispose();
         // Whatever the store and the log still hold reaches the disk before the process ends.
-        _store.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        _protected.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        await _store.DisposeAsync();
+        await _protected.DisposeAsync();
         _http.Dispose();
-        _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        _log.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        // A server still starting when the window closed is stopped once it is up; one that failed is gone.
+        if (_serverStart != null)
+        {
+            await ((Task)_serverStart).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+            if (_serverStart.IsCompletedSuccessfully) await (await _serverStart).DisposeAsync();
+            // A failure the run has not reported yet (the window closed before it came) is logged here.
+            else if (_startFailure == null && _serverStart.Exception is { } failed) Log("The embedded server did not start: " + failed.InnerException?.Message);
+        }
+        await _log.DisposeAsync();
     }
 }

@@ -2,7 +2,7 @@ namespace Korvane.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static async Task<int> Main(string[] args)
     {
         DesktopOptions options;
         try { options = DesktopOptions.Parse(args); }
@@ -14,7 +14,8 @@ public static class Program
         }
         try
         {
-            using var app = new DesktopApp(options);
+            // The window and the frame loop live on this thread; only the disposal after the loop awaits.
+            await using var app = new DesktopApp(options);
             return app.Run();
         }
         catch (Exception e)

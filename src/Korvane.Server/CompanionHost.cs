@@ -126,7 +126,7 @@ public sealed class CompanionHost : IAsyncDisposable
     }
 
     /// <summary>The host's own log category, for what happens outside any request.</summary>
-    internal ILogger Logger => _app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(CompanionHost));
+    internal ILogger Logger => _app.Services.GetRequiredService<ILoggerFactory>().CreateLogger<CompanionHost>();
 
     /// <summary>Makes an account with one access token, for development and tests.</summary>
     public async Task<TestUser> CreateTestUserAsync(string displayName, int image = 0, CancellationToken cancellationToken = default)

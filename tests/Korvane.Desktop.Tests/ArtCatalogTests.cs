@@ -27,8 +27,8 @@ public class ArtCatalogTests
         var r = painted.Fill;
         var covered = 0;
         for (var y = 0; y < r.Height; y++)
-        for (var x = 0; x < r.Width; x++)
-            if (r.AlphaAt(x, y) > 0.5f) covered++;
+            for (var x = 0; x < r.Width; x++)
+                if (r.AlphaAt(x, y) > 0.5f) covered++;
         Assert.True(covered > r.Width * r.Height / 50, $"{id} is almost empty");
         if (painted.Layout != PictureLayout.Stretch) Assert.True(painted.PatchBorder * 2 <= r.Width);
     }

@@ -28,13 +28,13 @@ public class CardLookArtTests
         var px = fan.ToRgba8();
         var counts = inks.ToDictionary(k => k.Name, _ => 0);
         for (var y = 0; y < height; y++)
-        for (var x = i * Step; x < i * Step + width; x++)
-        {
-            var o = (y * fan.Width + x) * 4;
-            if (px[o + 3] < 250) continue;
-            foreach (var (name, c) in inks)
-                if (Math.Abs(px[o] / 255f - c.R) + Math.Abs(px[o + 1] / 255f - c.G) + Math.Abs(px[o + 2] / 255f - c.B) < 0.12f) counts[name]++;
-        }
+            for (var x = i * Step; x < i * Step + width; x++)
+            {
+                var o = (y * fan.Width + x) * 4;
+                if (px[o + 3] < 250) continue;
+                foreach (var (name, c) in inks)
+                    if (Math.Abs(px[o] / 255f - c.R) + Math.Abs(px[o + 1] / 255f - c.G) + Math.Abs(px[o + 2] / 255f - c.B) < 0.12f) counts[name]++;
+            }
         return counts;
     }
 
@@ -95,16 +95,16 @@ public class CardLookArtTests
         {
             var inside = new bool[n * n];
             for (var y = 0; y < n; y++)
-            for (var x = 0; x < n; x++)
-                inside[y * n + x] = SuitArt.Distance(suit, x + 0.5f, y + 0.5f, n / 2f, n / 2f, n - 4) < 0;
+                for (var x = 0; x < n; x++)
+                    inside[y * n + x] = SuitArt.Distance(suit, x + 0.5f, y + 0.5f, n / 2f, n / 2f, n - 4) < 0;
             return inside;
         }).ToList();
         for (var a = 0; a < 4; a++)
-        for (var b = a + 1; b < 4; b++)
-        {
-            var both = Enumerable.Range(0, n * n).Count(i => masks[a][i] && masks[b][i]);
-            var either = Enumerable.Range(0, n * n).Count(i => masks[a][i] || masks[b][i]);
-            Assert.True(both < either * maxOverlap, $"suits {a + 1} and {b + 1} overlap {both} of {either}");
-        }
+            for (var b = a + 1; b < 4; b++)
+            {
+                var both = Enumerable.Range(0, n * n).Count(i => masks[a][i] && masks[b][i]);
+                var either = Enumerable.Range(0, n * n).Count(i => masks[a][i] || masks[b][i]);
+                Assert.True(both < either * maxOverlap, $"suits {a + 1} and {b + 1} overlap {both} of {either}");
+            }
     }
 }

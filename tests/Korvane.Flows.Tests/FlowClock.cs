@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Korvane.Platform.Hosting;
 using Microsoft.Extensions.Time.Testing;
 
@@ -20,7 +19,7 @@ internal sealed class FlowClock(HeadlessHost client, FakeTimeProvider server)
     /// <summary>Real time a wait may take before it counts as stuck, whatever the game time it was given.</summary>
     private static readonly TimeSpan RealLimit = TimeSpan.FromSeconds(120);
 
-    public static FakeTimeProvider NewServerClock() => new(DateTimeOffset.UtcNow);
+    public static FakeTimeProvider NewServerClock() => new(Korvane.Tests.RealTime.UtcNow);
 
     /// <summary>Runs the client against a server on the system clock: each step waits its game time for real
     /// (for hunting races that only real time shows; the flows themselves never use it).</summary>
@@ -65,7 +64,7 @@ internal sealed class FlowClock(HeadlessHost client, FakeTimeProvider server)
     /// time (or, should the network hang, two minutes of real time).</summary>
     public async Task RunUntilAsync(Func<bool> condition, double seconds = 30, string? what = null)
     {
-        var watch = Stopwatch.StartNew();
+        var watch = Korvane.Tests.RealTime.Start();
         var until = Now + seconds;
         while (!condition())
         {

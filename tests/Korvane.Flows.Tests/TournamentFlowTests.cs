@@ -66,7 +66,7 @@ public sealed class TournamentFlowTests : IAsyncLifetime
     private void RunUntil(Func<bool> condition, double seconds)
     {
         // The client's clock follows the real one: the tournament's start time is the server's wall clock.
-        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var watch = RealTime.Start();
         var last = 0.0;
         while (!condition())
         {
@@ -74,7 +74,7 @@ public sealed class TournamentFlowTests : IAsyncLifetime
             var now = watch.Elapsed.TotalSeconds;
             _client.Advance(Math.Max(0.001, now - last));
             last = now;
-            Thread.Sleep(2);
+            RealTime.Pause();
         }
     }
 
@@ -87,7 +87,7 @@ public sealed class TournamentFlowTests : IAsyncLifetime
         using var ambient = _client.Enter();
         var user = await _server.CreateTestUserAsync("Asha");
         var session = new DirectSession(user.Id, user.DisplayName, Secret.Create(user.AccessToken), "127.0.0.1", _server.Port, _server.AppKey);
-        _client.Clock.SetUtc(DateTimeOffset.UtcNow);
+        _client.Clock.SetUtc(RealTime.UtcNow);
         _client.Load(TournamentsScene.Name);
         new Korvane.Platform.Engine.Node("Session", _client.Engine.SceneRoot).AddComponent(new DirectSessionStarter(session, null));
 

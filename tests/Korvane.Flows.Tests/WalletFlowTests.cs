@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net.Http.Headers;
 using System.Text.Json;
 using Korvane.Platform.Hosting;
@@ -107,13 +106,7 @@ public sealed class WalletFlowTests : IAsyncLifetime
 
     private void RunUntil(Func<bool> condition, double seconds = 10)
     {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"The flow stopped at '{_client.Engine.Scenes.ActiveSceneName}'.");
-            _client.Frame();
-            Thread.Sleep(2);
-        }
+        RealTime.Until(condition, _client.Frame, seconds, () => $"The flow stopped at '{_client.Engine.Scenes.ActiveSceneName}'.");
     }
 
     private Korvane.Platform.Engine.Node Find(string name) => _client.Find(name) ?? throw new InvalidOperationException($"No '{name}' on screen.");
@@ -149,9 +142,9 @@ public sealed class WalletFlowTests : IAsyncLifetime
         Assert.StartsWith(_server.HttpUrl + "/korvane_gp_api/app_payment.php?order_id=", page, StringComparison.Ordinal);
         Assert.Contains("Pay (test)", await _http.GetStringAsync(page), StringComparison.Ordinal);
         using (var pay = new HttpRequestMessage(HttpMethod.Post, page.Split('?')[0])
-               {
-                   Content = new FormUrlEncodedContent([KeyValuePair.Create("order_id", page.Split('=')[1]), KeyValuePair.Create("result", "pay")]),
-               })
+        {
+            Content = new FormUrlEncodedContent([KeyValuePair.Create("order_id", page.Split('=')[1]), KeyValuePair.Create("result", "pay")]),
+        })
         {
             pay.Headers.Add("Origin", _server.HttpUrl);
             using var paid = await _http.SendAsync(pay);
@@ -186,7 +179,7 @@ public sealed class WalletFlowTests : IAsyncLifetime
         Assert.Equal("Pending", await LatestWithdrawalAsync());
         RunUntil(() => Text("Balance") == "₹2400.00");
 
-        var waited = Stopwatch.StartNew();
+        var waited = RealTime.Start();
         while (await LatestWithdrawalAsync() != "Success")
         {
             Assert.True(waited.Elapsed < TimeSpan.FromSeconds(15), "The withdrawal was never paid.");

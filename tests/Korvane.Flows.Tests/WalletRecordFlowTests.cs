@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net.Http.Headers;
 using System.Text.Json;
 using Korvane.Platform.Hosting;
@@ -65,13 +64,7 @@ public sealed class WalletRecordFlowTests : IAsyncLifetime
 
     private void RunUntil(Func<bool> condition, double seconds = 15)
     {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"The flow stopped at '{_client.Engine.Scenes.ActiveSceneName}'.");
-            _client.Frame();
-            Thread.Sleep(2);
-        }
+        RealTime.Until(condition, _client.Frame, seconds, () => $"The flow stopped at '{_client.Engine.Scenes.ActiveSceneName}'.");
     }
 
     private async Task<JsonElement> PostAsync(string? bearer, string path, params (string Name, string Value)[] fields)
@@ -136,12 +129,7 @@ public sealed class WalletRecordFlowTests : IAsyncLifetime
         RunUntil(() => files.Message!.Text.Contains("verified", StringComparison.Ordinal));
 
         // The demo server verifies at once; the record that follows each upload says so.
-        var deadline = Stopwatch.StartNew();
-        while (!(Status("PANCard") == KycDocument.VerifiedText && Status("IDCard") == KycDocument.VerifiedText) && deadline.Elapsed.TotalSeconds < 15)
-        {
-            _client.Advance(0.5);
-            Thread.Sleep(5);
-        }
+        RealTime.Wait(() => Status("PANCard") == KycDocument.VerifiedText && Status("IDCard") == KycDocument.VerifiedText, () => _client.Advance(0.5), 15, 5);
         Assert.Equal((KycDocument.VerifiedText, KycDocument.VerifiedText), (Status("PANCard"), Status("IDCard")));
         Assert.Equal((false, false), (files.PanBtn!.Interactable, files.IDBtn!.Interactable));
         Assert.Equal((1, 1), (UserController.Instance.PANVerified, UserController.Instance.IDVerified));

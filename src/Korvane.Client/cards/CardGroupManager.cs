@@ -22,7 +22,7 @@ public sealed class CardGroupManager : Component
     }
 
     /// <summary>The strips follow their groups between rebuilds, as the hand closes up or opens.</summary>
-    protected override void OnFrame(float deltaTime)
+    protected override void OnFrame(float deltaSeconds)
     {
         foreach (var strip in GroupArray)
             if (strip.Node.ActiveSelf && strip.CardArray.Count > 0) strip.Place();

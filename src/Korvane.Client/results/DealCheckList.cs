@@ -57,7 +57,7 @@ public sealed class DealCheckList : Component
             row.Detail.Node.SetActive(asList);
             row.Detail.Text = check.Verified
                 ? string.Create(CultureInfo.InvariantCulture, $"{check.Checked} cards checked against the seed")
-                : check.Problems.FirstOrDefault() ?? "";
+                : check.Problems is [var first, ..] ? first : "";
             Place(row);
         }
     }

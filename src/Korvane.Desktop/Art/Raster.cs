@@ -34,25 +34,25 @@ public sealed class Raster
         int x0 = (int)Math.Clamp(MathF.Floor(left) - 2, 0, Width), x1 = (int)Math.Clamp(MathF.Ceiling(right) + 2, 0, Width);
         int y0 = (int)Math.Clamp(MathF.Floor(top) - 2, 0, Height), y1 = (int)Math.Clamp(MathF.Ceiling(bottom) + 2, 0, Height);
         for (var y = y0; y < y1; y++)
-        for (var x = x0; x < x1; x++)
-        {
-            float px = x + 0.5f, py = y + 0.5f;
-            var coverage = Math.Clamp(0.5f - sdf(px, py), 0f, 1f);
-            if (coverage > 0) Blend(x, y, paint(px, py), coverage);
-        }
+            for (var x = x0; x < x1; x++)
+            {
+                float px = x + 0.5f, py = y + 0.5f;
+                var coverage = Math.Clamp(0.5f - sdf(px, py), 0f, 1f);
+                if (coverage > 0) Blend(x, y, paint(px, py), coverage);
+            }
     }
 
     /// <summary>A soft edge: full <paramref name="color"/> well inside, fading over <paramref name="softness"/> pixels across the edge.</summary>
     public void FillSoft(Func<float, float, float> sdf, Rgba color, float softness)
     {
         for (var y = 0; y < Height; y++)
-        for (var x = 0; x < Width; x++)
-        {
-            var d = sdf(x + 0.5f, y + 0.5f);
-            var t = Math.Clamp(0.5f - d / (2 * softness), 0f, 1f);
-            var coverage = t * t * (3 - 2 * t);
-            if (coverage > 0) Blend(x, y, color, coverage);
-        }
+            for (var x = 0; x < Width; x++)
+            {
+                var d = sdf(x + 0.5f, y + 0.5f);
+                var t = Math.Clamp(0.5f - d / (2 * softness), 0f, 1f);
+                var coverage = t * t * (3 - 2 * t);
+                if (coverage > 0) Blend(x, y, color, coverage);
+            }
     }
 
     /// <summary>Composites a coverage value (0..1) at one pixel; used by text.</summary>
@@ -72,30 +72,30 @@ public sealed class Raster
     public void Draw(Raster src, int x, int y, bool halfTurn = false)
     {
         for (var sy = 0; sy < src.Height; sy++)
-        for (var sx = 0; sx < src.Width; sx++)
-        {
-            var si = halfTurn ? ((src.Height - 1 - sy) * src.Width + (src.Width - 1 - sx)) * 4 : (sy * src.Width + sx) * 4;
-            var a = src._px[si + 3];
-            if (a <= 0) continue;
-            int dx = x + sx, dy = y + sy;
-            if ((uint)dx >= (uint)Width || (uint)dy >= (uint)Height) continue;
-            var di = (dy * Width + dx) * 4;
-            var keep = 1 - a;
-            for (var c = 0; c < 3; c++) _px[di + c] = src._px[si + c] + _px[di + c] * keep;
-            _px[di + 3] = a + _px[di + 3] * keep;
-        }
+            for (var sx = 0; sx < src.Width; sx++)
+            {
+                var si = halfTurn ? ((src.Height - 1 - sy) * src.Width + (src.Width - 1 - sx)) * 4 : (sy * src.Width + sx) * 4;
+                var a = src._px[si + 3];
+                if (a <= 0) continue;
+                int dx = x + sx, dy = y + sy;
+                if ((uint)dx >= (uint)Width || (uint)dy >= (uint)Height) continue;
+                var di = (dy * Width + dx) * 4;
+                var keep = 1 - a;
+                for (var c = 0; c < 3; c++) _px[di + c] = src._px[si + c] + _px[di + c] * keep;
+                _px[di + 3] = a + _px[di + 3] * keep;
+            }
     }
 
     /// <summary>Keeps only what lies inside <paramref name="sdf"/> (anti-aliased), as a mask would.</summary>
     public void ClipTo(Func<float, float, float> sdf)
     {
         for (var y = 0; y < Height; y++)
-        for (var x = 0; x < Width; x++)
-        {
-            var coverage = Math.Clamp(0.5f - sdf(x + 0.5f, y + 0.5f), 0f, 1f);
-            var i = (y * Width + x) * 4;
-            for (var c = 0; c < 4; c++) _px[i + c] *= coverage;
-        }
+            for (var x = 0; x < Width; x++)
+            {
+                var coverage = Math.Clamp(0.5f - sdf(x + 0.5f, y + 0.5f), 0f, 1f);
+                var i = (y * Width + x) * 4;
+                for (var c = 0; c < 4; c++) _px[i + c] *= coverage;
+            }
     }
 
     public float AlphaAt(int x, int y) => _px[(y * Width + x) * 4 + 3];
@@ -127,24 +127,24 @@ public sealed class Raster
         {
             var next = (bool[])filled.Clone();
             for (var y = 0; y < Height; y++)
-            for (var x = 0; x < Width; x++)
-            {
-                var p = y * Width + x;
-                if (filled[p]) continue;
-                float r = 0, g = 0, b = 0; var n = 0;
-                for (var oy = -1; oy <= 1; oy++)
-                for (var ox = -1; ox <= 1; ox++)
+                for (var x = 0; x < Width; x++)
                 {
-                    int nx = x + ox, ny = y + oy;
-                    if ((uint)nx >= (uint)Width || (uint)ny >= (uint)Height) continue;
-                    var q = ny * Width + nx;
-                    if (!filled[q]) continue;
-                    r += s[q * 4]; g += s[q * 4 + 1]; b += s[q * 4 + 2]; n++;
+                    var p = y * Width + x;
+                    if (filled[p]) continue;
+                    float r = 0, g = 0, b = 0; var n = 0;
+                    for (var oy = -1; oy <= 1; oy++)
+                        for (var ox = -1; ox <= 1; ox++)
+                        {
+                            int nx = x + ox, ny = y + oy;
+                            if ((uint)nx >= (uint)Width || (uint)ny >= (uint)Height) continue;
+                            var q = ny * Width + nx;
+                            if (!filled[q]) continue;
+                            r += s[q * 4]; g += s[q * 4 + 1]; b += s[q * 4 + 2]; n++;
+                        }
+                    if (n == 0) continue;
+                    s[p * 4] = r / n; s[p * 4 + 1] = g / n; s[p * 4 + 2] = b / n;
+                    next[p] = true;
                 }
-                if (n == 0) continue;
-                s[p * 4] = r / n; s[p * 4 + 1] = g / n; s[p * 4 + 2] = b / n;
-                next[p] = true;
-            }
             filled = next;
         }
     }

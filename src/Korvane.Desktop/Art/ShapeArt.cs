@@ -24,7 +24,8 @@ public static class ShapeArt
             var r = new Raster(4, 4);
             r.Fill((_, _) => -10, Rgba.White);
             return new PaintedPicture(r);
-        });
+        }
+        );
     }
 
     private static float PanelShape(float x, float y) => Sdf.Box(x, y, 0, 0, 64, 64, 24);

@@ -60,7 +60,8 @@ public static class SuitArt
                 var r = new Raster(128, 128);
                 Paint(r, suit, 64, 64, 120, Rgba.White);
                 return new PaintedPicture(r);
-            });
+            }
+            );
         }
     }
 }

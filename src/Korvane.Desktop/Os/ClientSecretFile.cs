@@ -26,16 +26,18 @@ public sealed class ClientSecretFile(string path, Action<Action> post)
             completed(_secret, "");
             return;
         }
-        Task.Run(() => Load(path)).ContinueWith(read =>
+        _ = ReadOffLoopAsync(completed);
+    }
+
+    private async Task ReadOffLoopAsync(Action<Secret?, string> completed)
+    {
+        var (secret, problem, exposed) = await Task.Run(() => Load(path)).ConfigureAwait(false);
+        post(() =>
         {
-            var (secret, problem, exposed) = read.Result;
-            post(() =>
-            {
-                if (exposed) Log.Warn($"The client secret file '{path}' can be read by other users of this machine; only its owner should read it.");
-                _secret = secret;
-                completed(secret, problem);
-            });
-        }, TaskScheduler.Default);
+            if (exposed) Log.Warn($"The client secret file '{path}' can be read by other users of this machine; only its owner should read it.");
+            _secret = secret;
+            completed(secret, problem);
+        });
     }
 
     private static (Secret?, string Problem, bool Exposed) Load(string path)

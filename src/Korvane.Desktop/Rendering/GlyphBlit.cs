@@ -20,11 +20,11 @@ internal static unsafe class GlyphBlit
         if (stride == 0) return;
         var data = (byte*)image.Data;
         for (var y = 0; y < image.Height; y++)
-        for (var x = 0; x < image.Width; x++)
-        {
-            var p = data + (y * image.Width + x) * stride;
-            var coverage = (stride == 1 ? p[0] : p[stride - 1]) / 255f;
-            if (coverage > 0) target.Blend(x0 + x, y0 + y, color, coverage);
-        }
+            for (var x = 0; x < image.Width; x++)
+            {
+                var p = data + (y * image.Width + x) * stride;
+                var coverage = (stride == 1 ? p[0] : p[stride - 1]) / 255f;
+                if (coverage > 0) target.Blend(x0 + x, y0 + y, color, coverage);
+            }
     }
 }

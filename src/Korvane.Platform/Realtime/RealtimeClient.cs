@@ -144,7 +144,7 @@ public sealed class RealtimeClient : IRealtimeClient
 
     private void Drop()
     {
-        _link?.Close();
+        _link?.Dispose();
         _link = null;
     }
 
@@ -162,6 +162,7 @@ public sealed class RealtimeClient : IRealtimeClient
 
     private void OnClosed(RealtimeLink link)
     {
+        link.Dispose();
         if (link != _link)
         {
             return;

@@ -7,15 +7,19 @@ namespace Korvane.Platform.Realtime;
 
 /// <summary>
 /// One socket to the service. It runs off the frame loop: frames go out through one writer, and every
-/// frame that comes in, then the end of the socket, is handed to the callbacks in order.
+/// frame that comes in, then the end of the socket, is handed to the callbacks in order. Its owner disposes
+/// it when it drops it or hears that it closed; the socket and its stop signal go with it.
 /// </summary>
-internal sealed class RealtimeLink
+internal sealed class RealtimeLink : IDisposable
 {
     private const int MaxFrameBytes = 1 << 20;
 
     private readonly ClientWebSocket _socket = new();
     private readonly Channel<string> _outgoing = Channel.CreateUnbounded<string>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly CancellationTokenSource _stop = new();
+    private readonly CancellationTokenSource _stopSource = new();
+    /// <summary>Read once, so the loops still see the stop (as cancelled) after the source is disposed.</summary>
+    private readonly CancellationToken _stop;
+    private bool _disposed;
     private readonly Action<JsonElement> _onFrame;
     private readonly Action<bool> _onClosed;
 
@@ -25,15 +29,27 @@ internal sealed class RealtimeLink
         _socket.Options.KeepAliveTimeout = options.KeepAliveTimeout;
         _onFrame = onFrame;
         _onClosed = onClosed;
+        _stop = _stopSource.Token;
     }
 
     public void Send(string frame) => _outgoing.Writer.TryWrite(frame);
 
     public void Close()
     {
+        if (_disposed) return;
         _outgoing.Writer.TryComplete();
-        _stop.Cancel();
+        _stopSource.Cancel();
         _socket.Abort();
+    }
+
+    /// <summary>Closes the link and releases it; a link that is still running ends as it would on <see cref="Close"/>.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        Close();
+        _disposed = true;
+        _socket.Dispose();
+        _stopSource.Dispose();
     }
 
     /// <summary>Connects and runs until the socket ends; the closed callback says whether it was ever open.</summary>
@@ -42,7 +58,7 @@ internal sealed class RealtimeLink
         var opened = false;
         try
         {
-            using (var connectLimit = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token))
+            using (var connectLimit = CancellationTokenSource.CreateLinkedTokenSource(_stop))
             {
                 connectLimit.CancelAfter(connectTimeout);
                 await _socket.ConnectAsync(uri, connectLimit.Token).ConfigureAwait(false);
@@ -69,9 +85,9 @@ internal sealed class RealtimeLink
     {
         try
         {
-            await foreach (var frame in _outgoing.Reader.ReadAllAsync(_stop.Token).ConfigureAwait(false))
+            await foreach (var frame in _outgoing.Reader.ReadAllAsync(_stop).ConfigureAwait(false))
             {
-                await _socket.SendAsync(Encoding.UTF8.GetBytes(frame).AsMemory(), WebSocketMessageType.Text, true, _stop.Token).ConfigureAwait(false);
+                await _socket.SendAsync(Encoding.UTF8.GetBytes(frame).AsMemory(), WebSocketMessageType.Text, true, _stop).ConfigureAwait(false);
             }
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException or InvalidOperationException)
@@ -86,7 +102,7 @@ internal sealed class RealtimeLink
         using var message = new MemoryStream();
         while (true)
         {
-            var result = await _socket.ReceiveAsync(buffer, _stop.Token).ConfigureAwait(false);
+            var result = await _socket.ReceiveAsync(buffer, _stop).ConfigureAwait(false);
             if (result.MessageType == WebSocketMessageType.Close)
             {
                 return;

@@ -34,7 +34,7 @@ public sealed class Scheduler
 
     public TimerHandle Repeat(Node owner, Action action, double delaySeconds, double intervalSeconds)
     {
-        if (intervalSeconds <= 0) throw new ArgumentOutOfRangeException(nameof(intervalSeconds));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(intervalSeconds);
         var e = new Entry(owner, new TimerHandle())
         {
             Action = action, DueAt = _time.Now + delaySeconds, Interval = intervalSeconds,

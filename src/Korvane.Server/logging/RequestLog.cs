@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
@@ -25,9 +24,10 @@ internal static class RequestLog
     public static void Use(WebApplication app)
     {
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(RequestLog));
+        var clock = app.Services.GetRequiredService<TimeProvider>();
         app.Use(async (context, next) =>
         {
-            var started = Stopwatch.GetTimestamp();
+            var started = clock.GetTimestamp();
             try
             {
                 await next(context).ConfigureAwait(false);
@@ -39,7 +39,7 @@ internal static class RequestLog
                 return;
             }
             var status = context.Response.StatusCode;
-            var elapsed = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            var elapsed = clock.GetElapsedTime(started).TotalMilliseconds;
             var operation = context.Items.TryGetValue(OperationKey, out var o) && o is string name ? " " + name : "";
             var reason = context.Items.TryGetValue(ReasonKey, out var r) && r is string text ? text : null;
             if (status >= 500)

@@ -19,11 +19,11 @@ internal sealed class RealtimeConnection
     private readonly FrameRate _rate;
     private volatile bool _reading = true;
 
-    public RealtimeConnection(WebSocket socket, int outboxCapacity, int maxFramesPerSecond)
+    public RealtimeConnection(WebSocket socket, int outboxCapacity, int maxFramesPerSecond, TimeProvider clock)
     {
         _socket = socket;
         _outbox = new Outbox(outboxCapacity, Abort);
-        _rate = new FrameRate(maxFramesPerSecond);
+        _rate = new FrameRate(maxFramesPerSecond, clock);
     }
 
     public Guid Id { get; } = Guid.NewGuid();

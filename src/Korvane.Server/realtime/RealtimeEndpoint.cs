@@ -44,7 +44,7 @@ internal static class RealtimeEndpoint
             KeepAliveTimeout = KeepAliveTimeout,
         });
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, stopping);
-        var connection = new RealtimeConnection(socket, limits.OutboxCapacity, limits.MaxFramesPerSecond);
+        var connection = new RealtimeConnection(socket, limits.OutboxCapacity, limits.MaxFramesPerSecond, services.GetRequiredService<TimeProvider>());
         registry.Register(connection);
         try
         {

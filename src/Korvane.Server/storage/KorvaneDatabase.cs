@@ -21,6 +21,9 @@ internal sealed class KorvaneDatabase : IAsyncDisposable
     /// <summary>How long one transaction that keeps losing serialisation races is run again before the loss is reported.</summary>
     public static readonly TimeSpan RetryBudget = TimeSpan.FromSeconds(15);
 
+    /// <summary>The clock the retry budget is counted on.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
     private readonly string? _sqliteConnectionString;
     private readonly string? _filePath;
     private readonly NpgsqlDataSource? _postgres;
@@ -111,7 +114,7 @@ internal sealed class KorvaneDatabase : IAsyncDisposable
     /// </summary>
     public async Task<T> TransactAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancellationToken = default)
     {
-        var started = Environment.TickCount64;
+        var started = Clock.GetTimestamp();
         for (var attempt = 1; ; attempt++)
         {
             try
@@ -120,7 +123,7 @@ internal sealed class KorvaneDatabase : IAsyncDisposable
                 await using var transaction = await Dialect.BeginAsync(connection, cancellationToken).ConfigureAwait(false);
                 return await work(connection, transaction).ConfigureAwait(false);
             }
-            catch (Exception e) when (Dialect.IsRetryable(e) && Environment.TickCount64 - started < (long)RetryBudget.TotalMilliseconds)
+            catch (Exception e) when (Dialect.IsRetryable(e) && Clock.GetElapsedTime(started) < RetryBudget)
             {
                 Interlocked.Increment(ref _retries);
                 // A short, growing, jittered pause, so the transactions that collided do not collide again.

@@ -64,60 +64,60 @@ internal static class TournamentEndpoint
                 if (!IsId(pathId, out var owner) || owner != me) return TournamentReply.Refuse(403, "This history belongs to a different account. Please sign in again.");
                 return TournamentReply.Ok("History", await store.HistoryAsync(me, ct).ConfigureAwait(false));
             case ("join_tournament", true):
-            {
-                var (tournament, refusal) = await OwnRequestAsync(call, store, me).ConfigureAwait(false);
-                if (refusal != null) return refusal;
-                // The name the tables show: the account's name, else the player's display name.
-                var name = (await services.GetRequiredService<AccountStore>().GetAsync(bearer, ct).ConfigureAwait(false))?.Name ?? "";
-                if (name.Length == 0)
-                    name = (await services.GetRequiredService<IUserDirectory>().FindUserAsync(bearer).ConfigureAwait(false))?.DisplayName ?? "";
-                return await store.JoinAsync(tournament, me, name, ct).ConfigureAwait(false) switch
                 {
-                    JoinOutcome.Joined => TournamentReply.Ok("You have joined the tournament."),
-                    JoinOutcome.AlreadyJoined => TournamentReply.Refuse(409, "You have already joined this tournament."),
-                    JoinOutcome.Closed => TournamentReply.Refuse(409, "Joining has closed for this tournament. Please choose another one."),
-                    JoinOutcome.Full => TournamentReply.Refuse(409, "This tournament is full. Please choose another one."),
-                    JoinOutcome.NotEnoughMoney => TournamentReply.Refuse(402, "You do not have enough cash for the entry fee. Please add cash."),
-                    _ => TournamentReply.Refuse(404, "This tournament no longer exists. Please refresh the list."),
-                };
-            }
+                    var (tournament, refusal) = await OwnRequestAsync(call, store, me).ConfigureAwait(false);
+                    if (refusal != null) return refusal;
+                    // The name the tables show: the account's name, else the player's display name.
+                    var name = (await services.GetRequiredService<AccountStore>().GetAsync(bearer, ct).ConfigureAwait(false))?.Name ?? "";
+                    if (name.Length == 0)
+                        name = (await services.GetRequiredService<IUserDirectory>().FindUserAsync(bearer).ConfigureAwait(false))?.DisplayName ?? "";
+                    return await store.JoinAsync(tournament, me, name, ct).ConfigureAwait(false) switch
+                    {
+                        JoinOutcome.Joined => TournamentReply.Ok("You have joined the tournament."),
+                        JoinOutcome.AlreadyJoined => TournamentReply.Refuse(409, "You have already joined this tournament."),
+                        JoinOutcome.Closed => TournamentReply.Refuse(409, "Joining has closed for this tournament. Please choose another one."),
+                        JoinOutcome.Full => TournamentReply.Refuse(409, "This tournament is full. Please choose another one."),
+                        JoinOutcome.NotEnoughMoney => TournamentReply.Refuse(402, "You do not have enough cash for the entry fee. Please add cash."),
+                        _ => TournamentReply.Refuse(404, "This tournament no longer exists. Please refresh the list."),
+                    };
+                }
             case ("leave_tournament", true):
-            {
-                var (tournament, refusal) = await OwnRequestAsync(call, store, me).ConfigureAwait(false);
-                if (refusal != null) return refusal;
-                return await store.LeaveAsync(tournament, me, ct).ConfigureAwait(false) switch
                 {
-                    JoinOutcome.Joined => TournamentReply.Ok("Your registration is cancelled and the entry fee is back in your wallet."),
-                    JoinOutcome.Closed => TournamentReply.Refuse(409, "Joining has closed for this tournament, so the registration stands."),
-                    _ => TournamentReply.Refuse(404, "You are not registered for this tournament."),
-                };
-            }
+                    var (tournament, refusal) = await OwnRequestAsync(call, store, me).ConfigureAwait(false);
+                    if (refusal != null) return refusal;
+                    return await store.LeaveAsync(tournament, me, ct).ConfigureAwait(false) switch
+                    {
+                        JoinOutcome.Joined => TournamentReply.Ok("Your registration is cancelled and the entry fee is back in your wallet."),
+                        JoinOutcome.Closed => TournamentReply.Refuse(409, "Joining has closed for this tournament, so the registration stands."),
+                        _ => TournamentReply.Refuse(404, "You are not registered for this tournament."),
+                    };
+                }
             case ("join_room", true):
-            {
-                var (tournament, refusal) = await OwnRequestAsync(call, store, me).ConfigureAwait(false);
-                if (refusal != null) return refusal;
-                var creator = await store.JoinRoomAsync(tournament, me, ct).ConfigureAwait(false);
-                return creator == null
-                    ? TournamentReply.Refuse(403, "Please join the tournament before taking a seat.")
-                    : TournamentReply.Ok("Your table is ready.", new System.Text.Json.Nodes.JsonObject { ["CREATOR"] = creator.Value ? 1 : 0 });
-            }
+                {
+                    var (tournament, refusal) = await OwnRequestAsync(call, store, me).ConfigureAwait(false);
+                    if (refusal != null) return refusal;
+                    var creator = await store.JoinRoomAsync(tournament, me, ct).ConfigureAwait(false);
+                    return creator == null
+                        ? TournamentReply.Refuse(403, "Please join the tournament before taking a seat.")
+                        : TournamentReply.Ok("Your table is ready.", new System.Text.Json.Nodes.JsonObject { ["CREATOR"] = creator.Value ? 1 : 0 });
+                }
             case ("tournament_detail", false):
-            {
-                if (!IsId(pathId, out var tournament)) return TournamentReply.Refuse(404, "This tournament no longer exists. Please refresh the list.");
-                var players = await store.DetailAsync(tournament, me, ct).ConfigureAwait(false);
-                return players == null
-                    ? TournamentReply.Refuse(404, "You have no seat in this tournament yet. Please join its room first.")
-                    : TournamentReply.Ok("Players", players);
-            }
+                {
+                    if (!IsId(pathId, out var tournament)) return TournamentReply.Refuse(404, "This tournament no longer exists. Please refresh the list.");
+                    var players = await store.DetailAsync(tournament, me, ct).ConfigureAwait(false);
+                    return players == null
+                        ? TournamentReply.Refuse(404, "You have no seat in this tournament yet. Please join its room first.")
+                        : TournamentReply.Ok("Players", players);
+                }
             case ("tournament_status", false):
             case ("tournament_result", false):
-            {
-                if (!IsId(pathId, out var tournament) || !await store.ExistsAsync(tournament, ct).ConfigureAwait(false))
-                    return TournamentReply.Refuse(404, "This tournament no longer exists. Please refresh the list.");
-                return op == "tournament_status"
-                    ? TournamentReply.Ok("Tables", await store.TablesAsync(tournament, ct).ConfigureAwait(false))
-                    : TournamentReply.Ok("Results", await store.ResultsAsync(tournament, ct).ConfigureAwait(false));
-            }
+                {
+                    if (!IsId(pathId, out var tournament) || !await store.ExistsAsync(tournament, ct).ConfigureAwait(false))
+                        return TournamentReply.Refuse(404, "This tournament no longer exists. Please refresh the list.");
+                    return op == "tournament_status"
+                        ? TournamentReply.Ok("Tables", await store.TablesAsync(tournament, ct).ConfigureAwait(false))
+                        : TournamentReply.Ok("Results", await store.ResultsAsync(tournament, ct).ConfigureAwait(false));
+                }
             default:
                 return TournamentReply.Refuse(404, "This app version asked for something the server does not offer. Please update the app.");
         }

@@ -70,7 +70,7 @@ internal sealed class TournamentGrain(
                 names.Add(name);
                 bots.Add((bot.User, name));
             }
-            await store.AddBotsAsync(Id, bots, DateTimeOffset.Now.ToString(TournamentStore.TimeFormat, CultureInfo.InvariantCulture), CancellationToken.None);
+            await store.AddBotsAsync(Id, bots, clock.GetLocalNow().ToString(TournamentStore.TimeFormat, CultureInfo.InvariantCulture), CancellationToken.None);
             state = (await store.LoadAsync(Id, CancellationToken.None))!;
         }
         if (state.Status == TournamentRunStore.Scheduled && (state.Players.Count < 2 || state.Players.All(p => p.IsBot)))

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Korvane.Platform.Views;
 using Korvane.Client.Account;
 
@@ -24,8 +25,8 @@ public sealed class CalenderTests : IDisposable
     public void Columns_hold_every_day_month_and_year_from_now_back_to_1900()
     {
         var picker = Open();
-        Assert.Equal(Enumerable.Range(1, 31).Select(d => d.ToString("00")), Texts(picker.DayParent));
-        Assert.Equal(Enumerable.Range(1, 12).Select(m => m.ToString("00")), Texts(picker.MonthParent));
+        Assert.Equal(Enumerable.Range(1, 31).Select(d => d.ToString("00", CultureInfo.InvariantCulture)), Texts(picker.DayParent));
+        Assert.Equal(Enumerable.Range(1, 12).Select(m => m.ToString("00", CultureInfo.InvariantCulture)), Texts(picker.MonthParent));
         var years = Texts(picker.YearParent);
         Assert.Equal(("2026", "1900", 127), (years[0], years[^1], years.Count));
         Assert.All(picker.DayParent!.GetComponentsInChildren<Label>(), l => Assert.Equal(Calender.Unchosen, l.Color));

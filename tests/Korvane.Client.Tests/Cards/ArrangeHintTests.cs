@@ -1,3 +1,4 @@
+using System.Globalization;
 using Korvane.Client.Tests.Table;
 using RummyGame;
 using RummyGame.Cards;
@@ -8,7 +9,7 @@ public class ArrangeHintTests
 {
     /// <summary>The row left to right: card IDs, "|" for a shown marker.</summary>
     private static string Row(CardHolderScript hand) => string.Join(" ", hand.Row.Children.Where(c => c.ActiveSelf).Select(c =>
-        c.Tag == CardHolderScript.SpaceTag ? "|" : c.GetComponent<Card>()!.CardID.ToString()));
+        c.Tag == CardHolderScript.SpaceTag ? "|" : c.GetComponent<Card>()!.CardID.ToString(CultureInfo.InvariantCulture)));
 
     private static string Hint(string ids, string status = "OK") =>
         "{\"TAG\":\"ARRANGE_HINT\", \"PLAYER\":\"1024\", \"STATUS\":\"" + status + "\", \"POINT\":\"7\", \"VALUE\":[" +

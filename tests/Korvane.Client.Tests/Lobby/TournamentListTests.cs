@@ -25,11 +25,11 @@ public sealed class TournamentListTests : IDisposable
 
     private static JsonObject Record(int id, string joined = "0", string join = "1", string total = "6", string status = "0", string label = "Join",
         string fee = "50", string prize = "300", string start = "2024-03-05 14:30:00") => new()
-    {
-        ["tournament_id"] = id.ToString(System.Globalization.CultureInfo.InvariantCulture), ["joined"] = joined, ["total_player"] = total,
-        ["join_player"] = join, ["join_fee"] = fee, ["prize"] = prize, ["winners"] = "2", ["start_time"] = start,
-        ["joining_time"] = "2024-03-05 14:25:00", ["status"] = status, ["status_string"] = label,
-    };
+        {
+            ["tournament_id"] = id.ToString(System.Globalization.CultureInfo.InvariantCulture), ["joined"] = joined, ["total_player"] = total,
+            ["join_player"] = join, ["join_fee"] = fee, ["prize"] = prize, ["winners"] = "2", ["start_time"] = start,
+            ["joining_time"] = "2024-03-05 14:25:00", ["status"] = status, ["status_string"] = label,
+        };
 
     private TournamentList Open(params JsonObject[] records)
     {

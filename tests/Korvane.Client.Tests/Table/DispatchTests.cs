@@ -1,3 +1,4 @@
+using System.Globalization;
 using RummyGame.Cards;
 using RummyGame.Table;
 
@@ -24,7 +25,7 @@ public class DispatchTests
     {
         using var t = new TableFixture();
         foreach (var room in rooms.Split('|'))
-            t.Feed(RoomInfo(room.Split(',').Select(e => (e.Split(':')[1], int.Parse(e.Split(':')[0]))).ToArray()));
+            t.Feed(RoomInfo(room.Split(',').Select(e => (e.Split(':')[1], int.Parse(e.Split(':')[0], CultureInfo.InvariantCulture))).ToArray()));
         Assert.Equal(expected, Places(t));
     }
 

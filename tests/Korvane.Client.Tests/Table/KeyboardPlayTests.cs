@@ -1,3 +1,4 @@
+using System.Globalization;
 using Korvane.Platform.Input;
 using Korvane.Platform.Views;
 using RummyGame.Cards;
@@ -79,7 +80,7 @@ public class KeyboardPlayTests
         Assert.Equal(sent, Tags(t));
         Assert.Equal(selected, Selected(t.Hand));
         if (sent == "MY_CARD" || sent == "DONE")
-            Assert.Equal(t.Hand.SelectedCard!.CardID.ToString(), Korvane.Platform.Json.JsonMessage.Parse(t.Sent[0]).GetText("VALUE"));
+            Assert.Equal(t.Hand.SelectedCard!.CardID.ToString(CultureInfo.InvariantCulture), Korvane.Platform.Json.JsonMessage.Parse(t.Sent[0]).GetText("VALUE"));
     }
 
     public static TheoryData<string, string> Moves => new()

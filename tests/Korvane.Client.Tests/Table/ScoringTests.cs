@@ -1,3 +1,4 @@
+using System.Globalization;
 using Korvane.Contracts;
 using RummyGame.Cards;
 using RummyGame.Table;
@@ -40,7 +41,7 @@ public class ScoringTests
     {
         using var t = WithGroups(hand);
         Assert.Equal(points, t.Hand.CalculatePoint());
-        Assert.Equal(points.ToString(), t.Table.mainPlayer!.Point!.Text);
+        Assert.Equal(points.ToString(CultureInfo.InvariantCulture), t.Table.mainPlayer!.Point!.Text);
     }
 
     [Theory]

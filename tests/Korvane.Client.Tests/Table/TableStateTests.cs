@@ -1,3 +1,4 @@
+using System.Globalization;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Views;
 using RummyGame.Cards;
@@ -113,7 +114,7 @@ public class TableStateTests
         t.Hand.onArrangeGroup();
         t.Host.Advance(0.1);
         string Row() => string.Join(" ", t.Hand.Row.Children.Where(c => c.ActiveSelf)
-            .Select(c => c.Tag == CardHolderScript.SpaceTag ? "|" : c.GetComponent<Card>()!.CardID.ToString()));
+            .Select(c => c.Tag == CardHolderScript.SpaceTag ? "|" : c.GetComponent<Card>()!.CardID.ToString(CultureInfo.InvariantCulture)));
         var arranged = Row();
 
         // Coming back to the front asks for the game again; the server answers with the same hand.

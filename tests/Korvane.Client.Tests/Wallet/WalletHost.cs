@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Korvane.Client.Tests.Account;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Http;
@@ -57,13 +56,7 @@ internal sealed class WalletHost : IDisposable
     /// <summary>Runs frames until <paramref name="condition"/> holds; background work (picture loading) runs in real time.</summary>
     public void Until(Func<bool> condition, double seconds = 10)
     {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException("The screen did not reach its state in time.");
-            Account.Settle(1);
-            Thread.Sleep(2);
-        }
+        RealTime.Until(condition, () => Account.Settle(1), seconds, () => "The screen did not reach its state in time.");
     }
 
     public string File(string name, byte[] content)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Korvane.Platform.Logging;
@@ -89,7 +90,7 @@ public sealed partial class DebugLogTests : IDisposable
         {
             var path = _folder.File(name);
             Assert.InRange(new FileInfo(path).Length, 1, maxBytes);
-            lines.AddRange((await File.ReadAllLinesAsync(path)).Select(line => int.Parse(line[^3..])));
+            lines.AddRange((await File.ReadAllLinesAsync(path)).Select(line => int.Parse(line[^3..], CultureInfo.InvariantCulture)));
         }
 
         Assert.Equal(199, lines[^1]);
@@ -135,7 +136,7 @@ public sealed partial class DebugLogTests : IDisposable
         }
 
         var lines = console.Lines;
-        var dropped = lines.Select(line => DroppedNotice().Match(line)).Where(match => match.Success).Sum(match => int.Parse(match.Groups[1].Value));
+        var dropped = lines.Select(line => DroppedNotice().Match(line)).Where(match => match.Success).Sum(match => int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture));
         var kept = lines.Count(line => line.Contains("INFO line", StringComparison.Ordinal));
         Assert.Equal(written, kept + dropped);
         Assert.InRange(kept, 1, 6);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Korvane.Server.Storage;
 using Korvane.Server.Tests.Support;
@@ -36,7 +35,7 @@ public abstract class WithdrawalPayoutCases(BackendServer server)
         Assert.Equal("Pending", await LatestWithdrawalAsync(player));
 
         server.Clock.Advance(TimeSpan.FromSeconds(server.Options.Backend.WithdrawalApprovalSeconds));
-        var watch = Stopwatch.StartNew();
+        var watch = RealTime.Start();
         while (await LatestWithdrawalAsync(player) != "Success")
         {
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "The withdrawal was not paid after its approval time.");

@@ -72,7 +72,7 @@ public sealed class FuzzTests(ITestOutputHelper output) : IAsyncLifetime
         await RoundsAsync(new FuzzInputs(Seed ^ 0x5eed), Math.Min(200, Inputs / 10));
         var before = _server.ResidentBytes();
 
-        var started = System.Diagnostics.Stopwatch.StartNew();
+        var started = RealTime.Start();
         var samples = new List<long>();
         using var sampling = new CancellationTokenSource();
         var sampler = SampleAsync(samples, sampling.Token);

@@ -6,13 +6,20 @@ public sealed class ArrangerTests
 {
     private readonly MeldJudge _judge = new();
 
-    public static TheoryData<int, int> SmallHands() => new() { { 3, 40 }, { 5, 40 }, { 7, 40 }, { 9, 25 } };
+    public static TheoryData<int, int> SmallHands() => new() { { 3, 40 }, { 5, 40 }, { 7, 40 } };
 
     public static TheoryData<int, int, int> FullHands() => new() { { 13, 0, 8 }, { 13, 2, 8 }, { 14, 1, 8 }, { 14, 2, 8 } };
 
     [Theory]
     [MemberData(nameof(SmallHands))]
-    public void Small_hands_count_what_every_split_allows_at_best(int size, int hands)
+    public void Small_hands_count_what_every_split_allows_at_best(int size, int hands) => CountsWhatEverySplitAllows(size, hands);
+
+    /// <summary>The brute force takes seconds over nine cards, so this case runs with the long ones.</summary>
+    [Fact]
+    [Trait("Category", "Long")]
+    public void Nine_card_hands_count_what_every_split_allows_at_best() => CountsWhatEverySplitAllows(9, 25);
+
+    private void CountsWhatEverySplitAllows(int size, int hands)
     {
         var random = new Random(size * 7919);
         var arranger = new Arranger(_judge);

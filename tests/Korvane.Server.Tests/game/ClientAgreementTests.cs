@@ -50,7 +50,7 @@ public sealed class ClientAgreementTests(ITestOutputHelper output)
                 _ => "INVALID",
             };
             Assert.Equal(MeldJudge.Points(group), verdict.getPoint());
-            if (clientKind == kind.ToString().ToUpperInvariant()) continue;
+            if (string.Equals(clientKind, kind.ToString(), StringComparison.OrdinalIgnoreCase)) continue;
             var quirk = Quirks.FirstOrDefault(q => q.Applies(group, clientKind, kind));
             if (quirk.Name is null) unexplained.Add($"{string.Join(" ", group)}: client {clientKind}, judge {kind}");
             else seen[quirk.Name]++;

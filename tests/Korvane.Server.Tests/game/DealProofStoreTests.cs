@@ -1,3 +1,4 @@
+using System.Globalization;
 using Korvane.Contracts;
 using Korvane.Server.Game.History;
 using Korvane.Server.Storage;
@@ -54,7 +55,7 @@ public abstract class DealProofStoreCases : IAsyncLifetime
         var store = new DatabaseDealProofs(_target.Database);
         foreach (var (r, d) in new[] { ("r1", 1), ("r1", 2), ("r2", 1), ("r1", 1) }) await store.StoreAsync(Deal(r, d));
 
-        var found = await store.FindAsync(id == "-" ? null : long.Parse(id), room == "-" ? null : room, deal == "-" ? null : int.Parse(deal));
+        var found = await store.FindAsync(id == "-" ? null : long.Parse(id, CultureInfo.InvariantCulture), room == "-" ? null : room, deal == "-" ? null : int.Parse(deal, CultureInfo.InvariantCulture));
 
         Assert.Equal(expected, found is null ? "none" : $"{found.Room}/{found.Deal}");
         if (found is null) return;

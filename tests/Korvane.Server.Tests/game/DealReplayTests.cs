@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Korvane.Server.Game.History;
 using Korvane.Server.Game.Rules;
@@ -29,7 +30,7 @@ public sealed class DealReplayTests
                 await t.SendAsync(Me, new { TAG = "LEAVE_ROOM" });
                 continue;
             }
-            await t.SendAsync(Me, new { TAG = "MY_CARD", VALUE = t.Mine.Hand[^1].Id.ToString() });
+            await t.SendAsync(Me, new { TAG = "MY_CARD", VALUE = t.Mine.Hand[^1].Id.ToString(CultureInfo.InvariantCulture) });
         }
     }
 
@@ -170,7 +171,7 @@ public sealed class DealReplayTests
             Assert.Equal("OK", hint["STATUS"]!.ToString());
             Assert.Equal(string.Join(" -1 ", best.Groups.Select(g => string.Join(' ', g.Select(c => c.Id)))),
                 string.Join(' ', hint["VALUE"]!.AsArray().Select(v => v!.ToString())));
-            Assert.Equal(best.Points.ToString(), hint["POINT"]!.ToString());
+            Assert.Equal(best.Points.ToString(CultureInfo.InvariantCulture), hint["POINT"]!.ToString());
             Assert.Equal(holding, hint["VALUE"]!.AsArray().Count(v => v!.ToString() != "-1"));
         }
         Assert.DoesNotContain(t.Tagged("ARRANGE_HINT"), m => t.Sent.Any(s => s.Message == m && s.To != Me));

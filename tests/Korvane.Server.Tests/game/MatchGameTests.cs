@@ -1,3 +1,4 @@
+using System.Globalization;
 using Korvane.Server.Game.Commands;
 using Korvane.Server.Game.History;
 using Korvane.Server.Game.Money;
@@ -104,7 +105,7 @@ public sealed class MatchGameTests
         await t.RunUntilAsync(() => t.Game.Phase == TablePhase.Result);
 
         Assert.Equal(penalty, t.Mine.Score);
-        Assert.Equal(penalty.ToString(), t.Tagged("RESULT").Single(r => r["PLAYER"]!.ToString() == Me)["SCORE"]!.ToString());
+        Assert.Equal(penalty.ToString(CultureInfo.InvariantCulture), t.Tagged("RESULT").Single(r => r["PLAYER"]!.ToString() == Me)["SCORE"]!.ToString());
     }
 
     [Fact]

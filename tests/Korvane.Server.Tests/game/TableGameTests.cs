@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Korvane.Server.Game.Bots;
 using Korvane.Server.Game.Commands;
@@ -45,11 +46,11 @@ public sealed class TableGameTests
 
         Assert.DoesNotContain(t.Sent, m => m.To is null && Tag(m.Message) is "CARDS_INFO" or "YOUR_NEW_CARD");
         var dealt = t.Tagged("CARDS_INFO", Me).ToDictionary(m => m["PLAYER"]!.ToString(), m => m["CARDS"]!.AsArray());
-        Assert.Equal(t.Mine.Hand.Take(13).Select(c => c.Id.ToString()), dealt[Me].Select(c => c!["INDEX"]!.ToString()));
+        Assert.Equal(t.Mine.Hand.Take(13).Select(c => c.Id.ToString(CultureInfo.InvariantCulture)), dealt[Me].Select(c => c!["INDEX"]!.ToString()));
         Assert.Equal(13, dealt[Bot].Count);
         Assert.All(dealt[Bot], c => Assert.Equal(("-1", "-1"), (c!["INDEX"]!.ToString(), c["CARD_INDEX"]!.ToString())));
         var drawn = t.Tagged("YOUR_NEW_CARD", Me).Last();
-        Assert.Equal((Me, t.Mine.Hand[^1].Id.ToString()), (drawn["PLAYER"]!.ToString(), drawn["INDEX"]!.ToString()));
+        Assert.Equal((Me, t.Mine.Hand[^1].Id.ToString(CultureInfo.InvariantCulture)), (drawn["PLAYER"]!.ToString(), drawn["INDEX"]!.ToString()));
         Assert.Equal(14, t.Mine.Hand.Count);
         Assert.Equal(13, t.Theirs.Hand.Count);
     }
@@ -65,8 +66,8 @@ public sealed class TableGameTests
         var t = new TableHarness();
         await t.DealAsync();
         await t.MyTurnAsync();
-        var held = t.Mine.Hand[0].Id.ToString();
-        var ids = t.Mine.Hand.Select(c => c.Id.ToString()).ToList();
+        var held = t.Mine.Hand[0].Id.ToString(CultureInfo.InvariantCulture);
+        var ids = t.Mine.Hand.Select(c => c.Id.ToString(CultureInfo.InvariantCulture)).ToList();
         if (request is "draw out of turn") await t.RunUntilAsync(() => t.IsTurnOf(Bot));
         if (request is "discard of a card not held" or "draw holding 14" or "drop holding 14")
             await t.SendAsync(Me, new { TAG = "REQUEST_NEW_CARD" });
@@ -144,7 +145,7 @@ public sealed class TableGameTests
         if (drawFirst)
         {
             await t.SendAsync(Me, new { TAG = "REQUEST_NEW_CARD" });
-            await t.SendAsync(Me, new { TAG = "MY_CARD", VALUE = t.Mine.Hand[^1].Id.ToString() });
+            await t.SendAsync(Me, new { TAG = "MY_CARD", VALUE = t.Mine.Hand[^1].Id.ToString(CultureInfo.InvariantCulture) });
             await t.MyTurnAsync();
         }
         await t.SendAsync(Me, new { TAG = "DROP" });
@@ -152,7 +153,7 @@ public sealed class TableGameTests
 
         var mine = t.Tagged("RESULT").Single(r => r["PLAYER"]!.ToString() == Me);
         var theirs = t.Tagged("RESULT").Single(r => r["PLAYER"]!.ToString() == Bot);
-        Assert.Equal((penalty.ToString(), $"-{penalty}", "Dropped", $"{10_000 - penalty}"),
+        Assert.Equal((penalty.ToString(CultureInfo.InvariantCulture), $"-{penalty}", "Dropped", $"{10_000 - penalty}"),
             (mine["POINT"]!.ToString(), mine["SCORE"]!.ToString(), mine["PACK_STATE"]!.ToString(), mine["COIN"]!.ToString()));
         Assert.Equal(("True", $"{10_000 + penalty}"), (theirs["WINNER"]!.ToString(), theirs["COIN"]!.ToString()));
         Assert.Single(t.Bank.Batches);
@@ -172,9 +173,9 @@ public sealed class TableGameTests
         t.Mine.Hand.Clear();
         t.Mine.Hand.AddRange(hand.SelectMany(g => g));
         await t.SendAsync(Me, new { TAG = "REQUEST_NEW_CARD" });
-        await t.SendAsync(Me, new { TAG = "DONE", VALUE = t.Mine.Hand[^1].Id.ToString() });
+        await t.SendAsync(Me, new { TAG = "DONE", VALUE = t.Mine.Hand[^1].Id.ToString(CultureInfo.InvariantCulture) });
         await t.SendAsync(Me, new { TAG = "FINAL_CARD" });
-        var report = hand.SelectMany((g, i) => (i == 0 ? [] : new[] { "-1" }).Concat(g.Select(c => c.Id.ToString()))).ToArray();
+        var report = hand.SelectMany((g, i) => (i == 0 ? [] : new[] { "-1" }).Concat(g.Select(c => c.Id.ToString(CultureInfo.InvariantCulture)))).ToArray();
         await t.SendAsync(Me, new { TAG = "UPDATE_CARD", VALUE = report });
         await t.RunUntilAsync(() => t.Game.Phase == TablePhase.Result);
 

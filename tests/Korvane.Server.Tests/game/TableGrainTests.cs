@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Korvane.Server.Tests.Support;
 
@@ -109,6 +110,6 @@ public sealed class TableGrainTests(TestServer server) : IClassFixture<TestServe
         var reveal = Message(frames.First(f => Chat(f, "DEAL_REVEAL")));
         Assert.True(Korvane.Contracts.DealShuffle.TryHex(reveal.GetProperty("SEED").GetString()!, out var seed));
         Assert.Equal(sent.GetProperty("VALUE").GetString(),
-            Korvane.Contracts.DealShuffle.Hex(Korvane.Contracts.DealShuffle.Commitment(seed, int.Parse(sent.GetProperty("DEAL").GetString()!))));
+            Korvane.Contracts.DealShuffle.Hex(Korvane.Contracts.DealShuffle.Commitment(seed, int.Parse(sent.GetProperty("DEAL").GetString()!, CultureInfo.InvariantCulture))));
     }
 }

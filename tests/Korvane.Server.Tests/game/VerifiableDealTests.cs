@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
 using Korvane.Contracts;
@@ -198,7 +199,7 @@ public sealed class VerifiableDealTests : IDisposable
     }
 
     private static DeckCard Card(JsonNode? card) =>
-        new(int.Parse(card!["INDEX"]!.ToString()), int.Parse(card["RANK"]!.ToString()), int.Parse(card["SUIT"]!.ToString()));
+        new(int.Parse(card!["INDEX"]!.ToString(), CultureInfo.InvariantCulture), int.Parse(card["RANK"]!.ToString(), CultureInfo.InvariantCulture), int.Parse(card["SUIT"]!.ToString(), CultureInfo.InvariantCulture));
 
     private static string Names(IEnumerable<DeckCard> cards) => string.Join(" ", cards.Select(c => c.ToString()));
 }

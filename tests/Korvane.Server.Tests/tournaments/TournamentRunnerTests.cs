@@ -1,3 +1,4 @@
+using System.Globalization;
 using Korvane.Server.Backend;
 using Korvane.Server.Game.Commands;
 using Korvane.Server.Game.Money;
@@ -103,7 +104,7 @@ public abstract class TournamentRunnerCases : IAsyncLifetime
     private async Task<long> PaidTournamentAsync(int startsInSeconds = 600)
     {
         await _store.SeedAsync([new DemoTournament { Name = "Test Cup", TotalPlayers = 6, JoinFeeRupees = 50, Winners = 2, StartsInSeconds = startsInSeconds, JoiningClosesSecondsBefore = 1 }], default);
-        return (await _runs.DueAsync("9999-12-31 00:00:00", default)).Last();
+        return (await _runs.DueAsync("9999-12-31 00:00:00", default))[^1];
     }
 
     private async Task<long> CoinAsync(string user) => (await _wallets.GetAsync(user)).CoinPaise;
@@ -112,13 +113,13 @@ public abstract class TournamentRunnerCases : IAsyncLifetime
     public async Task Registration_holds_the_fee_in_the_escrow_once_and_a_cancelled_registration_gets_it_back()
     {
         var id = await PaidTournamentAsync();
-        Assert.Equal(JoinOutcome.Joined, await _store.JoinAsync(id, long.Parse(_asha), "Asha", default));
-        Assert.Equal(JoinOutcome.AlreadyJoined, await _store.JoinAsync(id, long.Parse(_asha), "Asha", default));
-        Assert.Equal(JoinOutcome.Joined, await _store.JoinAsync(id, long.Parse(_ravi), "Ravi", default));
+        Assert.Equal(JoinOutcome.Joined, await _store.JoinAsync(id, long.Parse(_asha, CultureInfo.InvariantCulture), "Asha", default));
+        Assert.Equal(JoinOutcome.AlreadyJoined, await _store.JoinAsync(id, long.Parse(_asha, CultureInfo.InvariantCulture), "Asha", default));
+        Assert.Equal(JoinOutcome.Joined, await _store.JoinAsync(id, long.Parse(_ravi, CultureInfo.InvariantCulture), "Ravi", default));
         Assert.Equal((450_00L, (100_00L, true)), (await CoinAsync(_asha), (await _escrows.FindAsync(TournamentRunStore.EscrowOf(id)))!.Value));
 
-        Assert.Equal(JoinOutcome.Joined, await _store.LeaveAsync(id, long.Parse(_asha), default));
-        Assert.Equal(JoinOutcome.Unknown, await _store.LeaveAsync(id, long.Parse(_asha), default));
+        Assert.Equal(JoinOutcome.Joined, await _store.LeaveAsync(id, long.Parse(_asha, CultureInfo.InvariantCulture), default));
+        Assert.Equal(JoinOutcome.Unknown, await _store.LeaveAsync(id, long.Parse(_asha, CultureInfo.InvariantCulture), default));
         Assert.Equal((500_00L, (50_00L, true)), (await CoinAsync(_asha), (await _escrows.FindAsync(TournamentRunStore.EscrowOf(id)))!.Value));
         await LedgerAssert.BalancedAsync(_database);
     }
@@ -127,15 +128,15 @@ public abstract class TournamentRunnerCases : IAsyncLifetime
     public async Task A_cancelled_tournament_refunds_every_fee_and_a_finished_one_pays_its_escrow_to_the_ranking()
     {
         var cancelled = await PaidTournamentAsync();
-        await _store.JoinAsync(cancelled, long.Parse(_asha), "Asha", default);
+        await _store.JoinAsync(cancelled, long.Parse(_asha, CultureInfo.InvariantCulture), "Asha", default);
         Assert.Equal(50_00L, (await _runs.CancelAsync(cancelled, default))[_asha]);
         Assert.Equal(500_00L, await CoinAsync(_asha));
-        Assert.Equal(JoinOutcome.Closed, await _store.JoinAsync(cancelled, long.Parse(_ravi), "Ravi", default));
+        Assert.Equal(JoinOutcome.Closed, await _store.JoinAsync(cancelled, long.Parse(_ravi, CultureInfo.InvariantCulture), "Ravi", default));
 
         await _store.SeedAsync([new DemoTournament { Name = "Second Cup", TotalPlayers = 6, JoinFeeRupees = 50, Winners = 2, StartsInSeconds = 600, JoiningClosesSecondsBefore = 1 }], default);
-        var played = (await _runs.DueAsync("9999-12-31 00:00:00", default)).Last();
-        await _store.JoinAsync(played, long.Parse(_asha), "Asha", default);
-        await _store.JoinAsync(played, long.Parse(_ravi), "Ravi", default);
+        var played = (await _runs.DueAsync("9999-12-31 00:00:00", default))[^1];
+        await _store.JoinAsync(played, long.Parse(_asha, CultureInfo.InvariantCulture), "Asha", default);
+        await _store.JoinAsync(played, long.Parse(_ravi, CultureInfo.InvariantCulture), "Ravi", default);
         var state = (await _runs.LoadAsync(played, default))!;
         var paid = await _runs.FinishAsync(state, [new RankedPlayer(_ravi, "Ravi", 1), new RankedPlayer(_asha, "Asha", 2)], default);
         Assert.Equal([(_ravi, 66_67L), (_asha, 33_33L)], paid);
@@ -143,7 +144,7 @@ public abstract class TournamentRunnerCases : IAsyncLifetime
         Assert.False((await _escrows.FindAsync(TournamentRunStore.EscrowOf(played)))!.Value.Open);
         var results = await _store.ResultsAsync(played, default);
         Assert.Equal(["66.67", "33.33"], results.Select(r => r!["player_prize"]!.GetValue<string>()));
-        var history = Assert.Single(await _store.HistoryAsync(long.Parse(_asha), default));
+        var history = Assert.Single(await _store.HistoryAsync(long.Parse(_asha, CultureInfo.InvariantCulture), default));
         Assert.Equal(("Second Cup", "2", "33.33"), (history!["name"]!.GetValue<string>(), history["player_rank"]!.GetValue<string>(), history["player_prize"]!.GetValue<string>()));
         await LedgerAssert.BalancedAsync(_database);
     }
@@ -152,8 +153,8 @@ public abstract class TournamentRunnerCases : IAsyncLifetime
     public async Task A_restart_keeps_a_running_tournaments_escrow_and_its_round_and_replays_the_round()
     {
         var id = await PaidTournamentAsync();
-        await _store.JoinAsync(id, long.Parse(_asha), "Asha", default);
-        await _store.JoinAsync(id, long.Parse(_ravi), "Ravi", default);
+        await _store.JoinAsync(id, long.Parse(_asha, CultureInfo.InvariantCulture), "Asha", default);
+        await _store.JoinAsync(id, long.Parse(_ravi, CultureInfo.InvariantCulture), "Ravi", default);
         var first = await _runs.BeginRoundAsync(id, 1, [[_asha, _ravi]], default);
 
         Assert.Equal(0, await EscrowRecovery.RefundOpenAsync(_escrows, NullLogger.Instance));

@@ -6,12 +6,14 @@ namespace Korvane.Server.Game.Bots;
 /// Computer players with real accounts, made on first need and reused across tables; each is topped up to the
 /// starting balances when it is seated, so it can always cover a count.
 /// </summary>
-internal sealed class AccountBotRoster(UserStore users, WalletStore wallets, CompanionOptions options) : IBotRoster
+internal sealed class AccountBotRoster(UserStore users, WalletStore wallets, CompanionOptions options) : IBotRoster, IDisposable
 {
     private static readonly string[] Names = ["Asha", "Bhanu", "Chitra", "Dev", "Esha", "Farid", "Gauri", "Hari", "Isha", "Jai"];
 
     private readonly SemaphoreSlim _gate = new(1, 1);
     private readonly List<BotIdentity> _bots = [];
+
+    public void Dispose() => _gate.Dispose();
 
     public async Task<BotIdentity> TakeAsync(IReadOnlyCollection<string> seated, IReadOnlyCollection<string> seatedNames)
     {

@@ -36,14 +36,14 @@ internal static class SimulateCommand
             return played.Errors == 0 && played.Completed ? 0 : 1;
         }
         var options = Options(args);
-        if (Games.TryGetValue(options.Variant, out var game) && options.Seats is 0 or 2 or 6 && options.Deals >= 1)
+        if (options.Readable && Games.TryGetValue(options.Variant, out var game) && options.Seats is 0 or 2 or 6 && options.Deals >= 1)
         {
             var games = await PlayGamesAsync(game.Kind, game.Target, options.Seats == 0 ? 2 : options.Seats, options.Deals, options.Seed, new TableRules());
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"simulate {options.Variant}: games: {options.Deals}, completed: {games.Completed}, errors: {games.Errors}, deals: {games.Deals}, splits: {games.Splits}, rejoins: {games.Rejoins}"));
             return games.Errors == 0 ? 0 : 1;
         }
-        if (options.Variant != "points" || options.Seats is not (2 or 6) || options.Deals < 1)
+        if (!options.Readable || options.Variant != "points" || options.Seats is not (2 or 6) || options.Deals < 1)
         {
             error.WriteLine("usage: simulate --variant points --seats 2|6 --deals K --seed S");
             error.WriteLine("       simulate --variant pool101|pool201|deals2|deals3|deals6 --games K [--seats 2|6] [--seed S]");
@@ -167,22 +167,24 @@ internal static class SimulateCommand
         return new DealOutcome(winner?.User, errors + outlet.Refusals, winner is not null && winner.User == randomUser, game);
     }
 
-    private static (string Variant, int Seats, int Deals, int Seed) Options(string[] args)
+    /// <summary>The options; <c>Readable</c> is false when a number among them is not one.</summary>
+    private static (string Variant, int Seats, int Deals, int Seed, bool Readable) Options(string[] args)
     {
         string variant = "";
         int seats = 0, deals = 0, seed = 1;
+        var readable = true;
         for (var i = 1; i + 1 < args.Length; i += 2)
         {
             var value = args[i + 1];
             switch (args[i])
             {
                 case "--variant": variant = value; break;
-                case "--seats": int.TryParse(value, out seats); break;
-                case "--deals" or "--games": int.TryParse(value, out deals); break;
-                case "--seed": int.TryParse(value, out seed); break;
+                case "--seats": readable &= int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out seats); break;
+                case "--deals" or "--games": readable &= int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out deals); break;
+                case "--seed": readable &= int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed); break;
             }
         }
-        return (variant, seats, deals, seed);
+        return (variant, seats, deals, seed, readable);
     }
 
     private sealed class CountingOutlet(ITableOutlet? watcher) : ITableOutlet

@@ -66,7 +66,8 @@ internal static class TournamentSimulation
                 foreach (var (user, chips) in table.Chips)
                     standing[user] = standing[user] with
                     {
-                        Chips = chips, WonRound = user == table.Winner ? round : standing[user].WonRound,
+                        Chips = chips,
+                        WonRound = user == table.Winner ? round : standing[user].WonRound,
                         OutRound = user == table.Winner ? null : round,
                     };
             if (playing.Count == 1) break;

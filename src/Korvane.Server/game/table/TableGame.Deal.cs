@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Korvane.Contracts;
 using Korvane.Server.Game.History;
@@ -235,7 +236,7 @@ internal sealed partial class TableGame
             return null;
         }
         var card = id is { } value ? seat.Held(value) : null;
-        if (card is null) _out.Log($"table {_room}: {what} from {seat.User} names card {id?.ToString() ?? "?"} not held, ignored");
+        if (card is null) _out.Log($"table {_room}: {what} from {seat.User} names card {id?.ToString(CultureInfo.InvariantCulture) ?? "?"} not held, ignored");
         return card;
     }
 
