@@ -27,7 +27,8 @@ internal static class Generator
         };
         var sources = Enumerable.Range(0, options.Sources)
             .Select(i => LoopbackSockets.From(LoopbackSockets.Source(options.Generator * options.Sources + i))).ToArray();
-        var endpoint = new Uri(options.Endpoint);
+        // Several nodes: the players of one table sit on different nodes, and each resumes on the next when its own dies.
+        var endpoints = options.Endpoint.Split(',').Select(e => new Uri(e)).ToArray();
         using var stop = new CancellationTokenSource();
         var players = new List<TablePlayer>(users.Count);
         var running = new List<Task>(users.Count);
@@ -42,9 +43,9 @@ internal static class Generator
             players.AddRange(group.Select(g => g.Player));
             running.Add(Task.Run(async () =>
             {
-                var leader = group[0].Player.RunAsync(endpoint, group[0].Source, stop.Token);
+                var leader = group[0].Player.RunAsync(endpoints, options.Generator, group[0].Source, stop.Token);
                 await group[0].Player.Joined;
-                await Task.WhenAll([leader, .. group.Skip(1).Select(g => g.Player.RunAsync(endpoint, g.Source, stop.Token))]);
+                await Task.WhenAll([leader, .. group.Skip(1).Select((g, i) => g.Player.RunAsync(endpoints, options.Generator + i + 1, g.Source, stop.Token))]);
             }));
             var due = pace * (start / options.Seats + 1);
             if (due > clock.Elapsed) await Task.Delay(due - clock.Elapsed);
@@ -64,6 +65,7 @@ internal static class Generator
         foreach (var failure in players.Where(p => p.Failure != "").GroupBy(p => p.Failure).Take(5))
             Console.Error.WriteLine($"generator {options.Generator}: {failure.Count()} x {failure.Key}");
         Console.Error.WriteLine($"generator {options.Generator}: {players.Count(p => p.Benched)} players told to wait for the next deal");
+        if (endpoints.Length > 1) Console.Error.WriteLine($"generator {options.Generator}: {players.Count(p => p.Failovers > 0)} players resumed on another node");
         Console.Error.WriteLine($"generator {options.Generator}: members per table " +
             string.Join(", ", members.Values.GroupBy(n => n).OrderBy(g => g.Key).Select(g => $"{g.Key}: {g.Count()}")));
         var output = new StringBuilder();

@@ -3,7 +3,9 @@ using System.Globalization;
 namespace Korvane.Load;
 
 /// <summary>
-/// Command line: <c>--clients N --seconds S [--warmup S] [--generators G] [--sources K] [--seats 2|6] [--ramp PER_SECOND]</c>.
+/// Command line: <c>--clients N --seconds S [--warmup S] [--generators G] [--sources K] [--seats 2|6] [--ramp PER_SECOND]
+/// [--nodes N [--kill-after S]]</c>. With several nodes the server runs as a cluster on a private Redis, the
+/// generators spread over the nodes, and <c>--kill-after</c> ends node 0 with SIGKILL that far into the measured window.
 /// The parent process seeds the users, starts the server and G generator processes (the same program with
 /// <c>--generator I</c> and the hand-over options), each holding a share of the clients.
 /// </summary>
@@ -16,6 +18,8 @@ internal sealed record LoadOptions
     public int Sources { get; init; } = 4;
     public int Seats { get; init; } = 6;
     public int Ramp { get; init; } = 1000;
+    public int Nodes { get; init; } = 1;
+    public double KillAfter { get; init; }
 
     // Hand-over from the parent to one generator.
     public int Generator { get; init; } = -1;
@@ -40,6 +44,8 @@ internal sealed record LoadOptions
                 "--sources" => options with { Sources = Math.Clamp(Int(value), 1, 250) },
                 "--seats" => options with { Seats = Int(value) is 2 ? 2 : 6 },
                 "--ramp" => options with { Ramp = Math.Max(1, Int(value)) },
+                "--nodes" => options with { Nodes = Math.Clamp(Int(value), 1, 16) },
+                "--kill-after" => options with { KillAfter = double.Parse(value, CultureInfo.InvariantCulture) },
                 "--generator" => options with { Generator = Int(value) },
                 "--users" => options with { Users = value },
                 "--endpoint" => options with { Endpoint = value },

@@ -28,8 +28,18 @@ await using (var seeding = await CompanionHost.StartAsync(new CompanionOptions {
     }));
 }
 Console.WriteLine($"users {users.Length} made in {made.Elapsed.TotalSeconds:F1} s");
-await using var server = await ServerProcess.StartAsync(folder, setup.Token);
-var memoryBefore = server.ResidentBytes();
+// Several nodes run as one cluster on a private Redis, over the same data folder.
+await using var redis = options.Nodes > 1 ? await RedisProcess.StartAsync() : null;
+var servers = new List<ServerProcess>();
+var clusterId = "load-" + Guid.NewGuid().ToString("N")[..8];
+for (var n = 0; n < options.Nodes; n++)
+{
+    servers.Add(redis is null
+        ? await ServerProcess.StartAsync(folder, setup.Token)
+        : await ServerProcess.StartAsync(folder, setup.Token, "--Cluster:Redis", redis.Connection, "--Cluster:ClusterId", clusterId));
+}
+var server = servers[0];
+var memoryBefore = servers.Select(s => s.ResidentBytes()).ToArray();
 
 // Each generator holds a share of the users and plays from a few loopback sources of its own; the measured
 // window starts after the ramp and the warm-up, the same moment in every process (one monotonic clock).
@@ -47,7 +57,7 @@ for (var g = 0; g < options.Generators; g++)
     start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Korvane.Load.dll"));
     foreach (var argument in new[]
     {
-        "--generator", g.ToString(CultureInfo.InvariantCulture), "--users", file, "--endpoint", server.RealtimeUrl,
+        "--generator", g.ToString(CultureInfo.InvariantCulture), "--users", file, "--endpoint", string.Join(",", servers.Select(s => s.RealtimeUrl)),
         "--app-key", appKey, "--output", Path.Combine(folder, $"result-{g}.txt"),
         "--measure-from", measureFrom.ToString(CultureInfo.InvariantCulture),
         "--seconds", options.Seconds.ToString(CultureInfo.InvariantCulture),
@@ -63,11 +73,21 @@ for (var g = 0; g < options.Generators; g++)
 
 var wait = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), measureFrom);
 if (wait > TimeSpan.Zero) await Task.Delay(wait);
-var cpuFrom = server.CpuSeconds();
+var cpuFrom = servers.Select(s => s.CpuSeconds()).ToArray();
 var wall = Stopwatch.StartNew();
-await Task.Delay(TimeSpan.FromSeconds(options.Seconds));
-var cores = (server.CpuSeconds() - cpuFrom) / wall.Elapsed.TotalSeconds;
-var memoryAfter = server.ResidentBytes();
+if (options.KillAfter > 0 && servers.Count > 1)
+{
+    await Task.Delay(TimeSpan.FromSeconds(options.KillAfter));
+    servers[0].Kill();
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"node 0 killed (SIGKILL) {wall.Elapsed.TotalSeconds:F1} s into the measured window"));
+}
+await Task.Delay(TimeSpan.FromSeconds(options.Seconds) - wall.Elapsed);
+var alive = servers.Select((s, n) => options.KillAfter > 0 && servers.Count > 1 && n == 0 ? -1 : n).Where(n => n >= 0).ToList();
+var perNode = alive.Select(n => string.Create(CultureInfo.InvariantCulture,
+    $"node {n}: cores {(servers[n].CpuSeconds() - cpuFrom[n]) / wall.Elapsed.TotalSeconds:F2} RSS {servers[n].ResidentBytes() / 1048576.0:F0} MiB")).ToList();
+var cores = alive.Sum(n => servers[n].CpuSeconds() - cpuFrom[n]) / wall.Elapsed.TotalSeconds;
+var memoryAfter = alive.Sum(n => servers[n].ResidentBytes());
+var memoryBeforeAll = alive.Sum(n => memoryBefore[n]);
 var load = File.ReadAllText("/proc/loadavg").Split(' ')[0];
 foreach (var (process, _) in generators) await process.WaitForExitAsync(setup.Token);
 
@@ -86,8 +106,9 @@ Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"clients {options.Clients} seated {seated} tables {tables} dropped {lost} generators {generators.Count} seconds {options.Seconds} moves {moves} " +
     $"discards timed {latencies.Count} (seat deliveries {deliveries}) every-seat latency p50 {At(0.5):F1} ms p99 {At(0.99):F1} ms max {(latencies.Count == 0 ? 0 : latencies[^1] / 1000.0):F1} ms " +
     $"events lost {gaps} duplicated {repeats} discards not heard by every seat {unfinished} " +
-    $"server cores {cores:F2} RSS {memoryAfter / 1048576.0:F0} MiB ({(memoryAfter - memoryBefore) / 1024.0 / Math.Max(1, seated):F1} KiB per connection) load {load}"));
-await server.DisposeAsync();
+    $"server cores {cores:F2} RSS {memoryAfter / 1048576.0:F0} MiB ({(memoryAfter - memoryBeforeAll) / 1024.0 / Math.Max(1, seated):F1} KiB per connection) load {load}"));
+if (servers.Count > 1) Console.WriteLine(string.Join("; ", perNode));
+foreach (var node in servers) await node.DisposeAsync();
 Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
 Directory.Delete(folder, recursive: true);
 return 0;

@@ -27,7 +27,7 @@ internal sealed partial class ServerProcess : IAsyncDisposable
     /// <summary>Where the server's own output is kept.</summary>
     public string LogFile { get; }
 
-    public static async Task<ServerProcess> StartAsync(string dataFolder, CancellationToken cancellationToken)
+    public static async Task<ServerProcess> StartAsync(string dataFolder, CancellationToken cancellationToken, params string[] settings)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -44,7 +44,7 @@ internal sealed partial class ServerProcess : IAsyncDisposable
             // and counts down long enough for all its seats to fill, so nobody waits for a next deal that,
             // with players who never show, does not come.
             "--StartCountdownSeconds", "15",
-        })
+        }.Concat(settings))
         {
             start.ArgumentList.Add(argument);
         }
@@ -57,7 +57,7 @@ internal sealed partial class ServerProcess : IAsyncDisposable
             throw new InvalidOperationException($"unexpected server output: {line}");
         }
         // The server logs to its standard output: keep reading it, or a full pipe would stall the server.
-        var log = Path.Combine(dataFolder, "server.log");
+        var log = Path.Combine(dataFolder, $"server-{process.Id}.log");
         var server = new ServerProcess(process, match.Groups[1].Value, log);
         server._draining = Task.Run(async () =>
         {
@@ -65,6 +65,12 @@ internal sealed partial class ServerProcess : IAsyncDisposable
             while (await process.StandardOutput.ReadLineAsync() is { } output) await file.WriteLineAsync(output);
         }, CancellationToken.None);
         return server;
+    }
+
+    /// <summary>Ends the process at once (SIGKILL), as a crash would.</summary>
+    public void Kill()
+    {
+        if (!_process.HasExited) _process.Kill();
     }
 
     /// <summary>Resident memory of the server process in bytes.</summary>

@@ -18,7 +18,14 @@ namespace Korvane.Load;
 internal sealed class TablePlayer(string user, string token, string appKey, Dictionary<string, string> props,
     DeliveryLog log, ConcurrentDictionary<string, int> members) : IDisposable
 {
-    private readonly ClientWebSocket _socket = new();
+    private ClientWebSocket _socket = new();
+    private IReadOnlyList<Uri> _endpoints = [];
+    private int _endpoint;
+    private HttpMessageInvoker? _source;
+    private long _session;
+    private string _secret = "";
+    private JsonObject? _unanswered;
+    private string _resumeRefusal = "";
     private readonly SemaphoreSlim _sendLock = new(1, 1);
     private readonly ConcurrentDictionary<string, TaskCompletionSource<JsonElement>> _answers = new();
     private readonly List<string> _hand = [];
@@ -46,15 +53,23 @@ internal sealed class TablePlayer(string user, string token, string appKey, Dict
     /// <summary>Whether the table told this player to wait for the next deal (it was full, or had begun).</summary>
     public bool Benched { get; private set; }
 
-    public async Task RunAsync(Uri endpoint, HttpMessageInvoker source, CancellationToken stop)
+    /// <summary>Resumptions on another node after the player's own node was lost.</summary>
+    public int Failovers { get; private set; }
+
+    public async Task RunAsync(IReadOnlyList<Uri> endpoints, int first, HttpMessageInvoker source, CancellationToken stop)
     {
         _stop = stop;
+        _endpoints = endpoints;
+        _endpoint = first % endpoints.Count;
+        _source = source;
         try
         {
-            await _socket.ConnectAsync(endpoint, source, stop);
+            await _socket.ConnectAsync(endpoints[_endpoint], source, stop);
             var listening = ListenAsync();
-            if (Code(await RequestAsync("connect", new JsonObject { ["appKey"] = appKey, ["user"] = user, ["auth"] = token })) != 0)
-                throw new InvalidOperationException("connect refused");
+            var connected = await RequestAsync("connect", new JsonObject { ["appKey"] = appKey, ["user"] = user, ["auth"] = token });
+            if (Code(connected) != 0) throw new InvalidOperationException("connect refused");
+            _session = connected.GetProperty("session").GetInt64();
+            _secret = connected.GetProperty("secret").GetString() ?? "";
             var propsNode = new JsonObject();
             foreach (var (key, value) in props) propsNode[key] = value;
             var found = await RequestAsync("joinRoom", new JsonObject { ["op"] = "joinRoomWithProperties", ["props"] = propsNode.DeepClone() });
@@ -123,10 +138,82 @@ internal sealed class TablePlayer(string user, string token, string appKey, Dict
         {
             if (!_stop.IsCancellationRequested)
             {
+                if (Seated && _endpoints.Count > 1 && await ResumeElsewhereAsync())
+                {
+                    await ListenAsync();
+                    return;
+                }
                 Lost = true;
-                Failure = $"while listening ({(Seated ? "seated" : "joining")}): {e.GetType().Name}: {e.Message} {_socket.CloseStatus} {_socket.CloseStatusDescription}";
+                Failure = $"while listening ({(Seated ? "seated" : "joining")}): {e.GetType().Name}: {e.Message} {_socket.CloseStatus} {_socket.CloseStatusDescription} {_resumeRefusal}";
             }
         }
+    }
+
+    /// <summary>As the client does when its node is lost: resumes the session on the next node that takes it, then
+    /// sends again the move the table had not answered.</summary>
+    private async Task<bool> ResumeElsewhereAsync()
+    {
+        var until = Stopwatch.GetTimestamp() + 60 * Stopwatch.Frequency;
+        while (Stopwatch.GetTimestamp() < until && !_stop.IsCancellationRequested)
+        {
+            _endpoint = (_endpoint + 1) % _endpoints.Count;
+            var socket = new ClientWebSocket();
+            try
+            {
+                using var limit = CancellationTokenSource.CreateLinkedTokenSource(_stop);
+                limit.CancelAfter(TimeSpan.FromSeconds(20));
+                await socket.ConnectAsync(_endpoints[_endpoint], _source, limit.Token);
+                var recover = new JsonObject
+                {
+                    ["op"] = "recover", ["rid"] = Interlocked.Increment(ref _rid), ["session"] = _session, ["secret"] = _secret,
+                    ["acks"] = new JsonObject { ["rooms"] = new JsonObject { [_room] = _roomSeq }, ["private"] = _privateSeq },
+                };
+                await socket.SendAsync(Encoding.UTF8.GetBytes(recover.ToJsonString()), WebSocketMessageType.Text, true, limit.Token);
+                // Events for the session may come ahead of the answer: they are handled once it is in.
+                var early = new List<JsonElement>();
+                JsonElement reply;
+                while (true)
+                {
+                    var buffer = new ArrayBufferWriter<byte>(4096);
+                    while (true)
+                    {
+                        var result = await socket.ReceiveAsync(buffer.GetMemory(4096), limit.Token);
+                        if (result.MessageType == WebSocketMessageType.Close) throw new WebSocketException("closed");
+                        buffer.Advance(result.Count);
+                        if (result.EndOfMessage) break;
+                    }
+                    using var document = JsonDocument.Parse(buffer.WrittenMemory);
+                    if (document.RootElement.GetProperty("ev").GetString() == "connect")
+                    {
+                        reply = document.RootElement.Clone();
+                        break;
+                    }
+                    early.Add(document.RootElement.Clone());
+                }
+                var code = reply.GetProperty("code").GetInt32();
+                if (code == 8)
+                {
+                    _secret = reply.GetProperty("secret").GetString() ?? "";
+                    _socket = socket;
+                    Failovers++;
+                    foreach (var frame in early) await OnFrameAsync(frame);
+                    if (_unanswered is { } move) await TableAsync(move);
+                    return true;
+                }
+                socket.Abort();
+                if (code != 9 && code != 5)
+                {
+                    _resumeRefusal = $"recovery answered {code}";
+                    return false;
+                }
+            }
+            catch (Exception e) when (e is OperationCanceledException or WebSocketException or JsonException)
+            {
+                socket.Abort();
+            }
+            await Task.Delay(200, _stop);
+        }
+        return false;
     }
 
     private async Task OnFrameAsync(JsonElement frame)
@@ -154,6 +241,7 @@ internal sealed class TablePlayer(string user, string token, string appKey, Dict
                 Benched = true;
                 break;
             case "DROP_CARD":
+                if (player == user) _unanswered = null;
                 log.Heard(_room, player + "/" + Text(message, "INDEX"));
                 break;
             case "CARDS_INFO" when player == user:
@@ -167,6 +255,7 @@ internal sealed class TablePlayer(string user, string token, string appKey, Dict
                 _ = PlayLaterAsync(TimeSpan.FromSeconds(1.5 + _random.NextDouble() * 2), new JsonObject { ["TAG"] = "REQUEST_NEW_CARD", ["PLAYER"] = user });
                 break;
             case "YOUR_NEW_CARD" when player == user:
+                _unanswered = null;
                 var drawn = Text(message, "INDEX");
                 lock (_hand) _hand.Add(drawn);
                 _ = DiscardLaterAsync(drawn);
@@ -179,6 +268,7 @@ internal sealed class TablePlayer(string user, string token, string appKey, Dict
         try
         {
             await Task.Delay(wait, _stop);
+            _unanswered = move;
             await TableAsync(move);
             Moves++;
         }
@@ -199,7 +289,9 @@ internal sealed class TablePlayer(string user, string token, string appKey, Dict
                 foreach (var held in _hand) groups.Add(held);
             }
             log.Sent(_room, user + "/" + card, Stopwatch.GetTimestamp(), members.GetValueOrDefault(_room));
-            await TableAsync(new JsonObject { ["TAG"] = "MY_CARD", ["PLAYER"] = user, ["VALUE"] = card });
+            var discard = new JsonObject { ["TAG"] = "MY_CARD", ["PLAYER"] = user, ["VALUE"] = card };
+            _unanswered = discard;
+            await TableAsync(discard);
             await TableAsync(new JsonObject { ["TAG"] = "UPDATE_CARD", ["PLAYER"] = user, ["VALUE"] = groups });
             Moves++;
         }

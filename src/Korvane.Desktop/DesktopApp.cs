@@ -165,9 +165,13 @@ public sealed class DesktopApp : IAsyncDisposable
     /// <summary>Points the client at the server and installs the sign-in; the development entry skips sign-in.</summary>
     private void StartPlaying(DesktopOptions options, AppPaths paths, PlatformSettings platform, Services services, DirectSession? session)
     {
-        var serverUrl = options.ServerUrl ?? _server!.Host.HttpUrl;
+        // --server may name several nodes of one cluster, comma-separated: the first serves the account, and
+        // a table's session resumes on the others when its node is lost.
+        var servers = ServerList.Parse(options.ServerUrl ?? _server!.Host.HttpUrl);
+        var serverUrl = servers[0].ToString().TrimEnd('/');
         services.Set(BackendSettings.ForServer(serverUrl));
-        services.Set<Korvane.Platform.Realtime.IRealtimeClientFactory>(new Korvane.Platform.Realtime.RealtimeClientFactory());
+        services.Set<Korvane.Platform.Realtime.IRealtimeClientFactory>(new Korvane.Platform.Realtime.RealtimeClientFactory(
+            new Korvane.Platform.Realtime.RealtimeClientOptions { Fallbacks = ServerList.RealtimeOf(servers) }));
         // The embedded server's secret is in its own folder; a separate server on this machine keeps it in
         // its default folder (the same place for the same user) unless the platform settings name the file.
         var secretPath = _server != null ? Korvane.Server.Identity.IdentityClientSecret.PathIn(_server.DataFolder)

@@ -92,7 +92,7 @@ public sealed class CompanionHost : IAsyncDisposable
         {
             var siloPort = options.SiloPort != 0 ? options.SiloPort : FreeLoopbackPort();
             var app = Build(options, database, siloPort, log);
-            if (attempt == 1)
+            if (attempt == 1 && !options.Cluster.IsClustered)
             {
                 var recoveryLog = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(EscrowRecovery));
                 // An open escrow in this process's own file belongs to a game lost with the process. In a database
@@ -110,6 +110,12 @@ public sealed class CompanionHost : IAsyncDisposable
             {
                 await app.DisposeAsync().ConfigureAwait(false);
                 continue;
+            }
+            if (options.Cluster.IsClustered)
+            {
+                _ = app.Services.GetRequiredService<Cluster.NodeDelivery>().Reference;
+                await Cluster.ClusterEscrowRecovery.RefundOrphansAsync(app.Services.GetRequiredService<EscrowStore>(), app.Services.GetRequiredService<IGrainFactory>(),
+                    app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(Cluster.ClusterEscrowRecovery)), cancellationToken).ConfigureAwait(false);
             }
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             var host = new CompanionHost(app, log, database, new Uri(address).Port, options.AppKey);
@@ -201,11 +207,7 @@ public sealed class CompanionHost : IAsyncDisposable
         builder.Services.AddSingleton(secrets);
         builder.WebHost.UseKestrelCore().ConfigureKestrel(k => k.Listen(IPAddress.Loopback, options.Port));
         builder.Services.AddRoutingCore();
-        builder.UseOrleans(silo => silo.UseLocalhostClustering(
-            siloPort: siloPort,
-            gatewayPort: 0,
-            serviceId: "korvane",
-            clusterId: $"korvane-{Guid.NewGuid():N}"));
+        builder.UseOrleans(silo => Cluster.ClusterSetup.UseClustering(silo, options.Cluster, siloPort));
         if (options.GrainClock is { } clock)
         {
             builder.Services.AddKeyedSingleton(TimeProviderNames.Grains, clock);
@@ -222,8 +224,7 @@ public sealed class CompanionHost : IAsyncDisposable
         builder.Services.AddSingleton(new RealtimeLimits(
             TimeSpan.FromSeconds(options.RecoverySeconds), options.OutboxCapacity, options.ReplayCapacity, options.ReplayCapacity,
             options.MaxRoomsPerSession, TimeSpan.FromSeconds(options.EmptyRoomSeconds), options.MaxFramesPerSecond));
-        builder.Services.AddSingleton<ConnectionRegistry>();
-        builder.Services.AddSingleton<IConnectionRegistry>(s => s.GetRequiredService<ConnectionRegistry>());
+        Cluster.ClusterSetup.AddClusterServices(builder.Services, options.Cluster);
         builder.Services.AddSingleton<RealtimeOperations>();
         builder.Services.AddGameServer(options);
 

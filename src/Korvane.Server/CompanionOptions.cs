@@ -135,6 +135,9 @@ public sealed class CompanionOptions
     /// <summary>Entry fee of practice Pool and Deals tables, in chips.</summary>
     public long PracticeEntryChips { get; set; } = 100;
 
+    /// <summary>This server as one node of a cluster; by default it is the one node.</summary>
+    public Cluster.ClusterNodeOptions Cluster { get; set; } = new();
+
     /// <summary>Where the server logs, and from which level.</summary>
     public Logging.ServerLogOptions Log { get; set; } = new();
 

@@ -56,6 +56,7 @@ public static class CompanionSettings
         configuration.GetSection(nameof(options.Storage)).Bind(options.Storage);
         options.Storage.Validate();
         configuration.GetSection(nameof(options.Backend)).Bind(options.Backend);
+        configuration.GetSection(nameof(options.Cluster)).Bind(options.Cluster);
         Korvane.Server.Game.GameSettingsReader.Read(configuration, options);
         Logging.LogSettingsReader.Read(configuration, options.Log, name => environment.GetValueOrDefault(name), baseFolder);
         return options;

@@ -27,13 +27,13 @@ public sealed class GrainSurfaceTests(TestServer server) : IClassFixture<TestSer
         var sessionId = Random.Shared.NextInt64(1, int.MaxValue);
         var session = grains.GetGrain<ISessionGrain>(sessionId);
         var user = (await server.Host.CreateTestUserAsync("Surface")).Id;
-        Assert.True(await session.Open(scope, user, "digest", Guid.NewGuid()));
+        Assert.True(await session.Open(scope, user, "digest", Guid.NewGuid(), null));
         var created = await session.Create("VIR", "owner", 2, props);
         Assert.Equal(0, created.Code);
         Assert.Equal(new RoomResult(0, created.Room), await session.Join(created.Room));
         // Matchmaking never offers a session a room it already sits in, so another player asks for it.
         var seeker = grains.GetGrain<ISessionGrain>(sessionId + 1);
-        Assert.True(await seeker.Open(scope, (await server.Host.CreateTestUserAsync("Seeker")).Id, "digest", Guid.NewGuid()));
+        Assert.True(await seeker.Open(scope, (await server.Host.CreateTestUserAsync("Seeker")).Id, "digest", Guid.NewGuid(), null));
         Assert.Equal(new RoomResult(0, created.Room), await seeker.JoinWithProperties(props));
         Assert.Equal(new RoomResult(0, created.Room), await session.Subscribe(created.Room));
         Assert.Equal(0, await session.Chat("{\"TAG\":\"GAME_REQUEST\"}"));

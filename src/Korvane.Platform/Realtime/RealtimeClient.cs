@@ -16,6 +16,8 @@ public sealed class RealtimeClient : IRealtimeClient
     private readonly SequenceFilter _seen = new();
     private RealtimeLink? _link;
     private Uri? _uri;
+    private List<Uri> _nodes = [];
+    private int _node;
     private string _appKey = "";
     private string _secret = "";
     private long _rid;
@@ -40,6 +42,8 @@ public sealed class RealtimeClient : IRealtimeClient
         _uri = port is > 0 and <= 65535 && Uri.CheckHostName(address) != UriHostNameType.Unknown
             ? new UriBuilder("ws", address, port, "/realtime").Uri
             : null;
+        _nodes = _uri is null ? [] : [_uri, .. _options.Fallbacks.Where(f => f != _uri)];
+        _node = 0;
     }
 
     public void SetRecoveryAllowance(int seconds) => RecoveryAllowance = TimeSpan.FromSeconds(Math.Max(0, seconds));
@@ -172,8 +176,14 @@ public sealed class RealtimeClient : IRealtimeClient
                 Emit(l => l.onConnectDone(RealtimeResultCode.ConnectionErrorRecoverable));
                 break;
             case RealtimeState.Recovering:
-                // A recovery whose socket failed leaves the session recoverable; the caller tries again.
+                // A recovery whose socket failed leaves the session recoverable; the caller tries again, on the
+                // next node of the service when there are several: the session's own node may be gone.
                 State = RealtimeState.Recoverable;
+                if (_nodes.Count > 1)
+                {
+                    _node = (_node + 1) % _nodes.Count;
+                    _uri = _nodes[_node];
+                }
                 break;
             case RealtimeState.Disconnecting:
                 State = RealtimeState.Disconnected;

@@ -11,6 +11,12 @@ public sealed class RealtimeClientOptions
 
     public TimeSpan ConnectTimeout { get; init; } = TimeSpan.FromSeconds(10);
 
+    /// <summary>
+    /// Other nodes of the same service, each as <c>ws://HOST:PORT/realtime</c>. A recovery whose socket cannot
+    /// reach the node the session was on tries the next of these, so a session outlives the node it began on.
+    /// </summary>
+    public IReadOnlyList<Uri> Fallbacks { get; init; } = [];
+
     /// <summary>Measures the recovery allowance.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 }

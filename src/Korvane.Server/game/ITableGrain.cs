@@ -11,4 +11,10 @@ internal interface ITableGrain : IGrainWithStringKey
     /// <summary>What the table knows of one player, for tools and tests inside the process; nothing on
     /// the wire reaches it.</summary>
     Task<TableProbe> Probe(string user);
+
+    /// <summary>Brings the table back after its node died: activating it rebuilds it from its log.</summary>
+    Task Wake();
+
+    /// <summary>Whether the table, in a cluster, holds money in the escrow now; activating it first rebuilds it from its log.</summary>
+    Task<bool> Holds(string escrow);
 }

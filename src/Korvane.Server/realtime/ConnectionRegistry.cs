@@ -2,7 +2,8 @@ using System.Collections.Concurrent;
 
 namespace Korvane.Server.Realtime;
 
-internal sealed class ConnectionRegistry : IConnectionRegistry
+/// <summary>The sockets of this node, by connection and by the session each serves.</summary>
+internal sealed class ConnectionRegistry
 {
     private readonly ConcurrentDictionary<Guid, RealtimeConnection> _connections = new();
     private readonly ConcurrentDictionary<long, Guid> _routes = new();

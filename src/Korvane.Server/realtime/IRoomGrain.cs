@@ -35,11 +35,13 @@ internal interface IRoomGrain : IGrainWithStringKey
     /// <summary>Removes the session entirely, as when its recovery window closes.</summary>
     Task Drop(long session);
 
-    /// <summary>The table's event to everyone in the room, sent while the room may be waiting on the table.</summary>
+    /// <summary>The table's event to everyone in the room, sent while the room may be waiting on the table. A table
+    /// of a cluster marks its events with increasing numbers, and the room drops a mark it has already sent: a table
+    /// rebuilt on another node sends its last move's events again, and only those that never went out go now.</summary>
     [AlwaysInterleave]
-    Task SendFromTable(string text);
+    Task SendFromTable(string text, long mark = 0);
 
-    /// <summary>Several of the table's events in one call, numbered and delivered in the order given.</summary>
+    /// <summary>Several of the table's events in one call, numbered and delivered in the order given, each with its mark.</summary>
     [AlwaysInterleave]
-    Task SendAllFromTable(string[] texts);
+    Task SendAllFromTable(string[] texts, long[]? marks = null);
 }

@@ -5,8 +5,8 @@ namespace Korvane.Server.Realtime;
 /// <summary>One connected user: its rooms, its private sequence and its recovery window.</summary>
 internal interface ISessionGrain : IGrainWithIntegerKey
 {
-    /// <summary>Starts the session; false when the number is already taken.</summary>
-    Task<bool> Open(string scope, string user, string secretDigest, Guid connection);
+    /// <summary>Starts the session on a socket of the node named (none on a one-node server); false when the number is already taken.</summary>
+    Task<bool> Open(string scope, string user, string secretDigest, Guid connection, Cluster.INodeDelivery? node);
 
     Task ConnectionLost(Guid connection);
 
@@ -33,10 +33,11 @@ internal interface ISessionGrain : IGrainWithIntegerKey
 
     /// <summary>
     /// A table's event for this player alone. It interleaves because the table sends it while this session
-    /// may be waiting on the same table's room.
+    /// may be waiting on the same table's room. A mark the session already delivered for the room is dropped, as
+    /// the room drops the table's repeated events.
     /// </summary>
     [AlwaysInterleave]
-    Task DeliverPrivate(string room, string text);
+    Task DeliverPrivate(string room, string text, long mark = 0);
 
     /// <summary>As <see cref="DeliverPrivate"/>, under another sender name: a tournament's tables share one room.</summary>
     [AlwaysInterleave]
@@ -44,5 +45,5 @@ internal interface ISessionGrain : IGrainWithIntegerKey
 
     /// <summary>Several of a table's events for this player in one call, in the order given.</summary>
     [AlwaysInterleave]
-    Task DeliverAllPrivate(string room, string[] texts);
+    Task DeliverAllPrivate(string room, string[] texts, long[]? marks = null);
 }

@@ -12,6 +12,7 @@ internal sealed class RealtimeOperations(
     IGrainFactory grains,
     IUserDirectory users,
     RealtimeAccess access,
+    IConnectionRegistry routes,
     ILogger<RealtimeOperations> log)
 {
     public async Task HandleAsync(RealtimeConnection connection, string text)
@@ -79,8 +80,23 @@ internal sealed class RealtimeOperations(
             {
                 await Task.Delay(10 * attempt).ConfigureAwait(false);
             }
+            catch (Exception e) when (routes.LocalNode is not null && request.Op != "connect" && NodeLost(e) && attempt < ClusterAttempts)
+            {
+                // In a cluster the grain may have been on a node that just died: once the cluster has declared it dead
+                // the grain comes back on a living node from what it kept, so the request waits for that rather than fail.
+                if (request.Op == "recover") connection.Session = 0;
+                log.LogInformation("Socket {Connection}: {Op} waits for a lost node's grains to come back ({Reason})", connection.Id, request.Op, e.GetType().Name);
+                await Task.Delay(TimeSpan.FromMilliseconds(Math.Min(1000, 100 * attempt))).ConfigureAwait(false);
+            }
         }
     }
+
+    /// <summary>Tries of one request while a node's death settles: about 15 s, longer than the cluster takes to declare it.</summary>
+    private const int ClusterAttempts = 20;
+
+    private static bool NodeLost(Exception e) =>
+        e is OrleansMessageRejectionException or SiloUnavailableException or TimeoutException or ClientNotAvailableException
+        || (e.InnerException is { } inner && NodeLost(inner));
 
     /// <summary>The server closed a socket for what it sent.</summary>
     public void Closed(RealtimeConnection connection, string reason) =>
@@ -204,7 +220,7 @@ internal sealed class RealtimeOperations(
         for (var attempt = 0; attempt < 5; attempt++)
         {
             var id = RandomNumberGenerator.GetInt32(1, int.MaxValue);
-            if (await grains.GetGrain<ISessionGrain>(id).Open(access.Scope, user, TokenHash.Of(secret), connection.Id).ConfigureAwait(false))
+            if (await grains.GetGrain<ISessionGrain>(id).Open(access.Scope, user, TokenHash.Of(secret), connection.Id, routes.LocalNode).ConfigureAwait(false))
             {
                 connection.Session = id;
                 connection.Post(Frame.Connected(request.Rid, id, secret));
@@ -226,7 +242,7 @@ internal sealed class RealtimeOperations(
         }
         connection.Session = id;
         var code = await grains.GetGrain<ISessionGrain>(id)
-            .Recover(new RecoverRequest(TokenHash.Of(secret), connection.Id, rooms, privateAck, TokenHash.NewToken())).ConfigureAwait(false);
+            .Recover(new RecoverRequest(TokenHash.Of(secret), connection.Id, rooms, privateAck, TokenHash.NewToken(), routes.LocalNode)).ConfigureAwait(false);
         if (code != RealtimeResultCode.Recovered)
         {
             connection.Session = 0;

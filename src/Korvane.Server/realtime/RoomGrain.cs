@@ -1,5 +1,6 @@
 using Korvane.Contracts;
 using System.Globalization;
+using Korvane.Server.Cluster;
 using Korvane.Server.Game;
 using Microsoft.Extensions.DependencyInjection;
 using Orleans.Runtime;
@@ -10,6 +11,8 @@ namespace Korvane.Server.Realtime;
 internal sealed class RoomGrain(
     IConnectionRegistry registry,
     RealtimeLimits limits,
+    IGrainStateStore store,
+    Orleans.Serialization.Serializer serializer,
     [FromKeyedServices(TimeProviderNames.Grains)] TimeProvider clock) : Grain, IRoomGrain
 {
     /// <summary>Every room the client opens for a game carries this key; such rooms are run by a table.</summary>
@@ -27,12 +30,66 @@ internal sealed class RoomGrain(
     private RoomSetup? _setup;
     private int _capacity;
     private long _seq;
+    private long _tableMark;
     private DateTimeOffset _emptyDeadline;
     private IGrainTimer? _emptyCheck;
 
     private string Id => this.GetPrimaryKeyString();
 
     private bool IsTable => _setup is not null && _setup.Props.ContainsKey(TableRoomKey);
+
+    private string Key => "room:" + Id;
+
+    /// <summary>Frames a room brought back on another node sends again to its members.</summary>
+    private const int ResentOnRestore = 32;
+
+    /// <summary>In a cluster, a room whose node died comes back as it was last kept, listed again in its lobby.</summary>
+    public override async Task OnActivateAsync(CancellationToken cancellationToken)
+    {
+        if (!store.Keeps || await store.LoadAsync(Key) is not { } bytes) return;
+        var kept = serializer.Deserialize<KeptRoom>(bytes)!;
+        if (kept.Setup is null) return;
+        (_setup, _capacity, _seq, _emptyDeadline) = (kept.Setup, kept.Capacity, kept.Seq, kept.EmptyDeadline);
+        _members.AddRange(kept.Members);
+        _subscribers.AddRange(kept.Subscribers);
+        _held.UnionWith(kept.Held);
+        _noticed.UnionWith(kept.Noticed);
+        foreach (var (session, since) in kept.PresentSince) _presentSince[session] = since;
+        foreach (var item in await store.ReadListAsync(Key))
+        {
+            var parts = item.Split('\t', 3);
+            var seq = long.Parse(parts[0], CultureInfo.InvariantCulture);
+            _replay.Enqueue((seq, parts[2]));
+            _seq = Math.Max(_seq, seq);
+            _tableMark = Math.Max(_tableMark, long.Parse(parts[1], CultureInfo.InvariantCulture));
+        }
+        await Lobby.Register(new LobbyEntry(Id, _setup.Props, _capacity));
+        await Lobby.Occupancy(Id, _members.Count);
+        // The room's node may have died between keeping a frame and sending it: the latest frames go out again,
+        // and each client drops the ones it already has by their sequence numbers.
+        foreach (var (_, frame) in _replay.TakeLast(ResentOnRestore))
+        {
+            registry.Deliver(_members.Concat(_subscribers.Where(s => !_members.Exists(m => m.Session == s.Session)))
+                .Where(m => !_held.Contains(m.Session)), frame);
+        }
+        if (IsEmpty)
+        {
+            var remaining = _emptyDeadline - clock.GetUtcNow();
+            _emptyCheck = this.RegisterGrainTimer(CloseIfStillEmpty, new GrainTimerCreationOptions(remaining > TimeSpan.Zero ? remaining : TimeSpan.Zero, Timeout.InfiniteTimeSpan));
+        }
+    }
+
+    /// <summary>Keeps the room's state in a cluster's store; a one-node server keeps nothing.</summary>
+    private Task Keep()
+    {
+        if (!store.Keeps) return Task.CompletedTask;
+        if (_setup is null) return store.DeleteAsync(Key);
+        return store.SaveAsync(Key, serializer.SerializeToArray(new KeptRoom
+        {
+            Setup = _setup, Capacity = _capacity, Members = [.. _members], Subscribers = [.. _subscribers], Held = [.. _held],
+            Noticed = [.. _noticed], PresentSince = new Dictionary<long, long>(_presentSince), Seq = _seq, EmptyDeadline = _emptyDeadline,
+        }));
+    }
 
     public async Task<bool> Initialize(RoomSetup setup)
     {
@@ -46,6 +103,7 @@ internal sealed class RoomGrain(
         // A room nobody comes to would otherwise stay listed and in memory for good.
         _emptyDeadline = clock.GetUtcNow() + limits.EmptyRoomAge;
         _emptyCheck = this.RegisterGrainTimer(CloseIfStillEmpty, new GrainTimerCreationOptions(limits.EmptyRoomAge, Timeout.InfiniteTimeSpan));
+        await Keep();
         return true;
     }
 
@@ -89,22 +147,24 @@ internal sealed class RoomGrain(
         _members.Add(member);
         _presentSince.TryAdd(member.Session, _seq);
         Broadcast(seq => Frame.Notice("userJoinedRoom", Id, seq, member.User));
+        await Keep();
         await Lobby.Occupancy(Id, _members.Count);
         return RealtimeResultCode.Success;
     }
 
-    public Task<int> Subscribe(RoomMember member)
+    public async Task<int> Subscribe(RoomMember member)
     {
         if (_setup is null)
         {
-            return Task.FromResult(Unknown());
+            return Unknown();
         }
         if (!_subscribers.Exists(m => m.Session == member.Session))
         {
             _subscribers.Add(member);
             _presentSince.TryAdd(member.Session, _seq);
+            await Keep();
         }
-        return Task.FromResult(RealtimeResultCode.Success);
+        return RealtimeResultCode.Success;
     }
 
     public async Task<int> Leave(long session)
@@ -170,7 +230,7 @@ internal sealed class RoomGrain(
         {
             Broadcast(seq => Frame.Notice("userPaused", Id, seq, member.User));
         }
-        return Task.CompletedTask;
+        return Keep();
     }
 
     public Task Resume(RoomMember member, long ack)
@@ -179,12 +239,15 @@ internal sealed class RoomGrain(
         {
             return Task.CompletedTask;
         }
+        // A recovered session may sit on another node now.
+        Replace(_members, member);
+        Replace(_subscribers, member);
         var since = Math.Max(ack, _presentSince.GetValueOrDefault(member.Session));
         foreach (var (seq, frame) in _replay)
         {
             if (seq > since)
             {
-                registry.Deliver(member.Session, frame);
+                registry.Deliver(member.Node, member.Session, frame);
             }
         }
         _held.Remove(member.Session);
@@ -192,7 +255,7 @@ internal sealed class RoomGrain(
         {
             Broadcast(seq => Frame.Notice("userResumed", Id, seq, member.User));
         }
-        return Task.CompletedTask;
+        return Keep();
     }
 
     public async Task Drop(long session)
@@ -206,17 +269,22 @@ internal sealed class RoomGrain(
         await Forget(session);
     }
 
-    public Task SendFromTable(string text)
+    public Task SendFromTable(string text, long mark = 0)
     {
-        Broadcast(seq => Frame.Chat(Id, seq, Id, text));
+        if (mark != 0)
+        {
+            if (mark <= _tableMark) return Task.CompletedTask;
+            _tableMark = mark;
+        }
+        Broadcast(seq => Frame.Chat(Id, seq, Id, text), mark);
         return Task.CompletedTask;
     }
 
-    public Task SendAllFromTable(string[] texts)
+    public Task SendAllFromTable(string[] texts, long[]? marks = null)
     {
-        foreach (var text in texts)
+        for (var i = 0; i < texts.Length; i++)
         {
-            Broadcast(seq => Frame.Chat(Id, seq, Id, text));
+            SendFromTable(texts[i], marks?[i] ?? 0);
         }
         return Task.CompletedTask;
     }
@@ -245,6 +313,7 @@ internal sealed class RoomGrain(
         _emptyCheck = null;
         await Lobby.Remove(Id);
         _setup = null;
+        await Keep();
         DeactivateOnIdle();
     }
 
@@ -266,6 +335,7 @@ internal sealed class RoomGrain(
         {
             await Lobby.Occupancy(Id, _members.Count);
         }
+        await Keep();
         await Forget(member.Session);
     }
 
@@ -288,6 +358,10 @@ internal sealed class RoomGrain(
         {
             await Close();
         }
+        else
+        {
+            await Keep();
+        }
     }
 
     /// <summary>A room id nobody created: answer not found without keeping an activation for it.</summary>
@@ -297,7 +371,7 @@ internal sealed class RoomGrain(
         return RealtimeResultCode.NotFound;
     }
 
-    private void Broadcast(Func<long, string> build)
+    private void Broadcast(Func<long, string> build, long mark = 0)
     {
         var frame = build(++_seq);
         _replay.Enqueue((_seq, frame));
@@ -305,13 +379,18 @@ internal sealed class RoomGrain(
         {
             _replay.Dequeue();
         }
-        foreach (var session in _members.Select(m => m.Session).Union(_subscribers.Select(m => m.Session)))
+        if (store.Keeps)
         {
-            if (!_held.Contains(session))
-            {
-                registry.Deliver(session, frame);
-            }
+            store.Append(Key, string.Create(CultureInfo.InvariantCulture, $"{_seq}\t{mark}\t{frame}"), limits.ReplayCapacity);
         }
+        registry.Deliver(_members.Concat(_subscribers.Where(s => !_members.Exists(m => m.Session == s.Session)))
+            .Where(m => !_held.Contains(m.Session)), frame);
+    }
+
+    private static void Replace(List<RoomMember> list, RoomMember member)
+    {
+        var index = list.FindIndex(m => m.Session == member.Session);
+        if (index >= 0) list[index] = member;
     }
 
     private static int CapacityOf(RoomSetup setup)

@@ -1,6 +1,7 @@
 using Korvane.Contracts;
 using System.Globalization;
 using System.Security.Cryptography;
+using Korvane.Server.Cluster;
 using Korvane.Server.Storage;
 using Microsoft.Extensions.DependencyInjection;
 using Orleans.Runtime;
@@ -11,37 +12,95 @@ namespace Korvane.Server.Realtime;
 internal sealed class SessionGrain(
     IConnectionRegistry registry,
     RealtimeLimits limits,
+    IGrainStateStore store,
+    Orleans.Serialization.Serializer serializer,
     [FromKeyedServices(TimeProviderNames.Grains)] TimeProvider clock) : Grain, ISessionGrain
 {
     private readonly List<string> _joined = [];
     private readonly List<string> _subscribed = [];
     private readonly List<string> _created = [];
     private readonly Queue<(long Seq, string Frame)> _private = new();
+    private readonly Dictionary<string, long> _marks = new(StringComparer.Ordinal);
     private SessionStatus _status = SessionStatus.New;
     private string _scope = "";
     private string _user = "";
     private string _secretDigest = "";
     private Guid _connection;
+    private string _previousDigest = "";
+    private INodeDelivery? _node;
     private long _privateSeq;
     private DateTimeOffset _deadline;
     private IGrainTimer? _expiry;
 
     private long Id => this.GetPrimaryKeyLong();
 
-    private RoomMember Member => new(Id, _user);
+    private RoomMember Member => new(Id, _user, _node);
 
     private IEnumerable<string> Rooms => _joined.Union(_subscribed, StringComparer.Ordinal).ToList();
 
-    public Task<bool> Open(string scope, string user, string secretDigest, Guid connection)
+    private string Key => "session:" + Id.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>In a cluster, a session whose node died comes back as it was last kept.</summary>
+    public override async Task OnActivateAsync(CancellationToken cancellationToken)
+    {
+        if (!store.Keeps || await store.LoadAsync(Key) is not { } bytes) return;
+        var kept = serializer.Deserialize<SessionSnapshot>(bytes)!;
+        (_status, _scope, _user, _secretDigest, _connection, _node, _privateSeq, _deadline) =
+            (kept.Status, kept.Scope, kept.User, kept.SecretDigest, kept.Connection, kept.Node, kept.PrivateSeq, kept.Deadline);
+        _previousDigest = kept.PreviousDigest;
+        _joined.AddRange(kept.Joined);
+        _subscribed.AddRange(kept.Subscribed);
+        _created.AddRange(kept.Created);
+        foreach (var item in await store.ReadListAsync(Key))
+        {
+            var parts = item.Split('\t', 4);
+            var seq = long.Parse(parts[0], CultureInfo.InvariantCulture);
+            _private.Enqueue((seq, parts[3]));
+            _privateSeq = Math.Max(_privateSeq, seq);
+            _marks[parts[2]] = Math.Max(_marks.GetValueOrDefault(parts[2]), long.Parse(parts[1], CultureInfo.InvariantCulture));
+        }
+        if (_status == SessionStatus.Recovering) _status = SessionStatus.Connected;
+        if (_status == SessionStatus.Connected && !await registry.IsOpen(_node, _connection))
+        {
+            // The socket went with the node: the session waits for its client to resume on another node.
+            await ConnectionLost(_connection);
+        }
+        else if (_status == SessionStatus.Connected)
+        {
+            // Private frames not yet acknowledged may have died with the node before they went out: they go
+            // again, and the client drops those it has by their sequence numbers.
+            foreach (var (_, frame) in _private) registry.Deliver(_node, Id, frame);
+        }
+        else if (_status == SessionStatus.Paused)
+        {
+            var remaining = _deadline - clock.GetUtcNow();
+            _expiry = this.RegisterGrainTimer(CheckExpiry, new GrainTimerCreationOptions(remaining > TimeSpan.Zero ? remaining : TimeSpan.Zero, Timeout.InfiniteTimeSpan));
+        }
+    }
+
+    /// <summary>Keeps the session's state in a cluster's store; a one-node server keeps nothing.</summary>
+    private Task Keep()
+    {
+        if (!store.Keeps) return Task.CompletedTask;
+        if (_status is SessionStatus.Ended or SessionStatus.New) return store.DeleteAsync(Key);
+        return store.SaveAsync(Key, serializer.SerializeToArray(new SessionSnapshot
+        {
+            Status = _status, Scope = _scope, User = _user, SecretDigest = _secretDigest, Connection = _connection, Node = _node,
+            PrivateSeq = _privateSeq, Deadline = _deadline, PreviousDigest = _previousDigest, Joined = [.. _joined], Subscribed = [.. _subscribed], Created = [.. _created],
+        }));
+    }
+
+    public async Task<bool> Open(string scope, string user, string secretDigest, Guid connection, INodeDelivery? node)
     {
         if (_status != SessionStatus.New)
         {
-            return Task.FromResult(false);
+            return false;
         }
-        (_scope, _user, _secretDigest, _connection) = (scope, user, secretDigest, connection);
+        (_scope, _user, _secretDigest, _connection, _node) = (scope, user, secretDigest, connection, node);
         _status = SessionStatus.Connected;
-        registry.Attach(Id, connection);
-        return Task.FromResult(true);
+        await registry.Attach(node, Id, connection);
+        await Keep();
+        return true;
     }
 
     public async Task ConnectionLost(Guid connection)
@@ -51,9 +110,10 @@ internal sealed class SessionGrain(
             return;
         }
         _status = SessionStatus.Paused;
-        registry.Detach(Id, connection);
+        await registry.Detach(_node, Id, connection);
         _deadline = clock.GetUtcNow() + limits.RecoveryWindow;
         _expiry = this.RegisterGrainTimer(CheckExpiry, new GrainTimerCreationOptions(limits.RecoveryWindow, Timeout.InfiniteTimeSpan));
+        await Keep();
         foreach (var room in Rooms)
         {
             await RoomGrain(room).Pause(Member, notify: true);
@@ -67,7 +127,11 @@ internal sealed class SessionGrain(
             DeactivateOnIdle();
             return RealtimeResultCode.NotFound;
         }
-        if (!TokenHash.SameDigest(request.SecretDigest, _secretDigest))
+        // The same socket asking again, with the secret it presented the first time, is a recovery that failed
+        // half way (a room on a node that died as it resumed) and is tried again by the server: the secret it
+        // presented was already replaced, and its own open socket is not someone else's.
+        var retry = request.Connection == _connection && _previousDigest.Length > 0 && TokenHash.SameDigest(request.SecretDigest, _previousDigest);
+        if (!retry && !TokenHash.SameDigest(request.SecretDigest, _secretDigest))
         {
             return RealtimeResultCode.AuthError;
         }
@@ -80,9 +144,9 @@ internal sealed class SessionGrain(
         {
             return RealtimeResultCode.BadRequest;
         }
-        if (_status == SessionStatus.Connected)
+        if (_status == SessionStatus.Connected && !retry)
         {
-            if (registry.IsOpen(_connection))
+            if (await registry.IsOpen(_node, _connection))
             {
                 // The owner's socket is alive: a second socket with the secret does not take the session
                 // from it. A client whose link really died tries again once the keep-alive has closed it.
@@ -99,22 +163,62 @@ internal sealed class SessionGrain(
         _status = SessionStatus.Recovering;
         _expiry?.Dispose();
         _expiry = null;
+        if (!SameNode(_node, request.Node))
+        {
+            // The old socket's node keeps no route for a session that now lives on another node's socket.
+            await registry.Detach(_node, Id, _connection);
+        }
         _connection = request.Connection;
+        _node = request.Node;
         // Each secret resumes once: a copy seen on the way cannot be used again.
+        if (!retry) _previousDigest = _secretDigest;
         _secretDigest = TokenHash.Of(request.NextSecret);
-        registry.Attach(Id, request.Connection);
-        registry.Deliver(Id, Frame.Recovered(Id, request.NextSecret));
+        await registry.Attach(_node, Id, request.Connection);
+        registry.Deliver(_node, Id, Frame.Recovered(Id, request.NextSecret));
         Trim(request.PrivateAck);
         foreach (var (_, frame) in _private)
         {
-            registry.Deliver(Id, frame);
+            registry.Deliver(_node, Id, frame);
         }
         _status = SessionStatus.Connected;
-        foreach (var room in Rooms)
+        await Keep();
+        if (!store.Keeps)
         {
-            await RoomGrain(room).Resume(Member, request.RoomAcks.GetValueOrDefault(room));
+            foreach (var room in Rooms)
+            {
+                await RoomGrain(room).Resume(Member, request.RoomAcks.GetValueOrDefault(room));
+            }
+            return RealtimeResultCode.Recovered;
         }
+        // In a cluster a room may be on a node that just died: the recovery answers once the rooms that can resume
+        // have, and a room that comes back later from what it kept resumes this session then.
+        var resumes = Rooms.Select(room => ResumeRoomAsync(room, request.RoomAcks.GetValueOrDefault(room))).ToList();
+        await Task.WhenAny(Task.WhenAll(resumes), Task.Delay(RoomResumeWait));
         return RealtimeResultCode.Recovered;
+    }
+
+    private static readonly TimeSpan RoomResumeWait = TimeSpan.FromSeconds(2);
+
+    /// <summary>Resumes the session in one room, trying again while the room's node is being declared dead.</summary>
+    private async Task ResumeRoomAsync(string room, long ack)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                await RoomGrain(room).Resume(Member, ack);
+                return;
+            }
+            catch (Exception e) when (attempt < 40 && e is not OperationCanceledException && _status == SessionStatus.Connected)
+            {
+                await Task.Delay(TimeSpan.FromMilliseconds(500));
+            }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                // The session stays recoverable; the client's next recovery asks the room again.
+                return;
+            }
+        }
     }
 
     public async Task<RoomResult> JoinWithProperties(Dictionary<string, string> props)
@@ -130,6 +234,7 @@ internal sealed class SessionGrain(
             if (await RoomGrain(room).Join(Member) == RealtimeResultCode.Success)
             {
                 MarkJoined(room);
+                await Keep();
                 return new RoomResult(RealtimeResultCode.Success, room);
             }
         }
@@ -157,6 +262,7 @@ internal sealed class SessionGrain(
             if (await RoomGrain(room).Initialize(setup))
             {
                 _created.Add(room);
+                await Keep();
                 return new RoomResult(RealtimeResultCode.Success, room);
             }
         }
@@ -169,6 +275,7 @@ internal sealed class SessionGrain(
         if (code == RealtimeResultCode.Success)
         {
             MarkJoined(room);
+            await Keep();
         }
         return new RoomResult(code, room);
     }
@@ -179,6 +286,7 @@ internal sealed class SessionGrain(
         if (code == RealtimeResultCode.Success && !_subscribed.Contains(room))
         {
             _subscribed.Add(room);
+            await Keep();
         }
         return new RoomResult(code, room);
     }
@@ -186,14 +294,14 @@ internal sealed class SessionGrain(
     public async Task<RoomResult> Leave(string room)
     {
         var code = await WhenConnected(() => RoomGrain(room).Leave(Id));
-        _joined.Remove(room);
+        if (_joined.Remove(room)) await Keep();
         return new RoomResult(code, room);
     }
 
     public async Task<RoomResult> Unsubscribe(string room)
     {
         var code = await WhenConnected(() => RoomGrain(room).Unsubscribe(Id));
-        _subscribed.Remove(room);
+        if (_subscribed.Remove(room)) await Keep();
         return new RoomResult(code, room);
     }
 
@@ -214,17 +322,27 @@ internal sealed class SessionGrain(
 
     public Task Close() => End();
 
-    public Task DeliverPrivate(string room, string text) => DeliverPrivateFrom(room, room, text);
-
-    public async Task DeliverAllPrivate(string room, string[] texts)
+    public Task DeliverPrivate(string room, string text, long mark = 0)
     {
-        foreach (var text in texts)
+        if (mark != 0)
         {
-            await DeliverPrivateFrom(room, room, text);
+            if (mark <= _marks.GetValueOrDefault(room)) return Task.CompletedTask;
+            _marks[room] = mark;
+        }
+        return Deliver(room, room, text, mark);
+    }
+
+    public async Task DeliverAllPrivate(string room, string[] texts, long[]? marks = null)
+    {
+        for (var i = 0; i < texts.Length; i++)
+        {
+            await DeliverPrivate(room, texts[i], marks?[i] ?? 0);
         }
     }
 
-    public Task DeliverPrivateFrom(string room, string sender, string text)
+    public Task DeliverPrivateFrom(string room, string sender, string text) => Deliver(room, sender, text, 0);
+
+    private Task Deliver(string room, string sender, string text, long mark)
     {
         if (_status is SessionStatus.New or SessionStatus.Ended)
         {
@@ -236,9 +354,13 @@ internal sealed class SessionGrain(
         {
             _private.Dequeue();
         }
+        if (store.Keeps)
+        {
+            store.Append(Key, string.Create(CultureInfo.InvariantCulture, $"{_privateSeq}\t{mark}\t{room}\t{frame}"), limits.PrivateBufferCapacity);
+        }
         if (_status == SessionStatus.Connected)
         {
-            registry.Deliver(Id, frame);
+            registry.Deliver(_node, Id, frame);
         }
         return Task.CompletedTask;
     }
@@ -267,7 +389,7 @@ internal sealed class SessionGrain(
         _status = SessionStatus.Ended;
         _expiry?.Dispose();
         _expiry = null;
-        registry.Detach(Id, _connection);
+        await registry.Detach(_node, Id, _connection);
         var rooms = Rooms.ToList();
         foreach (var room in rooms)
         {
@@ -281,6 +403,7 @@ internal sealed class SessionGrain(
         _subscribed.Clear();
         _created.Clear();
         _private.Clear();
+        await Keep();
         DeactivateOnIdle();
     }
 
@@ -297,6 +420,7 @@ internal sealed class SessionGrain(
         }
         _created.Clear();
         _created.AddRange(open);
+        await Keep();
     }
 
     private Task<int> WhenConnected(Func<Task<int>> operation) =>
@@ -315,6 +439,9 @@ internal sealed class SessionGrain(
             _private.Dequeue();
         }
     }
+
+    private static bool SameNode(INodeDelivery? a, INodeDelivery? b) =>
+        a is null ? b is null : b is not null && a.GetGrainId() == b.GetGrainId();
 
     private IRoomGrain RoomGrain(string room) => GrainFactory.GetGrain<IRoomGrain>(room);
 }

@@ -43,14 +43,17 @@ public sealed class RawClient : IAsyncDisposable
     }
 
     /// <summary>The next frame of the named event; frames of other events stay queued for <see cref="ReceiveAsync"/>.</summary>
-    public async Task<JsonElement> NextAsync(string ev)
+    public Task<JsonElement> NextAsync(string ev) => NextAsync(ev, Patience);
+
+    /// <summary>As <see cref="NextAsync(string)"/>, waiting up to <paramref name="patience"/> for each frame.</summary>
+    public async Task<JsonElement> NextAsync(string ev, TimeSpan patience)
     {
         var skipped = new List<JsonElement>();
         try
         {
             while (true)
             {
-                var frame = await ReceiveAsync();
+                var frame = _unread.Count > 0 ? _unread.Dequeue() : await ReadSocketAsync(patience);
                 if (frame.GetProperty("ev").GetString() == ev)
                 {
                     return frame;
@@ -69,11 +72,11 @@ public sealed class RawClient : IAsyncDisposable
         }
     }
 
-    public Task<JsonElement> ReceiveAsync() => _unread.Count > 0 ? Task.FromResult(_unread.Dequeue()) : ReadSocketAsync();
+    public Task<JsonElement> ReceiveAsync() => _unread.Count > 0 ? Task.FromResult(_unread.Dequeue()) : ReadSocketAsync(Patience);
 
-    private async Task<JsonElement> ReadSocketAsync()
+    private async Task<JsonElement> ReadSocketAsync(TimeSpan patience)
     {
-        using var limit = new CancellationTokenSource(Patience);
+        using var limit = new CancellationTokenSource(patience);
         var buffer = new byte[64 * 1024];
         using var message = new MemoryStream();
         while (true)

@@ -12,15 +12,20 @@ namespace Korvane.Server.Game.Table;
 internal sealed class DealSeeds
 {
     private readonly Random? _random;
+    private readonly Func<byte[]>? _source;
 
-    private DealSeeds(Random? random) => _random = random;
+    private DealSeeds(Random? random, Func<byte[]>? source = null) => (_random, _source) = (random, source);
 
     public static DealSeeds Secure { get; } = new(null);
 
     public static DealSeeds From(Random random) => new(random);
 
+    /// <summary>Seeds from elsewhere: a table of a cluster takes them through the tape it is rebuilt from.</summary>
+    public static DealSeeds Using(Func<byte[]> source) => new(null, source);
+
     public byte[] Next()
     {
+        if (_source is not null) return _source();
         var seed = new byte[DealStream.SeedLength];
         if (_random is null) RandomNumberGenerator.Fill(seed);
         else _random.NextBytes(seed);
