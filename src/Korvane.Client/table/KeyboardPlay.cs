@@ -193,8 +193,9 @@ public sealed class KeyboardPlay : Component, IKeyboardOwner
         if (HelpPanel.ActiveSelf) HelpPanel.SetAsLastSibling();
     }
 
-    /// <summary>Esc answers the keys list, the questions of the front table (drop, finish, declare, leave) as
-    /// their Cancel would, the discards and rounds, and the chooser of another table; true when it closed one.</summary>
+    /// <summary>Esc answers the keys list, the replay viewer, the questions of the front table (drop, finish,
+    /// declare, leave) as their Cancel would, the discards and rounds, and the chooser of another table; true when
+    /// it closed one.</summary>
     private bool CloseDialog()
     {
         if (HelpPanel is { ActiveSelf: true })
@@ -203,6 +204,12 @@ public sealed class KeyboardPlay : Component, IKeyboardOwner
             return true;
         }
         if (PopController.Instance is { IsOpen: true }) return false;
+        // The replay viewer sits above the game record it was opened from, so it closes first.
+        if (Front?.Replays?.Player is { IsOpen: true } viewer)
+        {
+            viewer.Close();
+            return true;
+        }
         var result = Front?.resultPanel;
         foreach (var panel in new[] { result?.QuitPanel, result?.ConfirmDeclare, result?.DeclarePanel, result?.DropPanel,
                      Front?.GameRecord?.Panel, Tables?.BetPanel })

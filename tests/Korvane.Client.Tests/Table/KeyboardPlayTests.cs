@@ -182,6 +182,21 @@ public class KeyboardPlayTests
         Assert.False(t.Table.resultPanel!.QuitPanel!.ActiveSelf);
     }
 
+    [Fact]
+    public void Esc_closes_the_replay_viewer_before_the_record_and_never_asks_to_leave()
+    {
+        using var t = AtTable(Thirteen);
+        Keys(t, "H");
+        var viewer = t.Table.Replays!.Player!;
+        viewer.Panel!.SetActive(true);
+        Keys(t, "Back");
+        Assert.False(viewer.IsOpen);
+        Assert.True(t.Table.GameRecord!.IsOpen);
+        Keys(t, "Back");
+        Assert.False(t.Table.GameRecord.IsOpen);
+        Assert.False(t.Table.resultPanel!.QuitPanel!.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(1, true)]
     [InlineData(3, false)]
