@@ -92,8 +92,16 @@ up() {
     echo "${line#Korvane server listening: }" >"$folder/address"
   done
   status
-  say "the desktop signs in with the cluster's client secret: set \"identitySecretFile\": \"$state/data/identity-client.secret\" in its platform.json"
-  say "play against any node, the others as fallbacks: dotnet run --project src/Korvane.Desktop -- --server $(for ((i = 0; i < nodes; i++)); do printf "%shttp://127.0.0.1:%s" "$([ $i -gt 0 ] && echo ,)" $((base + 10 + i)); done)"
+  # A desktop home of its own for the cluster: its settings name the cluster's client secret, so the desktop
+  # signs in to these nodes without touching the player's own settings.
+  local desktop="$state/desktop"
+  mkdir -p "$desktop/settings"
+  chmod 0700 "$desktop" "$desktop/settings"
+  [ -f "$desktop/settings/platform.json" ] \
+    || printf '{ "identitySecretFile": "%s" }\n' "$state/data/identity-client.secret" >"$desktop/settings/platform.json"
+  local servers; servers=$(for ((i = 0; i < nodes; i++)); do printf "%shttp://127.0.0.1:%s" "$([ $i -gt 0 ] && echo ,)" $((base + 10 + i)); done)
+  say "play against the cluster (the first node serves the account, the others take over a table's session):"
+  echo "KORVANE_HOME=$desktop dotnet run --project $root/src/Korvane.Desktop -- --server $servers"
 }
 
 down() {

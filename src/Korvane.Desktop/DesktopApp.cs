@@ -170,6 +170,13 @@ public sealed class DesktopApp : IAsyncDisposable
         var servers = ServerList.Parse(options.ServerUrl ?? _server!.Host.HttpUrl);
         var serverUrl = servers[0].ToString().TrimEnd('/');
         services.Set(BackendSettings.ForServer(serverUrl));
+        // Any node of a cluster serves the account too: a request the node in use refuses goes to the next.
+        Korvane.Platform.Http.IHttpTransport http = _http;
+        if (servers.Count > 1 && options.SmokeDir == null)
+        {
+            http = new Korvane.Platform.Http.NodeFailoverTransport(_http, servers.Select(s => s.ToString()));
+            services.Set(http);
+        }
         services.Set<Korvane.Platform.Realtime.IRealtimeClientFactory>(new Korvane.Platform.Realtime.RealtimeClientFactory(
             new Korvane.Platform.Realtime.RealtimeClientOptions { Fallbacks = ServerList.RealtimeOf(servers) }));
         // The embedded server's secret is in its own folder; a separate server on this machine keeps it in
@@ -177,7 +184,7 @@ public sealed class DesktopApp : IAsyncDisposable
         var secretPath = _server != null ? Korvane.Server.Identity.IdentityClientSecret.PathIn(_server.DataFolder)
             : platform.IdentitySecretFile is { Length: > 0 } named ? named
             : Korvane.Server.Identity.IdentityClientSecret.PathIn(Korvane.Server.CompanionOptions.DefaultDataFolder());
-        var identity = new IdentityService(_http, serverUrl, new ClientSecretFile(secretPath, Engine.MainThread.Post));
+        var identity = new IdentityService(http, serverUrl, new ClientSecretFile(secretPath, Engine.MainThread.Post));
         var chooser = new AccountChooser(Engine, new LocalAccounts(paths.DataPath("accounts.json")), identity);
         services.Set<IPlatformSignIn>(chooser);
         services.Set<IPlatformSignOut>(chooser);

@@ -97,6 +97,10 @@ public sealed class Reciever : Component, IRealtimeListener
                 ReAttemptCounter = 0;
                 c.SignalState = 1;
                 tempConnectionError = false;
+                // The session is back, so it has not expired: the panel the loss scheduled must not follow.
+                _expire?.Cancel();
+                _expire = null;
+                recoverCounter = 0;
                 break;
             case RealtimeResultCode.ConnectionErrorRecoverable:
                 tempConnectionError = true;

@@ -7,6 +7,10 @@ namespace Korvane.Platform.Http;
 /// </summary>
 public sealed record HttpReply(bool Ok, int Status, string Text, byte[] Bytes, string Error)
 {
+    /// <summary>True when no server took the connection (refused), so the request cannot have been acted on
+    /// and may be sent elsewhere.</summary>
+    public bool NeverReached { get; init; }
+
     public static HttpReply Success(string text, int status = 200) => new(true, status, text, [], "");
 
     public static HttpReply File(byte[] bytes, int status = 200) => new(true, status, "", bytes, "");

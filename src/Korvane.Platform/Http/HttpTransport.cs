@@ -36,10 +36,18 @@ public sealed class HttpTransport : IHttpTransport, IDisposable
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or UriFormatException or InvalidOperationException)
         {
-            reply = HttpReply.Failure(e.Message);
+            reply = HttpReply.Failure(e.Message) with { NeverReached = Refused(e) };
         }
         _post(() => completed(reply));
     }
+
+    // Only a refused connection proves nothing was sent: a reset or a timeout may follow a request the server
+    // already carried out.
+    private static bool Refused(Exception e) =>
+        e is HttpRequestException { HttpRequestError: HttpRequestError.ConnectionError, InnerException: System.Net.Sockets.SocketException
+        {
+            SocketErrorCode: System.Net.Sockets.SocketError.ConnectionRefused
+        } };
 
     private async Task<HttpReply> ExchangeAsync(HttpRequest request)
     {

@@ -239,7 +239,10 @@ internal sealed class RoomGrain(
         {
             return Task.CompletedTask;
         }
-        // A recovered session may sit on another node now.
+        // A recovered session may sit on another node now. One that moved lost its socket with its node, whether
+        // or not this room (perhaps rebuilt from what it kept) saw it pause: its player's client shows the loss
+        // until it hears that it is back.
+        var moved = _members.Find(m => m.Session == member.Session) is { } before && !Equals(before.Node, member.Node);
         Replace(_members, member);
         Replace(_subscribers, member);
         var since = Math.Max(ack, _presentSince.GetValueOrDefault(member.Session));
@@ -251,7 +254,7 @@ internal sealed class RoomGrain(
             }
         }
         _held.Remove(member.Session);
-        if (_noticed.Remove(member.Session))
+        if (_noticed.Remove(member.Session) | moved)
         {
             Broadcast(seq => Frame.Notice("userResumed", Id, seq, member.User));
         }

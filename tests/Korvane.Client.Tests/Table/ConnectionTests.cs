@@ -112,8 +112,11 @@ public sealed class ConnectionTests : IDisposable
         Assert.True(C.ConnectionAbort.ActiveSelf);
         Say(l => l.onUserResumed("R1", false, "1024"));
         Assert.False(C.ConnectionAbort.ActiveSelf);
+        _host.Advance(SessionLongAfter);
         Assert.False(_board.Listener.SessionExpire!.ActiveSelf);
     }
+
+    private const double SessionLongAfter = Reciever.SessionExpireSeconds + 10;
 
     [Fact]
     public void A_loss_that_is_never_recovered_shows_the_session_expired_panel_after_two_minutes()

@@ -71,6 +71,8 @@ public sealed class ClusterDealTests
         // The player whose socket was on the dead node resumed on the other one.
         Assert.Contains(new[] { asha, ravi }, p => p.Failovers > 0);
         Assert.All(new[] { asha, ravi }, p => Assert.NotEqual(killed, p.Node));
+        // Whoever moved was told the room has them back, so their client stops showing the lost connection.
+        Assert.All(new[] { asha, ravi }.Where(p => p.Failovers > 0), p => Assert.Contains(p.User, p.Resumed));
         // No move was lost on the way: both saw the same turns and the same thrown cards, in the same order.
         Assert.Equal(Public(asha), Public(ravi));
     }

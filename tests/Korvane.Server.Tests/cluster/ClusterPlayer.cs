@@ -40,6 +40,9 @@ internal sealed class ClusterPlayer(TestUser user, IReadOnlyList<Uri> nodes, int
     /// <summary>Every table message this player was handed, in order, once each.</summary>
     public List<JsonElement> Messages { get; } = [];
 
+    /// <summary>The users the rooms said were back after a lost connection, in order.</summary>
+    public List<string> Resumed { get; } = [];
+
     /// <summary>The node this player's socket is on now.</summary>
     public int Node => _node;
 
@@ -123,7 +126,9 @@ internal sealed class ClusterPlayer(TestUser user, IReadOnlyList<Uri> nodes, int
     /// <summary>Drops repeats by their sequence numbers, acknowledges private ones, and returns the table message a chat carries.</summary>
     private JsonElement? Accept(JsonElement frame)
     {
-        if (frame.GetProperty("ev").GetString() != "chat") return null;
+        var ev = frame.GetProperty("ev").GetString();
+        if (ev == "userResumed") Resumed.Add(frame.GetProperty("user").GetString()!);
+        if (ev != "chat") return null;
         var room = frame.GetProperty("room").GetString()!;
         if (frame.TryGetProperty("pseq", out var pseq))
         {
