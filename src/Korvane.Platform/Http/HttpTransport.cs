@@ -44,10 +44,8 @@ public sealed class HttpTransport : IHttpTransport, IDisposable
     // Only a refused connection proves nothing was sent: a reset or a timeout may follow a request the server
     // already carried out.
     private static bool Refused(Exception e) =>
-        e is HttpRequestException { HttpRequestError: HttpRequestError.ConnectionError, InnerException: System.Net.Sockets.SocketException
-        {
-            SocketErrorCode: System.Net.Sockets.SocketError.ConnectionRefused
-        } };
+        e is HttpRequestException { HttpRequestError: HttpRequestError.ConnectionError } request
+        && request.InnerException is System.Net.Sockets.SocketException { SocketErrorCode: System.Net.Sockets.SocketError.ConnectionRefused };
 
     private async Task<HttpReply> ExchangeAsync(HttpRequest request)
     {
