@@ -240,8 +240,7 @@ internal sealed class RoomGrain(
             return Task.CompletedTask;
         }
         // A recovered session may sit on another node now. One that moved lost its socket with its node, whether
-        // or not this room (perhaps rebuilt from what it kept) saw it pause: its player's client shows the loss
-        // until it hears that it is back.
+        // or not this room (perhaps rebuilt from what it kept) saw it pause.
         var moved = _members.Find(m => m.Session == member.Session) is { } before && !Equals(before.Node, member.Node);
         Replace(_members, member);
         Replace(_subscribers, member);
@@ -253,8 +252,10 @@ internal sealed class RoomGrain(
                 registry.Deliver(member.Node, member.Session, frame);
             }
         }
-        _held.Remove(member.Session);
-        if (_noticed.Remove(member.Session) | moved)
+        // Its client showed the loss as soon as it saw it, before this room was told (or when it never was, for
+        // a socket that died unnoticed): every return is announced, so that panel always goes.
+        var held = _held.Remove(member.Session);
+        if (_noticed.Remove(member.Session) | moved | held)
         {
             Broadcast(seq => Frame.Notice("userResumed", Id, seq, member.User));
         }

@@ -25,11 +25,7 @@ public sealed class ClusterDealTests
         await using var cluster = await ClusterNodes.StartAsync(2);
         await using var asha = new ClusterPlayer(await cluster.CreatePlayerAsync("Asha"), cluster.Realtime, node: 0);
         await using var ravi = new ClusterPlayer(await cluster.CreatePlayerAsync("Ravi"), cluster.Realtime, node: 1);
-        await asha.ConnectAsync();
-        await ravi.ConnectAsync();
-        var room = await asha.CreateTableAsync(PracticePoints());
-        await asha.SitAsync(room, join: false);
-        await ravi.SitAsync(room, join: true);
+        var room = await SeatAsync(asha, ravi);
 
         using var stop = new CancellationTokenSource(Patience);
         var play = new[] { asha.PlayAsync(turnsBeforeDrop: 3, Patience, stop.Token), ravi.PlayAsync(turnsBeforeDrop: 3, Patience, stop.Token) };
@@ -52,11 +48,7 @@ public sealed class ClusterDealTests
         await using var cluster = await ClusterNodes.StartAsync(2);
         await using var asha = new ClusterPlayer(await cluster.CreatePlayerAsync("Asha"), cluster.Realtime, node: 0) { HoldAtTurn = 3 };
         await using var ravi = new ClusterPlayer(await cluster.CreatePlayerAsync("Ravi"), cluster.Realtime, node: 1);
-        await asha.ConnectAsync();
-        await ravi.ConnectAsync();
-        var room = await asha.CreateTableAsync(PracticePoints());
-        await asha.SitAsync(room, join: false);
-        await ravi.SitAsync(room, join: true);
+        var room = await SeatAsync(asha, ravi);
 
         using var stop = new CancellationTokenSource(Patience);
         var play = new[] { asha.PlayAsync(turnsBeforeDrop: 6, Patience, stop.Token), ravi.PlayAsync(turnsBeforeDrop: 6, Patience, stop.Token) };
@@ -104,7 +96,8 @@ public sealed class ClusterDealTests
         {
             Assert.False(patience.IsCancellationRequested, "no node took the session back: " + string.Join(" ", player.ConnectResults));
             client.RecoverConnection();
-            await loop.RunUntilAsync(() => player.ConnectResults.Contains(RealtimeResultCode.Recovered) || client.State == RealtimeState.Recoverable);
+            // A node asked while the cluster has not yet declared the dead one dead answers only once it has.
+            await loop.RunUntilAsync(() => player.ConnectResults.Contains(RealtimeResultCode.Recovered) || client.State == RealtimeState.Recoverable, Patience);
             if (client.State == RealtimeState.Recoverable) await Task.Delay(200);
         }
         client.SendChat("{\"TAG\":\"GAME_REQUEST\", \"DISPLAY_NAME\":\"Asha\", \"CELL\":\"0\"}");
@@ -113,6 +106,17 @@ public sealed class ClusterDealTests
         Assert.Equal(RealtimeState.Connected, client.State);
         Assert.Equal(session, client.SessionId);
         Assert.Equal([1], player.SeatCounts);
+    }
+
+    /// <summary>Both connect to their nodes; the first opens a practice table and the second joins it.</summary>
+    private static async Task<string> SeatAsync(ClusterPlayer first, ClusterPlayer second)
+    {
+        await first.ConnectAsync();
+        await second.ConnectAsync();
+        var room = await first.CreateTableAsync(PracticePoints());
+        await first.SitAsync(room, join: false);
+        await second.SitAsync(room, join: true);
+        return room;
     }
 
     private static List<string> Public(ClusterPlayer player) =>

@@ -14,9 +14,10 @@ public sealed class TestLoop
         _signal.Release();
     }
 
-    public async Task RunUntilAsync(Func<bool> done)
+    /// <param name="patience">How long to wait at most; a socket's usual patience when not given.</param>
+    public async Task RunUntilAsync(Func<bool> done, TimeSpan? patience = null)
     {
-        using var limit = new CancellationTokenSource(RawClient.Patience);
+        using var limit = new CancellationTokenSource(patience ?? RawClient.Patience);
         while (true)
         {
             while (_queue.TryDequeue(out var action))
