@@ -35,7 +35,8 @@ public sealed class KeyboardPlay : Component, IKeyboardOwner
         ("X", "Drop this deal (asks first)"),
         ("Tab", "Next table"),
         ("N", "Open another table (cash)"),
-        ("H", "Discards and rounds"),
+        ("H", "Discards, rounds and replays"),
+        ("P", "Settings: sound, four-colour deck, large cards"),
         ("Esc", "Leave the table (asks first)"),
         ("F1  or  ?", "Show or hide these keys"),
     ];
@@ -86,7 +87,7 @@ public sealed class KeyboardPlay : Component, IKeyboardOwner
     }
 
     private static readonly Key[] PlayKeys =
-        [Key.Left, Key.Right, Key.Home, Key.End, Key.Space, Key.G, Key.S, Key.D, Key.Enter, Key.X, Key.C, Key.O, Key.Tab, Key.N, Key.H, Key.A];
+        [Key.Left, Key.Right, Key.Home, Key.End, Key.Space, Key.G, Key.S, Key.D, Key.Enter, Key.X, Key.C, Key.O, Key.Tab, Key.N, Key.H, Key.A, Key.P];
 
     private static bool AnyDown(InputRouter input)
     {
@@ -123,6 +124,7 @@ public sealed class KeyboardPlay : Component, IKeyboardOwner
         if (input.TakeKeyDown(Key.H)) Press(table.header?.Node.FindChild("RecordButton"));
         // The hint's button shows only at practice tables, so elsewhere the key does nothing.
         if (input.TakeKeyDown(Key.A)) Press(table.Hint?.ButtonNode);
+        if (input.TakeKeyDown(Key.P)) Press(Node.FindChild("SettingsButton"));
     }
 
     private void Arrow(PlayerManager table, int step, bool shift)
@@ -194,8 +196,8 @@ public sealed class KeyboardPlay : Component, IKeyboardOwner
     }
 
     /// <summary>Esc answers the keys list, the replay viewer, the questions of the front table (drop, finish,
-    /// declare, leave) as their Cancel would, the discards and rounds, and the chooser of another table; true when
-    /// it closed one.</summary>
+    /// declare, leave) as their Cancel would, the discards and rounds, the chooser of another table and the
+    /// settings; true when it closed one.</summary>
     private bool CloseDialog()
     {
         if (HelpPanel is { ActiveSelf: true })
@@ -212,7 +214,7 @@ public sealed class KeyboardPlay : Component, IKeyboardOwner
         }
         var result = Front?.resultPanel;
         foreach (var panel in new[] { result?.QuitPanel, result?.ConfirmDeclare, result?.DeclarePanel, result?.DropPanel,
-                     Front?.GameRecord?.Panel, Tables?.BetPanel })
+                     Front?.GameRecord?.Panel, Tables?.BetPanel, ConnectionController.Instance?.SettingPanel })
             if (panel is { ActiveSelf: true })
             {
                 panel.SetActive(false);

@@ -183,6 +183,24 @@ public class KeyboardPlayTests
     }
 
     [Fact]
+    public void P_opens_the_settings_where_Tab_and_Enter_work_the_switches_and_Esc_closes_them()
+    {
+        using var t = AtTable(Thirteen);
+        var panel = ConnectionController.Instance!.SettingPanel!;
+        Keys(t, "P");
+        Assert.True(panel.ActiveSelf);
+        var store = t.Host.Engine.Services.TryGet<Korvane.Platform.Storage.IKeyValueStore>()!;
+        var key = Korvane.Client.Shell.CardLookSetting.FourColourKey;
+        var before = store.GetInt(key, 0);
+        // Sound, Music, Vibration, then the four-colour deck.
+        Keys(t, "Tab Tab Tab Tab Enter");
+        Assert.NotEqual(before, store.GetInt(key, 0));
+        Keys(t, "Back");
+        Assert.False(panel.ActiveSelf);
+        Assert.False(t.Table.resultPanel!.QuitPanel!.ActiveSelf);
+    }
+
+    [Fact]
     public void Esc_closes_the_replay_viewer_before_the_record_and_never_asks_to_leave()
     {
         using var t = AtTable(Thirteen);
