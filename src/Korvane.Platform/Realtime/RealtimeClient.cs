@@ -173,17 +173,16 @@ public sealed class RealtimeClient : IRealtimeClient
             case RealtimeState.Connected when SessionId != 0 && RecoveryAllowance > TimeSpan.Zero:
                 State = RealtimeState.Recoverable;
                 _lostAt = _options.Clock.GetUtcNow();
+                // Any node of a service with several takes a session back, and the lost socket's node is the one
+                // most likely gone: the first recovery asks the next.
+                NextNode();
                 Emit(l => l.onConnectDone(RealtimeResultCode.ConnectionErrorRecoverable));
                 break;
             case RealtimeState.Recovering:
                 // A recovery whose socket failed leaves the session recoverable; the caller tries again, on the
                 // next node of the service when there are several: the session's own node may be gone.
                 State = RealtimeState.Recoverable;
-                if (_nodes.Count > 1)
-                {
-                    _node = (_node + 1) % _nodes.Count;
-                    _uri = _nodes[_node];
-                }
+                NextNode();
                 break;
             case RealtimeState.Disconnecting:
                 State = RealtimeState.Disconnected;
@@ -348,4 +347,11 @@ public sealed class RealtimeClient : IRealtimeClient
 
     private static long Number(JsonElement frame, string name) =>
         frame.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetInt64(out var number) ? number : 0;
+
+    private void NextNode()
+    {
+        if (_nodes.Count < 2) return;
+        _node = (_node + 1) % _nodes.Count;
+        _uri = _nodes[_node];
+    }
 }
