@@ -225,6 +225,13 @@ internal sealed class RoomGrain(
         {
             return Task.CompletedTask;
         }
+        // A recovery holds the session's deliveries from the node it is leaving, and may go on without waiting for
+        // a slow room: a hold that arrives after the session resumed here from another node is stale.
+        if (!notify && (_members.Find(m => m.Session == member.Session) ?? _subscribers.Find(m => m.Session == member.Session)) is { } now
+            && !Equals(now.Node, member.Node))
+        {
+            return Task.CompletedTask;
+        }
         _held.Add(member.Session);
         if (notify && _noticed.Add(member.Session))
         {

@@ -127,6 +127,13 @@ internal sealed class SessionGrain(
             DeactivateOnIdle();
             return RealtimeResultCode.NotFound;
         }
+        // A request that waited on a node as it died can reach this session after its client gave up on it and
+        // asked again from another socket: one whose socket is already gone must not replace the secret that
+        // client still holds, or its next try would be refused.
+        if (!await registry.IsOpen(request.Node, request.Connection))
+        {
+            return RealtimeResultCode.ConnectionError;
+        }
         // The same socket asking again, with the secret it presented the first time, is a recovery that failed
         // half way (a room on a node that died as it resumed) and is tried again by the server: the secret it
         // presented was already replaced, and its own open socket is not someone else's.
@@ -155,10 +162,9 @@ internal sealed class SessionGrain(
             // The old socket is gone but its loss has not reached this session yet: hold the rooms' live
             // deliveries so the replay cannot be overtaken.
             _status = SessionStatus.Recovering;
-            foreach (var room in Rooms)
-            {
-                await RoomGrain(room).Pause(Member, notify: false);
-            }
+            // A room on a node that just died would hold the answer until its call times out: the rooms that
+            // answer soon are held, and one that comes back later resumes this session from what it kept.
+            await Task.WhenAny(Task.WhenAll(Rooms.Select(HoldQuietlyAsync)), Task.Delay(RoomResumeWait));
         }
         _status = SessionStatus.Recovering;
         _expiry?.Dispose();
@@ -198,6 +204,18 @@ internal sealed class SessionGrain(
     }
 
     private static readonly TimeSpan RoomResumeWait = TimeSpan.FromSeconds(2);
+
+    private async Task HoldQuietlyAsync(string room)
+    {
+        try
+        {
+            await RoomGrain(room).Pause(Member, notify: false);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            // The room's node is gone; the room resumes this session when it comes back.
+        }
+    }
 
     /// <summary>Resumes the session in one room, trying again while the room's node is being declared dead.</summary>
     private async Task ResumeRoomAsync(string room, long ack)
