@@ -127,13 +127,6 @@ internal sealed class SessionGrain(
             DeactivateOnIdle();
             return RealtimeResultCode.NotFound;
         }
-        // A request that waited on a node as it died can reach this session after its client gave up on it and
-        // asked again from another socket: one whose socket is already gone must not replace the secret that
-        // client still holds, or its next try would be refused.
-        if (!await registry.IsOpen(request.Node, request.Connection))
-        {
-            return RealtimeResultCode.ConnectionError;
-        }
         // The same socket asking again, with the secret it presented the first time, is a recovery that failed
         // half way (a room on a node that died as it resumed) and is tried again by the server: the secret it
         // presented was already replaced, and its own open socket is not someone else's.
@@ -150,6 +143,13 @@ internal sealed class SessionGrain(
         if (request.NextSecret.Length == 0)
         {
             return RealtimeResultCode.BadRequest;
+        }
+        // A request that waited on a node as it died can reach this session after its client gave up on it and
+        // asked again from another socket: one whose socket is already gone must not replace the secret that
+        // client still holds, or its next try would be refused.
+        if (!await registry.IsOpen(request.Node, request.Connection))
+        {
+            return RealtimeResultCode.ConnectionError;
         }
         if (_status == SessionStatus.Connected && !retry)
         {
