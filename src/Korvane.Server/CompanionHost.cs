@@ -29,6 +29,9 @@ public sealed class CompanionHost : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly LogSink _log;
     private readonly KorvaneDatabase _database;
+
+    /// <summary>The host's database, for tests that look at what it stored.</summary>
+    internal KorvaneDatabase Database => _database;
     private int _stopped;
 
     private CompanionHost(WebApplication app, LogSink log, KorvaneDatabase database, int port, string appKey)

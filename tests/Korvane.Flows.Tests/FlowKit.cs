@@ -104,7 +104,6 @@ internal sealed class FlowKit : IAsyncDisposable
     {
         foreach (var player in _players) player.Dispose();
         await Server.DisposeAsync();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 }

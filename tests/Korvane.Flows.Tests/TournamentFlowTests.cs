@@ -59,7 +59,6 @@ public sealed class TournamentFlowTests : IAsyncLifetime
         _client.Dispose();
         _network.Dispose();
         await _server.DisposeAsync();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 

@@ -89,7 +89,6 @@ public sealed class WalletFlowTests : IAsyncLifetime
         _network.Dispose();
         _http.Dispose();
         await _server.DisposeAsync();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 

@@ -58,7 +58,6 @@ public sealed class WalletRecordFlowTests : IAsyncLifetime
         _network.Dispose();
         _http.Dispose();
         await _server.DisposeAsync();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 

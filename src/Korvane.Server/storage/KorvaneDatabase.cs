@@ -140,8 +140,21 @@ internal sealed class KorvaneDatabase : IAsyncDisposable
             return true;
         }, cancellationToken);
 
+    /// <summary>Closes this database's idle pooled connections (SQLite then writes its log into the file) and
+    /// leaves every other database's pool alone.</summary>
+    public void ReleaseConnections()
+    {
+        if (_postgres is not null) _postgres.Clear();
+        else
+        {
+            using var pooled = new SqliteConnection(_sqliteConnectionString);
+            SqliteConnection.ClearPool(pooled);
+        }
+    }
+
     public async ValueTask DisposeAsync()
     {
         if (_postgres is not null) await _postgres.DisposeAsync().ConfigureAwait(false);
+        else ReleaseConnections();
     }
 }

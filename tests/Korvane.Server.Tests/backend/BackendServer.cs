@@ -48,8 +48,6 @@ public partial class BackendServer : IAsyncLifetime
     {
         await Host.DisposeAsync();
         Http.Dispose();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        Npgsql.NpgsqlConnection.ClearAllPools();
         Directory.Delete(_folder, recursive: true);
     }
 
@@ -107,8 +105,13 @@ public partial class BackendServer : IAsyncLifetime
         return mobile;
     }
 
-    public async Task<JsonElement> UserInfoAsync(Player player) =>
-        (await PostAsync(player.Token, ("TAG", "USER_INFO"), ("id", player.Token))).GetProperty("data")[0];
+    public async Task<JsonElement> UserInfoAsync(Player player)
+    {
+        var reply = await PostAsync(player.Token, ("TAG", "USER_INFO"), ("id", player.Token));
+        // A refusal says why, instead of a missing "data".
+        Assert.True(reply.GetProperty("status").GetString() == "OK", "USER_INFO refused: " + reply.GetRawText());
+        return reply.GetProperty("data")[0];
+    }
 
     [GeneratedRegex(@"^\S+ \S+ (\S+) code (\d{6})$")]
     private static partial Regex CodeLine();

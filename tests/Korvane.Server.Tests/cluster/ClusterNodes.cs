@@ -34,9 +34,10 @@ internal sealed class ClusterNodes : IAsyncDisposable
         try
         {
             Directory.CreateDirectory(cluster._folder);
-            var database = new KorvaneDatabase(cluster._folder);
-            await SchemaMigrator.MigrateAsync(database);
-            SqliteConnection.ClearAllPools();
+            await using (var database = new KorvaneDatabase(cluster._folder))
+            {
+                await SchemaMigrator.MigrateAsync(database);
+            }
             cluster._redis = await RedisServer.StartAsync();
             for (var i = 0; i < count; i++)
             {
@@ -90,7 +91,6 @@ internal sealed class ClusterNodes : IAsyncDisposable
     {
         foreach (var node in _nodes) if (node is not null) await node.DisposeAsync();
         if (_redis is not null) await _redis.DisposeAsync();
-        SqliteConnection.ClearAllPools();
         try
         {
             Directory.Delete(_folder, recursive: true);

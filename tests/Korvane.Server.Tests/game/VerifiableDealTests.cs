@@ -19,7 +19,6 @@ public sealed class VerifiableDealTests : IDisposable
 
     public void Dispose()
     {
-        SqliteConnection.ClearAllPools();
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 
@@ -162,7 +161,7 @@ public sealed class VerifiableDealTests : IDisposable
     [Fact]
     public async Task The_verify_command_checks_a_deal_from_the_database_and_reports_one_changed_there()
     {
-        var database = new KorvaneDatabase(_folder);
+        await using var database = new KorvaneDatabase(_folder);
         await SchemaMigrator.MigrateAsync(database);
         var t = new TableHarness(proofs: new DatabaseDealProofs(database));
         await t.DealAsync(Steady());

@@ -16,7 +16,6 @@ public sealed class IdentityEndpointTests : IAsyncLifetime
     {
         _http.Dispose();
         await _host.DisposeAsync();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 

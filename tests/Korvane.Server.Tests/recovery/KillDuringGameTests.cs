@@ -38,7 +38,6 @@ public sealed class KillDuringGameTests(ITestOutputHelper output) : IAsyncLifeti
     public async Task DisposeAsync()
     {
         foreach (var child in _children) await child.DisposeAsync();
-        SqliteConnection.ClearAllPools();
         Directory.Delete(_folder, recursive: true);
     }
 
@@ -112,11 +111,11 @@ public sealed class KillDuringGameTests(ITestOutputHelper output) : IAsyncLifeti
     /// <summary>An account made in the data folder before the server first starts, with its starting balances.</summary>
     private async Task<TestUser> CreatePlayerAsync(string name)
     {
-        var database = new KorvaneDatabase(_folder);
+        // The server processes open the file next: this process lets go of it first.
+        await using var database = new KorvaneDatabase(_folder);
         await SchemaMigrator.MigrateAsync(database);
         var user = await new UserStore(database, TimeProvider.System, AccessTokens.From(database, new CompanionOptions())).CreateTestUserAsync(name);
         await StartingBalances.GrantAsync(new WalletStore(database, TimeProvider.System), new CompanionOptions(), user.Id);
-        SqliteConnection.ClearAllPools();
         return user;
     }
 

@@ -57,7 +57,7 @@ public sealed class DataAtRestTests : IAsyncLifetime
         if (OperatingSystem.IsWindows()) return;
         await FillAsync();
         await _server.Host.StopAsync();
-        SqliteConnection.ClearAllPools();
+        _server.Host.Database.ReleaseConnections();
         foreach (var entry in Directory.EnumerateFileSystemEntries(_server.Folder, "*", SearchOption.AllDirectories).Append(_server.Folder))
             System.IO.File.SetUnixFileMode(entry, System.IO.File.GetUnixFileMode(entry) | Shared);
 

@@ -43,8 +43,7 @@ internal sealed class TestDatabase : IAsyncDisposable
     /// <summary>Lets go of pooled connections, so a host started next opens the database afresh.</summary>
     public void ClearPools()
     {
-        if (Storage.IsPostgres) NpgsqlConnection.ClearAllPools();
-        else SqliteConnection.ClearAllPools();
+        Database.ReleaseConnections();
     }
 
     public async ValueTask DisposeAsync()
