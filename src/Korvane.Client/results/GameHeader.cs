@@ -47,7 +47,12 @@ public sealed class GameHeader : Component
             if (UserController.Instance is { } user) user.Chips = (long)value;
             Coin.Text = ChipsText((long)value);
         }
-        else Coin.Text = Ui.Money(value);
+        else
+        {
+            // Another table opened after this deal shows the balance it left, not the one the lobby last read.
+            if (UserController.Instance is { } user) user.Coin = value;
+            Coin.Text = Ui.Money(value);
+        }
     }
 
     /// <summary>Writes the details from a "ROOM_INFO"; a "Verient" that is not a number leaves the old text.</summary>
