@@ -166,8 +166,11 @@ public sealed class APIManager : SingleInstance<APIManager>
         Log.Debug("Move " + request.Url);
     }
 
-    private static void Deliver(HttpReply reply, RequestData? requestedData, bool gate)
+    private void Deliver(HttpReply reply, RequestData? requestedData, bool gate)
     {
+        // Every screen's figures depend on reaching the backend, whichever request finds out first.
+        if (!reply.Ok && reply.Status == 0) UserController.Of(Engine)?.ServerUnreachable();
+        else UserController.Of(Engine)?.ServerReached();
         if (!reply.Ok)
         {
             Log.Debug(reply.Error);

@@ -23,13 +23,17 @@ public sealed class UserController : SingleInstance<UserController>
     public string Mobile { get; set; } = "";
     public string Email { get; set; } = "";
     public string Refer { get; set; } = "";
-    public double Coin { get; set; }
-    public double Bonus { get; set; }
+    /// <summary>The balances every screen and table shows; the properties below read and write it.</summary>
+    public AccountModel Account { get; } = new();
+    public double Coin { get => Account.Coin; set => Account.Coin = value; }
+    public double Bonus { get => Account.Bonus; set => Account.Bonus = value; }
     /// <summary>Practice chips; 0 when the record does not carry them.</summary>
-    public long Chips { get; set; }
+    public long Chips { get => Account.Chips; set => Account.Chips = value; }
+    /// <summary>Cash held at the user's open tables (record "held"); 0 when the record does not carry it.</summary>
+    public double Held { get => Account.Held; set => Account.Held = value; }
     /// <summary>Set when this run created the account, so the lobby greets a newcomer rather than a returning player.</summary>
     public bool IsNewAccount { get; set; }
-    public double DepositCoin { get; set; }
+    public double DepositCoin { get => Account.DepositCoin; set => Account.DepositCoin = value; }
     public string State { get; set; } = "";
     public string Gender { get; set; } = "";
     public int PANVerified { get; set; }
@@ -98,6 +102,8 @@ public sealed class UserController : SingleInstance<UserController>
     /// <summary>Stores a user record. False when a value could not be read; what was read before it stays.</summary>
     public bool Save(JsonMessage node)
     {
+        // Screens redraw once for the whole record, not once per figure.
+        using var batch = Account.Batch();
         try
         {
             var token = node.GetText("access_token");
@@ -117,6 +123,8 @@ public sealed class UserController : SingleInstance<UserController>
             Bonus = Decimal(node, "bonus");
             // Chips came later than the other balances; a record without them reads as none.
             Chips = long.TryParse(node.GetText("chips"), System.Globalization.NumberStyles.Integer, CultureInfo.InvariantCulture, out var chips) ? chips : 0;
+            // So is the cash held at open tables.
+            Held = double.TryParse(node.GetText("held"), NumberStyles.Float, CultureInfo.InvariantCulture, out var held) ? held : 0;
             EmailVerified = node.GetInt("email_v") == 1;
             MobileVerified = node.GetInt("mobile_v") == 1;
             PaidGame = node.GetInt("paid_game") == 1;
@@ -136,6 +144,8 @@ public sealed class UserController : SingleInstance<UserController>
                 api.IPAddress = node.GetText("ipAddress");
                 api.GameKey = node.GetText("api_key");
             }
+            Account.MarkFresh();
+            _retry.Reset();
             return true;
         }
         catch (Exception e) when (e is FormatException or OverflowException or InvalidOperationException)
@@ -246,8 +256,45 @@ public sealed class UserController : SingleInstance<UserController>
         var asked = _signOuts;
         APIManager.Instance?.StartPostRequest(form, (status, body) =>
         {
-            if (asked == _signOuts) ServerUserRequest(status, body);
+            if (asked != _signOuts) return;
+            if (!status)
+            {
+                // No record came back: the figures on screen are only what was last known.
+                ServerUnreachable();
+                return;
+            }
+            ServerUserRequest(status, body);
         });
+    }
+
+    private readonly RetryBackoff _retry = new();
+    private Korvane.Platform.Timing.TimerHandle? _retryDue;
+
+    /// <summary>Whether an attempt to read the record again is scheduled (the backend could not be reached).</summary>
+    public bool IsRetrying => _retryDue != null;
+
+    /// <summary>
+    /// The backend could not be reached: the balances are marked as last known and, for a signed-in user, the
+    /// record is asked for again after a growing delay until the backend answers.
+    /// </summary>
+    public void ServerUnreachable()
+    {
+        Account.MarkLastKnown();
+        if (ID == "0" || _retryDue != null) return;
+        _retryDue = Invoke(() =>
+        {
+            _retryDue = null;
+            Refersh();
+        }, _retry.NextDelay());
+    }
+
+    /// <summary>The backend answered some request: if the figures are only last known, ask for them now.</summary>
+    public void ServerReached()
+    {
+        if (!Account.IsLastKnown || _retryDue == null) return;
+        _retryDue.Cancel();
+        _retryDue = null;
+        Refersh();
     }
 
     private void ServerUserRequest(bool status, string responsecode)
@@ -281,6 +328,9 @@ public sealed class UserController : SingleInstance<UserController>
         // A refresh still due, or a reply still on its way, belongs to the account that left.
         _signOuts++;
         CancelTimedWork();
+        _retryDue = null;
+        _retry.Reset();
+        Account.MarkFresh();
         ID = "0";
         IsNewAccount = false;
         AccessToken = Secret.Empty;

@@ -14,14 +14,27 @@ public sealed class GameHeader : Component
     public Label? Details { get; set; }
     public Label? Coin { get; set; }
     public Label? BonusCoin { get; set; }
+    /// <summary>"₹… held at your table" under the balance, shown only while cash is held.</summary>
+    public Label? Held { get; set; }
 
+    private AccountModel? _account;
+
+    // The balance lines draw the account model: every open table, the lobby and the wallet show the same
+    // figures at the same moment, whichever of them learned of a change.
     protected override void OnShow()
     {
         UserController.onUpdateUserInfo += OnUpdateUserInfo;
+        _account = UserController.Instance?.Account;
+        if (_account != null) _account.Changed += ShowBalances;
         ShowBalances();
     }
 
-    protected override void OnHide() => UserController.onUpdateUserInfo -= OnUpdateUserInfo;
+    protected override void OnHide()
+    {
+        UserController.onUpdateUserInfo -= OnUpdateUserInfo;
+        if (_account != null) _account.Changed -= ShowBalances;
+        _account = null;
+    }
 
     private void OnUpdateUserInfo(bool stored)
     {
@@ -31,28 +44,35 @@ public sealed class GameHeader : Component
     private void ShowBalances()
     {
         var user = UserController.Instance;
-        if (Coin != null) Coin.Text = GameManager.Instance?.Type == GameType.Practice ? ChipsText(user?.Chips ?? 0) : Ui.Money(user?.Coin ?? 0);
+        var practice = GameManager.Instance?.Type == GameType.Practice;
+        if (Coin != null) Coin.Text = practice ? ChipsText(user?.Chips ?? 0) : Ui.Money(user?.Coin ?? 0);
         if (BonusCoin != null) BonusCoin.Text = Ui.Money(user?.Bonus ?? 0);
+        if (Held != null)
+        {
+            var held = practice ? 0 : user?.Held ?? 0;
+            Held.Text = AccountTexts.Held(held);
+            Held.Node.SetActive(held > 0);
+        }
     }
 
     /// <summary>Practice tables play for chips, so their header shows the chips, not the cash balance.</summary>
     public static string ChipsText(long chips) => chips.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " chips";
 
-    /// <summary>A deal's result names this user's balance after it, in the table's own money.</summary>
+    /// <summary>
+    /// A deal's result names this user's balance after it, in the table's own money. It goes to the account
+    /// model, so every table and screen shows it, this header among them.
+    /// </summary>
     public void ShowBalanceAfterDeal(string coin)
     {
-        if (Coin == null || !double.TryParse(coin, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var value)) return;
-        if (GameManager.Instance?.Type == GameType.Practice)
+        if (!double.TryParse(coin, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var value)) return;
+        if (UserController.Instance is not { } user)
         {
-            if (UserController.Instance is { } user) user.Chips = (long)value;
-            Coin.Text = ChipsText((long)value);
+            if (Coin != null) Coin.Text = GameManager.Instance?.Type == GameType.Practice ? ChipsText((long)value) : Ui.Money(value);
+            return;
         }
-        else
-        {
-            // Another table opened after this deal shows the balance it left, not the one the lobby last read.
-            if (UserController.Instance is { } user) user.Coin = value;
-            Coin.Text = Ui.Money(value);
-        }
+        if (GameManager.Instance?.Type == GameType.Practice) user.Chips = (long)value;
+        else user.Coin = value;
+        ShowBalances();
     }
 
     /// <summary>Writes the details from a "ROOM_INFO"; a "Verient" that is not a number leaves the old text.</summary>

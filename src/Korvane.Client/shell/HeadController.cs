@@ -1,5 +1,6 @@
 using System.Globalization;
 using Korvane.Platform.Engine;
+using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
 using Korvane.Client.Account;
 
@@ -17,7 +18,11 @@ public sealed class HeadController : UserRecordView
     public void UpdateBalances()
     {
         if (UserController.Instance is not { } record) return;
-        if (Coin != null) Coin.Text = record.Coin.ToString("F2", CultureInfo.InvariantCulture);
+        if (Coin != null)
+        {
+            Coin.Text = record.Coin.ToString("F2", CultureInfo.InvariantCulture);
+            Coin.Color = record.Account.IsLastKnown ? Palette.Muted : Palette.Gold;
+        }
         if (BonusCoin != null) BonusCoin.Text = record.Bonus.ToString("F2", CultureInfo.InvariantCulture);
         Coinbalance?.SetActive(record.PaidGame);
     }

@@ -1,5 +1,6 @@
 using Korvane.Platform.Engine;
 using Korvane.Platform.Logging;
+using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
 using Korvane.Client.Account;
 
@@ -24,7 +25,12 @@ public sealed class HeaderController : UserRecordView
         try
         {
             var record = UserController.Instance ?? throw new InvalidOperationException("no user record");
-            if (Coin != null) Coin.Text = Ui.Money(record.Coin);
+            if (Coin != null)
+            {
+                Coin.Text = Ui.Money(record.Coin);
+                // A figure that could not be refreshed is drawn muted; the banner under the bar says why.
+                Coin.Color = record.Account.IsLastKnown ? Palette.Muted : Palette.Gold;
+            }
             if (BonusCoin != null) BonusCoin.Text = Ui.Money(record.Bonus);
             Coinbalance?.SetActive(record.PaidGame);
             Chipsbalance?.SetActive(!record.PaidGame);

@@ -45,6 +45,7 @@ public static class ShellDesign
         header.Chipsbalance = chips;
         var settings = Ui.Button("SettingsButton", bar, 240, 0, 44, 44, "", primary: false, onClick: openSettings);
         Ui.Pic("Icon", settings.Node, 0, 0, 24, 24, Pictures.Sound, Palette.Gold);
+        OfflineBanner.Under(bar, BarHeight);
         return header;
     }
 
@@ -215,6 +216,7 @@ public static class ShellDesign
         var add = Ui.Button("AddCash", group, 76, 0, 36, 36, "", onClick: head.AddCash);
         Ui.Pic("Icon", add.Node, 0, 0, 18, 18, Pictures.Plus, Palette.Ink);
         head.Coinbalance = group;
+        OfflineBanner.Under(bar, BarHeight);
         root.AddComponent(new BackKey("mainlobby"));
         return head;
     }

@@ -4,18 +4,28 @@ using Korvane.Client.Account;
 namespace Korvane.Client.Shell;
 
 /// <summary>
-/// A view that shows part of the user record: it draws it when shown and again after every update of the
-/// record, and stops listening while hidden.
+/// A view that shows part of the user record: it draws it when shown, again after every update of the
+/// record and every change of the account's balances (or of whether they are fresh), and stops listening
+/// while hidden.
 /// </summary>
 public abstract class UserRecordView : Component
 {
+    private AccountModel? _account;
+
     protected override void OnShow()
     {
         UserController.onUpdateUserInfo += OnUpdateUserInfo;
+        _account = UserController.Instance?.Account;
+        if (_account != null) _account.Changed += ShowRecord;
         ShowRecord();
     }
 
-    protected override void OnHide() => UserController.onUpdateUserInfo -= OnUpdateUserInfo;
+    protected override void OnHide()
+    {
+        UserController.onUpdateUserInfo -= OnUpdateUserInfo;
+        if (_account != null) _account.Changed -= ShowRecord;
+        _account = null;
+    }
 
     private void OnUpdateUserInfo(bool stored) => ShowRecord();
 

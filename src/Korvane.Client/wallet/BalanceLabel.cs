@@ -1,4 +1,5 @@
 using Korvane.Platform.Engine;
+using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
 using Korvane.Client.Account;
 using Korvane.Client.Shell;
@@ -14,6 +15,8 @@ public sealed class BalanceLabel : UserRecordView
 
     public void Refresh()
     {
-        if (Target != null) Target.Text = Ui.Money(UserController.Instance?.Coin ?? 0);
+        if (Target == null) return;
+        Target.Text = Ui.Money(UserController.Instance?.Coin ?? 0);
+        Target.Color = UserController.Instance?.Account.IsLastKnown == true ? Palette.Muted : Palette.Gold;
     }
 }

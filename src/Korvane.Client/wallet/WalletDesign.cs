@@ -23,6 +23,7 @@ internal static class WalletDesign
         Ui.Pic("Coin", pill, -60, 0, 24, 24, Pictures.Coin);
         var balance = Ui.Text("Balance", pill, 14, 0, 120, 34, "", 18, Palette.Gold, bold: true);
         pill.AddComponent(new BalanceLabel { Target = balance });
+        OfflineBanner.Under(bar);
         return bar;
     }
 

@@ -18,6 +18,7 @@ public static class WalletRecordDesign
         Ui.Pic("Icon", back.Node, 0, 0, 24, 24, Pictures.BackArrow, Palette.Gold);
         Ui.Text("Title", bar, 0, 0, 320, 34, title, 22, Palette.Text, bold: true);
         root.AddComponent(new BackKey(parent));
+        OfflineBanner.Under(bar);
         return bar;
     }
 

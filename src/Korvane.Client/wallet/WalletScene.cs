@@ -26,7 +26,9 @@ public static class WalletScene
         controller.Deposit = Part(hero, "Deposit", -148, "Deposited");
         controller.withdrawCoin = Part(hero, "withdrawCoin", 0, "Withdrawable");
         controller.Bonus = Part(hero, "Bonus", 148, "Bonus");
-        Ui.Text("Rule", hero, 0, 112, 460, 22, "Only winnings can be withdrawn: your cash less what you deposited.", 13, Palette.Muted);
+        controller.Held = Ui.Text("Held", hero, 0, 96, 460, 20, "", 14, Palette.Warn, bold: true);
+        controller.Held.Node.SetActive(false);
+        Ui.Text("Rule", hero, 0, 122, 460, 22, "Only winnings can be withdrawn: your cash less what you deposited.", 13, Palette.Muted);
 
         Ui.Button("AddCash", root, 270, 456, 492, 56, "Add Cash", onClick: controller.GoToAddCash, textSize: 20);
         Ui.Button("Withdraw", root, 144, 524, 240, 52, "Withdraw", primary: false, onClick: controller.GoToRedeem);

@@ -27,7 +27,7 @@ public sealed class WalletTests
     }
 
     [Fact]
-    public void The_balance_panel_follows_every_record_update_while_the_wallet_keeps_its_snapshot()
+    public void The_balance_panel_and_the_wallet_follow_every_record_update_while_shown()
     {
         using var w = new WalletHost();
         w.Backend.Handler = (tag, _) => tag == "USER_INFO" ? FakeBackend.Ok(FakeBackend.UserRecord().Replace("\"coin\":\"100.00\"", "\"coin\":\"300.00\"")) : null;
@@ -43,7 +43,7 @@ public sealed class WalletTests
         w.Backend.Handler = (tag, _) => tag == "USER_INFO" ? FakeBackend.Ok(FakeBackend.UserRecord()) : null;
         w.User.RefreshDataWithToken("tok-7");
         w.Account.Settle();
-        Assert.Equal(("₹300.00", 100.0), (wallet.coin!.Text, w.User.Coin));
+        Assert.Equal(("₹100.00", 100.0), (wallet.coin!.Text, w.User.Coin));
     }
 
     [Theory]

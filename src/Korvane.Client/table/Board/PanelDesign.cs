@@ -22,6 +22,7 @@ internal static class PanelDesign
         var coin = Ui.Pic("CoinPill", strip, 270, 0, 150, 32, Pictures.Pill, Palette.Panel).Node;
         Ui.Pic("CoinIcon", coin, -58, 0, 20, 20, Pictures.Coin);
         header.Coin = Ui.Text("Coin", coin, 10, 0, 120, 28, "", 15, Palette.Gold, bold: true);
+        header.Held = Ui.Text("Held", strip, 270, 38, 300, 20, "", 13, Palette.Warn, bold: true);
         var bonus = Ui.Pic("BonusPill", strip, 430, 0, 150, 32, Pictures.Pill, Palette.Panel).Node;
         Ui.Text("BonusCaption", bonus, -44, 0, 50, 28, "Bonus", 12, Palette.Muted);
         header.BonusCoin = Ui.Text("BonusCoin", bonus, 22, 0, 100, 28, "", 15, Palette.Text, bold: true);
