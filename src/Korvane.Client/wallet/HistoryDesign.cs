@@ -39,6 +39,7 @@ public static class HistoryDesign
         loading.SetActive(false);
         list.Loading = loading;
         list.Symbol = symbol.Node;
+        list.Failure = RemoteFailure.Build(root, 270, centreY - height / 2 + 120, RowWidth, list.Retry);
     }
 
     /// <summary>One row: state and date on the left, amount and transaction id on the right.</summary>

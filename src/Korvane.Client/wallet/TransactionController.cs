@@ -8,6 +8,7 @@ public sealed class TransactionController : HistoryList
 {
     public static readonly string[] Tags = ["PAYMENT_HISTORY", "REDEEM_HISTORY", "BONUS_HISTORY"];
     private static readonly string[] EmptyTexts = ["No deposits yet.", "No withdrawals yet.", "No bonuses yet."];
+    private static readonly string[] Names = ["Your deposits", "Your withdrawals", "Your bonuses"];
 
     public List<Button> buttons { get; } = [];
     public List<Korvane.Platform.Engine.Node> Selected { get; } = [];
@@ -15,6 +16,8 @@ public sealed class TransactionController : HistoryList
     public List<Label> Captions { get; } = [];
 
     public int SelectedTab { get; private set; }
+
+    protected override string What => Names[SelectedTab];
 
     protected override void OnStart()
     {

@@ -15,19 +15,19 @@ public sealed class HistoryTests
         list.Rows.Select(r => r.GetComponent<TransactionCell>()!)
             .Select(c => (c.Date!.Text, c.Coin!.Text, c.TransactionId!.Text, c.Status!.Text)).ToList();
 
-    public static TheoryData<string, HttpReply?, int, bool> Replies => new()
+    public static TheoryData<string, HttpReply?, int, bool, string> Replies => new()
     {
-        // what the backend answers, rows shown, whether the empty state says so
-        { "empty data", FakeBackend.Ok("[]"), 0, true },
-        { "refused", FakeBackend.Refused("Please sign in again."), 0, true },
-        { "transport failure", HttpReply.Failure("connection refused"), 0, true },
-        { "two rows", FakeBackend.Ok(Rows(2)), 2, false },
-        { "a broken row after a good one", FakeBackend.Ok("""[{"date":"d","amount":"1","transactionID":"T1","status":"Success"}, 7]"""), 2, false },
+        // what the backend answers, rows shown, whether the empty state says so, the failure panel's title ("" when hidden)
+        { "empty data", FakeBackend.Ok("[]"), 0, true, "" },
+        { "refused", FakeBackend.Refused("Please sign in again."), 0, false, "Your transactions could not be loaded" },
+        { "transport failure", HttpReply.Failure("connection refused"), 0, false, "Korvane cannot be reached" },
+        { "two rows", FakeBackend.Ok(Rows(2)), 2, false, "" },
+        { "a broken row after a good one", FakeBackend.Ok("""[{"date":"d","amount":"1","transactionID":"T1","status":"Success"}, 7]"""), 2, false, "" },
     };
 
     [Theory]
     [MemberData(nameof(Replies))]
-    public void The_transaction_list_shows_what_the_backend_reports_and_never_stays_loading(string reply, HttpReply? answer, int rows, bool empty)
+    public void The_transaction_list_shows_what_the_backend_reports_and_never_calls_a_failure_empty(string reply, HttpReply? answer, int rows, bool empty, string failure)
     {
         _ = reply;
         using var w = new WalletHost();
@@ -35,7 +35,57 @@ public sealed class HistoryTests
         w.Open(TransactionHistoryScene.Name);
         var sheet = w.Controller<BalanceSheet>();
         Assert.Equal((rows, false, empty), (sheet.Rows.Count, sheet.Loading!.ActiveSelf, sheet.Empty!.ActiveSelf));
+        Assert.Equal(failure, sheet.Failure!.Node.ActiveSelf ? sheet.Failure.Title!.Text : "");
+        if (reply == "refused") Assert.Equal("Please sign in again.", sheet.Failure.Detail!.Text);
         Assert.Equal("7", w.Backend.Last("GET_TRANSACTION").Get("user_id"));
+    }
+
+    [Fact]
+    public void A_list_that_could_not_load_asks_again_by_itself_and_on_try_again_and_fills_when_the_backend_is_back()
+    {
+        using var w = new WalletHost();
+        var reachable = false;
+        w.Backend.Handler = (tag, _) => tag == "GET_TRANSACTION" ? (reachable ? FakeBackend.Ok(Rows(2)) : HttpReply.Failure("connection refused")) : null;
+        w.Open(TransactionHistoryScene.Name);
+        var sheet = w.Controller<BalanceSheet>();
+        Assert.Equal(RemoteState.Unreachable, sheet.Data.State);
+        int Asked() => w.Backend.Tags.Count(t => t == "GET_TRANSACTION");
+
+        w.Account.Advance(2.1);
+        Assert.Equal(2, Asked());
+        w.Account.Host.Tap(sheet.Failure!.Retry!.Node);
+        w.Account.Settle();
+        Assert.Equal(3, Asked());
+
+        reachable = true;
+        w.Account.Advance(2.1);
+        Assert.Equal((RemoteState.Loaded, 2, false), (sheet.Data.State, sheet.Rows.Count, sheet.Failure.Node.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_withdrawals_tab_shows_a_pending_payout_end_without_a_tab_switch()
+    {
+        using var w = new WalletHost();
+        var status = "Pending";
+        w.Backend.Handler = (tag, _) => tag switch
+        {
+            "PAYMENT_HISTORY" => FakeBackend.Ok("[]"),
+            "REDEEM_HISTORY" => FakeBackend.Ok($$"""[{"date":"2026-12-20","amount":"-200","transactionID":"W1","status":"{{status}}"}]"""),
+            _ => null,
+        };
+        w.Open(TransactionScene.Name);
+        var history = w.Controller<TransactionController>();
+        history.TaskOnClick(1);
+        w.Account.Settle();
+        Assert.Equal("Pending", Shown(history).Single().Status);
+
+        status = "Success";
+        w.Account.Advance(HistoryList.PendingPollSeconds + 0.1);
+        Assert.Equal("Success", Shown(history).Single().Status);
+        // Settled: no more asking.
+        var asked = w.Backend.Tags.Count(t => t == "REDEEM_HISTORY");
+        w.Account.Advance(HistoryList.PendingPollSeconds * 3);
+        Assert.Equal(asked, w.Backend.Tags.Count(t => t == "REDEEM_HISTORY"));
     }
 
     [Fact]
