@@ -25,6 +25,8 @@ public sealed class LocationManager : SingleInstance<LocationManager>
     public Node? OpenSettingPopUp { get; set; }
     public Node? NoAvai { get; set; }
     public Label? MessageForuser { get; set; }
+    /// <summary>The panel shown when the backend could not be asked about the place.</summary>
+    public Node? NoServer { get; set; }
 
     /// <summary>Raised when the gate lets the user through.</summary>
     public static event Action? onLocationFetch
@@ -113,8 +115,15 @@ public sealed class LocationManager : SingleInstance<LocationManager>
     /// <summary>Runs the gate again after a verdict could not be had (no reply from the backend).</summary>
     public void TryAgain()
     {
-        NoAvai?.SetActive(false);
+        NoServer?.SetActive(false);
         StartLocation();
+    }
+
+    /// <summary>Leaves the gate without a verdict: the player stays where they were and nothing goes through.</summary>
+    public void NotNow()
+    {
+        NoServer?.SetActive(false);
+        LoaderUI?.SetActive(false);
     }
 
     private void StartReading()
@@ -170,8 +179,9 @@ public sealed class LocationManager : SingleInstance<LocationManager>
     {
         if (!status)
         {
-            // No verdict at all: say so and offer to ask again rather than leave the overlay up for good.
-            ShowUnavailable(LocationPanels.NoAnswer, canRetry: true);
+            // No verdict at all: say the backend cannot be reached and offer to ask again; this is not a refusal
+            // of the place.
+            NoServer?.SetActive(true);
             return;
         }
         JsonMessage reply;
@@ -184,14 +194,8 @@ public sealed class LocationManager : SingleInstance<LocationManager>
         }
         else
         {
-            ShowUnavailable(reply.GetText("message"), canRetry: false);
+            if (MessageForuser != null) MessageForuser.Text = reply.GetText("message");
+            NoAvai?.SetActive(true);
         }
-    }
-
-    private void ShowUnavailable(string message, bool canRetry)
-    {
-        if (MessageForuser != null) MessageForuser.Text = message;
-        NoAvai?.Find("Panel/TryAgain")?.SetActive(canRetry);
-        NoAvai?.SetActive(true);
     }
 }

@@ -8,14 +8,14 @@ namespace Korvane.Client.Account;
 /// <summary>The location gate's overlay and its three panels, rebuilt for each scene's canvas with their shown state kept.</summary>
 public static class LocationPanels
 {
-    public const string NoAnswer = "We could not check your location with the Korvane service. Please try again.";
+    public const string NoAnswer = "Your location could not be checked because the Korvane service cannot be reached. Check your connection and try again.";
 
     public static void Build(LocationManager gate)
     {
         var shown = (Loader: gate.LoaderUI is { ActiveSelf: true }, Ask: gate.OpenPopUpFor is { ActiveSelf: true },
-            Settings: gate.OpenSettingPopUp is { ActiveSelf: true }, NoAvai: gate.NoAvai is { ActiveSelf: true });
+            Settings: gate.OpenSettingPopUp is { ActiveSelf: true }, NoAvai: gate.NoAvai is { ActiveSelf: true },
+            NoServer: gate.NoServer is { ActiveSelf: true });
         var message = gate.MessageForuser?.Text ?? "";
-        var retry = gate.NoAvai?.Find("Panel/TryAgain")?.ActiveSelf ?? false;
         gate.Node.DestroyChildren();
         var canvas = gate.Engine.Scenes.CanvasSize;
         float cx = canvas.X / 2, cy = canvas.Y / 2, w = Math.Min(460, canvas.X - 48);
@@ -35,19 +35,25 @@ public static class LocationPanels
             "Your location could not be read. Turn location on for Korvane in your settings, then start again.");
         Ui.Button("OpenSettings", settings.Find("Panel"), 0, 86, w - 64, 48, "Open settings", onClick: gate.OpenSettingPage);
 
+        // Only the backend's refusal of the place itself: the service is not offered here.
         gate.NoAvai = Layer(gate.Node, "NoAvai", canvas, out var noAvai);
         Panel(noAvai, cx, cy, w, "Not available here", "");
         gate.MessageForuser = noAvai.Find("Panel/Text")!.GetComponent<Label>();
         gate.MessageForuser!.Text = message;
-        var panel = noAvai.Find("Panel")!;
-        Ui.Button("TryAgain", panel, -(w - 64) / 4 - 8, 86, (w - 64) / 2 - 8, 48, "Try again", onClick: gate.TryAgain).Node.SetActive(retry);
-        Ui.Button("Quit", panel, retry ? (w - 64) / 4 + 8 : 0, 86, retry ? (w - 64) / 2 - 8 : w - 64, 48, "Close Korvane", primary: false,
-            onClick: gate.QuiteApplication);
+        Ui.Button("Quit", noAvai.Find("Panel"), 0, 86, w - 64, 48, "Close Korvane", primary: false, onClick: gate.QuiteApplication);
+
+        // No verdict at all: the backend could not be asked. Nothing here says the place is refused.
+        gate.NoServer = Layer(gate.Node, "NoServer", canvas, out var noServer);
+        Panel(noServer, cx, cy, w, Korvane.Client.Account.AccountTexts.Unreachable, NoAnswer);
+        var half = (w - 64 - 16) / 2;
+        Ui.Button("TryAgain", noServer.Find("Panel"), -(half + 16) / 2, 86, half, 48, "Try again", onClick: gate.TryAgain);
+        Ui.Button("NotNow", noServer.Find("Panel"), (half + 16) / 2, 86, half, 48, "Not now", primary: false, onClick: gate.NotNow);
 
         gate.LoaderUI.SetActive(shown.Loader);
         gate.OpenPopUpFor.SetActive(shown.Ask);
         gate.OpenSettingPopUp.SetActive(shown.Settings);
         gate.NoAvai.SetActive(shown.NoAvai);
+        gate.NoServer.SetActive(shown.NoServer);
     }
 
     private static Node Layer(Node parent, string name, System.Numerics.Vector2 canvas, out Node layer)

@@ -120,6 +120,11 @@ public sealed class AddBankController : Component
 
     private void OnSaved(bool status, string responsecode)
     {
+        if (!status)
+        {
+            Say(AccountTexts.ActionUnreachable);
+            return;
+        }
         if (WalletReply.Read(status, responsecode) is not { } reply) return;
         // A refusal names what the backend did not accept; it stands in the message line so nothing looks saved.
         Say(reply.GetText("message"), ok: WalletReply.IsOk(reply));

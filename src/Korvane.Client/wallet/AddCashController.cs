@@ -98,6 +98,11 @@ public sealed class AddCashController : Component
     private void OnOrder(bool status, string responsecode)
     {
         _ordering = false;
+        if (!status)
+        {
+            PopController.Instance?.ShowPopUp("Message", AccountTexts.ActionUnreachable);
+            return;
+        }
         if (WalletReply.Read(status, responsecode) is not { } reply) return;
         if (!WalletReply.IsOk(reply))
         {
@@ -114,7 +119,6 @@ public sealed class AddCashController : Component
             return;
         }
         var opened = Engine.Services.TryGet<ISystemBrowser>()?.OpenURL(url) ?? false;
-        if (!opened) Engine.Services.TryGet<IClipboard>()?.SetText(url);
         var amount = decimal.TryParse(_sentAmount, NumberStyles.None, CultureInfo.InvariantCulture, out var rupees)
             ? Ui.Money((double)rupees)
             : "the amount";

@@ -58,6 +58,7 @@ public sealed class AddCashLimitController : Component
         if (WalletReply.Read(status, responsecode) is not { } reply)
         {
             if (!saving && DailyNow != null) DailyNow.Text = NoAnswer;
+            if (saving && !status) Say(Korvane.Client.Account.AccountTexts.ActionUnreachable, ok: false);
             return;
         }
         if (!WalletReply.IsOk(reply))

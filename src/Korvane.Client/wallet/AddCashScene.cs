@@ -84,11 +84,16 @@ public static class AddCashScene
         var watch = panel.AddComponent(new PaymentWatch { Panel = panel });
         watch.Icon = Ui.Pic("Icon", panel, -206, -55, 32, 32, Pictures.Info, Palette.Warn);
         watch.Title = Ui.Text("Title", panel, 20, -55, 400, 30, "", 20, Palette.Warn, HAlign.Left, bold: true);
-        watch.Detail = Ui.Text("Detail", panel, 0, -8, 444, 54, "", 15, Palette.Text, HAlign.Left);
+        watch.Detail = Ui.Text("Detail", panel, 0, -16, 444, 44, "", 15, Palette.Text, HAlign.Left);
         watch.Detail.Wrap = true;
-        var actions = Ui.Box("Actions", panel, 0, 52, 444, 44);
+        watch.Link = Ui.Text("Link", panel, 0, 18, 444, 30, "", 12, Palette.Gold, HAlign.Left);
+        watch.Link.Wrap = true;
+        watch.Link.Node.SetActive(false);
+        var actions = Ui.Box("Actions", panel, 0, 56, 444, 44);
         Ui.Button("CheckNow", actions, -114, 0, 216, 44, "Check now", primary: false, onClick: watch.Check, textSize: 16);
-        Ui.Button("OpenAgain", actions, 114, 0, 216, 44, "Open page again", primary: false, onClick: watch.OpenAgain, textSize: 16);
+        watch.OpenAgainButton = Ui.Button("OpenAgain", actions, 114, 0, 216, 44, "Open page again", primary: false, onClick: watch.OpenAgain, textSize: 16).Node;
+        watch.CopyLinkButton = Ui.Button("CopyLink", actions, 114, 0, 216, 44, "Copy link", onClick: watch.CopyLink, textSize: 16).Node;
+        watch.CopyLinkButton.SetActive(false);
         watch.Actions = actions;
         var done = Ui.Box("DoneActions", panel, 0, 52, 444, 44);
         Ui.Button("ToLobby", done, 0, 0, 444, 44, "Back to the lobby", primary: false,

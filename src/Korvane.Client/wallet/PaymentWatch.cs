@@ -21,7 +21,8 @@ public sealed class PaymentWatch : Component
     public const string WaitingTitle = "Waiting for your payment";
     public const string FailedTitle = "Payment failed";
     public const string FailedText = "Nothing was charged and your balance is unchanged. You can try again.";
-    public const string NoBrowserTitle = "Open the payment page";
+    public const string NoBrowserTitle = "The browser could not be opened";
+    public const string CopiedText = "Link copied. Paste it into your browser's address bar to pay.";
 
     public enum State { Idle, Waiting, Credited, Failed }
 
@@ -32,6 +33,14 @@ public sealed class PaymentWatch : Component
     public Node? Actions { get; set; }
     /// <summary>Shown once the payment is settled either way.</summary>
     public Node? DoneActions { get; set; }
+    /// <summary>The payment page's address, shown while the browser could not open it.</summary>
+    public Label? Link { get; set; }
+    /// <summary>"Open page again", in <see cref="Actions"/>; "Copy link" takes its place once the browser failed.</summary>
+    public Node? OpenAgainButton { get; set; }
+    public Node? CopyLinkButton { get; set; }
+
+    /// <summary>True once the browser failed to open the page: the screen shows the link to copy instead.</summary>
+    public bool BrowserFailed { get; private set; }
 
     public State Current { get; private set; }
     public string OrderId { get; private set; } = "";
@@ -60,10 +69,33 @@ public sealed class PaymentWatch : Component
         _since = Engine.Time.Now;
         _poll?.Cancel();
         _poll = Repeat(Check, PollSeconds, PollSeconds);
-        Show(State.Waiting, Palette.Warn, Pictures.Info, opened ? WaitingTitle : NoBrowserTitle,
-            opened
-                ? $"Finish the payment of {_amount} in your browser, then come back here. This screen updates by itself."
-                : $"The browser could not be opened. Open this address in your browser to pay {_amount}: {url}");
+        BrowserFailed = false;
+        if (opened)
+            Show(State.Waiting, Palette.Warn, Pictures.Info, WaitingTitle,
+                $"Finish the payment of {_amount} in your browser, then come back here. This screen updates by itself.");
+        else NoBrowser();
+    }
+
+    // The page could not be opened: the link itself, to copy, and what to do with it.
+    private void NoBrowser()
+    {
+        BrowserFailed = true;
+        Engine.Services.TryGet<IClipboard>()?.SetText(Url);
+        Show(State.Waiting, Palette.Warn, Pictures.Info, NoBrowserTitle,
+            $"Copy this link into your browser to pay {_amount}. This screen updates by itself.");
+    }
+
+    /// <summary>Puts the payment page's address on the clipboard and says so.</summary>
+    public void CopyLink()
+    {
+        if (Url.Length == 0) return;
+        if (Engine.Services.TryGet<IClipboard>() is not { } clipboard)
+        {
+            if (Detail != null) Detail.Text = "Select the link and copy it into your browser.";
+            return;
+        }
+        clipboard.SetText(Url);
+        if (Detail != null) Detail.Text = CopiedText;
     }
 
     protected override void OnFrame(float deltaSeconds)
@@ -119,7 +151,9 @@ public sealed class PaymentWatch : Component
     /// <summary>Opens the order's page again, for a player who closed the browser tab.</summary>
     public void OpenAgain()
     {
-        if (Current == State.Waiting && Url.Length > 0) Engine.Services.TryGet<ISystemBrowser>()?.OpenURL(Url);
+        if (Current != State.Waiting || Url.Length == 0) return;
+        // A browser that does not open must not look like a tap that did nothing.
+        if (Engine.Services.TryGet<ISystemBrowser>()?.OpenURL(Url) != true) NoBrowser();
     }
 
     private static void RefreshUser()
@@ -133,6 +167,14 @@ public sealed class PaymentWatch : Component
         Panel?.SetActive(true);
         Actions?.SetActive(state == State.Waiting);
         DoneActions?.SetActive(state is State.Credited or State.Failed);
+        var showLink = state == State.Waiting && BrowserFailed;
+        if (Link != null)
+        {
+            Link.Text = showLink ? Url : "";
+            Link.Node.SetActive(showLink);
+        }
+        OpenAgainButton?.SetActive(!showLink);
+        CopyLinkButton?.SetActive(showLink);
         if (Icon != null) { Icon.Source = icon; Icon.Color = color; }
         if (Title != null) { Title.Text = title; Title.Color = color; }
         if (Detail != null) Detail.Text = detail;

@@ -156,6 +156,12 @@ public sealed class RedeemController : Component
     private void OnRedeemed(bool status, string responsecode)
     {
         _asking = false;
+        if (!status)
+        {
+            // Nothing was asked of the backend: say so, or the tap looks ignored.
+            PopController.Instance?.ShowPopUp("Message", AccountTexts.ActionUnreachable);
+            return;
+        }
         if (WalletReply.Read(status, responsecode) is not { } reply) return;
         if (!WalletReply.IsOk(reply))
         {

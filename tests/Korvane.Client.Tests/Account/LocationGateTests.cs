@@ -116,6 +116,39 @@ public sealed class LocationGateTests : IDisposable
         Assert.Equal(0, _passed);
     }
 
+    private sealed class Lifetime : IAppLifetime
+    {
+        public int Quits { get; private set; }
+        public void Quit() => Quits++;
+    }
+
+    [Fact]
+    public void An_unreachable_backend_says_so_and_its_visible_try_again_asks_again_rather_than_quitting()
+    {
+        var lifetime = new Lifetime();
+        _app.Host.Engine.Services.Set<IAppLifetime>(lifetime);
+        var reachable = false;
+        _app.Backend.Handler = (tag, _) => tag != "LOCATION_ALERT" ? null
+            : reachable ? FakeBackend.Ok() : Korvane.Platform.Http.HttpReply.Failure("Connection refused");
+        _app.Platform.Held = true;
+        var gate = Gate(active: true);
+        gate.StartLocation();
+        _app.Settle(2);
+
+        Assert.False(gate.NoAvai!.ActiveSelf);
+        Assert.True(gate.NoServer!.ActiveSelf);
+        Assert.Equal(AccountTexts.Unreachable, gate.NoServer.Find("Panel/Title")!.GetComponent<Korvane.Platform.Views.Label>()!.Text);
+        var retry = gate.NoServer.Find("Panel/TryAgain")!;
+        var notNow = gate.NoServer.Find("Panel/NotNow")!;
+        Assert.False(retry.WorldBounds.Overlaps(notNow.WorldBounds));
+
+        reachable = true;
+        _app.Host.Tap(retry);
+        _app.Settle(3);
+        Assert.Equal((0, 1, false), (lifetime.Quits, _passed, gate.NoServer.ActiveSelf));
+        Assert.Equal(2, _app.Backend.Tags.Count(t => t == "LOCATION_ALERT"));
+    }
+
     [Fact]
     public void Panels_stay_shown_across_a_scene_change()
     {

@@ -171,8 +171,40 @@ public sealed class AddCashTests : IDisposable
         Screen.AddCash();
         _app.Settle();
         Assert.Equal(PaymentWatch.NoBrowserTitle, Watch.Title!.Text);
-        Assert.Contains(OrderId, Watch.Detail!.Text, StringComparison.Ordinal);
+        Assert.True(Watch.Link!.Node.ActiveInTree);
+        Assert.EndsWith(OrderId, Watch.Link.Text, StringComparison.Ordinal);
         Assert.EndsWith(OrderId, clipboard.GetText(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Open_page_again_that_cannot_open_the_browser_shows_the_link_and_copies_it()
+    {
+        var clipboard = new MemoryClipboard();
+        _app.Host.Engine.Services.Set<IClipboard>(clipboard);
+        Screen.AddCash();
+        _app.Settle();
+        Assert.Equal(PaymentWatch.WaitingTitle, Watch.Title!.Text);
+
+        _browser.Opens = false;
+        _app.Host.Tap(_app.Host.Find("OpenAgain")!);
+        _app.Settle();
+        Assert.Equal(PaymentWatch.NoBrowserTitle, Watch.Title!.Text);
+        Assert.EndsWith(OrderId, Watch.Link!.Text, StringComparison.Ordinal);
+        Assert.False(_app.Host.Find("OpenAgain")!.ActiveInTree);
+
+        clipboard.SetText("");
+        _app.Host.Tap(_app.Host.Find("CopyLink")!);
+        Assert.Equal((Watch.Url, PaymentWatch.CopiedText), (clipboard.GetText(), Watch.Detail!.Text));
+    }
+
+    [Fact]
+    public void An_order_that_cannot_reach_the_backend_says_so()
+    {
+        _app.Backend.Handler = (tag, _) => tag == "MAKE_PAYMENT_REQUEST" ? HttpReply.Failure("Connection refused") : null;
+        Screen.AddCash();
+        _app.Settle();
+        Assert.Equal(AccountTexts.ActionUnreachable, Pop.description!.Text);
+        Assert.Empty(_browser.Opened);
     }
 
     [Fact]

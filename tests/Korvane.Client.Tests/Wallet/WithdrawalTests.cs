@@ -82,6 +82,23 @@ public sealed class WithdrawalTests : IDisposable
     }
 
     [Fact]
+    public void A_withdrawal_that_cannot_reach_the_backend_says_so_and_may_be_asked_again()
+    {
+        _app.Backend.Handler = (tag, _) => tag == "REDEEM" ? Korvane.Platform.Http.HttpReply.Failure("Connection refused") : null;
+        _app.Load(MainLobbyScene.Name);
+        Ready(UserController.Instance!);
+        _app.Load(RedeemScene.Name);
+        _app.Settle();
+        _app.Controller<RedeemController>().Amount!.Text = "100";
+        _app.Host.Tap(_app.Host.Find("Withdraw")!);
+        _app.Settle();
+        Assert.Equal(RedeemScene.Name, _app.Scene);
+        Assert.True(PopController.Instance!.IsOpen);
+        Assert.Equal(AccountTexts.ActionUnreachable, PopController.Instance.description!.Text);
+        Assert.True(UserController.Instance!.Account.IsLastKnown);
+    }
+
+    [Fact]
     public void A_double_tap_asks_for_one_withdrawal()
     {
         _app.Backend.Handler = (_, _) => null;
