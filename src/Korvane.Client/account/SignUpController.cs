@@ -73,6 +73,8 @@ public sealed class SignUpController : Component
     {
         if (dobAction != null) dobAction.Text = text;
         Dob?.OnDateOfBirthChanged();
+        // The blank-date complaint belongs to an empty field; the age check says its own word on the line above.
+        if (text.Length > 0 && DobValidation != null) DobValidation.Text = "";
         CalenderPanel?.SetActive(false);
     }
 

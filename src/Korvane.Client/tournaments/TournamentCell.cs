@@ -26,6 +26,8 @@ public sealed class TournamentCell : Component
     private string tournamentTime = "";
     private string JoinTime = "";
     private bool Joined;
+    // A join the server confirmed: a list reply asked for before it (and arriving after) must not undo it.
+    private string _confirmedJoin = "";
 
     public Label? JoinFee { get; set; }
     public Label? Prize { get; set; }
@@ -48,7 +50,7 @@ public sealed class TournamentCell : Component
         tournamentID = record.GetText("tournament_id");
         info = node;
         SetButton(false);
-        if (record.GetInt("joined") == 1)
+        if (record.GetInt("joined") == 1 || (_confirmedJoin.Length > 0 && _confirmedJoin == tournamentID))
         {
             Joined = true;
             SetLabel("Joined");
@@ -105,6 +107,7 @@ public sealed class TournamentCell : Component
     public bool release()
     {
         tournamentID = "-1";
+        _confirmedJoin = "";
         return true;
     }
 
@@ -120,14 +123,22 @@ public sealed class TournamentCell : Component
         form.Add("tournament_id", tournamentID);
         form.Add("user_id", GameManager.Instance?.UserName ?? "");
         form.Add("user_name", UserController.Instance?.Name ?? "");
+        var joining = tournamentID;
         api.StartPostRequest("join_tournament", form, (ok, body) =>
         {
-            if (!ok) return;
+            if (!ok)
+            {
+                PopController.Instance?.ShowPopUp("Message", AccountTexts.ActionUnreachable);
+                SetButton(true);
+                return;
+            }
             try
             {
                 var reply = JsonMessage.Parse(body);
                 if (reply.GetInt("status") == 200)
                 {
+                    // The join shows at once (the Joined tab lists it); the list reply that follows confirms it.
+                    if (tournamentID == joining) MarkJoined();
                     GameManager.Instance?.refershJoinList();
                     return;
                 }
@@ -139,6 +150,15 @@ public sealed class TournamentCell : Component
                 Korvane.Platform.Logging.Log.Debug(e.Message);
             }
         });
+    }
+
+    private void MarkJoined()
+    {
+        _confirmedJoin = tournamentID;
+        Joined = true;
+        SetButton(false);
+        SetLabel("Joined");
+        refresh();
     }
 
     public void ShowInfo()

@@ -15,6 +15,8 @@ public sealed class TournamentList : Component
     public Func<Node>? gameCell { get; set; }
     public List<TournamentCell> CellList { get; } = [];
     public bool Running { get; private set; } = true;
+    /// <summary>Whether a list has arrived since the screen opened; before that the screen says it is loading.</summary>
+    public bool Received { get; private set; }
 
     private Korvane.Platform.Timing.TimerHandle? _loop;
 
@@ -35,6 +37,7 @@ public sealed class TournamentList : Component
     protected override void OnShow()
     {
         Running = true;
+        Received = false;
         foreach (var cell in CellList) cell.Node.SetActive(false);
         startRequest();
         GameManager.onUpdateTournamentList += onUpdateTournamentList;
@@ -73,6 +76,7 @@ public sealed class TournamentList : Component
 
     public void onUpdateTournamentList(JsonArray data)
     {
+        Received = true;
         var ids = new HashSet<string>(StringComparer.Ordinal);
         try
         {

@@ -43,9 +43,10 @@ public static class TournamentsScene
         content.AddComponent(new VerticalLayout { Spacing = 10, AlongAlignment = 0, FitContent = true });
         view.AddComponent(new ScrollList { Content = content });
         var list = new TournamentList { container = content, gameCell = Row };
-        Ui.Text("Empty", root, 270, 300, 480, 60, "No tournaments are open right now. New ones appear every few minutes.", 16, Palette.Muted).Wrap = true;
+        var note = Ui.Text("Empty", root, 270, 300, 480, 60, "", 16, Palette.Muted);
+        note.Wrap = true;
         Ui.Box("List", root, 0, 0, 0, 0).AddComponent(list);
-        root.AddComponent(new EmptyNote { List = list, Note = root.FindChild("Empty")! });
+        root.AddComponent(new EmptyNote { List = list, Note = note });
 
         Ui.Button("History", root, 270, 916, 300, 48, "My past tournaments", primary: false, onClick: list.JoinedList, textSize: 17);
         controller.Info = InfoDialog(root);
@@ -114,13 +115,30 @@ public static class TournamentsScene
         return dialog;
     }
 
-    /// <summary>Says so when the list has no row to show.</summary>
+    public const string Loading = "Loading tournaments…";
+    public const string NoneOpen = "No tournaments are open right now. New ones appear every few minutes.";
+    public const string NoneJoined = "You have not joined a tournament yet. Join one from All or Open.";
+    public const string NoneToJoin = "No tournaments are open to join right now. New ones appear every few minutes.";
+    public const string Unreachable = "Korvane cannot be reached, so tournaments cannot be shown. They appear by themselves when the connection is back.";
+
+    /// <summary>What the list says while it has no row to show, for the selected tab (0 all, 1 joined, 2 open).</summary>
+    public static string NoRowsText(bool received, bool unreachable, int tab) =>
+        unreachable ? Unreachable : !received ? Loading : tab switch { 1 => NoneJoined, 2 => NoneToJoin, _ => NoneOpen };
+
+    /// <summary>Says why when the list has no row to show: loading, unreachable, or nothing in this tab.</summary>
     private sealed class EmptyNote : Component
     {
         public TournamentList? List { get; set; }
-        public Node? Note { get; set; }
+        public Label? Note { get; set; }
 
-        protected override void OnFrame(float deltaSeconds) =>
-            Note?.SetActive(List != null && List.CellList.TrueForAll(c => !c.Node.ActiveSelf));
+        protected override void OnFrame(float deltaSeconds)
+        {
+            if (Note == null || List == null) return;
+            var none = List.CellList.TrueForAll(c => !c.Node.ActiveSelf);
+            Note.Node.SetActive(none);
+            if (!none) return;
+            var unreachable = Korvane.Client.Account.UserController.Instance?.Account.IsLastKnown == true;
+            Note.Text = NoRowsText(List.Received, unreachable, RummyGame.Table.GameManager.Instance?.TournamentListType ?? 0);
+        }
     }
 }

@@ -111,6 +111,18 @@ public sealed class LoginAndSignUpTests : IDisposable
         if (termsPopup) Assert.Equal(("Alert", SignUpController.AgreeTerms), (PopController.Instance.title!.Text, PopController.Instance.description!.Text));
     }
 
+    [Theory]
+    [InlineData("05-06-1995", "")]
+    [InlineData("05-06-2015", DateOfBirthInput.BelowEighteen)]
+    public void The_blank_date_complaint_goes_once_a_date_is_chosen(string dob, string gateLine)
+    {
+        var signUp = SignUp("", agree: true);
+        signUp.SignUpAction();
+        Assert.Equal(SignUpController.BlankDob, signUp.DobValidation!.Text);
+        signUp.onSelectDate(dob);
+        Assert.Equal(("", gateLine), (signUp.DobValidation.Text, signUp.Dob!.validationText!.Text));
+    }
+
     [Fact]
     public void Sign_up_carries_the_chosen_avatar_and_the_platform_token_and_reaches_the_lobby_two_seconds_later()
     {
