@@ -1,6 +1,7 @@
 using System.Globalization;
 using Korvane.Platform.Engine;
 using RummyGame.Table;
+using RummyGame.Table.Model;
 
 namespace RummyGame.Cards;
 
@@ -65,7 +66,7 @@ public sealed partial class CardHolderScript
     }
 
     /// <summary>The grouping report: IDs left to right with "-1" at each marker, sent only at the front
-    /// table with 13 cards and no drawn card pending, or 14 with one.</summary>
+    /// table while the row holds the whole hand the server counts.</summary>
     public void onSendGroupData()
     {
         var value = new List<string>();
@@ -82,10 +83,31 @@ public sealed partial class CardHolderScript
             }
         }
         var room = roomManager;
-        if (room == null || !room.Active) return;
-        var pending = room.PickCard != null;
-        if ((cards == 13 && !pending) || (cards == 14 && pending)) Connection?.sendGroupInfo(value);
+        if (room == null || !room.Active || Model == null) return;
+        // The server keeps a grouping only of the cards it says are held, and only in a deal: the row must
+        // name exactly the model's whole hand (13, or 14 after a draw), with no draw asked and unanswered.
+        var hand = Model.Hand;
+        var row = value.Where(v => v != "-1").Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToList();
+        if (cards != row.Count || !Model.Phase.HoldsDeal() || !hand.IsWhole || !hand.Matches(row)) return;
+        hand.Grouped(Groups(value));
+        Connection?.sendGroupInfo(value);
     }
+
+    private static List<IReadOnlyList<int>> Groups(List<string> value)
+    {
+        var groups = new List<IReadOnlyList<int>>();
+        var current = new List<int>();
+        foreach (var v in value)
+        {
+            if (v == "-1") { if (current.Count > 0) groups.Add(current); current = new List<int>(); }
+            else current.Add(int.Parse(v, CultureInfo.InvariantCulture));
+        }
+        if (current.Count > 0) groups.Add(current);
+        return groups;
+    }
+
+    /// <summary>The table's model: what the server says this hand holds.</summary>
+    public TableModel? Model { get; set; }
 
     /// <summary>Where this hand's reports go.</summary>
     public ConnectionController? Connection { get; set; }

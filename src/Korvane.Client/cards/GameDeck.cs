@@ -62,12 +62,16 @@ public sealed class GameDeck : Component
 
     public void ClickOnCloseDeck()
     {
-        if (HasRoomForACard()) Connection?.RequestCloseDeck();
+        if (!HasRoomForACard()) return;
+        Hand?.Model?.Hand.AskDraw();
+        Connection?.RequestCloseDeck();
     }
 
     public void ClickOnOpenDeck()
     {
-        if (HasRoomForACard()) Connection?.RequestOpenDeck();
+        if (!HasRoomForACard()) return;
+        Hand?.Model?.Hand.AskDraw();
+        Connection?.RequestOpenDeck();
     }
 
     private bool HasRoomForACard()

@@ -58,13 +58,14 @@ public sealed partial class PlayerManager
         Hand.Refresh();
     }
 
-    private void TossCard(JsonMessage msg)
+    internal void TossCard(JsonMessage msg)
     {
         CardPick();
         var card = new CardSet(msg);
         var player = msg.GetText(TableKeys.Player);
-        // The toss card is owed like any other: if the deal clears the hand before it lands, it never lands.
-        if (player == Me) FlyToHand(ClosedDeck, 1f, 0.5f, 0.2f, card);
+        // This user's toss card is shown on its way to the hand's place, face up, and is not held: the hand
+        // takes only the cards of a deal.
+        if (player == Me) cardStack?.MoveOpenCard(ClosedDeck, NextCardPosition(), 1f, 0.5f, 0.2f, card.index);
         else if (getPlayerByName(player) is { } seat)
         {
             seat.ShowTossCard(card);
@@ -73,12 +74,14 @@ public sealed partial class PlayerManager
         Hand?.Refresh();
     }
 
-    private void CardsInfo(JsonMessage msg)
+    internal void CardsInfo(JsonMessage msg)
     {
         var cards = msg.GetArray(TableKeys.Cards);
         var player = msg.GetText(TableKeys.Player);
         if (player == Me)
         {
+            Model.Hand.Set(cards.Select(c => new CardSet(c.AsMessage()).ID));
+            Model.HandChanged();
             // A hand that already holds cards hears the server's answer to "GAME_INFO": it is set right at
             // once. An empty hand is being dealt.
             if ((Hand?.NumberOfCard() ?? 0) > 0 || _owed.Count > 0) Reconcile(cards);
@@ -120,12 +123,14 @@ public sealed partial class PlayerManager
         }
     }
 
-    private void DrawnCard(JsonMessage msg, bool fromOpenDeck)
+    internal void DrawnCard(JsonMessage msg, bool fromOpenDeck)
     {
         CardPick();
         if (msg.GetText(TableKeys.Player) == Me)
         {
             var card = new CardSet(msg);
+            Model.Hand.Add(card.ID, drawn: true);
+            Model.HandChanged();
             roomManager.PickCard = card;
             if (fromOpenDeck) FlyToHand(OpenDeck, 0.2f, 1f, 1.0f, card, faceUp: true);
             else FlyToHand(ClosedDeck, 0.5f, 1f, 0.5f, card);
@@ -133,7 +138,7 @@ public sealed partial class PlayerManager
         Hand?.Refresh();
     }
 
-    private void DropCard(string text, JsonMessage msg)
+    internal void DropCard(string text, JsonMessage msg)
     {
         LogLine(text);
         CardPick();
@@ -144,6 +149,8 @@ public sealed partial class PlayerManager
             // The server's discard is the truth, whichever card is selected or dragged: that card leaves
             // the hand (or never lands, if it is still flying in).
             var card = new CardSet(msg);
+            Model.Hand.Remove(card.ID);
+            Model.HandChanged();
             _owed.Remove(card.ID);
             if (Hand?.SelectedCard is { } selected)
                 LogLine(selected.Index == card.index ? "same card" : "Card not same " + selected.Index);
@@ -160,7 +167,7 @@ public sealed partial class PlayerManager
         ResetPlayer();
     }
 
-    private void FinishCard(JsonMessage msg)
+    internal void FinishCard(JsonMessage msg)
     {
         var card = new CardSet(msg);
         Deck?.FinishDeck(card);
@@ -168,6 +175,8 @@ public sealed partial class PlayerManager
         CardPick();
         if (msg.GetText(TableKeys.Player) == Me)
         {
+            Model.Hand.Remove(card.ID);
+            Model.HandChanged();
             _owed.Remove(card.ID);
             if (HeldView(card) is { } view)
                 cardStack?.MoveOpenCard(view.Node.WorldPosition, Deck?.FinishPosition ?? OpenDeck, 1f, 0.9f, 0.5f, card.index);

@@ -3,143 +3,23 @@ using Korvane.Platform.Json;
 using Korvane.Client.Shell;
 using RummyGame.Cards;
 using RummyGame.Results;
+using RummyGame.Table.Model;
 
 namespace RummyGame.Table;
 
 public sealed partial class PlayerManager
 {
-    /// <summary>One inbound message for this table, dispatched by "TAG". A value that does not parse
-    /// stops the handling where it is read; what was done before stays done.</summary>
+    /// <summary>One inbound message for this table, dispatched by "TAG" to its handler. A value that does not
+    /// parse stops the handling where it is read; what was done before stays done.</summary>
     // The vocabulary's name for the last step of the route, misspelling included.
     public void chatRecived(InboundTableMessage message)
     {
-        var msg = message.Body;
-        TurnWatch?.Observe(msg);
-        Witness?.Observe(msg);
-        switch (message.Tag)
-        {
-            case TableTags.RoomInfo:
-                ManageUser(msg);
-                resultPanel?.Hide();
-                Loading?.Hide();
-                header?.init(msg);
-                tableManager?.SetActive(false);
-                break;
-            case TableTags.TableInfo: TableInfo(msg); break;
-            case TableTags.GameState:
-                roomManager.gameState = msg.GetInt(TableKeys.Value);
-                // The deal is over: a drop or show question still open (the server played for the player
-                // while it was asked) would otherwise wait under the scoreboard.
-                if (roomManager.gameState >= 8) resultPanel?.CloseConfirmations();
-                break;
-            case TableTags.TournamentTimer:
-                Loading?.Show();
-                Loading?.Message(msg.GetText(TableKeys.Value));
-                break;
-            case TableTags.PlayerWaiting: messagePanel?.ShowRoomUpdate(msg.GetText(TableKeys.RoomMessage)); break;
-            case TableTags.WaitingForPlayer:
-                // A count-down already running means the opponents are seated: no one is waited for.
-                if (messagePanel?.CountDown is not { IsShowing: true }) messagePanel?.ShowRoomUpdate(WaitingText);
-                break;
-            case TableTags.StartDeal:
-                DealText = msg.GetText(TableKeys.RoomMessage);
-                messagePanel?.ShowRoomUpdate(DealText);
-                // Nothing of the last deal stays on the table: its cards, badges and open card go.
-                HideCards();
-                Deck?.ClearOpenDeck();
-                ResetPlayer();
-                tableManager?.SetActive(false);
-                break;
-            case TableTags.NewGameWaiting:
-                messagePanel?.ShowCountDown("Game starts in", msg.GetInt(TableKeys.RoomMessage));
-                messagePanel?.ClearRoomUpdate(WaitingText);
-                ResetPlayer();
-                tableManager?.SetActive(false);
-                break;
-            case TableTags.Dealer: AssignDealer(msg.GetText(TableKeys.Player)); break;
-            case TableTags.TossCard: TossCard(msg); break;
-            case TableTags.TossWinner: ResetPlayer(); break;
-            case TableTags.JokerCard:
-                roomManager.JokerCard = new CardSet(msg);
-                Deck?.SetJoker(roomManager.JokerCard);
-                break;
-            case TableTags.OpenCard: Deck?.SetOpenDeck(new CardSet(msg)); break;
-            case TableTags.CardsInfo: CardsInfo(msg); break;
-            case TableTags.RemoveAllCards: HideCards(); break;
-            case TableTags.Turn: Turn(msg); break;
-            case TableTags.Time: Time(msg); break;
-            case TableTags.YourNewCard: DrawnCard(msg, fromOpenDeck: false); break;
-            case TableTags.YourDealCard: DrawnCard(msg, fromOpenDeck: true); break;
-            case TableTags.DropCard: DropCard(message.Text, msg); break;
-            case TableTags.FinishCard: FinishCard(msg); break;
-            case TableTags.PlayerDiscard:
-                var owner = msg.GetText(TableKeys.PlayerId);
-                var cards = msg.GetArray(TableKeys.Cards);
-                if (owner == Me) mainPlayer?.SetDiscard(cards);
-                else getPlayerByName(owner)?.SetDiscard(cards);
-                break;
-            case TableTags.SortButton:
-                if (msg.GetText(TableKeys.Player) == Me) buttonManager?.ShowSort();
-                break;
-            case TableTags.TotalPoint: TotalPoint(msg); break;
-            case TableTags.RequestShowCard:
-                if (msg.GetText(TableKeys.Player) == Me) messagePanel?.ShowDeclareBar(msg.GetText(TableKeys.Value), msg.GetInt(TableKeys.Time));
-                break;
-            case TableTags.GameFinish:
-                if (msg.GetText(TableKeys.Player) == Me) messagePanel?.ShowDeclareBar(msg.GetText(TableKeys.Value), msg.GetInt(TableKeys.Time));
-                ResetPlayer();
-                break;
-            case TableTags.FinalCard:
-            case TableTags.FinalCardDone:
-                LogLine(msg.GetText(TableKeys.Tag) == TableTags.FinalCard ? "Final Card" : "Final Card Done");
-                if (msg.GetText(TableKeys.Player) == Me)
-                {
-                    LogLine("Hide Action");
-                    messagePanel?.HideDeclareBar();
-                }
-                break;
-            case TableTags.ValidDeclaration:
-                SoundManager.Instance?.ShowSound();
-                Declaration(msg);
-                break;
-            case TableTags.InvalidDeclaration:
-                if (msg.GetText(TableKeys.Player) == Me) SoundManager.Instance?.WrongDeclareSound();
-                Declaration(msg);
-                break;
-            case TableTags.Result:
-                // Every player's row arrives; only this user's winning row sounds the win.
-                if (msg.GetText(TableKeys.Player) == Me && ScoreBoard.ReadWinner(msg.GetText(TableTags.Winner))) SoundManager.Instance?.WinningSound();
-                resultPanel?.initResult(msg);
-                messagePanel?.HideDeclareBar();
-                ResetPlayer();
-                break;
-            case TableTags.ResultMessage: resultPanel?.ResultMessageBar(msg.GetText(TableKeys.RoomMessage), 0); break;
-            case TableTags.ShowSplitButton: resultPanel?.ShowSplitButton(); break;
-            case TableTags.HideSplitButton: resultPanel?.HideSplitButton(); break;
-            case TableTags.Winner: Winner(msg); break;
-            case TableTags.LeaveTable: LeaveTable(message.Text, msg); break;
-            case TableTags.LeaveForCoin: LeaveGame(); break;
-            case TableTags.ShowRejoinButton:
-                resultPanel?.ShowReJoinButton();
-                rejoinPopUp?.ShowPopUp(msg);
-                break;
-            case TableTags.Rejoin:
-            case TableTags.RejoinConfirm:
-                if (msg.GetText(TableKeys.Player) == Me) rejoinPopUp?.Hide();
-                break;
-            case TableTags.SplitResult:
-                splitResult?.Init(msg.GetArray(TableKeys.Data));
-                if (msg.GetBool(TableKeys.Final)) splitResult?.HideControls();
-                break;
-            case TableTags.SplitMessage: splitResult?.MessageUpdate(msg.GetText(TableKeys.RoomMessage)); break;
-            case TableTags.RoundFinish: splitResult?.Hide(); break;
-            case TableTags.TournamentRoundFinish: tableManager?.SetActive(true); break;
-            case TableTags.TournamentResult: TournamentResult?.SetActive(true); break;
-            case TableTags.DealReplays or TableTags.DealReplay or TableTags.ArrangeHint: Addition(msg); break;
-        }
+        TurnWatch?.Observe(message.Body);
+        Witness?.Observe(message.Body);
+        Dispatch.Dispatch(message);
     }
 
-    private void TableInfo(JsonMessage msg)
+    internal void TableInfo(JsonMessage msg)
     {
         Loading?.Hide();
         var ids = msg.GetArray(TableKeys.PlayerData);
@@ -156,10 +36,22 @@ public sealed partial class PlayerManager
         }
     }
 
-    /// <summary>Seats every entry of "ROOM_DATA" round the table relative to this user's seat.</summary>
-    private void ManageUser(JsonMessage msg)
+    /// <summary>The server's seating: the model takes the seats (and any totals), and a user the seating leaves
+    /// out holds no cards here any more; then the seat views are placed.</summary>
+    internal void Seat(JsonMessage msg)
     {
         var entries = msg.GetArray(TableKeys.RoomData).Select(e => e.AsMessage()).ToList();
+        Model.Seat(entries.Select(e => new SeatState(e.GetText(TableKeys.PlayerId), e.GetText(TableKeys.DisplayName),
+            e.GetInt(TableKeys.TableNumber), e.GetText(TableKeys.Image))
+        { Total = e.Has(TableKeys.Score) ? e.GetInt(TableKeys.Score) : null }).ToList());
+        if (Model.Seat(Me) == null) Model.MoveTo(TablePhase.Waiting);
+        ManageUser(entries);
+        ShowScores();
+    }
+
+    /// <summary>Seats every entry of "ROOM_DATA" round the table relative to this user's seat.</summary>
+    private void ManageUser(List<JsonMessage> entries)
+    {
         foreach (var e in entries)
         {
             if (e.GetText(TableKeys.PlayerId) != Me) continue;
@@ -188,8 +80,9 @@ public sealed partial class PlayerManager
         }
     }
 
-    private void Turn(JsonMessage msg)
+    internal void Turn(JsonMessage msg)
     {
+        Model.TurnOf(msg.GetText(TableKeys.Player));
         // The deal is over once turns start.
         messagePanel?.ClearRoomUpdate(DealText);
         ClearTurn();
@@ -204,7 +97,7 @@ public sealed partial class PlayerManager
         Hand?.Refresh();
     }
 
-    private void Time(JsonMessage msg)
+    internal void Time(JsonMessage msg)
     {
         var player = msg.GetText(TableKeys.Player);
         if (player == Me)
@@ -222,27 +115,31 @@ public sealed partial class PlayerManager
             var seat = getPlayerByName(player);
             seat?.setTimerValue(msg.GetInt(TableKeys.Value), msg.GetInt(TableKeys.Limit), msg.GetBool(TableKeys.TimerType));
         }
+        Model.Ticked(new TurnClock(player, msg.GetInt(TableKeys.Value), msg.GetInt(TableKeys.Limit), msg.GetBool(TableKeys.TimerType)));
     }
 
-    private void TotalPoint(JsonMessage msg)
+    internal void TotalPoint(JsonMessage msg)
     {
         var player = msg.GetText(TableKeys.Player);
+        Model.Scored(player, dealScore: msg.GetInt(TableKeys.Score));
         SeatView? seat = player == Me ? mainPlayer : getPlayerByName(player);
         if (seat == null) return;
-        seat.setScore(msg.GetInt(TableKeys.Score));
+        seat.setScore(Model.Seat(player)?.Shown ?? msg.GetInt(TableKeys.Score));
         seat.setStatus(msg.GetText(TableKeys.StateString));
     }
 
-    private void Declaration(JsonMessage msg)
+    internal void Declaration(JsonMessage msg)
     {
         if (msg.GetText(TableKeys.Player) != Me) return;
         messagePanel?.ShowNotification(msg.GetText(TableKeys.Value));
         messagePanel?.HideDeclareBar();
     }
 
-    private void Winner(JsonMessage msg)
+    internal void Winner(JsonMessage msg)
     {
         var game = GameManager.Instance;
+        // In Pool and Deals the winner is named once, when the game is over.
+        if (KeepsTotals && game?.Type != GameType.Tournament) Model.MoveTo(TablePhase.GameOver);
         if (msg.GetText(TableKeys.Player) == Me && game?.Type != GameType.Tournament)
         {
             if (game?.Verient == Variant.Points) resultPanel?.ShowAskPanel(msg);
@@ -252,7 +149,7 @@ public sealed partial class PlayerManager
         ResetPlayer();
     }
 
-    private void LeaveTable(string text, JsonMessage msg)
+    internal void LeaveTable(string text, JsonMessage msg)
     {
         LogLine(text);
         if (msg.GetText(TableKeys.Player) != Me) return;

@@ -14,7 +14,7 @@ public sealed partial class PlayerManager
     public ArrangeHint? Hint { get; set; }
 
     /// <summary>Answers to requests beyond the table's own catalogue: replays and the arrange hint.</summary>
-    private void Addition(JsonMessage msg)
+    internal void Addition(JsonMessage msg)
     {
         if (msg.GetText(TableKeys.Tag) == ArrangeHint.Tag) Hint?.Answer(msg);
         else Replays?.Answer(msg);

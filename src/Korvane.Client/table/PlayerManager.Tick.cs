@@ -38,6 +38,7 @@ public sealed partial class PlayerManager
     public void resetGame()
     {
         roomManager.gameState = 0;
+        Model.Reset();
         _owed.Clear();
         Hand?.RemoveAllCard();
         HideAllPlayer();

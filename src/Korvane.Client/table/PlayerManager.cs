@@ -5,6 +5,9 @@ using Korvane.Platform.Storage;
 using Korvane.Client.Shell;
 using RummyGame.Cards;
 using RummyGame.Results;
+using RummyGame.Table.Handlers;
+using RummyGame.Table.Model;
+using Korvane.Contracts;
 
 namespace RummyGame.Table;
 
@@ -42,11 +45,26 @@ public sealed partial class PlayerManager : Component
 
     public const string WaitingText = "Please Wait For Other Players";
     /// <summary>The server's text for the deal under way, shown until turns start.</summary>
-    private string DealText { get; set; } = "";
+    internal string DealText { get; set; } = "";
 
-    private static string Me => GameManager.Instance?.UserName ?? "";
+    internal static string Me => GameManager.Instance?.UserName ?? "";
 
-    protected override void OnCreate() => HideAllPlayer();
+    /// <summary>This table as the server has described it; the views below observe it.</summary>
+    public TableModel Model { get; } = new();
+
+    private TableDispatch? _dispatch;
+    internal TableDispatch Dispatch => _dispatch ??= new TableDispatch(this);
+
+    /// <summary>Pool and Deals keep a running total per player; Points settles every deal.</summary>
+    internal static bool KeepsTotals => GameManager.Instance?.Verient is Variant.Pool or Variant.Deals;
+
+    protected override void OnCreate()
+    {
+        HideAllPlayer();
+        Model.Changed += OnModelChanged;
+    }
+
+    protected override void OnDestroy() => Model.Changed -= OnModelChanged;
 
     protected override void OnHide()
     {
@@ -79,10 +97,12 @@ public sealed partial class PlayerManager : Component
         Hand?.RemoveAllCard();
     }
 
+    /// <summary>Clears the seats' status and clocks; the scores they show stay the model's.</summary>
     public void ResetPlayer()
     {
         foreach (var p in players) p.Reset();
         mainPlayer?.Reset();
+        ShowScores();
     }
 
     public void ClearTurn()
@@ -116,5 +136,5 @@ public sealed partial class PlayerManager : Component
 
     private static void CardPick() => SoundManager.Instance?.CardPickSound();
 
-    private static void LogLine(string text) => Log.Info(text);
+    internal static void LogLine(string text) => Log.Info(text);
 }

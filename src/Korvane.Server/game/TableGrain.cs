@@ -149,7 +149,11 @@ internal sealed class TableGrain(
         var seat = _game?.Seats.FirstOrDefault(s => s.User == user);
         return Task.FromResult(new TableProbe(seat is not null, (_game?.Phase ?? TablePhase.Waiting).ToString(),
             _game?.TurnUser ?? "", seat is null ? [] : seat.Hand.Select(c => c.Id).ToArray(), _game?.DealsPlayed ?? 0,
-            _game?.Seats.Count(s => s.Status != SeatStatus.Waiting) ?? 0, seat?.Status.ToString() ?? ""));
+            _game?.Seats.Count(s => s.Status != SeatStatus.Waiting) ?? 0, seat?.Status.ToString() ?? "")
+        {
+            Totals = _game is { IsMatch: true } ? _game.Seats.ToDictionary(s => s.User, s => s.Score) : [],
+            GameOver = _game?.GameOver ?? false,
+        });
     }
 
     // A table being rebuilt from its log says nothing: everyone heard it the first time.

@@ -22,6 +22,7 @@ public class HandTests
             t.Hand.AddCard(new CardSet(rank, Korvane.Contracts.CardFaces.FaceIndex(rank, suit), suit, id++, false), false);
         }
         t.Hand.isReady = true;
+        t.HoldAsDealt();
         t.Table.Deck!.ShowPanel();
         t.Host.Frame();
         return t;

@@ -28,6 +28,7 @@ public class KeyboardPlayTests
             t.Hand.AddCard(new CardSet(rank, Korvane.Contracts.CardFaces.FaceIndex(rank, suit), suit, id++, false), false);
         }
         t.Hand.isReady = true;
+        t.HoldAsDealt();
         t.Table.Deck!.ShowPanel();
         t.State.isMyTurn = myTurn;
         t.Host.Advance(0.1);

@@ -28,6 +28,9 @@ public class ScoringTests
             marker.SetAsLastSibling();
         }
         if (picked) t.State.PickCard = new CardSet(1);
+        // The server's count: these cards, drawn into or not.
+        t.Table.Model.MoveTo(RummyGame.Table.Model.TablePhase.Playing);
+        t.Table.Model.Hand.Set(t.Hand.HeldIds(), drawn: picked);
         return t;
     }
 

@@ -62,7 +62,16 @@ internal sealed class TableFixture : IDisposable, IChatTransport
     {
         State.gameState = state;
         for (var i = 0; i < count; i++) Hand.AddCard(new CardSet(i + 1, (i % 13), 1 + i / 13, 100 + i, false), false);
+        HoldAsDealt();
         Host.Frame();
+    }
+
+    /// <summary>The table model takes the cards in the hand as the server's (14 as after a draw), in play.</summary>
+    public void HoldAsDealt()
+    {
+        var ids = Hand.HeldIds();
+        Table.Model.MoveTo(RummyGame.Table.Model.TablePhases.FromGameState(State.gameState));
+        Table.Model.Hand.Set(ids, drawn: ids.Count == 14);
     }
 
     public void Dispose()

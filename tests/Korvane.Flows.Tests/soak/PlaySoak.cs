@@ -6,7 +6,7 @@ using RummyGame.Table;
 namespace Korvane.Flows.Tests.Soak;
 
 /// <summary>
-/// One soak run: a person-like player at one table of the real server, deal after deal, checking after
+/// One table of a soak run: a person-like player at a table of the real server, deal after deal, checking after
 /// every step that the client and the server agree and that every deal ends in a readable result.
 /// </summary>
 internal sealed class PlaySoak(FlowKit kit, SoakTable table, Random random, string label)
@@ -41,26 +41,52 @@ internal sealed class PlaySoak(FlowKit kit, SoakTable table, Random random, stri
         if (Violations.Count < 20) Violations.Add($"{label}, step {Steps}: {what}");
     }
 
-    /// <summary>Plays until <paramref name="deals"/> deals have ended or the table has closed.</summary>
-    public async Task RunAsync(int deals, RecordingLog log)
+    public SoakTable Table => table;
+
+    /// <summary>The soaks of the other tables open at the same time: a wait notes their scoreboards too.</summary>
+    public List<PlaySoak> Peers { get; } = [];
+
+    /// <summary>How many screen checks this table passed through (each one a look at the table as drawn).</summary>
+    public int ScreenChecks { get; private set; }
+
+    private bool _closed;
+
+    /// <summary>One step of the player at this table, the front one, then the checks.</summary>
+    public async Task ActAndCheckAsync()
     {
-        var limit = kit.Clock.Now + deals * 1200.0 + 120;
-        while (Deals < deals && kit.Clock.Now < limit)
-        {
-            if (!table.Open) break;
-            Steps++;
-            await ActAsync();
-            if (!table.Open) break;
-            await CheckAsync();
-            foreach (var (level, line) in DrainErrors(log)) Violation($"log {level}: {line}");
-            foreach (var e in kit.Client.Errors) Violation("client error: " + e.Message);
-            kit.Client.Errors.Clear();
-        }
-        // The table closed (a game over, or the player went home): its last deal must have shown its result.
-        if (!table.Open && _lastDeal != 0) EndOfDeal();
+        Steps++;
+        await ActAsync();
+        if (table.Open) await CheckAsync();
+    }
+
+    /// <summary>The checks of a table in the background, which the player does not act on now.</summary>
+    public async Task CheckOnlyAsync()
+    {
+        if (table.Open) await CheckAsync();
+    }
+
+    /// <summary>The table closed (a game over, or the player went home): its last deal must have shown its result.</summary>
+    public void Close()
+    {
+        if (_closed) return;
+        _closed = true;
+        if (_lastDeal != 0) EndOfDeal();
+    }
+
+    public void Finish()
+    {
+        Close();
         if (Violations.Count > 0)
             File.WriteAllLines(Path.Combine(Path.GetTempPath(), "korvane-soak-segment.log"), _recent.Concat(Violations));
-        if (Deals < deals && table.Open && kit.Clock.Now >= limit) Violation($"only {Deals} of {deals} deals in the game time given");
+    }
+
+    public void Report(string what) => Violation(what);
+
+    public void DrainLog(RecordingLog log)
+    {
+        foreach (var (level, line) in DrainErrors(log)) Violation($"log {level}: {line}");
+        foreach (var e in kit.Client.Errors) Violation("client error: " + e.Message);
+        kit.Client.Errors.Clear();
     }
 
     private readonly Queue<string> _recent = new();
@@ -93,6 +119,7 @@ internal sealed class PlaySoak(FlowKit kit, SoakTable table, Random random, stri
         {
             await kit.RunForAsync(Math.Min(0.25, until - kit.Clock.Now));
             Observe();
+            foreach (var peer in Peers) peer.Observe();
         }
     }
 
@@ -100,7 +127,7 @@ internal sealed class PlaySoak(FlowKit kit, SoakTable table, Random random, stri
 
     private string _endedBy = "";
 
-    private void Observe()
+    public void Observe()
     {
         if (!table.Open || !table.ScoreboardShown || table.ScoreRows < _rowsSeen || table.ScoreRows == 0) return;
         _rowsSeen = table.ScoreRows;
@@ -309,6 +336,7 @@ internal sealed class PlaySoak(FlowKit kit, SoakTable table, Random random, stri
     {
         var probe = await table.ProbeAsync();
         await CheckHandAsync(probe);
+        await CheckScreenAsync(probe);
         var hand = table.Hand;
         foreach (var off in table.CardsOffCanvas().Take(1)) Violation("a card leaves the window: " + off);
         Observe();
@@ -331,6 +359,25 @@ internal sealed class PlaySoak(FlowKit kit, SoakTable table, Random random, stri
         }
         if (_playAgainPressed && !probe.Seated) Violation("\"Play again\" was pressed, yet the table let the player go");
         if (hand.NumberOfCard() > 14) Violation($"the hand shows {hand.NumberOfCard()} cards");
+    }
+
+    /// <summary>What the table draws must come to agree with the server's word with the table standing still.</summary>
+    private async Task CheckScreenAsync(TableProbe probe)
+    {
+        foreach (var check in ScreenCheck.Checks(table, probe))
+        {
+            ScreenChecks++;
+            var until = kit.Clock.Now + CatchUpSeconds;
+            while (check() is { } wrong)
+            {
+                if (kit.Clock.Now >= until || !table.Open)
+                {
+                    if (table.Open) Violation(wrong);
+                    break;
+                }
+                await kit.Clock.StepClientAsync();
+            }
+        }
     }
 
     /// <summary>The client's hand must come to equal the server's with the table standing still.</summary>

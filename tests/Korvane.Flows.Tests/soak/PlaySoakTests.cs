@@ -38,23 +38,27 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
         var wanted = DealsWanted();
         var perTable = Math.Max(1, wanted / Tables.Length);
         if (Environment.GetEnvironmentVariable("KORVANE_SOAK_ONLY") is { Length: > 0 }) perTable = wanted;
-        int deals = 0, steps = 0, run = 0;
+        int deals = 0, steps = 0, checks = 0, run = 0;
         var violations = new List<string>();
         var did = new Dictionary<string, int>();
         while (deals < wanted && violations.Count == 0)
         {
             var only = Environment.GetEnvironmentVariable("KORVANE_SOAK_ONLY");
             var tables = only is { Length: > 0 } ? Tables.Where(t => t.Name.Contains(only, StringComparison.Ordinal)).ToArray() : Tables;
-            var (choice, name) = tables[run % tables.Length];
+            // Two tables at once, as a player who opened a second one with "+ Table".
+            var first = tables[run % tables.Length];
+            var second = tables[(run + 1) % tables.Length];
             var seed = SeedBase() + run;
             run++;
-            var segment = await PlayAsync(choice, $"{name}, seed {seed}", seed, Math.Min(perTable, wanted - deals));
-            deals += segment.Deals;
-            steps += segment.Steps;
-            violations.AddRange(segment.Violations);
-            foreach (var (what, n) in segment.Did) did[what] = did.GetValueOrDefault(what) + n;
+            var (session, segments) = await PlayAsync([first, second], seed, Math.Min(perTable * 2, wanted - deals));
+            deals += session.Deals;
+            steps += session.Steps;
+            checks += session.ScreenChecks;
+            violations.AddRange(session.Violations);
+            foreach (var segment in segments)
+                foreach (var (what, n) in segment.Did) did[what] = did.GetValueOrDefault(what) + n;
         }
-        var line = $"play soak: deals: {deals}, steps: {steps}, violations: {violations.Count}";
+        var line = $"play soak: deals: {deals}, steps: {steps}, screen checks: {checks}, violations: {violations.Count}";
         output.WriteLine(line);
         Console.WriteLine(line);
         var coverage = "the player did: " + string.Join(", ", did.OrderBy(d => d.Key).Select(d => $"{d.Key} {d.Value}"));
@@ -63,7 +67,7 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
         Assert.True(violations.Count == 0, string.Join(Environment.NewLine, violations));
     }
 
-    private static async Task<PlaySoak> PlayAsync(string choice, string label, int seed, int deals)
+    private static async Task<(SoakSession, List<PlaySoak>)> PlayAsync((string Choice, string Name)[] tables, int seed, int deals)
     {
         using var log = new RecordingLog();
         // KORVANE_SOAK_TIMINGS=product plays with the product's own durations (30 s turns, 15 s results).
@@ -93,12 +97,30 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
         var me = await kit.Server.CreateTestUserAsync("Meera");
         // One step per tick of the grain timer (0.2 s): the table sees every moment its clock would.
         kit.Clock.Step = kit.Clock.RealTime ? 1.0 / 60 : 0.2;
-        kit.OpenTable(me, choice);
+        kit.OpenTable(me, tables[0].Choice);
         kit.Client.Advance(1.05);
-        var table = new SoakTable(kit, me.Id);
-        await kit.RunUntilAsync(() => table.Open, 30, "an open table");
-        var soak = new PlaySoak(kit, table, new Random(seed), label);
-        await soak.RunAsync(deals, log);
-        return soak;
+        var random = new Random(seed);
+        var soaks = new List<PlaySoak>();
+        for (var i = 0; i < tables.Length; i++)
+        {
+            if (i > 0) OpenAnotherTable(kit, tables[i].Choice);
+            var table = new SoakTable(kit, me.Id, i);
+            await kit.RunUntilAsync(() => table.Open, 30, "an open table");
+            soaks.Add(new PlaySoak(kit, table, random, $"{tables[i].Name} (table {i + 1}), seed {seed}"));
+        }
+        var session = new SoakSession(kit, soaks, random);
+        await session.RunAsync(deals, log);
+        return (session, soaks);
+    }
+
+    /// <summary>What the "+ Table" chooser does: the game selection names the further table and the client asks for it.</summary>
+    private static void OpenAnotherTable(FlowKit kit, string choice)
+    {
+        kit.Client.Engine.Run(() =>
+        {
+            RummyGame.Table.TableChoice.Parse(choice).ApplyTo(kit.First.Game);
+            RummyGame.Table.TableManagment.StartNewGame();
+        });
+        kit.Client.Frame();
     }
 }

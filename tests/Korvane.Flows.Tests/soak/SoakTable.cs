@@ -7,22 +7,29 @@ using RummyGame.Table;
 
 namespace Korvane.Flows.Tests.Soak;
 
-/// <summary>What the soak's player sees of the front table and what the table itself holds for that player.</summary>
-internal sealed class SoakTable(FlowKit kit, string user)
+/// <summary>What the soak's player sees of one of the open tables (tile <paramref name="tile"/>) and what the table
+/// itself holds for that player.</summary>
+internal sealed class SoakTable(FlowKit kit, string user, int tile = 0)
 {
     public const float CanvasWidth = 1280;
     public const float CanvasHeight = 720;
 
-    public PlayerManager Manager => kit.Board.Manager;
+    public string User => user;
+    public TableInfo Tile => kit.Board.Tables.Rooms[tile];
+    public PlayerManager Manager => Tile.TableView!.manager!;
+    public Node Root => Tile.TableView!.Node;
     public CardHolderScript Hand => Manager.Hand!;
     public RoomManager Room => Manager.roomManager;
     public ButtonManager Buttons => Manager.buttonManager!;
     public ResultPanel Results => Manager.resultPanel!;
 
     /// <summary>The table scene the kit opened is still the one on screen (leaving reloads the scene).</summary>
-    public bool Open => !kit.Board.Root.IsDestroyed && kit.Board.Tables.Rooms[0].IsOpen;
+    public bool Open => !kit.Board.Root.IsDestroyed && Tile.IsOpen;
 
-    public string RoomId => kit.Board.Tables.Rooms[0].Id;
+    /// <summary>The table the player sees and acts on.</summary>
+    public bool Front => Open && Room.Active;
+
+    public string RoomId => Tile.Id;
 
     public Task<TableProbe> ProbeAsync() => kit.Server.ProbeTableAsync(RoomId, user);
 

@@ -118,6 +118,7 @@ public static class BoardScene
         });
         manager.Deck.Hand = manager.Hand;
         manager.Hand.Connection = connection;
+        manager.Hand.Model = manager.Model;
 
         manager.Hand._cardManager = strips.AddComponent(new CardGroupManager { groupStripSample = StripDesign.Strip });
 

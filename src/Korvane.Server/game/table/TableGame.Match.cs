@@ -18,7 +18,10 @@ internal sealed partial class TableGame
 
     public long Prize => _match.Prize;
 
-    private bool IsMatch => _match.IsMatch;
+    public bool IsMatch => _match.IsMatch;
+
+    /// <summary>A Pool or Deals game was played here and has ended.</summary>
+    public bool GameOver => IsMatch && !_match.Running && _dealsPlayed > 0;
 
     private bool DropsAllowed => _match.DropsAllowed;
 
@@ -30,7 +33,12 @@ internal sealed partial class TableGame
 
     private async Task<bool> BeginMatchAsync(DateTimeOffset now)
     {
-        if (await _match.BeginAsync(now)) return true;
+        if (await _match.BeginAsync(now))
+        {
+            // The seats show the game's totals from its first deal on (Deals starts everyone with chips).
+            _out.Broadcast(RoomInfo());
+            return true;
+        }
         if (_seats.Count < 2 || !_match.HasHumansOrSimulated) _out.Broadcast(RoomInfo());
         return false;
     }

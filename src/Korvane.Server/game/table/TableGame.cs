@@ -296,13 +296,16 @@ internal sealed partial class TableGame
         var data = new JsonArray();
         foreach (var seat in _seats.OrderBy(s => s.Number))
         {
-            data.Add(new JsonObject
+            var entry = new JsonObject
             {
                 [TableKeys.PlayerId] = seat.User,
                 [TableKeys.TableNumber] = Text(seat.Number),
                 [TableKeys.DisplayName] = seat.Name,
                 [TableKeys.Image] = Text(seat.Image),
-            });
+            };
+            // A Pool or Deals game's running total, so a seat shows it before (and between) the results.
+            if (IsMatch && _match.Running && seat.InMatch) entry[TableKeys.Score] = Text(seat.Score);
+            data.Add(entry);
         }
         return Tag(TableTags.RoomInfo,
             (TableKeys.RoomData, data),
