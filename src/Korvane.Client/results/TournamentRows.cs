@@ -59,10 +59,42 @@ public sealed class TableManager : Component
     public Korvane.Platform.Views.Label? Note { get; set; }
     public List<TableCell> CellList { get; } = [];
 
-    public void refershJoinList() =>
+    public void refershJoinList()
+    {
         TournamentRows.Request("tournament_status/", Cell, Container, CellList, "id", c => c.getID(), (c, n) => c.init(n));
+        AskStanding();
+    }
 
     public TableCell? isExist(int ID) => CellList.Find(c => c.getID() == ID);
+
+    public static string OutText(string rank, int players) =>
+        "You are out in " + TournamentResult.Place(rank) + " place of " + players.ToString(System.Globalization.CultureInfo.InvariantCulture)
+        + " · you can follow the tournament here to its end";
+
+    /// <summary>A player knocked out learns their place at once, while they follow the tournament to its end.</summary>
+    private void AskStanding()
+    {
+        if (APIManager.Instance is not { } api || GameManager.Instance is not { } game) return;
+        var me = game.UserName;
+        api.StartGetRequest("tournament_result/" + game.CurrentTournamentID, new Korvane.Platform.Http.HttpForm(), (ok, body) =>
+        {
+            if (!ok || Note == null) return;
+            try
+            {
+                var reply = JsonMessage.Parse(body);
+                if (reply.GetInt("status") != 200) return;
+                var rows = reply.GetArray("data").Select(e => e.AsMessage()).ToList();
+                var mine = rows.Find(r => r.GetText("player_id") == me);
+                if (mine == null) return;
+                var players = rows.Select(r => int.TryParse(r.GetText("player_rank"), System.Globalization.CultureInfo.InvariantCulture, out var k) ? k : 0).DefaultIfEmpty(0).Max();
+                Note.Text = OutText(mine.GetText("player_rank"), Math.Max(players, rows.Count));
+            }
+            catch (FormatException e)
+            {
+                Log.Debug(e.Message);
+            }
+        });
+    }
 }
 
 /// <summary>One table of the tournament: round, table, players and its state.</summary>
@@ -127,12 +159,14 @@ public sealed class TournamentResult : Component
     /// <summary>"You finished 2nd of 12 · ₹33.33 has reached your wallet", or without a prize, just the place.</summary>
     public static string StandingText(string rank, int players, string prize)
     {
-        var place = int.TryParse(rank, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var r)
-            ? Ordinal(r) : rank;
-        var line = "You finished " + place + " of " + players.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var line = "You finished " + Place(rank) + " of " + players.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var paid = decimal.TryParse(prize, System.Globalization.NumberStyles.Number, System.Globalization.CultureInfo.InvariantCulture, out var p) && p > 0;
         return paid ? line + " · ₹" + p.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + " has reached your wallet" : line;
     }
+
+    /// <summary>"1st", "2nd", "11th", ...; a rank that is not a number as it is.</summary>
+    public static string Place(string rank) =>
+        int.TryParse(rank, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var r) ? Ordinal(r) : rank;
 
     private static string Ordinal(int n)
     {

@@ -72,6 +72,17 @@ public sealed class TournamentViewTests : IDisposable
     }
 
     [Fact]
+    public void A_player_knocked_out_sees_their_place_on_the_tables_list_while_the_tournament_goes_on()
+    {
+        _tables = Tables((1, "Playing"));
+        _results = """[{"id":"77","player_id":"77","player_name":"Dev (computer)","player_rank":"6","player_prize":"0.00"},{"id":"1024","player_id":"1024","player_name":"Asha","player_rank":"5","player_prize":"0.00"}]""";
+        _t.Feed("""{"TAG":"TROUND_FINISH"}""", "5");
+        Tick();
+        Tick();
+        Assert.Equal("You are out in 5th place of 6 · you can follow the tournament here to its end", List.Note!.Text);
+    }
+
+    [Fact]
     public void The_result_panel_asks_each_time_it_is_shown_and_keeps_one_row_per_player()
     {
         _results = """[{"id":"1","player_id":"1024","player_name":"Asha","player_rank":"1","player_prize":"100.00"},{"id":"2","player_id":"77","player_name":"Dev (computer)","player_rank":"2","player_prize":"0.00"}]""";
