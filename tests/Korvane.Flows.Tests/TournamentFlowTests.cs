@@ -106,7 +106,8 @@ public sealed class TournamentFlowTests : IAsyncLifetime
         RunUntil(() => result.Node.ActiveSelf && result.CellList.Count == 2, 90);
         var ranking = result.CellList.Select(c => (c.Player!.Text, c.Rank!.Text, c.Price!.Text)).ToList();
         Assert.Equal(["1", "2"], ranking.Select(r => r.Item2));
-        Assert.Contains(ranking, r => r.Item1 == "Asha");
+        Assert.Contains(ranking, r => r.Item1 == "Asha (you)");
+        Assert.StartsWith("You finished ", result.Standing!.Text);
         Assert.Equal("100.00", ranking[0].Item3);
         Assert.Equal("Tournament:" + GameManager.Instance.CurrentTournamentID, result.TournamentID!.Text);
         Assert.NotNull(table);

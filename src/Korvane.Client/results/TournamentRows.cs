@@ -15,7 +15,7 @@ using RummyGame.Table;
 internal static class TournamentRows
 {
     public static void Request<TCell>(string path, Func<Node> cell, Node? container, List<TCell> cells, string idKey,
-        Func<TCell, int> idOf, Action<TCell, JsonMessage> fill) where TCell : Component
+        Func<TCell, int> idOf, Action<TCell, JsonMessage> fill, Action? done = null) where TCell : Component
     {
         if (APIManager.Instance is not { } api || cell == null) return;
         var tournament = GameManager.Instance?.CurrentTournamentID ?? "";
@@ -41,6 +41,7 @@ internal static class TournamentRows
                     }
                     fill(row, item);
                 }
+                done?.Invoke();
             }
             catch (FormatException e)
             {
@@ -58,10 +59,42 @@ public sealed class TableManager : Component
     public Korvane.Platform.Views.Label? Note { get; set; }
     public List<TableCell> CellList { get; } = [];
 
-    public void refershJoinList() =>
+    public void refershJoinList()
+    {
         TournamentRows.Request("tournament_status/", Cell, Container, CellList, "id", c => c.getID(), (c, n) => c.init(n));
+        AskStanding();
+    }
 
     public TableCell? isExist(int ID) => CellList.Find(c => c.getID() == ID);
+
+    public static string OutText(string rank, int players) =>
+        "You are out in " + TournamentResult.Place(rank) + " place of " + players.ToString(System.Globalization.CultureInfo.InvariantCulture)
+        + " · you can follow the tournament here to its end";
+
+    /// <summary>A player knocked out learns their place at once, while they follow the tournament to its end.</summary>
+    private void AskStanding()
+    {
+        if (APIManager.Instance is not { } api || GameManager.Instance is not { } game) return;
+        var me = game.UserName;
+        api.StartGetRequest("tournament_result/" + game.CurrentTournamentID, new Korvane.Platform.Http.HttpForm(), (ok, body) =>
+        {
+            if (!ok || Note == null) return;
+            try
+            {
+                var reply = JsonMessage.Parse(body);
+                if (reply.GetInt("status") != 200) return;
+                var rows = reply.GetArray("data").Select(e => e.AsMessage()).ToList();
+                var mine = rows.Find(r => r.GetText("player_id") == me);
+                if (mine == null) return;
+                var players = rows.Select(r => int.TryParse(r.GetText("player_rank"), System.Globalization.CultureInfo.InvariantCulture, out var k) ? k : 0).DefaultIfEmpty(0).Max();
+                Note.Text = OutText(mine.GetText("player_rank"), Math.Max(players, rows.Count));
+            }
+            catch (FormatException e)
+            {
+                Log.Debug(e.Message);
+            }
+        });
+    }
 }
 
 /// <summary>One table of the tournament: round, table, players and its state.</summary>
@@ -104,10 +137,42 @@ public sealed class TournamentResult : Component
         refershJoinList();
     }
 
+    /// <summary>Where this player finished and what it paid them, under the title.</summary>
+    public Korvane.Platform.Views.Label? Standing { get; set; }
+    /// <summary>The scrolling view of the rows, brought to the player's own row.</summary>
+    public Korvane.Platform.Views.ScrollList? Scroll { get; set; }
+
     public void refershJoinList() =>
-        TournamentRows.Request("tournament_result/", Cell, Container, CellList, "player_id", c => c.getID(), (c, n) => c.init(n));
+        TournamentRows.Request("tournament_result/", Cell, Container, CellList, "player_id", c => c.getID(), (c, n) => c.init(n, Me), ShowStanding);
+
+    private string Me => GameManager.Instance?.UserName ?? "";
 
     public TurResultCell? isExist(int ID) => CellList.Find(c => c.getID() == ID);
+
+    private void ShowStanding()
+    {
+        var mine = CellList.Find(c => c.IsMine);
+        if (Standing != null) Standing.Text = mine == null ? "" : StandingText(mine.RankText, CellList.Count, mine.PrizeText);
+        if (mine != null && Scroll != null) Scroll.Reveal(mine.Node);
+    }
+
+    /// <summary>"You finished 2nd of 12 · ₹33.33 has reached your wallet", or without a prize, just the place.</summary>
+    public static string StandingText(string rank, int players, string prize)
+    {
+        var line = "You finished " + Place(rank) + " of " + players.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var paid = decimal.TryParse(prize, System.Globalization.NumberStyles.Number, System.Globalization.CultureInfo.InvariantCulture, out var p) && p > 0;
+        return paid ? line + " · ₹" + p.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + " has reached your wallet" : line;
+    }
+
+    /// <summary>"1st", "2nd", "11th", ...; a rank that is not a number as it is.</summary>
+    public static string Place(string rank) =>
+        int.TryParse(rank, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var r) ? Ordinal(r) : rank;
+
+    private static string Ordinal(int n)
+    {
+        var suffix = (n % 100) is 11 or 12 or 13 ? "th" : (n % 10) switch { 1 => "st", 2 => "nd", 3 => "rd", _ => "th" };
+        return n.ToString(System.Globalization.CultureInfo.InvariantCulture) + suffix;
+    }
 
     public void Close() => Node.SetActive(false);
 }
@@ -126,8 +191,24 @@ public sealed class TurResultCell : Component
         if (Player != null) Player.Text = node.GetText("player_name");
         if (Rank != null) Rank.Text = node.GetText("player_rank");
         if (Price != null) Price.Text = node.GetText("player_prize");
+        RankText = node.GetText("player_rank");
+        PrizeText = node.GetText("player_prize");
         ID = id;
     }
+
+    /// <summary>Fills the row and marks it when it is this player's.</summary>
+    public void init(JsonMessage node, string me)
+    {
+        init(node);
+        IsMine = me.Length > 0 && node.GetText("player_id") == me;
+        if (IsMine && Player != null) Player.Text += " (you)";
+        if (Node.GetComponent<Korvane.Platform.Views.Picture>() is { } back)
+            back.Color = IsMine ? Korvane.Platform.Rendering.Palette.Gold.WithAlpha(0.28f) : Korvane.Platform.Rendering.Palette.Night.WithAlpha(0.7f);
+    }
+
+    public bool IsMine { get; private set; }
+    public string RankText { get; private set; } = "";
+    public string PrizeText { get; private set; } = "";
 
     public int getID() => ID;
 }

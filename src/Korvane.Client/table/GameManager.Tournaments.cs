@@ -14,15 +14,37 @@ using RummyGame.Table.Board;
 namespace RummyGame.Table;
 
 /// <summary>
-/// Tournament entry: the joined list, the start watcher and the entry into a tournament's room. The watcher
-/// starts when the joined list is first refreshed (the tournament screen refreshes it), and then checks once a
-/// second for a joined tournament whose start time has passed.
+/// Tournament entry: the joined list, the start watcher and the entry into a tournament's room. From sign-in
+/// on, wherever the player is, the joined list is refreshed every <see cref="JoinedRefreshSeconds"/> and the
+/// watcher checks once a second for a joined tournament whose start time has passed. Each tournament is
+/// entered once per run; finished and cancelled ones leave the list, so the watcher goes on to the next.
 /// </summary>
 public sealed partial class GameManager
 {
     public const string TimePattern = "yyyy-MM-dd HH:mm:ss";
+    public const double JoinedRefreshSeconds = 15;
+    /// <summary>How long before a joined tournament's start the player is reminded, largest first.</summary>
+    public static readonly int[] ReminderMinutes = [5, 1];
 
     private TimerHandle? _watcher;
+    private TimerHandle? _refresher;
+    private readonly HashSet<string> _entered = new(StringComparer.Ordinal);
+    private readonly HashSet<(string Id, int Minutes)> _reminded = [];
+
+    /// <summary>Raised with a tournament record and the whole minutes left when a reminder is due, and with 0
+    /// when the tournament has started while the player sits at a table it must not take away.</summary>
+    public event Action<JsonObject, int>? TournamentReminder;
+
+    /// <summary>The tournaments this run has already entered (or tried to): never entered again.</summary>
+    public IReadOnlyCollection<string> EnteredTournaments => _entered;
+
+    private bool SignedIn => UserName is { Length: > 0 } and not "0";
+
+    /// <summary>Starts keeping the joined list fresh; it asks only once someone has signed in.</summary>
+    private void StartTournamentWatch() => _refresher ??= Repeat(() =>
+    {
+        if (SignedIn) refershJoinList();
+    }, 1, JoinedRefreshSeconds);
 
     /// <summary>The scene the entry loads when the tournament's room is ready.</summary>
     public static string BoardScene { get => s_boardScene.Value; set => s_boardScene.Value = value; }
@@ -43,19 +65,19 @@ public sealed partial class GameManager
                 if (reply.GetInt("status") != 200) return;
                 var items = reply.GetArray("data");
                 var data = (JsonNode.Parse(body) as JsonObject)?["data"] as JsonArray ?? [];
+                // The list is the server's latest word: a joined tournament that finished, was cancelled or is no
+                // longer listed leaves it, so the watcher never walks back into one that is over.
+                var joined = new JsonArray();
                 foreach (var item in items)
                 {
                     var record = item.AsMessage();
-                    if (record.GetInt("joined") != 1) continue;
+                    if (record.GetInt("joined") != 1 || record.GetInt("status") >= 2) continue;
                     var id = record.GetText("tournament_id");
-                    if (JoinedTournamentList.Any(j => (j as JsonObject)?["tournament_id"]?.ToString() == id))
-                    {
-                        Log.Debug("Tournement Find " + id);
-                        continue;
-                    }
-                    Log.Debug("Tournament Join");
-                    JoinedTournamentList.Add(JsonNode.Parse(record.ToString()));
+                    if (joined.Any(j => (j as JsonObject)?["tournament_id"]?.ToString() == id)) continue;
+                    Log.Debug(JoinedTournamentList.Any(j => (j as JsonObject)?["tournament_id"]?.ToString() == id) ? "Tournement Find " + id : "Tournament Join");
+                    joined.Add(JsonNode.Parse(record.ToString()));
                 }
+                JoinedTournamentList = joined;
                 Log.Debug("Joined List " + JoinedTournamentList.ToJsonString());
                 RaiseTournamentList(data);
                 isTimerWork = true;
@@ -78,14 +100,25 @@ public sealed partial class GameManager
             {
                 var record = JsonMessage.Parse(node.ToJsonString());
                 if (record.GetInt("joined") != 1) continue;
-                Log.Debug("Join Tournament " + record.GetText("tournament_id") + " Time " + record.GetText("start_time"));
+                var id = record.GetText("tournament_id");
+                if (_entered.Contains(id)) continue;
+                Log.Debug("Join Tournament " + id + " Time " + record.GetText("start_time"));
                 if (isTournamentStart(record.GetText("start_time")))
                 {
-                    CurrentTournamentID = record.GetText("tournament_id");
+                    // A tournament never takes away a table the player sits at: they are told, and taken in as soon
+                    // as they have left it.
+                    if (AtTable)
+                    {
+                        Remind(node, id, 0);
+                        continue;
+                    }
+                    CurrentTournamentID = id;
                     isTimerWork = false;
+                    _entered.Add(id);
                     AskServerToEnterRoom();
                     return;
                 }
+                RemindIfDue(node, id, record.GetText("start_time"));
                 Log.Debug("Time is not enable");
             }
             catch (FormatException e)
@@ -107,6 +140,28 @@ public sealed partial class GameManager
         if (start >= now) return false;
         Log.Debug("Time is Now");
         return true;
+    }
+
+    /// <summary>True while the table screen has a table open: a tournament's entry would replace it.</summary>
+    public bool AtTable => Engine.Scenes.ActiveSceneName == BoardScene
+        && Engine.SceneRoot.GetComponentsInChildren<TableManagment>().Any(t => t.OpenTiles.Any());
+
+    private void RemindIfDue(JsonObject record, string id, string startTime)
+    {
+        var start = DateTime.ParseExact(startTime, TimePattern, CultureInfo.InvariantCulture);
+        var now = TimeZoneInfo.ConvertTime(Engine.Clock.UtcNow, TimeZoneInfo.Local).DateTime;
+        var left = (start - now).TotalMinutes;
+        // Only the smallest reminder that is due sounds: a player who signs in two minutes before the start
+        // hears of it once, not twice.
+        var due = ReminderMinutes.Where(m => left <= m).DefaultIfEmpty(0).Min();
+        if (due > 0) Remind(record, id, due);
+    }
+
+    private void Remind(JsonObject record, string id, int minutes)
+    {
+        if (!_reminded.Add((id, minutes))) return;
+        foreach (var m in ReminderMinutes.Where(m => m > minutes)) _reminded.Add((id, m));
+        TournamentReminder?.Invoke(record, minutes);
     }
 
     public void AskServerToEnterRoom()

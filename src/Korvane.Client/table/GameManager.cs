@@ -46,6 +46,9 @@ public sealed partial class GameManager : SingleInstance<GameManager>
     {
         UserName = UserController.Instance?.ID ?? "";
         HideJoinningScreen();
+        StartTournamentWatch();
+        Korvane.Client.Tournaments.TournamentReminderBanner.Build(Node, this);
+        _watcher ??= Repeat(ValidatedTimer, 1, 1);
     }
 
     protected override void OnShow() => info?.SetActive(false);

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Http;
 using Korvane.Platform.Json;
+using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
 using Korvane.Client.Account;
 using Korvane.Client.Shell;
@@ -77,7 +78,39 @@ public sealed class TournamentCell : Component
         if (StartDate != null) StartDate.Text = start.ToString("dd MMM", CultureInfo.InvariantCulture);
         if (betCloseTime != null) betCloseTime.Text = JoinTime;
         if (record.GetInt("status") != 0) SetLabel(record.GetText("status_string"));
+        Paint(Look(JoinButtonText?.Text ?? "", JoinButton?.Interactable == true));
         refresh();
+    }
+
+    /// <summary>How a row's button looks: only what can be pressed is gold; each other state reads as itself.</summary>
+    public enum ButtonLook { Join, Joined, Live, Closed }
+
+    public ButtonLook CurrentLook { get; private set; }
+
+    /// <summary>The look follows what the label says: a special state ("Cancelled", "Running") keeps its own
+    /// look even on a button the list leaves pressable.</summary>
+    public static ButtonLook Look(string label, bool pressable) => label switch
+    {
+        "Join Now" or "Join" when pressable => ButtonLook.Join,
+        "Joined" => ButtonLook.Joined,
+        "Running" or "Playing" or "Starts soon" => ButtonLook.Live,
+        _ => ButtonLook.Closed,
+    };
+
+    private void Paint(ButtonLook look)
+    {
+        CurrentLook = look;
+        if (JoinButton?.Node.GetComponent<Picture>() is not { } face) return;
+        var (source, fill, ink) = look switch
+        {
+            ButtonLook.Join => (Pictures.Panel, Palette.Gold, Palette.Ink),
+            ButtonLook.Joined => (Pictures.PanelGoldBorder, Palette.Ok.WithAlpha(0.25f), Palette.Ok),
+            ButtonLook.Live => (Pictures.PanelGoldBorder, Palette.Panel, Palette.Gold),
+            _ => (Pictures.Rect, Palette.PanelBorder, Palette.Muted),
+        };
+        face.Source = source;
+        face.Color = fill;
+        if (JoinButtonText != null) JoinButtonText.Color = ink;
     }
 
     private static DateTime ReadTime(string text) =>

@@ -84,10 +84,12 @@ public sealed class TournamentList : Component
             {
                 var id = item["tournament_id"]?.ToString() ?? "";
                 ids.Add(id);
-                var row = CellList.Find(c => c.Node.ActiveSelf && c.isExist(id));
+                // A row the joined filter hides still holds its tournament: matching only the visible rows would
+                // give that tournament a second row, seen twice once the filter widens.
+                var row = CellList.Find(c => c.isExist(id));
                 if (row == null)
                 {
-                    row = CellList.Find(c => !c.Node.ActiveSelf);
+                    row = CellList.Find(c => c.getID() == "-1");
                     if (row == null) continue;
                     row.Node.SetActive(true);
                 }

@@ -35,10 +35,38 @@ public sealed class ScrollList : Component, ILayoutController, IBeginDragHandler
 
     public void ScrollToStart() => Offset = 0;
 
+    private Node? _reveal;
+    private int _revealPasses;
+
+    /// <summary>Scrolls, over the next layouts (the content's own layout may place the row after this one), just far
+    /// enough that <paramref name="child"/> (a node of the content) lies wholly inside the viewport.</summary>
+    public void Reveal(Node child)
+    {
+        _reveal = child;
+        _revealPasses = 3;
+    }
+
     public void Arrange()
     {
         if (Content == null) return;
-        Offset = Math.Clamp(Offset, 0, MaxOffset);
+        if (_reveal != null && !_reveal.IsDestroyed && _reveal.Size.Y > 0)
+        {
+            // World units: the content may sit under a scaled parent, so measure both in the same space.
+            Arrange(Math.Clamp(Offset, 0, MaxOffset));
+            var view = Node.WorldBounds;
+            var row = _reveal.WorldBounds;
+            var scale = Node.Size.Y > 0 ? view.Height / Node.Size.Y : 1;
+            if (Vertical && row.Bottom > view.Bottom) Offset += (row.Bottom - view.Bottom) / scale;
+            else if (Vertical && row.Top < view.Top) Offset -= (view.Top - row.Top) / scale;
+            if (--_revealPasses <= 0) _reveal = null;
+        }
+        Arrange(Math.Clamp(Offset, 0, MaxOffset));
+    }
+
+    private void Arrange(float offset)
+    {
+        if (Content == null) return;
+        Offset = offset;
         var rect = Node.LocalRect;
         var size = Content.Size;
         Content.Position = Vertical

@@ -114,9 +114,12 @@ internal static class TournamentEndpoint
                 {
                     if (!IsId(pathId, out var tournament) || !await store.ExistsAsync(tournament, ct).ConfigureAwait(false))
                         return TournamentReply.Refuse(404, "This tournament no longer exists. Please refresh the list.");
-                    return op == "tournament_status"
-                        ? TournamentReply.Ok("Tables", await store.TablesAsync(tournament, ct).ConfigureAwait(false))
-                        : TournamentReply.Ok("Results", await store.ResultsAsync(tournament, ct).ConfigureAwait(false));
+                    if (op == "tournament_status") return TournamentReply.Ok("Tables", await store.TablesAsync(tournament, ct).ConfigureAwait(false));
+                    var results = await store.ResultsAsync(tournament, ct).ConfigureAwait(false);
+                    // Before the end, the places of the players already out are already fixed: they are told at once.
+                    if (results.Count == 0 && await services.GetRequiredService<TournamentRunStore>().LoadAsync(tournament, ct).ConfigureAwait(false) is { } running)
+                        results = TournamentPlaces.OfPlayersOut(running);
+                    return TournamentReply.Ok("Results", results);
                 }
             default:
                 return TournamentReply.Refuse(404, "This app version asked for something the server does not offer. Please update the app.");

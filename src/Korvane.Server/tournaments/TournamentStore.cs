@@ -58,8 +58,10 @@ internal sealed class TournamentStore(KorvaneDatabase database, EscrowStore escr
             "SELECT t.id, t.total_player, t.join_fee_paise, t.prize_paise, t.winners, t.start_time, t.joining_time, t.status, " +
             "(SELECT COUNT(*) FROM tournament_players p WHERE p.tournament_id = t.id), " +
             "CASE WHEN EXISTS (SELECT 1 FROM tournament_players p WHERE p.tournament_id = t.id AND p.user_id = @user) THEN 1 ELSE 0 END, " +
-            "(SELECT COUNT(*) FROM tournament_players p WHERE p.tournament_id = t.id AND p.is_bot = 0) " +
-            "FROM tournaments t ORDER BY t.start_time, t.id");
+            "(SELECT COUNT(*) FROM tournament_players p WHERE p.tournament_id = t.id AND p.is_bot = 0), t.name " +
+            // Finished and cancelled editions are history, not something to join: the player's own are in their
+            // tournament history. What is left is what is open, closing or running, soonest first.
+            "FROM tournaments t WHERE t.status NOT IN (2, 3) ORDER BY t.start_time, t.id");
         command.Parameters.AddWithValue("@user", userId);
         var list = new JsonArray();
         await using var r = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
@@ -71,6 +73,7 @@ internal sealed class TournamentStore(KorvaneDatabase database, EscrowStore escr
             list.Add(new JsonObject
             {
                 ["tournament_id"] = Text(r.GetInt64(0)),
+                ["name"] = r.GetString(11),
                 ["joined"] = r.GetInt64(9) == 1 ? "1" : "0",
                 ["total_player"] = Text(r.GetInt64(1)),
                 ["join_player"] = Text(r.GetInt64(8)),

@@ -99,6 +99,36 @@ public sealed class TournamentListTests : IDisposable
     }
 
     [Fact]
+    public void A_refresh_under_the_joined_tab_keeps_one_row_per_tournament_when_the_tab_widens_again()
+    {
+        var list = Open(Record(1), Record(2, joined: "1"));
+        _host.Controller<TournamentController>().TaskOnClick(1);
+        _host.Advance(3.1);
+        _host.Settle();
+        _host.Controller<TournamentController>().TaskOnClick(0);
+        Assert.Equal(["1", "2"], Shown(list));
+    }
+
+    [Theory]
+    [InlineData("Join Now", true, TournamentCell.ButtonLook.Join)]
+    [InlineData("Joined", false, TournamentCell.ButtonLook.Joined)]
+    [InlineData("Starts soon", false, TournamentCell.ButtonLook.Live)]
+    [InlineData("Playing", false, TournamentCell.ButtonLook.Live)]
+    [InlineData("Cancelled", true, TournamentCell.ButtonLook.Closed)]
+    [InlineData("Joining closed", true, TournamentCell.ButtonLook.Closed)]
+    public void Only_an_open_tournament_is_drawn_as_the_gold_join_button(string label, bool pressable, TournamentCell.ButtonLook look)
+    {
+        Assert.Equal(look, TournamentCell.Look(label, pressable));
+        // A special state on a tournament that is not full leaves its button pressable, yet it must not look like "Join Now".
+        var list = Open(Record(1, status: label == "Join Now" ? "0" : "1", label: label, joined: label == "Joined" ? "1" : "0"));
+        Assert.Equal(look, list.CellList[0].CurrentLook);
+    }
+
+    [Fact]
+    public void A_full_tournament_is_drawn_closed() =>
+        Assert.Equal(TournamentCell.ButtonLook.Closed, Open(Record(1, join: "6")).CellList[0].CurrentLook);
+
+    [Fact]
     public void A_refresh_fills_the_same_rows_in_place()
     {
         var list = Open(Record(1, join: "1"), Record(2));

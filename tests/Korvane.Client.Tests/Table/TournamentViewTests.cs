@@ -72,6 +72,17 @@ public sealed class TournamentViewTests : IDisposable
     }
 
     [Fact]
+    public void A_player_knocked_out_sees_their_place_on_the_tables_list_while_the_tournament_goes_on()
+    {
+        _tables = Tables((1, "Playing"));
+        _results = """[{"id":"77","player_id":"77","player_name":"Dev (computer)","player_rank":"6","player_prize":"0.00"},{"id":"1024","player_id":"1024","player_name":"Asha","player_rank":"5","player_prize":"0.00"}]""";
+        _t.Feed("""{"TAG":"TROUND_FINISH"}""", "5");
+        Tick();
+        Tick();
+        Assert.Equal("You are out in 5th place of 6 · you can follow the tournament here to its end", List.Note!.Text);
+    }
+
+    [Fact]
     public void The_result_panel_asks_each_time_it_is_shown_and_keeps_one_row_per_player()
     {
         _results = """[{"id":"1","player_id":"1024","player_name":"Asha","player_rank":"1","player_prize":"100.00"},{"id":"2","player_id":"77","player_name":"Dev (computer)","player_rank":"2","player_prize":"0.00"}]""";
@@ -83,6 +94,18 @@ public sealed class TournamentViewTests : IDisposable
         _t.Feed("""{"TAG":"TOURNAMENT_RESULT"}""", "5");
         _backend.Deliver();
         Assert.Equal(2, Asked("tournament_result/5"));
-        Assert.Equal([("Asha", "1", "100.00"), ("Dev (computer)", "2", "0.00")], panel.CellList.Select(c => (c.Player!.Text, c.Rank!.Text, c.Price!.Text)));
+        // The player's own row is marked, and the line under the title says where they finished and what it paid.
+        Assert.Equal([("Asha (you)", "1", "100.00"), ("Dev (computer)", "2", "0.00")], panel.CellList.Select(c => (c.Player!.Text, c.Rank!.Text, c.Price!.Text)));
+        Assert.Equal([true, false], panel.CellList.Select(c => c.IsMine));
+        Assert.Equal("You finished 1st of 2 · ₹100.00 has reached your wallet", panel.Standing!.Text);
     }
+
+    [Theory]
+    [InlineData("1", 12, "66.67", "You finished 1st of 12 · ₹66.67 has reached your wallet")]
+    [InlineData("2", 2, "0.00", "You finished 2nd of 2")]
+    [InlineData("3", 6, "", "You finished 3rd of 6")]
+    [InlineData("11", 12, "0.00", "You finished 11th of 12")]
+    [InlineData("22", 30, "0.00", "You finished 22nd of 30")]
+    public void The_standing_line_names_the_place_and_a_prize_only_when_one_was_paid(string rank, int players, string prize, string line) =>
+        Assert.Equal(line, TournamentResult.StandingText(rank, players, prize));
 }

@@ -144,6 +144,10 @@ public abstract class TournamentRunnerCases : IAsyncLifetime
         Assert.False((await _escrows.FindAsync(TournamentRunStore.EscrowOf(played)))!.Value.Open);
         var results = await _store.ResultsAsync(played, default);
         Assert.Equal(["66.67", "33.33"], results.Select(r => r!["player_prize"]!.GetValue<string>()));
+        // Neither the cancelled nor the finished edition is offered again; the open one is, by name.
+        await _store.SeedAsync([new DemoTournament { Name = "Third Cup", TotalPlayers = 6, JoinFeeRupees = 50, Winners = 2, StartsInSeconds = 900, JoiningClosesSecondsBefore = 1 }], default);
+        var listed = await _store.ListAsync(long.Parse(_asha, CultureInfo.InvariantCulture), default);
+        Assert.Equal(["Third Cup"], listed.Select(t => t!["name"]!.GetValue<string>()));
         var history = Assert.Single(await _store.HistoryAsync(long.Parse(_asha, CultureInfo.InvariantCulture), default));
         Assert.Equal(("Second Cup", "2", "33.33"), (history!["name"]!.GetValue<string>(), history["player_rank"]!.GetValue<string>(), history["player_prize"]!.GetValue<string>()));
         await LedgerAssert.BalancedAsync(_database);

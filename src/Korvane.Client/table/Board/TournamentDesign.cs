@@ -13,7 +13,7 @@ using RummyGame.Table;
 /// <summary>The table's tournament views: the joined-tables list between rounds and the final ranking.</summary>
 internal static class TournamentDesign
 {
-    private static (Node Panel, Node Dialog, Node Rows) Sheet(Node parent, string name, string title, string[] heads, float[] xs)
+    private static (Node Panel, Node Dialog, Node Rows, ScrollList Scroll) Sheet(Node parent, string name, string title, string[] heads, float[] xs)
     {
         var panel = Ui.Box(name, parent, 640, 360, 1280, 720);
         panel.AddComponent(new Picture(Pictures.Rect, Rgba.Black.WithAlpha(0.6f)));
@@ -27,9 +27,9 @@ internal static class TournamentDesign
         var rows = Ui.Box("Rows", view, 0, -150, 700, 0);
         rows.Pivot = new Vector2(0.5f, 0);
         rows.AddComponent(new VerticalLayout { Spacing = 6, AlongAlignment = 0, FitContent = true });
-        view.AddComponent(new ScrollList { Content = rows });
+        var scroll = view.AddComponent(new ScrollList { Content = rows });
         panel.SetActive(false);
-        return (panel, dialog, rows);
+        return (panel, dialog, rows, scroll);
     }
 
     private static Node Row(string name, float[] xs, out Label[] labels)
@@ -43,7 +43,7 @@ internal static class TournamentDesign
     public static Node JoinedTables(Node parent)
     {
         float[] xs = [-255, -85, 85, 255];
-        var (panel, dialog, rows) = Sheet(parent, "JoinedTables", "Tournament tables", ["Round", "Table", "Players", "Status"], xs);
+        var (panel, dialog, rows, _) = Sheet(parent, "JoinedTables", "Tournament tables", ["Round", "Table", "Players", "Status"], xs);
         var list = panel.AddComponent(new TableManager { Container = rows });
         list.Note = Ui.Text("Note", dialog, 0, -184, 700, 26, "The tournament's tables, round by round. The final ranking opens when the last table finishes.", 16, Palette.Text);
         list.Cell = () =>
@@ -58,9 +58,10 @@ internal static class TournamentDesign
     public static Node Results(Node parent, Node joinedTables, Action leave)
     {
         float[] xs = [-200, 60, 240];
-        var (panel, dialog, rows) = Sheet(parent, "TournamentResult", "Final ranking", ["Player", "Rank", "Prize (₹)"], xs);
-        var result = panel.AddComponent(new TournamentResult { Container = rows, Covers = joinedTables });
-        result.TournamentID = Ui.Text("TournamentID", dialog, 0, -184, 700, 26, "", 16, Palette.Muted);
+        var (panel, dialog, rows, scroll) = Sheet(parent, "TournamentResult", "Final ranking", ["Player", "Rank", "Prize (₹)"], xs);
+        var result = panel.AddComponent(new TournamentResult { Container = rows, Covers = joinedTables, Scroll = scroll });
+        result.TournamentID = Ui.Text("TournamentID", dialog, -250, -184, 200, 26, "", 16, Palette.Muted, HAlign.Left);
+        result.Standing = Ui.Text("Standing", dialog, 90, -184, 480, 26, "", 16, Palette.Gold, HAlign.Right, bold: true);
         result.Cell = () =>
         {
             var node = Row("TurResultCell", xs, out var l);
