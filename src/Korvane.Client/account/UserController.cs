@@ -30,6 +30,8 @@ public sealed class UserController : SingleInstance<UserController>
     /// <summary>Set when this run created the account, so the lobby greets a newcomer rather than a returning player.</summary>
     public bool IsNewAccount { get; set; }
     public double DepositCoin { get; set; }
+    /// <summary>Money held for Points deals in play: not part of <see cref="Coin"/> until the deal ends; 0 when the record does not carry it.</summary>
+    public double Held { get; set; }
     public string State { get; set; } = "";
     public string Gender { get; set; } = "";
     public int PANVerified { get; set; }
@@ -115,6 +117,8 @@ public sealed class UserController : SingleInstance<UserController>
             Coin = Decimal(node, "coin");
             DepositCoin = Decimal(node, "deposite");
             Bonus = Decimal(node, "bonus");
+            // A record from a server that holds nothing for deals carries no "held": nothing is held.
+            Held = double.TryParse(node.GetText("held"), NumberStyles.Float, CultureInfo.InvariantCulture, out var held) ? held : 0;
             // Chips came later than the other balances; a record without them reads as none.
             Chips = long.TryParse(node.GetText("chips"), System.Globalization.NumberStyles.Integer, CultureInfo.InvariantCulture, out var chips) ? chips : 0;
             EmailVerified = node.GetInt("email_v") == 1;

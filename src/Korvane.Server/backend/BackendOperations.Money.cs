@@ -47,7 +47,8 @@ internal sealed partial class BackendOperations
         if (channel == "upi" && profile.Upi == "0") return BackendReply.Refuse("Please add your UPI address first.");
         if (channel == "bank" && profile.BankName == "0") return BackendReply.Refuse("Please add your bank account first.");
         if (!await redeems.RequestAsync(userId!, amount, channel, call.Aborted).ConfigureAwait(false))
-            return BackendReply.Refuse("You do not have enough winnings to withdraw this amount. Deposits cannot be withdrawn.");
+            return BackendReply.Refuse("You do not have enough winnings to withdraw this amount. Deposits cannot be withdrawn." +
+                                       await HeldNotice.ForAsync(escrows, userId!, call.Aborted).ConfigureAwait(false));
         var to = channel == "upi" ? "your UPI address" : "your bank account";
         return BackendReply.Ok($"Your withdrawal of ₹{Rupees.Format(amount)} to {to} is pending. It is paid out once it has been checked.");
     }

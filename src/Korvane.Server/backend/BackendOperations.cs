@@ -6,7 +6,8 @@ namespace Korvane.Server.Backend;
 /// <summary>The operations of the account backend, by "TAG". Each validates its own fields and refuses with a message the player can act on.</summary>
 internal sealed partial class BackendOperations(
     CompanionOptions options, BackendClock clock, AccountStore accounts, UserRecords records, OtpStore otps, DevOutbox outbox,
-    IIdTokenVerifier idTokens, PaymentStore payments, RedeemStore redeems, Histories histories, DepositLimitStore depositLimits)
+    IIdTokenVerifier idTokens, PaymentStore payments, RedeemStore redeems, Histories histories, DepositLimitStore depositLimits,
+    Storage.EscrowStore escrows)
 {
     private BackendOptions Settings => options.Backend;
 
