@@ -29,7 +29,8 @@ public sealed class UserController : SingleInstance<UserController>
     public double Bonus { get => Account.Bonus; set => Account.Bonus = value; }
     /// <summary>Practice chips; 0 when the record does not carry them.</summary>
     public long Chips { get => Account.Chips; set => Account.Chips = value; }
-    /// <summary>Cash held at the user's open tables (record "held"); 0 when the record does not carry it.</summary>
+    /// <summary>Cash held for Points deals in play (record "held"): not part of <see cref="Coin"/> until the deal ends;
+    /// 0 when the record does not carry it.</summary>
     public double Held { get => Account.Held; set => Account.Held = value; }
     /// <summary>Set when this run created the account, so the lobby greets a newcomer rather than a returning player.</summary>
     public bool IsNewAccount { get; set; }

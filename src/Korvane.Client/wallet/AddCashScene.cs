@@ -56,7 +56,7 @@ public static class AddCashScene
         var card = Ui.Panel("Offers", root, 270, 180, 492, 152).Node;
         var offers = card.AddComponent(new OfferController());
         var group = card.AddComponent(new ToggleGroup());
-        for (var i = 0; i < OfferController.Offers.Length; i++)
+        for (var i = 0; i < OfferController.Slots; i++)
         {
             var view = Ui.Box("Offer" + i, card, 0, -8, 492, 136);
             var item = view.AddComponent(new OfferItem());

@@ -1,40 +1,102 @@
+using System.Globalization;
+using Korvane.Client.Account;
 using Korvane.Platform.Engine;
+using Korvane.Platform.Http;
+using Korvane.Platform.Json;
 using Korvane.Platform.Views;
 
 namespace Korvane.Client.Wallet;
 
-/// <summary>The panel of three offers: each counts down every second, and the panel shows them in turn every 3 seconds.</summary>
+/// <summary>
+/// The panel of offers: the server's open deposit offers ("OFFERS"), each counting down every second from the
+/// seconds its record has left, shown in turn every 3 seconds. The offers are the server's, so a headline, its
+/// text and the bonus a deposit with the offer's code gets are one and the same; an offer counts to its own end,
+/// not from a fresh hour on every visit.
+/// </summary>
 public sealed class OfferController : Component
 {
     public const double TickSeconds = 1;
     public const double TurnSeconds = 3;
 
-    public static readonly (string Title, string Content, int Seconds)[] Offers =
-    [
-        ("Recharge Rs. 1000 and get Rs. 300.", "Offer for today: Get Bonus of 300 on recharge of Rs. 1000 and more.", 3600),
-        ("Recharge Rs. 1000 and get Rs. 200.", "Offer for today: Get Bonus of 200 on recharge of Rs. 500 and more.", 7200),
-        ("Recharge Rs. 1000 and get Rs. 100.", "Offer for today: Get Bonus of 100 on recharge of Rs. 350 and more.", 6000),
-    ];
+    /// <summary>How many offer views the panel has.</summary>
+    public const int Slots = 3;
+
+    public const string LoadingTitle = "Offers";
+    public const string Loading = "Loading today's offers…";
+    public const string NoneTitle = "No offers right now";
+    public const string None = "Check again later for a bonus on your next recharge.";
+    public const string FailedTitle = "Offers could not be loaded";
+    public const string Failed = "Check your connection and open Add Cash again to see the offers.";
 
     public List<Toggle> toggle { get; } = new();
     public List<OfferItem> offers { get; } = new();
+
+    /// <summary>How many views show an offer of the server's; the others stay hidden.</summary>
+    public int Shown { get; private set; }
 
     private int _next;
 
     protected override void OnStart()
     {
-        for (var i = 0; i < offers.Count && i < Offers.Length; i++) offers[i].init(Offers[i].Title, Offers[i].Content, Offers[i].Seconds);
-        Repeat(() => offers.ForEach(o => o.UIUpdate()), TickSeconds, TickSeconds);
+        Say(LoadingTitle, Loading);
+        if (APIManager.Instance is { } api) api.StartPostRequest(new HttpForm().Add("TAG", "OFFERS"), OnOffers);
+        else Say(FailedTitle, Failed);
+        Repeat(() => offers.Take(Shown).ToList().ForEach(o => o.UIUpdate()), TickSeconds, TickSeconds);
         Repeat(Turn, TurnSeconds, TurnSeconds);
+    }
+
+    private void OnOffers(bool status, string responsecode)
+    {
+        if (WalletReply.Read(status, responsecode) is not { } reply || !WalletReply.IsOk(reply))
+        {
+            Say(FailedTitle, Failed);
+            return;
+        }
+        var listed = reply["data"].IsArray ? reply.GetArray("data") : [];
+        var shown = 0;
+        foreach (var item in listed)
+        {
+            if (shown >= offers.Count || !item.IsObject) break;
+            var offer = item.AsMessage();
+            var seconds = long.TryParse(offer.GetText("seconds_left"), NumberStyles.None, CultureInfo.InvariantCulture, out var left)
+                ? (int)Math.Min(left, int.MaxValue)
+                : 0;
+            offers[shown++].init(offer.GetText("title"), offer.GetText("content"), seconds);
+        }
+        if (shown == 0)
+        {
+            Say(NoneTitle, None);
+            return;
+        }
+        Shown = shown;
+        _next = 0;
+        Show(0);
+    }
+
+    /// <summary>A message in the first view instead of offers (loading, none, failed); the others hidden.</summary>
+    private void Say(string title, string text)
+    {
+        Shown = 0;
+        if (offers.Count == 0) return;
+        var first = offers[0];
+        if (first.Title != null) first.Title.Text = title;
+        if (first.Content != null) first.Content.Text = text;
+        if (first.time != null) first.time.Text = "";
+        Show(0);
     }
 
     private void Turn()
     {
-        if (offers.Count == 0) return;
-        var i = _next % offers.Count;
+        if (Shown == 0) return;
+        var i = _next % Shown;
+        Show(i);
+        _next = (i + 1) % Shown;
+    }
+
+    private void Show(int i)
+    {
+        for (var k = 0; k < offers.Count; k++) offers[k].Node.SetActive(k == i);
+        for (var k = 0; k < toggle.Count; k++) toggle[k].Node.SetActive(k < Math.Max(Shown, 1) && Shown > 1);
         if (i < toggle.Count) toggle[i].IsOn = true;
-        foreach (var offer in offers) offer.Node.SetActive(false);
-        offers[i].Node.SetActive(true);
-        _next = (i + 1) % offers.Count;
     }
 }

@@ -15,11 +15,10 @@ internal sealed partial class BackendOperations
         long bonus = 0;
         if (code.Length > 0)
         {
-            var coupon = Settings.Coupons.FirstOrDefault(c => string.Equals(c.Code, code, StringComparison.OrdinalIgnoreCase));
-            if (coupon == null) return BackendReply.Refuse("This coupon code is not valid. Please check it or leave it empty.");
-            if (amount < coupon.MinRupees * 100L) return BackendReply.Refuse($"This coupon needs a deposit of at least ₹{coupon.MinRupees}.");
-            bonus = coupon.BonusRupees * 100L;
-            code = coupon.Code;
+            var (offer, couponRefusal) = await offers.CheckAsync(userId!, code, amount, call.Aborted).ConfigureAwait(false);
+            if (offer == null) return BackendReply.Refuse(couponRefusal!);
+            bonus = offer.BonusPaise;
+            code = offer.Code;
         }
         if (Settings.KycBeforePayment)
         {
@@ -30,6 +29,33 @@ internal sealed partial class BackendOperations
         if (limit != null) return BackendReply.Refuse(limit);
         var orderId = await payments.CreateAsync(userId!, amount, bonus, code, call.Aborted).ConfigureAwait(false);
         return BackendReply.Ok("Your order is ready. Complete the payment in the browser.", new JsonObject { ["order_id"] = orderId });
+    }
+
+    /// <summary>
+    /// The deposit offers still open: each with its code, the texts the add-cash screen shows, what it asks and
+    /// gives, and its end, as a time and as the seconds left, which the screen counts down.
+    /// </summary>
+    private async Task<BackendReply> OffersAsync(BackendCall call)
+    {
+        var now = clock.UtcNow;
+        var list = new JsonArray();
+        foreach (var offer in await offers.ListAsync(call.Aborted).ConfigureAwait(false))
+        {
+            var left = (long)Math.Floor((offer.EndsAt - now).TotalSeconds);
+            if (left <= 0) continue;
+            list.Add(new JsonObject
+            {
+                ["code"] = offer.Code,
+                ["title"] = offer.Title,
+                ["content"] = offer.Content,
+                ["min"] = Rupees.Format(offer.MinPaise),
+                ["bonus"] = Rupees.Format(offer.BonusPaise),
+                ["once"] = offer.OncePerAccount ? "1" : "0",
+                ["ends_at"] = offer.EndsAt.ToString("yyyy-MM-ddTHH:mm:ssZ", System.Globalization.CultureInfo.InvariantCulture),
+                ["seconds_left"] = left.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            });
+        }
+        return BackendReply.Ok(list.Count == 0 ? "No offers right now." : "Offers", list);
     }
 
     private async Task<BackendReply> RedeemAsync(BackendCall call)
@@ -47,7 +73,8 @@ internal sealed partial class BackendOperations
         if (channel == "upi" && profile.Upi == "0") return BackendReply.Refuse("Please add your UPI address first.");
         if (channel == "bank" && profile.BankName == "0") return BackendReply.Refuse("Please add your bank account first.");
         if (!await redeems.RequestAsync(userId!, amount, channel, call.Aborted).ConfigureAwait(false))
-            return BackendReply.Refuse("You do not have enough winnings to withdraw this amount. Deposits cannot be withdrawn.");
+            return BackendReply.Refuse("You do not have enough winnings to withdraw this amount. Deposits cannot be withdrawn." +
+                                       await HeldNotice.ForAsync(escrows, userId!, call.Aborted).ConfigureAwait(false));
         var to = channel == "upi" ? "your UPI address" : "your bank account";
         return BackendReply.Ok($"Your withdrawal of ₹{Rupees.Format(amount)} to {to} is pending. It is paid out once it has been checked.");
     }

@@ -6,7 +6,8 @@ namespace Korvane.Server.Backend;
 /// <summary>The operations of the account backend, by "TAG". Each validates its own fields and refuses with a message the player can act on.</summary>
 internal sealed partial class BackendOperations(
     CompanionOptions options, BackendClock clock, AccountStore accounts, UserRecords records, OtpStore otps, DevOutbox outbox,
-    IIdTokenVerifier idTokens, PaymentStore payments, RedeemStore redeems, Histories histories, DepositLimitStore depositLimits)
+    IIdTokenVerifier idTokens, PaymentStore payments, RedeemStore redeems, Histories histories, DepositLimitStore depositLimits,
+    Storage.EscrowStore escrows, OfferStore offers)
 {
     private BackendOptions Settings => options.Backend;
 
@@ -24,6 +25,7 @@ internal sealed partial class BackendOperations(
         "UPDATE_USER" => UpdateUserAsync(call),
         "ACCOUNT" => AccountAsync(call),
         "MAKE_PAYMENT_REQUEST" => MakePaymentRequestAsync(call),
+        "OFFERS" => OffersAsync(call),
         "REDEEM" => RedeemAsync(call),
         "PAYMENT_STATUS" => PaymentStatusAsync(call),
         "DEPOSIT_LIMIT" => DepositLimitAsync(call),

@@ -30,7 +30,12 @@ public sealed class BackendOptions
     /// <summary>Deposit limits in whole rupees, and the coupons the payment request accepts.</summary>
     public int MinDepositRupees { get; set; } = 10;
     public int MaxDepositRupees { get; set; } = 100_000;
-    public List<Coupon> Coupons { get; set; } = [new Coupon { Code = "WELCOME100", MinRupees = 350, BonusRupees = 100 }];
+    public List<Coupon> Coupons { get; set; } =
+    [
+        new Coupon { Code = "BONUS300", MinRupees = 1000, BonusRupees = 300 },
+        new Coupon { Code = "BONUS200", MinRupees = 500, BonusRupees = 200 },
+        new Coupon { Code = "WELCOME100", MinRupees = 350, BonusRupees = 100 },
+    ];
 
     /// <summary>
     /// The highest deposit limits a player can have, in whole rupees, and the limits of a player who set none;

@@ -17,6 +17,7 @@ internal static class BackendRegistration
         services.AddSingleton<OtpStore>();
         services.AddSingleton<DevOutbox>();
         services.AddSingleton<IIdTokenVerifier>(_ => new IdentityTokens(new Identity.IdTokenValidator(options, options.Backend.Clock ?? TimeProvider.System)));
+        services.AddSingleton<OfferStore>();
         services.AddSingleton<PaymentStore>();
         services.AddSingleton<RedeemStore>();
         services.AddSingleton<DepositLimitStore>();

@@ -33,6 +33,8 @@ internal sealed class Histories(WalletStore wallets)
         "bonus" => "Bonus",
         "withdrawal" => "Withdrawal",
         "tournament-fee" => "Tournament entry",
+        EscrowStore.PointsHoldKind => "Held for a Points deal",
+        EscrowStore.PointsReleaseKind => "Points deal hold released",
         EscrowStore.RefundKind => "Refund",
         _ => row.Account == BonusColumn ? "Bonus" : row.Amount >= 0 ? "Winnings" : "Game entry",
     };

@@ -10,7 +10,7 @@ namespace Korvane.Server.Backend;
 /// flips its state and credits the wallet in one transaction, so an order credits once however often it
 /// is confirmed.
 /// </summary>
-internal sealed class PaymentStore(KorvaneDatabase database, WalletStore wallets, BackendClock clock, DepositLimitStore limits)
+internal sealed class PaymentStore(KorvaneDatabase database, WalletStore wallets, BackendClock clock, DepositLimitStore limits, OfferStore offers)
 {
     public const string Pending = "Pending";
     public const string Paid = "Success";
@@ -103,11 +103,12 @@ internal sealed class PaymentStore(KorvaneDatabase database, WalletStore wallets
         return await database.TransactAsync<PaymentOutcome>(async (connection, transaction) =>
         {
             long user, amount, bonus;
+            string coupon;
             await using (var claim = connection.CreateCommand())
             {
                 claim.Transaction = transaction;
                 claim.CommandText = "UPDATE payment_orders SET status = @paid, paid_at = @now WHERE order_id = @order AND status = @pending " +
-                                    "RETURNING user_id, amount_paise, bonus_paise";
+                                    "RETURNING user_id, amount_paise, bonus_paise, coupon";
                 claim.Parameters.AddWithValue("@paid", Paid);
                 claim.Parameters.AddWithValue("@pending", Pending);
                 claim.Parameters.AddWithValue("@order", orderId);
@@ -125,7 +126,7 @@ internal sealed class PaymentStore(KorvaneDatabase database, WalletStore wallets
                         _ => PaymentOutcome.AlreadyFailed,
                     };
                 }
-                (user, amount, bonus) = (reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2));
+                (user, amount, bonus, coupon) = (reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetString(3));
             }
             var userId = user.ToString(CultureInfo.InvariantCulture);
             // Orders are checked against the limits when made; several open orders paid one after another are
@@ -140,6 +141,16 @@ internal sealed class PaymentStore(KorvaneDatabase database, WalletStore wallets
                 await refuse.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
                 await transaction.CommitAsync(ct).ConfigureAwait(false);
                 return PaymentOutcome.OverLimit;
+            }
+            // A coupon that serves an account once, already had through another order: the deposit comes without it.
+            if (bonus > 0 && coupon.Length > 0 && !await offers.ClaimInAsync(connection, transaction, coupon, userId, orderId, ct).ConfigureAwait(false))
+            {
+                bonus = 0;
+                await using var noBonus = connection.CreateCommand();
+                noBonus.Transaction = transaction;
+                noBonus.CommandText = "UPDATE payment_orders SET bonus_paise = 0 WHERE order_id = @order";
+                noBonus.Parameters.AddWithValue("@order", orderId);
+                await noBonus.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
             }
             var moves = new List<WalletMove>
             {

@@ -9,13 +9,14 @@ namespace Korvane.Server.Backend;
 /// The user record as the client stores it. It always carries the access token the client is to keep,
 /// and the rooms service's address, port and application key.
 /// </summary>
-internal sealed class UserRecords(AccountStore accounts, WalletStore wallets, CompanionOptions options)
+internal sealed class UserRecords(AccountStore accounts, WalletStore wallets, EscrowStore escrows, CompanionOptions options)
 {
     public async Task<JsonArray?> BuildAsync(string userId, string accessToken, HttpContext http, CancellationToken ct)
     {
         var profile = await accounts.GetAsync(userId, ct).ConfigureAwait(false);
         if (profile == null) return null;
         var balance = await wallets.GetAsync(userId, ct).ConfigureAwait(false);
+        var held = await escrows.HeldAsync(userId, EscrowStore.PointsHoldKind, ct).ConfigureAwait(false);
         var backend = options.Backend;
         var address = backend.RealtimeAddress is { Length: > 0 } a ? a : http.Connection.LocalIpAddress?.ToString() ?? "127.0.0.1";
         var port = backend.RealtimePort > 0 ? backend.RealtimePort : http.Connection.LocalPort;
@@ -32,6 +33,8 @@ internal sealed class UserRecords(AccountStore accounts, WalletStore wallets, Co
             ["coin"] = Rupees.Format(balance.CoinPaise),
             ["deposite"] = Rupees.Format(balance.DepositPaise),
             ["bonus"] = Rupees.Format(balance.BonusPaise),
+            // Money held for Points deals in play: not in "coin" until the deal ends, and not usable meanwhile.
+            ["held"] = Rupees.Format(held),
             ["chips"] = balance.Chips.ToString(System.Globalization.CultureInfo.InvariantCulture),
             ["email_v"] = Flag(profile.EmailVerified),
             ["mobile_v"] = Flag(profile.MobileVerified),

@@ -108,15 +108,20 @@ internal sealed class TapedBank(ITableBank bank, TableTape tape) : ITableBank
     public Task<long> BalanceAsync(string user, WalletAccount account) => tape.CallAsync(() => bank.BalanceAsync(user, account));
 
     public async Task<(IReadOnlyList<WalletMove> Moves, IReadOnlyDictionary<string, long> After)> SettlePointsAsync(
-        string winner, IReadOnlyList<(string User, long Due)> losers, WalletAccount account, string reference)
+        string winner, IReadOnlyList<(string User, long Due)> losers, WalletAccount account, string reference, string? heldIn = null)
     {
         var settled = await tape.CallAsync(async () =>
         {
-            var (moves, after) = await bank.SettlePointsAsync(winner, losers, account, reference);
+            var (moves, after) = await bank.SettlePointsAsync(winner, losers, account, reference, heldIn);
             return new Settled([.. moves], new Dictionary<string, long>(after));
         });
+        if (heldIn is not null) _open.Remove(heldIn);
         return (settled.Moves, settled.After);
     }
+
+    public Task<long> HeldAsync(string user, WalletAccount account) => tape.CallAsync(() => bank.HeldAsync(user, account));
+
+    public Task<long> ReturnAsync(string escrow, string user, string kind) => tape.CallAsync(() => bank.ReturnAsync(escrow, user, kind));
 
     public async Task<IReadOnlyDictionary<string, long>> HoldAsync(string escrow, IReadOnlyList<string> payers, long fee, WalletAccount account, string kind)
     {

@@ -14,6 +14,12 @@ internal sealed class EscrowStore(KorvaneDatabase database, WalletStore wallets,
 {
     public const string RefundKind = "refund";
 
+    /// <summary>A Points seat's most it can lose in a deal, held from the deal's start to its settlement.</summary>
+    public const string PointsHoldKind = "points-hold";
+
+    /// <summary>A Points hold given back as its deal is settled (or its player leaves before the cards are dealt).</summary>
+    public const string PointsReleaseKind = "points-release";
+
     /// <summary>
     /// Takes <paramref name="amount"/> from each payer into the escrow, opening it on first use; all or none.
     /// A payer who cannot cover it raises <see cref="InsufficientBalanceException"/>; a closed escrow takes nothing.
@@ -71,6 +77,66 @@ internal sealed class EscrowStore(KorvaneDatabase database, WalletStore wallets,
         }, cancellationToken).ConfigureAwait(false);
     }
 
+    /// <summary>
+    /// Gives one payer back their part of an open escrow, which stays open for the others (a player who leaves
+    /// before the cards are dealt); the amount given back, 0 when they had no part in it.
+    /// </summary>
+    public async Task<long> ReturnAsync(string reference, string payer, string kind, CancellationToken cancellationToken = default)
+    {
+        return await database.TransactAsync<long>(async (connection, transaction) =>
+        {
+            await wallets.LockAsync(connection, transaction, [payer], cancellationToken).ConfigureAwait(false);
+            if (await FindOpenAsync(connection, transaction, reference, cancellationToken).ConfigureAwait(false) is null) return 0;
+            var part = await ReturnInAsync(connection, transaction, reference, payer, kind, cancellationToken).ConfigureAwait(false);
+            await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
+            return part;
+        }, cancellationToken).ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// Gives every payer of the escrow their part back, closes it, and applies the moves decided on the balances
+    /// that leaves, all in one transaction: a deal's settlement out of the money held for it, so what a loser owes
+    /// is there to be paid whatever else the loser did with the rest of the balance meanwhile. An escrow that is
+    /// not open gives nothing back and the moves are decided on the balances as they are.
+    /// </summary>
+    public async Task<(IReadOnlyList<WalletMove> Moves, IReadOnlyDictionary<string, WalletBalance> After)> SettleFromAsync(string reference,
+        IReadOnlyCollection<string> users, string releaseKind, Func<IReadOnlyDictionary<string, WalletBalance>, IReadOnlyList<WalletMove>> decide,
+        CancellationToken cancellationToken = default)
+    {
+        return await database.TransactAsync<(IReadOnlyList<WalletMove>, IReadOnlyDictionary<string, WalletBalance>)>(async (connection, transaction) =>
+        {
+            var payers = await PayersAsync(connection, transaction, reference, cancellationToken).ConfigureAwait(false);
+            var everyone = users.Concat(payers.Select(p => p.User)).Distinct().ToList();
+            await wallets.LockAsync(connection, transaction, everyone, cancellationToken).ConfigureAwait(false);
+            if (await FindOpenAsync(connection, transaction, reference, cancellationToken).ConfigureAwait(false) is not null)
+                await RefundAsync(connection, transaction, reference, releaseKind, cancellationToken).ConfigureAwait(false);
+            var before = await BalancesAsync(connection, transaction, users, cancellationToken).ConfigureAwait(false);
+            var moves = decide(before);
+            var after = new Dictionary<string, WalletBalance>(before);
+            foreach (var (user, balance) in await wallets.ApplyAsync(connection, transaction, moves, cancellationToken).ConfigureAwait(false))
+                after[user] = balance;
+            await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
+            return (moves, after);
+        }, cancellationToken).ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// What the user's money in open escrows comes to, counting only escrows that took money as <paramref name="kind"/>:
+    /// money held back for a deal in play, which is the user's again when the deal ends.
+    /// </summary>
+    public async Task<long> HeldAsync(string userId, string kind, CancellationToken cancellationToken = default)
+    {
+        await using var connection = await database.OpenAsync(cancellationToken).ConfigureAwait(false);
+        await using var command = connection.CreateCommand();
+        command.CommandText = "SELECT CAST(COALESCE(SUM(e.amount), 0) AS BIGINT) FROM escrows s " +
+                              "JOIN escrow_ledger e ON e.reference = s.reference JOIN ledger l ON l.id = e.ledger_id " +
+                              "WHERE s.closed_at IS NULL AND l.user_id = @user " +
+                              "AND EXISTS (SELECT 1 FROM escrow_ledger h WHERE h.reference = s.reference AND h.kind = @kind)";
+        command.Parameters.AddWithValue("@user", long.Parse(userId, NumberStyles.None, CultureInfo.InvariantCulture));
+        command.Parameters.AddWithValue("@kind", kind);
+        return (long)(await command.ExecuteScalarAsync(cancellationToken).ConfigureAwait(false))!;
+    }
+
     /// <summary>What an escrow holds, or null when there is no such escrow; closed ones hold 0.</summary>
     public async Task<(long Balance, bool Open)?> FindAsync(string reference, CancellationToken cancellationToken = default)
     {
@@ -105,7 +171,11 @@ internal sealed class EscrowStore(KorvaneDatabase database, WalletStore wallets,
     }
 
     /// <summary>Gives one payer back what they put in, inside the caller's transaction (a cancelled registration); the escrow stays open.</summary>
-    internal async Task<long> ReturnInAsync(DbConnection connection, DbTransaction transaction, string reference, string payer, CancellationToken ct)
+    internal Task<long> ReturnInAsync(DbConnection connection, DbTransaction transaction, string reference, string payer, CancellationToken ct) =>
+        ReturnInAsync(connection, transaction, reference, payer, RefundKind, ct);
+
+    private async Task<long> ReturnInAsync(DbConnection connection, DbTransaction transaction, string reference, string payer, string kind,
+        CancellationToken ct)
     {
         var (account, _) = await FindOpenAsync(connection, transaction, reference, ct).ConfigureAwait(false)
             ?? throw new EscrowException(reference, "is not open");
@@ -120,7 +190,7 @@ internal sealed class EscrowStore(KorvaneDatabase database, WalletStore wallets,
             part = (long)(await command.ExecuteScalarAsync(ct).ConfigureAwait(false))!;
         }
         if (part > 0)
-            await MoveAsync(connection, transaction, reference, new WalletMove(payer, account, part, RefundKind, reference), ct).ConfigureAwait(false);
+            await MoveAsync(connection, transaction, reference, new WalletMove(payer, account, part, kind, reference), ct).ConfigureAwait(false);
         return part;
     }
 
@@ -150,31 +220,39 @@ internal sealed class EscrowStore(KorvaneDatabase database, WalletStore wallets,
     internal async Task<long?> HeldInAsync(DbConnection connection, DbTransaction transaction, string reference, CancellationToken ct) =>
         (await FindOpenAsync(connection, transaction, reference, ct).ConfigureAwait(false))?.Balance;
 
+    private Task<IReadOnlyDictionary<string, long>> RefundAsync(DbConnection connection, DbTransaction transaction,
+        string reference, CancellationToken ct) => RefundAsync(connection, transaction, reference, RefundKind, ct);
+
     private async Task<IReadOnlyDictionary<string, long>> RefundAsync(DbConnection connection, DbTransaction transaction,
-        string reference, CancellationToken ct)
+        string reference, string kind, CancellationToken ct)
     {
         var (account, balance) = await FindOpenAsync(connection, transaction, reference, ct).ConfigureAwait(false)
             ?? throw new EscrowException(reference, "is not open");
-        // Each payer's net part: what they put in less anything already paid back to them.
-        var parts = new List<(string User, long Amount)>();
-        await using (var command = connection.CreateCommand())
-        {
-            command.Transaction = transaction;
-            command.CommandText = "SELECT l.user_id, CAST(SUM(e.amount) AS BIGINT) FROM escrow_ledger e JOIN ledger l ON l.id = e.ledger_id " +
-                                  "WHERE e.reference = @reference GROUP BY l.user_id HAVING SUM(e.amount) > 0 ORDER BY l.user_id";
-            command.Parameters.AddWithValue("@reference", reference);
-            await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
-            while (await reader.ReadAsync(ct).ConfigureAwait(false))
-                parts.Add((reader.GetInt64(0).ToString(CultureInfo.InvariantCulture), reader.GetInt64(1)));
-        }
+        var parts = await PayersAsync(connection, transaction, reference, ct).ConfigureAwait(false);
         if (parts.Sum(p => p.Amount) != balance)
             throw new EscrowException(reference, string.Create(CultureInfo.InvariantCulture,
                 $"holds {balance}, but its payers' parts add up to {parts.Sum(p => p.Amount)}"));
         await wallets.LockAsync(connection, transaction, parts.Select(p => p.User), ct).ConfigureAwait(false);
         foreach (var (user, amount) in parts)
-            await MoveAsync(connection, transaction, reference, new WalletMove(user, account, amount, RefundKind, reference), ct).ConfigureAwait(false);
+            await MoveAsync(connection, transaction, reference, new WalletMove(user, account, amount, kind, reference), ct).ConfigureAwait(false);
         await CloseAsync(connection, transaction, reference, ct).ConfigureAwait(false);
         return parts.ToDictionary(p => p.User, p => p.Amount);
+    }
+
+    /// <summary>Each payer's net part of an escrow: what they put in less anything already paid back to them.</summary>
+    private static async Task<List<(string User, long Amount)>> PayersAsync(DbConnection connection, DbTransaction transaction,
+        string reference, CancellationToken ct)
+    {
+        var parts = new List<(string User, long Amount)>();
+        await using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = "SELECT l.user_id, CAST(SUM(e.amount) AS BIGINT) FROM escrow_ledger e JOIN ledger l ON l.id = e.ledger_id " +
+                              "WHERE e.reference = @reference GROUP BY l.user_id HAVING SUM(e.amount) > 0 ORDER BY l.user_id";
+        command.Parameters.AddWithValue("@reference", reference);
+        await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        while (await reader.ReadAsync(ct).ConfigureAwait(false))
+            parts.Add((reader.GetInt64(0).ToString(CultureInfo.InvariantCulture), reader.GetInt64(1)));
+        return parts;
     }
 
     private async Task OpenAsync(DbConnection connection, DbTransaction transaction, string reference, WalletAccount account, CancellationToken ct)

@@ -77,7 +77,8 @@ internal static class TournamentEndpoint
                         JoinOutcome.AlreadyJoined => TournamentReply.Refuse(409, "You have already joined this tournament."),
                         JoinOutcome.Closed => TournamentReply.Refuse(409, "Joining has closed for this tournament. Please choose another one."),
                         JoinOutcome.Full => TournamentReply.Refuse(409, "This tournament is full. Please choose another one."),
-                        JoinOutcome.NotEnoughMoney => TournamentReply.Refuse(402, "You do not have enough cash for the entry fee. Please add cash."),
+                        JoinOutcome.NotEnoughMoney => TournamentReply.Refuse(402, "You do not have enough cash for the entry fee. Please add cash." +
+                            await HeldNotice.ForAsync(services.GetRequiredService<EscrowStore>(), bearer, ct).ConfigureAwait(false)),
                         _ => TournamentReply.Refuse(404, "This tournament no longer exists. Please refresh the list."),
                     };
                 }

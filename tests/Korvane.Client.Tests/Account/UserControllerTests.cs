@@ -58,6 +58,17 @@ public sealed class UserControllerTests : IDisposable
         Assert.Equal((upi, bank, available, upiText, name), (b.isUPI, b.isBank, b.isAvaibilable, b.UPI, b.Name));
     }
 
+    [Theory]
+    [InlineData(",\"held\":\"1600.00\"", 1600.0)]
+    [InlineData(",\"held\":\"0.00\"", 0.0)]
+    [InlineData("", 0.0)]
+    public void The_money_held_for_deals_in_play_is_read_beside_the_balances(string held, double expected)
+    {
+        _f.User.Held = 5;
+        Assert.True(_f.User.Save(Parse(Record.Replace("\"bonus\":\"20.25\"", "\"bonus\":\"20.25\"" + held, StringComparison.Ordinal))));
+        Assert.Equal((expected, 150.50), (_f.User.Held, _f.User.Coin));
+    }
+
     [Fact]
     public void A_record_without_a_token_stores_empty_text_under_the_key()
     {

@@ -179,4 +179,42 @@ public abstract class MoneyCases(BackendServer server)
         Assert.StartsWith("TXN", row.GetProperty("transactionID").GetString(), StringComparison.Ordinal);
         Assert.True(DateTime.TryParseExact(row.GetProperty("date").GetString(), "yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out _));
     }
+
+    [DatabaseFact]
+    public async Task Money_held_for_a_points_deal_shows_in_the_user_record_and_no_withdrawal_or_tournament_fee_can_use_it()
+    {
+        // 2500.00 cash, 500.00 of it deposited; a Points deal in play holds all but 10.00.
+        var player = await ReadyPlayerAsync();
+        var escrows = server.Host.Services.GetRequiredService<EscrowStore>();
+        var deal = $"table:held-{player.Id}:game:points-1";
+        await escrows.HoldAsync(deal, WalletAccount.Coin, [player.Id], 2_490_00, EscrowStore.PointsHoldKind);
+        var record = await server.UserInfoAsync(player);
+        Assert.Equal(("10.00", "2490.00"), (record.GetProperty("coin").GetString(), record.GetProperty("held").GetString()));
+
+        var redeem = await server.PostAsync(player.Token, ("TAG", "REDEEM"), ("user_id", player.Id), ("amount", "100"), ("UPI", "2"));
+        using var list = new HttpRequestMessage(HttpMethod.Get, server.Url("/tournaments_dev/tournament_by_user/" + player.Id));
+        list.Headers.Authorization = new AuthenticationHeaderValue("Bearer", player.Token);
+        var paid = (await server.ReadAsync(list)).GetProperty("data").EnumerateArray().First(t => t.GetProperty("join_fee").GetString() == "50.00");
+        using var join = new HttpRequestMessage(HttpMethod.Post, server.Url("/tournaments_dev/join_tournament"))
+        {
+            Content = new FormUrlEncodedContent([KeyValuePair.Create("tournament_id", paid.GetProperty("tournament_id").GetString()!),
+                KeyValuePair.Create("user_id", player.Id), KeyValuePair.Create("user_name", "x")]),
+        };
+        join.Headers.Authorization = new AuthenticationHeaderValue("Bearer", player.Token);
+        var entry = await server.ReadAsync(join);
+
+        const string Held = "₹2490.00 of your balance is held for a Points deal in play";
+        Assert.NotEqual("OK", Status(redeem));
+        Assert.Contains(Held, redeem.GetProperty("message").GetString(), StringComparison.Ordinal);
+        Assert.Equal(402, entry.GetProperty("status").GetInt32());
+        Assert.Contains(Held, entry.GetProperty("message").GetString(), StringComparison.Ordinal);
+        Assert.Equal(("10.00", "2490.00"), ((await server.UserInfoAsync(player)).GetProperty("coin").GetString(), (await server.UserInfoAsync(player)).GetProperty("held").GetString()));
+
+        // The deal ends: the hold comes back and is no longer reported.
+        await escrows.ReturnAsync(deal, player.Id, EscrowStore.PointsReleaseKind);
+        await escrows.RefundAsync(deal);
+        record = await server.UserInfoAsync(player);
+        Assert.Equal(("2500.00", "0.00"), (record.GetProperty("coin").GetString(), record.GetProperty("held").GetString()));
+        await AssertLedgerMatchesAsync(player.Id);
+    }
 }

@@ -73,7 +73,7 @@ public sealed class MoneyTests
     }
 
     [Fact]
-    public async Task A_loser_whose_balance_fell_during_the_deal_pays_what_is_left_and_the_winner_still_gets_it()
+    public async Task A_loser_whose_free_balance_fell_during_the_deal_still_pays_in_full_out_of_the_held_count()
     {
         FallingBalanceBank? falling = null;
         var t = new TableHarness(gameType: "1", price: "0.5", bank: inner => falling = new FallingBalanceBank(inner, Me, 3_00, WalletAccount.Coin));
@@ -81,14 +81,16 @@ public sealed class MoneyTests
         await t.MyTurnAsync();
         falling!.Armed = true;
 
-        // A first drop owes 20 points × 0.50 = 10.00; by the time the deal is settled Me holds 3.00.
+        // A first drop owes 20 points × 0.50 = 10.00. A full count (40.00) was held when the deal began; by the
+        // time the deal is settled the rest of Me's balance has fallen to 3.00.
         await t.SendAsync(Me, new { TAG = "DROP" });
         await t.RunUntilAsync(() => t.Game.Phase == TablePhase.Result);
 
-        Assert.Equal((0L, 10_000L + 3_00), (await t.Bank.BalanceAsync(Me, WalletAccount.Coin), await t.Bank.BalanceAsync(Bot, WalletAccount.Coin)));
+        Assert.Equal((3_00L + 40_00 - 10_00, 10_000L + 10_00), (await t.Bank.BalanceAsync(Me, WalletAccount.Coin), await t.Bank.BalanceAsync(Bot, WalletAccount.Coin)));
         var results = t.Tagged("RESULT").ToDictionary(r => r["PLAYER"]!.ToString(), r => (r["SCORE"]!.ToString(), r["COIN"]!.ToString()));
-        Assert.Equal(("-3.00", "0.00"), results[Me]);
-        Assert.Equal(("3.00", "103.00"), results[Bot]);
+        Assert.Equal(("-10.00", "33.00"), results[Me]);
+        Assert.Equal(("10.00", "110.00"), results[Bot]);
+        Assert.Empty(t.Bank.OpenEscrows);
     }
 
     /// <summary>
@@ -114,11 +116,15 @@ public sealed class MoneyTests
         }
 
         public Task<(IReadOnlyList<WalletMove> Moves, IReadOnlyDictionary<string, long> After)> SettlePointsAsync(
-            string winner, IReadOnlyList<(string User, long Due)> losers, WalletAccount which, string reference)
+            string winner, IReadOnlyList<(string User, long Due)> losers, WalletAccount which, string reference, string? heldIn = null)
         {
             Fall();
-            return inner.SettlePointsAsync(winner, losers, which, reference);
+            return inner.SettlePointsAsync(winner, losers, which, reference, heldIn);
         }
+
+        public Task<long> HeldAsync(string who, WalletAccount which) => inner.HeldAsync(who, which);
+
+        public Task<long> ReturnAsync(string escrow, string who, string kind) => inner.ReturnAsync(escrow, who, kind);
 
         public Task<IReadOnlyDictionary<string, long>> HoldAsync(string escrow, IReadOnlyList<string> payers, long fee, WalletAccount which, string kind)
         {

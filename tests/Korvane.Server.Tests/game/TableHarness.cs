@@ -21,7 +21,7 @@ internal sealed class TableHarness : ITableOutlet
 
     public TableHarness(TableRules? rules = null, int seed = 5, string gameType = "3", string price = "0",
         string variant = "1", string variantType = "", string table = "2", Func<MemoryBank, ITableBank>? bank = null,
-        IDealProofs? proofs = null)
+        IDealProofs? proofs = null, string room = "room-1")
     {
         Rules = rules ?? new TableRules { BotThinkMin = TimeSpan.FromSeconds(1), BotThinkMax = TimeSpan.FromSeconds(1) };
         var props = new Dictionary<string, string>
@@ -31,7 +31,7 @@ internal sealed class TableHarness : ITableOutlet
         Terms = TableTerms.From(props, Rules, out var refusal) ?? throw new ArgumentException(refusal);
         Bank.Set(Me, 10_000, Terms.Account);
         Bank.Set(Bot, 10_000, Terms.Account);
-        Game = new TableGame("room-1", props, Terms, Rules, this, bank?.Invoke(Bank) ?? Bank, new NoRoster(), new Random(seed), Rounds, proofs: proofs) { DealArchive = Deals };
+        Game = new TableGame(room, props, Terms, Rules, this, bank?.Invoke(Bank) ?? Bank, new NoRoster(), new Random(seed), Rounds, proofs: proofs) { DealArchive = Deals };
     }
 
     public TableRules Rules { get; }

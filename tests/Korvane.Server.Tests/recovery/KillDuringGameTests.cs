@@ -7,9 +7,9 @@ using Xunit.Abstractions;
 namespace Korvane.Server.Tests.Recovery;
 
 /// <summary>
-/// Cash Pool 101 and Deals games in a server process of its own, killed with SIGKILL once the entry fees are taken
-/// and the first deals are dealt, then started again on the same data folder: every fee comes back and the books
-/// balance, as if the games had never begun.
+/// Cash Pool 101 and Deals games, and a cash Points deal, in a server process of its own, killed with SIGKILL once
+/// the entry fees (or the Points deal's held full counts) are taken and the first deals are dealt, then started
+/// again on the same data folder: every fee and hold comes back and the books balance, as if the games had never begun.
 /// </summary>
 public sealed class KillDuringGameTests(ITestOutputHelper output) : IAsyncLifetime
 {
@@ -79,8 +79,36 @@ public sealed class KillDuringGameTests(ITestOutputHelper output) : IAsyncLifeti
         await LedgerAssert.BalancedAsync(DatabaseFile);
     }
 
+    [Fact]
+    public async Task A_server_killed_during_a_cash_points_deal_gives_the_held_full_counts_back_when_it_starts_again()
+    {
+        var meera = await CreatePlayerAsync("Meera");
+        var beforeGames = await LedgerAssert.WalletsAsync(DatabaseFile);
+
+        var first = await StartAsync();
+        await using (var points = await SitAsync(first, meera, variant: "1", target: "", price: "20"))
+        {
+            // A full count at ₹20 a point is held for Meera and for the computer player as their deal begins.
+            await UntilAsync("the deal's holds to be taken", async () =>
+                await ScalarAsync($"SELECT COUNT(*) FROM ledger WHERE kind = '{EscrowStore.PointsHoldKind}'") == 2);
+        }
+        await first.KillAsync();
+
+        var atKill = await LedgerAssert.WalletsAsync(DatabaseFile);
+        Assert.Equal(beforeGames[meera.Id].Coin - 1_600_00, atKill[meera.Id].Coin);
+        Assert.Equal(2 * 1_600_00, await LedgerAssert.HeldInEscrowAsync(DatabaseFile));
+
+        await StartAsync();
+
+        var after = await LedgerAssert.WalletsAsync(DatabaseFile);
+        Assert.Equal(beforeGames[meera.Id], after[meera.Id]);
+        Assert.Equal(atKill.Values.Sum(w => w.Coin) + 2 * 1_600_00, after.Values.Sum(w => w.Coin));
+        Assert.Equal(0, await ScalarAsync("SELECT COUNT(*) FROM escrows WHERE closed_at IS NULL"));
+        await LedgerAssert.BalancedAsync(DatabaseFile);
+    }
+
     /// <summary>A person connected and asking for a seat at a new cash table of the given game, two seats, ₹50 to enter.</summary>
-    private static async Task<RawClient> SitAsync(ChildServer server, TestUser player, string variant, string target)
+    private static async Task<RawClient> SitAsync(ChildServer server, TestUser player, string variant, string target, string? price = null)
     {
         var client = await RawClient.OpenAsync(server.Realtime);
         var connected = await client.RequestAsync(new { op = "connect", appKey = CompanionOptions.DefaultAppKey, user = player.Id, auth = player.AccessToken }, "connect");
@@ -88,7 +116,7 @@ public sealed class KillDuringGameTests(ITestOutputHelper output) : IAsyncLifeti
         var room = await client.CreateAndJoinAsync(new Dictionary<string, string>
         {
             ["TOURAMENT_ID"] = "VIR", ["GameType"] = "1", ["Verient"] = variant, ["VerientType"] = target, ["Table"] = "2",
-            ["Price"] = (EntryFeePaise / 100).ToString(CultureInfo.InvariantCulture),
+            ["Price"] = price ?? (EntryFeePaise / 100).ToString(CultureInfo.InvariantCulture),
         });
         await client.SubscribeAsync(room.Value);
         await client.ChatAsync($"{{\"TAG\":\"GAME_REQUEST\", \"DISPLAY_NAME\":\"{player.DisplayName}\", \"CELL\":\"0\"}}");

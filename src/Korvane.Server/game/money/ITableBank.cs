@@ -14,10 +14,18 @@ internal interface ITableBank
 
     /// <summary>
     /// Points: each loser pays what they owe, or all they hold when that is less, and the winner gets what the
-    /// losers paid; no balance goes below zero. Returns the moves made and the balances of everyone named after.
+    /// losers paid; no balance goes below zero. With <paramref name="heldIn"/>, the deal's escrow of held maximum
+    /// losses is first given back to its payers in the same step, so every loser covers what they owe.
+    /// Returns the moves made (not the release of the holds) and the balances of everyone named after.
     /// </summary>
     Task<(IReadOnlyList<WalletMove> Moves, IReadOnlyDictionary<string, long> After)> SettlePointsAsync(
-        string winner, IReadOnlyList<(string User, long Due)> losers, WalletAccount account, string reference);
+        string winner, IReadOnlyList<(string User, long Due)> losers, WalletAccount account, string reference, string? heldIn = null);
+
+    /// <summary>What the user's money held for Points deals in play comes to; the balance does not count it.</summary>
+    Task<long> HeldAsync(string user, WalletAccount account);
+
+    /// <summary>Gives one payer their part of an open escrow back, the escrow staying open for the others; the amount.</summary>
+    Task<long> ReturnAsync(string escrow, string user, string kind);
 
     /// <summary>Takes the fee from every payer into the game's escrow, or nothing (<see cref="InsufficientBalanceException"/>).</summary>
     Task<IReadOnlyDictionary<string, long>> HoldAsync(string escrow, IReadOnlyList<string> payers, long fee, WalletAccount account, string kind);

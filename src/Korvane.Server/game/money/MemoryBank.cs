@@ -10,6 +10,7 @@ internal sealed class MemoryBank : ITableBank
 {
     private readonly Dictionary<(string, WalletAccount), long> _balances = [];
     private readonly Dictionary<string, (WalletAccount Account, Dictionary<string, long> Parts)> _escrows = [];
+    private readonly HashSet<string> _pointsHolds = [];
 
     public List<IReadOnlyList<WalletMove>> Batches { get; } = [];
 
@@ -23,13 +24,25 @@ internal sealed class MemoryBank : ITableBank
     public Task<long> BalanceAsync(string user, WalletAccount account) => Task.FromResult(_balances.GetValueOrDefault((user, account)));
 
     public Task<(IReadOnlyList<WalletMove> Moves, IReadOnlyDictionary<string, long> After)> SettlePointsAsync(
-        string winner, IReadOnlyList<(string User, long Due)> losers, WalletAccount account, string reference)
+        string winner, IReadOnlyList<(string User, long Due)> losers, WalletAccount account, string reference, string? heldIn = null)
     {
+        if (heldIn is not null && _escrows.Remove(heldIn, out var hold))
+            Apply([.. hold.Parts.Select(p => new WalletMove(p.Key, hold.Account, p.Value, EscrowStore.PointsReleaseKind, heldIn))], hold.Account);
         var held = losers.Select(l => l.User).Append(winner).Distinct().ToDictionary(u => u, u => _balances.GetValueOrDefault((u, account)));
         var moves = PointsSettlement.Moves(winner, losers, held, account, reference);
         var after = Apply(moves, account);
         foreach (var user in held.Keys) after[user] = _balances.GetValueOrDefault((user, account));
         return Task.FromResult<(IReadOnlyList<WalletMove>, IReadOnlyDictionary<string, long>)>((moves, after));
+    }
+
+    public Task<long> HeldAsync(string user, WalletAccount account) =>
+        Task.FromResult(_escrows.Where(e => e.Value.Account == account && _pointsHolds.Contains(e.Key)).Sum(e => e.Value.Parts.GetValueOrDefault(user)));
+
+    public Task<long> ReturnAsync(string escrow, string user, string kind)
+    {
+        if (!_escrows.TryGetValue(escrow, out var open) || !open.Parts.Remove(user, out var part)) return Task.FromResult(0L);
+        Apply([new WalletMove(user, open.Account, part, kind, escrow)], open.Account);
+        return Task.FromResult(part);
     }
 
     public Task<IReadOnlyDictionary<string, long>> HoldAsync(string escrow, IReadOnlyList<string> payers, long fee, WalletAccount account, string kind)
@@ -39,6 +52,7 @@ internal sealed class MemoryBank : ITableBank
         var parts = _escrows.TryGetValue(escrow, out var existing) ? existing.Parts : [];
         foreach (var payer in payers) parts[payer] = parts.GetValueOrDefault(payer) + fee;
         _escrows[escrow] = (account, parts);
+        if (kind == EscrowStore.PointsHoldKind) _pointsHolds.Add(escrow);
         return Task.FromResult(after);
     }
 

@@ -43,7 +43,8 @@ internal sealed partial class TableGame
     private void Deal(DateTimeOffset now)
     {
         _dealsPlayed++;
-        var players = Players();
+        // Who joined after the holds were taken waits for the next deal.
+        var players = Players().Where(IsHeld).ToList();
         foreach (var seat in players) seat.StartDeal(_rules.ExtraTime);
         var first = _tossWinner!;
         var proof = _proof!;

@@ -60,17 +60,21 @@ internal sealed partial class TableGame
     }
 
     /// <summary>
-    /// Points: the bank decides what each loser can pay and moves it in the same step, so a balance that fell
-    /// during the deal lowers that loser's payment instead of refusing the winner's.
+    /// Points: the bank gives back the money held for the deal and, in the same step, decides what each loser
+    /// pays and moves it. At a cash table every loser's full count was held, so the winner is paid in full; at a
+    /// practice table a balance that fell during the deal lowers that loser's payment instead of refusing the winner's.
     /// </summary>
     private async Task<(Dictionary<string, long> Changes, Dictionary<string, long> After)> SettleAsync(
         Seat winner, List<(string User, int Points)> losers, string reference)
     {
         var account = _terms.Account;
         var owed = losers.Select(l => (l.User, Due: PointsSettlement.Due(l.Points, _terms.UnitsPerPoint))).ToList();
+        var held = _hold;
         try
         {
-            var (moves, after) = await _bank.SettlePointsAsync(winner.User, owed, account, reference);
+            var (moves, after) = await _bank.SettlePointsAsync(winner.User, owed, account, reference, held);
+            _hold = null;
+            _held.Clear();
             var changes = moves.GroupBy(m => m.UserId).ToDictionary(g => g.Key, g => g.Sum(m => m.Amount));
             var paidLess = owed.Where(o => o.Due > -changes.GetValueOrDefault(o.User)).Select(o => o.User).ToList();
             if (paidLess.Count > 0) _out.Log($"table {_room}: settlement {reference}: {string.Join(", ", paidLess)} could not cover the full amount and paid what they held");
@@ -79,6 +83,7 @@ internal sealed partial class TableGame
         catch (InsufficientBalanceException e)
         {
             _out.Log($"table {_room}: settlement {reference} refused ({e.Message}); nothing moved");
+            await ReleaseHoldsAsync();
             var before = new Dictionary<string, long>();
             foreach (var user in losers.Select(l => l.User).Append(winner.User)) before[user] = await _bank.BalanceAsync(user, account);
             return ([], before);
@@ -169,7 +174,7 @@ internal sealed partial class TableGame
             }
             if (await _bank.BalanceAsync(seat.User, _terms.Account) < _terms.SeatMinimum)
             {
-                _out.SendTo(seat.User, Tag(TableTags.LeaveForCoin).ToJsonString());
+                await RefuseForMoneyAsync(seat.User);
                 _seats.Remove(seat);
             }
         }

@@ -158,7 +158,7 @@ internal sealed partial class TableGame
         if (await _bank.BalanceAsync(user, _terms.Account) < _terms.SeatMinimum)
         {
             _out.Log($"table {_room}: {user} holds less than {_terms.SeatMinimum} {_terms.Account}, not seated");
-            _out.SendTo(user, Tag(TableTags.LeaveForCoin).ToJsonString());
+            await RefuseForMoneyAsync(user);
             return;
         }
         _seats.Add(new Seat(user, name, image, free[0], null));
@@ -195,6 +195,7 @@ internal sealed partial class TableGame
             return;
         }
         _seats.Remove(seat);
+        await ReturnHoldAsync(seat.User);
         await CheckMatchAfterLeaveAsync(now);
         if (!HasHumans)
         {
@@ -206,6 +207,7 @@ internal sealed partial class TableGame
         _out.Broadcast(RoomInfo());
         if (Players().Count < 2 && _phase is TablePhase.Countdown or TablePhase.Toss)
         {
+            await ReleaseHoldsAsync();
             await RevealAsync(now);
             _phase = TablePhase.Waiting;
             _out.Broadcast(State(0).ToJsonString());
@@ -223,8 +225,8 @@ internal sealed partial class TableGame
         {
             case TablePhase.Countdown when now >= _deadline:
                 if (IsMatch && !_match.Running && _seats.Count >= 2 && !await BeginMatchAsync(now)) _phase = TablePhase.Waiting;
-                else if (Players().Count >= 2) Toss(now);
-                else _phase = TablePhase.Waiting;
+                else if (Players().Count >= 2 && await HoldDealAsync(now)) Toss(now);
+                else if (_phase == TablePhase.Countdown) _phase = TablePhase.Waiting;
                 break;
             case TablePhase.Toss when now >= _deadline:
                 Deal(now);
