@@ -10,6 +10,7 @@ using Korvane.Platform.Paths;
 using Korvane.Platform.Storage;
 using Korvane.Platform.Rendering;
 using Raylib_cs;
+using Korvane.Client;
 using Korvane.Client.Account;
 using Korvane.Client.Lobby;
 using Korvane.Client.Shell;
@@ -29,6 +30,8 @@ public sealed class DesktopApp : IAsyncDisposable
     private const double ListenInterval = 1.0 / 60;
     /// <summary>An unchanged frame is still redrawn this often, to repair a window the desktop uncovered.</summary>
     private const double RedrawAtLeastEvery = 4;
+    // Null until the first screen opens (a played start waits for its server first).
+    private ClientContext? _context;
     private readonly DesktopOptions _options;
     private readonly List<Exception> _errors = new();
     private readonly RaylibInput _input = new();
@@ -119,7 +122,6 @@ public sealed class DesktopApp : IAsyncDisposable
         services.Set<IWindowFocus>(new RaylibWindowFocus());
         _shake = new WindowShake(() => _uptime.Seconds);
         services.Set<IVibrator>(_shake);
-        services.Set<IAdsService>(new Korvane.Client.Shell.HouseAds(Engine));
         _http = new Korvane.Platform.Http.HttpTransport(Engine.MainThread.Post);
         if (options.SmokeDir != null) services.Set<Korvane.Platform.Http.IHttpTransport>(new SmokeBackend(Engine.MainThread.Post));
         else services.Set<Korvane.Platform.Http.IHttpTransport>(_http);
@@ -129,7 +131,18 @@ public sealed class DesktopApp : IAsyncDisposable
         services.Set<IPermissions>(location);
         MeasureLaunch();
         if (plays) _ = StartPlayingAsync(options, paths, platform, services, first);
-        else Engine.Scenes.Load(first);
+        else
+        {
+            Boot(services);
+            Engine.Scenes.Load(first);
+        }
+    }
+
+    /// <summary>Makes the client once every setting it starts from is known: just before the first screen.</summary>
+    private void Boot(Services services)
+    {
+        _context = ClientContext.Boot(Engine);
+        services.Set<IAdsService>(new Korvane.Client.Shell.HouseAds(_context));
     }
 
     public GameEngine Engine { get; }
@@ -149,6 +162,7 @@ public sealed class DesktopApp : IAsyncDisposable
             {
                 _server = server;
                 StartPlaying(options, paths, platform, services, session);
+                Boot(services);
                 Engine.Scenes.Load(first);
             });
         }
@@ -230,7 +244,7 @@ public sealed class DesktopApp : IAsyncDisposable
         while (!_lifetime.QuitRequested)
         {
             // The close flag is an edge: raylib clears it after each read, so a refused close costs nothing.
-            if (_window.CloseRequested && CloseGuard.MayClose(Engine)) break;
+            if (_window.CloseRequested && (_context == null || CloseGuard.MayClose(_context))) break;
             var now = clock.Seconds;
             var drew = false;
             if (now >= due)

@@ -19,10 +19,14 @@ internal sealed class FlowPlayer : IDisposable
         s.Set<IRealtimeClientFactory>(new RealtimeClientFactory());
     });
 
+    public FlowPlayer() => Context = ClientContext.Boot(Host.Engine);
+
+    public ClientContext Context { get; }
+
     public BoardParts Board { get; private set; } = null!;
 
     /// <summary>This client's game selection record (its "me").</summary>
-    public GameManager Game => GameManager.Of(Host.Engine)!;
+    public GameManager Game => Context.GameManager;
 
     /// <summary>Opens the table scene as the given user, with the given game selection.</summary>
     public void OpenTable(CompanionHost server, Korvane.Server.Storage.TestUser user, string choice)

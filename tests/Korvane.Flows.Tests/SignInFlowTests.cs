@@ -21,6 +21,7 @@ public sealed class SignInFlowTests : IAsyncLifetime
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvane-signin-" + Guid.NewGuid().ToString("N"));
     private CompanionHost _server = null!;
     private HeadlessHost _client = null!;
+    private ClientContext _context = null!;
     private HttpTransport _network = null!;
     private readonly Microsoft.Extensions.Time.Testing.FakeTimeProvider _grains = FlowClock.NewServerClock();
     private FlowClock _clock = null!;
@@ -54,6 +55,7 @@ public sealed class SignInFlowTests : IAsyncLifetime
         services.Set<IPlatformSignIn>(new AccountChooser(_client.Engine, new LocalAccounts(Path.Combine(_folder, "accounts.json")), identity));
         services.Set<IBackendSuite>(new IdentitySuite(identity, _client.Engine.MainThread.Post));
         ClientScenes.Register(_client.Engine.Scenes.Registry);
+        _context = ClientContext.Boot(_client.Engine);
         BoardScene.Attach = parts => _board = parts;
     }
 
@@ -101,17 +103,17 @@ public sealed class SignInFlowTests : IAsyncLifetime
         _client.Tap(Find("SignUp"));
         await RunUntilAsync(() => _client.Engine.Scenes.ActiveSceneName == MainLobbyScene.Name);
 
-        var user = UserController.Instance!;
+        var user = _context.UserController;
         Assert.Equal((account.Name, 4), (user.Name, user.Pic));
         var stored = await _server.FindUserByTokenAsync(user.AccessToken.Reveal());
         Assert.Equal(user.ID, stored!.Id);
-        Assert.Equal(user.ID, GameManager.Instance!.UserName);
+        Assert.Equal(user.ID, _context.GameManager.UserName);
 
         _client.Tap(Find("FreeGame"));
         await RunUntilAsync(() => _client.Engine.Scenes.ActiveSceneName == BetSelectionScene.Name);
         _client.Tap(Find("Play"));
         await RunUntilAsync(() => _client.Engine.Scenes.ActiveSceneName == BoardScene.Name);
-        Assert.Equal((GameType.Practice, Variant.Points, 2), (GameManager.Instance.Type, GameManager.Instance.Verient, GameManager.Instance.NumberOfUser));
+        Assert.Equal((GameType.Practice, Variant.Points, 2), (_context.GameManager.Type, _context.GameManager.Verient, _context.GameManager.NumberOfUser));
         _client.Advance(1.05);
         await RunUntilAsync(() => _board is { } b && b.Tables.Rooms.Count > 0 && b.Tables.Rooms[0].IsOpen);
         // A computer player takes the free seat and the deal comes.

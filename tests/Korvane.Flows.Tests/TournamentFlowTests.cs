@@ -22,6 +22,7 @@ public sealed class TournamentFlowTests : IAsyncLifetime
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvane-tflow-" + Guid.NewGuid().ToString("N"));
     private CompanionHost _server = null!;
     private HeadlessHost _client = null!;
+    private ClientContext _context = null!;
     private HttpTransport _network = null!;
     private BoardParts? _board;
 
@@ -50,6 +51,7 @@ public sealed class TournamentFlowTests : IAsyncLifetime
         _network = new HttpTransport(_client.Engine.MainThread.Post);
         _client.Engine.Services.Set<IHttpTransport>(_network);
         ClientScenes.Register(_client.Engine.Scenes.Registry);
+        _context = ClientContext.Boot(_client.Engine);
         BoardScene.Attach = parts => _board = parts;
     }
 
@@ -95,10 +97,10 @@ public sealed class TournamentFlowTests : IAsyncLifetime
         RunUntil(() => list.CellList.Any(c => c.Node.ActiveSelf && c.JoinButtonText?.Text == "Join Now"), 15);
         Row().JoinGame();
         RunUntil(() => Row().JoinButtonText?.Text == "Joined", 10);
-        Assert.True(GameManager.Instance!.IsWatching);
+        Assert.True(_context.GameManager.IsWatching);
 
         RunUntil(() => _board != null, 20);
-        Assert.Equal(GameType.Tournament, GameManager.Instance.Type);
+        Assert.Equal(GameType.Tournament, _context.GameManager.Type);
         var table = _board!.Tables;
         RunUntil(() => _board.Connection.CELL != "0", 20);
 
@@ -108,7 +110,7 @@ public sealed class TournamentFlowTests : IAsyncLifetime
         Assert.Equal(["1", "2"], ranking.Select(r => r.Item2));
         Assert.Contains(ranking, r => r.Item1 == "Asha");
         Assert.Equal("100.00", ranking[0].Item3);
-        Assert.Equal("Tournament:" + GameManager.Instance.CurrentTournamentID, result.TournamentID!.Text);
+        Assert.Equal("Tournament:" + _context.GameManager.CurrentTournamentID, result.TournamentID!.Text);
         Assert.NotNull(table);
     }
 }

@@ -50,11 +50,12 @@ public class InboundSetBench
     public void Setup()
     {
         _host = new HeadlessHost();
+        Korvane.Client.ClientContext.Boot(_host.Engine);
         BoardScene.Register(_host.Engine.Scenes.Registry);
         BoardScene.Attach = parts => _board = parts;
         _host.Load(BoardScene.Name);
         BoardScene.Attach = null;
-        GameManager.Instance!.UserName = "1024";
+        Korvane.Client.ClientContext.Of(_host.Engine).GameManager.UserName = "1024";
         foreach (var room in Rooms)
         {
             _board.Tables.AddTable(room);

@@ -13,8 +13,11 @@ namespace Korvane.Client.Account;
 /// The location gate: reads the device position and asks the backend whether play is allowed there.
 /// It lives for the whole run; its overlay and panels stay shown across scene changes until a button hides them.
 /// </summary>
-public sealed class LocationManager : SingleInstance<LocationManager>
+public sealed class LocationManager : ClientComponent
 {
+    /// <summary>Itself: the name by which callers reach this client's LocationManager.</summary>
+    public LocationManager Instance => this;
+
     public const int ReadingWaits = 20;
 
     public string lat { get; private set; } = "";
@@ -40,7 +43,7 @@ public sealed class LocationManager : SingleInstance<LocationManager>
     private ILocationService? Location => Engine.Services.TryGet<ILocationService>();
     private IPermissions? Permissions => Engine.Services.TryGet<IPermissions>();
 
-    protected override void OnCreateInstance()
+    protected override void OnCreate()
     {
         LocationPanels.Build(this);
         Engine.Scenes.SceneLoaded += _ => LocationPanels.Build(this);

@@ -10,7 +10,7 @@ using Korvane.Client.Shell;
 namespace Korvane.Client.Account;
 
 /// <summary>The mobile login: a 10-digit number vetted by the backend, confirmed with a one-time password, then "LOGIN".</summary>
-public sealed class LoginController : Component
+public sealed class LoginController : ClientComponent
 {
     public const string BlankNumber = "Mobile Number cannot be blank";
     public const string InvalidNumber = "Invalid Mobile Number";

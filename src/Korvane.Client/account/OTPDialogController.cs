@@ -13,7 +13,7 @@ namespace Korvane.Client.Account;
 /// The one-time password dialog: showing it sends a code to <see cref="Mobile"/>; a 30-second count-down
 /// precedes the resend button; Verify sends the typed code with the newest record id. The code is never logged.
 /// </summary>
-public sealed class OTPDialogController : Component
+public sealed class OTPDialogController : ClientComponent
 {
     public const int CountdownSeconds = 30;
     public const int CodeLength = 6;

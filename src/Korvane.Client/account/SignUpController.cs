@@ -13,7 +13,7 @@ namespace Korvane.Client.Account;
 /// Sign-up after a platform sign-in: name, e-mail, date of birth behind the age gate, avatar and the terms.
 /// "SIGNUP_GOOGLE" also carries the platform ID token, so the backend can check the e-mail address.
 /// </summary>
-public sealed class SignUpController : Component
+public sealed class SignUpController : ClientComponent
 {
     public const string BlankDob = "Date of Birth cannot be blank";
     public const string AgreeTerms = "Please agree to our Terms & Conditions and Privacy Policy";

@@ -11,7 +11,7 @@ namespace Korvane.Client.Account;
 /// token, then "LOGIN_GOOGLE". A known account comes back with its access token and the user record follows;
 /// an unknown one opens "signup". Failure or cancellation gives the sign-in button back.
 /// </summary>
-public sealed class SocialMediaLogin : Component
+public sealed class SocialMediaLogin : ClientComponent
 {
     /// <summary>The last platform account signed in; the sign-up screen starts from them.</summary>
     public static string email { get => s_email.Value; private set => s_email.Value = value; }

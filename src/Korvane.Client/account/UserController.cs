@@ -12,8 +12,11 @@ namespace Korvane.Client.Account;
 /// The signed-in user's record and the service's game info, filled from backend replies. Balances change
 /// only through <see cref="Save"/>. The access token lives in the protected store under "USER_TOKEN".
 /// </summary>
-public sealed class UserController : SingleInstance<UserController>
+public sealed class UserController : ClientComponent
 {
+    /// <summary>Itself: the name by which callers reach this client's UserController.</summary>
+    public UserController Instance => this;
+
     public const double RefreshDelaySeconds = 2;
 
     public string ID { get; set; } = "0";
@@ -74,7 +77,7 @@ public sealed class UserController : SingleInstance<UserController>
     private IKeyValueStore? Store => Engine.Services.TryGet<IKeyValueStore>();
     private IProtectedStore? Protected => Engine.Services.TryGet<IProtectedStore>();
 
-    protected override void OnCreateInstance()
+    protected override void OnCreate()
     {
         ExternalLink = new ExternalURL();
         ID = "0";

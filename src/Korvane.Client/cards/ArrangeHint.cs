@@ -10,7 +10,7 @@ namespace RummyGame.Cards;
 /// The "Hint" button of practice tables: asks the server for the grouping of the fewest points and lets the hand
 /// glide into it. It never shows at cash or tournament tables, and the server refuses it there too.
 /// </summary>
-public sealed class ArrangeHint : Component
+public sealed class ArrangeHint : ClientComponent
 {
     public const string Tag = "ARRANGE_HINT";
     /// <summary>How long a request may go unanswered before the button takes presses again.</summary>

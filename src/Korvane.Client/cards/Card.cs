@@ -7,7 +7,7 @@ namespace RummyGame.Cards;
 
 /// <summary>One card of the hand: the card's values for the meld rules, its face, joker mark and group
 /// strip, and its selection, toggled by pressing it (a selected card stands lifted in the row).</summary>
-public sealed class Card : Component, IPointerDownHandler, IMeldCard
+public sealed class Card : ClientComponent, IPointerDownHandler, IMeldCard
 {
     public const int DIAMOND = 1, HEART = 2, CLUB = 3, SPADE = 4;
 

@@ -10,7 +10,7 @@ namespace RummyGame.Cards;
 /// The player's hand: one row of up to 14 card views split into groups by markers. The server decides
 /// which cards the hand holds; the table adds and removes them as its messages arrive.
 /// </summary>
-public sealed partial class CardHolderScript : Component
+public sealed partial class CardHolderScript : ClientComponent
 {
     public const string CardTag = "card";
     public const string SpaceTag = "Space";

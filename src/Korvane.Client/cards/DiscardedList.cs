@@ -6,7 +6,7 @@ using Korvane.Platform.Views;
 namespace RummyGame.Cards;
 
 /// <summary>The discard history panel: an "ALL" row and one row per other player; tapping a row shows its discards.</summary>
-public sealed class DiscardedList : Component
+public sealed class DiscardedList : ClientComponent
 {
     public Node? CellContainer { get; set; }
     public Func<Node>? Cell { get; set; }

@@ -12,7 +12,7 @@ namespace Korvane.Client.Lobby;
 
 /// <summary>What the three variant panels share: title, stake row, options with highlights, the
 /// balance check and the start of the game.</summary>
-public abstract class GamePanelController : Component
+public abstract class GamePanelController : ClientComponent
 {
     public const string NotEnoughCoins = "You do not have enough coins to join this table. Please join another one.";
 

@@ -21,7 +21,6 @@ public static class MainLobbyScene
 
     public static void Build(Node root)
     {
-        SharedObjects.Add(root);
         Attach?.Invoke(root);
         Ui.Pic("Background", root, 270, 480, 540, 960, Pictures.Night);
         var menu = Ui.Box("Menu", root, 0, 0, 0, 0).AddComponent(new MainMenuController());

@@ -10,7 +10,7 @@ using Korvane.Client.Shell;
 namespace Korvane.Client.Profile;
 
 /// <summary>The profile screen: the user's details, their verification by OTP, the KYC state and the referral code.</summary>
-public sealed class Profilemanager : Component
+public sealed class Profilemanager : ClientComponent
 {
     public const string Name = "profile";
     public const string Copied = "text copied..";

@@ -10,8 +10,11 @@ namespace Korvane.Client.Shell;
 /// full-page and a rewarded ad loaded, and shows them when asked. Without a provider, or with ads not
 /// allowed, every show does nothing.
 /// </summary>
-public sealed class AdManager : SingleInstance<AdManager>
+public sealed class AdManager : ClientComponent
 {
+    /// <summary>Itself: the name by which callers reach this client's AdManager.</summary>
+    public AdManager Instance => this;
+
     public string _gameId { get; set; } = AdsSettings.DefaultGameId;
     public bool _testMode { get; set; } = true;
     public FullPageAd? nexalFullAd { get; set; }
@@ -25,7 +28,7 @@ public sealed class AdManager : SingleInstance<AdManager>
 
     internal IAdsService? Ads => Engine.Services.TryGet<IAdsService>();
 
-    protected override void OnCreateInstance()
+    protected override void OnCreate()
     {
         if (Engine.Services.TryGet<AdsSettings>() is { } settings) (_gameId, _testMode) = (settings.GameId, settings.TestMode);
         nexalFullAd = new Node("FullPageAd", Node).AddComponent(new FullPageAd());

@@ -6,7 +6,7 @@ using Korvane.Platform.Os;
 namespace Korvane.Client.Shell;
 
 /// <summary>The rewarded ad's placement; it announces a loaded ad and one watched to the end.</summary>
-public sealed class RewardAd : Component, IAdsLoadListener, IAdsShowListener
+public sealed class RewardAd : ClientComponent, IAdsLoadListener, IAdsShowListener
 {
     public const string Placement = "Rewarded_Android";
 

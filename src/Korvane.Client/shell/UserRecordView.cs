@@ -7,7 +7,7 @@ namespace Korvane.Client.Shell;
 /// A view that shows part of the user record: it draws it when shown and again after every update of the
 /// record, and stops listening while hidden.
 /// </summary>
-public abstract class UserRecordView : Component
+public abstract class UserRecordView : ClientComponent
 {
     protected override void OnShow()
     {

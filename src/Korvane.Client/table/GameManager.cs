@@ -10,8 +10,11 @@ namespace RummyGame.Table;
 /// The game selection record: what the player chose in the lobby, carried into the table scene, and
 /// this user's id ("PLAYER" of every table message). One instance for the whole run.
 /// </summary>
-public sealed partial class GameManager : SingleInstance<GameManager>
+public sealed partial class GameManager : ClientComponent
 {
+    /// <summary>Itself: the name by which callers reach this client's GameManager.</summary>
+    public GameManager Instance => this;
+
     private static readonly CultureInfo IndianCulture = CultureInfo.GetCultureInfo("hi-IN");
 
     public static event Action<JsonArray>? onUpdateTournamentList
@@ -42,7 +45,7 @@ public sealed partial class GameManager : SingleInstance<GameManager>
     public Node? JoinningPanel { get; set; }
     public Node? info { get; set; }
 
-    protected override void OnCreateInstance()
+    protected override void OnCreate()
     {
         UserName = UserController.Instance?.ID ?? "";
         HideJoinningScreen();

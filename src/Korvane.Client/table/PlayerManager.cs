@@ -12,7 +12,7 @@ namespace RummyGame.Table;
 /// One table's controller: takes the server's messages for its table, changes the table state and
 /// drives the seats, hand, decks, flying cards and notices; runs the table's one-second tick.
 /// </summary>
-public sealed partial class PlayerManager : Component
+public sealed partial class PlayerManager : ClientComponent
 {
     public BasePlayer[] players { get; set; } = Array.Empty<BasePlayer>();
     public Player? mainPlayer { get; set; }
@@ -44,7 +44,7 @@ public sealed partial class PlayerManager : Component
     /// <summary>The server's text for the deal under way, shown until turns start.</summary>
     private string DealText { get; set; } = "";
 
-    private static string Me => GameManager.Instance?.UserName ?? "";
+    private string Me => GameManager.Instance?.UserName ?? "";
 
     protected override void OnCreate() => HideAllPlayer();
 
@@ -114,7 +114,7 @@ public sealed partial class PlayerManager : Component
         if (store != null && store.GetInt("VIBRATION", 0) == 1) Engine.Services.TryGet<IVibrator>()?.Vibrate();
     }
 
-    private static void CardPick() => SoundManager.Instance?.CardPickSound();
+    private void CardPick() => SoundManager.Instance?.CardPickSound();
 
     private static void LogLine(string text) => Log.Info(text);
 }

@@ -13,7 +13,7 @@ namespace RummyGame.Table;
 /// step of room entry, hands chat to the connection controller, shows the connection-lost and
 /// session-expired panels, and runs the recovery loop.
 /// </summary>
-public sealed class Reciever : Component, IRealtimeListener
+public sealed class Reciever : ClientComponent, IRealtimeListener
 {
     public const string RoomOwner = "ZaziZavazodevi";
     public const double RoundSeconds = 4;

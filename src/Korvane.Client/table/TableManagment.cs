@@ -9,7 +9,7 @@ namespace RummyGame.Table;
 /// ticks every open table once a second, closes tiles when the player leaves, and offers the
 /// new-table button with which a cash player opens a further table.
 /// </summary>
-public sealed class TableManagment : Component, ITableRouter
+public sealed class TableManagment : ClientComponent, ITableRouter
 {
     public static event Action? onStartGame
     {
@@ -37,7 +37,7 @@ public sealed class TableManagment : Component, ITableRouter
 
     protected override void OnHide() => onStartGame -= ClosePanel;
 
-    private static bool IsCash => GameManager.Instance?.Type == GameType.Cash;
+    private bool IsCash => GameManager.Instance?.Type == GameType.Cash;
 
     public void AddTable(string id)
     {

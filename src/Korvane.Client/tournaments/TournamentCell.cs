@@ -11,7 +11,7 @@ using RummyGame.Table;
 namespace Korvane.Client.Tournaments;
 
 /// <summary>One row of the tournament list: fee, prize, times, players and the join button.</summary>
-public sealed class TournamentCell : Component
+public sealed class TournamentCell : ClientComponent
 {
     public static event Action<JsonObject>? onShowInfo
     {

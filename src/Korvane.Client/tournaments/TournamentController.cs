@@ -11,7 +11,7 @@ using RummyGame.Table;
 namespace Korvane.Client.Tournaments;
 
 /// <summary>The "tournaments" screen: three tabs (all, joined, not joined) over the list, and the back key.</summary>
-public sealed class TournamentController : Component
+public sealed class TournamentController : ClientComponent
 {
     public static event Action? onRefreshTournamentList
     {
@@ -83,7 +83,7 @@ public sealed class TournamentController : Component
 }
 
 /// <summary>The details of the tournament the info dialog shows.</summary>
-public sealed class TournamentDetail : Component
+public sealed class TournamentDetail : ClientComponent
 {
     public Label? TournamentID { get; set; }
     public Label? EntryFee { get; set; }
@@ -106,7 +106,7 @@ public sealed class TournamentDetail : Component
 }
 
 /// <summary>The tournament info dialog: a prize page and a game page behind two tabs.</summary>
-public sealed class GameInfoDialogController : Component
+public sealed class GameInfoDialogController : ClientComponent
 {
     public List<Button> buttons { get; } = [];
     public List<Picture> TabPictures { get; } = [];
@@ -144,7 +144,7 @@ public sealed class GameInfoDialogController : Component
 }
 
 /// <summary>The joining pop-up shown while the tournament's table is being prepared.</summary>
-public sealed class JoinPopUp : Component
+public sealed class JoinPopUp : ClientComponent
 {
     public Label? joinText { get; set; }
 
@@ -157,7 +157,7 @@ public sealed class JoinPopUp : Component
 }
 
 /// <summary>The tournament screen's back action.</summary>
-public sealed class Tournaments : Component
+public sealed class Tournaments : ClientComponent
 {
     /// <summary>Loads "LobiScene"; this app has no scene of that name, so the lobby it stands for opens instead.</summary>
     public void backButtonAction() =>

@@ -7,7 +7,7 @@ using RummyGame.Table;
 namespace Korvane.Client.Tournaments;
 
 /// <summary>The 20 rows of the tournament list, refreshed every 3 seconds while shown.</summary>
-public sealed class TournamentList : Component
+public sealed class TournamentList : ClientComponent
 {
     public const int Rows = 20;
 

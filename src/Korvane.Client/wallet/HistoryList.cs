@@ -14,7 +14,7 @@ namespace Korvane.Client.Wallet;
 /// <see cref="RowPitch"/>; only those inside the scrolled viewport stay active, so long histories
 /// draw and scroll at the cost of one screenful.
 /// </summary>
-public abstract class HistoryList : Component
+public abstract class HistoryList : ClientComponent
 {
     public Func<Node>? Cell { get; set; }
     public Node? Container { get; set; }

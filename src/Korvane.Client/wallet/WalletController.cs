@@ -9,7 +9,7 @@ namespace Korvane.Client.Wallet;
 /// The wallet screen: a snapshot of the balances taken each time it is shown, and the ways to deposit,
 /// withdraw, refer and go back.
 /// </summary>
-public sealed class WalletController : Component
+public sealed class WalletController : ClientComponent
 {
     public Label? coin { get; set; }
     public Label? withdrawCoin { get; set; }

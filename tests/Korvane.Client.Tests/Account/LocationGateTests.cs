@@ -26,8 +26,8 @@ public sealed class LocationGateTests : IDisposable
 
     private LocationManager Gate(bool active)
     {
-        UserController.Instance!.Location = active;
-        return LocationManager.Instance!;
+        _app.Context.UserController.Location = active;
+        return _app.Context.LocationManager;
     }
 
     [Fact]

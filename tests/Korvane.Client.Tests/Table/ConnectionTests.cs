@@ -23,6 +23,7 @@ public sealed class ConnectionTests : IDisposable
             s.Set<IKeyValueStore>(_store);
             s.Set<IRealtimeClientFactory>(_rt);
         });
+        ClientContext.Boot(_host.Engine);
     }
 
     private void Open(int type = 3, string activeTable = "")

@@ -25,7 +25,6 @@ public static class BoardScene
 
     public static void Build(Node root)
     {
-        SharedObjects.Add(root);
         var parts = BuildTable(root);
         Attach?.Invoke(parts);
     }
@@ -135,7 +134,7 @@ public static class BoardScene
             Signal = manager.mainPlayer.Node.GetComponent<TurnSignal>(), Messages = manager.messagePanel,
             Header = manager.header, Connection = connection, Room = roomManager,
         });
-        manager.Witness = DealCheckDesign.Witness();
+        manager.Witness = DealCheckDesign.Witness(ClientContext.Of(root));
         manager.Loading = PanelDesign.Loading(root);
         manager.rejoinPopUp = PanelDesign.Rejoin(root, connection);
         var results = Ui.Box("Results", root, 0, 0, 0, 0);

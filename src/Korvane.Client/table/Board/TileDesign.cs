@@ -81,13 +81,11 @@ internal static class TileDesign
             var c = choices[i];
             Ui.Button("Choice" + i, dialog, 0, -70 + i * 52, 440, 44, c.Label, primary: i == 0, onClick: () =>
             {
-                if (GameManager.Instance is { } game)
-                {
-                    game.Verient = (Variant)c.Verient;
-                    game.VerientValue = c.Value;
-                    game.NumberOfUser = c.Seats;
-                    game.Price = c.Price;
-                }
+                var game = ClientContext.Of(root).GameManager;
+                game.Verient = (Variant)c.Verient;
+                game.VerientValue = c.Value;
+                game.NumberOfUser = c.Seats;
+                game.Price = c.Price;
                 TableManagment.StartNewGame();
             }, textSize: 16);
         }
