@@ -49,6 +49,11 @@ public sealed class ClientContext
     /// <summary>The open table scene's connection; null while no table scene is open.</summary>
     public ConnectionController? ConnectionController { get; internal set; }
 
+    /// <summary>Runs after the lobby is built, before it is shown (the development entry attaches here).</summary>
+    public Action<Node>? LobbyBuilt { get; set; }
+    /// <summary>Runs after the table scene is built, before it is shown (a replay or a connection attaches here).</summary>
+    public Action<RummyGame.Table.Board.BoardParts>? BoardBuilt { get; set; }
+
     /// <summary>Makes the context of <paramref name="engine"/> and starts its services. Once per engine,
     /// after the host has registered the platform services the client uses.</summary>
     public static ClientContext Boot(GameEngine engine)

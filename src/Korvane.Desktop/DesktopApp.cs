@@ -32,6 +32,8 @@ public sealed class DesktopApp : IAsyncDisposable
     private const double RedrawAtLeastEvery = 4;
     // Null until the first screen opens (a played start waits for its server first).
     private ClientContext? _context;
+    // The development entry's session, applied by the first table or lobby scene.
+    private Action<Korvane.Platform.Engine.Node>? _sessionStart;
     private readonly DesktopOptions _options;
     private readonly List<Exception> _errors = new();
     private readonly RaylibInput _input = new();
@@ -82,8 +84,6 @@ public sealed class DesktopApp : IAsyncDisposable
         IClock clock = options.SmokeDir != null ? _smokeClock = new ManualClock() : new SystemClock();
         Engine = new GameEngine(clock, services);
         Engine.Error += e => { _errors.Add(e); Log(e.ToString()); };
-        // The scene hooks are the engine's own: set once it exists.
-        if (_replay != null) BoardScene.Attach = parts => ReplayFeeder.AttachTo(parts, _replay);
         ScenesCatalog.Register(Engine.Scenes.Registry);
         var first = options.Scene ?? (_replay != null || options.TableChoice != null ? BoardScene.Name : null)
                     ?? (Engine.Scenes.Registry.All is [var firstRegistered, ..] ? firstRegistered.Name : null)
@@ -142,6 +142,13 @@ public sealed class DesktopApp : IAsyncDisposable
     private void Boot(Services services)
     {
         _context = ClientContext.Boot(Engine);
+        // The scene hooks are the client's own: set once it exists.
+        if (_replay != null) _context.BoardBuilt = parts => ReplayFeeder.AttachTo(parts, _replay);
+        if (_sessionStart is { } start)
+        {
+            _context.BoardBuilt = parts => start(parts.Root);
+            _context.LobbyBuilt = start;
+        }
         services.Set<IAdsService>(new Korvane.Client.Shell.HouseAds(_context));
     }
 
@@ -212,8 +219,7 @@ public sealed class DesktopApp : IAsyncDisposable
             new Korvane.Platform.Engine.Node("DirectSession", root).AddComponent(new DirectSessionStarter(session, pendingChoice));
             pendingChoice = null;
         }
-        BoardScene.Attach = parts => Start(parts.Root);
-        MainLobbyScene.Attach = Start;
+        _sessionStart = Start;
     }
 
     /// <summary>Logs when the lobby is first reached, counted from the start of the process.</summary>
@@ -344,7 +350,7 @@ public sealed class DesktopApp : IAsyncDisposable
     {
         Directory.CreateDirectory(dir);
         if (_replay != null) SmokeReplay(dir);
-        BoardScene.Attach = null;
+        _context!.BoardBuilt = null;
         foreach (var scene in Engine.Scenes.Registry.All)
         {
             Engine.Scenes.Load(scene.Name);

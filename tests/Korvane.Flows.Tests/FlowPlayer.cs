@@ -35,14 +35,14 @@ internal sealed class FlowPlayer : IDisposable
         Host.Engine.Run(() =>
         {
             BoardScene.Register(Host.Engine.Scenes.Registry);
-            BoardScene.Attach = parts =>
+            Context.BoardBuilt = parts =>
             {
                 Board = parts;
                 new Node("Session", parts.Root).AddComponent(new DirectSessionStarter(session, TableChoice.Parse(choice)));
             };
         });
         Host.Load(BoardScene.Name);
-        Host.Engine.Run(() => BoardScene.Attach = null);
+        Host.Engine.Run(() => Context.BoardBuilt = null);
     }
 
     public void Dispose() => Host.Dispose();

@@ -56,12 +56,12 @@ public sealed class SignInFlowTests : IAsyncLifetime
         services.Set<IBackendSuite>(new IdentitySuite(identity, _client.Engine.MainThread.Post));
         ClientScenes.Register(_client.Engine.Scenes.Registry);
         _context = ClientContext.Boot(_client.Engine);
-        BoardScene.Attach = parts => _board = parts;
+        _context.BoardBuilt = parts => _board = parts;
     }
 
     public async Task DisposeAsync()
     {
-        BoardScene.Attach = null;
+        _context.BoardBuilt = null;
         _client.Dispose();
         _network.Dispose();
         await _server.DisposeAsync();

@@ -52,12 +52,12 @@ public sealed class TournamentFlowTests : IAsyncLifetime
         _client.Engine.Services.Set<IHttpTransport>(_network);
         ClientScenes.Register(_client.Engine.Scenes.Registry);
         _context = ClientContext.Boot(_client.Engine);
-        BoardScene.Attach = parts => _board = parts;
+        _context.BoardBuilt = parts => _board = parts;
     }
 
     public async Task DisposeAsync()
     {
-        BoardScene.Attach = null;
+        _context.BoardBuilt = null;
         _client.Dispose();
         _network.Dispose();
         await _server.DisposeAsync();

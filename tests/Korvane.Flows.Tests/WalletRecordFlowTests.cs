@@ -109,11 +109,11 @@ public sealed class WalletRecordFlowTests : IAsyncLifetime
         _client.Load(WalletScene.Name);
         var updated = false;
         void Updated(bool ok) => updated |= ok;
-        UserController.onUpdateUserInfo += Updated;
+        _context.UserController.onUpdateUserInfo += Updated;
         _client.Engine.Services.Get<IProtectedStore>().Set(APIManager.TokenKey, token);
         _context.UserController.RefreshDataWithToken(token);
         RunUntil(() => updated);
-        UserController.onUpdateUserInfo -= Updated;
+        _context.UserController.onUpdateUserInfo -= Updated;
         Assert.Equal(userId, _context.UserController.ID);
 
         _client.Load(KycScene.Name);

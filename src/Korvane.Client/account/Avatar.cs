@@ -9,6 +9,11 @@ public sealed class Avatar : ClientComponent
     /// <summary>Itself: the name by which callers reach this client's Avatar.</summary>
     public Avatar Instance => this;
 
+    /// <summary>Raised when a cell of the avatar chooser is tapped, with its picture and avatar number.</summary>
+    public event Action<PictureRef, int>? onSelectAvatar;
+
+    internal void SelectAvatar(PictureRef picture, int index) => onSelectAvatar?.Invoke(picture, index);
+
     public List<PictureRef> avatar { get; } = Enumerable.Range(0, Pictures.AvatarCount).Select(Pictures.Avatar).ToList();
 
     /// <summary>The picture for an avatar number, or null when the number is outside the list.</summary>

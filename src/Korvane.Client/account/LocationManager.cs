@@ -30,13 +30,7 @@ public sealed class LocationManager : ClientComponent
     public Label? MessageForuser { get; set; }
 
     /// <summary>Raised when the gate lets the user through.</summary>
-    public static event Action? onLocationFetch
-    {
-        add => s_onLocationFetch.Value += value;
-        remove => s_onLocationFetch.Value -= value;
-    }
-    // Per client: a second client in the process has listeners of its own.
-    private static readonly EngineLocal<Action?> s_onLocationFetch = new();
+    public event Action? onLocationFetch;
 
     private TimerHandle? _reading;
 
@@ -54,7 +48,7 @@ public sealed class LocationManager : ClientComponent
         if (UserController.Instance is not { Location: true })
         {
             Log.Debug("onLocationFetch Done1");
-            s_onLocationFetch.Value?.Invoke();
+            onLocationFetch?.Invoke();
             LoaderUI?.SetActive(false);
             return;
         }
@@ -183,7 +177,7 @@ public sealed class LocationManager : ClientComponent
         if (reply.GetText("status") == "OK")
         {
             LoaderUI?.SetActive(false);
-            s_onLocationFetch.Value?.Invoke();
+            onLocationFetch?.Invoke();
         }
         else
         {

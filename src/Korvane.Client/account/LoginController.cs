@@ -21,9 +21,7 @@ public sealed class LoginController : ClientComponent
     public OTPDialogController? OTPDialog { get; set; }
 
     /// <summary>The number the code was sent to.</summary>
-    public static string number { get => s_number.Value; private set => s_number.Value = value; }
-    // Static by name, kept per client (per engine), so clients in one process never share it.
-    private static readonly EngineLocal<string> s_number = new("");
+    public string number { get; private set; } = "";
 
     protected override void OnStart()
     {
@@ -34,13 +32,13 @@ public sealed class LoginController : ClientComponent
 
     protected override void OnShow()
     {
-        OTPDialogController.onVerifyOTP += OnVerifyOTP;
+        UserController.onVerifyOTP += OnVerifyOTP;
         UserController.onUpdateUserInfo += OnUpdateUserInfo;
     }
 
     protected override void OnHide()
     {
-        OTPDialogController.onVerifyOTP -= OnVerifyOTP;
+        UserController.onVerifyOTP -= OnVerifyOTP;
         UserController.onUpdateUserInfo -= OnUpdateUserInfo;
     }
 

@@ -44,18 +44,18 @@ public sealed class SignUpController : ClientComponent
     protected override void OnShow()
     {
         AvatarAPanel?.SetActive(false);
-        OTPDialogController.onVerifyOTP += SignUpAction;
-        AvatarImage.onSelectAvatar += OnAvatar;
-        Calender.onSelectDate += onSelectDate;
-        if (name != null) name.Text = SocialMediaLogin.name;
-        if (mobilenumber != null) mobilenumber.Text = SocialMediaLogin.email;
+        UserController.onVerifyOTP += SignUpAction;
+        Avatar.onSelectAvatar += OnAvatar;
+        UserController.onSelectDate += onSelectDate;
+        if (name != null) name.Text = UserController.SignInName;
+        if (mobilenumber != null) mobilenumber.Text = UserController.SignInEmail;
     }
 
     protected override void OnHide()
     {
-        OTPDialogController.onVerifyOTP -= SignUpAction;
-        AvatarImage.onSelectAvatar -= OnAvatar;
-        Calender.onSelectDate -= onSelectDate;
+        UserController.onVerifyOTP -= SignUpAction;
+        Avatar.onSelectAvatar -= OnAvatar;
+        UserController.onSelectDate -= onSelectDate;
     }
 
     public void ShowCalender() => CalenderPanel?.SetActive(true);
@@ -95,7 +95,7 @@ public sealed class SignUpController : ClientComponent
         if (!Validation()) return;
         var form = new HttpForm().Add("TAG", "SIGNUP_GOOGLE").Add("name", name?.Text ?? "").Add("email", mobilenumber?.Text ?? "")
             .Add("dob", dobAction?.Text ?? "").Add("image", AvatarNumber.ToString(CultureInfo.InvariantCulture)).Add("refralCode", "")
-            .AddSecret("id_token", SocialMediaLogin.IdToken);
+            .AddSecret("id_token", UserController.SignInIdToken);
         APIManager.Instance?.ShowLoading();
         APIManager.Instance?.StartPostRequest(form, OnSignedUp);
     }

@@ -57,22 +57,26 @@ public sealed class UserController : ClientComponent
     public Secret AccessToken { get; set; } = Secret.Empty;
 
     /// <summary>Raised after a "USER_INFO" reply: true when the record was stored, false when the backend refused.</summary>
-    public static event Action<bool>? onUpdateUserInfo
-    {
-        add => s_onUpdateUserInfo.Value += value;
-        remove => s_onUpdateUserInfo.Value -= value;
-    }
-    // Per client: a second client in the process has listeners of its own.
-    private static readonly EngineLocal<Action<bool>?> s_onUpdateUserInfo = new();
+    public event Action<bool>? onUpdateUserInfo;
 
     /// <summary>Raised when a game info has been stored.</summary>
-    public static event Action? GameInfoLoad
-    {
-        add => s_gameInfoLoad.Value += value;
-        remove => s_gameInfoLoad.Value -= value;
-    }
-    // Per client: a second client in the process has listeners of its own.
-    private static readonly EngineLocal<Action?> s_gameInfoLoad = new();
+    public event Action? GameInfoLoad;
+
+    /// <summary>Raised when the backend accepts a one-time password of this client's dialog.</summary>
+    public event Action? onVerifyOTP;
+    /// <summary>Raised when the calendar's date is chosen, as "dd-MM-yyyy".</summary>
+    public event Action<string>? onSelectDate;
+
+    /// <summary>The last platform account signed in; the sign-up screen starts from it.</summary>
+    public string SignInEmail { get; set; } = "";
+    public string SignInName { get; set; } = "";
+    /// <summary>That account's ID token, which "LOGIN_GOOGLE" and "SIGNUP_GOOGLE" carry for the backend to check.</summary>
+    public Secret SignInIdToken { get; set; } = Secret.Empty;
+    /// <summary>Set once the player asked to verify the number in this run; the profile hides the button then.</summary>
+    public bool NumberVerifyAsked { get; set; }
+
+    internal void VerifiedOTP() => onVerifyOTP?.Invoke();
+    internal void SelectDate(string date) => onSelectDate?.Invoke(date);
 
     private IKeyValueStore? Store => Engine.Services.TryGet<IKeyValueStore>();
     private IProtectedStore? Protected => Engine.Services.TryGet<IProtectedStore>();
@@ -222,7 +226,7 @@ public sealed class UserController : ClientComponent
                 FAQs = node.GetText("faq_url"),
                 ResponsibleGame = node.GetText("responsible_gaming"),
             };
-            s_gameInfoLoad.Value?.Invoke();
+            GameInfoLoad?.Invoke();
             return true;
         }
         catch (FormatException e)
@@ -266,13 +270,13 @@ public sealed class UserController : ClientComponent
         }
         if (reply.GetText("status") != "OK")
         {
-            s_onUpdateUserInfo.Value?.Invoke(false);
+            onUpdateUserInfo?.Invoke(false);
             return;
         }
         var records = reply["data"].IsArray ? reply.GetArray("data") : [];
         if (records.Count == 0 || !Save(records[0])) return;
         Log.Debug("Data Saved");
-        s_onUpdateUserInfo.Value?.Invoke(true);
+        onUpdateUserInfo?.Invoke(true);
     }
 
     /// <summary>Signs the user out: forgets the record, deletes every stored key and returns to "splash".</summary>

@@ -29,7 +29,7 @@ public sealed class ArrangeHint : ClientComponent
     /// <summary>Practice tables, once the hand is dealt and until the deal's declarations are over.</summary>
     public bool Offered =>
         GameManager.Instance?.Type == GameType.Practice && Hand is { isReady: true } hand && hand.NumberOfCard() >= 13
-        && Room is { gameState: >= 3 and <= 7 } && !Draggable.Hold;
+        && Room is { gameState: >= 3 and <= 7 } && !GameManager.CardHeld;
 
     protected override void OnFixedStep()
     {

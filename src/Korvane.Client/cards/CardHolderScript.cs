@@ -17,13 +17,6 @@ public sealed partial class CardHolderScript : ClientComponent
     public const int CardCount = 14;
     public const int SpaceCount = 6;
 
-    public static event Action? onDeclarePanel
-    {
-        add => s_onDeclarePanel.Value += value;
-        remove => s_onDeclarePanel.Value -= value;
-    }
-    // Per client: a second client in the process has listeners of its own.
-    private static readonly EngineLocal<Action?> s_onDeclarePanel = new();
 
     public List<Node> SpaceArray { get; } = new();
     public List<Card> CardArray { get; } = new();
@@ -153,7 +146,7 @@ public sealed partial class CardHolderScript : ClientComponent
         {
             view.SetHold(false);
             view.SetFinishHold(false);
-            if (view.Node.ActiveSelf && view.Node.Parent != Row && view.Node.GetComponent<Draggable>() is { } drag && !Draggable.Hold)
+            if (view.Node.ActiveSelf && view.Node.Parent != Row && view.Node.GetComponent<Draggable>() is { } drag && !GameManager.CardHeld)
                 drag.ReturnToRow();
         }
     }
@@ -166,5 +159,5 @@ public sealed partial class CardHolderScript : ClientComponent
 
     public Vector2 getLastCardPosition() => CardPosition?.WorldPosition ?? Vector2.Zero;
 
-    public void CardMoveToDeclare(Card card) => s_onDeclarePanel.Value?.Invoke();
+    public void CardMoveToDeclare(Card card) => GameManager.DeclarePanel();
 }

@@ -20,11 +20,11 @@ public sealed class DiscardedList : ClientComponent
 
     protected override void OnShow()
     {
-        DiscardedCard.onShowCard += ShowDetail;
+        GameManager.onShowCard += ShowDetail;
         Invoke(RebuildLayout, 0.5);
     }
 
-    protected override void OnHide() => DiscardedCard.onShowCard -= ShowDetail;
+    protected override void OnHide() => GameManager.onShowCard -= ShowDetail;
 
     public IEnumerable<DiscardedCard> Rows =>
         CellContainer?.Children.Select(c => c.GetComponent<DiscardedCard>()).OfType<DiscardedCard>() ?? Enumerable.Empty<DiscardedCard>();

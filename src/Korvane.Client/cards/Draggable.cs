@@ -15,9 +15,7 @@ namespace RummyGame.Cards;
 public sealed class Draggable : ClientComponent, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     /// <summary>True while any card is being dragged.</summary>
-    public static bool Hold { get => s_hold.Value; private set => s_hold.Value = value; }
-    // Static by name, kept per client (per engine), so clients in one process never share it.
-    private static readonly EngineLocal<bool> s_hold = new(false);
+    public bool Hold { get => GameManager.CardHeld; private set => GameManager.CardHeld = value; }
 
     public Node? placeholderParent { get; private set; }
     public Node? placeholder { get; private set; }

@@ -21,6 +21,12 @@ public sealed class AdManager : ClientComponent
     public BannerAd? nexalBannerAd { get; set; }
     public RewardAd? nexalRewardAd { get; set; }
 
+    public event Action? onAdLoaded;
+    public event Action? onAdReward;
+
+    internal void AdLoaded() => onAdLoaded?.Invoke();
+    internal void AdRewarded() => onAdReward?.Invoke();
+
     public bool RewardLoaded { get; private set; }
     public bool isNexalFullAdLoaded { get; set; }
     public bool isNexalRewardAdLoaded { get; set; }

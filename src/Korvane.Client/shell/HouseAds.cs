@@ -31,7 +31,7 @@ public sealed class HouseAds : IAdsService
     {
         _context = context;
         _engine = context.Engine;
-        GameManager.onUpdateTournamentList += list => _tournaments = list;
+        context.GameManager.onUpdateTournamentList += list => _tournaments = list;
     }
 
     public bool IsInitialized { get; private set; }

@@ -53,12 +53,6 @@ public sealed partial class ConnectionController : ClientComponent
 
     protected override void OnShow()
     {
-        if (APIManager.Instance is { } api)
-        {
-            appKey = api.GameKey;
-            ipAddress = api.IPAddress;
-            port = api.Port;
-        }
         GameManager.Instance?.HideJoinningScreen();
         Invoke(Connection, 1);
         Repeat(Tick, 0, 1);

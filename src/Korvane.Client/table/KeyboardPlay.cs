@@ -149,7 +149,7 @@ public sealed class KeyboardPlay : ClientComponent, IKeyboardOwner
     /// ended), the card that now stands in its place takes it.</summary>
     private void KeepFocus()
     {
-        if (_focus == null || Draggable.Hold || Hand is not { } hand) return;
+        if (_focus == null || GameManager.CardHeld || Hand is not { } hand) return;
         var row = hand.CardsInRow();
         var at = IndexOf(row, _focus);
         if (at >= 0) _focusPlace = at;

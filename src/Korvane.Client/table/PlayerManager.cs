@@ -50,7 +50,7 @@ public sealed partial class PlayerManager : ClientComponent
 
     protected override void OnHide()
     {
-        CardHolderScript.onDeclarePanel -= DeclarePanel;
+        GameManager.onDeclarePanel -= DeclarePanel;
         GameManager.Instance?.StartWorking();
     }
 

@@ -33,8 +33,8 @@ public sealed class Reciever : ClientComponent, IRealtimeListener
     private ConnectionController Controller => Node.GetRequired<ConnectionController>();
     private TimerHandle? _expire;
 
-    protected override void OnShow() => TableManagment.onStartGame += JoinRoomWithProperties;
-    protected override void OnHide() => TableManagment.onStartGame -= JoinRoomWithProperties;
+    protected override void OnShow() => GameManager.onStartGame += JoinRoomWithProperties;
+    protected override void OnHide() => GameManager.onStartGame -= JoinRoomWithProperties;
 
     protected override void OnStart()
     {

@@ -58,9 +58,6 @@ public sealed record DirectSession(string UserId, string DisplayName, Korvane.Pl
         api.GameKey = AppKey;
         api.IPAddress = RealtimeAddress;
         api.Port = RealtimePort;
-        ConnectionController.appKey = AppKey;
-        ConnectionController.ipAddress = RealtimeAddress;
-        ConnectionController.port = RealtimePort;
     }
 
     /// <summary>Puts the session and a game choice into the shared objects, as sign-in and the lobby would.</summary>

@@ -11,13 +11,6 @@ namespace RummyGame.Table;
 /// </summary>
 public sealed class TableManagment : ClientComponent, ITableRouter
 {
-    public static event Action? onStartGame
-    {
-        add => s_onStartGame.Value += value;
-        remove => s_onStartGame.Value -= value;
-    }
-    // Per client: a second client in the process has listeners of its own.
-    private static readonly EngineLocal<Action?> s_onStartGame = new();
 
     public Node? NewTable { get; set; }
     public Node? BetPanel { get; set; }
@@ -27,15 +20,13 @@ public sealed class TableManagment : ClientComponent, ITableRouter
 
     public IEnumerable<TableInfo> OpenTiles => Rooms.Where(r => r.IsOpen);
 
-    public static void StartNewGame() => s_onStartGame.Value?.Invoke();
-
     protected override void OnShow()
     {
-        onStartGame += ClosePanel;
+        GameManager.onStartGame += ClosePanel;
         NewTable?.SetActive(IsCash);
     }
 
-    protected override void OnHide() => onStartGame -= ClosePanel;
+    protected override void OnHide() => GameManager.onStartGame -= ClosePanel;
 
     private bool IsCash => GameManager.Instance?.Type == GameType.Cash;
 

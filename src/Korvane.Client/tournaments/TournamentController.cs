@@ -13,13 +13,6 @@ namespace Korvane.Client.Tournaments;
 /// <summary>The "tournaments" screen: three tabs (all, joined, not joined) over the list, and the back key.</summary>
 public sealed class TournamentController : ClientComponent
 {
-    public static event Action? onRefreshTournamentList
-    {
-        add => s_onRefreshTournamentList.Value += value;
-        remove => s_onRefreshTournamentList.Value -= value;
-    }
-    // Per client: a second client in the process has listeners of its own.
-    private static readonly EngineLocal<Action?> s_onRefreshTournamentList = new();
 
     public List<Button> buttons { get; } = [];
     public List<Node> Selected { get; } = [];
@@ -43,10 +36,10 @@ public sealed class TournamentController : ClientComponent
             }
             TaskOnClick(0);
         }
-        TournamentCell.onShowInfo += OnShowInfo;
+        GameManager.onShowInfo += OnShowInfo;
     }
 
-    protected override void OnHide() => TournamentCell.onShowInfo -= OnShowInfo;
+    protected override void OnHide() => GameManager.onShowInfo -= OnShowInfo;
 
     private void OnShowInfo(JsonObject info)
     {
@@ -64,7 +57,7 @@ public sealed class TournamentController : ClientComponent
     {
         for (var i = 0; i < Selected.Count; i++) Selected[i].SetActive(i == index);
         if (GameManager.Instance is { } game) game.TournamentListType = index;
-        s_onRefreshTournamentList.Value?.Invoke();
+        GameManager.RefreshTournamentList();
     }
 
     public void JoinNow()

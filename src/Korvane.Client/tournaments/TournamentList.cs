@@ -38,7 +38,7 @@ public sealed class TournamentList : ClientComponent
         foreach (var cell in CellList) cell.Node.SetActive(false);
         startRequest();
         GameManager.onUpdateTournamentList += onUpdateTournamentList;
-        TournamentController.onRefreshTournamentList += onRefreshTournamentList;
+        GameManager.onRefreshTournamentList += onRefreshTournamentList;
         _loop = StartSequence(Refresh());
     }
 
@@ -46,7 +46,7 @@ public sealed class TournamentList : ClientComponent
     {
         Running = false;
         GameManager.onUpdateTournamentList -= onUpdateTournamentList;
-        TournamentController.onRefreshTournamentList -= onRefreshTournamentList;
+        GameManager.onRefreshTournamentList -= onRefreshTournamentList;
         _loop?.Cancel();
         _loop = null;
     }

@@ -13,12 +13,12 @@ public sealed class LocationGateTests : IDisposable
     {
         _app.Backend.Handler = (tag, _) => tag == "LOCATION_ALERT" ? FakeBackend.Ok() : null;
         _app.Load(MainLobbyScene.Name);
-        LocationManager.onLocationFetch += Passed;
+        _app.Context.LocationManager.onLocationFetch += Passed;
     }
 
     public void Dispose()
     {
-        LocationManager.onLocationFetch -= Passed;
+        _app.Context.LocationManager.onLocationFetch -= Passed;
         _app.Dispose();
     }
 

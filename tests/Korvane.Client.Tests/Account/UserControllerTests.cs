@@ -74,7 +74,7 @@ public sealed class UserControllerTests : IDisposable
     {
         var loads = 0;
         Action onLoad = () => loads++;
-        UserController.GameInfoLoad += onLoad;
+        _f.User.GameInfoLoad += onLoad;
         try
         {
             var ok = _f.User.SaveGameInfo(Parse("{" + switches + ",\"faq_url\":\"https://k/faq\",\"NoticeLink\":\"https://k/n\"}"));
@@ -83,7 +83,7 @@ public sealed class UserControllerTests : IDisposable
         }
         finally
         {
-            UserController.GameInfoLoad -= onLoad;
+            _f.User.GameInfoLoad -= onLoad;
         }
     }
 
@@ -98,7 +98,7 @@ public sealed class UserControllerTests : IDisposable
         _f.Handler = _ => HttpReply.Success(reply.Replace("RECORD", Record, StringComparison.Ordinal));
         var seen = new List<bool>();
         Action<bool> onUpdate = seen.Add;
-        UserController.onUpdateUserInfo += onUpdate;
+        _f.User.onUpdateUserInfo += onUpdate;
         try
         {
             _f.User.RefreshData();
@@ -114,7 +114,7 @@ public sealed class UserControllerTests : IDisposable
         }
         finally
         {
-            UserController.onUpdateUserInfo -= onUpdate;
+            _f.User.onUpdateUserInfo -= onUpdate;
         }
     }
 

@@ -65,7 +65,7 @@ public sealed class AdsTests : IDisposable
         GameInfo(true);
         var got = false;
         void Reward() => got = true;
-        RewardAd.onAdReward += Reward;
+        _app.Context.AdManager.onAdReward += Reward;
         try
         {
             _ads.CompleteRewardWith = completed;
@@ -74,7 +74,7 @@ public sealed class AdsTests : IDisposable
             Assert.Equal(analytics != null, _events.Names.Contains("SHOW_NEXAL_REWARD_AD"));
             Assert.Equal(rewarded, _log.Lines.Contains("Nexal Ads Rewarded Ad Completed"));
         }
-        finally { RewardAd.onAdReward -= Reward; }
+        finally { _app.Context.AdManager.onAdReward -= Reward; }
     }
 
     [Fact]

@@ -23,9 +23,9 @@ internal sealed class TableFixture : IDisposable, IChatTransport
         });
         Context = ClientContext.Boot(Host.Engine);
         BoardScene.Register(Host.Engine.Scenes.Registry);
-        BoardScene.Attach = parts => Parts = parts;
+        Context.BoardBuilt = parts => Parts = parts;
         Host.Load(BoardScene.Name);
-        BoardScene.Attach = null;
+        Context.BoardBuilt = null;
         Game.UserName = Me;
         Game.Type = (GameType)type;
         Game.Verient = (Variant)verient;

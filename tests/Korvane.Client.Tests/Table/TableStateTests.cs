@@ -166,7 +166,7 @@ public class TableStateTests
         t.Host.Press(from);
         t.Host.MoveTo(from + new System.Numerics.Vector2(-30, -40));
         t.Host.MoveTo(from + new System.Numerics.Vector2(-150, -40));
-        Assert.True(Draggable.Hold);
+        Assert.True(t.Game.CardHeld);
         // The tick runs while the card is held above the row.
         t.Table.GameUpdate();
         Assert.Equal(shown, seat.Text);
@@ -188,9 +188,9 @@ public class TableStateTests
         t.Host.Press(from);
         t.Host.MoveTo(from + new System.Numerics.Vector2(-30, -40));
         t.Host.MoveTo(from + new System.Numerics.Vector2(-90, -60));
-        Assert.True(Draggable.Hold);
+        Assert.True(t.Game.CardHeld);
         t.Feed(CardMsg("DROP_CARD", 105, 6, 1));
-        Assert.False(Draggable.Hold);
+        Assert.False(t.Game.CardHeld);
         Assert.DoesNotContain(t.Hand.Row.Children, c => c.Name == "Placeholder");
         Assert.Equal(13, t.Hand.NumberOfCard());
         Assert.Equal(t.Hand.Row, card.Node.Parent);

@@ -86,7 +86,7 @@ internal static class TileDesign
                 game.VerientValue = c.Value;
                 game.NumberOfUser = c.Seats;
                 game.Price = c.Price;
-                TableManagment.StartNewGame();
+                game.StartNewGame();
             }, textSize: 16);
         }
         Ui.Button("Close", dialog, 0, 138, 160, 40, "Cancel", primary: false, onClick: tiles.ClosePanel, textSize: 15);
