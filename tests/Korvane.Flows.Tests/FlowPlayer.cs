@@ -32,17 +32,14 @@ internal sealed class FlowPlayer : IDisposable
     public void OpenTable(CompanionHost server, Korvane.Server.Storage.TestUser user, string choice)
     {
         var session = new DirectSession(user.Id, user.DisplayName, Secret.Create(user.AccessToken), "127.0.0.1", server.Port, server.AppKey);
-        Host.Engine.Run(() =>
+        BoardScene.Register(Host.Engine.Scenes.Registry);
+        Context.BoardBuilt = parts =>
         {
-            BoardScene.Register(Host.Engine.Scenes.Registry);
-            Context.BoardBuilt = parts =>
-            {
-                Board = parts;
-                new Node("Session", parts.Root).AddComponent(new DirectSessionStarter(session, TableChoice.Parse(choice)));
-            };
-        });
+            Board = parts;
+            new Node("Session", parts.Root).AddComponent(new DirectSessionStarter(session, TableChoice.Parse(choice)));
+        };
         Host.Load(BoardScene.Name);
-        Host.Engine.Run(() => Context.BoardBuilt = null);
+        Context.BoardBuilt = null;
     }
 
     public void Dispose() => Host.Dispose();

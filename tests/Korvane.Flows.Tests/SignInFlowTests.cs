@@ -79,7 +79,6 @@ public sealed class SignInFlowTests : IAsyncLifetime
     public async Task A_new_user_signs_in_through_the_account_chooser_signs_up_and_gets_a_dealt_practice_hand()
     {
         // The client was made in the async set-up: this test's flow names it as the one it works with.
-        using var ambient = _client.Enter();
         _client.Load(SplashScene.Name);
         await RunUntilAsync(() => Find("GoogleButton").ActiveSelf);
         _client.Tap(Find("SignIn"));

@@ -85,7 +85,6 @@ public sealed class TournamentFlowTests : IAsyncLifetime
     public async Task A_new_user_registers_is_seated_at_the_start_plays_it_out_and_sees_the_ranking_and_the_prize()
     {
         // The client was made in the async set-up: this test's flow names it as the one it works with.
-        using var ambient = _client.Enter();
         var user = await _server.CreateTestUserAsync("Asha");
         var session = new DirectSession(user.Id, user.DisplayName, Secret.Create(user.AccessToken), "127.0.0.1", _server.Port, _server.AppKey);
         _client.Clock.SetUtc(RealTime.UtcNow);

@@ -128,7 +128,6 @@ public sealed class WalletFlowTests : IAsyncLifetime
     public async Task A_player_adds_500_through_the_payment_page_and_withdraws_100_of_winnings_to_upi()
     {
         // The client was made in the async set-up: this test's flow names it as the one it works with.
-        using var ambient = _client.Enter();
         _client.Load(MainLobbyScene.Name);
         _context.UserController.RefreshDataWithToken(_token);
         RunUntil(() => _context.UserController.ID == _userId);

@@ -94,7 +94,6 @@ public sealed class WalletRecordFlowTests : IAsyncLifetime
     public async Task A_user_uploads_both_documents_sees_them_verified_and_finds_the_deposit_in_the_history()
     {
         // The client was made in the async set-up: this test's flow names it as the one it works with.
-        using var ambient = _client.Enter();
         const string api = "/korvane_gp_api/index.php";
         var email = $"w{Guid.NewGuid():N}@example.com";
         var idToken = new Korvane.Server.Identity.IdTokenIssuer(new CompanionOptions { DataFolder = Path.Combine(_folder, "server") }, TimeProvider.System)
