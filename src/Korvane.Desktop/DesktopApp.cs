@@ -10,6 +10,7 @@ using Korvane.Platform.Paths;
 using Korvane.Platform.Storage;
 using Korvane.Platform.Rendering;
 using Raylib_cs;
+using Korvane.Client;
 using Korvane.Client.Account;
 using Korvane.Client.Lobby;
 using Korvane.Client.Shell;
@@ -29,6 +30,10 @@ public sealed class DesktopApp : IAsyncDisposable
     private const double ListenInterval = 1.0 / 60;
     /// <summary>An unchanged frame is still redrawn this often, to repair a window the desktop uncovered.</summary>
     private const double RedrawAtLeastEvery = 4;
+    // Null until the first screen opens (a played start waits for its server first).
+    private ClientContext? _context;
+    // The development entry's session, applied by the first table or lobby scene.
+    private Action<Korvane.Platform.Engine.Node>? _sessionStart;
     private readonly DesktopOptions _options;
     private readonly List<Exception> _errors = new();
     private readonly RaylibInput _input = new();
@@ -79,8 +84,6 @@ public sealed class DesktopApp : IAsyncDisposable
         IClock clock = options.SmokeDir != null ? _smokeClock = new ManualClock() : new SystemClock();
         Engine = new GameEngine(clock, services);
         Engine.Error += e => { _errors.Add(e); Log(e.ToString()); };
-        // The scene hooks are the engine's own: set once it exists.
-        if (_replay != null) BoardScene.Attach = parts => ReplayFeeder.AttachTo(parts, _replay);
         ScenesCatalog.Register(Engine.Scenes.Registry);
         var first = options.Scene ?? (_replay != null || options.TableChoice != null ? BoardScene.Name : null)
                     ?? (Engine.Scenes.Registry.All is [var firstRegistered, ..] ? firstRegistered.Name : null)
@@ -119,7 +122,6 @@ public sealed class DesktopApp : IAsyncDisposable
         services.Set<IWindowFocus>(new RaylibWindowFocus());
         _shake = new WindowShake(() => _uptime.Seconds);
         services.Set<IVibrator>(_shake);
-        services.Set<IAdsService>(new Korvane.Client.Shell.HouseAds(Engine));
         _http = new Korvane.Platform.Http.HttpTransport(Engine.MainThread.Post);
         if (options.SmokeDir != null) services.Set<Korvane.Platform.Http.IHttpTransport>(new SmokeBackend(Engine.MainThread.Post));
         else services.Set<Korvane.Platform.Http.IHttpTransport>(_http);
@@ -129,7 +131,25 @@ public sealed class DesktopApp : IAsyncDisposable
         services.Set<IPermissions>(location);
         MeasureLaunch();
         if (plays) _ = StartPlayingAsync(options, paths, platform, services, first);
-        else Engine.Scenes.Load(first);
+        else
+        {
+            Boot(services);
+            Engine.Scenes.Load(first);
+        }
+    }
+
+    /// <summary>Makes the client once every setting it starts from is known: just before the first screen.</summary>
+    private void Boot(Services services)
+    {
+        _context = ClientContext.Boot(Engine);
+        // The scene hooks are the client's own: set once it exists.
+        if (_replay != null) _context.BoardBuilt = parts => ReplayFeeder.AttachTo(parts, _replay);
+        if (_sessionStart is { } start)
+        {
+            _context.BoardBuilt = parts => start(parts.Root);
+            _context.LobbyBuilt = start;
+        }
+        services.Set<IAdsService>(new Korvane.Client.Shell.HouseAds(_context));
     }
 
     public GameEngine Engine { get; }
@@ -149,6 +169,7 @@ public sealed class DesktopApp : IAsyncDisposable
             {
                 _server = server;
                 StartPlaying(options, paths, platform, services, session);
+                Boot(services);
                 Engine.Scenes.Load(first);
             });
         }
@@ -198,8 +219,7 @@ public sealed class DesktopApp : IAsyncDisposable
             new Korvane.Platform.Engine.Node("DirectSession", root).AddComponent(new DirectSessionStarter(session, pendingChoice));
             pendingChoice = null;
         }
-        BoardScene.Attach = parts => Start(parts.Root);
-        MainLobbyScene.Attach = Start;
+        _sessionStart = Start;
     }
 
     /// <summary>Logs when the lobby is first reached, counted from the start of the process.</summary>
@@ -230,7 +250,7 @@ public sealed class DesktopApp : IAsyncDisposable
         while (!_lifetime.QuitRequested)
         {
             // The close flag is an edge: raylib clears it after each read, so a refused close costs nothing.
-            if (_window.CloseRequested && CloseGuard.MayClose(Engine)) break;
+            if (_window.CloseRequested && (_context == null || CloseGuard.MayClose(_context))) break;
             var now = clock.Seconds;
             var drew = false;
             if (now >= due)
@@ -330,7 +350,7 @@ public sealed class DesktopApp : IAsyncDisposable
     {
         Directory.CreateDirectory(dir);
         if (_replay != null) SmokeReplay(dir);
-        BoardScene.Attach = null;
+        _context!.BoardBuilt = null;
         foreach (var scene in Engine.Scenes.Registry.All)
         {
             Engine.Scenes.Load(scene.Name);

@@ -41,10 +41,7 @@ internal sealed class FlowKit : IAsyncDisposable
     /// <summary>Another real client in the same process, stepped with the first one.</summary>
     public FlowPlayer AddPlayer()
     {
-        // A new engine enters the calling flow; the test's own flow keeps the one it had.
-        var previous = AmbientEngine.Enter(null);
         var player = new FlowPlayer();
-        AmbientEngine.Enter(previous);
         _players.Add(player);
         Clock.Others.Add(player.Host);
         return player;
@@ -73,13 +70,8 @@ internal sealed class FlowKit : IAsyncDisposable
     }
 
     /// <summary>Opens the table scene as the given user, with the given game selection.</summary>
-    /// <summary>Opens the first client's table; from here on the calling flow works with the first client
-    /// (its engine is the ambient one), as a flow of one client expects.</summary>
-    public void OpenTable(Korvane.Server.Storage.TestUser user, string choice)
-    {
-        AmbientEngine.Enter(Client.Engine);
-        OpenTable(First, user, choice);
-    }
+    /// <summary>Opens the first client's table.</summary>
+    public void OpenTable(Korvane.Server.Storage.TestUser user, string choice) => OpenTable(First, user, choice);
 
     public void OpenTable(FlowPlayer player, Korvane.Server.Storage.TestUser user, string choice) => player.OpenTable(Server, user, choice);
 

@@ -19,26 +19,27 @@ internal sealed class FlowPlayer : IDisposable
         s.Set<IRealtimeClientFactory>(new RealtimeClientFactory());
     });
 
+    public FlowPlayer() => Context = ClientContext.Boot(Host.Engine);
+
+    public ClientContext Context { get; }
+
     public BoardParts Board { get; private set; } = null!;
 
     /// <summary>This client's game selection record (its "me").</summary>
-    public GameManager Game => GameManager.Of(Host.Engine)!;
+    public GameManager Game => Context.GameManager;
 
     /// <summary>Opens the table scene as the given user, with the given game selection.</summary>
     public void OpenTable(CompanionHost server, Korvane.Server.Storage.TestUser user, string choice)
     {
         var session = new DirectSession(user.Id, user.DisplayName, Secret.Create(user.AccessToken), "127.0.0.1", server.Port, server.AppKey);
-        Host.Engine.Run(() =>
+        BoardScene.Register(Host.Engine.Scenes.Registry);
+        Context.BoardBuilt = parts =>
         {
-            BoardScene.Register(Host.Engine.Scenes.Registry);
-            BoardScene.Attach = parts =>
-            {
-                Board = parts;
-                new Node("Session", parts.Root).AddComponent(new DirectSessionStarter(session, TableChoice.Parse(choice)));
-            };
-        });
+            Board = parts;
+            new Node("Session", parts.Root).AddComponent(new DirectSessionStarter(session, TableChoice.Parse(choice)));
+        };
         Host.Load(BoardScene.Name);
-        Host.Engine.Run(() => BoardScene.Attach = null);
+        Context.BoardBuilt = null;
     }
 
     public void Dispose() => Host.Dispose();

@@ -21,6 +21,7 @@ public sealed class SignInFlowTests : IAsyncLifetime
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvane-signin-" + Guid.NewGuid().ToString("N"));
     private CompanionHost _server = null!;
     private HeadlessHost _client = null!;
+    private ClientContext _context = null!;
     private HttpTransport _network = null!;
     private readonly Microsoft.Extensions.Time.Testing.FakeTimeProvider _grains = FlowClock.NewServerClock();
     private FlowClock _clock = null!;
@@ -54,12 +55,13 @@ public sealed class SignInFlowTests : IAsyncLifetime
         services.Set<IPlatformSignIn>(new AccountChooser(_client.Engine, new LocalAccounts(Path.Combine(_folder, "accounts.json")), identity));
         services.Set<IBackendSuite>(new IdentitySuite(identity, _client.Engine.MainThread.Post));
         ClientScenes.Register(_client.Engine.Scenes.Registry);
-        BoardScene.Attach = parts => _board = parts;
+        _context = ClientContext.Boot(_client.Engine);
+        _context.BoardBuilt = parts => _board = parts;
     }
 
     public async Task DisposeAsync()
     {
-        BoardScene.Attach = null;
+        _context.BoardBuilt = null;
         _client.Dispose();
         _network.Dispose();
         await _server.DisposeAsync();
@@ -77,7 +79,6 @@ public sealed class SignInFlowTests : IAsyncLifetime
     public async Task A_new_user_signs_in_through_the_account_chooser_signs_up_and_gets_a_dealt_practice_hand()
     {
         // The client was made in the async set-up: this test's flow names it as the one it works with.
-        using var ambient = _client.Enter();
         _client.Load(SplashScene.Name);
         await RunUntilAsync(() => Find("GoogleButton").ActiveSelf);
         _client.Tap(Find("SignIn"));
@@ -101,17 +102,17 @@ public sealed class SignInFlowTests : IAsyncLifetime
         _client.Tap(Find("SignUp"));
         await RunUntilAsync(() => _client.Engine.Scenes.ActiveSceneName == MainLobbyScene.Name);
 
-        var user = UserController.Instance!;
+        var user = _context.UserController;
         Assert.Equal((account.Name, 4), (user.Name, user.Pic));
         var stored = await _server.FindUserByTokenAsync(user.AccessToken.Reveal());
         Assert.Equal(user.ID, stored!.Id);
-        Assert.Equal(user.ID, GameManager.Instance!.UserName);
+        Assert.Equal(user.ID, _context.GameManager.UserName);
 
         _client.Tap(Find("FreeGame"));
         await RunUntilAsync(() => _client.Engine.Scenes.ActiveSceneName == BetSelectionScene.Name);
         _client.Tap(Find("Play"));
         await RunUntilAsync(() => _client.Engine.Scenes.ActiveSceneName == BoardScene.Name);
-        Assert.Equal((GameType.Practice, Variant.Points, 2), (GameManager.Instance.Type, GameManager.Instance.Verient, GameManager.Instance.NumberOfUser));
+        Assert.Equal((GameType.Practice, Variant.Points, 2), (_context.GameManager.Type, _context.GameManager.Verient, _context.GameManager.NumberOfUser));
         _client.Advance(1.05);
         await RunUntilAsync(() => _board is { } b && b.Tables.Rooms.Count > 0 && b.Tables.Rooms[0].IsOpen);
         // A computer player takes the free seat and the deal comes.

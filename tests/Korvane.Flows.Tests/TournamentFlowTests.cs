@@ -22,6 +22,7 @@ public sealed class TournamentFlowTests : IAsyncLifetime
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvane-tflow-" + Guid.NewGuid().ToString("N"));
     private CompanionHost _server = null!;
     private HeadlessHost _client = null!;
+    private ClientContext _context = null!;
     private HttpTransport _network = null!;
     private BoardParts? _board;
 
@@ -50,12 +51,13 @@ public sealed class TournamentFlowTests : IAsyncLifetime
         _network = new HttpTransport(_client.Engine.MainThread.Post);
         _client.Engine.Services.Set<IHttpTransport>(_network);
         ClientScenes.Register(_client.Engine.Scenes.Registry);
-        BoardScene.Attach = parts => _board = parts;
+        _context = ClientContext.Boot(_client.Engine);
+        _context.BoardBuilt = parts => _board = parts;
     }
 
     public async Task DisposeAsync()
     {
-        BoardScene.Attach = null;
+        _context.BoardBuilt = null;
         _client.Dispose();
         _network.Dispose();
         await _server.DisposeAsync();
@@ -83,7 +85,6 @@ public sealed class TournamentFlowTests : IAsyncLifetime
     public async Task A_new_user_registers_is_seated_at_the_start_plays_it_out_and_sees_the_ranking_and_the_prize()
     {
         // The client was made in the async set-up: this test's flow names it as the one it works with.
-        using var ambient = _client.Enter();
         var user = await _server.CreateTestUserAsync("Asha");
         var session = new DirectSession(user.Id, user.DisplayName, Secret.Create(user.AccessToken), "127.0.0.1", _server.Port, _server.AppKey);
         _client.Clock.SetUtc(RealTime.UtcNow);
@@ -95,10 +96,10 @@ public sealed class TournamentFlowTests : IAsyncLifetime
         RunUntil(() => list.CellList.Any(c => c.Node.ActiveSelf && c.JoinButtonText?.Text == "Join Now"), 15);
         Row().JoinGame();
         RunUntil(() => Row().JoinButtonText?.Text == "Joined", 10);
-        Assert.True(GameManager.Instance!.IsWatching);
+        Assert.True(_context.GameManager.IsWatching);
 
         RunUntil(() => _board != null, 20);
-        Assert.Equal(GameType.Tournament, GameManager.Instance.Type);
+        Assert.Equal(GameType.Tournament, _context.GameManager.Type);
         var table = _board!.Tables;
         RunUntil(() => _board.Connection.CELL != "0", 20);
 
@@ -109,7 +110,7 @@ public sealed class TournamentFlowTests : IAsyncLifetime
         Assert.Contains(ranking, r => r.Item1 == "Asha (you)");
         Assert.StartsWith("You finished ", result.Standing!.Text);
         Assert.Equal("100.00", ranking[0].Item3);
-        Assert.Equal("Tournament:" + GameManager.Instance.CurrentTournamentID, result.TournamentID!.Text);
+        Assert.Equal("Tournament:" + _context.GameManager.CurrentTournamentID, result.TournamentID!.Text);
         Assert.NotNull(table);
     }
 }

@@ -21,6 +21,7 @@ public sealed class UnreachableServerFlowTests : IAsyncLifetime
     private CompanionHost? _server;
     private int _port;
     private HeadlessHost _client = null!;
+    private ClientContext _context = null!;
     private HttpTransport _network = null!;
 
     private CompanionOptions Options => new() { Port = _port, DataFolder = Path.Combine(_folder, "server") };
@@ -39,6 +40,7 @@ public sealed class UnreachableServerFlowTests : IAsyncLifetime
         _network = new HttpTransport(_client.Engine.MainThread.Post);
         _client.Engine.Services.Set<IHttpTransport>(_network);
         ClientScenes.Register(_client.Engine.Scenes.Registry);
+        _context = ClientContext.Boot(_client.Engine);
     }
 
     public async Task DisposeAsync()
@@ -74,7 +76,6 @@ public sealed class UnreachableServerFlowTests : IAsyncLifetime
     [Fact]
     public async Task The_account_screens_say_the_server_cannot_be_reached_and_refresh_by_themselves_when_it_is_back()
     {
-        using var ambient = _client.Enter();
         var email = $"o{Guid.NewGuid():N}@example.com";
         var idToken = new Korvane.Server.Identity.IdTokenIssuer(Options, TimeProvider.System)
             .Issue(email, "Ravi", Korvane.Server.Identity.IdentityDefaults.Audience);
@@ -86,7 +87,7 @@ public sealed class UnreachableServerFlowTests : IAsyncLifetime
         await PostAsync(null, "/korvane_gp_api/app_payment.php", ("order_id", order.GetProperty("data").GetProperty("order_id").GetString()!));
 
         _client.Load(WalletScene.Name);
-        var user = UserController.Instance!;
+        var user = _context.UserController;
         _client.Engine.Services.Get<IProtectedStore>().Set(APIManager.TokenKey, token);
         user.RefreshDataWithToken(token);
         RunUntil(() => user.ID == userId && user.Coin > 0, what: "the record");

@@ -28,6 +28,7 @@ public sealed class WalletFlowTests : IAsyncLifetime
     private CompanionOptions _options = null!;
     private CompanionHost _server = null!;
     private HeadlessHost _client = null!;
+    private ClientContext _context = null!;
     private HttpTransport _network = null!;
     private string _userId = "";
     private string _token = "";
@@ -66,6 +67,7 @@ public sealed class WalletFlowTests : IAsyncLifetime
         _network = new HttpTransport(_client.Engine.MainThread.Post);
         _client.Engine.Services.Set<IHttpTransport>(_network);
         ClientScenes.Register(_client.Engine.Scenes.Registry);
+        _context = ClientContext.Boot(_client.Engine);
     }
 
     /// <summary>A signed-up player whose number and documents are verified, so only the payout channel is missing.</summary>
@@ -126,10 +128,9 @@ public sealed class WalletFlowTests : IAsyncLifetime
     public async Task A_player_adds_500_through_the_payment_page_and_withdraws_100_of_winnings_to_upi()
     {
         // The client was made in the async set-up: this test's flow names it as the one it works with.
-        using var ambient = _client.Enter();
         _client.Load(MainLobbyScene.Name);
-        UserController.Instance!.RefreshDataWithToken(_token);
-        RunUntil(() => UserController.Instance.ID == _userId);
+        _context.UserController.RefreshDataWithToken(_token);
+        RunUntil(() => _context.UserController.ID == _userId);
         RunUntil(() => Text("Balance") == "₹2000.00");
 
         // Add cash: the lobby tile, the default 500, the page in the browser, Pay (test), back to the window.
@@ -165,16 +166,16 @@ public sealed class WalletFlowTests : IAsyncLifetime
         bank.Upi!.Text = "asha@okbank";
         _client.Tap(Find("Save"));
         RunUntil(() => bank.Validation!.Text == "Your UPI address has been saved.");
-        RunUntil(() => UserController.Instance.BankDetail is { isUPI: true });
+        RunUntil(() => _context.UserController.BankDetail is { isUPI: true });
         Go("Back", MainLobbyScene.Name);
         Go("Withdraw", RedeemScene.Name);
         var redeem = _client.Engine.SceneRoot.GetComponentsInChildren<RedeemController>().Single();
         Assert.Equal((true, "asha@okbank"), (redeem.UPIToggle!.IsOn, redeem.Upi!.Text));
         redeem.Amount!.Text = "100";
         _client.Tap(Find("Withdraw"));
-        RunUntil(() => _client.Engine.Scenes.ActiveSceneName == MainLobbyScene.Name && PopController.Instance!.IsOpen);
-        Assert.Equal("Success", PopController.Instance!.title!.Text);
-        Assert.Contains("pending", PopController.Instance.description!.Text, StringComparison.Ordinal);
+        RunUntil(() => _client.Engine.Scenes.ActiveSceneName == MainLobbyScene.Name && _context.PopController.IsOpen);
+        Assert.Equal("Success", _context.PopController.title!.Text);
+        Assert.Contains("pending", _context.PopController.description!.Text, StringComparison.Ordinal);
         Assert.Equal("Pending", await LatestWithdrawalAsync());
         RunUntil(() => Text("Balance") == "₹2400.00");
 

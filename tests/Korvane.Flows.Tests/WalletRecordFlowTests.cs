@@ -25,6 +25,7 @@ public sealed class WalletRecordFlowTests : IAsyncLifetime
     private readonly FileDrops _drops = new();
     private CompanionHost _server = null!;
     private HeadlessHost _client = null!;
+    private ClientContext _context = null!;
     private HttpTransport _network = null!;
 
     private sealed class OnePicker : IImagePicker
@@ -50,6 +51,7 @@ public sealed class WalletRecordFlowTests : IAsyncLifetime
         _network = new HttpTransport(_client.Engine.MainThread.Post);
         _client.Engine.Services.Set<IHttpTransport>(_network);
         ClientScenes.Register(_client.Engine.Scenes.Registry);
+        _context = ClientContext.Boot(_client.Engine);
     }
 
     public async Task DisposeAsync()
@@ -92,7 +94,6 @@ public sealed class WalletRecordFlowTests : IAsyncLifetime
     public async Task A_user_uploads_both_documents_sees_them_verified_and_finds_the_deposit_in_the_history()
     {
         // The client was made in the async set-up: this test's flow names it as the one it works with.
-        using var ambient = _client.Enter();
         const string api = "/korvane_gp_api/index.php";
         var email = $"w{Guid.NewGuid():N}@example.com";
         var idToken = new Korvane.Server.Identity.IdTokenIssuer(new CompanionOptions { DataFolder = Path.Combine(_folder, "server") }, TimeProvider.System)
@@ -107,12 +108,12 @@ public sealed class WalletRecordFlowTests : IAsyncLifetime
         _client.Load(WalletScene.Name);
         var updated = false;
         void Updated(bool ok) => updated |= ok;
-        UserController.onUpdateUserInfo += Updated;
+        _context.UserController.onUpdateUserInfo += Updated;
         _client.Engine.Services.Get<IProtectedStore>().Set(APIManager.TokenKey, token);
-        UserController.Instance!.RefreshDataWithToken(token);
+        _context.UserController.RefreshDataWithToken(token);
         RunUntil(() => updated);
-        UserController.onUpdateUserInfo -= Updated;
-        Assert.Equal(userId, UserController.Instance.ID);
+        _context.UserController.onUpdateUserInfo -= Updated;
+        Assert.Equal(userId, _context.UserController.ID);
 
         _client.Load(KycScene.Name);
         _client.Frame();
@@ -131,10 +132,10 @@ public sealed class WalletRecordFlowTests : IAsyncLifetime
         RealTime.Wait(() => Status("PANCard") == KycDocument.VerifiedText && Status("IDCard") == KycDocument.VerifiedText, () => _client.Advance(0.5), 15, 5);
         Assert.Equal((KycDocument.VerifiedText, KycDocument.VerifiedText), (Status("PANCard"), Status("IDCard")));
         Assert.Equal((false, false), (files.PanBtn!.Interactable, files.IDBtn!.Interactable));
-        Assert.Equal((1, 1), (UserController.Instance.PANVerified, UserController.Instance.IDVerified));
+        Assert.Equal((1, 1), (_context.UserController.PANVerified, _context.UserController.IDVerified));
 
         // The stored pictures come back to their owner, as the 500-px PNGs the client sent.
-        using (var request = new HttpRequestMessage(HttpMethod.Get, _server.HttpUrl + "/app/uploads/" + UserController.Instance.Bank))
+        using (var request = new HttpRequestMessage(HttpMethod.Get, _server.HttpUrl + "/app/uploads/" + _context.UserController.Bank))
         {
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
             using var response = await _http.SendAsync(request);

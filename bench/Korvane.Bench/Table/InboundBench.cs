@@ -25,10 +25,11 @@ public class InboundBench
     public void Setup()
     {
         _host = new HeadlessHost();
+        var context = Korvane.Client.ClientContext.Boot(_host.Engine);
         BoardScene.Register(_host.Engine.Scenes.Registry);
-        BoardScene.Attach = parts => _board = parts;
+        context.BoardBuilt = parts => _board = parts;
         _host.Load(BoardScene.Name);
-        GameManager.Instance!.UserName = "1024";
+        context.GameManager.UserName = "1024";
         _board.Tables.AddTable(Room);
         _board.Connection.chatRecived(Room, RoomInfo);
         // The other seats' flights never start: the pool stays free for every iteration.

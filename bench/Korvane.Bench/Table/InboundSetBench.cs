@@ -50,11 +50,12 @@ public class InboundSetBench
     public void Setup()
     {
         _host = new HeadlessHost();
+        var context = Korvane.Client.ClientContext.Boot(_host.Engine);
         BoardScene.Register(_host.Engine.Scenes.Registry);
-        BoardScene.Attach = parts => _board = parts;
+        context.BoardBuilt = parts => _board = parts;
         _host.Load(BoardScene.Name);
-        BoardScene.Attach = null;
-        GameManager.Instance!.UserName = "1024";
+        context.BoardBuilt = null;
+        context.GameManager.UserName = "1024";
         foreach (var room in Rooms)
         {
             _board.Tables.AddTable(room);

@@ -18,8 +18,11 @@ namespace Korvane.Client.Account;
 /// the frame loop in the order they arrive; a reply whose callback belongs to a destroyed component is
 /// dropped. Once an access token is stored, every request to these services carries it as a bearer.
 /// </summary>
-public sealed class APIManager : SingleInstance<APIManager>
+public sealed class APIManager : ClientComponent
 {
+    /// <summary>Itself: the name by which callers reach this client's APIManager.</summary>
+    public APIManager Instance => this;
+
     public const string TokenKey = "USER_TOKEN";
 
     private HttpTransport? _ownTransport;
@@ -49,7 +52,7 @@ public sealed class APIManager : SingleInstance<APIManager>
 
     private DeviceFacts Device => Engine.Services.TryGet<DeviceFacts>() ?? DeviceFacts.ThisMachine();
 
-    protected override void OnCreateInstance()
+    protected override void OnCreate()
     {
         var settings = Engine.Services.TryGet<BackendSettings>() ?? new BackendSettings();
         APP_URL = Join(settings.BackendBaseUrl, "korvane_gp_api/index.php");
@@ -169,8 +172,8 @@ public sealed class APIManager : SingleInstance<APIManager>
     private void Deliver(HttpReply reply, RequestData? requestedData, bool gate)
     {
         // Every screen's figures depend on reaching the backend, whichever request finds out first.
-        if (!reply.Ok && reply.Status == 0) UserController.Of(Engine)?.ServerUnreachable();
-        else UserController.Of(Engine)?.ServerReached();
+        if (!reply.Ok && reply.Status == 0) UserController.ServerUnreachable();
+        else UserController.ServerReached();
         if (!reply.Ok)
         {
             Log.Debug(reply.Error);

@@ -5,7 +5,7 @@ using Korvane.Platform.Views;
 namespace Korvane.Client.Account;
 
 /// <summary>The avatar chooser: each time it is shown it lists every avatar once, in order, in a grid of cells.</summary>
-public sealed class AvatarPanel : Component
+public sealed class AvatarPanel : ClientComponent
 {
     public const int Columns = 4;
 

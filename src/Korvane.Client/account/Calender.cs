@@ -6,7 +6,7 @@ using Korvane.Platform.Views;
 namespace Korvane.Client.Account;
 
 /// <summary>The date picker: a column each of days, months and years; OK joins the chosen texts into "dd-MM-yyyy".</summary>
-public sealed class Calender : Component
+public sealed class Calender : ClientComponent
 {
     public const int FirstYear = 1900;
     public static readonly Rgba Unchosen = new(200 / 255f, 200 / 255f, 200 / 255f, 1);
@@ -24,13 +24,6 @@ public sealed class Calender : Component
     public string monthString { get; private set; } = "";
     public string yearString { get; private set; } = "";
 
-    public static event Action<string>? onSelectDate
-    {
-        add => s_onSelectDate.Value += value;
-        remove => s_onSelectDate.Value -= value;
-    }
-    // Per client: a second client in the process has listeners of its own.
-    private static readonly EngineLocal<Action<string>?> s_onSelectDate = new();
 
     public bool IsBuilt { get; private set; }
 
@@ -95,7 +88,7 @@ public sealed class Calender : Component
     private static IEnumerable<Label> Labels(Node? column) =>
         column?.GetComponentsInChildren<Label>(includeHidden: true) ?? [];
 
-    public void ChooseDate() => s_onSelectDate.Value?.Invoke(dayString + "-" + monthString + "-" + yearString);
+    public void ChooseDate() => UserController.SelectDate(dayString + "-" + monthString + "-" + yearString);
 
     public void CloseCalender() => Node.SetActive(false);
 }

@@ -14,7 +14,7 @@ namespace Korvane.Client.Account;
 /// a stored token, otherwise on the sign-in button — and moves to the lobby when the user record arrives.
 /// A start-up that cannot fetch the game info says so and offers to try again.
 /// </summary>
-public sealed class Loader : Component
+public sealed class Loader : ClientComponent
 {
     public const string LoadingText = "Loading...";
     public const string FetchingText = "Fetching Details..";

@@ -14,8 +14,9 @@ public static class Lobby
     /// </summary>
     public static void Enter(GameEngine engine)
     {
-        LocationManager.Instance?.stoploading();
-        if (GameManager.Instance is { } game && UserController.Instance is { } user) game.UserName = user.ID;
+        var context = ClientContext.Of(engine);
+        context.LocationManager.stoploading();
+        context.GameManager.UserName = context.UserController.ID;
         engine.Scenes.Load(MainLobbyScene.Name);
     }
 }

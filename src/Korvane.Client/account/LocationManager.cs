@@ -13,8 +13,11 @@ namespace Korvane.Client.Account;
 /// The location gate: reads the device position and asks the backend whether play is allowed there.
 /// It lives for the whole run; its overlay and panels stay shown across scene changes until a button hides them.
 /// </summary>
-public sealed class LocationManager : SingleInstance<LocationManager>
+public sealed class LocationManager : ClientComponent
 {
+    /// <summary>Itself: the name by which callers reach this client's LocationManager.</summary>
+    public LocationManager Instance => this;
+
     public const int ReadingWaits = 20;
 
     public string lat { get; private set; } = "";
@@ -29,20 +32,14 @@ public sealed class LocationManager : SingleInstance<LocationManager>
     public Node? NoServer { get; set; }
 
     /// <summary>Raised when the gate lets the user through.</summary>
-    public static event Action? onLocationFetch
-    {
-        add => s_onLocationFetch.Value += value;
-        remove => s_onLocationFetch.Value -= value;
-    }
-    // Per client: a second client in the process has listeners of its own.
-    private static readonly EngineLocal<Action?> s_onLocationFetch = new();
+    public event Action? onLocationFetch;
 
     private TimerHandle? _reading;
 
     private ILocationService? Location => Engine.Services.TryGet<ILocationService>();
     private IPermissions? Permissions => Engine.Services.TryGet<IPermissions>();
 
-    protected override void OnCreateInstance()
+    protected override void OnCreate()
     {
         LocationPanels.Build(this);
         Engine.Scenes.SceneLoaded += _ => LocationPanels.Build(this);
@@ -53,7 +50,7 @@ public sealed class LocationManager : SingleInstance<LocationManager>
         if (UserController.Instance is not { Location: true })
         {
             Log.Debug("onLocationFetch Done1");
-            s_onLocationFetch.Value?.Invoke();
+            onLocationFetch?.Invoke();
             LoaderUI?.SetActive(false);
             return;
         }
@@ -190,7 +187,7 @@ public sealed class LocationManager : SingleInstance<LocationManager>
         if (reply.GetText("status") == "OK")
         {
             LoaderUI?.SetActive(false);
-            s_onLocationFetch.Value?.Invoke();
+            onLocationFetch?.Invoke();
         }
         else
         {

@@ -10,7 +10,7 @@ using Korvane.Client.Shell;
 namespace Korvane.Client.Account;
 
 /// <summary>The mobile login: a 10-digit number vetted by the backend, confirmed with a one-time password, then "LOGIN".</summary>
-public sealed class LoginController : Component
+public sealed class LoginController : ClientComponent
 {
     public const string BlankNumber = "Mobile Number cannot be blank";
     public const string InvalidNumber = "Invalid Mobile Number";
@@ -21,9 +21,7 @@ public sealed class LoginController : Component
     public OTPDialogController? OTPDialog { get; set; }
 
     /// <summary>The number the code was sent to.</summary>
-    public static string number { get => s_number.Value; private set => s_number.Value = value; }
-    // Static by name, kept per client (per engine), so clients in one process never share it.
-    private static readonly EngineLocal<string> s_number = new("");
+    public string number { get; private set; } = "";
 
     protected override void OnStart()
     {
@@ -34,13 +32,13 @@ public sealed class LoginController : Component
 
     protected override void OnShow()
     {
-        OTPDialogController.onVerifyOTP += OnVerifyOTP;
+        UserController.onVerifyOTP += OnVerifyOTP;
         UserController.onUpdateUserInfo += OnUpdateUserInfo;
     }
 
     protected override void OnHide()
     {
-        OTPDialogController.onVerifyOTP -= OnVerifyOTP;
+        UserController.onVerifyOTP -= OnVerifyOTP;
         UserController.onUpdateUserInfo -= OnUpdateUserInfo;
     }
 

@@ -15,7 +15,6 @@ public static class LoginScene
 
     public static void Build(Node root)
     {
-        SharedObjects.Add(root);
         Ui.Pic("Background", root, 270, 480, 540, 960, Pictures.Night);
         var login = root.AddComponent(new LoginController());
         AccountDesign.TopBar(root, "Sign in with mobile", () => root.Engine?.Scenes.Load(SplashScene.Name));

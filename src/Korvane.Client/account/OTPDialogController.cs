@@ -13,7 +13,7 @@ namespace Korvane.Client.Account;
 /// The one-time password dialog: showing it sends a code to <see cref="Mobile"/>; a 30-second count-down
 /// precedes the resend button; Verify sends the typed code with the newest record id. The code is never logged.
 /// </summary>
-public sealed class OTPDialogController : Component
+public sealed class OTPDialogController : ClientComponent
 {
     public const int CountdownSeconds = 30;
     public const int CodeLength = 6;
@@ -32,13 +32,6 @@ public sealed class OTPDialogController : Component
     public int recordID { get; private set; }
 
     /// <summary>Raised when the backend accepts a code.</summary>
-    public static event Action? onVerifyOTP
-    {
-        add => s_onVerifyOTP.Value += value;
-        remove => s_onVerifyOTP.Value -= value;
-    }
-    // Per client: a second client in the process has listeners of its own.
-    private static readonly EngineLocal<Action?> s_onVerifyOTP = new();
 
     private TimerHandle? _countdown;
 
@@ -111,7 +104,7 @@ public sealed class OTPDialogController : Component
     private void OnVerified(bool status, string responsecode)
     {
         if (!status || Parse(responsecode) is not { } reply) return;
-        if (reply.GetText("status") == "OK") s_onVerifyOTP.Value?.Invoke();
+        if (reply.GetText("status") == "OK") UserController.VerifiedOTP();
         else PopController.Instance?.ShowPopUp("Error", reply.GetText("message"));
     }
 

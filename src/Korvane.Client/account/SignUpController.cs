@@ -13,7 +13,7 @@ namespace Korvane.Client.Account;
 /// Sign-up after a platform sign-in: name, e-mail, date of birth behind the age gate, avatar and the terms.
 /// "SIGNUP_GOOGLE" also carries the platform ID token, so the backend can check the e-mail address.
 /// </summary>
-public sealed class SignUpController : Component
+public sealed class SignUpController : ClientComponent
 {
     public const string BlankDob = "Date of Birth cannot be blank";
     public const string AgreeTerms = "Please agree to our Terms & Conditions and Privacy Policy";
@@ -44,18 +44,18 @@ public sealed class SignUpController : Component
     protected override void OnShow()
     {
         AvatarAPanel?.SetActive(false);
-        OTPDialogController.onVerifyOTP += SignUpAction;
-        AvatarImage.onSelectAvatar += OnAvatar;
-        Calender.onSelectDate += onSelectDate;
-        if (name != null) name.Text = SocialMediaLogin.name;
-        if (mobilenumber != null) mobilenumber.Text = SocialMediaLogin.email;
+        UserController.onVerifyOTP += SignUpAction;
+        Avatar.onSelectAvatar += OnAvatar;
+        UserController.onSelectDate += onSelectDate;
+        if (name != null) name.Text = UserController.SignInName;
+        if (mobilenumber != null) mobilenumber.Text = UserController.SignInEmail;
     }
 
     protected override void OnHide()
     {
-        OTPDialogController.onVerifyOTP -= SignUpAction;
-        AvatarImage.onSelectAvatar -= OnAvatar;
-        Calender.onSelectDate -= onSelectDate;
+        UserController.onVerifyOTP -= SignUpAction;
+        Avatar.onSelectAvatar -= OnAvatar;
+        UserController.onSelectDate -= onSelectDate;
     }
 
     public void ShowCalender() => CalenderPanel?.SetActive(true);
@@ -97,7 +97,7 @@ public sealed class SignUpController : Component
         if (!Validation()) return;
         var form = new HttpForm().Add("TAG", "SIGNUP_GOOGLE").Add("name", name?.Text ?? "").Add("email", mobilenumber?.Text ?? "")
             .Add("dob", dobAction?.Text ?? "").Add("image", AvatarNumber.ToString(CultureInfo.InvariantCulture)).Add("refralCode", "")
-            .AddSecret("id_token", SocialMediaLogin.IdToken);
+            .AddSecret("id_token", UserController.SignInIdToken);
         APIManager.Instance?.ShowLoading();
         APIManager.Instance?.StartPostRequest(form, OnSignedUp);
     }

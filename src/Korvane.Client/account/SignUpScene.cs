@@ -15,7 +15,6 @@ public static class SignUpScene
 
     public static void Build(Node root)
     {
-        SharedObjects.Add(root);
         Ui.Pic("Background", root, 270, 480, 540, 960, Pictures.Night);
         var signUp = root.AddComponent(new SignUpController());
         AccountDesign.TopBar(root, "Create your account", () => root.Engine?.Scenes.Load(SplashScene.Name));

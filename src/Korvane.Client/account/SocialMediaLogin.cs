@@ -11,19 +11,13 @@ namespace Korvane.Client.Account;
 /// token, then "LOGIN_GOOGLE". A known account comes back with its access token and the user record follows;
 /// an unknown one opens "signup". Failure or cancellation gives the sign-in button back.
 /// </summary>
-public sealed class SocialMediaLogin : Component
+public sealed class SocialMediaLogin : ClientComponent
 {
     /// <summary>The last platform account signed in; the sign-up screen starts from them.</summary>
-    public static string email { get => s_email.Value; private set => s_email.Value = value; }
-    // Static by name, kept per client (per engine), so clients in one process never share it.
-    private static readonly EngineLocal<string> s_email = new("");
-    public static string name { get => s_name.Value; private set => s_name.Value = value; }
-    // Static by name, kept per client (per engine), so clients in one process never share it.
-    private static readonly EngineLocal<string> s_name = new("");
+    public string email { get => UserController.SignInEmail; private set => UserController.SignInEmail = value; }
+    public string name { get => UserController.SignInName; private set => UserController.SignInName = value; }
     /// <summary>That account's ID token, which "LOGIN_GOOGLE" and "SIGNUP_GOOGLE" carry for the backend to check.</summary>
-    public static Secret IdToken { get => s_idToken.Value; private set => s_idToken.Value = value; }
-    // Per client: two clients in one process never sign up with each other's token.
-    private static readonly EngineLocal<Secret> s_idToken = new(Secret.Empty);
+    public Secret IdToken { get => UserController.SignInIdToken; private set => UserController.SignInIdToken = value; }
 
     public string webClientId { get; private set; } = "";
     /// <summary>The backend suite, once its dependency check has passed.</summary>

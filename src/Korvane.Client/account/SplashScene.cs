@@ -15,7 +15,6 @@ public static class SplashScene
 
     public static void Build(Node root)
     {
-        SharedObjects.Add(root);
         Ui.Pic("Background", root, 270, 480, 540, 960, Pictures.Night);
         var loader = root.AddComponent(new Loader());
         var signIn = root.AddComponent(new SocialMediaLogin());

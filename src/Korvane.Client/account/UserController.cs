@@ -12,8 +12,11 @@ namespace Korvane.Client.Account;
 /// The signed-in user's record and the service's game info, filled from backend replies. Balances change
 /// only through <see cref="Save"/>. The access token lives in the protected store under "USER_TOKEN".
 /// </summary>
-public sealed class UserController : SingleInstance<UserController>
+public sealed class UserController : ClientComponent
 {
+    /// <summary>Itself: the name by which callers reach this client's UserController.</summary>
+    public UserController Instance => this;
+
     public const double RefreshDelaySeconds = 2;
 
     public string ID { get; set; } = "0";
@@ -59,27 +62,31 @@ public sealed class UserController : SingleInstance<UserController>
     public Secret AccessToken { get; set; } = Secret.Empty;
 
     /// <summary>Raised after a "USER_INFO" reply: true when the record was stored, false when the backend refused.</summary>
-    public static event Action<bool>? onUpdateUserInfo
-    {
-        add => s_onUpdateUserInfo.Value += value;
-        remove => s_onUpdateUserInfo.Value -= value;
-    }
-    // Per client: a second client in the process has listeners of its own.
-    private static readonly EngineLocal<Action<bool>?> s_onUpdateUserInfo = new();
+    public event Action<bool>? onUpdateUserInfo;
 
     /// <summary>Raised when a game info has been stored.</summary>
-    public static event Action? GameInfoLoad
-    {
-        add => s_gameInfoLoad.Value += value;
-        remove => s_gameInfoLoad.Value -= value;
-    }
-    // Per client: a second client in the process has listeners of its own.
-    private static readonly EngineLocal<Action?> s_gameInfoLoad = new();
+    public event Action? GameInfoLoad;
+
+    /// <summary>Raised when the backend accepts a one-time password of this client's dialog.</summary>
+    public event Action? onVerifyOTP;
+    /// <summary>Raised when the calendar's date is chosen, as "dd-MM-yyyy".</summary>
+    public event Action<string>? onSelectDate;
+
+    /// <summary>The last platform account signed in; the sign-up screen starts from it.</summary>
+    public string SignInEmail { get; set; } = "";
+    public string SignInName { get; set; } = "";
+    /// <summary>That account's ID token, which "LOGIN_GOOGLE" and "SIGNUP_GOOGLE" carry for the backend to check.</summary>
+    public Secret SignInIdToken { get; set; } = Secret.Empty;
+    /// <summary>Set once the player asked to verify the number in this run; the profile hides the button then.</summary>
+    public bool NumberVerifyAsked { get; set; }
+
+    internal void VerifiedOTP() => onVerifyOTP?.Invoke();
+    internal void SelectDate(string date) => onSelectDate?.Invoke(date);
 
     private IKeyValueStore? Store => Engine.Services.TryGet<IKeyValueStore>();
     private IProtectedStore? Protected => Engine.Services.TryGet<IProtectedStore>();
 
-    protected override void OnCreateInstance()
+    protected override void OnCreate()
     {
         ExternalLink = new ExternalURL();
         ID = "0";
@@ -230,7 +237,7 @@ public sealed class UserController : SingleInstance<UserController>
                 FAQs = node.GetText("faq_url"),
                 ResponsibleGame = node.GetText("responsible_gaming"),
             };
-            s_gameInfoLoad.Value?.Invoke();
+            GameInfoLoad?.Invoke();
             return true;
         }
         catch (FormatException e)
@@ -311,13 +318,13 @@ public sealed class UserController : SingleInstance<UserController>
         }
         if (reply.GetText("status") != "OK")
         {
-            s_onUpdateUserInfo.Value?.Invoke(false);
+            onUpdateUserInfo?.Invoke(false);
             return;
         }
         var records = reply["data"].IsArray ? reply.GetArray("data") : [];
         if (records.Count == 0 || !Save(records[0])) return;
         Log.Debug("Data Saved");
-        s_onUpdateUserInfo.Value?.Invoke(true);
+        onUpdateUserInfo?.Invoke(true);
     }
 
     /// <summary>Signs the user out: forgets the record, deletes every stored key and returns to "splash".</summary>

@@ -10,7 +10,7 @@ namespace RummyGame.Cards;
 /// The "Hint" button of practice tables: asks the server for the grouping of the fewest points and lets the hand
 /// glide into it. It never shows at cash or tournament tables, and the server refuses it there too.
 /// </summary>
-public sealed class ArrangeHint : Component
+public sealed class ArrangeHint : ClientComponent
 {
     public const string Tag = "ARRANGE_HINT";
     /// <summary>How long a request may go unanswered before the button takes presses again.</summary>
@@ -29,7 +29,7 @@ public sealed class ArrangeHint : Component
     /// <summary>Practice tables, once the hand is dealt and until the deal's declarations are over.</summary>
     public bool Offered =>
         GameManager.Instance?.Type == GameType.Practice && Hand is { isReady: true } hand && hand.NumberOfCard() >= 13
-        && Room is { gameState: >= 3 and <= 7 } && !Draggable.Hold;
+        && Room is { gameState: >= 3 and <= 7 } && !GameManager.CardHeld;
 
     protected override void OnFixedStep()
     {

@@ -7,7 +7,7 @@ namespace RummyGame.Cards;
 
 /// <summary>The five action buttons under the hand. Which are visible is decided on every fixed step by
 /// the table controller; this only shows and hides them.</summary>
-public sealed class ButtonManager : Component
+public sealed class ButtonManager : ClientComponent
 {
     public Node? Drop { get; set; }
     public Node? Discard { get; set; }

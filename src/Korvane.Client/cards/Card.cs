@@ -7,14 +7,12 @@ namespace RummyGame.Cards;
 
 /// <summary>One card of the hand: the card's values for the meld rules, its face, joker mark and group
 /// strip, and its selection, toggled by pressing it (a selected card stands lifted in the row).</summary>
-public sealed class Card : Component, IPointerDownHandler, IMeldCard
+public sealed class Card : ClientComponent, IPointerDownHandler, IMeldCard
 {
     public const int DIAMOND = 1, HEART = 2, CLUB = 3, SPADE = 4;
 
     /// <summary>Shared by every card view; never reset.</summary>
-    public static int selectCardCounter { get => s_selectCardCounter.Value; private set => s_selectCardCounter.Value = value; }
-    // Static by name, kept per client (per engine), so clients in one process never share it.
-    private static readonly EngineLocal<int> s_selectCardCounter = new(0);
+    public int selectCardCounter { get => GameManager.CardSelections; private set => GameManager.CardSelections = value; }
 
     public int Index { get; set; }
     public int family { get; set; }

@@ -17,7 +17,7 @@ public sealed partial class CardHolderScript
     /// </summary>
     public bool MoveCards(IReadOnlyCollection<Card> cards, int direction)
     {
-        if (cards.Count == 0 || direction == 0 || Draggable.Hold) return false;
+        if (cards.Count == 0 || direction == 0 || GameManager.CardHeld) return false;
         var children = Row.Children.ToList();
         var shown = children.Where(n => n.ActiveSelf).ToList();
         var moving = cards.Select(c => c.Node).Where(shown.Contains).ToHashSet();

@@ -35,7 +35,7 @@ public sealed partial class CardHolderScript
     {
         // A card in the player's hand while dragged is out of the row; counting without it would show
         // the count dip and come back with no change to the hand. The count waits for the drop.
-        if (Draggable.Hold && _shownPoint is { } held)
+        if (GameManager.CardHeld && _shownPoint is { } held)
         {
             onSendGroupData();
             return held;

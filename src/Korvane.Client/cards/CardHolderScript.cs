@@ -10,20 +10,13 @@ namespace RummyGame.Cards;
 /// The player's hand: one row of up to 14 card views split into groups by markers. The server decides
 /// which cards the hand holds; the table adds and removes them as its messages arrive.
 /// </summary>
-public sealed partial class CardHolderScript : Component
+public sealed partial class CardHolderScript : ClientComponent
 {
     public const string CardTag = "card";
     public const string SpaceTag = "Space";
     public const int CardCount = 14;
     public const int SpaceCount = 6;
 
-    public static event Action? onDeclarePanel
-    {
-        add => s_onDeclarePanel.Value += value;
-        remove => s_onDeclarePanel.Value -= value;
-    }
-    // Per client: a second client in the process has listeners of its own.
-    private static readonly EngineLocal<Action?> s_onDeclarePanel = new();
 
     public List<Node> SpaceArray { get; } = new();
     public List<Card> CardArray { get; } = new();
@@ -153,7 +146,7 @@ public sealed partial class CardHolderScript : Component
         {
             view.SetHold(false);
             view.SetFinishHold(false);
-            if (view.Node.ActiveSelf && view.Node.Parent != Row && view.Node.GetComponent<Draggable>() is { } drag && !Draggable.Hold)
+            if (view.Node.ActiveSelf && view.Node.Parent != Row && view.Node.GetComponent<Draggable>() is { } drag && !GameManager.CardHeld)
                 drag.ReturnToRow();
         }
     }
@@ -166,5 +159,5 @@ public sealed partial class CardHolderScript : Component
 
     public Vector2 getLastCardPosition() => CardPosition?.WorldPosition ?? Vector2.Zero;
 
-    public void CardMoveToDeclare(Card card) => s_onDeclarePanel.Value?.Invoke();
+    public void CardMoveToDeclare(Card card) => GameManager.DeclarePanel();
 }

@@ -9,7 +9,7 @@ namespace RummyGame.Cards;
 /// A pool of card images that fly across the table. A flight takes the first free (hidden) image; when
 /// none is free the flight does not happen and its callback is never called.
 /// </summary>
-public sealed class CardStack : Component
+public sealed class CardStack : ClientComponent
 {
     public const int PoolSize = 81;
 

@@ -6,15 +6,8 @@ using Korvane.Platform.Views;
 namespace RummyGame.Cards;
 
 /// <summary>One row of the discard history: a player (or "ALL") and the discards to show when tapped.</summary>
-public sealed class DiscardedCard : Component
+public sealed class DiscardedCard : ClientComponent
 {
-    public static event Action<IReadOnlyList<JsonItem>, string>? onShowCard
-    {
-        add => s_onShowCard.Value += value;
-        remove => s_onShowCard.Value -= value;
-    }
-    // Per client: a second client in the process has listeners of its own.
-    private static readonly EngineLocal<Action<IReadOnlyList<JsonItem>, string>?> s_onShowCard = new();
 
     public Label? Name { get; set; }
     public Picture? RowImage { get; set; }
@@ -29,7 +22,7 @@ public sealed class DiscardedCard : Component
         Log.Debug(name + " : " + DiscardText.Of(cards));
     }
 
-    public void Click() => s_onShowCard.Value?.Invoke(Cards, PlayerID);
+    public void Click() => GameManager.ShowCard(Cards, PlayerID);
 
     public void Selected() { if (RowImage != null) RowImage.Color = RowImage.Color.WithAlpha(1); }
     public void UnSelected() { if (RowImage != null) RowImage.Color = RowImage.Color.WithAlpha(0); }

@@ -6,7 +6,7 @@ using Korvane.Platform.Views;
 namespace RummyGame.Cards;
 
 /// <summary>The discard history panel: an "ALL" row and one row per other player; tapping a row shows its discards.</summary>
-public sealed class DiscardedList : Component
+public sealed class DiscardedList : ClientComponent
 {
     public Node? CellContainer { get; set; }
     public Func<Node>? Cell { get; set; }
@@ -20,11 +20,11 @@ public sealed class DiscardedList : Component
 
     protected override void OnShow()
     {
-        DiscardedCard.onShowCard += ShowDetail;
+        GameManager.onShowCard += ShowDetail;
         Invoke(RebuildLayout, 0.5);
     }
 
-    protected override void OnHide() => DiscardedCard.onShowCard -= ShowDetail;
+    protected override void OnHide() => GameManager.onShowCard -= ShowDetail;
 
     public IEnumerable<DiscardedCard> Rows =>
         CellContainer?.Children.Select(c => c.GetComponent<DiscardedCard>()).OfType<DiscardedCard>() ?? Enumerable.Empty<DiscardedCard>();

@@ -4,7 +4,7 @@ using Korvane.Platform.Views;
 namespace RummyGame.Cards;
 
 /// <summary>Shows a drop zone only while a card is being dragged; it never takes a press.</summary>
-public sealed class DragHint : Component
+public sealed class DragHint : ClientComponent
 {
     private PointerGroup? _group;
 
@@ -12,6 +12,6 @@ public sealed class DragHint : Component
 
     protected override void OnFrame(float deltaSeconds)
     {
-        if (_group != null) _group.Alpha = Draggable.Hold ? 1f : 0f;
+        if (_group != null) _group.Alpha = GameManager.CardHeld ? 1f : 0f;
     }
 }

@@ -12,12 +12,10 @@ namespace RummyGame.Cards;
 /// a drop on the declare area finishes with it. While the card floats above the hand, a placeholder
 /// keeps a gap open in the row where the card will land.
 /// </summary>
-public sealed class Draggable : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class Draggable : ClientComponent, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     /// <summary>True while any card is being dragged.</summary>
-    public static bool Hold { get => s_hold.Value; private set => s_hold.Value = value; }
-    // Static by name, kept per client (per engine), so clients in one process never share it.
-    private static readonly EngineLocal<bool> s_hold = new(false);
+    public bool Hold { get => GameManager.CardHeld; private set => GameManager.CardHeld = value; }
 
     public Node? placeholderParent { get; private set; }
     public Node? placeholder { get; private set; }
@@ -117,7 +115,7 @@ public sealed class Draggable : Component, IBeginDragHandler, IDragHandler, IEnd
             retrunToParent = true;
             var holder = _holder;
             var card = CardView;
-            var connection = ConnectionController.Instance;
+            var connection = ConnectionController;
             if (holder != null && holder.NumberOfCard() >= 14)
             {
                 if (card.isOpenDrop())

@@ -5,7 +5,7 @@ using RummyGame.Table;
 namespace RummyGame.Cards;
 
 /// <summary>The closed deck, the open deck with its joker mark, the cut joker and the finish slot.</summary>
-public sealed class GameDeck : Component
+public sealed class GameDeck : ClientComponent
 {
     public const string ExtraCardMessage = "You already have an extra card.";
 

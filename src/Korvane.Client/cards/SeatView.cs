@@ -8,7 +8,7 @@ using RummyGame.Table;
 namespace RummyGame.Cards;
 
 /// <summary>What the own seat and the other seats share: score, status, turn clock, avatar, dealer mark.</summary>
-public abstract class SeatView : Component
+public abstract class SeatView : ClientComponent
 {
     public static readonly Rgba ClockGreen = new(0, 1, 0, 1);
     public static readonly Rgba ClockRed = new(1, 0, 0, 1);

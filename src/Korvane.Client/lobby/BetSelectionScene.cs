@@ -15,7 +15,6 @@ public static class BetSelectionScene
 
     public static void Build(Node root)
     {
-        SharedObjects.Add(root);
         Ui.Pic("Background", root, 270, 480, 540, 960, Pictures.Night);
         var bar = Ui.Pic("TopBar", root, 270, 44, 540, 88, Pictures.Rect, Palette.Panel).Node;
         var controller = root.AddComponent(new BetSelectionController());

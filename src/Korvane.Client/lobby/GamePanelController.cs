@@ -12,7 +12,7 @@ namespace Korvane.Client.Lobby;
 
 /// <summary>What the three variant panels share: title, stake row, options with highlights, the
 /// balance check and the start of the game.</summary>
-public abstract class GamePanelController : Component
+public abstract class GamePanelController : ClientComponent
 {
     public const string NotEnoughCoins = "You do not have enough coins to join this table. Please join another one.";
 
@@ -95,7 +95,7 @@ public abstract class GamePanelController : Component
         game.Verient = (Variant)VerientCode;
         game.Price = Stake;
         Engine.Services.TryGet<IKeyValueStore>()?.SetString("ACTIVE_TABLE", "");
-        TableManagment.StartNewGame();
+        GameManager.StartNewGame();
         if (Engine.Scenes.ActiveSceneName == BetSelectionScene.Name)
         {
             APIManager.Instance?.ShowLoading();
@@ -143,8 +143,12 @@ public sealed class RunStake
 }
 
 /// <summary>Pool and Deals: an entry fee of 50 to 500 in steps of 50, kept for the whole run.</summary>
-public abstract class EntryFeePanelController(RunStake stake) : GamePanelController
+public abstract class EntryFeePanelController : GamePanelController
 {
+    private RunStake stake => StakeOf(GameManager);
+
+    /// <summary>The stake of this kind of table, kept by the game selection for the rest of the run.</summary>
+    protected abstract RunStake StakeOf(GameManager game);
     public const int MinimumFee = 50, MaximumFee = 500, FeeStep = 50;
 
     public int point => stake.Value;
@@ -166,11 +170,9 @@ public abstract class EntryFeePanelController(RunStake stake) : GamePanelControl
     }
 }
 
-public sealed class PoolGamePanelController() : EntryFeePanelController(Stakes)
+public sealed class PoolGamePanelController : EntryFeePanelController
 {
-    // The stake kept for the rest of the run, per client.
-    private static readonly EngineLocal<RunStake?> s_stakes = new();
-    public static RunStake Stakes => s_stakes.Value ??= new RunStake();
+    protected override RunStake StakeOf(GameManager game) => game.PoolStake;
     protected override int VerientCode => 3;
 
     protected override void ResetCodes(GameManager game)
@@ -186,11 +188,9 @@ public sealed class PoolGamePanelController() : EntryFeePanelController(Stakes)
     }
 }
 
-public sealed class DealGamePanelController() : EntryFeePanelController(Stakes)
+public sealed class DealGamePanelController : EntryFeePanelController
 {
-    // The stake kept for the rest of the run, per client.
-    private static readonly EngineLocal<RunStake?> s_stakes = new();
-    public static RunStake Stakes => s_stakes.Value ??= new RunStake();
+    protected override RunStake StakeOf(GameManager game) => game.DealStake;
     protected override int VerientCode => 2;
 
     protected override void ResetCodes(GameManager game)

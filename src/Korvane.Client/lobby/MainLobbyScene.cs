@@ -15,14 +15,9 @@ public static class MainLobbyScene
 
     public static void Register(SceneRegistry registry) => registry.Register(Name, Orientation.Portrait, Build);
 
-    /// <summary>Runs after the lobby is built, before it is shown.</summary>
-    public static Action<Node>? Attach { get => s_attach.Value; set => s_attach.Value = value; }
-    private static readonly EngineLocal<Action<Node>?> s_attach = new();
-
     public static void Build(Node root)
     {
-        SharedObjects.Add(root);
-        Attach?.Invoke(root);
+        ClientContext.Of(root).LobbyBuilt?.Invoke(root);
         Ui.Pic("Background", root, 270, 480, 540, 960, Pictures.Night);
         var menu = Ui.Box("Menu", root, 0, 0, 0, 0).AddComponent(new MainMenuController());
 

@@ -10,7 +10,7 @@ using RummyGame.Table;
 namespace Korvane.Client.Lobby;
 
 /// <summary>The main lobby: cash and free games, tournaments, adding cash and withdrawal.</summary>
-public sealed class MainMenuController : Component
+public sealed class MainMenuController : ClientComponent
 {
     public Picture? ProfilePic { get; set; }
     public Label? Balance { get; set; }

@@ -27,7 +27,6 @@ public static class ProfileScene
 
     public static void Build(Node root)
     {
-        SharedObjects.Add(root);
         Ui.Pic("Background", root, 270, 480, 540, 960, Pictures.Night);
         var profile = root.AddComponent(new Profilemanager());
         ShellDesign.SimpleHeader(root, "Profile");

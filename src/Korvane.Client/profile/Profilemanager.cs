@@ -10,7 +10,7 @@ using Korvane.Client.Shell;
 namespace Korvane.Client.Profile;
 
 /// <summary>The profile screen: the user's details, their verification by OTP, the KYC state and the referral code.</summary>
-public sealed class Profilemanager : Component
+public sealed class Profilemanager : ClientComponent
 {
     public const string Name = "profile";
     public const string Copied = "text copied..";
@@ -43,9 +43,7 @@ public sealed class Profilemanager : Component
     private string _copyText = "";
 
     /// <summary>Set once the number's verify button has been used; kept for the rest of the run.</summary>
-    public static bool numberverifybtnclicked { get => s_numberverifybtnclicked.Value; private set => s_numberverifybtnclicked.Value = value; }
-    // Static by name, kept per client (per engine), so clients in one process never share it.
-    private static readonly EngineLocal<bool> s_numberverifybtnclicked = new(false);
+    public bool numberverifybtnclicked { get => UserController.NumberVerifyAsked; private set => UserController.NumberVerifyAsked = value; }
 
     protected override void OnStart()
     {
@@ -57,14 +55,14 @@ public sealed class Profilemanager : Component
     protected override void OnShow()
     {
         Fill();
-        OTPDialogController.onVerifyOTP += OnVerifyOTP;
+        UserController.onVerifyOTP += OnVerifyOTP;
         UserController.onUpdateUserInfo += OnUpdateUserInfo;
         if (StateList != null) StateList.OnValueChanged += OnStateChosen;
     }
 
     protected override void OnHide()
     {
-        OTPDialogController.onVerifyOTP -= OnVerifyOTP;
+        UserController.onVerifyOTP -= OnVerifyOTP;
         UserController.onUpdateUserInfo -= OnUpdateUserInfo;
         if (StateList != null) StateList.OnValueChanged -= OnStateChosen;
     }

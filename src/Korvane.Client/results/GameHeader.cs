@@ -9,7 +9,7 @@ using RummyGame.Table;
 namespace RummyGame.Results;
 
 /// <summary>The header line: which game and room this is, and the player's balances.</summary>
-public sealed class GameHeader : Component
+public sealed class GameHeader : ClientComponent
 {
     public Label? Details { get; set; }
     public Label? Coin { get; set; }

@@ -8,7 +8,7 @@ namespace RummyGame.Results;
 
 /// <summary>The table's end-of-deal panels: the confirmation dialogs, the Points play-again prompt,
 /// the scoreboard and the game record.</summary>
-public sealed class ResultPanel : Component
+public sealed class ResultPanel : ClientComponent
 {
     public Node? DeclarePanel { get; set; }
     public Node? DropPanel { get; set; }

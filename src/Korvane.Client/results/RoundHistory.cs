@@ -9,7 +9,7 @@ namespace RummyGame.Results;
 using RummyGame.Table;
 
 /// <summary>The round history tab: asks the backend for the table's past rounds and draws them.</summary>
-public sealed class RoundHistory : Component
+public sealed class RoundHistory : ClientComponent
 {
     public RoundInfo? scoreBoard { get; set; }
     public ScoreBoard? detailResult { get; set; }
@@ -32,7 +32,7 @@ public sealed class RoundHistory : Component
         var keepsRounds = GameManager.Instance?.Verient == Variant.Deals;
         scoreBoard?.Node.SetActive(keepsRounds);
         Checks?.Show(TableSource?.Invoke()?.manager?.Witness?.Checks ?? [], asList: !keepsRounds);
-        loadContent(TableSource?.Invoke()?.ID ?? ConnectionController.Instance?.RoomID ?? "");
+        loadContent(TableSource?.Invoke()?.ID ?? ConnectionController?.RoomID ?? "");
     }
 
     public void loadContent(string table)

@@ -10,7 +10,7 @@ namespace RummyGame.Results;
 
 /// <summary>The end-of-deal scoreboard: one row per player, the deal's joker, server messages, and the
 /// split and rejoin buttons.</summary>
-public sealed class ScoreBoard : Component
+public sealed class ScoreBoard : ClientComponent
 {
     public Node? SplitButton { get; set; }
     public Node? ReJoinButton { get; set; }

@@ -8,7 +8,7 @@ using RummyGame.Cards;
 namespace RummyGame.Results;
 
 /// <summary>One scoreboard row: name, trophy, status, points, score and the player's cards in their groups.</summary>
-public sealed class ScoreCell : Component
+public sealed class ScoreCell : ClientComponent
 {
     public Label? Name { get; set; }
     public Label? Point { get; set; }

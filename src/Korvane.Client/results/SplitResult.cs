@@ -7,7 +7,7 @@ using RummyGame.Table;
 namespace RummyGame.Results;
 
 /// <summary>The split offer: each remaining player's share and answer, and this player's accept and decline.</summary>
-public sealed class SplitResult : Component
+public sealed class SplitResult : ClientComponent
 {
     public Func<Node>? Sample { get; set; }
     public Node? Container { get; set; }

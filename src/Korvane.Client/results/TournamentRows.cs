@@ -14,11 +14,12 @@ using RummyGame.Table;
 /// </summary>
 internal static class TournamentRows
 {
-    public static void Request<TCell>(string path, Func<Node> cell, Node? container, List<TCell> cells, string idKey,
+    public static void Request<TCell>(ClientContext context, string path, Func<Node> cell, Node? container, List<TCell> cells, string idKey,
         Func<TCell, int> idOf, Action<TCell, JsonMessage> fill, Action? done = null) where TCell : Component
     {
-        if (APIManager.Instance is not { } api || cell == null) return;
-        var tournament = GameManager.Instance?.CurrentTournamentID ?? "";
+        if (cell == null) return;
+        var api = context.APIManager;
+        var tournament = context.GameManager.CurrentTournamentID;
         api.StartGetRequest(path + tournament, new Korvane.Platform.Http.HttpForm(), (ok, body) =>
         {
             if (!ok) return;
@@ -52,7 +53,7 @@ internal static class TournamentRows
 }
 
 /// <summary>The tournament's tables while this player waits between rounds.</summary>
-public sealed class TableManager : Component
+public sealed class TableManager : ClientComponent
 {
     public Func<Node> Cell { get; set; } = () => new Node("TableCell");
     public Node? Container { get; set; }
@@ -61,7 +62,7 @@ public sealed class TableManager : Component
 
     public void refershJoinList()
     {
-        TournamentRows.Request("tournament_status/", Cell, Container, CellList, "id", c => c.getID(), (c, n) => c.init(n));
+        TournamentRows.Request(Context, "tournament_status/", Cell, Container, CellList, "id", c => c.getID(), (c, n) => c.init(n));
         AskStanding();
     }
 
@@ -98,7 +99,7 @@ public sealed class TableManager : Component
 }
 
 /// <summary>One table of the tournament: round, table, players and its state.</summary>
-public sealed class TableCell : Component
+public sealed class TableCell : ClientComponent
 {
     private int ID;
     public Korvane.Platform.Views.Label? Round { get; set; }
@@ -120,7 +121,7 @@ public sealed class TableCell : Component
 }
 
 /// <summary>The tournament's final ranking; asks the server each time it is shown.</summary>
-public sealed class TournamentResult : Component
+public sealed class TournamentResult : ClientComponent
 {
     public Func<Node> Cell { get; set; } = () => new Node("TurResultCell");
     public Node? Container { get; set; }
@@ -143,7 +144,7 @@ public sealed class TournamentResult : Component
     public Korvane.Platform.Views.ScrollList? Scroll { get; set; }
 
     public void refershJoinList() =>
-        TournamentRows.Request("tournament_result/", Cell, Container, CellList, "player_id", c => c.getID(), (c, n) => c.init(n, Me), ShowStanding);
+        TournamentRows.Request(Context, "tournament_result/", Cell, Container, CellList, "player_id", c => c.getID(), (c, n) => c.init(n, Me), ShowStanding);
 
     private string Me => GameManager.Instance?.UserName ?? "";
 
@@ -178,7 +179,7 @@ public sealed class TournamentResult : Component
 }
 
 /// <summary>One player of the final ranking: name, rank and prize.</summary>
-public sealed class TurResultCell : Component
+public sealed class TurResultCell : ClientComponent
 {
     private int ID;
     public Korvane.Platform.Views.Label? Player { get; set; }

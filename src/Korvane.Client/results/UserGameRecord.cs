@@ -7,7 +7,7 @@ namespace RummyGame.Results;
 using RummyGame.Table;
 
 /// <summary>The game record panel: the discard history tab and, in Deals games, the round history tab.</summary>
-public sealed class UserGameRecord : Component
+public sealed class UserGameRecord : ClientComponent
 {
     public Node? Panel { get; set; }
     public DiscardedList? DisList { get; set; }

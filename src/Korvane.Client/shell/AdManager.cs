@@ -10,13 +10,22 @@ namespace Korvane.Client.Shell;
 /// full-page and a rewarded ad loaded, and shows them when asked. Without a provider, or with ads not
 /// allowed, every show does nothing.
 /// </summary>
-public sealed class AdManager : SingleInstance<AdManager>
+public sealed class AdManager : ClientComponent
 {
+    /// <summary>Itself: the name by which callers reach this client's AdManager.</summary>
+    public AdManager Instance => this;
+
     public string _gameId { get; set; } = AdsSettings.DefaultGameId;
     public bool _testMode { get; set; } = true;
     public FullPageAd? nexalFullAd { get; set; }
     public BannerAd? nexalBannerAd { get; set; }
     public RewardAd? nexalRewardAd { get; set; }
+
+    public event Action? onAdLoaded;
+    public event Action? onAdReward;
+
+    internal void AdLoaded() => onAdLoaded?.Invoke();
+    internal void AdRewarded() => onAdReward?.Invoke();
 
     public bool RewardLoaded { get; private set; }
     public bool isNexalFullAdLoaded { get; set; }
@@ -25,7 +34,7 @@ public sealed class AdManager : SingleInstance<AdManager>
 
     internal IAdsService? Ads => Engine.Services.TryGet<IAdsService>();
 
-    protected override void OnCreateInstance()
+    protected override void OnCreate()
     {
         if (Engine.Services.TryGet<AdsSettings>() is { } settings) (_gameId, _testMode) = (settings.GameId, settings.TestMode);
         nexalFullAd = new Node("FullPageAd", Node).AddComponent(new FullPageAd());

@@ -5,7 +5,7 @@ using Korvane.Platform.Logging;
 namespace Korvane.Client.Shell;
 
 /// <summary>The banner at the bottom centre of the screen; its reports go to the log only.</summary>
-public sealed class BannerAd : Component
+public sealed class BannerAd : ClientComponent
 {
     public const string Placement = "Banner_Android", Position = "BOTTOM_CENTER";
 

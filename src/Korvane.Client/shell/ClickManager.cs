@@ -6,7 +6,7 @@ using Korvane.Client.Account;
 namespace Korvane.Client.Shell;
 
 /// <summary>A line of text with links in it: a tap on a link opens the page its id names; a tap beside the links does nothing.</summary>
-public sealed class ClickManager : Component, IPointerClickHandler
+public sealed class ClickManager : ClientComponent, IPointerClickHandler
 {
     public const string TermsLink = "MyLinkID1", PrivacyLink = "MyLinkID2";
 

@@ -6,7 +6,7 @@ using Korvane.Platform.Os;
 namespace Korvane.Client.Shell;
 
 /// <summary>The full-page ad's placement: loads and shows it and turns the provider's reports into the manager's flag.</summary>
-public sealed class FullPageAd : Component, IAdsLoadListener, IAdsShowListener
+public sealed class FullPageAd : ClientComponent, IAdsLoadListener, IAdsShowListener
 {
     public const string Placement = "Interstitial_Android";
 

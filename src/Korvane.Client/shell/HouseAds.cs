@@ -25,10 +25,13 @@ public sealed class HouseAds : IAdsService
     private int _turn;
     private HouseAdView? _view;
 
-    public HouseAds(GameEngine engine)
+    private readonly ClientContext _context;
+
+    public HouseAds(ClientContext context)
     {
-        _engine = engine;
-        GameManager.onUpdateTournamentList += list => _tournaments = list;
+        _context = context;
+        _engine = context.Engine;
+        context.GameManager.onUpdateTournamentList += list => _tournaments = list;
     }
 
     public bool IsInitialized { get; private set; }
@@ -63,7 +66,7 @@ public sealed class HouseAds : IAdsService
             return;
         }
         // The variant just played counts as tried, so the next promotion suggests another one.
-        if (GameManager.Instance is { } game) _tried.Add((int)game.Verient);
+        _tried.Add((int)_context.GameManager.Verient);
         var choices = HouseCreatives.Available(_tournaments, _tried, _engine.Clock.UtcNow.LocalDateTime);
         var creative = choices[_turn++ % choices.Count];
         var reward = placement == RewardAd.Placement ? RewardSeconds : 0;
@@ -83,11 +86,11 @@ public sealed class HouseAds : IAdsService
                 scenes.Load("tournaments");
                 break;
             case HouseAction.PracticeVariant:
-                if (GameManager.Instance is { } game) (game.Type, game.Verient) = (GameType.Practice, (Variant)creative.Variant);
+                (_context.GameManager.Type, _context.GameManager.Verient) = (GameType.Practice, (Variant)creative.Variant);
                 scenes.Load(BetSelectionScene.Name);
                 break;
             case HouseAction.ResponsiblePlay:
-                Links.Open(_engine, UserController.Instance?.ExternalLink.ResponsibleGame ?? "");
+                Links.Open(_engine, _context.UserController.ExternalLink.ResponsibleGame);
                 break;
             default:
                 Log.Info("House ad action has no screen here: " + creative.Action);

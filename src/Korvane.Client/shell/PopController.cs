@@ -6,15 +6,18 @@ using Korvane.Platform.Views;
 namespace Korvane.Client.Shell;
 
 /// <summary>The app-wide message pop-up: one instance for the whole run, drawn above every screen.</summary>
-public sealed class PopController : SingleInstance<PopController>
+public sealed class PopController : ClientComponent
 {
+    /// <summary>Itself: the name by which callers reach this client's PopController.</summary>
+    public PopController Instance => this;
+
     public Label? title { get; set; }
     public Label? description { get; set; }
     public Node? Popup { get; set; }
 
     public bool IsOpen => Popup is { ActiveSelf: true };
 
-    protected override void OnCreateInstance()
+    protected override void OnCreate()
     {
         if (Popup != null) return;
         Popup = Ui.Box("PopUp", Node, 0, 0, 0, 0);

@@ -6,24 +6,10 @@ using Korvane.Platform.Os;
 namespace Korvane.Client.Shell;
 
 /// <summary>The rewarded ad's placement; it announces a loaded ad and one watched to the end.</summary>
-public sealed class RewardAd : Component, IAdsLoadListener, IAdsShowListener
+public sealed class RewardAd : ClientComponent, IAdsLoadListener, IAdsShowListener
 {
     public const string Placement = "Rewarded_Android";
 
-    public static event Action? onAdLoaded
-    {
-        add => s_onAdLoaded.Value += value;
-        remove => s_onAdLoaded.Value -= value;
-    }
-    // Per client: a second client in the process has listeners of its own.
-    private static readonly EngineLocal<Action?> s_onAdLoaded = new();
-    public static event Action? onAdReward
-    {
-        add => s_onAdReward.Value += value;
-        remove => s_onAdReward.Value -= value;
-    }
-    // Per client: a second client in the process has listeners of its own.
-    private static readonly EngineLocal<Action?> s_onAdReward = new();
 
     private AdManager? Manager => AdManager.Instance;
 
@@ -41,7 +27,7 @@ public sealed class RewardAd : Component, IAdsLoadListener, IAdsShowListener
         Log.Info("Ad Loaded: " + placement);
         if (placement != Placement) return;
         if (Manager is { } m) m.isNexalRewardAdLoaded = true;
-        s_onAdLoaded.Value?.Invoke();
+        AdManager.AdLoaded();
         Manager?.Event("LOAD_NEXAL_REWARD_AD");
     }
 
@@ -49,7 +35,7 @@ public sealed class RewardAd : Component, IAdsLoadListener, IAdsShowListener
     {
         if (placement != Placement || !completed) return;
         Log.Info("Nexal Ads Rewarded Ad Completed");
-        s_onAdReward.Value?.Invoke();
+        AdManager.AdRewarded();
         Manager?.Event("SHOW_NEXAL_REWARD_AD");
     }
 

@@ -14,7 +14,7 @@ public static class Screens
             engine.Scenes.Load(scene);
             return true;
         }
-        PopController.Instance?.ShowPopUp("Message", ComingSoon);
+        ClientContext.Of(engine).PopController.ShowPopUp("Message", ComingSoon);
         return false;
     }
 }

@@ -78,7 +78,7 @@ public static class ShellDesign
         }
 
         var foot = Ui.Box("Footer", drawer, 0, 480 - 64, 384, 88);
-        var signOut = Ui.Button("SignOut", foot, 0, -18, 352, 44, "Sign out", primary: false, onClick: SignOut.Now, textSize: 16);
+        var signOut = Ui.Button("SignOut", foot, 0, -18, 352, 44, "Sign out", primary: false, onClick: () => SignOut.Now(ClientContext.Of(foot)), textSize: 16);
         signOut.Node.Name = "SignOut";
         TermsLine(foot, 0, 28);
         layer.SetActive(false);
@@ -129,7 +129,7 @@ public static class ShellDesign
         text.Wrap = true;
         card.AddComponent(new Button()).OnClick += () =>
         {
-            if (card.Engine is { } engine) Links.Open(engine, UserController.Instance?.ExternalLink.Promotions ?? "");
+            if (card.Engine is { } engine) Links.Open(engine, ClientContext.Of(engine).UserController.ExternalLink.Promotions);
         };
         return panel;
     }

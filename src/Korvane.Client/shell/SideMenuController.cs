@@ -15,7 +15,7 @@ public sealed record MenuSubEntry(Node Root, Picture? Icon, Label? Text, Node? S
 /// The side menu: seven main entries that fold out like an accordion (one open at a time), the account
 /// panel's sub-entries that lead to the account and wallet screens, and the information links.
 /// </summary>
-public sealed class SideMenuController : Component
+public sealed class SideMenuController : ClientComponent
 {
     public const float ArrowOpen = 0, ArrowFolded = 90;
 

@@ -5,8 +5,11 @@ using Korvane.Platform.Storage;
 namespace Korvane.Client.Shell;
 
 /// <summary>The one player of the game's short sound effects; plays only while the stored "SOUND" is 1.</summary>
-public sealed class SoundManager : SingleInstance<SoundManager>
+public sealed class SoundManager : ClientComponent
 {
+    /// <summary>Itself: the name by which callers reach this client's SoundManager.</summary>
+    public SoundManager Instance => this;
+
     public const string DealCard = AudioClips.Deal, ButtonSound = AudioClips.Click, Drop = AudioClips.Drop, Turn = AudioClips.Turn,
         Winning = AudioClips.Winning, Show = AudioClips.Show, Split = "split", ReJoin = "rejoin", WrongDeclare = AudioClips.WrongDeclare, CardPick = AudioClips.CardPick;
 

@@ -8,7 +8,7 @@ namespace Korvane.Client.Shell;
 /// record and every change of the account's balances (or of whether they are fresh), and stops listening
 /// while hidden.
 /// </summary>
-public abstract class UserRecordView : Component
+public abstract class UserRecordView : ClientComponent
 {
     private AccountModel? _account;
 

@@ -17,14 +17,9 @@ public sealed partial class ConnectionController : IChatTransport
     public const int RecoveryAllowanceSeconds = 120;
 
     /// <summary>The application key; a setting that the user record replaces.</summary>
-    public static string appKey { get => s_appKey.Value; set => s_appKey.Value = value; }
-    public static string ipAddress { get => s_ipAddress.Value; set => s_ipAddress.Value = value; }
-    public static int port { get => s_port.Value; set => s_port.Value = value; }
-
-    // Static by name, kept per client so that clients in one process never connect with each other's values.
-    private static readonly EngineLocal<string> s_appKey = new(RealtimeDefaults.AppKey);
-    private static readonly EngineLocal<string> s_ipAddress = new(RealtimeDefaults.Address);
-    private static readonly EngineLocal<int> s_port = new(RealtimeDefaults.Port);
+    public string appKey { get => APIManager.GameKey; set => APIManager.GameKey = value; }
+    public string ipAddress { get => APIManager.IPAddress; set => APIManager.IPAddress = value; }
+    public int port { get => APIManager.Port; set => APIManager.Port = value; }
 
     public int SignalState { get; set; }
     public int Phase { get; set; }

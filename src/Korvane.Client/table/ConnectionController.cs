@@ -14,13 +14,10 @@ namespace RummyGame.Table;
 /// "CELL" added last), takes every inbound chat and routes it to the tables, and runs the one-second
 /// tick that drives them. One per table scene.
 /// </summary>
-public sealed partial class ConnectionController : Component
+public sealed partial class ConnectionController : ClientComponent
 {
-    // One per table scene of each client: two clients in one process each have their own.
-    private static readonly EngineLocal<ConnectionController?> s_instance = new();
-    private GameEngine? _engine;
-
-    public static ConnectionController? Instance => s_instance.Value;
+    /// <summary>Itself: the name by which callers reach the open table's connection.</summary>
+    public ConnectionController Instance => this;
 
     public string CELL { get; set; } = "0";
     public string RoomID { get; set; } = "";
@@ -41,14 +38,12 @@ public sealed partial class ConnectionController : Component
 
     protected override void OnCreate()
     {
-        var live = s_instance.Of(Engine);
-        if (live != null && live != this && !live.IsDestroyed)
+        if (Context.ConnectionController is { IsDestroyed: false } live && live != this)
         {
             Node.Destroy();
             return;
         }
-        _engine = Engine;
-        s_instance.Set(_engine, this);
+        Context.ConnectionController = this;
         RoomID = "";
         var stored = Engine.Services.TryGet<Korvane.Platform.Storage.IKeyValueStore>();
         if (stored != null && stored.HasKey("ACTIVE_TABLE") && stored.GetString("ACTIVE_TABLE").Length > 0) RoomID = stored.GetString("ACTIVE_TABLE");
@@ -58,12 +53,6 @@ public sealed partial class ConnectionController : Component
 
     protected override void OnShow()
     {
-        if (APIManager.Instance is { } api)
-        {
-            appKey = api.GameKey;
-            ipAddress = api.IPAddress;
-            port = api.Port;
-        }
         GameManager.Instance?.HideJoinningScreen();
         Invoke(Connection, 1);
         Repeat(Tick, 0, 1);
@@ -79,7 +68,7 @@ public sealed partial class ConnectionController : Component
 
     protected override void OnDestroy()
     {
-        if (_engine != null && s_instance.Of(_engine) == this) s_instance.Set(_engine, null);
+        if (Context.ConnectionController == this) Context.ConnectionController = null;
         DropClient();
     }
 

@@ -47,9 +47,7 @@ public sealed partial class GameManager
     }, 1, JoinedRefreshSeconds);
 
     /// <summary>The scene the entry loads when the tournament's room is ready.</summary>
-    public static string BoardScene { get => s_boardScene.Value; set => s_boardScene.Value = value; }
-    // Static by name, kept per client (per engine), so clients in one process never share it.
-    private static readonly EngineLocal<string> s_boardScene = new("Board");
+    public string BoardScene { get; set; } = "Board";
 
     public bool IsWatching => _watcher != null;
 

@@ -10,17 +10,38 @@ namespace RummyGame.Table;
 /// The game selection record: what the player chose in the lobby, carried into the table scene, and
 /// this user's id ("PLAYER" of every table message). One instance for the whole run.
 /// </summary>
-public sealed partial class GameManager : SingleInstance<GameManager>
+public sealed partial class GameManager : ClientComponent
 {
+    /// <summary>Itself: the name by which callers reach this client's GameManager.</summary>
+    public GameManager Instance => this;
+
     private static readonly CultureInfo IndianCulture = CultureInfo.GetCultureInfo("hi-IN");
 
-    public static event Action<JsonArray>? onUpdateTournamentList
-    {
-        add => s_onUpdateTournamentList.Value += value;
-        remove => s_onUpdateTournamentList.Value -= value;
-    }
-    // Per client: a second client in the process has listeners of its own.
-    private static readonly EngineLocal<Action<JsonArray>?> s_onUpdateTournamentList = new();
+    public event Action<JsonArray>? onUpdateTournamentList;
+    /// <summary>Raised when a tournament row asks for its details.</summary>
+    public event Action<JsonObject>? onShowInfo;
+    /// <summary>Raised when the tournament screen's tab changes.</summary>
+    public event Action? onRefreshTournamentList;
+    /// <summary>Raised when a card is moved to the declare place.</summary>
+    public event Action? onDeclarePanel;
+    /// <summary>Raised when a discard-history row is tapped: its discards and its player.</summary>
+    public event Action<IReadOnlyList<Korvane.Platform.Json.JsonItem>, string>? onShowCard;
+    /// <summary>Raised when the player chose a new table to open.</summary>
+    public event Action? onStartGame;
+
+    /// <summary>The stakes kept for the rest of the run.</summary>
+    public Korvane.Client.Lobby.RunStake PoolStake { get; } = new();
+    public Korvane.Client.Lobby.RunStake DealStake { get; } = new();
+    /// <summary>Counts card selections of this client; never reset.</summary>
+    public int CardSelections { get; set; }
+    /// <summary>True while a card of this client is being dragged.</summary>
+    public bool CardHeld { get; set; }
+
+    internal void ShowInfo(JsonObject tournament) => onShowInfo?.Invoke(tournament);
+    internal void RefreshTournamentList() => onRefreshTournamentList?.Invoke();
+    internal void DeclarePanel() => onDeclarePanel?.Invoke();
+    internal void ShowCard(IReadOnlyList<Korvane.Platform.Json.JsonItem> cards, string player) => onShowCard?.Invoke(cards, player);
+    public void StartNewGame() => onStartGame?.Invoke();
 
     /// <summary>The kind of game; its number is what the room property "GameType" carries.</summary>
     public GameType Type { get; set; } = GameType.Practice;
@@ -42,7 +63,7 @@ public sealed partial class GameManager : SingleInstance<GameManager>
     public Node? JoinningPanel { get; set; }
     public Node? info { get; set; }
 
-    protected override void OnCreateInstance()
+    protected override void OnCreate()
     {
         UserName = UserController.Instance?.ID ?? "";
         HideJoinningScreen();
@@ -67,5 +88,5 @@ public sealed partial class GameManager : SingleInstance<GameManager>
     /// <summary>Called whenever a table controller is disabled; there is nothing to do then.</summary>
     public void StartWorking() { }
 
-    internal static void RaiseTournamentList(JsonArray data) => s_onUpdateTournamentList.Value?.Invoke(data);
+    internal void RaiseTournamentList(JsonArray data) => onUpdateTournamentList?.Invoke(data);
 }

@@ -14,7 +14,7 @@ namespace RummyGame.Table;
 /// clicked, a table tile is tapped; moving a card reorders the row and reports it as the end of a drag does.
 /// While a dialog is open the table keys rest and the screen's keyboard focus answers Tab, Enter and Esc.
 /// </summary>
-public sealed class KeyboardPlay : Component, IKeyboardOwner
+public sealed class KeyboardPlay : ClientComponent, IKeyboardOwner
 {
     public const float RingPadding = 3;
 
@@ -149,7 +149,7 @@ public sealed class KeyboardPlay : Component, IKeyboardOwner
     /// ended), the card that now stands in its place takes it.</summary>
     private void KeepFocus()
     {
-        if (_focus == null || Draggable.Hold || Hand is not { } hand) return;
+        if (_focus == null || GameManager.CardHeld || Hand is not { } hand) return;
         var row = hand.CardsInRow();
         var at = IndexOf(row, _focus);
         if (at >= 0) _focusPlace = at;
@@ -214,7 +214,7 @@ public sealed class KeyboardPlay : Component, IKeyboardOwner
         }
         var result = Front?.resultPanel;
         foreach (var panel in new[] { result?.QuitPanel, result?.ConfirmDeclare, result?.DeclarePanel, result?.DropPanel,
-                     Front?.GameRecord?.Panel, Tables?.BetPanel, ConnectionController.Instance?.SettingPanel })
+                     Front?.GameRecord?.Panel, Tables?.BetPanel, ConnectionController?.SettingPanel })
             if (panel is { ActiveSelf: true })
             {
                 panel.SetActive(false);

@@ -5,7 +5,7 @@ using Korvane.Client.Account;
 namespace RummyGame.Table;
 
 /// <summary>The panel that covers a table while it waits for the server.</summary>
-public sealed class LoadingController : Component
+public sealed class LoadingController : ClientComponent
 {
     public Node? Panel { get; set; }
     public Label? Coundown { get; set; }

@@ -6,7 +6,7 @@ namespace RummyGame.Table;
 /// <summary>The player's side of the table: what the buttons and dialogs do, and which buttons show.</summary>
 public sealed partial class PlayerManager
 {
-    protected override void OnShow() => CardHolderScript.onDeclarePanel += DeclarePanel;
+    protected override void OnShow() => GameManager.onDeclarePanel += DeclarePanel;
 
     protected override void OnFixedStep()
     {

@@ -15,7 +15,7 @@ namespace RummyGame.Table;
 /// One table's controller: takes the server's messages for its table, changes the table state and
 /// drives the seats, hand, decks, flying cards and notices; runs the table's one-second tick.
 /// </summary>
-public sealed partial class PlayerManager : Component
+public sealed partial class PlayerManager : ClientComponent
 {
     public BasePlayer[] players { get; set; } = Array.Empty<BasePlayer>();
     public Player? mainPlayer { get; set; }
@@ -47,7 +47,7 @@ public sealed partial class PlayerManager : Component
     /// <summary>The server's text for the deal under way, shown until turns start.</summary>
     internal string DealText { get; set; } = "";
 
-    internal static string Me => GameManager.Instance?.UserName ?? "";
+    internal string Me => GameManager.Instance?.UserName ?? "";
 
     /// <summary>This table as the server has described it; the views below observe it.</summary>
     public TableModel Model { get; } = new();
@@ -56,7 +56,7 @@ public sealed partial class PlayerManager : Component
     internal TableDispatch Dispatch => _dispatch ??= new TableDispatch(this);
 
     /// <summary>Pool and Deals keep a running total per player; Points settles every deal.</summary>
-    internal static bool KeepsTotals => GameManager.Instance?.Verient is Variant.Pool or Variant.Deals;
+    internal bool KeepsTotals => GameManager.Instance?.Verient is Variant.Pool or Variant.Deals;
 
     protected override void OnCreate()
     {
@@ -68,7 +68,7 @@ public sealed partial class PlayerManager : Component
 
     protected override void OnHide()
     {
-        CardHolderScript.onDeclarePanel -= DeclarePanel;
+        GameManager.onDeclarePanel -= DeclarePanel;
         GameManager.Instance?.StartWorking();
     }
 
@@ -134,7 +134,7 @@ public sealed partial class PlayerManager : Component
         if (store != null && store.GetInt("VIBRATION", 0) == 1) Engine.Services.TryGet<IVibrator>()?.Vibrate();
     }
 
-    private static void CardPick() => SoundManager.Instance?.CardPickSound();
+    private void CardPick() => SoundManager.Instance?.CardPickSound();
 
     internal static void LogLine(string text) => Log.Info(text);
 }

@@ -13,7 +13,7 @@ namespace RummyGame.Table;
 /// step of room entry, hands chat to the connection controller, shows the connection-lost and
 /// session-expired panels, and runs the recovery loop.
 /// </summary>
-public sealed class Reciever : Component, IRealtimeListener
+public sealed class Reciever : ClientComponent, IRealtimeListener
 {
     public const string RoomOwner = "ZaziZavazodevi";
     public const double RoundSeconds = 4;
@@ -33,8 +33,8 @@ public sealed class Reciever : Component, IRealtimeListener
     private ConnectionController Controller => Node.GetRequired<ConnectionController>();
     private TimerHandle? _expire;
 
-    protected override void OnShow() => TableManagment.onStartGame += JoinRoomWithProperties;
-    protected override void OnHide() => TableManagment.onStartGame -= JoinRoomWithProperties;
+    protected override void OnShow() => GameManager.onStartGame += JoinRoomWithProperties;
+    protected override void OnHide() => GameManager.onStartGame -= JoinRoomWithProperties;
 
     protected override void OnStart()
     {

@@ -4,7 +4,7 @@ using Korvane.Platform.Engine;
 namespace RummyGame.Table;
 
 /// <summary>One table: accepts the messages of its own room (every message in a tournament game).</summary>
-public sealed class Table : Component
+public sealed class Table : ClientComponent
 {
     public string ID { get; set; } = "";
     public PlayerManager? manager { get; set; }

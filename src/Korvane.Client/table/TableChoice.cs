@@ -43,34 +43,27 @@ public sealed record DirectSession(string UserId, string DisplayName, Korvane.Pl
     public double Chips { get; init; }
 
     /// <summary>Puts the user and the service into the shared objects, without choosing a game.</summary>
-    public void Apply()
+    public void Apply(ClientContext context)
     {
-        if (UserController.Instance is { } user)
-        {
-            user.ID = UserId;
-            user.Name = DisplayName;
-            user.AccessToken = AccessToken;
-            user.Pic = Avatar;
-            user.Coin = Coin;
-            user.Chips = (long)Chips;
-            user.Bonus = 0;
-        }
-        if (GameManager.Instance is { } game) game.UserName = UserId;
-        if (APIManager.Instance is { } api)
-        {
-            api.GameKey = AppKey;
-            api.IPAddress = RealtimeAddress;
-            api.Port = RealtimePort;
-        }
-        ConnectionController.appKey = AppKey;
-        ConnectionController.ipAddress = RealtimeAddress;
-        ConnectionController.port = RealtimePort;
+        var user = context.UserController;
+        user.ID = UserId;
+        user.Name = DisplayName;
+        user.AccessToken = AccessToken;
+        user.Pic = Avatar;
+        user.Coin = Coin;
+        user.Chips = (long)Chips;
+        user.Bonus = 0;
+        context.GameManager.UserName = UserId;
+        var api = context.APIManager;
+        api.GameKey = AppKey;
+        api.IPAddress = RealtimeAddress;
+        api.Port = RealtimePort;
     }
 
     /// <summary>Puts the session and a game choice into the shared objects, as sign-in and the lobby would.</summary>
-    public void Apply(TableChoice choice)
+    public void Apply(ClientContext context, TableChoice choice)
     {
-        Apply();
-        if (GameManager.Instance is { } game) choice.ApplyTo(game);
+        Apply(context);
+        choice.ApplyTo(context.GameManager);
     }
 }

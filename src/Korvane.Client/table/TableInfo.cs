@@ -9,7 +9,7 @@ namespace RummyGame.Table;
 
 /// <summary>One table tile: the table's id, a small turn display and a phase marker; tapping it brings
 /// its table to the front.</summary>
-public sealed class TableInfo : Component
+public sealed class TableInfo : ClientComponent
 {
     public Label? teID { get; set; }
     public Picture[] Player { get; set; } = Array.Empty<Picture>();

@@ -9,15 +9,8 @@ namespace RummyGame.Table;
 /// ticks every open table once a second, closes tiles when the player leaves, and offers the
 /// new-table button with which a cash player opens a further table.
 /// </summary>
-public sealed class TableManagment : Component, ITableRouter
+public sealed class TableManagment : ClientComponent, ITableRouter
 {
-    public static event Action? onStartGame
-    {
-        add => s_onStartGame.Value += value;
-        remove => s_onStartGame.Value -= value;
-    }
-    // Per client: a second client in the process has listeners of its own.
-    private static readonly EngineLocal<Action?> s_onStartGame = new();
 
     public Node? NewTable { get; set; }
     public Node? BetPanel { get; set; }
@@ -27,17 +20,15 @@ public sealed class TableManagment : Component, ITableRouter
 
     public IEnumerable<TableInfo> OpenTiles => Rooms.Where(r => r.IsOpen);
 
-    public static void StartNewGame() => s_onStartGame.Value?.Invoke();
-
     protected override void OnShow()
     {
-        onStartGame += ClosePanel;
+        GameManager.onStartGame += ClosePanel;
         NewTable?.SetActive(IsCash);
     }
 
-    protected override void OnHide() => onStartGame -= ClosePanel;
+    protected override void OnHide() => GameManager.onStartGame -= ClosePanel;
 
-    private static bool IsCash => GameManager.Instance?.Type == GameType.Cash;
+    private bool IsCash => GameManager.Instance?.Type == GameType.Cash;
 
     public void AddTable(string id)
     {

@@ -12,7 +12,7 @@ namespace RummyGame.Table;
 /// server's clock, remembers whether the player has drawn in this deal (a drop then costs more), and tells
 /// the player when the server played for them: a discard or a drop for this user that this client did not ask for.
 /// </summary>
-public sealed class TurnWatch : Component
+public sealed class TurnWatch : ClientComponent
 {
     public TurnSignal? Signal { get; set; }
     public MessageController? Messages { get; set; }
@@ -27,7 +27,7 @@ public sealed class TurnWatch : Component
     private bool _dropAsked;
     private int _lastTick;
 
-    private static string Me => GameManager.Instance?.UserName ?? "";
+    private string Me => GameManager.Instance?.UserName ?? "";
 
     protected override void OnShow()
     {

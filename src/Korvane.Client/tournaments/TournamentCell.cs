@@ -12,15 +12,8 @@ using RummyGame.Table;
 namespace Korvane.Client.Tournaments;
 
 /// <summary>One row of the tournament list: fee, prize, times, players and the join button.</summary>
-public sealed class TournamentCell : Component
+public sealed class TournamentCell : ClientComponent
 {
-    public static event Action<JsonObject>? onShowInfo
-    {
-        add => s_onShowInfo.Value += value;
-        remove => s_onShowInfo.Value -= value;
-    }
-    // Per client: a second client in the process has listeners of its own.
-    private static readonly EngineLocal<Action<JsonObject>?> s_onShowInfo = new();
 
     private string tournamentID = "-1";
     private JsonObject? info;
@@ -196,6 +189,6 @@ public sealed class TournamentCell : Component
 
     public void ShowInfo()
     {
-        if (info != null) s_onShowInfo.Value?.Invoke(info);
+        if (info != null) GameManager.ShowInfo(info);
     }
 }

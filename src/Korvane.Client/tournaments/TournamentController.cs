@@ -11,15 +11,8 @@ using RummyGame.Table;
 namespace Korvane.Client.Tournaments;
 
 /// <summary>The "tournaments" screen: three tabs (all, joined, not joined) over the list, and the back key.</summary>
-public sealed class TournamentController : Component
+public sealed class TournamentController : ClientComponent
 {
-    public static event Action? onRefreshTournamentList
-    {
-        add => s_onRefreshTournamentList.Value += value;
-        remove => s_onRefreshTournamentList.Value -= value;
-    }
-    // Per client: a second client in the process has listeners of its own.
-    private static readonly EngineLocal<Action?> s_onRefreshTournamentList = new();
 
     public List<Button> buttons { get; } = [];
     public List<Node> Selected { get; } = [];
@@ -43,10 +36,10 @@ public sealed class TournamentController : Component
             }
             TaskOnClick(0);
         }
-        TournamentCell.onShowInfo += OnShowInfo;
+        GameManager.onShowInfo += OnShowInfo;
     }
 
-    protected override void OnHide() => TournamentCell.onShowInfo -= OnShowInfo;
+    protected override void OnHide() => GameManager.onShowInfo -= OnShowInfo;
 
     private void OnShowInfo(JsonObject info)
     {
@@ -64,7 +57,7 @@ public sealed class TournamentController : Component
     {
         for (var i = 0; i < Selected.Count; i++) Selected[i].SetActive(i == index);
         if (GameManager.Instance is { } game) game.TournamentListType = index;
-        s_onRefreshTournamentList.Value?.Invoke();
+        GameManager.RefreshTournamentList();
     }
 
     public void JoinNow()
@@ -83,7 +76,7 @@ public sealed class TournamentController : Component
 }
 
 /// <summary>The details of the tournament the info dialog shows.</summary>
-public sealed class TournamentDetail : Component
+public sealed class TournamentDetail : ClientComponent
 {
     public Label? TournamentID { get; set; }
     public Label? EntryFee { get; set; }
@@ -106,7 +99,7 @@ public sealed class TournamentDetail : Component
 }
 
 /// <summary>The tournament info dialog: a prize page and a game page behind two tabs.</summary>
-public sealed class GameInfoDialogController : Component
+public sealed class GameInfoDialogController : ClientComponent
 {
     public List<Button> buttons { get; } = [];
     public List<Picture> TabPictures { get; } = [];
@@ -144,7 +137,7 @@ public sealed class GameInfoDialogController : Component
 }
 
 /// <summary>The joining pop-up shown while the tournament's table is being prepared.</summary>
-public sealed class JoinPopUp : Component
+public sealed class JoinPopUp : ClientComponent
 {
     public Label? joinText { get; set; }
 
@@ -157,7 +150,7 @@ public sealed class JoinPopUp : Component
 }
 
 /// <summary>The tournament screen's back action.</summary>
-public sealed class Tournaments : Component
+public sealed class Tournaments : ClientComponent
 {
     /// <summary>Loads "LobiScene"; this app has no scene of that name, so the lobby it stands for opens instead.</summary>
     public void backButtonAction() =>

@@ -21,7 +21,6 @@ public static class TournamentHistoryScene
 
     public static void Build(Node root)
     {
-        SharedObjects.Add(root);
         Ui.Pic("Background", root, 270, 480, 540, 960, Pictures.Night);
         var bar = Ui.Pic("TopBar", root, 270, 44, 540, 88, Pictures.Rect, Palette.Panel).Node;
         var back = Ui.Button("Back", bar, -230, 0, 48, 48, "", primary: false, onClick: () => root.Engine?.Scenes.Load(TournamentsScene.Name));
@@ -42,7 +41,7 @@ public static class TournamentHistoryScene
 }
 
 /// <summary>Fetches the player's finished tournaments once each time the screen is shown.</summary>
-public sealed class TournamentHistory : Component
+public sealed class TournamentHistory : ClientComponent
 {
     public Node? Container { get; set; }
     public Label? Empty { get; set; }

@@ -7,7 +7,7 @@ using RummyGame.Table;
 namespace Korvane.Client.Tournaments;
 
 /// <summary>The 20 rows of the tournament list, refreshed every 3 seconds while shown.</summary>
-public sealed class TournamentList : Component
+public sealed class TournamentList : ClientComponent
 {
     public const int Rows = 20;
 
@@ -41,7 +41,7 @@ public sealed class TournamentList : Component
         foreach (var cell in CellList) cell.Node.SetActive(false);
         startRequest();
         GameManager.onUpdateTournamentList += onUpdateTournamentList;
-        TournamentController.onRefreshTournamentList += onRefreshTournamentList;
+        GameManager.onRefreshTournamentList += onRefreshTournamentList;
         _loop = StartSequence(Refresh());
     }
 
@@ -49,7 +49,7 @@ public sealed class TournamentList : Component
     {
         Running = false;
         GameManager.onUpdateTournamentList -= onUpdateTournamentList;
-        TournamentController.onRefreshTournamentList -= onRefreshTournamentList;
+        GameManager.onRefreshTournamentList -= onRefreshTournamentList;
         _loop?.Cancel();
         _loop = null;
     }

@@ -17,7 +17,6 @@ public static class TournamentsScene
 
     public static void Build(Node root)
     {
-        SharedObjects.Add(root);
         Ui.Pic("Background", root, 270, 480, 540, 960, Pictures.Night);
         var controller = root.AddComponent(new TournamentController());
         root.AddComponent(new Tournaments());
@@ -126,7 +125,7 @@ public static class TournamentsScene
         unreachable ? Unreachable : !received ? Loading : tab switch { 1 => NoneJoined, 2 => NoneToJoin, _ => NoneOpen };
 
     /// <summary>Says why when the list has no row to show: loading, unreachable, or nothing in this tab.</summary>
-    private sealed class EmptyNote : Component
+    private sealed class EmptyNote : ClientComponent
     {
         public TournamentList? List { get; set; }
         public Label? Note { get; set; }
@@ -137,8 +136,8 @@ public static class TournamentsScene
             var none = List.CellList.TrueForAll(c => !c.Node.ActiveSelf);
             Note.Node.SetActive(none);
             if (!none) return;
-            var unreachable = Korvane.Client.Account.UserController.Instance?.Account.IsLastKnown == true;
-            Note.Text = NoRowsText(List.Received, unreachable, RummyGame.Table.GameManager.Instance?.TournamentListType ?? 0);
+            var unreachable = UserController.Instance.Account.IsLastKnown;
+            Note.Text = NoRowsText(List.Received, unreachable, GameManager.Instance.TournamentListType);
         }
     }
 }

@@ -11,7 +11,7 @@ namespace Korvane.Client.Wallet;
 /// Bank details: registers the payout channel with the backend, a bank account (holder, number, IFSC) or a
 /// UPI address. The form is filled from the user record and again after each update of it.
 /// </summary>
-public sealed class AddBankController : Component
+public sealed class AddBankController : ClientComponent
 {
     public const string Empty = "Fields cannot be empty";
     public const string Mismatch = "Account number mismatch";

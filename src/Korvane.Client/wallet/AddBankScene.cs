@@ -19,7 +19,6 @@ public static class AddBankScene
 
     public static void Build(Node root)
     {
-        SharedObjects.Add(root);
         Ui.Pic("Background", root, 270, 480, 540, 960, Pictures.Night);
         var controller = root.AddComponent(new AddBankController());
         WalletDesign.TopBar(root, "Bank details");

@@ -15,7 +15,7 @@ namespace Korvane.Client.Wallet;
 /// Add cash: an amount (a preset or typed), an optional coupon, the location gate, the account checks, then a
 /// payment order whose page opens in the system browser. <see cref="Watch"/> follows the order from there.
 /// </summary>
-public sealed class AddCashController : Component
+public sealed class AddCashController : ClientComponent
 {
     public const string DefaultAmount = "500";
     public const string EmptyAmount = "Please enter an amount to purchase.";

@@ -12,7 +12,7 @@ namespace Korvane.Client.Wallet;
 /// Deposit limits: the player's own daily and monthly caps on adding cash. The backend holds and enforces
 /// them: a lower limit applies at once, a higher one after a cool-off.
 /// </summary>
-public sealed class AddCashLimitController : Component
+public sealed class AddCashLimitController : ClientComponent
 {
     public const string Empty = "Please enter both limits in whole rupees.";
     public const string NoAnswer = "Could not load your limits. Try again later.";

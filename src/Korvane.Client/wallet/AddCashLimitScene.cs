@@ -17,7 +17,6 @@ public static class AddCashLimitScene
 
     public static void Build(Node root)
     {
-        SharedObjects.Add(root);
         Ui.Pic("Background", root, 270, 480, 540, 960, Pictures.Night);
         var controller = root.AddComponent(new AddCashLimitController());
         WalletDesign.TopBar(root, "Deposit limits", AddCashScene.Name);

@@ -20,7 +20,6 @@ public static class AddCashScene
 
     public static void Build(Node root)
     {
-        SharedObjects.Add(root);
         Ui.Pic("Background", root, 270, 480, 540, 960, Pictures.Night);
         var controller = root.AddComponent(new AddCashController());
         WalletDesign.TopBar(root, "Add Cash");

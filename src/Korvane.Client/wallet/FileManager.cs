@@ -15,7 +15,7 @@ namespace Korvane.Client.Wallet;
 /// scaled to at most 500 px a side and uploaded as PNG. After an accepted upload the user record is
 /// fetched again, so the screen shows the review as soon as the backend has made it.
 /// </summary>
-public sealed class FileManager : Component
+public sealed class FileManager : ClientComponent
 {
     public const int MaxSide = 500;
     public const string DropOnDocument = "Drop the picture on the PAN card or on the ID proof.";

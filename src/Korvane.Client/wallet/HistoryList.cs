@@ -18,7 +18,7 @@ namespace Korvane.Client.Wallet;
 /// <see cref="RowPitch"/>; only those inside the scrolled viewport stay active, so long histories draw and
 /// scroll at the cost of one screenful.
 /// </summary>
-public abstract class HistoryList : Component
+public abstract class HistoryList : ClientComponent
 {
     /// <summary>How often a list that shows a pending row asks again, so the row's end shows without a tab switch.</summary>
     public const double PendingPollSeconds = 5;

@@ -13,7 +13,7 @@ namespace Korvane.Client.Wallet;
 /// most once per time the game info turns it on, and a failed download is not retried. The picture's
 /// address is also remembered in the local store, so the same notice does not come back on the next start.
 /// </summary>
-public sealed class NoticeBoard : Component
+public sealed class NoticeBoard : ClientComponent
 {
     /// <summary>Stored key: the address of the last notice picture shown.</summary>
     public const string SeenKey = "NOTICE_SEEN";

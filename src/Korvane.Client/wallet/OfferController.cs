@@ -13,7 +13,7 @@ namespace Korvane.Client.Wallet;
 /// text and the bonus a deposit with the offer's code gets are one and the same; an offer counts to its own end,
 /// not from a fresh hour on every visit.
 /// </summary>
-public sealed class OfferController : Component
+public sealed class OfferController : ClientComponent
 {
     public const double TickSeconds = 1;
     public const double TurnSeconds = 3;

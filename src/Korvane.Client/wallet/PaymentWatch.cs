@@ -13,7 +13,7 @@ namespace Korvane.Client.Wallet;
 /// when the player comes back to the window and every few seconds while it waits, and says plainly whether
 /// the money arrived, is still awaited, or the payment failed. A credit brings the user record up to date.
 /// </summary>
-public sealed class PaymentWatch : Component
+public sealed class PaymentWatch : ClientComponent
 {
     public const double PollSeconds = 3;
     public const double GiveUpSeconds = 15 * 60;
@@ -156,7 +156,7 @@ public sealed class PaymentWatch : Component
         if (Engine.Services.TryGet<ISystemBrowser>()?.OpenURL(Url) != true) NoBrowser();
     }
 
-    private static void RefreshUser()
+    private void RefreshUser()
     {
         if (UserController.Instance is { } user) user.RefreshDataWithToken(user.AccessToken.Reveal());
     }

@@ -14,7 +14,7 @@ namespace Korvane.Client.Wallet;
 /// Withdrawal: an amount of the winnings to the registered UPI address or bank account. The payout details
 /// shown here are those registered with the backend; the request names only the channel.
 /// </summary>
-public sealed class RedeemController : Component
+public sealed class RedeemController : ClientComponent
 {
     public const int MinimumAmount = 100;
     public const string BelowMinimum = "Minimum withdraw amount is Rs.100.";

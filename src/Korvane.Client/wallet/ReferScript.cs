@@ -10,7 +10,7 @@ namespace Korvane.Client.Wallet;
 /// The refer screen: the refer code and app version, copying the code, sharing the invitation and
 /// log-out. A desktop has no share sheet, so sharing copies the invitation and says so.
 /// </summary>
-public sealed class ReferScript : Component
+public sealed class ReferScript : ClientComponent
 {
     public const string CopiedText = "text copied..";
     public const string InvitationCopiedText = "Invitation copied — paste it to a friend.";

@@ -11,7 +11,6 @@ public static class WalletRecordDesign
     /// <summary>Background, top bar with a back button to <paramref name="parent"/> and the title, and the back key.</summary>
     public static Node Frame(Node root, string title, string parent)
     {
-        SharedObjects.Add(root);
         Ui.Pic("Background", root, 270, 480, 540, 960, Pictures.Night);
         var bar = Ui.Pic("TopBar", root, 270, 44, 540, 88, Pictures.Rect, Palette.Panel).Node;
         var back = Ui.Button("Back", bar, -230, 0, 48, 48, "", primary: false, onClick: () => root.Engine?.Scenes.Load(parent));

@@ -30,6 +30,9 @@ public abstract class Component
     /// <summary>The engine of the node's tree; only valid while the node is attached.</summary>
     public GameEngine Engine => Node.Engine ?? throw new InvalidOperationException($"'{Node.Name}' is not in an engine's tree.");
 
+    /// <summary>Runs once, just before <c>OnCreate</c>: the node is now in an engine's tree, so what the
+    /// component takes from that engine (<see cref="Engine"/>'s services) can be taken here.</summary>
+    protected virtual void OnJoinTree() { }
     protected virtual void OnCreate() { }
     protected virtual void OnShow() { }
     protected virtual void OnStart() { }
@@ -49,6 +52,7 @@ public abstract class Component
         if (!_created)
         {
             _created = true;
+            OnJoinTree();
             OnCreate();
             if (Destroyed || !_node.ActiveInTree) return;
         }

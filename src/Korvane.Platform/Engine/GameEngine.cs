@@ -45,28 +45,9 @@ public sealed class GameEngine
         SceneRoot = MakeRoot("SceneRoot");
         PersistentRoot = MakeRoot("PersistentRoot");
         OverlayRoot = MakeRoot("OverlayRoot");
-        AmbientEngine.Created(this);
     }
 
     public Services Services { get; }
-
-    private static int s_localSlots;
-
-    /// <summary>The values of every <see cref="EngineLocal{T}"/> for this engine, by slot.</summary>
-    internal object?[] Locals { get; private set; } = new object?[64];
-
-    internal static int NewLocalSlot() => Interlocked.Increment(ref s_localSlots) - 1;
-
-    internal object?[] LocalsWith(int slot)
-    {
-        if (slot >= Locals.Length)
-        {
-            var grown = Locals;
-            Array.Resize(ref grown, Math.Max(slot + 1, Locals.Length * 2));
-            Locals = grown;
-        }
-        return Locals;
-    }
     public FrameTime Time { get; } = new();
     public IClock Clock => _clock;
     public Scheduler Scheduler { get; }
@@ -102,13 +83,8 @@ public sealed class GameEngine
     {
         var previous = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(_syncContext);
-        var running = AmbientEngine.Begin(this);
         try { RunFrameCore(); }
-        finally
-        {
-            AmbientEngine.End(running);
-            SynchronizationContext.SetSynchronizationContext(previous);
-        }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
     }
 
     private void RunFrameCore()
@@ -214,12 +190,7 @@ public sealed class GameEngine
     /// <summary>Draws every active node in tree order: scene, persistent root, overlay.</summary>
     public void Draw(ICanvas canvas)
     {
-        var running = AmbientEngine.Begin(this);
-        try
-        {
-            foreach (var root in Roots) DrawNode(root, canvas, Matrix3x2.Identity, 1f);
-        }
-        finally { AmbientEngine.End(running); }
+        foreach (var root in Roots) DrawNode(root, canvas, Matrix3x2.Identity, 1f);
     }
 
     private void DrawNode(Node node, ICanvas canvas, Matrix3x2 parentWorld, float alpha)
@@ -276,23 +247,7 @@ public sealed class GameEngine
     /// <summary>Destroys every node of every root (shutdown and test teardown).</summary>
     public void Shutdown()
     {
-        AmbientEngine.Run(this, () =>
-        {
-            foreach (var root in Roots) root.DestroyChildren();
-        });
-        AmbientEngine.ShutDown(this);
-    }
-
-    /// <summary>Runs <paramref name="work"/> as this engine's code outside a frame (a host's set-up, a test's
-    /// direct call), so the per-engine objects it reaches are this engine's.</summary>
-    public void Run(Action work) => AmbientEngine.Run(this, work);
-
-    /// <summary>As <see cref="Run(Action)"/>, returning what <paramref name="work"/> returns.</summary>
-    public T Run<T>(Func<T> work)
-    {
-        T result = default!;
-        AmbientEngine.Run(this, () => result = work());
-        return result;
+        foreach (var root in Roots) root.DestroyChildren();
     }
 
     private Node MakeRoot(string name)

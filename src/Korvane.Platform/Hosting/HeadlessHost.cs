@@ -93,14 +93,5 @@ public sealed class HeadlessHost : IDisposable
         return null;
     }
 
-    /// <summary>Makes this host's engine the ambient one of the calling flow (a test method that made its host
-    /// in an async set-up, where the engine's own entry does not reach the method) until disposed.</summary>
-    public IDisposable Enter() => new AmbientScope(AmbientEngine.Enter(Engine));
-
-    private sealed class AmbientScope(GameEngine? previous) : IDisposable
-    {
-        public void Dispose() => AmbientEngine.Enter(previous);
-    }
-
     public void Dispose() => Engine.Shutdown();
 }

@@ -1,3 +1,6 @@
+// The one flow-local value kept here on purpose: the debug log is the process's, not a client's, and only tests
+// that read their own lines while others run beside them set a log of their flow.
+#pragma warning disable RS0030
 namespace Korvane.Platform.Logging;
 
 /// <summary>

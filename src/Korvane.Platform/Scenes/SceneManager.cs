@@ -39,7 +39,7 @@ public sealed class SceneManager
     public void LoadNow(string name)
     {
         Load(name);
-        _engine.Run(RunPending);
+        RunPending();
     }
 
     internal void RunPending()

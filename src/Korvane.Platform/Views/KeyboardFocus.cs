@@ -11,7 +11,7 @@ namespace Korvane.Platform.Views;
 /// click at its centre, through the same input path a mouse click takes. A control under a dialog's backdrop
 /// is out of reach and out of the order. A text field takes the typing while it has the focus. Nothing
 /// happens while a part of the screen owns the keys (<see cref="IKeyboardOwner"/>). The back key stays each
-/// screen's own. One lives in each scene.
+/// screen's own. One lives for each client, across its scenes.
 /// </summary>
 public sealed class KeyboardFocus : Component
 {

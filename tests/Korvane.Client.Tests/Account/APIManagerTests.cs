@@ -106,12 +106,12 @@ public sealed class APIManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_second_client_destroys_itself_and_the_first_stays()
+    public void A_second_boot_of_one_engine_is_refused_and_the_first_client_stays()
     {
         var first = _f.Api;
-        var second = new Node("APIManager", _f.Host.Engine.SceneRoot).AddComponent(new APIManager());
-        Assert.True(second.IsDestroyed);
-        Assert.Same(first, APIManager.Instance);
+        Assert.Throws<InvalidOperationException>(() => ClientContext.Boot(_f.Host.Engine));
+        Assert.Same(first, ClientContext.Of(_f.Host.Engine).APIManager);
+        Assert.Single(_f.Host.Engine.PersistentRoot.GetComponentsInChildren<APIManager>());
     }
 
     [Fact]

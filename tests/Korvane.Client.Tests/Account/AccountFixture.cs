@@ -23,17 +23,18 @@ internal sealed class AccountFixture : IDisposable
         Host.Engine.Services.Set<IHttpTransport>(Http);
         Host.Engine.Scenes.Registry.Register("splash", Orientation.Portrait, _ => { });
         Host.Engine.Scenes.Registry.Register("other", Orientation.Portrait, _ => { });
-        new Node("UserController", Host.Engine.SceneRoot).AddComponent(new UserController());
-        new Node("APIManager", Host.Engine.SceneRoot).AddComponent(new APIManager());
+        Context = ClientContext.Boot(Host.Engine);
     }
+
+    public ClientContext Context { get; }
 
     public Func<HttpRequest, HttpReply> Handler { get; set; }
     public HeadlessHost Host { get; }
     public InMemoryKeyValueStore Store { get; } = new();
     public InMemoryProtectedStore Protected { get; } = new();
     public FakeHttpTransport Http { get; }
-    public APIManager Api => APIManager.Instance!;
-    public UserController User => UserController.Instance!;
+    public APIManager Api => Context.APIManager;
+    public UserController User => Context.UserController;
 
     public void Dispose()
     {

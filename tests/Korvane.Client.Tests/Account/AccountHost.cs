@@ -22,9 +22,11 @@ internal sealed class AccountHost : IDisposable
             s.Set<IPermissions>(Platform);
         });
         ClientScenes.Register(Host.Engine.Scenes.Registry);
+        Context = ClientContext.Boot(Host.Engine);
     }
 
     public HeadlessHost Host { get; }
+    public ClientContext Context { get; }
     public FakeBackend Backend { get; } = new();
     public FakePlatform Platform { get; } = new();
     public InMemoryKeyValueStore Store { get; } = new();

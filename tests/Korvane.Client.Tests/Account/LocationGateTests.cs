@@ -13,12 +13,12 @@ public sealed class LocationGateTests : IDisposable
     {
         _app.Backend.Handler = (tag, _) => tag == "LOCATION_ALERT" ? FakeBackend.Ok() : null;
         _app.Load(MainLobbyScene.Name);
-        LocationManager.onLocationFetch += Passed;
+        _app.Context.LocationManager.onLocationFetch += Passed;
     }
 
     public void Dispose()
     {
-        LocationManager.onLocationFetch -= Passed;
+        _app.Context.LocationManager.onLocationFetch -= Passed;
         _app.Dispose();
     }
 
@@ -26,8 +26,8 @@ public sealed class LocationGateTests : IDisposable
 
     private LocationManager Gate(bool active)
     {
-        UserController.Instance!.Location = active;
-        return LocationManager.Instance!;
+        _app.Context.UserController.Location = active;
+        return _app.Context.LocationManager;
     }
 
     [Fact]

@@ -70,8 +70,8 @@ public sealed class LoginAndSignUpTests : IDisposable
         _app.Settle(3);
         Assert.Equal(scene, _app.Scene);
         Assert.Equal("9876543210", _app.Backend.Last("LOGIN").Get("mobile"));
-        if (!accepted) Assert.Equal(("Alert", "Please confirm your number"), (PopController.Instance!.title!.Text, PopController.Instance.description!.Text));
-        else Assert.Equal("7", GameManager.Instance!.UserName);
+        if (!accepted) Assert.Equal(("Alert", "Please confirm your number"), (_app.Context.PopController.title!.Text, _app.Context.PopController.description!.Text));
+        else Assert.Equal("7", _app.Context.GameManager.UserName);
     }
 
     [Fact]
@@ -79,7 +79,7 @@ public sealed class LoginAndSignUpTests : IDisposable
     {
         Login();
         _app.Backend.Handler = (tag, _) => tag == "USER_INFO" ? FakeBackend.Refused("expired") : null;
-        UserController.Instance!.RefreshDataWithToken("stale");
+        _app.Context.UserController.RefreshDataWithToken("stale");
         _app.Settle(3);
         Assert.Equal(LoginScene.Name, _app.Scene);
     }
@@ -107,8 +107,8 @@ public sealed class LoginAndSignUpTests : IDisposable
         Assert.Equal((dobLine, gateLine), (signUp.DobValidation!.Text, signUp.Dob!.validationText!.Text));
         Assert.Equal(sent, _app.Backend.Tags.Contains("SIGNUP_GOOGLE"));
         var termsPopup = dob == "05-06-1995" && !agree;
-        Assert.Equal(termsPopup, PopController.Instance!.IsOpen);
-        if (termsPopup) Assert.Equal(("Alert", SignUpController.AgreeTerms), (PopController.Instance.title!.Text, PopController.Instance.description!.Text));
+        Assert.Equal(termsPopup, _app.Context.PopController.IsOpen);
+        if (termsPopup) Assert.Equal(("Alert", SignUpController.AgreeTerms), (_app.Context.PopController.title!.Text, _app.Context.PopController.description!.Text));
     }
 
     [Theory]
@@ -150,8 +150,8 @@ public sealed class LoginAndSignUpTests : IDisposable
         _app.Backend.Handler = (tag, _) => tag == "SIGNUP_GOOGLE" ? FakeBackend.Refused("You already have an account.") : null;
         SignUp("05-06-1995", agree: true).SignUpAction();
         _app.Settle(1);
-        Assert.Equal(("Alert", "You already have an account."), (PopController.Instance!.title!.Text, PopController.Instance.description!.Text));
-        Assert.False(APIManager.Instance!.IsLoadingShown);
+        Assert.Equal(("Alert", "You already have an account."), (_app.Context.PopController.title!.Text, _app.Context.PopController.description!.Text));
+        Assert.False(_app.Context.APIManager.IsLoadingShown);
     }
 
     [Fact]
@@ -167,6 +167,6 @@ public sealed class LoginAndSignUpTests : IDisposable
         signUp.ShowAvatar();
         _app.Host.Frame();
         var cells = _app.Controller<AvatarPanel>().container!.Children;
-        Assert.Equal(Enumerable.Range(0, Avatar.Instance!.avatar.Count), cells.Select(c => c.GetComponent<AvatarImage>()!.index));
+        Assert.Equal(Enumerable.Range(0, _app.Context.Avatar.avatar.Count), cells.Select(c => c.GetComponent<AvatarImage>()!.index));
     }
 }

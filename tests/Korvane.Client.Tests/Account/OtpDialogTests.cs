@@ -98,7 +98,7 @@ public sealed class OtpDialogTests : IDisposable
         dialog.otpbox!.Text = "654321";
         dialog.VerifyButton();
         _app.Settle(1);
-        Assert.Equal(("Error", "Try later"), (PopController.Instance!.title!.Text, PopController.Instance.description!.Text));
+        Assert.Equal(("Error", "Try later"), (_app.Context.PopController.title!.Text, _app.Context.PopController.description!.Text));
         Assert.Equal(refused == "OTP" ? 0 : 9, dialog.recordID);
     }
 

@@ -77,7 +77,7 @@ public sealed class SplashTests : IDisposable
         _app.Advance(2);
         Assert.Equal("tok-1", _app.Backend.Last("USER_INFO").Get("id"));
         Assert.Equal(MainLobbyScene.Name, _app.Scene);
-        Assert.Equal("7", GameManager.Instance!.UserName);
+        Assert.Equal("7", _app.Context.GameManager.UserName);
     }
 
     [Fact]

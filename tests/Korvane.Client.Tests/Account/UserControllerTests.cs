@@ -85,7 +85,7 @@ public sealed class UserControllerTests : IDisposable
     {
         var loads = 0;
         Action onLoad = () => loads++;
-        UserController.GameInfoLoad += onLoad;
+        _f.User.GameInfoLoad += onLoad;
         try
         {
             var ok = _f.User.SaveGameInfo(Parse("{" + switches + ",\"faq_url\":\"https://k/faq\",\"NoticeLink\":\"https://k/n\"}"));
@@ -94,7 +94,7 @@ public sealed class UserControllerTests : IDisposable
         }
         finally
         {
-            UserController.GameInfoLoad -= onLoad;
+            _f.User.GameInfoLoad -= onLoad;
         }
     }
 
@@ -109,7 +109,7 @@ public sealed class UserControllerTests : IDisposable
         _f.Handler = _ => HttpReply.Success(reply.Replace("RECORD", Record, StringComparison.Ordinal));
         var seen = new List<bool>();
         Action<bool> onUpdate = seen.Add;
-        UserController.onUpdateUserInfo += onUpdate;
+        _f.User.onUpdateUserInfo += onUpdate;
         try
         {
             _f.User.RefreshData();
@@ -125,7 +125,7 @@ public sealed class UserControllerTests : IDisposable
         }
         finally
         {
-            UserController.onUpdateUserInfo -= onUpdate;
+            _f.User.onUpdateUserInfo -= onUpdate;
         }
     }
 

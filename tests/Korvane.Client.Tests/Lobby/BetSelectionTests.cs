@@ -15,7 +15,13 @@ public sealed class BetSelectionTests : IDisposable
 {
     private readonly HeadlessHost _host = new(s => s.Set<IKeyValueStore>(new InMemoryKeyValueStore()));
 
-    public BetSelectionTests() => ClientScenes.Register(_host.Engine.Scenes.Registry);
+    private readonly ClientContext _context;
+
+    public BetSelectionTests()
+    {
+        ClientScenes.Register(_host.Engine.Scenes.Registry);
+        _context = ClientContext.Boot(_host.Engine);
+    }
 
     public void Dispose()
     {
@@ -26,7 +32,7 @@ public sealed class BetSelectionTests : IDisposable
     private T Open<T>(int type, int tab, double coin = 0) where T : GamePanelController
     {
         _host.Load(MainLobbyScene.Name);
-        UserController.Instance!.Coin = coin;
+        _context.UserController.Coin = coin;
         if (type == 1) _host.Find("Menu")!.GetComponent<MainMenuController>()!.CashGame();
         else _host.Find("Menu")!.GetComponent<MainMenuController>()!.FreeGame();
         _host.Frame();
@@ -45,9 +51,9 @@ public sealed class BetSelectionTests : IDisposable
         panel.Play();
         _host.Frame();
         Assert.Equal(starts, _host.Engine.Scenes.ActiveSceneName == BoardScene.Name);
-        Assert.Equal(!starts, PopController.Instance!.IsOpen);
-        if (starts) Assert.Equal((Variant.Points, 1.5f), (GameManager.Instance!.Verient, GameManager.Instance.Price));
-        else Assert.Equal(GamePanelController.NotEnoughCoins, PopController.Instance.description!.Text);
+        Assert.Equal(!starts, _context.PopController.IsOpen);
+        if (starts) Assert.Equal((Variant.Points, 1.5f), (_context.GameManager.Verient, _context.GameManager.Price));
+        else Assert.Equal(GamePanelController.NotEnoughCoins, _context.PopController.description!.Text);
     }
 
     [Fact]
@@ -70,7 +76,7 @@ public sealed class BetSelectionTests : IDisposable
         pool.Play();
         _host.Frame();
         Assert.Equal(BoardScene.Name, _host.Engine.Scenes.ActiveSceneName);
-        Assert.Equal((GameType.Practice, Variant.Pool, 0f), (GameManager.Instance!.Type, GameManager.Instance.Verient, GameManager.Instance.Price));
+        Assert.Equal((GameType.Practice, Variant.Pool, 0f), (_context.GameManager.Type, _context.GameManager.Verient, _context.GameManager.Price));
     }
 
     [Fact]
@@ -86,9 +92,9 @@ public sealed class BetSelectionTests : IDisposable
     {
         var deals = Open<DealGamePanelController>(1, 1, 1000);
         deals.Options[0].Buttons[2].Click();
-        Assert.Equal((6, 6), (GameManager.Instance!.VerientValue, GameManager.Instance.NumberOfUser));
+        Assert.Equal((6, 6), (_context.GameManager.VerientValue, _context.GameManager.NumberOfUser));
         _host.Find("Tab2")!.GetComponent<Button>()!.Click();
         _host.Find("Tab1")!.GetComponent<Button>()!.Click();
-        Assert.Equal((2, 2), (GameManager.Instance.VerientValue, GameManager.Instance.NumberOfUser));
+        Assert.Equal((2, 2), (_context.GameManager.VerientValue, _context.GameManager.NumberOfUser));
     }
 }

@@ -20,6 +20,7 @@ public sealed class LobbyQuitTests : IDisposable
 
     private readonly Lifetime _lifetime = new();
     private readonly HeadlessHost _host;
+    private readonly ClientContext _context;
 
     public LobbyQuitTests()
     {
@@ -29,6 +30,7 @@ public sealed class LobbyQuitTests : IDisposable
             s.Set<IAppLifetime>(_lifetime);
         });
         ClientScenes.Register(_host.Engine.Scenes.Registry);
+        _context = ClientContext.Boot(_host.Engine);
         _host.Load(MainLobbyScene.Name);
     }
 
@@ -71,9 +73,9 @@ public sealed class LobbyQuitTests : IDisposable
     {
         _host.Load(screen);
         _host.Frame();
-        PopController.Instance!.ShowPopUp("Alert", "This deposit would pass your daily deposit limit.");
+        _context.PopController.ShowPopUp("Alert", "This deposit would pass your daily deposit limit.");
         Back();
-        Assert.False(PopController.Instance.IsOpen);
+        Assert.False(_context.PopController.IsOpen);
         Assert.Equal(screen, _host.Engine.Scenes.ActiveSceneName);
         Assert.False(_host.Find("QuitPanel") is { ActiveSelf: true });
         Back();

@@ -35,7 +35,7 @@ public sealed class TournamentListTests : IDisposable
     {
         _list = [.. records];
         _host.Load(TournamentsScene.Name);
-        GameManager.Instance!.UserName = "7";
+        _host.Context.GameManager.UserName = "7";
         _host.Advance(1.1);
         _host.Settle();
         return _host.Controller<TournamentList>();
@@ -149,7 +149,7 @@ public sealed class TournamentListTests : IDisposable
         _host.Load(TournamentsScene.Name);
         var local = DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture);
         _host.Host.Clock.SetUtc(new DateTimeOffset(local, TimeZoneInfo.Local.GetUtcOffset(local)));
-        Assert.Equal(started, GameManager.Instance!.isTournamentStart(start));
+        Assert.Equal(started, _host.Context.GameManager.isTournamentStart(start));
     }
 
     [Fact]

@@ -43,7 +43,7 @@ public sealed class TournamentWatchTests : IDisposable
     {
         _list = [.. list];
         _host.Load(MainLobbyScene.Name);
-        var game = GameManager.Instance!;
+        var game = _host.Context.GameManager;
         game.UserName = "7";
         game.TournamentReminder += (record, minutes) => _reminders.Add((record["tournament_id"]!.ToString(), minutes));
         return game;

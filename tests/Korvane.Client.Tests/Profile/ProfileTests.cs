@@ -32,7 +32,7 @@ public sealed class ProfileTests : IDisposable
     {
         _app.Load(ProfileScene.Name);
         _app.Settle(1);
-        UserController.Instance!.Save(Korvane.Platform.Json.JsonMessage.Parse(_record.Trim('[', ']')));
+        _app.Context.UserController.Save(Korvane.Platform.Json.JsonMessage.Parse(_record.Trim('[', ']')));
         var profile = _app.Controller<Profilemanager>();
         profile.Fill();
         return profile;
@@ -80,7 +80,7 @@ public sealed class ProfileTests : IDisposable
         var form = _app.Backend.Last("UPDATE_USER");
         Assert.Equal(("9876543210", "7", "Asha Rao", "asha@example.com", "Goa"), (form.Get("mobile"), form.Get("user_id"), form.Get("name"), form.Get("email"), form.Get("state")));
         _app.Settle(1);
-        Assert.Equal(("Success", "Data Updated Successfully"), (PopController.Instance!.title!.Text, PopController.Instance.description!.Text));
+        Assert.Equal(("Success", "Data Updated Successfully"), (_app.Context.PopController.title!.Text, _app.Context.PopController.description!.Text));
     }
 
     [Fact]
@@ -135,7 +135,7 @@ public sealed class ProfileTests : IDisposable
         Assert.Equal("Kerala", profile.StateList!.SelectedText);
         Assert.Equal(Profilemanager.KycOpen, profile.kycstatus!.Text);
         _record = _record.Replace("\"icard_verify\":\"0\"", "\"icard_verify\":\"1\"");
-        UserController.Instance!.RefreshData();
+        _app.Context.UserController.RefreshData();
         _app.Advance(UserController.RefreshDelaySeconds);
         Assert.Equal(Profilemanager.KycDone, profile.kycstatus.Text);
     }

@@ -13,7 +13,7 @@ public class GameHeaderTests
         using var t = new TableFixture(type);
         t.Feed($"{{\"TAG\":\"RESULT\",\"PLAYER\":\"{TableFixture.Me}\",\"COIN\":\"{coin}\"}}");
 
-        var user = UserController.Instance!;
+        var user = t.Context.UserController;
         Assert.Equal(double.Parse(coin, System.Globalization.CultureInfo.InvariantCulture), type == 3 ? user.Chips : user.Coin);
         Assert.Equal(shown, t.Table.header!.Coin!.Text);
     }

@@ -30,10 +30,10 @@ public sealed class AdsTests : IDisposable
         _app.Dispose();
     }
 
-    private AdManager Manager => AdManager.Instance!;
+    private AdManager Manager => _app.Context.AdManager;
 
     private void GameInfo(bool allowed) =>
-        UserController.Instance!.SaveGameInfo(JsonMessage.Parse(FakeBackend.GameInfo.Replace("\"isNexalAllow\":\"0\"", "\"isNexalAllow\":\"" + (allowed ? 1 : 0) + "\"")));
+        _app.Context.UserController.SaveGameInfo(JsonMessage.Parse(FakeBackend.GameInfo.Replace("\"isNexalAllow\":\"0\"", "\"isNexalAllow\":\"" + (allowed ? 1 : 0) + "\"")));
 
     [Theory]
     [InlineData(false, new string[0], "Ads are not allow")]
@@ -65,7 +65,7 @@ public sealed class AdsTests : IDisposable
         GameInfo(true);
         var got = false;
         void Reward() => got = true;
-        RewardAd.onAdReward += Reward;
+        _app.Context.AdManager.onAdReward += Reward;
         try
         {
             _ads.CompleteRewardWith = completed;
@@ -74,7 +74,7 @@ public sealed class AdsTests : IDisposable
             Assert.Equal(analytics != null, _events.Names.Contains("SHOW_NEXAL_REWARD_AD"));
             Assert.Equal(rewarded, _log.Lines.Contains("Nexal Ads Rewarded Ad Completed"));
         }
-        finally { RewardAd.onAdReward -= Reward; }
+        finally { _app.Context.AdManager.onAdReward -= Reward; }
     }
 
     [Fact]
@@ -97,11 +97,11 @@ public sealed class AdsTests : IDisposable
     [Fact]
     public void The_house_provider_draws_a_promotion_that_survives_the_change_of_screen_and_closes()
     {
-        var house = new HouseAds(_app.Host.Engine);
+        var house = new HouseAds(_app.Context);
         _app.Host.Engine.Services.Set<IAdsService>(house);
         GameInfo(true);
         _app.Settle(2);
-        GameManager.Instance!.Verient = Variant.Points;
+        _app.Context.GameManager.Verient = Variant.Points;
         Assert.True(Manager.ShowFullAd());
         Assert.NotNull(house.Showing);
         _app.Load(BetSelectionScene.Name);

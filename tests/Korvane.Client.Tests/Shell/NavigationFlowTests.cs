@@ -66,8 +66,8 @@ public sealed class NavigationFlowTests : IDisposable
             {
                 // A screen this build lacks says so and leaves the player where they are.
                 Assert.Equal(MainLobbyScene.Name, _app.Scene);
-                Assert.Equal(Screens.ComingSoon, PopController.Instance!.description!.Text);
-                PopController.Instance.ClosePopUp();
+                Assert.Equal(Screens.ComingSoon, _app.Context.PopController.description!.Text);
+                _app.Context.PopController.ClosePopUp();
                 _app.Load(MainLobbyScene.Name);
                 return;
             }
@@ -105,10 +105,10 @@ public sealed class NavigationFlowTests : IDisposable
         Assert.Equal(SplashScene.Name, _app.Scene);
         Assert.Null(_app.Protected.Get(APIManager.TokenKey));
         Assert.False(_app.Store.HasKey("ACTIVE_TABLE"));
-        Assert.Equal("0", UserController.Instance!.ID);
+        Assert.Equal("0", _app.Context.UserController.ID);
 
         SignIn();
-        Assert.Equal("7", UserController.Instance.ID);
+        Assert.Equal("7", _app.Context.UserController.ID);
         Assert.Equal("₹100.00", _app.Controller<HeaderController>().Coin!.Text);
     }
 }

@@ -73,7 +73,7 @@ public sealed class ShellTests : IDisposable
 
         // A later update (after a cash game, say) reaches the header of the screen on show.
         _coin = "250.5";
-        UserController.Instance!.RefreshData();
+        _app.Context.UserController.RefreshData();
         _app.Advance(UserController.RefreshDelaySeconds);
         Assert.Equal("₹250.50", header.Coin.Text);
 
@@ -109,7 +109,7 @@ public sealed class ShellTests : IDisposable
     public void Information_links_open_only_what_the_game_info_names_and_the_browser_accepts()
     {
         var menu = OpenMenu();
-        UserController.Instance!.ExternalLink = new ExternalURL
+        _app.Context.UserController.ExternalLink = new ExternalURL
         {
             TermsAndCondition = "https://korvane.test/terms", PrivacyPolicy = "", ContactUS = "javascript:alert(1)",
         };

@@ -101,7 +101,7 @@ public class ActionTests
     public void Every_request_is_written_exactly_with_the_cell_last(Action<ConnectionController> send, string expected)
     {
         using var t = new TableFixture();
-        UserController.Instance!.Name = "Tester";
+        t.Context.UserController.Name = "Tester";
         send(t.Connection);
         Assert.Equal(expected, Assert.Single(t.Sent));
     }

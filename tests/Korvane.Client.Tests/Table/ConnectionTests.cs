@@ -14,6 +14,7 @@ public sealed class ConnectionTests : IDisposable
     private readonly FakeRealtime _rt = new();
     private readonly InMemoryKeyValueStore _store = new();
     private readonly HeadlessHost _host;
+    private readonly ClientContext _context;
     private BoardParts _board = null!;
 
     public ConnectionTests()
@@ -23,6 +24,7 @@ public sealed class ConnectionTests : IDisposable
             s.Set<IKeyValueStore>(_store);
             s.Set<IRealtimeClientFactory>(_rt);
         });
+        _context = ClientContext.Boot(_host.Engine);
     }
 
     private void Open(int type = 3, string activeTable = "")
@@ -31,13 +33,13 @@ public sealed class ConnectionTests : IDisposable
         BoardScene.Register(_host.Engine.Scenes.Registry);
         var session = new DirectSession("1024", "Tester", Secret.Create("tok-123456"), "127.0.0.1", 9999, "key");
         var choice = new TableChoice((GameType)type, Variant.Points, 101, 2, type == 1 ? 1 : 0);
-        BoardScene.Attach = parts =>
+        _context.BoardBuilt = parts =>
         {
             _board = parts;
             new Korvane.Platform.Engine.Node("Session", parts.Root).AddComponent(new DirectSessionStarter(session, choice));
         };
         _host.Load(BoardScene.Name);
-        BoardScene.Attach = null;
+        _context.BoardBuilt = null;
         _host.Advance(1.05);
     }
 

@@ -100,7 +100,7 @@ public sealed class DealWitnessTests
         Assert.False(list.RowViews[1].Node.ActiveSelf);
         if (mark == DealCheckList.Failed)
         {
-            var pop = PopController.Instance!;
+            var pop = t.Context.PopController;
             Assert.True(pop.IsOpen);
             Assert.StartsWith(DealCheckList.Failed, pop.description!.Text, StringComparison.Ordinal);
         }

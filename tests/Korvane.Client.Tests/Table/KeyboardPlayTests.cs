@@ -142,7 +142,7 @@ public class KeyboardPlayTests
         Assert.False(drop.ActiveSelf);
         Assert.False(t.Table.resultPanel.QuitPanel!.ActiveSelf);
         Keys(t, "X Tab");
-        Assert.Equal("No", t.Parts!.Root.GetComponentsInChildren<KeyboardFocus>().Single().Focused!.Name);
+        Assert.Equal("No", t.Context.KeyboardFocus.Focused!.Name);
         Keys(t, "Tab Enter");
         t.Host.Advance(0.05);
         Assert.Equal("DROP", Tags(t));
@@ -187,7 +187,7 @@ public class KeyboardPlayTests
     public void P_opens_the_settings_where_Tab_and_Enter_work_the_switches_and_Esc_closes_them()
     {
         using var t = AtTable(Thirteen);
-        var panel = ConnectionController.Instance!.SettingPanel!;
+        var panel = t.Context.ConnectionController!.SettingPanel!;
         Keys(t, "P");
         Assert.True(panel.ActiveSelf);
         var store = t.Host.Engine.Services.TryGet<Korvane.Platform.Storage.IKeyValueStore>()!;
@@ -266,7 +266,7 @@ public class KeyboardPlayTests
         t.Host.Frame();
         Keys(t, "C");
         Assert.Empty(t.Sent);
-        var focus = t.Parts!.Root.GetComponentsInChildren<KeyboardFocus>().Single();
+        var focus = t.Context.KeyboardFocus;
         var seen = new HashSet<string>();
         for (var i = 0; i < 8; i++)
         {

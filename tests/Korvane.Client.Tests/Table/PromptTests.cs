@@ -142,7 +142,7 @@ public class CloseGuardTests
     {
         using var t = new TableFixture(type);
         t.Deal(13);
-        Assert.Equal(closes, CloseGuard.MayClose(t.Host.Engine));
+        Assert.Equal(closes, CloseGuard.MayClose(t.Context));
         t.Host.Advance(0.1);
         Assert.Equal(!closes, t.Table.resultPanel!.QuitPanel!.ActiveSelf);
     }

@@ -46,10 +46,10 @@ public class ResultTests
         var cards = string.Join(", ", new[] { Card(0), Card(1), Card(2), Card(-1), Card(3) }.Concat(Enumerable.Range(4, 30).Select(Card)));
         t.Feed(Result("a", "Asha", "False", "12", cards: cards));
         var slots = t.Table.resultPanel!.ScoreResult!.Rows.Single().Panel!.Children.Select(c => c.GetComponent<Korvane.Platform.Views.Picture>()!).ToList();
-        Assert.Equal(CardStore.Instance!.getCard(2), slots[2].Source);
+        Assert.Equal(t.Context.CardStore.getCard(2), slots[2].Source);
         Assert.Equal(0, slots[3].Color.A);
         Assert.Equal(0, slots[5].Color.A);
-        Assert.Equal(CardStore.Instance.getCard(3), slots[6].Source);
+        Assert.Equal(t.Context.CardStore.getCard(3), slots[6].Source);
         Assert.All(slots.Skip(6), s => Assert.Equal(1, s.Color.A));
     }
 

@@ -45,7 +45,7 @@ public class ServerWordTests
         t.Host.Press(from);
         t.Host.MoveTo(from + new Vector2(40, -80));
         t.Host.MoveTo(from + new Vector2(80, -120));
-        Assert.True(Draggable.Hold);
+        Assert.True(t.Game.CardHeld);
 
         // The server played card 105 for the player (time ran out) while it was held by the pointer.
         t.Feed(Drop(105));
@@ -54,7 +54,7 @@ public class ServerWordTests
         Assert.Equal(13, t.Hand.NumberOfCard());
         Assert.DoesNotContain(105, t.Hand.HeldIds());
         Assert.Contains(102, t.Hand.HeldIds());
-        Assert.False(Draggable.Hold);
+        Assert.False(t.Game.CardHeld);
         Assert.DoesNotContain(t.Hand.Row.Children, n => n.Name == "Placeholder");
     }
 

@@ -35,7 +35,7 @@ public class SettingsTests
         using var t = new TableFixture();
         var audio = new Audio();
         t.Host.Engine.Services.Set<Korvane.Platform.Os.IAudio>(audio);
-        var sound = SoundManager.Instance!;
+        var sound = t.Context.SoundManager;
         t.Store.SetInt("SOUND", 0);
         sound.CardPickSound();
         sound.DropSound();

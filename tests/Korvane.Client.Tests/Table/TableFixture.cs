@@ -21,10 +21,11 @@ internal sealed class TableFixture : IDisposable, IChatTransport
             s.Set<IKeyValueStore>(Store);
             if (http != null) s.Set(http);
         });
+        Context = ClientContext.Boot(Host.Engine);
         BoardScene.Register(Host.Engine.Scenes.Registry);
-        BoardScene.Attach = parts => Parts = parts;
+        Context.BoardBuilt = parts => Parts = parts;
         Host.Load(BoardScene.Name);
-        BoardScene.Attach = null;
+        Context.BoardBuilt = null;
         Game.UserName = Me;
         Game.Type = (GameType)type;
         Game.Verient = (Variant)verient;
@@ -36,10 +37,11 @@ internal sealed class TableFixture : IDisposable, IChatTransport
     }
 
     public HeadlessHost Host { get; }
+    public ClientContext Context { get; }
     public InMemoryKeyValueStore Store { get; } = new();
     public BoardParts? Parts { get; private set; }
     public List<string> Sent { get; } = new();
-    public GameManager Game => GameManager.Instance!;
+    public GameManager Game => Context.GameManager;
     public PlayerManager Table => Parts!.Manager;
     public RoomManager State => Table.roomManager;
     public CardHolderScript Hand => Table.Hand!;

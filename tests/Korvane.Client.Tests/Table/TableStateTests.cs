@@ -21,11 +21,11 @@ public class TableStateTests
         using var t = new TableFixture();
         var deck = t.Table.Deck!;
         t.Feed("{\"TAG\":\"OPEN_CARD\", " + TableFixture.Card(9, 7, 2) + "}");
-        Assert.Equal(CardStore.Instance!.getCard(19), deck.OpenDeckImage!.Source);
+        Assert.Equal(t.Context.CardStore.getCard(19), deck.OpenDeckImage!.Source);
         // The server's form of "no card": every number -1.
         t.Feed("{\"TAG\":\"OPEN_CARD\", \"RANK\":\"-1\", \"CARD_INDEX\":\"-1\", \"SUIT\":\"-1\", \"INDEX\":\"-1\", \"JOKER\":\"True\"}");
-        Assert.Equal(CardStore.Instance.Blank, deck.OpenDeckImage.Source);
-        Assert.NotEqual(CardStore.Instance.Fold, deck.OpenDeckImage.Source);
+        Assert.Equal(t.Context.CardStore.Blank, deck.OpenDeckImage.Source);
+        Assert.NotEqual(t.Context.CardStore.Fold, deck.OpenDeckImage.Source);
         Assert.False(deck.JokerOD!.ActiveSelf);
         Assert.True(deck.IsOpenDeckEmpty);
     }
@@ -40,7 +40,7 @@ public class TableStateTests
         t.Feed(CardMsg(tag, 300, 9, 3));
         var flight = Assert.Single(Flying(t));
         var face = flight.GetComponent<Picture>()!.Source;
-        Assert.Equal(faceUp ? CardStore.Instance!.getCard(34) : CardStore.Instance!.Fold, face);
+        Assert.Equal(faceUp ? t.Context.CardStore.getCard(34) : t.Context.CardStore.Fold, face);
         t.Host.Advance(1.1);
         Assert.Empty(Flying(t));
         Assert.Equal(14, t.Hand.NumberOfCard());
@@ -166,7 +166,7 @@ public class TableStateTests
         t.Host.Press(from);
         t.Host.MoveTo(from + new System.Numerics.Vector2(-30, -40));
         t.Host.MoveTo(from + new System.Numerics.Vector2(-150, -40));
-        Assert.True(Draggable.Hold);
+        Assert.True(t.Game.CardHeld);
         // The tick runs while the card is held above the row.
         t.Table.GameUpdate();
         Assert.Equal(shown, seat.Text);
@@ -188,9 +188,9 @@ public class TableStateTests
         t.Host.Press(from);
         t.Host.MoveTo(from + new System.Numerics.Vector2(-30, -40));
         t.Host.MoveTo(from + new System.Numerics.Vector2(-90, -60));
-        Assert.True(Draggable.Hold);
+        Assert.True(t.Game.CardHeld);
         t.Feed(CardMsg("DROP_CARD", 105, 6, 1));
-        Assert.False(Draggable.Hold);
+        Assert.False(t.Game.CardHeld);
         Assert.DoesNotContain(t.Hand.Row.Children, c => c.Name == "Placeholder");
         Assert.Equal(13, t.Hand.NumberOfCard());
         Assert.Equal(t.Hand.Row, card.Node.Parent);

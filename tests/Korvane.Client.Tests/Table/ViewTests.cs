@@ -154,9 +154,9 @@ public class ViewTests
         t.Feed("{\"TAG\":\"OPEN_CARD\", " + TableFixture.Card(10, 8, 2) + "}");
         Assert.False(deck.JokerOD.ActiveSelf);
         t.Feed("{\"TAG\":\"FINISH_CARD\", \"PLAYER\":\"x\", " + TableFixture.Card(11, 9, 2) + "}");
-        Assert.Equal(CardStore.Instance!.getCard(21), deck.ShowImage!.Source);
+        Assert.Equal(t.Context.CardStore.getCard(21), deck.ShowImage!.Source);
         deck.ClearFinishCard();
-        Assert.Equal(CardStore.Instance.Blank, deck.ShowImage.Source);
+        Assert.Equal(t.Context.CardStore.Blank, deck.ShowImage.Source);
     }
 
     [Fact]

@@ -68,7 +68,7 @@ public sealed class TournamentListTests : IDisposable
         _app.Load(TournamentsScene.Name);
         _app.Settle();
         Assert.Equal(TournamentsScene.Loading, Note);
-        UserController.Instance!.ServerUnreachable();
+        _app.Context.UserController.ServerUnreachable();
         _app.Host.Frame();
         Assert.Equal(TournamentsScene.Unreachable, Note);
     }

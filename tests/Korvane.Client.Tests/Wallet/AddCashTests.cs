@@ -34,10 +34,10 @@ public sealed class AddCashTests : IDisposable
 
     public void Dispose() => _app.Dispose();
 
-    private UserController User => UserController.Instance!;
+    private UserController User => _app.Context.UserController;
     private AddCashController Screen => _app.Controller<AddCashController>();
     private PaymentWatch Watch => _app.Controller<PaymentWatch>();
-    private PopController Pop => PopController.Instance!;
+    private PopController Pop => _app.Context.PopController;
 
     [Theory]
     // The KYC switch off: nobody's documents are looked at.
@@ -93,7 +93,7 @@ public sealed class AddCashTests : IDisposable
         _app.Settle();
         var sent = _app.Backend.Last("MAKE_PAYMENT_REQUEST");
         Assert.Equal(("7", "", "500"), (sent.Get("user_id"), sent.Get("coupon"), sent.Get("coin")));
-        Assert.Equal(APIManager.Instance!.PaymentURL + "app_payment.php?order_id=" + OrderId, Assert.Single(_browser.Opened));
+        Assert.Equal(_app.Context.APIManager.PaymentURL + "app_payment.php?order_id=" + OrderId, Assert.Single(_browser.Opened));
         Assert.Equal((PaymentWatch.State.Waiting, PaymentWatch.WaitingTitle), (Watch.Current, Watch.Title!.Text));
     }
 
@@ -212,7 +212,7 @@ public sealed class AddCashTests : IDisposable
     {
         _app.Load(MainLobbyScene.Name);
         _app.Settle();
-        LocationManager.Instance!.StartLocation();
+        _app.Context.LocationManager.StartLocation();
         _app.Settle();
         Assert.DoesNotContain("MAKE_PAYMENT_REQUEST", _app.Backend.Tags);
     }

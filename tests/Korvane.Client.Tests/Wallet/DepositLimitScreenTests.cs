@@ -17,7 +17,7 @@ public sealed class DepositLimitScreenTests : IDisposable
     {
         _app.Backend.Handler = backend;
         _app.Load(MainLobbyScene.Name);
-        UserController.Instance!.ID = "7";
+        _app.Context.UserController.ID = "7";
         _app.Load(AddCashLimitScene.Name);
         _app.Settle();
         return _app.Controller<AddCashLimitController>();

@@ -38,7 +38,7 @@ public sealed class KycTests
         Assert.Equal(downloads, fetched.Count);
         // Stored pictures belong to their owner: each download carries the user's bearer.
         Assert.All(fetched, r => Assert.Equal("tok-7", r.Bearer.Reveal()));
-        Assert.All(fetched, r => Assert.StartsWith(APIManager.Instance!.DocumentURL, r.Url));
+        Assert.All(fetched, r => Assert.StartsWith(w.Account.Context.APIManager.DocumentURL, r.Url));
         if (downloads > 0) Assert.NotEqual(Korvane.Platform.Rendering.PictureRef.None, w.Find(bank != "0" ? "PAN" : "IDProof").GetComponent<Picture>()!.Source);
     }
 

@@ -33,7 +33,7 @@ internal sealed class WalletHost : IDisposable
     public FakePicker Picker { get; } = new();
     public MemoryLoadedPictures Pictures { get; } = new();
     public BrowserAndFocus Browser { get; } = new();
-    public UserController User => UserController.Instance!;
+    public UserController User => Account.Context.UserController;
 
     /// <summary>Opens <paramref name="scene"/> for a user whose record <paramref name="setUp"/> states.</summary>
     public void Open(string scene, Action<UserController>? setUp = null)

@@ -64,7 +64,7 @@ public sealed class WithdrawalTests : IDisposable
     public void The_screen_shows_the_winnings_fills_the_registered_upi_and_a_payout_returns_to_the_lobby()
     {
         _app.Load(MainLobbyScene.Name);
-        Ready(UserController.Instance!);
+        Ready(_app.Context.UserController);
         _app.Load(RedeemScene.Name);
         _app.Settle();
         var screen = _app.Controller<RedeemController>();
@@ -76,7 +76,7 @@ public sealed class WithdrawalTests : IDisposable
         var sent = _app.Backend.Last("REDEEM");
         Assert.Equal(("7", "100", "2"), (sent.Get("user_id"), sent.Get("amount"), sent.Get("UPI")));
         Assert.Equal(MainLobbyScene.Name, _app.Scene);
-        Assert.Equal(("Success", "Your withdrawal of ₹100.00 to your UPI address is pending."), (PopController.Instance!.title!.Text, PopController.Instance.description!.Text));
+        Assert.Equal(("Success", "Your withdrawal of ₹100.00 to your UPI address is pending."), (_app.Context.PopController.title!.Text, _app.Context.PopController.description!.Text));
         _app.Advance(UserController.RefreshDelaySeconds);
         Assert.Contains("USER_INFO", _app.Backend.Tags);
     }
@@ -86,16 +86,16 @@ public sealed class WithdrawalTests : IDisposable
     {
         _app.Backend.Handler = (tag, _) => tag == "REDEEM" ? Korvane.Platform.Http.HttpReply.Failure("Connection refused") : null;
         _app.Load(MainLobbyScene.Name);
-        Ready(UserController.Instance!);
+        Ready(_app.Context.UserController);
         _app.Load(RedeemScene.Name);
         _app.Settle();
         _app.Controller<RedeemController>().Amount!.Text = "100";
         _app.Host.Tap(_app.Host.Find("Withdraw")!);
         _app.Settle();
         Assert.Equal(RedeemScene.Name, _app.Scene);
-        Assert.True(PopController.Instance!.IsOpen);
-        Assert.Equal(AccountTexts.ActionUnreachable, PopController.Instance.description!.Text);
-        Assert.True(UserController.Instance!.Account.IsLastKnown);
+        Assert.True(_app.Context.PopController.IsOpen);
+        Assert.Equal(AccountTexts.ActionUnreachable, _app.Context.PopController.description!.Text);
+        Assert.True(_app.Context.UserController.Account.IsLastKnown);
     }
 
     [Fact]
@@ -103,7 +103,7 @@ public sealed class WithdrawalTests : IDisposable
     {
         _app.Backend.Handler = (_, _) => null;
         _app.Load(MainLobbyScene.Name);
-        Ready(UserController.Instance!);
+        Ready(_app.Context.UserController);
         _app.Load(RedeemScene.Name);
         _app.Settle();
         _app.Controller<RedeemController>().Amount!.Text = "100";
@@ -117,26 +117,26 @@ public sealed class WithdrawalTests : IDisposable
     {
         _app.Backend.Handler = (tag, _) => tag == "REDEEM" ? FakeBackend.Refused("Deposits cannot be withdrawn.") : null;
         _app.Load(MainLobbyScene.Name);
-        Ready(UserController.Instance!);
+        Ready(_app.Context.UserController);
         _app.Load(RedeemScene.Name);
         _app.Settle();
         _app.Controller<RedeemController>().Amount!.Text = "100";
         _app.Controller<RedeemController>().Validations();
         _app.Settle();
-        Assert.Equal((RedeemScene.Name, "Message", "Deposits cannot be withdrawn."), (_app.Scene, PopController.Instance!.title!.Text, PopController.Instance.description!.Text));
+        Assert.Equal((RedeemScene.Name, "Message", "Deposits cannot be withdrawn."), (_app.Scene, _app.Context.PopController.title!.Text, _app.Context.PopController.description!.Text));
     }
 
     [Fact]
     public void An_unregistered_channel_goes_to_bank_details()
     {
         _app.Load(MainLobbyScene.Name);
-        Ready(UserController.Instance!).BankDetail = new Bank();
+        Ready(_app.Context.UserController).BankDetail = new Bank();
         _app.Load(RedeemScene.Name);
         _app.Settle();
         _app.Controller<RedeemController>().Amount!.Text = "100";
         _app.Controller<RedeemController>().Validations();
         _app.Settle();
-        Assert.Equal((AddBankScene.Name, RedeemController.NoChannel), (_app.Scene, PopController.Instance!.description!.Text));
+        Assert.Equal((AddBankScene.Name, RedeemController.NoChannel), (_app.Scene, _app.Context.PopController.description!.Text));
         Assert.DoesNotContain("REDEEM", _app.Backend.Tags);
     }
 
@@ -167,7 +167,7 @@ public sealed class WithdrawalTests : IDisposable
     public void Saving_a_upi_address_says_so_refreshes_the_record_and_clears_the_line()
     {
         _app.Load(MainLobbyScene.Name);
-        UserController.Instance!.ID = "7";
+        _app.Context.UserController.ID = "7";
         _app.Load(AddBankScene.Name);
         _app.Settle();
         var screen = _app.Controller<AddBankController>();
@@ -187,7 +187,7 @@ public sealed class WithdrawalTests : IDisposable
     public void Switching_to_bank_account_shows_its_fields_and_sends_the_ifsc_in_capitals()
     {
         _app.Load(MainLobbyScene.Name);
-        UserController.Instance!.ID = "7";
+        _app.Context.UserController.ID = "7";
         _app.Load(AddBankScene.Name);
         _app.Settle();
         var screen = _app.Controller<AddBankController>();
@@ -208,7 +208,7 @@ public sealed class WithdrawalTests : IDisposable
     public void The_id_proof_chooser_locks_once_the_proof_is_verified(string idProof, int verified, bool usable)
     {
         _app.Load(MainLobbyScene.Name);
-        (UserController.Instance!.ID_Proof, UserController.Instance.IDVerified) = (idProof, verified);
+        (_app.Context.UserController.ID_Proof, _app.Context.UserController.IDVerified) = (idProof, verified);
         _app.Load(AddBankScene.Name);
         _app.Settle();
         Assert.Equal(usable, _app.Controller<AddBankController>().dropDown!.Interactable);

@@ -389,7 +389,7 @@ internal sealed class PlaySoak(FlowKit kit, SoakTable table, Random random, stri
         while (true)
         {
             var held = table.Hand.HeldIds();
-            var mine = probe.Turn.Length > 0 && probe.Turn == GameManager.Instance?.UserName;
+            var mine = probe.Turn.Length > 0 && probe.Turn == kit.First.Game.UserName;
             var same = held.OrderBy(i => i).SequenceEqual(probe.Hand.OrderBy(i => i));
             var agrees = probe.Phase == "Turn"
                 ? same && table.Room.isMyTurn == mine && (held.Count < 14 || mine)

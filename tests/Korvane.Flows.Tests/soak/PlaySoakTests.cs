@@ -116,11 +116,8 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
     /// <summary>What the "+ Table" chooser does: the game selection names the further table and the client asks for it.</summary>
     private static void OpenAnotherTable(FlowKit kit, string choice)
     {
-        kit.Client.Engine.Run(() =>
-        {
-            RummyGame.Table.TableChoice.Parse(choice).ApplyTo(kit.First.Game);
-            RummyGame.Table.TableManagment.StartNewGame();
-        });
+        RummyGame.Table.TableChoice.Parse(choice).ApplyTo(kit.First.Game);
+        kit.First.Game.StartNewGame();
         kit.Client.Frame();
     }
 }

@@ -66,23 +66,6 @@ public class LifecycleTests
         Assert.Equal(("two", 1, Orientation.Portrait), (scenes.ActiveSceneName, scenes.ActiveSceneIndex, scenes.Orientation));
     }
 
-    private sealed class Single : SingleInstance<Single>;
-
-    [Fact]
-    public void A_second_single_instance_destroys_itself_at_once()
-    {
-        using var host = TestKit.HostWithScene(_ => { });
-        var first = new Node("first", host.Engine.SceneRoot).AddComponent(new Single());
-        var secondNode = new Node("second", host.Engine.SceneRoot);
-        secondNode.AddComponent(new Single());
-
-        Assert.Same(first, Single.Instance);
-        Assert.True(secondNode.IsDestroyed);
-        Assert.Equal(host.Engine.PersistentRoot, first.Node.Parent);
-        host.Dispose();
-        Assert.Null(Single.Instance);
-    }
-
     private sealed class Thrower : Component
     {
         public int Frames;

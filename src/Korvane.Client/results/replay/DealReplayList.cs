@@ -14,7 +14,7 @@ namespace RummyGame.Results.Replay;
 /// The "Replays" tab of the game record: the finished deals of this game (and the last deal of earlier games)
 /// that the server keeps for this player, each with a button that plays it back.
 /// </summary>
-public sealed class DealReplayList : Component
+public sealed class DealReplayList : ClientComponent
 {
     public const string ListTag = "DEAL_REPLAYS";
     public const string ReplayTag = "DEAL_REPLAY";
@@ -33,7 +33,7 @@ public sealed class DealReplayList : Component
     public float TabBesideRounds { get; set; }
     public float TabInRoundsPlace { get; set; }
 
-    private static string Me => GameManager.Instance?.UserName ?? "";
+    private string Me => GameManager.Instance?.UserName ?? "";
 
     private readonly HashSet<string> _current = [];
 

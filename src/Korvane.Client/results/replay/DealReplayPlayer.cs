@@ -14,7 +14,7 @@ namespace RummyGame.Results.Replay;
 /// Plays a finished deal back over the table: every hand open, one move at a time at 1×, 2× or 4×, with pause.
 /// The deal is over, so nothing it shows is secret any more.
 /// </summary>
-public sealed class DealReplayPlayer : Component
+public sealed class DealReplayPlayer : ClientComponent
 {
     /// <summary>How long one move stays on screen at 1×; the dealt hands stay a little longer.</summary>
     public const float SecondsPerMove = 1.2f;
@@ -165,7 +165,7 @@ public sealed class DealReplayPlayer : Component
     }
 
     /// <summary>Lays a hand along the row; a card with no face (ID −1) is a group's end and leaves a gap.</summary>
-    private static void Lay(ReplayRowView row, IReadOnlyList<CardSet> cards)
+    private void Lay(ReplayRowView row, IReadOnlyList<CardSet> cards)
     {
         var x = 0f;
         var used = 0;
@@ -187,14 +187,14 @@ public sealed class DealReplayPlayer : Component
         for (var i = used; i < row.Cards.Count; i++) row.Cards[i].Node.SetActive(false);
     }
 
-    private static void SetCard(Picture? picture, CardSet? card)
+    private void SetCard(Picture? picture, CardSet? card)
     {
         if (picture == null) return;
         picture.Node.SetActive(card != null && card.index != -1);
         if (card != null) picture.Source = FaceOf(card);
     }
 
-    private static PictureRef FaceOf(CardSet card) => CardStore.Instance?.getCard(card.index) ?? Pictures.CardFace(card.index);
+    private PictureRef FaceOf(CardSet card) => CardStore.Instance?.getCard(card.index) ?? Pictures.CardFace(card.index);
 
     private static void Highlight(Button button, bool on)
     {

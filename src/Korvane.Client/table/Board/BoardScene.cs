@@ -16,18 +16,12 @@ public static class BoardScene
 {
     public const string Name = "Board";
 
-    /// <summary>Runs after the scene is built, before it is shown (a replay or a connection attaches here).</summary>
-    /// <remarks>Kept per client (per engine), so clients in one process attach to their own tables.</remarks>
-    public static Action<BoardParts>? Attach { get => s_attach.Value; set => s_attach.Value = value; }
-    private static readonly EngineLocal<Action<BoardParts>?> s_attach = new();
-
     public static void Register(SceneRegistry registry) => registry.Register(Name, Orientation.Landscape, Build);
 
     public static void Build(Node root)
     {
-        SharedObjects.Add(root);
         var parts = BuildTable(root);
-        Attach?.Invoke(parts);
+        ClientContext.Of(root).BoardBuilt?.Invoke(parts);
     }
 
     public const int TileCount = 3;
@@ -136,7 +130,7 @@ public static class BoardScene
             Signal = manager.mainPlayer.Node.GetComponent<TurnSignal>(), Messages = manager.messagePanel,
             Header = manager.header, Connection = connection, Room = roomManager,
         });
-        manager.Witness = DealCheckDesign.Witness();
+        manager.Witness = DealCheckDesign.Witness(ClientContext.Of(root));
         manager.Loading = PanelDesign.Loading(root);
         manager.rejoinPopUp = PanelDesign.Rejoin(root, connection);
         var results = Ui.Box("Results", root, 0, 0, 0, 0);

@@ -11,13 +11,13 @@ namespace RummyGame.Table.Board;
 public static class DealCheckDesign
 {
     /// <summary>The table's witness of its deals; a failed check is told to the player at once, not only listed.</summary>
-    public static DealWitness Witness()
+    public static DealWitness Witness(ClientContext context)
     {
-        var witness = new DealWitness(() => GameManager.Instance?.UserName ?? "");
+        var witness = new DealWitness(() => context.GameManager.UserName);
         witness.Checked += check =>
         {
             if (check.Verified) return;
-            PopController.Instance?.ShowPopUp("Alert", string.Create(CultureInfo.InvariantCulture,
+            context.PopController.ShowPopUp("Alert", string.Create(CultureInfo.InvariantCulture,
                 $"{DealCheckList.Failed}: the cards of deal {check.Deal} do not match the seed the server revealed. The round history shows what differs."));
         };
         return witness;

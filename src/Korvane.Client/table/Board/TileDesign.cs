@@ -81,14 +81,12 @@ internal static class TileDesign
             var c = choices[i];
             Ui.Button("Choice" + i, dialog, 0, -70 + i * 52, 440, 44, c.Label, primary: i == 0, onClick: () =>
             {
-                if (GameManager.Instance is { } game)
-                {
-                    game.Verient = (Variant)c.Verient;
-                    game.VerientValue = c.Value;
-                    game.NumberOfUser = c.Seats;
-                    game.Price = c.Price;
-                }
-                TableManagment.StartNewGame();
+                var game = ClientContext.Of(root).GameManager;
+                game.Verient = (Variant)c.Verient;
+                game.VerientValue = c.Value;
+                game.NumberOfUser = c.Seats;
+                game.Price = c.Price;
+                game.StartNewGame();
             }, textSize: 16);
         }
         Ui.Button("Close", dialog, 0, 138, 160, 40, "Cancel", primary: false, onClick: tiles.ClosePanel, textSize: 15);

@@ -40,7 +40,7 @@ internal static class DeckHandlers
         d.On(TableTags.FinishCard, message => m.FinishCard(message.Body));
         d.On(TableTags.SortButton, message =>
         {
-            if (message.Body.GetText(TableKeys.Player) == PlayerManager.Me) m.buttonManager?.ShowSort();
+            if (message.Body.GetText(TableKeys.Player) == m.Me) m.buttonManager?.ShowSort();
         });
     }
 }

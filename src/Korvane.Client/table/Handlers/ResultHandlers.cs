@@ -15,10 +15,10 @@ internal static class ResultHandlers
             var msg = message.Body;
             var player = msg.GetText(TableKeys.Player);
             // Every player's row arrives; only this user's winning row sounds the win.
-            if (player == PlayerManager.Me && ScoreBoard.ReadWinner(msg.GetText(TableTags.Winner))) SoundManager.Instance?.WinningSound();
+            if (player == m.Me && ScoreBoard.ReadWinner(msg.GetText(TableTags.Winner))) ClientContext.Of(m.Node).SoundManager.WinningSound();
             if (m.Model.Phase != TablePhase.GameOver) m.Model.MoveTo(TablePhase.Result);
             // In Pool and Deals the row's score is the game's total so far.
-            if (PlayerManager.KeepsTotals) m.Model.Scored(player, total: msg.GetInt(TableKeys.Score));
+            if (m.KeepsTotals) m.Model.Scored(player, total: msg.GetInt(TableKeys.Score));
             m.resultPanel?.initResult(msg);
             m.messagePanel?.HideDeclareBar();
             m.ResetPlayer();
@@ -38,6 +38,6 @@ internal static class ResultHandlers
 
     private static void Rejoined(PlayerManager m, InboundTableMessage message)
     {
-        if (message.Body.GetText(TableKeys.Player) == PlayerManager.Me) m.rejoinPopUp?.Hide();
+        if (message.Body.GetText(TableKeys.Player) == m.Me) m.rejoinPopUp?.Hide();
     }
 }

@@ -29,7 +29,7 @@ internal static class SeatingHandlers
             var msg = message.Body;
             var owner = msg.GetText(TableKeys.PlayerId);
             var cards = msg.GetArray(TableKeys.Cards);
-            if (owner == PlayerManager.Me) m.mainPlayer?.SetDiscard(cards);
+            if (owner == m.Me) m.mainPlayer?.SetDiscard(cards);
             else m.getPlayerByName(owner)?.SetDiscard(cards);
         });
     }

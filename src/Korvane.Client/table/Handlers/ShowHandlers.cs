@@ -12,25 +12,25 @@ internal static class ShowHandlers
         d.On(TableTags.RequestShowCard, message =>
         {
             var msg = message.Body;
-            if (msg.GetText(TableKeys.Player) == PlayerManager.Me) m.messagePanel?.ShowDeclareBar(msg.GetText(TableKeys.Value), msg.GetInt(TableKeys.Time));
+            if (msg.GetText(TableKeys.Player) == m.Me) m.messagePanel?.ShowDeclareBar(msg.GetText(TableKeys.Value), msg.GetInt(TableKeys.Time));
         });
         d.On(TableTags.GameFinish, message =>
         {
             var msg = message.Body;
             if (m.Model.Phase.HoldsDeal()) m.Model.MoveTo(TablePhase.Declaring);
-            if (msg.GetText(TableKeys.Player) == PlayerManager.Me) m.messagePanel?.ShowDeclareBar(msg.GetText(TableKeys.Value), msg.GetInt(TableKeys.Time));
+            if (msg.GetText(TableKeys.Player) == m.Me) m.messagePanel?.ShowDeclareBar(msg.GetText(TableKeys.Value), msg.GetInt(TableKeys.Time));
             m.ResetPlayer();
         });
         d.On(TableTags.FinalCard, message => Declared(m, message, "Final Card"));
         d.On(TableTags.FinalCardDone, message => Declared(m, message, "Final Card Done"));
         d.On(TableTags.ValidDeclaration, message =>
         {
-            SoundManager.Instance?.ShowSound();
+            ClientContext.Of(m.Node).SoundManager.ShowSound();
             m.Declaration(message.Body);
         });
         d.On(TableTags.InvalidDeclaration, message =>
         {
-            if (message.Body.GetText(TableKeys.Player) == PlayerManager.Me) SoundManager.Instance?.WrongDeclareSound();
+            if (message.Body.GetText(TableKeys.Player) == m.Me) ClientContext.Of(m.Node).SoundManager.WrongDeclareSound();
             m.Declaration(message.Body);
         });
     }
@@ -38,7 +38,7 @@ internal static class ShowHandlers
     private static void Declared(PlayerManager m, InboundTableMessage message, string line)
     {
         PlayerManager.LogLine(line);
-        if (message.Body.GetText(TableKeys.Player) != PlayerManager.Me) return;
+        if (message.Body.GetText(TableKeys.Player) != m.Me) return;
         PlayerManager.LogLine("Hide Action");
         m.messagePanel?.HideDeclareBar();
     }

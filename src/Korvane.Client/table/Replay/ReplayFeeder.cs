@@ -13,7 +13,7 @@ namespace RummyGame.Table.Replay;
 /// Feeds a table the inbound messages of a replay, each after its delay, through the same path as
 /// the real-time service's chat. What the table sends back is written to the log.
 /// </summary>
-public sealed class ReplayFeeder : Component, IChatTransport
+public sealed class ReplayFeeder : ClientComponent, IChatTransport
 {
     public const string DefaultRoom = "replay-room";
 
