@@ -14,7 +14,11 @@ internal sealed record RealtimeLimits(
     int MaxFramesPerSecond = 50)
 {
     public const int MaxChatLength = 1000;
+    /// <summary>A message up to this size is read; a longer one is answered as a bad request and the socket goes on.</summary>
     public const int MaxFrameBytes = 16 * 1024;
+
+    /// <summary>A message that grows past this, in one frame or in fragments, closes its socket with "message too big".</summary>
+    public const int MaxMessageBytes = 64 * 1024;
 
     public TimeSpan EmptyRoomAge => EmptyRoomWindow ?? TimeSpan.FromSeconds(60);
 }

@@ -20,6 +20,7 @@ public sealed class SessionAbuseTests(TestServer server) : IClassFixture<TestSer
         { "a room whose creator disconnected before anyone came", "info 2" },
         { "matchmaking with no properties", "match 2" },
         { "a socket that floods frames", "closed PolicyViolation: more than 50 frames per second" },
+        { "a message whose fragments never end", "closed MessageTooBig: a message over 65536 bytes, cut off early" },
         { "recovering with the secret a recovery replaced", "1" },
         { "recovering with the secret a recovery issued", "8" },
         { "a third socket with the secret while the owner is connected", "9, owner still chats 0" },
@@ -40,6 +41,7 @@ public sealed class SessionAbuseTests(TestServer server) : IClassFixture<TestSer
             "a room whose creator disconnected before anyone came" => await CreatorGoneAsync(),
             "matchmaking with no properties" => await NoPropertiesAsync(),
             "a socket that floods frames" => await FrameFloodAsync(),
+            "a message whose fragments never end" => await EndlessMessageAsync(),
             "recovering with the secret a recovery replaced" => await RecoverTwiceAsync(useNewSecret: false),
             "recovering with the secret a recovery issued" => await RecoverTwiceAsync(useNewSecret: true),
             "a third socket with the secret while the owner is connected" => await ThirdSocketAsync(),
@@ -146,6 +148,14 @@ public sealed class SessionAbuseTests(TestServer server) : IClassFixture<TestSer
         }
         var (status, reason) = await client.ClosedAsync();
         return $"closed {status}: {reason}";
+    }
+
+    private async Task<string> EndlessMessageAsync()
+    {
+        await using var client = await server.ConnectUserAsync();
+        var (status, reason, sent) = await client.SendEndlessMessageAsync(4096, 64L * 1024 * 1024);
+        // The socket's buffers take more than the server read before it closed, but nowhere near all of it.
+        return $"closed {status}: {reason}, {(sent < 8L * 1024 * 1024 ? "cut off early" : $"only after {sent} bytes")}";
     }
 
     private async Task<string> RecoverTwiceAsync(bool useNewSecret)
