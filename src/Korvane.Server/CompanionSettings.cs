@@ -45,6 +45,8 @@ public static class CompanionSettings
         options.OutboxCapacity = ReadInt(configuration, nameof(options.OutboxCapacity), options.OutboxCapacity, 1, 1_000_000);
         options.ReplayCapacity = ReadInt(configuration, nameof(options.ReplayCapacity), options.ReplayCapacity, 1, 1_000_000);
         options.MaxRoomsPerSession = ReadInt(configuration, nameof(options.MaxRoomsPerSession), options.MaxRoomsPerSession, 1, 10_000);
+        options.MaxSocketsPerAccount = ReadInt(configuration, nameof(options.MaxSocketsPerAccount), options.MaxSocketsPerAccount, 1, 10_000);
+        options.MaxRoomsPerAccount = ReadInt(configuration, nameof(options.MaxRoomsPerAccount), options.MaxRoomsPerAccount, 1, 100_000);
         options.EmptyRoomSeconds = ReadInt(configuration, nameof(options.EmptyRoomSeconds), options.EmptyRoomSeconds, 1, 86_400);
         options.MaxFramesPerSecond = ReadInt(configuration, nameof(options.MaxFramesPerSecond), options.MaxFramesPerSecond, 1, 100_000);
         options.TokenLifetimeDays = ReadInt(configuration, nameof(options.TokenLifetimeDays), options.TokenLifetimeDays, 1, 3650);
