@@ -3,6 +3,8 @@ using System.Globalization;
 using Korvane.Load;
 using Korvane.Server;
 
+if (args.Length > 0 && args[0] == "upload-bomb") return await UploadBomb.RunAsync(args[1..]);
+
 var options = LoadOptions.Parse(args);
 if (options.Generator >= 0) return await Generator.RunAsync(options);
 

@@ -226,7 +226,8 @@ public sealed class CompanionHost : IAsyncDisposable
         builder.Services.AddSingleton(new RealtimeAccess(options.AppKey));
         builder.Services.AddSingleton(new RealtimeLimits(
             TimeSpan.FromSeconds(options.RecoverySeconds), options.OutboxCapacity, options.ReplayCapacity, options.ReplayCapacity,
-            options.MaxRoomsPerSession, TimeSpan.FromSeconds(options.EmptyRoomSeconds), options.MaxFramesPerSecond));
+            options.MaxRoomsPerSession, TimeSpan.FromSeconds(options.EmptyRoomSeconds), options.MaxFramesPerSecond,
+            options.MaxSocketsPerAccount, options.MaxRoomsPerAccount));
         Cluster.ClusterSetup.AddClusterServices(builder.Services, options.Cluster);
         builder.Services.AddSingleton<RealtimeOperations>();
         builder.Services.AddGameServer(options);

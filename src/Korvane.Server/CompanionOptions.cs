@@ -31,6 +31,12 @@ public sealed class CompanionOptions
     /// <summary>Rooms one real-time session may have created and still open; a create beyond it is refused.</summary>
     public int MaxRoomsPerSession { get; set; } = 16;
 
+    /// <summary>Real-time sessions one account may have at once (each socket's, and dropped ones still recoverable); a connect beyond it is refused.</summary>
+    public int MaxSocketsPerAccount { get; set; } = 16;
+
+    /// <summary>Rooms the sessions of one account may have created and still open, all together; a create beyond it is refused.</summary>
+    public int MaxRoomsPerAccount { get; set; } = 32;
+
     /// <summary>Seconds a created room may stay with nobody in it before it closes.</summary>
     public int EmptyRoomSeconds { get; set; } = 60;
 

@@ -45,6 +45,8 @@ public static class CompanionSettings
         options.OutboxCapacity = ReadInt(configuration, nameof(options.OutboxCapacity), options.OutboxCapacity, 1, 1_000_000);
         options.ReplayCapacity = ReadInt(configuration, nameof(options.ReplayCapacity), options.ReplayCapacity, 1, 1_000_000);
         options.MaxRoomsPerSession = ReadInt(configuration, nameof(options.MaxRoomsPerSession), options.MaxRoomsPerSession, 1, 10_000);
+        options.MaxSocketsPerAccount = ReadInt(configuration, nameof(options.MaxSocketsPerAccount), options.MaxSocketsPerAccount, 1, 10_000);
+        options.MaxRoomsPerAccount = ReadInt(configuration, nameof(options.MaxRoomsPerAccount), options.MaxRoomsPerAccount, 1, 100_000);
         options.EmptyRoomSeconds = ReadInt(configuration, nameof(options.EmptyRoomSeconds), options.EmptyRoomSeconds, 1, 86_400);
         options.MaxFramesPerSecond = ReadInt(configuration, nameof(options.MaxFramesPerSecond), options.MaxFramesPerSecond, 1, 100_000);
         options.TokenLifetimeDays = ReadInt(configuration, nameof(options.TokenLifetimeDays), options.TokenLifetimeDays, 1, 3650);
@@ -55,11 +57,24 @@ public static class CompanionSettings
             : options.DataFolder;
         configuration.GetSection(nameof(options.Storage)).Bind(options.Storage);
         options.Storage.Validate();
-        configuration.GetSection(nameof(options.Backend)).Bind(options.Backend);
+        var backend = configuration.GetSection(nameof(options.Backend));
+        backend.Bind(options.Backend);
+        var builtIn = new Backend.BackendOptions();
+        options.Backend.DemoTournaments = ListSettings.Merge(backend.GetSection(nameof(builtIn.DemoTournaments)), builtIn.DemoTournaments);
+        options.Backend.Coupons = ListSettings.Merge(backend.GetSection(nameof(builtIn.Coupons)), builtIn.Coupons);
+        Tournaments.DemoTournamentCheck.Validate(options.Backend.DemoTournaments, "Backend:DemoTournaments");
+        Positive(options.Backend.MaxDecodedImageBytes, "Backend:MaxDecodedImageBytes");
+        Positive(options.Backend.MaxConcurrentDecodes, "Backend:MaxConcurrentDecodes");
+        Positive(options.Backend.MaxConcurrentDecodesPerAccount, "Backend:MaxConcurrentDecodesPerAccount");
         configuration.GetSection(nameof(options.Cluster)).Bind(options.Cluster);
         Korvane.Server.Game.GameSettingsReader.Read(configuration, options);
         Logging.LogSettingsReader.Read(configuration, options.Log, name => environment.GetValueOrDefault(name), baseFolder);
         return options;
+    }
+
+    private static void Positive(long value, string key)
+    {
+        if (value <= 0) throw new FormatException($"Setting {key} must be above 0.");
     }
 
     private static int ReadInt(IConfiguration configuration, string key, int fallback, int min, int max)

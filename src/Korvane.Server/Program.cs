@@ -5,7 +5,17 @@ using Microsoft.Extensions.Logging;
 
 if (await GameCommands.TryRunAsync(args) is { } exitCode) return exitCode;
 
-var options = CompanionSettings.Load(args);
+CompanionOptions options;
+try
+{
+    options = CompanionSettings.Load(args);
+}
+catch (Exception e) when (e is FormatException or InvalidOperationException)
+{
+    // One line that names the setting, rather than a stack trace; the binder says which value did not convert.
+    Console.Error.WriteLine("Korvane server not started: " + e.Message);
+    return 2;
+}
 await using var host = await CompanionHost.StartAsync(options);
 AppDomain.CurrentDomain.UnhandledException += (_, e) =>
     host.Logger.Log(LogLevel.Critical, e.ExceptionObject as Exception, "Unhandled exception; the server stops");

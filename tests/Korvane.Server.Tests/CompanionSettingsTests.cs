@@ -69,4 +69,50 @@ public sealed class CompanionSettingsTests : IDisposable
     {
         Assert.Throws<FormatException>(() => CompanionSettings.Load([key, value], new Dictionary<string, string?>(), _folder));
     }
+
+    [Fact]
+    public void An_indexed_override_changes_the_built_in_entry_it_names_and_adds_nothing()
+    {
+        var env = new Dictionary<string, string?>
+        {
+            ["KORVANE_Backend__DemoTournaments__1__StartsInMinutes"] = "3",
+            ["KORVANE_Backend__Coupons__0__BonusRupees"] = "150",
+        };
+
+        var options = CompanionSettings.Load([], env, _folder);
+
+        Assert.Equal(["Freeroll 4 min", "Cash Cup 3 min"], options.Backend.DemoTournaments.Select(t => $"{t.Name} {t.StartsInMinutes} min"));
+        Assert.Equal(50, options.Backend.DemoTournaments[1].JoinFeeRupees);
+        var coupon = Assert.Single(options.Backend.Coupons);
+        Assert.Equal(("WELCOME100", 150), (coupon.Code, coupon.BonusRupees));
+    }
+
+    [Fact]
+    public void A_list_in_the_file_merges_by_position_and_a_further_entry_is_added()
+    {
+        File.WriteAllText(Path.Combine(_folder, CompanionSettings.DefaultFile),
+            """{"Backend": {"DemoTournaments": [{"PrizeRupees": 200}, {}, {"Name": "Night Cup", "StartsInMinutes": 30, "Winners": 2}]}}""");
+
+        var options = CompanionSettings.Load([], new Dictionary<string, string?>(), _folder);
+
+        Assert.Equal(["Freeroll 200", "Cash Cup 300", "Night Cup 0"], options.Backend.DemoTournaments.Select(t => $"{t.Name} {t.PrizeRupees}"));
+    }
+
+    [Theory]
+    [InlineData("KORVANE_Backend__DemoTournaments__1__StartsInMinutes", "1",
+        "Setting Backend:DemoTournaments:1 (Cash Cup): joining closes 60 s before a start 60 s away; it must close after the tournament is listed (JoiningClosesMinutesBefore below StartsInMinutes).")]
+    [InlineData("KORVANE_Backend__DemoTournaments__0__Name", " ", "Setting Backend:DemoTournaments:0: the tournament has no name.")]
+    [InlineData("KORVANE_Backend__DemoTournaments__1__Name", "Freeroll", "Setting Backend:DemoTournaments:1 (Freeroll): another tournament has this name.")]
+    [InlineData("KORVANE_Backend__DemoTournaments__0__Winners", "13", "Setting Backend:DemoTournaments:0 (Freeroll): 13 winners of 12 seats (Winners from 1 to TotalPlayers).")]
+    [InlineData("KORVANE_Backend__DemoTournaments__0__TotalPlayers", "1", "Setting Backend:DemoTournaments:0 (Freeroll): TotalPlayers must be from 2 to 1000.")]
+    [InlineData("KORVANE_Backend__DemoTournaments__0__TableSize", "7", "Setting Backend:DemoTournaments:0 (Freeroll): TableSize must be from 2 to 6.")]
+    [InlineData("KORVANE_Backend__DemoTournaments__0__JoinFeeRupees", "-5", "Setting Backend:DemoTournaments:0 (Freeroll): JoinFeeRupees and PrizeRupees cannot be below 0.")]
+    [InlineData("KORVANE_Backend__DemoTournaments__x__Name", "Odd", "Setting Backend:DemoTournaments:x: entries are numbered 0, 1, 2, ...")]
+    [InlineData("KORVANE_Backend__MaxDecodedImageBytes", "0", "Setting Backend:MaxDecodedImageBytes must be above 0.")]
+    public void An_invalid_setting_is_refused_at_start_naming_the_setting(string name, string value, string message)
+    {
+        var refused = Assert.Throws<FormatException>(() => CompanionSettings.Load([], new Dictionary<string, string?> { [name] = value }, _folder));
+
+        Assert.Equal(message, refused.Message);
+    }
 }

@@ -17,6 +17,14 @@ public sealed class GrainSurfaceTests(TestServer server) : IClassFixture<TestSer
         var scope = "surface-" + Guid.NewGuid().ToString("N");
         var props = new Dictionary<string, string> { ["TOURAMENT_ID"] = "VIR", ["Table"] = "2" };
 
+        var account = grains.GetGrain<IAccountGrain>(AccountKey.Of(scope, "surface-user"));
+        Assert.True(await account.OpenSession(1));
+        Assert.True(await account.ClaimRoom(1, "claimed"));
+        await account.ReleaseRoom(1, "claimed");
+        Assert.True(await account.ClaimRoom(1, "made"));
+        await account.RoomMade(1, "made");
+        await account.SessionEnded(1);
+
         var lobby = grains.GetGrain<ILobbyGrain>(scope);
         await lobby.Register(new LobbyEntry("listed", props, 2));
         await lobby.Occupancy("listed", 1);

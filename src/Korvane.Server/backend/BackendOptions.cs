@@ -61,6 +61,16 @@ public sealed class BackendOptions
     public int MaxImageSide { get; set; } = 6000;
 
     /// <summary>
+    /// Memory one picture may take decoded (width × height × 4 bytes), checked before decoding: a small file can
+    /// claim a huge picture. The default takes a 12-megapixel photo (4000 × 3000).
+    /// </summary>
+    public long MaxDecodedImageBytes { get; set; } = 48 * 1024 * 1024;
+
+    /// <summary>Pictures decoded at once on the whole server, and for one account; an upload beyond either is refused.</summary>
+    public int MaxConcurrentDecodes { get; set; } = 2;
+    public int MaxConcurrentDecodesPerAccount { get; set; } = 1;
+
+    /// <summary>
     /// The demo server plays with test money and has nobody to review documents, so it verifies an upload
     /// at once; a deployment with reviewers turns this off and uploads wait as pending.
     /// </summary>

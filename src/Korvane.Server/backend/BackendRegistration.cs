@@ -25,6 +25,8 @@ internal static class BackendRegistration
         services.AddSingleton<Histories>();
         services.AddSingleton<BackendOperations>();
         services.AddSingleton<DocumentStore>();
+        services.AddSingleton<ImageCheck>();
+        services.AddSingleton<DecodeGate>();
         services.AddSingleton<TournamentStore>();
         services.AddSingleton<TournamentRunStore>();
         services.AddHostedService<TournamentClock>();

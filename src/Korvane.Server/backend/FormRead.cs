@@ -10,6 +10,7 @@ internal sealed record FormRead(IFormCollection? Form, FormProblem Problem)
     {
         FormProblem.None => StatusCodes.Status200OK,
         FormProblem.TooLarge => StatusCodes.Status413PayloadTooLarge,
+        FormProblem.UnsupportedCharset => StatusCodes.Status415UnsupportedMediaType,
         _ => StatusCodes.Status400BadRequest,
     };
 
@@ -18,6 +19,7 @@ internal sealed record FormRead(IFormCollection? Form, FormProblem Problem)
     {
         FormProblem.NotAForm => "The request is not a form. Please update the app.",
         FormProblem.TooLarge => "The request is too large. Please shorten what you entered and try again.",
+        FormProblem.UnsupportedCharset => "The request is written in a character set the server does not read. Please send it as UTF-8.",
         _ => "The request could not be read. Please check what you entered and try again.",
     };
 }

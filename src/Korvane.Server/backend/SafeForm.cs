@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Microsoft.Net.Http.Headers;
 
 namespace Korvane.Server.Backend;
 
@@ -10,7 +11,8 @@ namespace Korvane.Server.Backend;
 /// The one way the server's endpoints read a posted form. A body that is not a form, is larger than the
 /// endpoint takes, is cut off, is broken (bad percent escapes, a multipart body without its boundary or
 /// headers) or holds a control character in a name or value comes back as a <see cref="FormProblem"/>
-/// for the endpoint to refuse in its own reply format, never as an exception that becomes a 500.
+/// for the endpoint to refuse in its own reply format, never as an exception that becomes a 500. A charset the
+/// body or one of its parts names and this runtime cannot decode (UTF-7 among them) is refused as such.
 /// Tab, carriage return and line feed are let through: pasted text carries them, and fields are trimmed
 /// before they are checked.
 /// </summary>
@@ -26,6 +28,7 @@ internal static class SafeForm
     {
         var request = context.Request;
         if (!request.HasFormContentType) return Refuse(context, FormProblem.NotAForm, "content type '" + request.ContentType + "'");
+        if (UndecodableCharset(request.ContentType) is { } charset) return Refuse(context, FormProblem.UnsupportedCharset, "charset '" + charset + "'");
         if (request.ContentLength > maxBytes) return Refuse(context, FormProblem.TooLarge, request.ContentLength + " bytes declared");
         // Kestrel then stops a body without a declared length at the same size.
         if (context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size) size.MaxRequestBodySize = maxBytes;
@@ -38,12 +41,37 @@ internal static class SafeForm
         {
             return Refuse(context, FormProblem.TooLarge, e.Message);
         }
+        catch (NotSupportedException e)
+        {
+            // The form reader asks the runtime for the encoding a part names, and one it does not offer throws.
+            return Refuse(context, FormProblem.UnsupportedCharset, e.Message);
+        }
         catch (Exception e) when (e is InvalidDataException or IOException or InvalidOperationException or FormatException or DecoderFallbackException)
         {
             return Refuse(context, FormProblem.Malformed, e.GetType().Name + ": " + e.Message);
         }
         if (ControlCharacterIn(form) is { } field) return Refuse(context, FormProblem.Malformed, "a control character in '" + field + "'");
         return new FormRead(form, FormProblem.None);
+    }
+
+    /// <summary>
+    /// The charset a URL-encoded body names when the runtime has no decoder for it. The form reader would decode
+    /// an unknown one as UTF-8 and throw on one it knows but does not offer; neither is what the sender meant.
+    /// A multipart body's own charset parameter means nothing to its parts and is not looked at.
+    /// </summary>
+    private static string? UndecodableCharset(string? contentType)
+    {
+        if (!MediaTypeHeaderValue.TryParse(contentType, out var type) || !type.MediaType.Equals("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase)) return null;
+        var charset = type.Charset;
+        if (!charset.HasValue || charset.Length == 0) return null;
+        try
+        {
+            return type.Encoding is null ? Printable(charset.Value!) : null;
+        }
+        catch (NotSupportedException)
+        {
+            return Printable(charset.Value!);
+        }
     }
 
     /// <summary>The name of the first field whose name or value holds a control character, with its name made printable.</summary>

@@ -40,19 +40,51 @@ internal static class DocumentEndpoint
 
         var accounts = services.GetRequiredService<AccountStore>();
         var profile = await accounts.GetAsync(userId!, context.RequestAborted).ConfigureAwait(false);
-        if (profile == null) return BackendReply.Refuse("Your account could not be found. Please sign up.");
-        if ((kind == "PAN" ? profile.PanVerify : profile.IdVerify) == 1) return BackendReply.Refuse("This document is already verified.");
+        if (profile == null) return BackendReply.Refuse(NoAccount);
+        if ((kind == "PAN" ? profile.PanVerify : profile.IdVerify) == 1) return BackendReply.Refuse(AlreadyVerified);
 
         var bytes = new byte[file.Length];
         await using (var stream = file.OpenReadStream())
             await stream.ReadExactlyAsync(bytes, context.RequestAborted).ConfigureAwait(false);
-        var png = ImageCheck.ToPng(bytes, settings.MaxImageSide);
-        if (png == null)
-            return BackendReply.Refuse($"This file is not a picture we can read, or it is larger than {settings.MaxImageSide.ToString(CultureInfo.InvariantCulture)} pixels a side. Please choose a photo.");
-        var name = await services.GetRequiredService<DocumentStore>().SaveAsync(userId!, kind, png, context.RequestAborted).ConfigureAwait(false);
-        await accounts.SetDocumentAsync(userId!, kind == "PAN", name, settings.AutoVerifyDocuments ? 1 : 0, context.RequestAborted).ConfigureAwait(false);
-        return BackendReply.Ok(settings.AutoVerifyDocuments ? "Your document has been uploaded and verified." : "Your document has been uploaded and is waiting for review.");
+        // The header is read first and costs nothing: a picture too large to decode is refused as such at once.
+        var check = services.GetRequiredService<ImageCheck>();
+        var verdict = check.Inspect(bytes);
+        if (verdict.Problem == ImageProblem.None)
+        {
+            var (lease, busy) = services.GetRequiredService<DecodeGate>().TryEnter(userId!);
+            if (lease == null)
+            {
+                return BackendReply.Refuse(busy == DecodeRefusal.AccountBusy
+                    ? "Your other picture is still being checked. Please wait for it to finish, then try again."
+                    : "The server is busy checking other pictures. Please try again in a moment.");
+            }
+            using (lease) verdict = check.ToPng(bytes);
+        }
+        switch (verdict.Problem)
+        {
+            case ImageProblem.TooManyPixels:
+                var megapixels = (check.MaxPixels / 1_000_000.0).ToString("0.#", CultureInfo.InvariantCulture);
+                return BackendReply.Refuse(verdict.Width > 0
+                    ? $"This picture is too large to check ({verdict.Width.ToString(CultureInfo.InvariantCulture)} × {verdict.Height.ToString(CultureInfo.InvariantCulture)} pixels). Please choose one of at most {megapixels} megapixels."
+                    : $"This picture is too large to check. Please choose one of at most {megapixels} megapixels.");
+            case not ImageProblem.None:
+                return BackendReply.Refuse($"This file is not a picture we can read, or it is larger than {settings.MaxImageSide.ToString(CultureInfo.InvariantCulture)} pixels a side. Please choose a photo.");
+        }
+        var saved = await services.GetRequiredService<DocumentStore>()
+            .SaveAsync(userId!, kind, verdict.Png!, settings.AutoVerifyDocuments ? 1 : 0, context.RequestAborted).ConfigureAwait(false);
+        return saved.Outcome switch
+        {
+            DocumentSaveOutcome.Saved => BackendReply.Ok(settings.AutoVerifyDocuments
+                ? "Your document has been uploaded and verified."
+                : "Your document has been uploaded and is waiting for review."),
+            DocumentSaveOutcome.NoAccount => BackendReply.Refuse(NoAccount),
+            DocumentSaveOutcome.AlreadyVerified => BackendReply.Refuse(AlreadyVerified),
+            _ => BackendReply.Refuse("Another upload of this document arrived at the same moment and was kept. Please check your documents."),
+        };
     }
+
+    private const string NoAccount = "Your account could not be found. Please sign up.";
+    private const string AlreadyVerified = "This document is already verified.";
 
     public static async Task DownloadAsync(HttpContext context)
     {

@@ -37,6 +37,9 @@ internal sealed class RealtimeConnection
     /// <summary>Why the server closed the socket, when it did; null for a socket the client closed or lost.</summary>
     public string? Refusal { get; private set; }
 
+    /// <summary>The close status that goes with <see cref="Refusal"/>.</summary>
+    public WebSocketCloseStatus RefusalStatus { get; private set; } = WebSocketCloseStatus.PolicyViolation;
+
     /// <summary>Whether the socket is still being read; the keep-alive aborts one whose peer stopped answering.</summary>
     public bool IsOpen => _reading && _socket.State == WebSocketState.Open;
 
@@ -85,7 +88,7 @@ internal sealed class RealtimeConnection
             if (_socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
             {
                 await _socket.CloseOutputAsync(
-                    Refusal is null ? WebSocketCloseStatus.NormalClosure : WebSocketCloseStatus.PolicyViolation, Refusal, stopping).ConfigureAwait(false);
+                    Refusal is null ? WebSocketCloseStatus.NormalClosure : RefusalStatus, Refusal, stopping).ConfigureAwait(false);
             }
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException)
@@ -118,7 +121,7 @@ internal sealed class RealtimeConnection
         {
             var buffer = new byte[4096];
             var message = new ArrayBufferWriter<byte>(4096);
-            var oversized = false;
+            long received = 0;
             while (!Closing)
             {
                 var result = await _socket.ReceiveAsync(buffer, stopping).ConfigureAwait(false);
@@ -126,14 +129,16 @@ internal sealed class RealtimeConnection
                 {
                     return;
                 }
-                if (!oversized && message.WrittenCount + result.Count <= RealtimeLimits.MaxFrameBytes)
+                // Counted as the fragments arrive, so a message that never ends is cut off rather than read for ever.
+                received += result.Count;
+                if (received > RealtimeLimits.MaxMessageBytes)
                 {
-                    message.Write(buffer.AsSpan(0, result.Count));
+                    Refusal = $"a message over {RealtimeLimits.MaxMessageBytes} bytes";
+                    RefusalStatus = WebSocketCloseStatus.MessageTooBig;
+                    return;
                 }
-                else
-                {
-                    oversized = true;
-                }
+                // Past the frame limit the rest is only counted; the whole message is then answered as a bad request.
+                if (received <= RealtimeLimits.MaxFrameBytes) message.Write(buffer.AsSpan(0, result.Count));
                 if (!result.EndOfMessage)
                 {
                     continue;
@@ -144,9 +149,9 @@ internal sealed class RealtimeConnection
                     Refusal = $"more than {_rate.PerSecond} frames per second";
                     return;
                 }
-                var text = oversized || result.MessageType != WebSocketMessageType.Text ? "" : Encoding.UTF8.GetString(message.WrittenSpan);
+                var text = received > RealtimeLimits.MaxFrameBytes || result.MessageType != WebSocketMessageType.Text ? "" : Encoding.UTF8.GetString(message.WrittenSpan);
                 message.ResetWrittenCount();
-                oversized = false;
+                received = 0;
                 await requests.WriteAsync(text, stopping).ConfigureAwait(false);
             }
         }

@@ -13,6 +13,7 @@ internal sealed class RealtimeOperations(
     IUserDirectory users,
     RealtimeAccess access,
     IConnectionRegistry routes,
+    RealtimeLimits limits,
     ILogger<RealtimeOperations> log)
 {
     public async Task HandleAsync(RealtimeConnection connection, string text)
@@ -217,9 +218,16 @@ internal sealed class RealtimeOperations(
             return;
         }
         var secret = TokenHash.NewToken();
+        var account = grains.GetGrain<IAccountGrain>(AccountKey.Of(access.Scope, user));
         for (var attempt = 0; attempt < 5; attempt++)
         {
             var id = RandomNumberGenerator.GetInt32(1, int.MaxValue);
+            if (!await account.OpenSession(id).ConfigureAwait(false))
+            {
+                Refuse(connection, "connect", request.Rid, RealtimeResultCode.BadRequest, request.Op,
+                    $"user {Shown(user)} has as many sessions open as an account may ({limits.MaxSocketsPerAccount})");
+                return;
+            }
             if (await grains.GetGrain<ISessionGrain>(id).Open(access.Scope, user, TokenHash.Of(secret), connection.Id, routes.LocalNode).ConfigureAwait(false))
             {
                 connection.Session = id;
@@ -227,6 +235,7 @@ internal sealed class RealtimeOperations(
                 log.LogDebug("Socket {Connection}: user {User} connected as session {Session}", connection.Id, user, id);
                 return;
             }
+            await account.SessionEnded(id).ConfigureAwait(false);
         }
         connection.Post(Frame.Result("connect", request.Rid, RealtimeResultCode.ConnectionError));
     }
@@ -269,7 +278,7 @@ internal sealed class RealtimeOperations(
         }
         var reason = (request.Op, result.Code) switch
         {
-            ("createRoom", RealtimeResultCode.BadRequest) => "the session has as many open rooms as it may create",
+            ("createRoom", RealtimeResultCode.BadRequest) => $"the session ({limits.MaxRoomsPerSession}) or its account ({limits.MaxRoomsPerAccount}) has as many open rooms as it may create",
             (_, RealtimeResultCode.NotFound) => "no such room, or it is full",
             (_, RealtimeResultCode.ConnectionError) => "the session is not connected",
             _ => "refused",

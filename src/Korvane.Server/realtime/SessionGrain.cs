@@ -277,12 +277,19 @@ internal sealed class SessionGrain(
         for (var attempt = 0; attempt < 3; attempt++)
         {
             var room = RandomNumberGenerator.GetInt32(100_000_000, int.MaxValue).ToString(CultureInfo.InvariantCulture);
+            // The account's other sessions count too: one token must not multiply its rooms by opening sockets.
+            if (!await Account.ClaimRoom(Id, room))
+            {
+                return new RoomResult(RealtimeResultCode.BadRequest, "");
+            }
             if (await RoomGrain(room).Initialize(setup))
             {
+                await Account.RoomMade(Id, room);
                 _created.Add(room);
                 await Keep();
                 return new RoomResult(RealtimeResultCode.Success, room);
             }
+            await Account.ReleaseRoom(Id, room);
         }
         return new RoomResult(RealtimeResultCode.ConnectionError, "");
     }
@@ -422,6 +429,7 @@ internal sealed class SessionGrain(
         _created.Clear();
         _private.Clear();
         await Keep();
+        await Account.SessionEnded(Id);
         DeactivateOnIdle();
     }
 
@@ -462,4 +470,6 @@ internal sealed class SessionGrain(
         a is null ? b is null : b is not null && a.GetGrainId() == b.GetGrainId();
 
     private IRoomGrain RoomGrain(string room) => GrainFactory.GetGrain<IRoomGrain>(room);
+
+    private IAccountGrain Account => GrainFactory.GetGrain<IAccountGrain>(AccountKey.Of(_scope, _user));
 }

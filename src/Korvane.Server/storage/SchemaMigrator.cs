@@ -20,7 +20,11 @@ internal static class SchemaMigrator
     public static IReadOnlyList<(int Version, string Name)> ScriptsOf(SqlDialect dialect) =>
         dialect == SqlDialect.Postgres ? PostgresScripts : Scripts;
 
-    public static async Task<int> MigrateAsync(KorvaneDatabase database, CancellationToken cancellationToken = default)
+    public static Task<int> MigrateAsync(KorvaneDatabase database, CancellationToken cancellationToken = default) =>
+        MigrateAsync(database, int.MaxValue, cancellationToken);
+
+    /// <summary>Applies the scripts not yet applied up to version <paramref name="upTo"/> (a test's older database).</summary>
+    public static async Task<int> MigrateAsync(KorvaneDatabase database, int upTo, CancellationToken cancellationToken = default)
     {
         await using var connection = await database.OpenAsync(cancellationToken).ConfigureAwait(false);
         await database.Dialect.LockSchemaAsync(connection, cancellationToken).ConfigureAwait(false);
@@ -30,7 +34,7 @@ internal static class SchemaMigrator
             var current = await ReadVersionAsync(connection, cancellationToken).ConfigureAwait(false);
             foreach (var (version, name) in ScriptsOf(database.Dialect))
             {
-                if (version <= current)
+                if (version <= current || version > upTo)
                 {
                     continue;
                 }

@@ -29,8 +29,11 @@ internal sealed class TournamentStore(KorvaneDatabase database, EscrowStore escr
                     open.Parameters.AddWithValue("@now", now.ToString(TimeFormat, CultureInfo.InvariantCulture));
                     if ((long)(await open.ExecuteScalarAsync(ct).ConfigureAwait(false))! > 0) continue;
                 }
-                var start = now.AddSeconds(demo.StartsInSeconds > 0 ? demo.StartsInSeconds : demo.StartsInMinutes * 60);
-                var closes = demo.JoiningClosesSecondsBefore > 0 ? demo.JoiningClosesSecondsBefore : demo.JoiningClosesMinutesBefore * 60;
+                var (startsIn, closes) = DemoTournamentCheck.Timing(demo);
+                // An edition whose joining would already be closed is never made: the next look would find no open
+                // edition and make another, and so on at every tick. Start-up refuses such settings; this holds anyway.
+                if (closes >= startsIn) continue;
+                var start = now.AddSeconds(startsIn);
                 await using var insert = Command(connection, transaction,
                     "INSERT INTO tournaments (name, total_player, table_size, join_fee_paise, prize_paise, winners, start_time, joining_time, bot_fill) " +
                     "VALUES (@name, @total, @size, @fee, @prize, @winners, @start, @joining, @bots)");

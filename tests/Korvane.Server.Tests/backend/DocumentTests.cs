@@ -60,6 +60,7 @@ public sealed class DocumentTests(BackendServer server) : IClassFixture<BackendS
     [InlineData("too-big")]
     [InlineData("not-an-image")]
     [InlineData("huge-sides")]
+    [InlineData("decodes-too-large")]
     [InlineData("other-user")]
     [InlineData("no-bearer")]
     [InlineData("bad-type")]
@@ -72,6 +73,7 @@ public sealed class DocumentTests(BackendServer server) : IClassFixture<BackendS
             "too-big" => new byte[server.Options.Backend.MaxUploadBytes + 1],
             "not-an-image" => "%PDF-1.4 not a picture"u8.ToArray(),
             "huge-sides" => HugeSidedPngHeader(),
+            "decodes-too-large" => ZerosPng(4000, 4000),
             _ => Png(10, 10),
         };
         var reply = await UploadAsync(server, kind == "no-bearer" ? null : player.Token, kind == "other-user" ? other.Id : player.Id,
@@ -79,6 +81,44 @@ public sealed class DocumentTests(BackendServer server) : IClassFixture<BackendS
         Assert.NotEqual("OK", reply.GetProperty("status").GetString());
         Assert.NotEmpty(reply.GetProperty("message").GetString()!);
         Assert.Equal("0", (await server.UserInfoAsync(kind == "other-user" ? other : player)).GetProperty("bank").GetString());
+    }
+
+    [Fact]
+    public async Task A_small_file_that_decodes_to_a_huge_picture_is_refused_before_decoding_with_its_size()
+    {
+        var player = await server.SignUpAsync();
+        var bomb = ZerosPng(6000, 6000);
+        Assert.True(bomb.Length < 200 * 1024, $"the picture is {bomb.Length} bytes");
+
+        var reply = await UploadAsync(server, player.Token, player.Id, "PAN", bomb);
+
+        Assert.Equal("FAILED", reply.GetProperty("status").GetString());
+        Assert.Equal("This picture is too large to check (6000 × 6000 pixels). Please choose one of at most 12.6 megapixels.", reply.GetProperty("message").GetString());
+    }
+
+    [Fact]
+    public async Task Parallel_uploads_of_one_document_store_it_once_and_refuse_the_others_clearly()
+    {
+        var player = await server.SignUpAsync();
+        var picture = Png(64, 48);
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 24).Select(_ => UploadAsync(server, player.Token, player.Id, "PAN", picture)));
+
+        Assert.Single(replies, r => r.GetProperty("status").GetString() == "OK");
+        Assert.All(replies.Where(r => r.GetProperty("status").GetString() != "OK"), r => Assert.Contains(r.GetProperty("message").GetString(),
+            new[] { "This document is already verified.", "Your other picture is still being checked. Please wait for it to finish, then try again.",
+                "The server is busy checking other pictures. Please try again in a moment." }));
+        var stored = Directory.GetFiles(Path.Combine(server.Folder, "uploads"));
+        Assert.Contains((await server.UserInfoAsync(player)).GetProperty("bank").GetString(), stored.Select(Path.GetFileName));
+    }
+
+    /// <summary>A grey PNG of nothing but zeros: a few kilobytes that decode to <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    private static byte[] ZerosPng(int width, int height)
+    {
+        using var image = new Image<L8>(width, height);
+        using var output = new MemoryStream();
+        image.SaveAsPng(output);
+        return output.ToArray();
     }
 
     /// <summary>A PNG whose header claims 60000 × 60000 pixels.</summary>

@@ -36,6 +36,10 @@ public sealed class MalformedBodyTests(BackendServer server) : IClassFixture<Bac
         ("multipart that is not multipart", Multipart, Bytes("garbage without any boundary")),
         ("a part without headers", Multipart, Bytes($"--{Boundary}\r\nNo-Header\r\n\r\nx\r\n--{Boundary}--\r\n")),
         ("a file part cut off", Multipart, Bytes($"--{Boundary}\r\nContent-Disposition: form-data; name=\"image\"; filename=\"a.png\"\r\n\r\n\0\0\r\n--{Boundary}")),
+        ("a charset the server cannot decode", Form + "; charset=utf-7", Bytes("TAG=GAME_DATA&name=+AGEAYgBj-")),
+        ("a charset nobody knows", Form + "; charset=x-no-such-charset", Bytes("TAG=GAME_DATA")),
+        ("a multipart field in a charset the server cannot decode", Multipart,
+            Bytes($"--{Boundary}\r\nContent-Disposition: form-data; name=\"TAG\"\r\nContent-Type: text/plain; charset=utf-7\r\n\r\nUPLOAD_FILE\r\n--{Boundary}--\r\n")),
         ("a NUL in a multipart field", Multipart, Bytes($"--{Boundary}\r\nContent-Disposition: form-data; name=\"TAG\"\r\n\r\nUPLOAD\0FILE\r\n--{Boundary}--\r\n")),
     ];
 
@@ -59,7 +63,7 @@ public sealed class MalformedBodyTests(BackendServer server) : IClassFixture<Bac
         var text = await response.Content.ReadAsStringAsync();
 
         var status = (int)response.StatusCode;
-        Assert.True(status is 400 or 413, $"{path} answered {what} with {status}.");
+        Assert.True(status is 400 or 413 or 415, $"{path} answered {what} with {status}.");
         if (format == "html")
         {
             Assert.StartsWith("text/html", response.Content.Headers.ContentType?.MediaType, StringComparison.Ordinal);

@@ -77,7 +77,10 @@ public sealed class FuzzInputs(int seed)
     }
 
     /// <summary>One HTTP request: method, path, body and its content type (null for none), and headers.</summary>
-    public HttpRequestMessage Request(string baseUrl, string bearer)
+    /// <summary>Small PNG files of zeros that decode to huge pictures: one past the decode budget, one inside it.</summary>
+    private static readonly Lazy<byte[][]> Bombs = new(() => [ZerosPng(6000, 6000), ZerosPng(3000, 3000)]);
+
+    public HttpRequestMessage Request(string baseUrl, string bearer, string userId = "")
     {
         var path = Paths[_random.Next(Paths.Length)];
         var request = new HttpRequestMessage(_random.Next(5) == 0 ? HttpMethod.Get : HttpMethod.Post, baseUrl + path);
@@ -85,9 +88,14 @@ public sealed class FuzzInputs(int seed)
         {
             0 => new ByteArrayContent(Bytes(_random.Next(0, 400))),
             1 => BrokenMultipart(),
-            2 => Multipart(),
+            2 => Multipart(userId),
             _ => Form(),
         };
+        if (_random.Next(8) == 0 && request.Content.Headers.ContentType is { } type)
+        {
+            // Charsets the runtime does not decode, or knows no name of: a refusal, never a 500.
+            type.CharSet = Pick("utf-7", "x-no-such-charset", "utf-32", "latin1", "UTF-8", "\"utf-7\"");
+        }
         if (_random.Next(2) == 0 && request.Content is ByteArrayContent raw && raw.Headers.ContentType is null)
         {
             raw.Headers.TryAddWithoutValidation("Content-Type", _random.Next(2) == 0 ? "application/x-www-form-urlencoded" : "multipart/form-data; boundary=zz");
@@ -283,16 +291,31 @@ public sealed class FuzzInputs(int seed)
         _ => _random.Next(0, 1000).ToString(CultureInfo.InvariantCulture),
     };
 
-    private HttpContent Multipart()
+    private HttpContent Multipart(string userId)
     {
         var content = new MultipartFormDataContent();
-        content.Add(new StringContent(Pick("UPLOAD_FILE", "OTP", "")), "TAG");
+        var tag = new StringContent(Pick("UPLOAD_FILE", "UPLOAD_FILE", "OTP", ""));
+        if (_random.Next(8) == 0) tag.Headers.ContentType!.CharSet = Pick("utf-7", "x-no-such-charset");
+        content.Add(tag, "TAG");
         content.Add(new StringContent(Pick("PAN", "ID", "x")), "type");
-        content.Add(new StringContent(_random.Next(0, 100).ToString(CultureInfo.InvariantCulture)), "user_id");
-        var image = new ByteArrayContent(_random.Next(2) == 0 ? [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, .. Bytes(_random.Next(0, 200))] : Bytes(_random.Next(0, 200)));
+        content.Add(new StringContent(userId.Length > 0 && _random.Next(2) == 0 ? userId : _random.Next(0, 100).ToString(CultureInfo.InvariantCulture)), "user_id");
+        var image = new ByteArrayContent(_random.Next(6) switch
+        {
+            0 or 1 => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, .. Bytes(_random.Next(0, 200))],
+            2 => Bombs.Value[_random.Next(Bombs.Value.Length)],
+            _ => Bytes(_random.Next(0, 200)),
+        });
         image.Headers.TryAddWithoutValidation("Content-Type", "image/png");
         content.Add(image, "image", Pick("Image.png", "../../x.png", "a b.png", "x.exe"));
         return content;
+    }
+
+    private static byte[] ZerosPng(int width, int height)
+    {
+        using var image = new SixLabors.ImageSharp.Image<SixLabors.ImageSharp.PixelFormats.L8>(width, height);
+        using var output = new MemoryStream();
+        SixLabors.ImageSharp.ImageExtensions.SaveAsPng(image, output);
+        return output.ToArray();
     }
 
     private ByteArrayContent BrokenMultipart()

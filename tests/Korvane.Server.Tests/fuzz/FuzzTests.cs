@@ -150,7 +150,7 @@ public sealed class FuzzTests(ITestOutputHelper output) : IAsyncLifetime
             }
             while (Interlocked.Increment(ref requests) <= requestBudget)
             {
-                if (await RequestAsync(generator, _accounts[worker].Token) is { } failure)
+                if (await RequestAsync(generator, _accounts[worker]) is { } failure)
                 {
                     failures.Add(failure);
                 }
@@ -187,6 +187,15 @@ public sealed class FuzzTests(ITestOutputHelper output) : IAsyncLifetime
                 else
                 {
                     await SendAsync(socket, text!, limit.Token);
+                }
+            }
+            if (inputs.OneIn(40))
+            {
+                // A message whose fragments never end: the server must cut it off rather than read it for ever.
+                var fragment = Encoding.UTF8.GetBytes(new string('x', 8192));
+                for (var sent = 0; sent < 4 * 1024 * 1024; sent += fragment.Length)
+                {
+                    await socket.SendAsync(fragment, WebSocketMessageType.Text, endOfMessage: false, limit.Token);
                 }
             }
             await SendAsync(socket, $"{{\"op\":\"probe\",\"rid\":{ProbeRid}}}", limit.Token);
@@ -264,9 +273,9 @@ public sealed class FuzzTests(ITestOutputHelper output) : IAsyncLifetime
     private static Task SendAsync(ClientWebSocket socket, string text, CancellationToken cancellationToken) =>
         socket.SendAsync(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text, true, cancellationToken);
 
-    private async Task<Failure?> RequestAsync(FuzzInputs inputs, string bearer)
+    private async Task<Failure?> RequestAsync(FuzzInputs inputs, SocketState account)
     {
-        using var request = inputs.Request(_server.HttpUrl, bearer);
+        using var request = inputs.Request(_server.HttpUrl, account.Token, account.User);
         var body = request.Content is null ? "" : Convert.ToHexString(await request.Content.ReadAsByteArrayAsync())[..Math.Min(80, (int)(request.Content.Headers.ContentLength ?? 0) * 2)];
         var contentType = request.Content?.Headers.ContentType?.ToString() ?? "";
         using var response = await _http.SendAsync(request);

@@ -1,5 +1,6 @@
 using System.Net.WebSockets;
 using System.Text.Json;
+using Korvane.Server.Storage;
 using Korvane.Server.Tests.Support;
 
 namespace Korvane.Server.Tests.Realtime;
@@ -9,17 +10,22 @@ public sealed class SessionAbuseTests(TestServer server) : IClassFixture<TestSer
 {
     private static readonly int RoomLimit = new CompanionOptions().MaxRoomsPerSession;
     private static readonly int EmptySeconds = new CompanionOptions().EmptyRoomSeconds;
+    private static readonly int SocketsPerAccount = new CompanionOptions().MaxSocketsPerAccount;
+    private static readonly int RoomsPerAccount = new CompanionOptions().MaxRoomsPerAccount;
 
     public static TheoryData<string, string> Cases => new()
     {
         // what is tried, what the service answers
         { "more rooms than a session may create", $"{RoomLimit}×0 4×4" },
         { "creating again once its empty rooms expired", "0" },
+        { "more sockets of one account than it may open", $"{SocketsPerAccount}×0 2×4, after a disconnect 0" },
+        { "more rooms across one account's sessions than it may create", $"{RoomsPerAccount}×0 {3 * RoomLimit - RoomsPerAccount}×4, after a session ends 0" },
         { "an empty room after the empty-room window", "info 2, match 2" },
         { "a joined room after the empty-room window", "info 0" },
         { "a room whose creator disconnected before anyone came", "info 2" },
         { "matchmaking with no properties", "match 2" },
         { "a socket that floods frames", "closed PolicyViolation: more than 50 frames per second" },
+        { "a message whose fragments never end", "closed MessageTooBig: a message over 65536 bytes, cut off early" },
         { "recovering with the secret a recovery replaced", "1" },
         { "recovering with the secret a recovery issued", "8" },
         { "a third socket with the secret while the owner is connected", "9, owner still chats 0" },
@@ -35,11 +41,14 @@ public sealed class SessionAbuseTests(TestServer server) : IClassFixture<TestSer
         {
             "more rooms than a session may create" => await FloodAsync(),
             "creating again once its empty rooms expired" => await CreateAfterExpiryAsync(),
+            "more sockets of one account than it may open" => await AccountSocketsAsync(),
+            "more rooms across one account's sessions than it may create" => await AccountRoomsAsync(),
             "an empty room after the empty-room window" => await EmptyRoomAsync(join: false),
             "a joined room after the empty-room window" => await EmptyRoomAsync(join: true),
             "a room whose creator disconnected before anyone came" => await CreatorGoneAsync(),
             "matchmaking with no properties" => await NoPropertiesAsync(),
             "a socket that floods frames" => await FrameFloodAsync(),
+            "a message whose fragments never end" => await EndlessMessageAsync(),
             "recovering with the secret a recovery replaced" => await RecoverTwiceAsync(useNewSecret: false),
             "recovering with the secret a recovery issued" => await RecoverTwiceAsync(useNewSecret: true),
             "a third socket with the secret while the owner is connected" => await ThirdSocketAsync(),
@@ -67,6 +76,59 @@ public sealed class SessionAbuseTests(TestServer server) : IClassFixture<TestSer
             codes.Add(Code(await CreateAsync(client, Props())));
         }
         return string.Join(" ", codes.GroupBy(c => c).Select(g => $"{g.Count()}×{g.Key}"));
+    }
+
+    private static string Tally(IEnumerable<int> codes) => string.Join(" ", codes.GroupBy(c => c).Select(g => $"{g.Count()}×{g.Key}"));
+
+    /// <summary>A new socket connected as the user; its connect answer's code.</summary>
+    private async Task<(RawClient Client, int Code)> ConnectAsAsync(TestUser user)
+    {
+        var client = await RawClient.OpenAsync(server.Host);
+        var reply = await client.RequestAsync(new { op = "connect", appKey = server.Host.AppKey, user = user.Id, auth = user.AccessToken }, "connect");
+        return (client, Code(reply));
+    }
+
+    private async Task<string> AccountSocketsAsync()
+    {
+        var user = await server.Host.CreateTestUserAsync("Many Sockets");
+        var sockets = new List<(RawClient Client, int Code)>();
+        try
+        {
+            for (var i = 0; i < SocketsPerAccount + 2; i++) sockets.Add(await ConnectAsAsync(user));
+            Assert.Equal(0, Code(await sockets[0].Client.RequestAsync(new { op = "disconnect" }, "disconnect")));
+            var again = await ConnectAsAsync(user);
+            sockets.Add(again);
+            return $"{Tally(sockets.Take(SocketsPerAccount + 2).Select(s => s.Code))}, after a disconnect {again.Code}";
+        }
+        finally
+        {
+            foreach (var (client, _) in sockets) await client.DisposeAsync();
+        }
+    }
+
+    private async Task<string> AccountRoomsAsync()
+    {
+        var user = await server.Host.CreateTestUserAsync("Many Rooms");
+        var sessions = new List<RawClient>();
+        try
+        {
+            var codes = new List<int>();
+            for (var s = 0; s < 3; s++)
+            {
+                var (client, code) = await ConnectAsAsync(user);
+                Assert.Equal(0, code);
+                sessions.Add(client);
+                for (var i = 0; i < RoomLimit; i++) codes.Add(Code(await CreateAsync(client, Props())));
+            }
+            // A session that ends takes its rooms off the account's count.
+            Assert.Equal(0, Code(await sessions[0].RequestAsync(new { op = "disconnect" }, "disconnect")));
+            var after = Code(await CreateAsync(sessions[2], Props()));
+            return $"{Tally(codes)}, after a session ends {after}";
+        }
+        finally
+        {
+            foreach (var client in sessions) await client.DisposeAsync();
+        }
     }
 
     private async Task<string> CreateAfterExpiryAsync()
@@ -146,6 +208,14 @@ public sealed class SessionAbuseTests(TestServer server) : IClassFixture<TestSer
         }
         var (status, reason) = await client.ClosedAsync();
         return $"closed {status}: {reason}";
+    }
+
+    private async Task<string> EndlessMessageAsync()
+    {
+        await using var client = await server.ConnectUserAsync();
+        var (status, reason, sent) = await client.SendEndlessMessageAsync(4096, 64L * 1024 * 1024);
+        // The socket's buffers take more than the server read before it closed, but nowhere near all of it.
+        return $"closed {status}: {reason}, {(sent < 8L * 1024 * 1024 ? "cut off early" : $"only after {sent} bytes")}";
     }
 
     private async Task<string> RecoverTwiceAsync(bool useNewSecret)

@@ -136,6 +136,36 @@ public sealed class RawClient : IAsyncDisposable
         }
     }
 
+    /// <summary>
+    /// Sends one text message in fragments that never end, up to <paramref name="maxBytes"/>, while reading for the
+    /// server's close; its close status and reason, and how many bytes went out before the sending stopped.
+    /// </summary>
+    public async Task<(WebSocketCloseStatus? Status, string? Reason, long Sent)> SendEndlessMessageAsync(int fragmentBytes, long maxBytes)
+    {
+        using var stop = new CancellationTokenSource(Patience);
+        var fragment = Encoding.UTF8.GetBytes("{\"op\":\"chat\",\"text\":\"" + new string('x', fragmentBytes));
+        long sent = 0;
+        var sending = Task.Run(async () =>
+        {
+            try
+            {
+                while (sent < maxBytes)
+                {
+                    await _socket.SendAsync(fragment, WebSocketMessageType.Text, endOfMessage: false, stop.Token);
+                    sent += fragment.Length;
+                    fragment = Encoding.UTF8.GetBytes(new string('x', fragmentBytes));
+                }
+            }
+            catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException)
+            {
+            }
+        });
+        var closed = await ClosedAsync();
+        await stop.CancelAsync();
+        await sending;
+        return (closed.Status, closed.Reason, sent);
+    }
+
     /// <summary>Cuts the socket without a closing handshake, as a network fault would.</summary>
     public void Cut() => _socket.Abort();
 

@@ -125,6 +125,26 @@ public abstract class TournamentRunnerCases : IAsyncLifetime
     }
 
     [DatabaseFact]
+    public async Task The_schedule_makes_one_edition_per_closing_even_when_joining_would_close_before_the_listing()
+    {
+        var odd = new DemoTournament { Name = "Odd Cup", StartsInMinutes = 2, JoiningClosesMinutesBefore = 5 };
+        var fine = new DemoTournament { Name = "Fine Cup", StartsInSeconds = 600, JoiningClosesSecondsBefore = 60 };
+
+        for (var tick = 0; tick < 5; tick++) await _store.SeedAsync([odd, fine], default);
+
+        Assert.Equal((0L, 1L), (await EditionsAsync("Odd Cup"), await EditionsAsync("Fine Cup")));
+    }
+
+    private async Task<long> EditionsAsync(string name)
+    {
+        await using var connection = await _database.OpenAsync();
+        await using var command = connection.CreateCommand();
+        command.CommandText = "SELECT COUNT(*) FROM tournaments WHERE name = @name";
+        command.Parameters.AddWithValue("@name", name);
+        return Convert.ToInt64(await command.ExecuteScalarAsync(), CultureInfo.InvariantCulture);
+    }
+
+    [DatabaseFact]
     public async Task A_cancelled_tournament_refunds_every_fee_and_a_finished_one_pays_its_escrow_to_the_ranking()
     {
         var cancelled = await PaidTournamentAsync();
