@@ -22,7 +22,7 @@ public sealed class PostgresDocumentStoreTests : DocumentStoreCases
 public abstract class DocumentStoreCases : IAsyncLifetime
 {
     /// <summary>The last script before documents were made one of a kind per account.</summary>
-    private const int BeforeOnePerKind = 16;
+    private const int BeforeOnePerKind = 17;
 
     private static readonly byte[] Picture = [0x89, (byte)'P', (byte)'N', (byte)'G'];
 
