@@ -83,8 +83,7 @@ public sealed class CompanionSettingsTests : IDisposable
 
         Assert.Equal(["Freeroll 4 min", "Cash Cup 3 min"], options.Backend.DemoTournaments.Select(t => $"{t.Name} {t.StartsInMinutes} min"));
         Assert.Equal(50, options.Backend.DemoTournaments[1].JoinFeeRupees);
-        var coupon = Assert.Single(options.Backend.Coupons);
-        Assert.Equal(("WELCOME100", 150), (coupon.Code, coupon.BonusRupees));
+        Assert.Equal([("BONUS300", 150), ("BONUS200", 200), ("WELCOME100", 100)], options.Backend.Coupons.Select(c => (c.Code, c.BonusRupees)));
     }
 
     [Fact]
