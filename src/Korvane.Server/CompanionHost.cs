@@ -81,6 +81,7 @@ public sealed class CompanionHost : IAsyncDisposable
 
     private static async Task<CompanionHost> StartAsync(CompanionOptions options, LogSink log, CancellationToken cancellationToken)
     {
+        if (options.Cluster.IsClustered) await Cluster.RedisAccess.EnsureProtectedAsync(options.Cluster, cancellationToken).ConfigureAwait(false);
         var database = KorvaneDatabase.From(options);
         try
         {

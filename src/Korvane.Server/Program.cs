@@ -6,7 +6,17 @@ using Microsoft.Extensions.Logging;
 if (await GameCommands.TryRunAsync(args) is { } exitCode) return exitCode;
 
 var options = CompanionSettings.Load(args);
-await using var host = await CompanionHost.StartAsync(options);
+CompanionHost started;
+try
+{
+    started = await CompanionHost.StartAsync(options);
+}
+catch (StartRefusedException e)
+{
+    await Console.Error.WriteLineAsync("Korvane server refuses to start: " + e.Message);
+    return 2;
+}
+await using var host = started;
 AppDomain.CurrentDomain.UnhandledException += (_, e) =>
     host.Logger.Log(LogLevel.Critical, e.ExceptionObject as Exception, "Unhandled exception; the server stops");
 TaskScheduler.UnobservedTaskException += (_, e) => host.Logger.LogError(e.Exception, "Unobserved task exception");
