@@ -62,7 +62,7 @@ public sealed class DesktopApp : IAsyncDisposable
     {
         _options = options;
         var paths = AppPaths.FromEnvironment();
-        _log = DebugLog.ForApp(paths);
+        _log = DebugLog.ForApp(paths, LogLevelSetting.FromEnvironment());
         Korvane.Platform.Logging.Log.Use(_log);
         _store = FileKeyValueStore.Open(paths.SettingsPath("store.json"), _log);
         _protected = FileProtectedStore.Open(paths.DataPath("protected.bin"), paths.DataPath("protected.key"), _log);
