@@ -51,6 +51,7 @@ public sealed class DesktopApp : IAsyncDisposable
     private readonly IReadOnlyList<ReplayLine>? _replay;
     private EmbeddedServer? _server;
     private readonly DesktopLifetime _lifetime = new();
+    private readonly QuitSignals? _signals;
     private readonly Korvane.Platform.Http.HttpTransport _http;
     private readonly FileDrops _drops = new();
     private readonly WindowShake _shake;
@@ -79,6 +80,17 @@ public sealed class DesktopApp : IAsyncDisposable
         IClock clock = options.SmokeDir != null ? _smokeClock = new ManualClock() : new SystemClock();
         Engine = new GameEngine(clock, services);
         Engine.Error += e => { _errors.Add(e); Log(e.ToString()); };
+        // A smoke run ends by itself; every other run quits on SIGTERM or Ctrl+C through the frame loop.
+        if (options.SmokeDir == null)
+        {
+            var lifetime = _lifetime;
+            var mainThread = Engine.MainThread;
+            _signals = new QuitSignals(signal => mainThread.Post(() =>
+            {
+                Korvane.Platform.Logging.Log.Info($"{signal}: quitting");
+                lifetime.Quit();
+            }));
+        }
         // The scene hooks are the engine's own: set once it exists.
         if (_replay != null) BoardScene.Attach = parts => ReplayFeeder.AttachTo(parts, _replay);
         ScenesCatalog.Register(Engine.Scenes.Registry);
@@ -374,6 +386,7 @@ public sealed class DesktopApp : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        _signals?.Dispose();
         Engine.Shutdown();
         (_audio as IDisposable)?.Dispose();
         _layer.Dispose();

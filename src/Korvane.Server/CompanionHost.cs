@@ -209,6 +209,7 @@ public sealed class CompanionHost : IAsyncDisposable
         builder.Logging.SetMinimumLevel(LogLevel.Trace);
         builder.Logging.AddFilter((category, level) => level >= LevelFor(options.Log, category));
         builder.Services.AddSingleton(secrets);
+        builder.Services.AddSingleton<IHostLifetime, EmbeddedHostLifetime>();
         builder.WebHost.UseKestrelCore().ConfigureKestrel(k => k.Listen(IPAddress.Loopback, options.Port));
         builder.Services.AddRoutingCore();
         builder.UseOrleans(silo => Cluster.ClusterSetup.UseClustering(silo, options.Cluster, siloPort));
