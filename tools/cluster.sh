@@ -12,10 +12,13 @@
 # its silo base+30+I. Everything lives under $KORVANE_CLUSTER_DIR (default /tmp/korvane-cluster); the nodes
 # share one data folder there. Every process it starts is recorded by id and only those are stopped.
 # Works as root: Redis may run as root, PostgreSQL runs as its own user (see tools/cluster/postgres.sh).
+# Neither lets in a client without the password: Redis only its user "korvane" (password in data/redis.secret,
+# commands of tools/cluster/redis-node.acl), PostgreSQL only its socket's owner and loopback with a password.
 set -euo pipefail
 
 root=$(cd "$(dirname "$0")/.." && pwd)
 state=${KORVANE_CLUSTER_DIR:-/tmp/korvane-cluster}
+redis_user=korvane
 say() { echo "cluster: $*" >&2; }
 usage() { echo "usage: $0 up [--nodes N] [--base PORT] | down | status | kill I" >&2; exit 2; }
 
@@ -47,20 +50,48 @@ up() {
   if [ -f "$state/nodes" ] && status >/dev/null 2>&1 && status | grep -q pid; then
     say "a cluster already runs in $state:"; status; exit 1
   fi
+  # The cluster's folder stays searchable (PostgreSQL's own user must reach its folder inside it); everything the
+  # script makes inside it is its user's alone: Redis's append-only files hold every live table's deal seeds.
+  mkdir -p "$state"
+  umask 077
   mkdir -p "$state/redis" "$state/data"
-  chmod 0700 "$state/data"
+  chmod 0700 "$state/redis" "$state/data"
+  chmod -R go-rwx "$state/redis"
   local redis_port=$base pg_port=$((base + 1))
 
   say "building the server"
   dotnet build "$root/src/Korvane.Server" -c Release -o "$state/bin" -v quiet -nologo >"$state/build.log" 2>&1 \
     || { tail -n 20 "$state/build.log" >&2; exit 1; }
 
-  # Redis keeps its data in an append-only file in the folder, so a restarted Redis still has the tables' logs.
-  redis-server --port "$redis_port" --bind 127.0.0.1 --protected-mode yes --dir "$state/redis" \
-    --appendonly yes --save "" --daemonize yes --pidfile "$state/redis/redis.pid" --logfile "$state/redis/redis.log"
-  for _ in $(seq 50); do redis-cli -p "$redis_port" ping >/dev/null 2>&1 && break; sleep 0.1; done
-  redis-cli -p "$redis_port" ping >/dev/null || { say "Redis did not start; see $state/redis/redis.log"; exit 1; }
-  say "redis on 127.0.0.1:$redis_port"
+  # Redis lets in only the nodes' user, with a password generated once and kept beside the cluster's other
+  # secrets; the password-less default user is off. Its configuration holds only the password's hash. Redis keeps
+  # its data in an append-only file in the folder, so a restarted Redis still has the tables' logs.
+  local secret="$state/data/redis.secret"
+  [ -s "$secret" ] || head -c 32 /dev/urandom | base64 | tr -d '/+=\n' >"$secret"
+  chmod 0600 "$secret"
+  local hash; hash=$(tr -d '\n' <"$secret" | sha256sum | cut -d' ' -f1)
+  cat >"$state/redis/redis.conf" <<CONF
+port $redis_port
+bind 127.0.0.1
+protected-mode yes
+dir $state/redis
+appendonly yes
+save ""
+daemonize yes
+pidfile $state/redis/redis.pid
+logfile $state/redis/redis.log
+user default off
+user $redis_user on #$hash $(grep -v -e '^#' -e '^$' "$root/tools/cluster/redis-node.acl")
+CONF
+  redis-server "$state/redis/redis.conf"
+  # The password reaches redis-cli through its environment, never its command line.
+  authed_cli() { REDISCLI_AUTH=$(cat "$secret") redis-cli --no-auth-warning --user "$redis_user" -p "$redis_port" "$@"; }
+  for _ in $(seq 50); do [ "$(authed_cli ping 2>/dev/null)" = PONG ] && break; sleep 0.1; done
+  [ "$(authed_cli ping 2>/dev/null)" = PONG ] || { say "Redis did not start; see $state/redis/redis.log"; exit 1; }
+  if [ "$(redis-cli -p "$redis_port" ping 2>&1)" = PONG ]; then
+    say "Redis on 127.0.0.1:$redis_port answers without a password: stop it (tools/cluster.sh down) and start again"; exit 1
+  fi
+  say "redis on 127.0.0.1:$redis_port (user $redis_user, password in $secret)"
 
   "$root/tools/cluster/postgres.sh" start "$state/postgres" "$pg_port"
   local connection; connection=$("$root/tools/cluster/postgres.sh" connection "$state/postgres")
@@ -76,7 +107,8 @@ up() {
       KORVANE_Storage__Provider=postgres KORVANE_Storage__ConnectionString="$connection" \
         nohup dotnet "$state/bin/Korvane.Server.dll" --Port $((base + 10 + i)) --SiloPort $((base + 30 + i)) \
         --DataFolder "$state/data" --LogFolder "$folder/logs" --LogToConsole false \
-        --Cluster:Redis "127.0.0.1:$redis_port" --Cluster:ClusterId korvane-local >"$folder/out.log" 2>&1 &
+        --Cluster:Redis "127.0.0.1:$redis_port" --Cluster:RedisUser "$redis_user" --Cluster:RedisPasswordFile "$secret" \
+        --Cluster:ClusterId korvane-local >"$folder/out.log" 2>&1 &
       echo $! >"$folder/pid"
     )
   done

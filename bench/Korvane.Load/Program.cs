@@ -30,7 +30,8 @@ await using (var seeding = await CompanionHost.StartAsync(new CompanionOptions {
     }));
 }
 Console.WriteLine($"users {users.Length} made in {made.Elapsed.TotalSeconds:F1} s");
-// Several nodes run as one cluster on a private Redis, over the same data folder.
+// Several nodes run as one cluster on a private Redis, over the same data folder. That Redis lives only for the
+// run, on a free port, and holds only test deals: the nodes are told it may answer without a password.
 await using var redis = options.Nodes > 1 ? await RedisProcess.StartAsync() : null;
 var servers = new List<ServerProcess>();
 var clusterId = "load-" + Guid.NewGuid().ToString("N")[..8];
@@ -38,7 +39,8 @@ for (var n = 0; n < options.Nodes; n++)
 {
     servers.Add(redis is null
         ? await ServerProcess.StartAsync(folder, setup.Token)
-        : await ServerProcess.StartAsync(folder, setup.Token, "--Cluster:Redis", redis.Connection, "--Cluster:ClusterId", clusterId));
+        : await ServerProcess.StartAsync(folder, setup.Token, "--Cluster:Redis", redis.Connection, "--Cluster:AllowUnauthenticatedRedis", "true",
+            "--Cluster:ClusterId", clusterId));
 }
 var server = servers[0];
 var memoryBefore = servers.Select(s => s.ResidentBytes()).ToArray();

@@ -56,6 +56,7 @@ public sealed class DesktopApp : IAsyncDisposable
     private readonly IReadOnlyList<ReplayLine>? _replay;
     private EmbeddedServer? _server;
     private readonly DesktopLifetime _lifetime = new();
+    private readonly QuitSignals? _signals;
     private readonly Korvane.Platform.Http.HttpTransport _http;
     private readonly FileDrops _drops = new();
     private readonly WindowShake _shake;
@@ -67,7 +68,7 @@ public sealed class DesktopApp : IAsyncDisposable
     {
         _options = options;
         var paths = AppPaths.FromEnvironment();
-        _log = DebugLog.ForApp(paths);
+        _log = DebugLog.ForApp(paths, LogLevelSetting.FromEnvironment());
         Korvane.Platform.Logging.Log.Use(_log);
         _store = FileKeyValueStore.Open(paths.SettingsPath("store.json"), _log);
         _protected = FileProtectedStore.Open(paths.DataPath("protected.bin"), paths.DataPath("protected.key"), _log);
@@ -84,6 +85,17 @@ public sealed class DesktopApp : IAsyncDisposable
         IClock clock = options.SmokeDir != null ? _smokeClock = new ManualClock() : new SystemClock();
         Engine = new GameEngine(clock, services);
         Engine.Error += e => { _errors.Add(e); Log(e.ToString()); };
+        // A smoke run ends by itself; every other run quits on SIGTERM or Ctrl+C through the frame loop.
+        if (options.SmokeDir == null)
+        {
+            var lifetime = _lifetime;
+            var mainThread = Engine.MainThread;
+            _signals = new QuitSignals(signal => mainThread.Post(() =>
+            {
+                Korvane.Platform.Logging.Log.Info($"{signal}: quitting");
+                lifetime.Quit();
+            }));
+        }
         ScenesCatalog.Register(Engine.Scenes.Registry);
         var first = options.Scene ?? (_replay != null || options.TableChoice != null ? BoardScene.Name : null)
                     ?? (Engine.Scenes.Registry.All is [var firstRegistered, ..] ? firstRegistered.Name : null)
@@ -394,6 +406,7 @@ public sealed class DesktopApp : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        _signals?.Dispose();
         Engine.Shutdown();
         (_audio as IDisposable)?.Dispose();
         _layer.Dispose();

@@ -12,6 +12,12 @@ public static class Program
             Console.Error.WriteLine(DesktopOptions.Usage);
             return 2;
         }
+        // Every mode, a smoke run and a replay included, draws in a window.
+        if (!Os.DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+        {
+            Console.Error.WriteLine(Os.DisplayCheck.Missing);
+            return Os.DisplayCheck.ExitCode;
+        }
         try
         {
             // The window and the frame loop live on this thread; only the disposal after the loop awaits.

@@ -81,6 +81,7 @@ public sealed class CompanionHost : IAsyncDisposable
 
     private static async Task<CompanionHost> StartAsync(CompanionOptions options, LogSink log, CancellationToken cancellationToken)
     {
+        if (options.Cluster.IsClustered) await Cluster.RedisAccess.EnsureProtectedAsync(options.Cluster, cancellationToken).ConfigureAwait(false);
         var database = KorvaneDatabase.From(options);
         try
         {
@@ -208,6 +209,7 @@ public sealed class CompanionHost : IAsyncDisposable
         builder.Logging.SetMinimumLevel(LogLevel.Trace);
         builder.Logging.AddFilter((category, level) => level >= LevelFor(options.Log, category));
         builder.Services.AddSingleton(secrets);
+        builder.Services.AddSingleton<IHostLifetime, EmbeddedHostLifetime>();
         builder.WebHost.UseKestrelCore().ConfigureKestrel(k => k.Listen(IPAddress.Loopback, options.Port));
         builder.Services.AddRoutingCore();
         builder.UseOrleans(silo => Cluster.ClusterSetup.UseClustering(silo, options.Cluster, siloPort));

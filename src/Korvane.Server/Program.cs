@@ -16,7 +16,17 @@ catch (Exception e) when (e is FormatException or InvalidOperationException)
     Console.Error.WriteLine("Korvane server not started: " + e.Message);
     return 2;
 }
-await using var host = await CompanionHost.StartAsync(options);
+CompanionHost started;
+try
+{
+    started = await CompanionHost.StartAsync(options);
+}
+catch (StartRefusedException e)
+{
+    await Console.Error.WriteLineAsync("Korvane server refuses to start: " + e.Message);
+    return 2;
+}
+await using var host = started;
 AppDomain.CurrentDomain.UnhandledException += (_, e) =>
     host.Logger.Log(LogLevel.Critical, e.ExceptionObject as Exception, "Unhandled exception; the server stops");
 TaskScheduler.UnobservedTaskException += (_, e) => host.Logger.LogError(e.Exception, "Unobserved task exception");

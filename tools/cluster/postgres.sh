@@ -28,6 +28,8 @@ if [ -n "$port" ] && ! [[ "$port" =~ ^[0-9]+$ && "$port" -ge 1 && "$port" -le 65
   echo "postgres: PORT must be a number from 1 to 65535, not '$port'" >&2; exit 2
 fi
 mkdir -p "$data"
+# What the script makes inside it (the log, the connection string) is its user's alone.
+umask 077
 data=$(cd "$data" && pwd)
 cluster="$data/pgdata"
 sockets="$data/run"

@@ -45,11 +45,21 @@ public sealed class DebugLog : IDebugLog, IAsyncDisposable
         _writer = Task.Run(WriteLoopAsync);
     }
 
-    /// <summary>The app's log: standard error and <see cref="FileName"/> in the logs folder, 1 MiB per file, 3 old files kept.</summary>
-    public static DebugLog ForApp(AppPaths paths)
+    /// <summary>
+    /// The app's log: standard error and <see cref="FileName"/> in the logs folder, 1 MiB per file, 3 old files kept,
+    /// from the level <paramref name="levelSetting"/> names (<see cref="LogLevelSetting"/>; Information when unset).
+    /// </summary>
+    public static DebugLog ForApp(AppPaths paths, string? levelSetting)
     {
         ArgumentNullException.ThrowIfNull(paths);
-        return new DebugLog(new DebugLogOptions { FilePath = paths.LogsPath(FileName) });
+        var level = LogLevelSetting.Parse(levelSetting);
+        var log = new DebugLog(new DebugLogOptions { FilePath = paths.LogsPath(FileName), MinimumLevel = level ?? LogLevelSetting.Default });
+        if (level is null && !string.IsNullOrWhiteSpace(levelSetting))
+        {
+            log.Write(LogLevel.Warning, $"{LogLevelSetting.Variable} '{levelSetting}' names no level (Debug, Information, Warning, Error): logging from Information");
+        }
+
+        return log;
     }
 
     public void Write(LogLevel level, string message)

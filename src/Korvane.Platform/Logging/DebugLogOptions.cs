@@ -18,7 +18,8 @@ public sealed class DebugLogOptions
 
     public int KeptFiles { get; init; } = DefaultKeptFiles;
 
-    public LogLevel MinimumLevel { get; init; } = LogLevel.Debug;
+    /// <summary>Lines below this level are not written. Information by default: Debug lines carry whole request and reply bodies.</summary>
+    public LogLevel MinimumLevel { get; init; } = LogLevelSetting.Default;
 
     /// <summary>Lines beyond this many waiting to be written are dropped and counted, never waited for.</summary>
     public int QueueCapacity { get; init; } = 4096;

@@ -1,12 +1,16 @@
 using System.Text.Json;
+using System.Text.RegularExpressions;
 
 namespace Korvane.Platform.Logging;
 
 /// <summary>
 /// Secret values seen by this process, masked out of every log line. Values stay registered for the
-/// life of the process: a token that has been replaced is no less secret. Safe to use from any thread.
+/// life of the process: a token that has been replaced is no less secret. Fields that carry a secret by
+/// their name are masked wherever they appear, registered or not: a payment's <c>order_id</c> (all the
+/// payment page needs to pay or fail the order) is in a reply before any code has seen it. Safe to use from
+/// any thread.
 /// </summary>
-public sealed class SecretRegistry
+public sealed partial class SecretRegistry
 {
     /// <summary>Shorter values would mask ordinary words and numbers all over the log.</summary>
     public const int MinimumLength = 4;
@@ -57,6 +61,12 @@ public sealed class SecretRegistry
             }
         }
 
-        return text;
+        return text.Contains("order_id", StringComparison.OrdinalIgnoreCase)
+            ? SecretField().Replace(text, m => m.Groups["lead"].Value + Secret.Redacted)
+            : text;
     }
+
+    // "order_id":"A1B2", "order_id": 12, order_id=A1B2 (a form or a URL), \"order_id\":\"A1B2\" (JSON inside JSON).
+    [GeneratedRegex("""(?<lead>\border_id\\?["']?\s*(?::\s*\\?["']?|=))(?!\[redacted\])[^\s"'&,;}\]\\]+""", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
+    private static partial Regex SecretField();
 }

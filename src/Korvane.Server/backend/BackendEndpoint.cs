@@ -34,7 +34,7 @@ internal static class BackendEndpoint
         var reply = await answer(context).ConfigureAwait(false);
         context.Response.StatusCode = reply.HttpStatus;
         if (context.Features.Get<IFormFeature>()?.Form?["TAG"].ToString() is { Length: > 0 } tag) RequestLog.Operation(context, tag.Length <= 40 ? tag : tag[..40] + "…");
-        if (reply.Status != BackendReply.Success) RequestLog.Refuse(context, reply.Message);
+        if (reply.IsRefusal) RequestLog.Refuse(context, reply.Message);
         context.Response.ContentType = "application/json; charset=utf-8";
         await context.Response.WriteAsync(reply.ToJson(), context.RequestAborted).ConfigureAwait(false);
     }

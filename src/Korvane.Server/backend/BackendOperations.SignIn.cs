@@ -17,7 +17,7 @@ internal sealed partial class BackendOperations
             return BackendReply.Ok("Please enter a valid 10-digit mobile number.");
         if (await accounts.FindByVerifiedMobileAsync(mobile, call.Aborted).ConfigureAwait(false) == null)
             return BackendReply.Ok("No account uses this number yet. Please sign up with your account first.");
-        return new BackendReply("SEND_OTP", "We are sending a one-time password to this number.", null);
+        return new BackendReply(BackendReply.SendCode, "We are sending a one-time password to this number.", null);
     }
 
     private async Task<BackendReply> OtpAsync(BackendCall call)

@@ -8,6 +8,12 @@ internal sealed record BackendReply(string Status, string Message, JsonNode? Dat
     public const string Success = "OK";
     public const string Refused = "FAILED";
 
+    /// <summary>FORM_VALIDATION's answer for a number that may sign in: the client goes on to send the code. Not a refusal.</summary>
+    public const string SendCode = "SEND_OTP";
+
+    /// <summary>Whether the request was refused, and so logged as a refusal with its reason.</summary>
+    public bool IsRefusal => Status == Refused;
+
     public static BackendReply Ok(string message, JsonNode? data = null) => new(Success, message, data);
 
     public static BackendReply Refuse(string message) => new(Refused, message, null);

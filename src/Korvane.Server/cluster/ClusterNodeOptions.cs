@@ -19,5 +19,16 @@ public sealed class ClusterNodeOptions
     /// <summary>Missed probes after which a suspected node is declared dead.</summary>
     public int MissedProbesLimit { get; set; } = 2;
 
+    /// <summary>The Redis user the node signs in as (an ACL user); empty for the default user.</summary>
+    public string RedisUser { get; set; } = "";
+
+    /// <summary>A file that holds the Redis password alone (readable by the node's user only); the password
+    /// itself is never a setting of its own, so it appears on no command line and in no log.</summary>
+    public string RedisPasswordFile { get; set; } = "";
+
+    /// <summary>Lets the node use a Redis that answers anyone without a password: for tests on a throwaway Redis only.
+    /// A table's log there holds its deal seeds, so by default a node refuses to start on such a Redis.</summary>
+    public bool AllowUnauthenticatedRedis { get; set; }
+
     public bool IsClustered => Redis.Length > 0;
 }

@@ -22,7 +22,7 @@ internal static class ClusterSetup
                 clusterId: $"korvane-{Guid.NewGuid():N}");
             return;
         }
-        var redis = ConfigurationOptions.Parse(cluster.Redis);
+        var redis = RedisAccess.Configuration(cluster);
         silo.UseRedisClustering(o => o.ConfigurationOptions = redis);
         silo.Configure<Orleans.Configuration.ClusterOptions>(o =>
         {
@@ -50,7 +50,7 @@ internal static class ClusterSetup
         {
             services.AddSingleton(cluster);
             services.AddSingleton<NodeDelivery>();
-            services.AddSingleton<IConnectionMultiplexer>(_ => ConnectionMultiplexer.Connect(ConfigurationOptions.Parse(cluster.Redis)));
+            services.AddSingleton<IConnectionMultiplexer>(_ => ConnectionMultiplexer.Connect(RedisAccess.Configuration(cluster)));
             services.AddSingleton<IGrainStateStore, RedisGrainState>();
             services.AddHostedService<TableKeeper>();
         }

@@ -6,7 +6,8 @@ namespace Korvane.Server.Logging;
 /// Masks secrets out of every log line: the values registered here (the application key and other keys
 /// of the installation), and anything shaped like a secret the server hands out or receives: access
 /// tokens and resume secrets (43 characters of base64url), signed ID tokens, bearer headers, and the
-/// value of any field named like a secret ("auth", "secret", "otp", "access_token", ...). Shapes rather
+/// value of any field named like a secret ("auth", "secret", "otp", "access_token", "order_id": all the payment
+/// page needs to pay or fail an order, ...). Shapes rather
 /// than a list of issued values, so masking costs the same however many tokens the server has issued.
 /// Safe to use from any thread.
 /// </summary>
@@ -46,10 +47,12 @@ public sealed partial class LogSecrets
         return IssuedToken().Replace(text, Redacted);
     }
 
-    [GeneratedRegex("""(?<lead>(?:\b|_)(?:auth|secret|otp|access_token|id_token|token|appKey|api_key|client_secret|password)(?:["']?\s*:\s*["']|=))[^\s"'&,;}\]]+""", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
+    [GeneratedRegex("""(?<lead>(?:\b|_)(?:auth|secret|otp|access_token|id_token|token|appKey|api_key|client_secret|password|order_id)(?:["']?\s*:\s*["']|=))[^\s"'&,;}\]]+""", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
     private static partial Regex NamedField();
 
-    [GeneratedRegex(@"Bearer\s+[^\s""',;]+", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
+    // Only a token-shaped value after the word: eight or more characters of a token's alphabet with at least one
+    // digit or one of - _ ~ + /, so "no valid bearer token" stays as it was written.
+    [GeneratedRegex(@"Bearer\s+(?=[A-Za-z0-9._~+/=-]*[0-9_~+/-])[A-Za-z0-9._~+/=-]{8,}", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
     private static partial Regex Bearer();
 
     [GeneratedRegex(@"eyJ[A-Za-z0-9_-]+\.[A-Za-z0-9_-]+\.[A-Za-z0-9_-]*", RegexOptions.CultureInvariant)]

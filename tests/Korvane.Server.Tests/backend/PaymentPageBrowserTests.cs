@@ -7,13 +7,11 @@ namespace Korvane.Server.Tests.Backend;
 
 /// <summary>
 /// The payment page in a real browser: Debian's Chromium, headless, driven through its own chromedriver.
-/// Both come from the system's packages (.ci/run installs them); a machine without them fails here, loudly.
+/// Both come from the system's packages, found on the PATH: a machine without them skips these tests with the
+/// reason, except under CI (.ci/run installs them), where a missing browser fails here, loudly.
 /// </summary>
 public sealed class PaymentPageBrowserTests(BackendServer server) : IClassFixture<BackendServer>, IDisposable
 {
-    private const string Chromium = "/usr/bin/chromium";
-    private const string Driver = "/usr/bin/chromedriver";
-
     private readonly string _profile = Directory.CreateTempSubdirectory("korvane-chromium-").FullName;
     private ChromeDriver? _browser;
 
@@ -21,12 +19,12 @@ public sealed class PaymentPageBrowserTests(BackendServer server) : IClassFixtur
 
     private ChromeDriver Start()
     {
-        Assert.True(File.Exists(Chromium) && File.Exists(Driver),
-            $"The browser test needs Debian's Chromium and its driver ({Chromium}, {Driver}): apt-get install chromium chromium-driver, as .ci/run does.");
-        var service = ChromeDriverService.CreateDefaultService(Path.GetDirectoryName(Driver)!, Path.GetFileName(Driver));
+        var chromium = SystemPackages.Require("chromium", "chromium");
+        var driver = SystemPackages.Require("chromedriver", "chromium-driver");
+        var service = ChromeDriverService.CreateDefaultService(Path.GetDirectoryName(driver)!, Path.GetFileName(driver));
         service.HideCommandPromptWindow = true;
         service.SuppressInitialDiagnosticInformation = true;
-        var options = new ChromeOptions { BinaryLocation = Chromium };
+        var options = new ChromeOptions { BinaryLocation = chromium };
         options.AddArguments("--headless=new", "--no-sandbox", "--disable-gpu", "--disable-dev-shm-usage", "--no-first-run",
             "--window-size=600,900", "--user-data-dir=" + _profile);
         return new ChromeDriver(service, options, TimeSpan.FromSeconds(60));
@@ -60,7 +58,7 @@ public sealed class PaymentPageBrowserTests(BackendServer server) : IClassFixtur
 
     private void Open(string orderId) => Browser.Navigate().GoToUrl(server.Url(PagePath + "?order_id=" + orderId));
 
-    [Fact]
+    [SystemFact(SystemNeed.Chromium)]
     public async Task A_player_pays_on_the_page_and_the_wallet_is_credited_once()
     {
         var player = await server.SignUpAsync();
@@ -83,7 +81,7 @@ public sealed class PaymentPageBrowserTests(BackendServer server) : IClassFixtur
         Assert.Equal("2500.00", await CoinAsync(server, player));
     }
 
-    [Fact]
+    [SystemFact(SystemNeed.Chromium)]
     public async Task A_failed_payment_adds_nothing_and_the_order_stays_closed()
     {
         var player = await server.SignUpAsync();

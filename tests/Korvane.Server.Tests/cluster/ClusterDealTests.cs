@@ -19,7 +19,7 @@ public sealed class ClusterDealTests
         ["GameMode"] = "1", ["Price"] = "0", ["Run"] = Guid.NewGuid().ToString(),
     };
 
-    [Fact]
+    [SystemFact(SystemNeed.Redis)]
     public async Task Players_connected_to_different_nodes_play_a_deal_to_its_winner()
     {
         await using var cluster = await ClusterNodes.StartAsync(2);
@@ -42,7 +42,7 @@ public sealed class ClusterDealTests
         }
     }
 
-    [Fact]
+    [SystemFact(SystemNeed.Redis)]
     public async Task When_the_node_running_the_table_is_killed_mid_deal_the_deal_completes_on_the_other_node()
     {
         await using var cluster = await ClusterNodes.StartAsync(2);
@@ -69,7 +69,7 @@ public sealed class ClusterDealTests
         Assert.Equal(Public(asha), Public(ravi));
     }
 
-    [Fact]
+    [SystemFact(SystemNeed.Redis)]
     public async Task The_real_time_client_resumes_its_session_through_a_fallback_node_when_its_own_node_dies()
     {
         await using var cluster = await ClusterNodes.StartAsync(2);

@@ -45,7 +45,7 @@ internal sealed class ClusterNodes : IAsyncDisposable
                 cluster._siloPorts.Add(siloPort);
                 cluster._nodes.Add(await ChildServer.StartAsync(cluster._folder,
                     [.. Quick, "--LogLevel", Environment.GetEnvironmentVariable("KORVANE_TEST_CLUSTER_LOGLEVEL") ?? "Information", "--LogFolder", Environment.GetEnvironmentVariable("KORVANE_TEST_CLUSTER_LOGS") is { } logs ? Path.Combine(logs, $"node{i}") : Path.Combine(cluster._folder, $"logs{i}"), "--SiloPort", siloPort.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                        "--Cluster:Redis", cluster._redis.Connection, "--Cluster:ClusterId", cluster._clusterId]));
+                        .. cluster._redis.NodeSettings, "--Cluster:ClusterId", cluster._clusterId]));
             }
             return cluster;
         }
@@ -68,7 +68,7 @@ internal sealed class ClusterNodes : IAsyncDisposable
     /// <summary>The node that runs the table of the room now, as the cluster's map of tables names it.</summary>
     public async Task<int> TableNodeAsync(string room)
     {
-        await using var redis = await ConnectionMultiplexer.ConnectAsync(_redis!.Connection);
+        await using var redis = await ConnectionMultiplexer.ConnectAsync(_redis!.ClientConnection);
         var owner = (string?)await redis.GetDatabase().HashGetAsync($"korvane:{_clusterId}:tables", room)
             ?? throw new InvalidOperationException($"no node runs table {room}");
         return _siloPorts.FindIndex(port => owner.StartsWith($"127.0.0.1:{port}@", StringComparison.Ordinal));

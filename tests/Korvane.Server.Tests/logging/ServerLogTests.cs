@@ -1,5 +1,6 @@
 using System.Net;
 using Korvane.Server.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
 namespace Korvane.Server.Tests.Logging;
@@ -68,5 +69,32 @@ public sealed class ServerLogTests : IAsyncLifetime
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(LogFolder));
         }
+    }
+
+    [Fact]
+    public async Task A_number_that_may_sign_in_is_no_refusal_and_one_that_may_not_is_no_warning_either()
+    {
+        var accounts = _host.Services.GetRequiredService<Korvane.Server.Backend.AccountStore>();
+        var user = await accounts.CreateAsync("Asha Rao", "asha@example.com", "1990-01-01", 0, "", CancellationToken.None);
+        const string mobile = "9876501234";
+        await accounts.MarkVerifiedAsync(user, "Mobile", mobile, CancellationToken.None);
+        var statuses = new List<string>();
+        using (var http = new HttpClient())
+        {
+            foreach (var number in new[] { mobile, "9000000001" })
+            {
+                using var form = new FormUrlEncodedContent([KeyValuePair.Create("TAG", "FORM_VALIDATION"), KeyValuePair.Create("mobile", number)]);
+                using var reply = await http.PostAsync(_host.HttpUrl + "/korvane_gp_api/index.php", form);
+                using var json = System.Text.Json.JsonDocument.Parse(await reply.Content.ReadAsStringAsync());
+                statuses.Add(json.RootElement.GetProperty("status").GetString()!);
+            }
+        }
+        Assert.Equal(["SEND_OTP", "OK"], statuses);
+
+        await _host.DisposeAsync();
+        var lines = await File.ReadAllLinesAsync(Path.Combine(LogFolder, "korvane-server.log"));
+
+        Assert.Equal(2, lines.Count(l => l.Contains(" DEBUG ", StringComparison.Ordinal) && l.Contains("FORM_VALIDATION", StringComparison.Ordinal)));
+        Assert.DoesNotContain(lines, l => l.Contains("FORM_VALIDATION", StringComparison.Ordinal) && !l.Contains(" DEBUG ", StringComparison.Ordinal));
     }
 }
