@@ -107,7 +107,7 @@ public sealed partial class GameManager
                     // as they have left it.
                     if (AtTable)
                     {
-                        Remind(node, id, 0);
+                        Remind(node, id, 0, 0);
                         continue;
                     }
                     CurrentTournamentID = id;
@@ -152,14 +152,15 @@ public sealed partial class GameManager
         // Only the smallest reminder that is due sounds: a player who signs in two minutes before the start
         // hears of it once, not twice.
         var due = ReminderMinutes.Where(m => left <= m).DefaultIfEmpty(0).Min();
-        if (due > 0) Remind(record, id, due);
+        // The words say the minutes actually left, rounded up: a reminder due at five minutes that comes at two says two.
+        if (due > 0) Remind(record, id, due, Math.Max(1, (int)Math.Ceiling(left)));
     }
 
-    private void Remind(JsonObject record, string id, int minutes)
+    private void Remind(JsonObject record, string id, int due, int minutesLeft)
     {
-        if (!_reminded.Add((id, minutes))) return;
-        foreach (var m in ReminderMinutes.Where(m => m > minutes)) _reminded.Add((id, m));
-        TournamentReminder?.Invoke(record, minutes);
+        if (!_reminded.Add((id, due))) return;
+        foreach (var m in ReminderMinutes.Where(m => m > due)) _reminded.Add((id, m));
+        TournamentReminder?.Invoke(record, minutesLeft);
     }
 
     public void AskServerToEnterRoom()

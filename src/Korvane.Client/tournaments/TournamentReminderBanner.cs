@@ -17,6 +17,7 @@ namespace Korvane.Client.Tournaments;
 public sealed class TournamentReminderBanner : Component
 {
     public const double ShowSeconds = 20;
+    private const float PortraitTop = 124, LandscapeTop = 132;
 
     public Label? Message { get; set; }
     public Node? Strip { get; set; }
@@ -64,15 +65,16 @@ public sealed class TournamentReminderBanner : Component
             Close();
             return;
         }
-        // Portrait and landscape screens differ in width: the strip keeps to the top centre of either.
+        // Portrait and landscape screens differ: the strip keeps to the centre just under either's top bar, so the
+        // back button and the balances stay in reach.
         var canvas = Engine.Scenes.CanvasSize;
-        Strip.Position = new Vector2(canvas.X / 2, 40);
+        Strip.Position = new Vector2(canvas.X / 2, canvas.X > canvas.Y ? LandscapeTop : PortraitTop);
     }
 
     public static TournamentReminderBanner Build(Node persistent, GameManager game)
     {
         var holder = new Node("TournamentReminder", persistent);
-        var strip = Ui.Panel("Strip", holder, 270, 40, 500, 56).Node;
+        var strip = Ui.Panel("Strip", holder, 270, PortraitTop, 500, 56).Node;
         var banner = holder.AddComponent(new TournamentReminderBanner { Strip = strip });
         Ui.Pic("Clock", strip, -222, 0, 22, 22, Pictures.Ring, Palette.Gold);
         banner.Message = Ui.Text("Message", strip, -10, 0, 380, 48, "", 15, Palette.Text, HAlign.Left, bold: true);

@@ -112,4 +112,12 @@ public sealed class TournamentWatchTests : IDisposable
         Wait(3);
         Assert.Equal([("5", 1)], _reminders);
     }
+
+    [Fact]
+    public void A_reminder_that_comes_late_says_the_minutes_actually_left()
+    {
+        SignedInAtTheLobby(Joined(6, 2.5));
+        Wait(3);
+        Assert.Equal([("6", 3)], _reminders);
+    }
 }
