@@ -118,7 +118,7 @@ public sealed partial class PlayerManager
             case TableTags.HideSplitButton: resultPanel?.HideSplitButton(); break;
             case TableTags.Winner: Winner(msg); break;
             case TableTags.LeaveTable: LeaveTable(message.Text, msg); break;
-            case TableTags.LeaveForCoin: LeaveGame(); break;
+            case TableTags.LeaveForCoin: Removed(NotEnoughCoinsWords); break;
             case TableTags.ShowRejoinButton:
                 resultPanel?.ShowReJoinButton();
                 rejoinPopUp?.ShowPopUp(msg);
@@ -258,7 +258,7 @@ public sealed partial class PlayerManager
         if (msg.GetText(TableKeys.Player) != Me) return;
         if (msg.GetText(TableKeys.Value).Length == 0)
         {
-            LeaveGame();
+            Removed(null);
             return;
         }
         if (GameManager.Instance?.Verient == Variant.Points)
