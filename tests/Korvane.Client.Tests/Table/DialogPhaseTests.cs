@@ -74,3 +74,25 @@ public class DialogPhaseTests
         Assert.False(tiles.BetPanel.ActiveSelf);
     }
 }
+
+public class ScoreBoardCountDownTests
+{
+    [Fact]
+    public void The_next_deals_scoreboard_does_not_open_on_the_last_deals_count_down()
+    {
+        using var t = new TableFixture();
+        var board = t.Table.resultPanel!.ScoreResult!;
+        t.Feed("{\"TAG\":\"GAME_STATE\", \"VALUE\":\"8\"}");
+        t.Host.Advance(1.05);
+        t.Feed("{\"TAG\":\"RESULT_MESSAGE\", \"ROOM_MESSAGE\":\"Next deal starts in 1 second\"}");
+        Assert.Equal("Next deal starts in 1 second", board.Timer!.Text);
+
+        t.Feed("{\"TAG\":\"GAME_STATE\", \"VALUE\":\"0\"}");
+        t.Host.Advance(1.05);
+        t.Feed("{\"TAG\":\"GAME_STATE\", \"VALUE\":\"8\"}");
+        t.Host.Advance(1.05);
+
+        Assert.True(board.Node.ActiveSelf);
+        Assert.Equal("", board.Timer.Text);
+    }
+}
