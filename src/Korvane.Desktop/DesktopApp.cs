@@ -259,6 +259,7 @@ public sealed class DesktopApp : IAsyncDisposable
         var bench = _options.BenchSeconds is { } benchSeconds ? new FrameBench(_options.BenchAfter, benchSeconds) : null;
         Raylib.PollInputEvents();
         ReadInput(0);
+        var poll = new InputPoll(Raylib.PollInputEvents, () => ReadInput(clock.Seconds));
         while (!_lifetime.QuitRequested)
         {
             // The close flag is an edge: raylib clears it after each read, so a refused close costs nothing.
@@ -273,8 +274,7 @@ public sealed class DesktopApp : IAsyncDisposable
                     _firstShown = true;
                     Log($"First screen after {SinceLaunch():F2} s.");
                 }
-                else Raylib.PollInputEvents();
-                ReadInput(clock.Seconds);
+                poll.AfterFrame(drew);
                 if (_options.Stats && now - statsFrom >= 2)
                 {
                     Log($"{frames / (now - statsFrom):F1} frames/s, animating: {Engine.IsAnimating}");

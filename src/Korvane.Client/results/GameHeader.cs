@@ -70,6 +70,9 @@ public sealed class GameHeader : ClientComponent
             if (Coin != null) Coin.Text = GameManager.Instance?.Type == GameType.Practice ? ChipsText((long)value) : Ui.Money(value);
             return;
         }
+        // A tournament table plays for its own chips and names no balance of the player's: the header keeps the
+        // cash balance, and a chip count is never written into it.
+        if (GameManager.Instance?.Type == GameType.Tournament) return;
         if (GameManager.Instance?.Type == GameType.Practice) user.Chips = (long)value;
         else user.Coin = value;
         ShowBalances();
@@ -85,10 +88,28 @@ public sealed class GameHeader : ClientComponent
             GameType.Cash => ("Cash Game", CashDetails(verient, node)),
             GameType.Private => ("Private Game", CashDetails(verient, node)),
             GameType.Practice => ("Practice Game", PracticeDetails(verient, node)),
-            _ => ("Practice Game", ""),
+            _ => ("Tournament Game", TournamentDetails(verient, node)),
         };
-        if (Details != null) Details.Text = label + "        " + details + "         ID : " + node.GetText(TableKeys.RoomId);
+        if (Details != null) Details.Text = label + "        " + details + "         ID : " + RoomIdText(type, node);
     }
+
+    /// <summary>A tournament's tables share its room, so the room id alone (the table's number) says little:
+    /// the tournament comes first, then its table.</summary>
+    private string RoomIdText(GameType type, JsonMessage m)
+    {
+        var room = m.GetText(TableKeys.RoomId);
+        var tournament = GameManager.Instance?.CurrentTournamentID ?? "";
+        return type == GameType.Tournament && tournament.Length > 0 && tournament != room ? tournament + " | Table : " + room : room;
+    }
+
+    /// <summary>A tournament table plays for no stake; its game counts deals or rounds as the others do.</summary>
+    private static string TournamentDetails(HeaderVariant verient, JsonMessage m) => verient switch
+    {
+        HeaderVariant.Points => "Point",
+        HeaderVariant.Pool => "Pool : " + m.GetText(TableKeys.VariantValue) + " | Round : " + m.GetText(TableKeys.Round),
+        HeaderVariant.Deals => DealOf(m),
+        _ => "",
+    };
 
     private static string CashDetails(HeaderVariant verient, JsonMessage m) => verient switch
     {

@@ -37,7 +37,13 @@ public sealed class ScoreBoard : ClientComponent
             TotalScoreText.Text = game?.Verient != Variant.Points ? "Total Score" : game.Type == GameType.Practice ? "Coins" : "Amount(Rs)";
     }
 
-    protected override void OnHide() => CellContainer?.DestroyChildren();
+    protected override void OnHide()
+    {
+        CellContainer?.DestroyChildren();
+        // The server's count-down belongs to the deal it counted for; the next scoreboard waits for its own.
+        if (Timer != null) Timer.Text = "";
+        if (MessageBar != null) MessageBar.Text = "";
+    }
 
     /// <summary>Adds one player's row from a "RESULT"; a repeated "RESULT" for a listed player changes no row.</summary>
     public void InitRow(JsonMessage s)

@@ -155,7 +155,7 @@ public sealed partial class PlayerManager
         if (msg.GetText(TableKeys.Player) != Me) return;
         if (msg.GetText(TableKeys.Value).Length == 0)
         {
-            LeaveGame();
+            Removed(null);
             return;
         }
         if (GameManager.Instance?.Verient == Variant.Points)

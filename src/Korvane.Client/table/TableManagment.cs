@@ -78,7 +78,13 @@ public sealed class TableManagment : ClientComponent, ITableRouter
             if (state > 7 || state < 4) inPlay = false;
         }
         if (inPlay && IsCash) ButtonRule();
-        else NewTable?.SetActive(false);
+        else
+        {
+            NewTable?.SetActive(false);
+            // The chooser belongs to the moment its button offers: a further table opens only while every
+            // open table is in play, so the chooser goes with the button rather than start a table then.
+            ClosePanel();
+        }
     }
 
     /// <summary>In cash games the new-table button shows exactly while a closed tile remains.</summary>

@@ -83,17 +83,19 @@ public class ResultTests
     }
 
     [Theory]
-    [InlineData(1, "", false, false)]
-    [InlineData(1, "You lost", true, false)]
-    [InlineData(3, "You are out", true, false)]
-    public void Leave_table_for_this_user_leaves_or_shows_the_servers_words(int verient, string value, bool popup, bool ask)
+    [InlineData(1, "", false)]
+    [InlineData(1, "You lost", false)]
+    [InlineData(3, "You are out", false)]
+    public void Leave_table_for_this_user_leaves_or_shows_the_servers_words(int verient, string value, bool ask)
     {
         using var t = new TableFixture(verient: verient);
         t.Feed($"{{\"TAG\":\"LEAVE_TABLE\", \"PLAYER\":\"1024\", \"VALUE\":\"{value}\", \"TITLE\":\"Table\"}}");
-        Assert.Equal(popup, t.Table.resultPopUp!.IsOpen);
+        Assert.True(t.Table.resultPopUp!.IsOpen);
         Assert.Equal(ask, t.Table.resultPanel!.AskPanel!.IsOpen);
-        if (value.Length == 0) Assert.Contains(t.Sent, s => s.StartsWith("{\"TAG\":\"LEAVE_ROOM\"", StringComparison.Ordinal));
-        else Assert.Equal(value, t.Table.resultPopUp.Description!.Text);
+        // Without words the player is off the table: the pop-up says so and the table is left after its count-down.
+        if (value.Length == 0) t.Host.Advance(RummyGame.Results.ResultPopUp.LeavingSeconds + 0.1);
+        Assert.Equal(value.Length == 0, t.Sent.Any(s => s.StartsWith("{\"TAG\":\"LEAVE_ROOM\"", StringComparison.Ordinal)));
+        if (value.Length > 0) Assert.Equal(value, t.Table.resultPopUp.Description!.Text);
     }
 
     private static string Split(string final, params (string Player, string Name, string Accept)[] rows) =>

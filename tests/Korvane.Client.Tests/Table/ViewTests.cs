@@ -76,7 +76,7 @@ public class ViewTests
     [InlineData(3, "1", "", "", "", "Practice Game        Point : Free         ID : R7")]
     [InlineData(3, "3", "2", "1", "", "Practice Game        Deal 1 of 2         ID : R7")]
     [InlineData(1, "3", "6", "2", "50", "Cash Game        Deal 2 of 6 | Price : 50         ID : R7")]
-    [InlineData(4, "2", "", "", "", "Practice Game                 ID : R7")]
+    [InlineData(4, "3", "2", "1", "", "Tournament Game        Deal 1 of 2         ID : R7")]
     public void The_header_names_the_game_and_room(int type, string verient, string verientType, string round, string price, string expected)
     {
         using var t = new TableFixture(type);

@@ -127,6 +127,10 @@ public sealed class MatchGameTests
         Assert.Equal("Bot won", t.Tagged("WINNER").Single(w => w["PLAYER"]!.ToString() == Me)["TITLE"]!.ToString());
         Assert.Contains(t.Bank.Batches.SelectMany(b => b), m => m is { Kind: "pool-win", UserId: Bot, Amount: 200 });
         Assert.Empty(t.Tagged("SHOW_REJOIN_BUTTON"));
+        // The game is over: its scoreboard counts down to the table's close, never to a next deal.
+        var lines = t.Tagged("RESULT_MESSAGE").Select(m => m["ROOM_MESSAGE"]!.ToString()).ToList();
+        Assert.NotEmpty(lines);
+        Assert.All(lines, line => Assert.StartsWith("The game is over. The table closes in ", line));
     }
 
     /// <summary>Me and two computer players at a six-seat Pool 101 table; Me drops out of the first deal from 95.</summary>

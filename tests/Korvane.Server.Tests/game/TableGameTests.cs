@@ -209,4 +209,30 @@ public sealed class TableGameTests
         Assert.Single(t.Tagged("LEAVE_TABLE", Me));
         Assert.Empty(t.Game.Seats);
     }
+
+    [Fact]
+    public async Task The_count_down_promises_the_next_deal_only_to_a_player_who_asked_for_it()
+    {
+        const string other = "101";
+        var t = new TableHarness(table: "6");
+        t.Bank.Set(other, 10_000, t.Terms.Account);
+        await t.Game.JoinAsync(other, "Other", 0, t.Now);
+        await t.DealAsync(Steady());
+        await t.MyTurnAsync();
+        await t.SendAsync(Me, new { TAG = "DROP" });
+        await t.RunUntilAsync(() => t.Game.Phase == TablePhase.Result);
+        await t.AdvanceAsync(TimeSpan.FromSeconds(1));
+        var unanswered = t.Tagged("RESULT_MESSAGE", Me).Select(m => m["ROOM_MESSAGE"]!.ToString()).ToList();
+
+        await t.SendAsync(Me, new { TAG = "READY_FOR_NEXT_DEAL" });
+        var before = t.Sent.Count;
+        await t.AdvanceAsync(TimeSpan.FromMilliseconds(200));
+        string Line(string user) => t.Sent.Skip(before).Single(m => Tag(m.Message) == "RESULT_MESSAGE" && m.To == user).Message["ROOM_MESSAGE"]!.ToString();
+
+        Assert.NotEmpty(unanswered);
+        Assert.All(unanswered, line => Assert.StartsWith("Press Play again within ", line));
+        Assert.Empty(t.Tagged("RESULT_MESSAGE", null));
+        Assert.StartsWith("Next deal starts in ", Line(Me));
+        Assert.StartsWith("Press Play again within ", Line(other));
+    }
 }

@@ -72,6 +72,7 @@ public sealed class ReplayFeeder : ClientComponent, IChatTransport
         if (s.Has("name")) user.Name = s.GetText("name");
         if (s.Has("room")) _room = s.GetText("room");
         if (s.Has("type")) game.Type = (GameType)s.GetInt("type");
+        if (s.Has("tournament")) game.CurrentTournamentID = s.GetText("tournament");
         if (s.Has("verient")) game.Verient = (Variant)s.GetInt("verient");
         if (s.Has("verientValue")) game.VerientValue = s.GetInt("verientValue");
         if (s.Has("seats")) game.NumberOfUser = s.GetInt("seats");

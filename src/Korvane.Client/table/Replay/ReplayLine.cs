@@ -6,7 +6,7 @@ namespace RummyGame.Table.Replay;
 /// One line of a replay file: a JSON object with "delay" (seconds to wait before it), an optional
 /// "sender" (the table's room id when absent) and the table message under "msg". A line with
 /// "setup" instead names the user and the game: "user", "name", "room", "type", "verient",
-/// "verientValue", "seats", "price", "coin", "bonus".
+/// "verientValue", "seats", "price", "coin", "bonus", and for a tournament table "tournament" (its id).
 /// </summary>
 public sealed record ReplayLine(double Delay, string? Sender, string? Message, JsonMessage? Setup)
 {

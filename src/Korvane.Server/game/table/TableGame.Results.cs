@@ -128,6 +128,8 @@ internal sealed partial class TableGame
             return;
         }
         seat.Ready = true;
+        // The player's own count-down line changes with the answer, on the next tick.
+        _resultSent = -1;
         if (_seats.Where(s => !s.IsBot && !s.LeavesAfterDeal).All(s => s.Ready)) _deadline = _clockNow;
     }
 
@@ -146,9 +148,20 @@ internal sealed partial class TableGame
         var left = (int)Math.Ceiling((_deadline - now).TotalSeconds);
         if (left == _resultSent) return;
         _resultSent = left;
-        _out.Broadcast(Tag(TableTags.ResultMessage, (TableKeys.RoomMessage,
-            string.Create(CultureInfo.InvariantCulture, $"Next deal starts in {left} {(left == 1 ? "second" : "seconds")}"))).ToJsonString());
+        if (IsMatch)
+        {
+            // A game that is over deals no more: its count-down is the table's close, not a next deal.
+            _out.Broadcast(ResultLine(_match.Over ? $"The game is over. The table closes in {Seconds(left)}" : $"Next deal starts in {Seconds(left)}"));
+            return;
+        }
+        // At Points the next deal is only for those who asked for it; the others are told what the count-down means for them.
+        foreach (var seat in _seats.Where(s => !s.IsBot && !s.LeavesAfterDeal && s.Status != SeatStatus.Left))
+            _out.SendTo(seat.User, ResultLine(seat.Ready ? $"Next deal starts in {Seconds(left)}" : $"Press Play again within {Seconds(left)} to stay at the table"));
     }
+
+    private static string ResultLine(string words) => Tag(TableTags.ResultMessage, (TableKeys.RoomMessage, words)).ToJsonString();
+
+    private static string Seconds(int n) => string.Create(CultureInfo.InvariantCulture, $"{n} {(n == 1 ? "second" : "seconds")}");
 
     /// <summary>Those who did not ask to play again, or cannot cover a full count, leave; the rest play on.</summary>
     private async Task NextDealAsync(DateTimeOffset now)
