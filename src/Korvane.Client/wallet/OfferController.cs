@@ -26,7 +26,8 @@ public sealed class OfferController : ClientComponent
     public const string NoneTitle = "No offers right now";
     public const string None = "Check again later for a bonus on your next recharge.";
     public const string FailedTitle = "Offers could not be loaded";
-    public const string Failed = "Check your connection and open Add Cash again to see the offers.";
+    public const string Failed = "Korvane cannot be reached. The offers load by themselves when the connection is back.";
+    public const string Refused = "The offers could not be loaded: ";
 
     public List<Toggle> toggle { get; } = new();
     public List<OfferItem> offers { get; } = new();
@@ -35,21 +36,46 @@ public sealed class OfferController : ClientComponent
     public int Shown { get; private set; }
 
     private int _next;
+    private bool _failed;
+    private AccountModel? _account;
 
     protected override void OnStart()
     {
         Say(LoadingTitle, Loading);
-        if (APIManager.Instance is { } api) api.StartPostRequest(new HttpForm().Add("TAG", "OFFERS"), OnOffers);
-        else Say(FailedTitle, Failed);
+        Ask();
+        // Offers that could not be loaded load by themselves once the backend answers again.
+        _account = UserController.Instance.Account;
+        _account.Changed += RetryWhenBack;
         Repeat(() => offers.Take(Shown).ToList().ForEach(o => o.UIUpdate()), TickSeconds, TickSeconds);
         Repeat(Turn, TurnSeconds, TurnSeconds);
     }
 
+    protected override void OnDestroy()
+    {
+        if (_account != null) _account.Changed -= RetryWhenBack;
+    }
+
+    private void Ask() => APIManager.Instance.StartPostRequest(new HttpForm().Add("TAG", "OFFERS"), OnOffers);
+
+    private void RetryWhenBack()
+    {
+        if (!_failed || _account is not { IsLastKnown: false }) return;
+        _failed = false;
+        Ask();
+    }
+
     private void OnOffers(bool status, string responsecode)
     {
-        if (WalletReply.Read(status, responsecode) is not { } reply || !WalletReply.IsOk(reply))
+        var reply = WalletReply.Read(status, responsecode);
+        if (reply == null)
         {
+            _failed = true;
             Say(FailedTitle, Failed);
+            return;
+        }
+        if (!WalletReply.IsOk(reply))
+        {
+            Say(FailedTitle, Refused + reply.GetText("message"));
             return;
         }
         var listed = reply["data"].IsArray ? reply.GetArray("data") : [];

@@ -66,4 +66,22 @@ public sealed class OfferTests
         Assert.Equal((title, "", 0), (panel.offers[0].Title!.Text, panel.offers[0].time!.Text, panel.Shown));
         Assert.Equal([true, false, false], panel.offers.Select(o => o.Node.ActiveSelf));
     }
+
+    [Fact]
+    public void Offers_that_could_not_be_reached_load_by_themselves_once_the_backend_answers_again()
+    {
+        var reachable = false;
+        var (app, panel) = Open((tag, _) => tag != "OFFERS" ? null
+            : reachable ? FakeBackend.Ok(Listed) : Korvane.Platform.Http.HttpReply.Failure("Connection refused"));
+        using var _ = app;
+        Assert.Equal((OfferController.FailedTitle, OfferController.Failed), (panel.offers[0].Title!.Text, panel.offers[0].Content!.Text));
+
+        reachable = true;
+        var account = app.Context.UserController.Account;
+        account.MarkLastKnown();
+        account.MarkFresh();
+        app.Settle();
+        Assert.Equal(3, panel.Shown);
+        Assert.Equal("Recharge Rs. 1000 and get Rs. 300.", panel.offers[0].Title!.Text);
+    }
 }
