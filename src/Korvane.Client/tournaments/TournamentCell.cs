@@ -23,6 +23,7 @@ public sealed class TournamentCell : ClientComponent
     // A join the server confirmed: a list reply asked for before it (and arriving after) must not undo it.
     private string _confirmedJoin = "";
 
+    public Label? TournamentName { get; set; }
     public Label? JoinFee { get; set; }
     public Label? Prize { get; set; }
     public Label? StartTime { get; set; }
@@ -59,6 +60,7 @@ public sealed class TournamentCell : ClientComponent
             }
             else SetLabel("FULL");
         }
+        if (TournamentName != null) TournamentName.Text = record.GetText("name") is { Length: > 0 } name ? name : "Tournament " + tournamentID;
         if (JoinFee != null) JoinFee.Text = GameManager.getStringCoin(record.GetText("join_fee"));
         if (Prize != null) Prize.Text = record.GetText("prize") + "/-";
         if (NumberOfWinner != null) NumberOfWinner.Text = record.GetText("winners");

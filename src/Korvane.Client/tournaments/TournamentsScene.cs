@@ -11,7 +11,7 @@ namespace Korvane.Client.Tournaments;
 public static class TournamentsScene
 {
     public const string Name = "tournaments";
-    public const float RowHeight = 132;
+    public const float RowHeight = 160;
 
     public static void Register(SceneRegistry registry) => registry.Register(Name, Orientation.Portrait, Build);
 
@@ -55,23 +55,25 @@ public static class TournamentsScene
     {
         var node = Ui.Panel("TournamentCell", null, 0, 0, 500, RowHeight).Node;
         var cell = node.AddComponent(new TournamentCell());
-        Ui.Text("FeeHead", node, -180, -44, 120, 20, "Entry", 13, Palette.Muted);
-        cell.JoinFee = Ui.Text("JoinFee", node, -180, -18, 140, 30, "", 22, Palette.Gold, bold: true);
-        Ui.Text("PrizeHead", node, -40, -44, 120, 20, "Prize", 13, Palette.Muted);
-        cell.Prize = Ui.Text("Prize", node, -40, -18, 140, 30, "", 20, Palette.Text, bold: true);
-        Ui.Text("WinnersHead", node, 80, -44, 90, 20, "Winners", 13, Palette.Muted);
-        cell.NumberOfWinner = Ui.Text("NumberOfWinner", node, 80, -18, 90, 30, "", 20, Palette.Text, bold: true);
-        Ui.Text("PlayersHead", node, 180, -44, 100, 20, "Players", 13, Palette.Muted);
-        cell.Players = Ui.Text("Players", node, 180, -18, 100, 30, "", 20, Palette.Text, bold: true);
+        // The tournament's name heads its row: the reminders and the history call it by that name.
+        cell.TournamentName = Ui.Text("TournamentName", node, -92, -54, 280, 22, "", 16, Palette.Gold, HAlign.Left, bold: true);
+        Ui.Text("FeeHead", node, -180, -30, 120, 20, "Entry", 13, Palette.Muted);
+        cell.JoinFee = Ui.Text("JoinFee", node, -180, -4, 140, 30, "", 22, Palette.Gold, bold: true);
+        Ui.Text("PrizeHead", node, -40, -30, 120, 20, "Prize", 13, Palette.Muted);
+        cell.Prize = Ui.Text("Prize", node, -40, -4, 140, 30, "", 20, Palette.Text, bold: true);
+        Ui.Text("WinnersHead", node, 80, -30, 90, 20, "Winners", 13, Palette.Muted);
+        cell.NumberOfWinner = Ui.Text("NumberOfWinner", node, 80, -4, 90, 30, "", 20, Palette.Text, bold: true);
+        Ui.Text("PlayersHead", node, 180, -30, 100, 20, "Players", 13, Palette.Muted);
+        cell.Players = Ui.Text("Players", node, 180, -4, 100, 30, "", 20, Palette.Text, bold: true);
 
-        Ui.Pic("Clock", node, -222, 30, 20, 20, Pictures.Ring, Palette.Muted);
-        cell.StartTime = Ui.Text("StartTime", node, -150, 22, 110, 24, "", 18, Palette.Text, HAlign.Left, bold: true);
-        cell.StartDate = Ui.Text("StartDate", node, -150, 44, 110, 20, "", 14, Palette.Muted, HAlign.Left);
-        Ui.Text("ClosesHead", node, -20, 22, 120, 20, "Joining closes", 13, Palette.Muted);
-        cell.betCloseTime = Ui.Text("betCloseTime", node, -20, 44, 120, 20, "", 15, Palette.Warn);
-        cell.JoinButton = Ui.Button("JoinButton", node, 150, 32, 150, 44, "", onClick: cell.JoinGame, textSize: 17);
+        Ui.Pic("Clock", node, -222, 44, 20, 20, Pictures.Ring, Palette.Muted);
+        cell.StartTime = Ui.Text("StartTime", node, -150, 36, 110, 24, "", 18, Palette.Text, HAlign.Left, bold: true);
+        cell.StartDate = Ui.Text("StartDate", node, -150, 58, 110, 20, "", 14, Palette.Muted, HAlign.Left);
+        Ui.Text("ClosesHead", node, -20, 36, 120, 20, "Joining closes", 13, Palette.Muted);
+        cell.betCloseTime = Ui.Text("betCloseTime", node, -20, 58, 120, 20, "", 15, Palette.Warn);
+        cell.JoinButton = Ui.Button("JoinButton", node, 150, 46, 150, 44, "", onClick: cell.JoinGame, textSize: 17);
         cell.JoinButtonText = cell.JoinButton.Node.FindChild("Caption")!.GetComponent<Label>();
-        Ui.Button("Info", node, 224, -44, 28, 28, "i", primary: false, onClick: cell.ShowInfo, textSize: 15);
+        Ui.Button("Info", node, 224, -52, 28, 28, "i", primary: false, onClick: cell.ShowInfo, textSize: 15);
         return node;
     }
 
