@@ -42,6 +42,7 @@ internal static class PhaseHandlers
             m.Deck?.ClearOpenDeck();
             m.ResetPlayer();
             m.tableManager?.SetActive(false);
+            m.RefreshCashBalances();
         });
         d.On(TableTags.NewGameWaiting, message =>
         {
