@@ -62,6 +62,6 @@ public static class Ui
         return n;
     }
 
-    public static string Money(double amount) =>
-        "₹" + amount.ToString("F2", System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>Rupees as every screen shows them ("₹1,00,000.00").</summary>
+    public static string Money(double amount) => Korvane.Contracts.MoneyText.Rupees(amount);
 }

@@ -17,7 +17,7 @@ namespace Korvane.Client.Wallet;
 public sealed class RedeemController : ClientComponent
 {
     public const int MinimumAmount = 100;
-    public const string BelowMinimum = "Minimum withdraw amount is Rs.100.";
+    public const string BelowMinimum = "Minimum withdraw amount is ₹100.00.";
     public const string NotEnough = "You do not have enough coins to withdraw.";
     public const string NoChannel = "Enter your bank detail first.";
 
@@ -96,7 +96,7 @@ public sealed class RedeemController : ClientComponent
     private void ShowWithdrawable()
     {
         if (UserCoin != null && UserController.Instance is { } user)
-            UserCoin.Text = "₹" + Withdrawable.Of(user).ToString("F2", CultureInfo.InvariantCulture);
+            UserCoin.Text = Korvane.Contracts.MoneyText.Rupees(Withdrawable.Of(user));
     }
 
     protected override void OnFixedStep()

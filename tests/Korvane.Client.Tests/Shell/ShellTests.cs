@@ -61,7 +61,7 @@ public sealed class ShellTests : IDisposable
     }
 
     [Fact]
-    public void Balances_follow_the_fresh_record_with_and_without_the_currency_sign()
+    public void Balances_follow_the_fresh_record_in_both_headers_with_the_currency_sign()
     {
         _paid = true;
         _app.Load(MainLobbyScene.Name);
@@ -79,7 +79,7 @@ public sealed class ShellTests : IDisposable
 
         _app.Load(Korvane.Client.Profile.ProfileScene.Name);
         _app.Settle(1);
-        Assert.Equal("250.50", _app.Controller<HeadController>().Coin!.Text);
+        Assert.Equal("₹250.50", _app.Controller<HeadController>().Coin!.Text);
     }
 
     [Theory]
