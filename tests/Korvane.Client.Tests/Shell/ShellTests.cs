@@ -61,6 +61,20 @@ public sealed class ShellTests : IDisposable
     }
 
     [Fact]
+    public void The_settings_entry_folds_again_once_its_pop_up_closes()
+    {
+        var menu = OpenMenu();
+        menu.TaskOnClick(4);
+        _app.Settle(1);
+        Assert.True(menu.buttons[4].Selected!.ActiveSelf);
+        Assert.True(menu.SettingsPanel!.ActiveSelf);
+        menu.SettingsPanel.SetActive(false);
+        _app.Settle(1);
+        Assert.False(menu.buttons[4].Selected!.ActiveSelf);
+        Assert.Equal(SideMenuController.ArrowFolded, menu.buttons[4].DropMenu!.Rotation);
+    }
+
+    [Fact]
     public void Balances_follow_the_fresh_record_in_both_headers_with_the_currency_sign()
     {
         _paid = true;
