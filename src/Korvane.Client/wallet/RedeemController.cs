@@ -147,7 +147,8 @@ public sealed class RedeemController : ClientComponent
         if (!int.TryParse(amount, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var coins) || coins < MinimumAmount)
             return ("Message", BelowMinimum, null);
         if (Withdrawable.Of(user) < coins) return ("Message", NotEnough, null);
-        if (KycCheck.Documents(user) is { } documents) return ("Alert", documents, AddBankScene.Name);
+        // The documents are uploaded on the KYC screen; the bank details screen only registers the payout channel.
+        if (KycCheck.Documents(user) is { } documents) return ("Alert", documents, KycScene.Name);
         if (user.BankDetail is not { isAvaibilable: true }) return ("Alert", NoChannel, AddBankScene.Name);
         if (!user.MobileVerified) return ("Alert", KycCheck.MobileNotVerified, "profile");
         return null;
