@@ -131,11 +131,11 @@ public sealed class WalletFlowTests : IAsyncLifetime
         _client.Load(MainLobbyScene.Name);
         _context.UserController.RefreshDataWithToken(_token);
         RunUntil(() => _context.UserController.ID == _userId);
-        RunUntil(() => Text("Balance") == "₹2000.00");
+        RunUntil(() => Text("Balance") == "₹2,000.00");
 
         // Add cash: the lobby tile, the default 500, the page in the browser, Pay (test), back to the window.
         Go("AddCash", AddCashScene.Name);
-        Assert.Equal("₹2000.00", Text("Balance"));
+        Assert.Equal("₹2,000.00", Text("Balance"));
         _client.Tap(Find("AddCash"));
         RunUntil(() => _browser.Opened.Count == 1);
         var page = _browser.Opened[0];
@@ -153,14 +153,14 @@ public sealed class WalletFlowTests : IAsyncLifetime
         _client.Frame();
         _browser.IsFocused = true;
         var watch = _client.Engine.SceneRoot.GetComponentsInChildren<PaymentWatch>().Single();
-        RunUntil(() => Text("Balance") == "₹2500.00" && watch.Current != PaymentWatch.State.Waiting);
+        RunUntil(() => Text("Balance") == "₹2,500.00" && watch.Current != PaymentWatch.State.Waiting);
         Assert.Equal((PaymentWatch.State.Credited, "₹500.00 added to your wallet"), (watch.Current, watch.Title!.Text));
         Go("Back", MainLobbyScene.Name);
-        Assert.Equal("₹2500.00", Text("Balance"));
+        Assert.Equal("₹2,500.00", Text("Balance"));
 
         // Withdraw: no payout channel yet, so register a UPI address first.
         Go("Withdraw", RedeemScene.Name);
-        Assert.Equal("₹2000.00", Text("UserCoin"));
+        Assert.Equal("₹2,000.00", Text("UserCoin"));
         Go("ChangeDetails", AddBankScene.Name);
         var bank = _client.Engine.SceneRoot.GetComponentsInChildren<AddBankController>().Single();
         bank.Upi!.Text = "asha@okbank";
@@ -177,7 +177,7 @@ public sealed class WalletFlowTests : IAsyncLifetime
         Assert.Equal("Success", _context.PopController.title!.Text);
         Assert.Contains("pending", _context.PopController.description!.Text, StringComparison.Ordinal);
         Assert.Equal("Pending", await LatestWithdrawalAsync());
-        RunUntil(() => Text("Balance") == "₹2400.00");
+        RunUntil(() => Text("Balance") == "₹2,400.00");
 
         var waited = RealTime.Start();
         while (await LatestWithdrawalAsync() != "Success")

@@ -42,7 +42,7 @@ public static class AccountDesign
         var layer = Ui.Box(name, parent, 0, 0, 0, 0);
         layer.Pivot = System.Numerics.Vector2.Zero;
         Ui.Blocker("Dim", layer, new System.Numerics.Vector2(540, 960));
-        panel = Ui.Panel("Panel", layer, 270, 480, w, h).Node;
+        panel = Ui.DialogPanel("Panel", layer, 270, 480, w, h).Node;
         return layer;
     }
 }

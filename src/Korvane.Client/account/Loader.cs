@@ -27,6 +27,11 @@ public sealed class Loader : ClientComponent
     public Label? MessageForuser { get; set; }
     /// <summary>The retry offered when the game info could not be had.</summary>
     public Node? RetryButton { get; set; }
+    /// <summary>The turning ring of the message panel: shown while something is on its way, hidden once it failed.</summary>
+    public Node? Spinner { get; set; }
+
+    /// <summary>Where the message line sits under the spinner, and where it moves up to when "Try again" takes the spinner's place.</summary>
+    public const float MessageY = 6, RetryMessageY = -30;
     public SocialMediaLogin? SignIn { get; set; }
 
     private int _request;
@@ -128,14 +133,21 @@ public sealed class Loader : ClientComponent
 
     private void ShowMessage(string text)
     {
-        if (MessageForuser != null) MessageForuser.Text = text;
+        if (MessageForuser != null)
+        {
+            MessageForuser.Text = text;
+            MessageForuser.Node.Position = MessageForuser.Node.Position with { Y = MessageY };
+        }
         LoadingMessage?.SetActive(true);
+        Spinner?.SetActive(true);
         RetryButton?.SetActive(false);
     }
 
     private void ShowRetry()
     {
         ShowMessage(NoServiceText);
+        Spinner?.SetActive(false);
+        if (MessageForuser != null) MessageForuser.Node.Position = MessageForuser.Node.Position with { Y = RetryMessageY };
         RetryButton?.SetActive(true);
     }
 }

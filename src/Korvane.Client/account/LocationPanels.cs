@@ -21,7 +21,7 @@ public static class LocationPanels
         float cx = canvas.X / 2, cy = canvas.Y / 2, w = Math.Min(460, canvas.X - 48);
 
         gate.LoaderUI = Layer(gate.Node, "LocationLoader", canvas, out _);
-        var box = Ui.Panel("Box", gate.LoaderUI, cx, cy, 300, 130).Node;
+        var box = Ui.DialogPanel("Box", gate.LoaderUI, cx, cy, 300, 130).Node;
         Ui.Pic("Spinner", box, 0, -18, 44, 44, Pictures.Ring, Palette.Gold);
         Ui.Text("Text", box, 0, 36, 280, 26, "Checking your location…", 18, Palette.Text);
 
@@ -66,7 +66,7 @@ public static class LocationPanels
 
     private static void Panel(Node layer, float cx, float cy, float w, string title, string text)
     {
-        var panel = Ui.Panel("Panel", layer, cx, cy, w, 280).Node;
+        var panel = Ui.DialogPanel("Panel", layer, cx, cy, w, 280).Node;
         Ui.Pic("Icon", panel, 0, -102, 40, 40, Pictures.Info, Palette.Gold);
         Ui.Text("Title", panel, 0, -60, w - 32, 32, title, 22, Palette.Text, bold: true);
         var label = Ui.Text("Text", panel, 0, 8, w - 48, 90, text, 18, Palette.Muted);

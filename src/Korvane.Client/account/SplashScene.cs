@@ -36,7 +36,8 @@ public static class SplashScene
         var spinner = Ui.Pic("Spinner", message, 0, -38, 36, 36, Pictures.Ring, Palette.Gold);
         spinner.Fill = FillMethod.Radial;
         spinner.FillAmount = 0.75f;
-        loader.MessageForuser = Ui.Text("MessageForuser", message, 0, 6, 460, 48, Loader.LoadingText, 18, Palette.Text);
+        loader.Spinner = spinner.Node;
+        loader.MessageForuser = Ui.Text("MessageForuser", message, 0, Loader.MessageY, 460, 48, Loader.LoadingText, 18, Palette.Text);
         loader.MessageForuser.Wrap = true;
         loader.RetryButton = Ui.Button("Retry", message, 0, 48, 220, 44, "Try again", onClick: loader.requestGameInfo).Node;
 

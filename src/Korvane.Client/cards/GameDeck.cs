@@ -26,8 +26,20 @@ public sealed class GameDeck : ClientComponent
         JokerOD?.SetActive(false);
     }
 
-    public void ShowPanel() => Panel?.SetActive(true);
-    public void HidePanel() => Panel?.SetActive(false);
+    /// <summary>The piles' captions, drawn above the cards in flight; shown and hidden with the panel.</summary>
+    public Node? Captions { get; set; }
+
+    public void ShowPanel()
+    {
+        Panel?.SetActive(true);
+        Captions?.SetActive(true);
+    }
+
+    public void HidePanel()
+    {
+        Panel?.SetActive(false);
+        Captions?.SetActive(false);
+    }
     public bool IsPanelShown => Panel is { ActiveSelf: true };
 
     public void SetJoker(CardSet card)

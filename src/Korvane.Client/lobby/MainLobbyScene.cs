@@ -62,7 +62,7 @@ public static class MainLobbyScene
     {
         var panel = Ui.Box("QuitPanel", root, 270, 480, 540, 960);
         panel.AddComponent(new Picture(Pictures.Rect, Rgba.Black.WithAlpha(0.6f)));
-        var dialog = Ui.Panel("Dialog", panel, 0, 0, 440, 220).Node;
+        var dialog = Ui.DialogPanel("Dialog", panel, 0, 0, 440, 220).Node;
         Ui.Text("Title", dialog, 0, -64, 400, 34, "Quit Korvane?", 22, Palette.Gold, bold: true);
         Ui.Text("Text", dialog, 0, -16, 400, 40, "You can come back to the lobby any time.", 16, Palette.Text).Wrap = true;
         Ui.Button("Quit", dialog, 100, 56, 170, 48, "Quit", onClick: menu.Quit);

@@ -23,6 +23,9 @@ public static class ProfileScene
         "Rajasthan", "Tamil Nadu", "Tripura", "Uttar Pradesh", "Uttarakhand", "West Bengal",
     };
 
+    /// <summary>Why five states are missing from the list.</summary>
+    public const string UnlistedStates = "No cash play in Assam, Nagaland, Odisha, Sikkim, Telangana: not listed.";
+
     public static void Register(SceneRegistry registry) => registry.Register(Name, Orientation.Portrait, Build);
 
     public static void Build(Node root)
@@ -69,6 +72,9 @@ public static class ProfileScene
         genderBox.AddComponent(new Button()).OnClick += profile.ShowGenderMenu;
         GenderMenu(form, genderBox, profile);
         profile.ValidationText = AccountDesign.MessageLine(form, "Validation", 0, 218, 444);
+        // The states left out of the list are not an oversight: say why, where the list is, unless a message needs the line.
+        var unlisted = Ui.Text("StatesNote", form, 0, 218, 444, 22, UnlistedStates, 12, Palette.Muted, HAlign.Left);
+        form.AddComponent(new ShowWhenEmpty(profile.ValidationText, unlisted.Node));
 
         var refer = Ui.Panel("ReferCard", root, 270, 770, 492, 124).Node;
         Ui.Text("ReferLabel", refer, -70, -40, 320, 22, "Your referral code", 14, Palette.Muted, HAlign.Left);

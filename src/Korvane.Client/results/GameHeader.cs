@@ -56,7 +56,7 @@ public sealed class GameHeader : ClientComponent
     }
 
     /// <summary>Practice tables play for chips, so their header shows the chips, not the cash balance.</summary>
-    public static string ChipsText(long chips) => chips.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " chips";
+    public static string ChipsText(long chips) => Korvane.Contracts.MoneyText.Chips(chips);
 
     /// <summary>
     /// A deal's result names this user's balance after it, in the table's own money. It goes to the account

@@ -34,7 +34,7 @@ public sealed class ScoreBoard : ClientComponent
         if (JokerCard != null && roomManager?.JokerCard is { } joker) JokerCard.Source = CardStore.Instance!.getCard(joker.index);
         var game = GameManager.Instance;
         if (TotalScoreText != null)
-            TotalScoreText.Text = game?.Verient != Variant.Points ? "Total Score" : game.Type == GameType.Practice ? "Coins" : "Amount(Rs)";
+            TotalScoreText.Text = game?.Verient != Variant.Points ? "Total Score" : game.Type == GameType.Practice ? "Coins" : "Amount";
     }
 
     protected override void OnHide()
@@ -50,7 +50,10 @@ public sealed class ScoreBoard : ClientComponent
     {
         var player = s.GetText(TableKeys.Player);
         if (player == GameManager.Instance?.UserName && UserCoin != null)
-            UserCoin.Text = "Coin : " + double.Parse(s.GetText(TableKeys.Coin), NumberStyles.Float, CultureInfo.InvariantCulture).ToString("F2", CultureInfo.InvariantCulture);
+        {
+            var coin = double.Parse(s.GetText(TableKeys.Coin), NumberStyles.Float, CultureInfo.InvariantCulture);
+            UserCoin.Text = "Coin : " + (GameManager.Instance?.Type == GameType.Practice ? MoneyText.Chips((long)Math.Round(coin)) : MoneyText.Rupees(coin));
+        }
         if (Rows.Any(r => r.getID() == player)) return;
         if (Cell == null || CellContainer == null) return;
         var row = Cell();

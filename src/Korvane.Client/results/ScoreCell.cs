@@ -27,7 +27,7 @@ public sealed class ScoreCell : ClientComponent
         if (Point != null) Point.Text = point;
         if (Score != null)
             Score.Text = score.Contains('.')
-                ? double.Parse(score, NumberStyles.Float, CultureInfo.InvariantCulture).ToString("F2", CultureInfo.InvariantCulture)
+                ? Korvane.Contracts.MoneyText.Rupees(double.Parse(score, NumberStyles.Float, CultureInfo.InvariantCulture))
                 : score;
         PlayerID = id;
     }

@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Json;
 using Korvane.Platform.Logging;
@@ -162,7 +163,7 @@ public sealed class TournamentResult : ClientComponent
     {
         var line = "You finished " + Place(rank) + " of " + players.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var paid = decimal.TryParse(prize, System.Globalization.NumberStyles.Number, System.Globalization.CultureInfo.InvariantCulture, out var p) && p > 0;
-        return paid ? line + " · ₹" + p.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + " has reached your wallet" : line;
+        return paid ? line + " · " + MoneyText.Rupees(p) + " has reached your wallet" : line;
     }
 
     /// <summary>"1st", "2nd", "11th", ...; a rank that is not a number as it is.</summary>

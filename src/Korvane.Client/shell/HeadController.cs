@@ -1,4 +1,3 @@
-using System.Globalization;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Rendering;
 using Korvane.Platform.Views;
@@ -6,7 +5,7 @@ using Korvane.Client.Account;
 
 namespace Korvane.Client.Shell;
 
-/// <summary>The simple header of the account screens: back, the balances without a currency sign, and add cash.</summary>
+/// <summary>The simple header of the account screens: back, the balances (in rupees, as every screen shows money) and add cash.</summary>
 public sealed class HeadController : UserRecordView
 {
     public Label? Coin { get; set; }
@@ -20,10 +19,10 @@ public sealed class HeadController : UserRecordView
         if (UserController.Instance is not { } record) return;
         if (Coin != null)
         {
-            Coin.Text = record.Coin.ToString("F2", CultureInfo.InvariantCulture);
+            Coin.Text = Ui.Money(record.Coin);
             Coin.Color = record.Account.IsLastKnown ? Palette.Muted : Palette.Gold;
         }
-        if (BonusCoin != null) BonusCoin.Text = record.Bonus.ToString("F2", CultureInfo.InvariantCulture);
+        if (BonusCoin != null) BonusCoin.Text = Ui.Money(record.Bonus);
         Coinbalance?.SetActive(record.PaidGame);
     }
 

@@ -34,7 +34,7 @@ public sealed class HeaderController : UserRecordView
             if (BonusCoin != null) BonusCoin.Text = Ui.Money(record.Bonus);
             Coinbalance?.SetActive(record.PaidGame);
             Chipsbalance?.SetActive(!record.PaidGame);
-            if (Chips != null) Chips.Text = record.Chips.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+            if (Chips != null) Chips.Text = Korvane.Contracts.MoneyText.ChipCount(record.Chips);
             if (user != null) user.Text = record.Name;
         }
         catch (InvalidOperationException e)

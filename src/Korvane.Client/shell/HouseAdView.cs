@@ -42,7 +42,7 @@ public sealed class HouseAdView
         _layer.Pivot = System.Numerics.Vector2.Zero;
         Ui.Blocker("Dim", _layer, canvas, 0.72f);
         var w = Math.Min(460, canvas.X - 48);
-        var card = Ui.Panel("Card", _layer, canvas.X / 2, canvas.Y / 2, w, 420).Node;
+        var card = Ui.DialogPanel("Card", _layer, canvas.X / 2, canvas.Y / 2, w, 420).Node;
         Ui.Pic("Band", card, 0, -150, w - 2, 118, Pictures.Felt);
         Ui.Pic("Mark", card, 0, -150, 64, 64, Creative.Action switch
         {

@@ -34,7 +34,7 @@ public sealed class PopController : ClientComponent
         popup.DestroyChildren();
         Ui.Blocker("Dim", popup, canvas);
         var w = Math.Min(460, canvas.X - 48);
-        var panel = Ui.Panel("Dialog", popup, canvas.X / 2, canvas.Y / 2, w, 260).Node;
+        var panel = Ui.DialogPanel("Dialog", popup, canvas.X / 2, canvas.Y / 2, w, 260).Node;
         title = Ui.Text("Title", panel, 0, -92, w - 32, 36, "", 22, Palette.Gold, bold: true);
         description = Ui.Text("Description", panel, 0, -10, w - 48, 110, "", 18);
         description.Wrap = true;

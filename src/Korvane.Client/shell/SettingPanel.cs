@@ -24,6 +24,11 @@ public sealed class SettingPanel : Component
 
     protected override void OnShow() => Redraw();
 
+    /// <summary>Raised when the pop-up closes, so the menu entry that opened it folds again.</summary>
+    public event Action? Closed;
+
+    protected override void OnHide() => Closed?.Invoke();
+
     public void ClickOnSound()
     {
         var value = Flip("SOUND");

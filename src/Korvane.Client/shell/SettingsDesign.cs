@@ -13,7 +13,7 @@ public static class SettingsDesign
         panel.AddComponent(new Picture(Pictures.Rect, Rgba.Black.WithAlpha(0.65f)));
         // A dialog: at the table the keys of play rest while it is open.
         panel.AddComponent(new RummyGame.Table.ModalDialog());
-        var dialog = Ui.Panel("Dialog", panel, 0, 0, 380, 440).Node;
+        var dialog = Ui.DialogPanel("Dialog", panel, 0, 0, 380, 440).Node;
         Ui.Text("Title", dialog, 0, -184, 320, 32, "Settings", 22, Palette.Gold, bold: true);
         var settings = dialog.AddComponent(new SettingPanel());
         settings.Sound = Row(dialog, "Sound", -124, settings.ClickOnSound);

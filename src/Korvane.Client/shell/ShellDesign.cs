@@ -12,7 +12,7 @@ public static class ShellDesign
 {
     public const float BarHeight = 88, BottomBarHeight = 84;
     public static readonly string[] MainEntries = { "My Account", "Add Cash", "Transactions", "Promotions", "Settings", "Refer & Earn", "About Korvane" };
-    public static readonly string[] AccountEntries = { "KYC", "Transaction History", "Profile", "Refer", "Add Cash Limit", "Withdraw", "Bank Details" };
+    public static readonly string[] AccountEntries = { "KYC", "Transaction History", "Profile", "Refer", "Deposit limits", "Withdraw", "Bank Details" };
     public static readonly string[] InfoLinks = { "Terms & Conditions", "Privacy Policy", "Legality", "Disclaimer", "How to Play", "Refund Policy",
         "Shipping Policy", "Responsible Gaming", "About Us", "Contact Us" };
 

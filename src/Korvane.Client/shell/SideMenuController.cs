@@ -45,6 +45,9 @@ public sealed class SideMenuController : ClientComponent
             for (var i = 0; i < buttons.Count; i++) Wire(buttons[i].Root, i, TaskOnClick);
             for (var i = 0; i < subbuttons.Count; i++) Wire(subbuttons[i].Root, i, TaskOnClick2);
             for (var i = 0; i < AboutPanelBtn.Count; i++) Wire(AboutPanelBtn[i].Node, i, TaskOnClick3);
+            // Settings is a pop-up, not a fold-out: once it closes its entry is no longer the open one.
+            if (SettingsPanel?.GetComponentsInChildren<SettingPanel>(includeHidden: true).FirstOrDefault() is { } settings)
+                settings.Closed += () => { if (!Node.IsDestroyed && Node.ActiveInTree) TaskOnClick(-1); };
         }
         var paid = UserController.Instance?.PaidGame == true;
         if (buttons.Count > 2)

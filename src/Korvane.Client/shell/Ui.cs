@@ -34,6 +34,10 @@ public static class Ui
     public static Picture Panel(string name, Node? parent, float x, float y, float w, float h) =>
         Pic(name, parent, x, y, w, h, Pictures.PanelBordered, Palette.Panel).WithShadow();
 
+    /// <summary>A dialog's panel: as <see cref="Panel"/>, but opaque, so no text of the screen behind shows through.</summary>
+    public static Picture DialogPanel(string name, Node? parent, float x, float y, float w, float h) =>
+        Pic(name, parent, x, y, w, h, Pictures.PanelBordered, Palette.DialogPanel).WithShadow();
+
     public static Picture WithShadow(this Picture p)
     {
         p.Shadow = true;
@@ -62,6 +66,6 @@ public static class Ui
         return n;
     }
 
-    public static string Money(double amount) =>
-        "₹" + amount.ToString("F2", System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>Rupees as every screen shows them ("₹1,00,000.00").</summary>
+    public static string Money(double amount) => Korvane.Contracts.MoneyText.Rupees(amount);
 }

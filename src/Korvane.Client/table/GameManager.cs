@@ -15,8 +15,6 @@ public sealed partial class GameManager : ClientComponent
     /// <summary>Itself: the name by which callers reach this client's GameManager.</summary>
     public GameManager Instance => this;
 
-    private static readonly CultureInfo IndianCulture = CultureInfo.GetCultureInfo("hi-IN");
-
     public event Action<JsonArray>? onUpdateTournamentList;
     /// <summary>Raised when a tournament row asks for its details.</summary>
     public event Action<JsonObject>? onShowInfo;
@@ -74,13 +72,10 @@ public sealed partial class GameManager : ClientComponent
 
     protected override void OnShow() => info?.SetActive(false);
 
-    /// <summary>Reads a decimal number (invariant format) and writes it as rupees without decimals,
-    /// with lakh and crore grouping (1,50,000). Text that is not a number throws.</summary>
-    public static string getStringCoin(string text)
-    {
-        var value = decimal.Parse(text, NumberStyles.Number, CultureInfo.InvariantCulture);
-        return string.Format(IndianCulture, "{0:c0}", value);
-    }
+    /// <summary>Reads a decimal number (invariant format) and writes it as rupees the way every screen shows
+    /// money (₹1,50,000.00). Text that is not a number throws.</summary>
+    public static string getStringCoin(string text) =>
+        Korvane.Contracts.MoneyText.Rupees(decimal.Parse(text, NumberStyles.Number, CultureInfo.InvariantCulture));
 
     public void ShowInfo() => info?.SetActive(true);
     public void HideJoinningScreen() => JoinningPanel?.SetActive(false);

@@ -62,14 +62,14 @@ public sealed class TournamentCell : ClientComponent
         }
         if (TournamentName != null) TournamentName.Text = record.GetText("name") is { Length: > 0 } name ? name : "Tournament " + tournamentID;
         if (JoinFee != null) JoinFee.Text = GameManager.getStringCoin(record.GetText("join_fee"));
-        if (Prize != null) Prize.Text = record.GetText("prize") + "/-";
+        if (Prize != null) Prize.Text = Korvane.Contracts.MoneyText.Rupees(record.GetText("prize"));
         if (NumberOfWinner != null) NumberOfWinner.Text = record.GetText("winners");
         if (Players != null) Players.Text = record.GetText("join_player") + "/" + record.GetText("total_player");
         tournamentTime = record.GetText("start_time");
         var start = ReadTime(tournamentTime);
         var closes = ReadTime(record.GetText("joining_time"));
-        JoinTime = closes.ToString("HH:mm tt", CultureInfo.InvariantCulture);
-        if (StartTime != null) StartTime.Text = start.ToString("HH:mm tt", CultureInfo.InvariantCulture);
+        JoinTime = closes.ToString("HH:mm", CultureInfo.InvariantCulture);
+        if (StartTime != null) StartTime.Text = start.ToString("HH:mm", CultureInfo.InvariantCulture);
         if (StartDate != null) StartDate.Text = start.ToString("dd MMM", CultureInfo.InvariantCulture);
         if (betCloseTime != null) betCloseTime.Text = JoinTime;
         if (record.GetInt("status") != 0) SetLabel(record.GetText("status_string"));

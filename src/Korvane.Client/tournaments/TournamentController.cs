@@ -165,7 +165,7 @@ public static class JoinPopUpDesign
         var layer = new Node("JoinningPanel", persistent);
         layer.AddComponent(new Picture(Pictures.Rect, Rgba.Black.WithAlpha(0.6f)));
         layer.AddComponent(new FitToCanvas());
-        var panel = Korvane.Client.Shell.Ui.Panel("Dialog", layer, 0, 0, 420, 200).Node;
+        var panel = Korvane.Client.Shell.Ui.DialogPanel("Dialog", layer, 0, 0, 420, 200).Node;
         Korvane.Client.Shell.Ui.Pic("Spinner", panel, 0, -40, 44, 44, Pictures.Ring, Palette.Gold).Fill = FillMethod.Radial;
         var popup = layer.AddComponent(new JoinPopUp());
         popup.joinText = Korvane.Client.Shell.Ui.Text("JoinText", panel, 0, 30, 380, 34, "", 20, Palette.Text, bold: true);

@@ -85,7 +85,7 @@ public sealed class TournamentHistory : ClientComponent
         Ui.Text("Name", node, Columns[0], 0, 170, 30, item.GetText("name"), 16, Palette.Text, HAlign.Left, bold: true);
         Ui.Text("Date", node, Columns[1], 0, 110, 30, item.GetText("start_time").Split(' ')[0], 14, Palette.Muted);
         Ui.Text("Rank", node, Columns[2], 0, 70, 30, "#" + item.GetText("player_rank"), 18, Palette.Gold, bold: true);
-        Ui.Text("Prize", node, Columns[3], 0, 100, 30, won ? "₹" + item.GetText("player_prize") : "—", 16, won ? Palette.Gold : Palette.Muted, bold: won);
+        Ui.Text("Prize", node, Columns[3], 0, 100, 30, won ? Korvane.Contracts.MoneyText.Rupees(item.GetText("player_prize")) : "—", 16, won ? Palette.Gold : Palette.Muted, bold: won);
     }
 
     protected override void OnFixedStep()

@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Http;
 using Korvane.Platform.Input;
@@ -72,20 +73,25 @@ public sealed class AddCashLimitController : ClientComponent
 
     private void Show(JsonMessage data, bool fillInputs)
     {
-        if (DailyNow != null) DailyNow.Text = $"₹{data.GetText("daily")} a day · ₹{data.GetText("today")} added in the last 24 hours";
-        if (MonthlyNow != null) MonthlyNow.Text = $"₹{data.GetText("monthly")} a month · ₹{data.GetText("month")} added in the last 30 days";
+        static string Rupees(string text) => MoneyText.Rupees(text);
+        if (DailyNow != null) DailyNow.Text = $"{Rupees(data.GetText("daily"))} a day · {Rupees(data.GetText("today"))} added in the last 24 hours";
+        if (MonthlyNow != null) MonthlyNow.Text = $"{Rupees(data.GetText("monthly"))} a month · {Rupees(data.GetText("month"))} added in the last 30 days";
         if (Pending != null)
         {
             var next = new List<string>();
-            if (data.GetText("next_daily").Length > 0) next.Add($"daily ₹{data.GetText("next_daily")}");
-            if (data.GetText("next_monthly").Length > 0) next.Add($"monthly ₹{data.GetText("next_monthly")}");
-            Pending.Text = next.Count == 0 ? "No higher limit is waiting." : $"Higher limit waiting, applies from {data.GetText("next_from")}: {string.Join(", ", next)}.";
+            if (data.GetText("next_daily").Length > 0) next.Add($"daily {Rupees(data.GetText("next_daily"))}");
+            if (data.GetText("next_monthly").Length > 0) next.Add($"monthly {Rupees(data.GetText("next_monthly"))}");
+            Pending.Text = next.Count == 0 ? "No higher limit is waiting." : $"Higher limit waiting, applies from {When(data.GetText("next_from"))}: {string.Join(", ", next)}.";
             Pending.Color = next.Count == 0 ? Palette.Muted : Palette.Warn;
         }
         if (!fillInputs) return;
         if (Daily != null) Daily.Text = Whole(data.GetText("daily"));
         if (Monthly != null) Monthly.Text = Whole(data.GetText("monthly"));
     }
+
+    /// <summary>The moment in the player's own zone; text the client cannot place in time shows as it came.</summary>
+    private static string When(string text) =>
+        TimeText.TryParse(text, out var at) ? TimeText.DateAndTime(at, TimeZoneInfo.Local) : text;
 
     private static string Whole(string rupees) => rupees.EndsWith(".00", StringComparison.Ordinal) ? rupees[..^3] : rupees;
 

@@ -4,6 +4,6 @@ namespace Korvane.Client.Wallet;
 public static class Invitation
 {
     public static string Text(string webSite, string referCode) =>
-        "I won 1000/- Rs. yesterday in Korvane - Real Money Rummy Game. You can also win cash prices daily by playing Rummy Game. Come join me. Download Now: "
+        "I won " + Korvane.Contracts.MoneyText.Rupees(1000m) + " yesterday in Korvane - Real Money Rummy Game. You can also win cash prices daily by playing Rummy Game. Come join me. Download Now: "
         + webSite + " . Use Refer Code:- '" + referCode + "'.";
 }

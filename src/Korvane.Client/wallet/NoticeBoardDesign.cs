@@ -16,7 +16,7 @@ public static class NoticeBoardDesign
         var panel = Ui.Box("Panel", host, 0, 0, 0, 0);
         panel.Pivot = System.Numerics.Vector2.Zero;
         Ui.Blocker("Dim", panel, new System.Numerics.Vector2(540, 960), 0.7f);
-        var card = Ui.Panel("Card", panel, 270, 470, 492, 640).Node;
+        var card = Ui.DialogPanel("Card", panel, 270, 470, 492, 640).Node;
         var frame = Ui.Box("Frame", card, 0, -30, 460, 520);
         var image = Ui.Pic("NoticeImage", frame, 0, 0, 460, 520, PictureRef.None);
         image.Node.AddComponent(new Button()).OnClick += board.LinkAction;

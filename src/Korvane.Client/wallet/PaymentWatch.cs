@@ -139,7 +139,7 @@ public sealed class PaymentWatch : ClientComponent
                 Show(State.Credited, Palette.Ok, Pictures.Check, $"{_amount} added to your wallet",
                     bonus is "" or "0.00"
                         ? "Your payment was received and your balance is up to date."
-                        : $"Your payment was received and your coupon added a bonus of ₹{bonus}.");
+                        : $"Your payment was received and your coupon added a bonus of {Korvane.Contracts.MoneyText.Rupees(bonus)}.");
                 break;
             case "Failed":
                 _poll?.Cancel();

@@ -17,7 +17,7 @@ namespace Korvane.Client.Wallet;
 public sealed class RedeemController : ClientComponent
 {
     public const int MinimumAmount = 100;
-    public const string BelowMinimum = "Minimum withdraw amount is Rs.100.";
+    public const string BelowMinimum = "Minimum withdraw amount is ₹100.00.";
     public const string NotEnough = "You do not have enough coins to withdraw.";
     public const string NoChannel = "Enter your bank detail first.";
 
@@ -96,7 +96,7 @@ public sealed class RedeemController : ClientComponent
     private void ShowWithdrawable()
     {
         if (UserCoin != null && UserController.Instance is { } user)
-            UserCoin.Text = "₹" + Withdrawable.Of(user).ToString("F2", CultureInfo.InvariantCulture);
+            UserCoin.Text = Korvane.Contracts.MoneyText.Rupees(Withdrawable.Of(user));
     }
 
     protected override void OnFixedStep()
@@ -147,7 +147,8 @@ public sealed class RedeemController : ClientComponent
         if (!int.TryParse(amount, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var coins) || coins < MinimumAmount)
             return ("Message", BelowMinimum, null);
         if (Withdrawable.Of(user) < coins) return ("Message", NotEnough, null);
-        if (KycCheck.Documents(user) is { } documents) return ("Alert", documents, AddBankScene.Name);
+        // The documents are uploaded on the KYC screen; the bank details screen only registers the payout channel.
+        if (KycCheck.Documents(user) is { } documents) return ("Alert", documents, KycScene.Name);
         if (user.BankDetail is not { isAvaibilable: true }) return ("Alert", NoChannel, AddBankScene.Name);
         if (!user.MobileVerified) return ("Alert", KycCheck.MobileNotVerified, "profile");
         return null;

@@ -26,7 +26,7 @@ public sealed class ReferScript : ClientComponent
     protected override void OnShow()
     {
         if (ReferCode != null) ReferCode.Text = Code;
-        var version = (Engine.Services.TryGet<DeviceFacts>() ?? DeviceFacts.ThisMachine()).AppVersion;
+        var version = (Engine.Services.TryGet<DeviceFacts>() ?? DeviceFacts.ThisMachine()).DisplayVersion;
         if (GameVersion != null) GameVersion.Text = "Version : " + version;
     }
 

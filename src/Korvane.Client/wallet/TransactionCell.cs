@@ -1,4 +1,5 @@
 using System.Globalization;
+using Korvane.Contracts;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Json;
 using Korvane.Platform.Rendering;
@@ -18,7 +19,7 @@ public sealed class TransactionCell : Component
     {
         var fields = row.IsObject ? row.AsMessage() : null;
         string Text(string key) => fields != null && fields.Has(key) ? fields.GetText(key) : "";
-        if (Date != null) Date.Text = Text("date");
+        if (Date != null) Date.Text = When(Text("date"), TimeZoneInfo.Local);
         if (TransactionId != null) TransactionId.Text = Text("transactionID");
         if (Status != null) Status.Text = Text("status");
         if (Coin != null)
@@ -29,12 +30,16 @@ public sealed class TransactionCell : Component
         }
     }
 
-    /// <summary>A number becomes "₹" with two decimals, its sign kept in front; any other text shows as it is.</summary>
+    /// <summary>A number becomes rupees as every screen shows them, its sign kept in front; any other text shows as it is.</summary>
     public static string Amount(string text)
     {
         var trimmed = text.Trim();
-        if (!double.TryParse(trimmed, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)) return text;
+        if (!decimal.TryParse(trimmed, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)) return text;
         var sign = trimmed.StartsWith('-') ? "-" : trimmed.StartsWith('+') ? "+" : "";
-        return sign + WalletFigures.Rupees(Math.Abs(value));
+        return sign + MoneyText.Rupees(Math.Abs(value));
     }
+
+    /// <summary>A date with its zone is shown in <paramref name="zone"/>, zone named; one without a zone as it came.</summary>
+    public static string When(string text, TimeZoneInfo zone) =>
+        TimeText.TryParse(text, out var at) ? TimeText.DateAndTime(at, zone) : text;
 }

@@ -17,8 +17,8 @@ public sealed class UserWallet : Korvane.Client.Shell.UserRecordView
     {
         if (UserController.Instance is not { } user) return;
         var figures = WalletFigures.Of(user);
-        if (Coin != null) Coin.Text = WalletFigures.F2(figures.Coin);
-        if (Bonus != null) Bonus.Text = WalletFigures.F2(figures.Bonus);
-        if (Deposit != null) Deposit.Text = WalletFigures.F2(figures.Withdrawable);
+        if (Coin != null) Coin.Text = WalletFigures.Rupees(figures.Coin);
+        if (Bonus != null) Bonus.Text = WalletFigures.Rupees(figures.Bonus);
+        if (Deposit != null) Deposit.Text = WalletFigures.Rupees(figures.Withdrawable);
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Korvane.Client.Account;
 
 namespace Korvane.Client.Wallet;
@@ -11,8 +10,5 @@ public readonly record struct WalletFigures(double Coin, double Bonus, double De
 
     public static WalletFigures Of(UserController user) => new(user.Coin, user.Bonus, user.DepositCoin);
 
-    /// <summary>Two decimals, invariant, no thousands separator.</summary>
-    public static string F2(double amount) => amount.ToString("F2", CultureInfo.InvariantCulture);
-
-    public static string Rupees(double amount) => "₹" + F2(amount);
+    public static string Rupees(double amount) => Korvane.Contracts.MoneyText.Rupees(amount);
 }

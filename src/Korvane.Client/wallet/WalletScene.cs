@@ -19,8 +19,9 @@ public static class WalletScene
         var controller = root.AddComponent(new WalletController());
 
         var hero = Ui.Panel("BalancePanel", root, 270, 262, 492, 300).Node;
-        Ui.Pic("Coin", hero, -150, -96, 40, 40, Pictures.Coin);
-        Ui.Text("TotalCaption", hero, 10, -96, 260, 24, "Total cash balance", 16, Palette.Muted, HAlign.Left);
+        // The coin and its caption are one group centred over the figure (the caption is about 124 wide at 16).
+        Ui.Pic("Coin", hero, -67, -96, 40, 40, Pictures.Coin);
+        Ui.Text("TotalCaption", hero, 63, -96, 200, 24, "Total cash balance", 16, Palette.Muted, HAlign.Left);
         controller.coin = Ui.Text("coin", hero, 0, -44, 460, 56, "", 44, Palette.Gold, bold: true);
         Ui.Pic("Rule", hero, 0, 0, 444, 1, Pictures.Rect, Palette.PanelBorder);
         controller.Deposit = Part(hero, "Deposit", -148, "Deposited");

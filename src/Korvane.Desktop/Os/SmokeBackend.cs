@@ -33,6 +33,6 @@ public sealed class SmokeBackend(Action<Action> post) : IHttpTransport
             var kind = status(i);
             var sign = kind is "Game entry" or "Withdrawal" ? "-" : kind == "Success" ? "" : "+";
             var amount = (50 + i * 37.5).ToString("F2", System.Globalization.CultureInfo.InvariantCulture);
-            return $"{{\"date\":\"2026-12-{20 - i / 3:D2} {9 + i % 12:D2}:{i * 7 % 60:D2}:00\",\"amount\":\"{sign}{amount}\",\"transactionID\":\"TXN{1000 + i:D6}\",\"status\":\"{kind}\"}}";
+            return $"{{\"date\":\"2026-12-{20 - i / 3:D2} {9 + i % 12:D2}:{i * 7 % 60:D2}:00 UTC\",\"amount\":\"{sign}{amount}\",\"transactionID\":\"TXN{1000 + i:D6}\",\"status\":\"{kind}\"}}";
         })) + "]}";
 }

@@ -7,6 +7,8 @@ public static class Palette
     public static readonly Rgba FeltLight = Rgba.Hex("#137A4E");
     public static readonly Rgba Night = Rgba.Hex("#10151C");
     public static readonly Rgba Panel = Rgba.Hex("#1B2430", 0.94f);
+    /// <summary>The panel colour without its see-through: a dialog hides the screen it is shown over.</summary>
+    public static readonly Rgba DialogPanel = Rgba.Hex("#1B2430");
     public static readonly Rgba PanelBorder = Rgba.Hex("#2E3B4C");
     public static readonly Rgba Gold = Rgba.Hex("#F2C14E");
     public static readonly Rgba Cream = Rgba.Hex("#FFF8E7");

@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using System.Text.Json.Nodes;
 
 namespace Korvane.Server.Backend;
@@ -10,7 +11,7 @@ internal sealed partial class BackendOperations
         var (userId, refusal) = await call.OwnUserAsync().ConfigureAwait(false);
         if (refusal != null) return refusal;
         if (!Rupees.TryParseWhole(call.Field("coin"), Settings.MinDepositRupees, Settings.MaxDepositRupees, out var amount))
-            return BackendReply.Refuse($"Please enter a whole amount from ₹{Settings.MinDepositRupees} to ₹{Settings.MaxDepositRupees}.");
+            return BackendReply.Refuse($"Please enter a whole amount from {MoneyText.Rupees((decimal)Settings.MinDepositRupees)} to {MoneyText.Rupees((decimal)Settings.MaxDepositRupees)}.");
         var code = call.Field("coupon").Trim();
         long bonus = 0;
         if (code.Length > 0)
@@ -63,7 +64,7 @@ internal sealed partial class BackendOperations
         var (userId, refusal) = await call.OwnUserAsync().ConfigureAwait(false);
         if (refusal != null) return refusal;
         if (!Rupees.TryParseWhole(call.Field("amount"), Settings.MinRedeemRupees, Settings.MaxRedeemRupees, out var amount))
-            return BackendReply.Refuse($"Please enter a whole amount from ₹{Settings.MinRedeemRupees} to ₹{Settings.MaxRedeemRupees}.");
+            return BackendReply.Refuse($"Please enter a whole amount from {MoneyText.Rupees((decimal)Settings.MinRedeemRupees)} to {MoneyText.Rupees((decimal)Settings.MaxRedeemRupees)}.");
         var channel = call.Field("UPI") switch { "2" => "upi", "1" => "bank", _ => "" };
         if (channel.Length == 0) return BackendReply.Refuse("Please choose UPI or bank account.");
         var profile = await accounts.GetAsync(userId!, call.Aborted).ConfigureAwait(false);
@@ -76,7 +77,7 @@ internal sealed partial class BackendOperations
             return BackendReply.Refuse("You do not have enough winnings to withdraw this amount. Deposits cannot be withdrawn." +
                                        await HeldNotice.ForAsync(escrows, userId!, call.Aborted).ConfigureAwait(false));
         var to = channel == "upi" ? "your UPI address" : "your bank account";
-        return BackendReply.Ok($"Your withdrawal of ₹{Rupees.Format(amount)} to {to} is pending. It is paid out once it has been checked.");
+        return BackendReply.Ok($"Your withdrawal of {MoneyText.Paise(amount)} to {to} is pending. It is paid out once it has been checked.");
     }
 
     /// <summary>Where one of the user's payment orders stands: "Pending", "Success" or "Failed".</summary>
@@ -104,9 +105,9 @@ internal sealed partial class BackendOperations
         if (call.Has("daily") || call.Has("monthly"))
         {
             if (!Rupees.TryParseWhole(call.Field("daily"), Settings.MinDepositRupees, Settings.MaxDepositPerDayRupees, out var daily))
-                return BackendReply.Refuse($"Please enter a daily limit from ₹{Settings.MinDepositRupees} to ₹{Settings.MaxDepositPerDayRupees}.");
+                return BackendReply.Refuse($"Please enter a daily limit from {MoneyText.Rupees((decimal)Settings.MinDepositRupees)} to {MoneyText.Rupees((decimal)Settings.MaxDepositPerDayRupees)}.");
             if (!Rupees.TryParseWhole(call.Field("monthly"), Settings.MinDepositRupees, Settings.MaxDepositPerMonthRupees, out var monthly))
-                return BackendReply.Refuse($"Please enter a monthly limit from ₹{Settings.MinDepositRupees} to ₹{Settings.MaxDepositPerMonthRupees}.");
+                return BackendReply.Refuse($"Please enter a monthly limit from {MoneyText.Rupees((decimal)Settings.MinDepositRupees)} to {MoneyText.Rupees((decimal)Settings.MaxDepositPerMonthRupees)}.");
             if (monthly < daily) return BackendReply.Refuse("The monthly limit cannot be lower than the daily limit.");
             limits = await depositLimits.SetAsync(userId!, daily, monthly, call.Aborted).ConfigureAwait(false);
             var message = limits.NextFrom == null

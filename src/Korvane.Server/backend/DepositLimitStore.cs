@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using System.Globalization;
 using Korvane.Server.Storage;
 using System.Data.Common;
@@ -113,11 +114,11 @@ internal sealed record DepositLimits(long DailyPaise, long MonthlyPaise, long? N
     public string? Refusal(long amountPaise)
     {
         if (PaidTodayPaise + amountPaise > DailyPaise)
-            return $"This deposit would pass your daily deposit limit of ₹{Rupees.Format(DailyPaise)}. " +
-                   $"You can add up to ₹{Rupees.Format(Math.Max(0, DailyPaise - PaidTodayPaise))} now.";
+            return $"This deposit would pass your daily deposit limit of {MoneyText.Paise(DailyPaise)}. " +
+                   $"You can add up to {MoneyText.Paise(Math.Max(0, DailyPaise - PaidTodayPaise))} now.";
         if (PaidThisMonthPaise + amountPaise > MonthlyPaise)
-            return $"This deposit would pass your monthly deposit limit of ₹{Rupees.Format(MonthlyPaise)}. " +
-                   $"You can add up to ₹{Rupees.Format(Math.Max(0, MonthlyPaise - PaidThisMonthPaise))} now.";
+            return $"This deposit would pass your monthly deposit limit of {MoneyText.Paise(MonthlyPaise)}. " +
+                   $"You can add up to {MoneyText.Paise(Math.Max(0, MonthlyPaise - PaidThisMonthPaise))} now.";
         return null;
     }
 }

@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using Korvane.Server.Storage;
 
 namespace Korvane.Server.Backend;
@@ -11,6 +12,6 @@ internal static class HeldNotice
     public static async Task<string> ForAsync(EscrowStore escrows, string userId, CancellationToken ct)
     {
         var held = await escrows.HeldAsync(userId, EscrowStore.PointsHoldKind, ct).ConfigureAwait(false);
-        return held > 0 ? $" ₹{Rupees.Format(held)} of your balance is held for a Points deal in play until that deal ends." : "";
+        return held > 0 ? $" {MoneyText.Paise(held)} of your balance is held for a Points deal in play until that deal ends." : "";
     }
 }

@@ -19,9 +19,8 @@ internal sealed class Histories(WalletStore wallets)
 
     private static HistoryRow Row(LedgerRow row)
     {
-        var date = DateTimeOffset.TryParse(row.CreatedAt, CultureInfo.InvariantCulture, DateTimeStyles.None, out var at)
-            ? at.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)
-            : row.CreatedAt;
+        // Ledger rows are stamped in UTC with their offset.
+        var date = HistoryDates.Utc(row.CreatedAt, TimeZoneInfo.Utc);
         var amount = (row.Amount >= 0 ? "+" : "-") + Rupees.Format(Math.Abs(row.Amount));
         return new HistoryRow(date, amount, "TXN" + row.Id.ToString("D6", CultureInfo.InvariantCulture), Describe(row));
     }

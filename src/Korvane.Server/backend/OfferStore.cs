@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using System.Data.Common;
 using System.Globalization;
 using Korvane.Server.Storage;
@@ -36,7 +37,7 @@ internal sealed class OfferStore(KorvaneDatabase database, BackendClock clock, C
         var offer = (await ListAsync(ct).ConfigureAwait(false)).FirstOrDefault(o => string.Equals(o.Code, code, StringComparison.OrdinalIgnoreCase));
         if (offer is null) return (null, "This coupon code is not valid. Please check it or leave it empty.");
         if (clock.UtcNow >= offer.EndsAt) return (null, $"The offer {offer.Code} has ended. Please leave the coupon empty or use another offer.");
-        if (amountPaise < offer.MinPaise) return (null, $"The coupon {offer.Code} needs a deposit of at least ₹{Rupees.Format(offer.MinPaise)}.");
+        if (amountPaise < offer.MinPaise) return (null, $"The coupon {offer.Code} needs a deposit of at least {MoneyText.Paise(offer.MinPaise)}.");
         if (offer.OncePerAccount && await UsedAsync(userId, offer.Code, ct).ConfigureAwait(false))
             return (null, $"You have already used the coupon {offer.Code}. It gives its bonus once per account.");
         return (offer, null);
@@ -129,11 +130,9 @@ internal sealed class OfferStore(KorvaneDatabase database, BackendClock clock, C
 /// <summary>One deposit offer: its code, the deposit it asks for, the bonus it gives, whether once per account, and its end.</summary>
 internal sealed record Offer(string Code, long MinPaise, long BonusPaise, bool OncePerAccount, DateTimeOffset EndsAt)
 {
-    private static string Whole(long paise) => (paise / 100).ToString(CultureInfo.InvariantCulture);
-
     /// <summary>The headline and the text the add-cash screen shows, both made from the record so they cannot disagree.</summary>
-    public string Title => $"Recharge Rs. {Whole(MinPaise)} and get Rs. {Whole(BonusPaise)}.";
+    public string Title => $"Recharge {MoneyText.Paise(MinPaise)} and get {MoneyText.Paise(BonusPaise)}.";
 
-    public string Content => $"Use code {Code}: get a bonus of Rs. {Whole(BonusPaise)} on a recharge of Rs. {Whole(MinPaise)} or more." +
+    public string Content => $"Use code {Code}: get a bonus of {MoneyText.Paise(BonusPaise)} on a recharge of {MoneyText.Paise(MinPaise)} or more." +
                              (OncePerAccount ? " Once per account." : "");
 }

@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using System.Net;
 using System.Security.Cryptography;
 using Microsoft.AspNetCore.Http;
@@ -28,10 +29,10 @@ internal static class PaymentPageHtml
     public static string Summary(PaymentOrder order)
     {
         var rows = $"<dt>Order</dt><dd>{WebUtility.HtmlEncode(order.Number)}</dd>" +
-                   $"<dt>Amount</dt><dd class=\"amount\">{WebUtility.HtmlEncode("₹" + Rupees.Format(order.AmountPaise))}</dd>";
+                   $"<dt>Amount</dt><dd class=\"amount\">{WebUtility.HtmlEncode(MoneyText.Paise(order.AmountPaise))}</dd>";
         rows += order.Coupon.Length == 0
             ? "<dt>Coupon</dt><dd>none</dd>"
-            : $"<dt>Coupon</dt><dd>{WebUtility.HtmlEncode(order.Coupon)} (bonus {WebUtility.HtmlEncode("₹" + Rupees.Format(order.BonusPaise))})</dd>";
+            : $"<dt>Coupon</dt><dd>{WebUtility.HtmlEncode(order.Coupon)} (bonus {WebUtility.HtmlEncode(MoneyText.Paise(order.BonusPaise))})</dd>";
         return $"<dl>{rows}</dl>";
     }
 

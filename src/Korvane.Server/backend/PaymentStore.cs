@@ -173,7 +173,7 @@ internal sealed class PaymentStore(KorvaneDatabase database, WalletStore wallets
         var rows = new List<HistoryRow>();
         await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
         while (await reader.ReadAsync(ct).ConfigureAwait(false))
-            rows.Add(new HistoryRow(reader.GetString(3), Rupees.Format(reader.GetInt64(1)), "DEP" + reader.GetInt64(0).ToString("D6", CultureInfo.InvariantCulture), reader.GetString(2)));
+            rows.Add(new HistoryRow(clock.HistoryDate(reader.GetString(3)), Rupees.Format(reader.GetInt64(1)), "DEP" + reader.GetInt64(0).ToString("D6", CultureInfo.InvariantCulture), reader.GetString(2)));
         return rows;
     }
 }

@@ -74,7 +74,7 @@ internal sealed class RedeemStore(KorvaneDatabase database, WalletStore wallets,
         var rows = new List<HistoryRow>();
         await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
         while (await reader.ReadAsync(ct).ConfigureAwait(false))
-            rows.Add(new HistoryRow(reader.GetString(3), Rupees.Format(reader.GetInt64(1)), "WDR" + reader.GetInt64(0).ToString("D6", CultureInfo.InvariantCulture), reader.GetString(2)));
+            rows.Add(new HistoryRow(clock.HistoryDate(reader.GetString(3)), Rupees.Format(reader.GetInt64(1)), "WDR" + reader.GetInt64(0).ToString("D6", CultureInfo.InvariantCulture), reader.GetString(2)));
         return rows;
     }
 }

@@ -42,7 +42,7 @@ public sealed class AccountModelTests
 
         t.Feed($$"""{"TAG":"RESULT","PLAYER":"{{TableFixture.Me}}","COIN":"1960.00"}""");
 
-        Assert.Equal(("₹1960.00", "₹1960.00"), (t.Table.header!.Coin!.Text, otherCoin.Text));
+        Assert.Equal(("₹1,960.00", "₹1,960.00"), (t.Table.header!.Coin!.Text, otherCoin.Text));
         _ = second;
     }
 
@@ -51,7 +51,7 @@ public sealed class AccountModelTests
     {
         using var w = new WalletHost();
         w.Open(WalletScene.Name, u => u.Coin = 1940);
-        Assert.Equal("₹1940.00", w.Text("coin"));
+        Assert.Equal("₹1,940.00", w.Text("coin"));
 
         w.Backend.Handler = (tag, _) => tag == "USER_INFO"
             ? FakeBackend.Ok(FakeBackend.UserRecord().Replace("\"coin\":\"100.00\"", "\"coin\":\"1960.00\",\"held\":\"1600\""))
@@ -59,8 +59,8 @@ public sealed class AccountModelTests
         w.User.RefreshData();
         w.Account.Advance(UserController.RefreshDelaySeconds);
 
-        Assert.Equal("₹1960.00", w.Text("coin"));
-        Assert.Equal(("₹1600.00 held at your table", true), (w.Text("Held"), w.Find("Held").ActiveSelf));
+        Assert.Equal("₹1,960.00", w.Text("coin"));
+        Assert.Equal(("₹1,600.00 held at your table", true), (w.Text("Held"), w.Find("Held").ActiveSelf));
     }
 
     [Fact]
@@ -77,7 +77,7 @@ public sealed class AccountModelTests
         w.User.RefreshData();
         w.Account.Advance(UserController.RefreshDelaySeconds);
         Assert.True(Banner().ActiveSelf);
-        Assert.Equal("₹1940.00", w.Text("coin"));
+        Assert.Equal("₹1,940.00", w.Text("coin"));
         Assert.True(w.User.IsRetrying);
 
         // Still down at the first retry: the next one comes later, and nothing blocks meanwhile.
@@ -90,7 +90,7 @@ public sealed class AccountModelTests
         reachable = true;
         w.Account.Advance(2.5);
         Assert.False(Banner().ActiveSelf);
-        Assert.Equal("₹1960.00", w.Text("coin"));
+        Assert.Equal("₹1,960.00", w.Text("coin"));
         Assert.False(w.User.IsRetrying);
     }
 }

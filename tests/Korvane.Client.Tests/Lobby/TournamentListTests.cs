@@ -81,8 +81,8 @@ public sealed class TournamentListTests : IDisposable
     public void Fees_prizes_and_times_are_written_as_the_list_shows_them()
     {
         var cell = Open(Record(1, fee: "100000", prize: "5000")).CellList[0];
-        Assert.Equal(("₹1,00,000", "5000/-"), (cell.JoinFee!.Text, cell.Prize!.Text));
-        Assert.Equal(("14:30 PM", "05 Mar", "14:25 PM"), (cell.StartTime!.Text, cell.StartDate!.Text, cell.betCloseTime!.Text));
+        Assert.Equal(("₹1,00,000.00", "₹5,000.00"), (cell.JoinFee!.Text, cell.Prize!.Text));
+        Assert.Equal(("14:30", "05 Mar", "14:25"), (cell.StartTime!.Text, cell.StartDate!.Text, cell.betCloseTime!.Text));
         Assert.Equal(("1/6", "2"), (cell.Players!.Text, cell.NumberOfWinner!.Text));
     }
 

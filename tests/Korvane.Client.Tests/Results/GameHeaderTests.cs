@@ -6,7 +6,7 @@ namespace Korvane.Client.Tests.Results;
 public class GameHeaderTests
 {
     [Theory]
-    [InlineData(1, "1960.00", "₹1960.00")]
+    [InlineData(1, "1960.00", "₹1,960.00")]
     [InlineData(3, "9940", "9,940 chips")]
     public void A_deals_result_leaves_the_balance_it_names_for_the_next_table_too(int type, string coin, string shown)
     {

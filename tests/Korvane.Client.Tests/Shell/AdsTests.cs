@@ -123,7 +123,7 @@ public sealed class AdsTests : IDisposable
         var ads = HouseCreatives.Available(list, new HashSet<int> { 1 }, now);
         Assert.Equal(new[] { "tournament", "variant", "responsible" }, ads.Select(a => a.Kind));
         Assert.Equal("A tournament starts in 12 min", ads[0].Title);
-        Assert.Contains("₹1000.00", ads[0].Text);
+        Assert.Contains("₹1,000.00", ads[0].Text);
         Assert.Equal((HouseAction.PracticeVariant, 2), (ads[1].Action, ads[1].Variant));
         Assert.Equal(new[] { "tournament", "responsible" }, HouseCreatives.Available(null, new HashSet<int> { 1, 2, 3 }, now).Select(a => a.Kind));
     }

@@ -61,7 +61,21 @@ public sealed class ShellTests : IDisposable
     }
 
     [Fact]
-    public void Balances_follow_the_fresh_record_with_and_without_the_currency_sign()
+    public void The_settings_entry_folds_again_once_its_pop_up_closes()
+    {
+        var menu = OpenMenu();
+        menu.TaskOnClick(4);
+        _app.Settle(1);
+        Assert.True(menu.buttons[4].Selected!.ActiveSelf);
+        Assert.True(menu.SettingsPanel!.ActiveSelf);
+        menu.SettingsPanel.SetActive(false);
+        _app.Settle(1);
+        Assert.False(menu.buttons[4].Selected!.ActiveSelf);
+        Assert.Equal(SideMenuController.ArrowFolded, menu.buttons[4].DropMenu!.Rotation);
+    }
+
+    [Fact]
+    public void Balances_follow_the_fresh_record_in_both_headers_with_the_currency_sign()
     {
         _paid = true;
         _app.Load(MainLobbyScene.Name);
@@ -79,7 +93,7 @@ public sealed class ShellTests : IDisposable
 
         _app.Load(Korvane.Client.Profile.ProfileScene.Name);
         _app.Settle(1);
-        Assert.Equal("250.50", _app.Controller<HeadController>().Coin!.Text);
+        Assert.Equal("₹250.50", _app.Controller<HeadController>().Coin!.Text);
     }
 
     [Theory]

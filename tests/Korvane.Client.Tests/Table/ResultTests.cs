@@ -21,14 +21,14 @@ public class ResultTests
         t.Feed(Result("a", "Asha", "True", "12.5"));
         t.Feed(Result("a", "Asha again", "False", "99"));
         t.Feed(Result("1024", "Me", "1", "12", coin: "250"));
-        t.Feed(Result("1024", "Me", "0", "12", coin: "310.5"));
+        t.Feed(Result("1024", "Me", "0", "12", coin: "1310"));
         var board = t.Table.resultPanel!.ScoreResult!;
         var rows = board.Rows.ToList();
         Assert.Equal(new[] { "Asha", "Me" }, rows.Select(r => r.Name!.Text));
-        Assert.Equal(("12.50", true, ""), (rows[0].Score!.Text, rows[0].Cup!.ActiveSelf, rows[0].result_text!.Text));
+        Assert.Equal(("₹12.50", true, ""), (rows[0].Score!.Text, rows[0].Cup!.ActiveSelf, rows[0].result_text!.Text));
         Assert.Equal("12", rows[1].Score!.Text);
         Assert.True(rows[1].Cup!.ActiveSelf);
-        Assert.Equal("Coin : 310.50", board.UserCoin!.Text);
+        Assert.Equal("Coin : 1,310 chips", board.UserCoin!.Text);
     }
 
     [Theory]
@@ -55,7 +55,7 @@ public class ResultTests
 
     [Theory]
     [InlineData(1, 3, "Coins")]
-    [InlineData(1, 1, "Amount(Rs)")]
+    [InlineData(1, 1, "Amount")]
     [InlineData(3, 3, "Total Score")]
     public void The_score_column_is_named_by_game(int verient, int type, string title)
     {

@@ -88,10 +88,10 @@ public class ViewTests
     }
 
     [Theory]
-    [InlineData("150000", "₹1,50,000")]
-    [InlineData("12345678", "₹1,23,45,678")]
-    [InlineData("500", "₹500")]
-    public void Tournament_fees_use_lakh_and_crore_grouping(string text, string expected)
+    [InlineData("150000", "₹1,50,000.00")]
+    [InlineData("12345678", "₹1,23,45,678.00")]
+    [InlineData("500", "₹500.00")]
+    public void Tournament_fees_are_rupees_with_lakh_and_crore_grouping(string text, string expected)
     {
         Assert.Equal(expected, GameManager.getStringCoin(text));
     }

@@ -28,8 +28,9 @@ public sealed class DepositLimitScreenTests : IDisposable
     {
         var screen = Open((tag, _) => tag == "DEPOSIT_LIMIT" ? FakeBackend.Ok(Limits) : null);
         Assert.Equal(("5000", "50000"), (screen.Daily!.Text, screen.Monthly!.Text));
-        Assert.Equal("₹5000.00 a day · ₹500.00 added in the last 24 hours", screen.DailyNow!.Text);
-        Assert.Equal("Higher limit waiting, applies from 2026-06-02 12:00 UTC: daily ₹8000.00.", screen.Pending!.Text);
+        Assert.Equal("₹5,000.00 a day · ₹500.00 added in the last 24 hours", screen.DailyNow!.Text);
+        var from = Korvane.Contracts.TimeText.DateAndTime(new DateTimeOffset(2026, 6, 2, 12, 0, 0, TimeSpan.Zero), TimeZoneInfo.Local);
+        Assert.Equal($"Higher limit waiting, applies from {from}: daily ₹8,000.00.", screen.Pending!.Text);
     }
 
     [Fact]

@@ -89,15 +89,16 @@ public sealed class HistoryTests
     }
 
     [Fact]
-    public void A_row_shows_date_amount_in_rupees_id_and_state_and_missing_keys_as_empty_text()
+    public void A_row_shows_date_in_the_players_zone_amount_in_rupees_id_and_state_and_missing_keys_as_empty_text()
     {
         using var w = new WalletHost();
         w.Backend.Handler = (tag, _) => tag == "GET_TRANSACTION"
-            ? FakeBackend.Ok("""[{"date":"2026-12-20 09:15:00","amount":"-100","transactionID":"TXN000042","status":"Withdrawal"},{"amount":"+12.5"},{}]""")
+            ? FakeBackend.Ok("""[{"date":"2026-12-20 09:15:00 UTC","amount":"-100000","transactionID":"TXN000042","status":"Withdrawal"},{"date":"2026-12-20 09:15:00","amount":"+12.5"},{}]""")
             : null;
         w.Open(TransactionHistoryScene.Name);
+        var local = Korvane.Contracts.TimeText.DateAndTime(new DateTimeOffset(2026, 12, 20, 9, 15, 0, TimeSpan.Zero), TimeZoneInfo.Local);
         Assert.Equal(
-            [("2026-12-20 09:15:00", "-₹100.00", "TXN000042", "Withdrawal"), ("", "+₹12.50", "", ""), ("", "", "", "")],
+            [(local, "-₹1,00,000.00", "TXN000042", "Withdrawal"), ("2026-12-20 09:15:00", "+₹12.50", "", ""), ("", "", "", "")],
             Shown(w.Controller<BalanceSheet>()));
     }
 

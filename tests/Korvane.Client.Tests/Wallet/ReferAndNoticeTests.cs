@@ -45,7 +45,7 @@ public sealed class ReferAndNoticeTests
         w.Open(ReferScene.Name, u => u.Refer = code);
         w.Controller<ReferScript>().ReferAction();
         var text = w.Account.Host.Engine.Services.Get<IClipboard>().GetText();
-        Assert.StartsWith("I won 1000/- Rs. yesterday in Korvane - Real Money Rummy Game.", text);
+        Assert.StartsWith("I won ₹1,000.00 yesterday in Korvane - Real Money Rummy Game.", text);
         Assert.EndsWith("Download Now: https://play.example/get . " + ending, text);
         Assert.Equal(ReferScript.InvitationCopiedText, w.Controller<ReferScript>().CopiedStatus!.Text);
     }

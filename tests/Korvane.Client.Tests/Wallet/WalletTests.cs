@@ -9,10 +9,10 @@ namespace Korvane.Client.Tests.Wallet;
 public sealed class WalletTests
 {
     [Theory]
-    [InlineData(250, 200.5, 0, "₹250.00", "₹49.50", "₹200.50", "₹0.00", "250.00", "49.50")]
-    [InlineData(0, 0, 12.345, "₹0.00", "₹0.00", "₹0.00", "₹12.35", "0.00", "0.00")]
-    [InlineData(100, 100, 5, "₹100.00", "₹0.00", "₹100.00", "₹5.00", "100.00", "0.00")]
-    [InlineData(12345.6, 0.4, 0, "₹12345.60", "₹12345.20", "₹0.40", "₹0.00", "12345.60", "12345.20")]
+    [InlineData(250, 200.5, 0, "₹250.00", "₹49.50", "₹200.50", "₹0.00", "₹250.00", "₹49.50")]
+    [InlineData(0, 0, 12.345, "₹0.00", "₹0.00", "₹0.00", "₹12.35", "₹0.00", "₹0.00")]
+    [InlineData(100, 100, 5, "₹100.00", "₹0.00", "₹100.00", "₹5.00", "₹100.00", "₹0.00")]
+    [InlineData(12345.6, 0.4, 0, "₹12,345.60", "₹12,345.20", "₹0.40", "₹0.00", "₹12,345.60", "₹12,345.20")]
     public void The_wallet_and_the_balance_panel_show_the_record_with_the_withdrawable_part(
         double coin, double deposit, double bonus, string total, string withdrawable, string deposited, string bonusText, string panelCoin, string panelWithdrawable)
     {
@@ -33,10 +33,10 @@ public sealed class WalletTests
         w.Backend.Handler = (tag, _) => tag == "USER_INFO" ? FakeBackend.Ok(FakeBackend.UserRecord().Replace("\"coin\":\"100.00\"", "\"coin\":\"300.00\"")) : null;
         w.Open(TransactionScene.Name, u => u.Coin = 10);
         var panel = w.Controller<UserWallet>();
-        Assert.Equal("10.00", panel.Coin!.Text);
+        Assert.Equal("₹10.00", panel.Coin!.Text);
         w.User.RefreshDataWithToken("tok-7");
         w.Account.Settle();
-        Assert.Equal(("300.00", "300.00"), (panel.Coin.Text, panel.Deposit!.Text));
+        Assert.Equal(("₹300.00", "₹300.00"), (panel.Coin.Text, panel.Deposit!.Text));
 
         w.Account.Load(WalletScene.Name);
         var wallet = w.Controller<WalletController>();

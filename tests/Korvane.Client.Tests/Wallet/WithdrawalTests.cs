@@ -46,10 +46,10 @@ public sealed class WithdrawalTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 1, true, true, KycCheck.Incomplete, AddBankScene.Name)]
-    [InlineData(1, 0, true, true, KycCheck.Incomplete, AddBankScene.Name)]
-    [InlineData(2, 1, true, true, KycCheck.PanRejected, AddBankScene.Name)]
-    [InlineData(1, 2, true, true, KycCheck.IdRejected, AddBankScene.Name)]
+    [InlineData(0, 1, true, true, KycCheck.Incomplete, KycScene.Name)]
+    [InlineData(1, 0, true, true, KycCheck.Incomplete, KycScene.Name)]
+    [InlineData(2, 1, true, true, KycCheck.PanRejected, KycScene.Name)]
+    [InlineData(1, 2, true, true, KycCheck.IdRejected, KycScene.Name)]
     [InlineData(1, 1, false, true, RedeemController.NoChannel, AddBankScene.Name)]
     [InlineData(1, 1, true, false, KycCheck.MobileNotVerified, "profile")]
     public void An_account_that_is_not_ready_is_sent_to_the_screen_that_fixes_it(int pan, int id, bool channel, bool mobile, string text, string then)

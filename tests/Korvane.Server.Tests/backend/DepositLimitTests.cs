@@ -31,7 +31,7 @@ public abstract class DepositLimitCases(BackendServer server)
         await SubmitAsync(server, await OrderAsync(server, player, "600"), "pay");
         var refused = await OrderReplyAsync(server, player, "500");
         Assert.Equal("FAILED", Status(refused));
-        Assert.Equal("This deposit would pass your daily deposit limit of ₹1000.00. You can add up to ₹400.00 now.", Message(refused));
+        Assert.Equal("This deposit would pass your daily deposit limit of ₹1,000.00. You can add up to ₹400.00 now.", Message(refused));
         await SubmitAsync(server, await OrderAsync(server, player, "400"), "pay");
         var limits = await LimitsAsync(player);
         Assert.Equal(("1000.00", "1000.00"), (Text(limits, "today"), Text(limits, "month")));

@@ -177,7 +177,7 @@ public abstract class MoneyCases(BackendServer server)
         var row = Assert.Single((await server.PostAsync(player.Token, ("TAG", "GET_TRANSACTION"), ("user_id", player.Id))).GetProperty("data").EnumerateArray());
         Assert.Equal("+2000.00", row.GetProperty("amount").GetString());
         Assert.StartsWith("TXN", row.GetProperty("transactionID").GetString(), StringComparison.Ordinal);
-        Assert.True(DateTime.TryParseExact(row.GetProperty("date").GetString(), "yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out _));
+        Assert.True(DateTime.TryParseExact(row.GetProperty("date").GetString(), "yyyy-MM-dd HH:mm:ss 'UTC'", CultureInfo.InvariantCulture, DateTimeStyles.None, out _));
     }
 
     [DatabaseFact]
@@ -203,7 +203,7 @@ public abstract class MoneyCases(BackendServer server)
         join.Headers.Authorization = new AuthenticationHeaderValue("Bearer", player.Token);
         var entry = await server.ReadAsync(join);
 
-        const string Held = "₹2490.00 of your balance is held for a Points deal in play";
+        const string Held = "₹2,490.00 of your balance is held for a Points deal in play";
         Assert.NotEqual("OK", Status(redeem));
         Assert.Contains(Held, redeem.GetProperty("message").GetString(), StringComparison.Ordinal);
         Assert.Equal(402, entry.GetProperty("status").GetInt32());

@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using System.Globalization;
 using System.Text.Json;
 using Korvane.Server.Storage;
@@ -93,8 +94,9 @@ public abstract class OfferCases(BackendServer server)
             var (code, min, bonus) = (offer.GetProperty("code").GetString()!, offer.GetProperty("min").GetString()!, offer.GetProperty("bonus").GetString()!);
             var (wholeMin, wholeBonus) = (min[..^3], bonus[..^3]);
             // The headline and the text say the same as the record.
-            Assert.Equal($"Recharge Rs. {wholeMin} and get Rs. {wholeBonus}.", offer.GetProperty("title").GetString());
-            Assert.Contains($"code {code}: get a bonus of Rs. {wholeBonus} on a recharge of Rs. {wholeMin} or more", offer.GetProperty("content").GetString(), StringComparison.Ordinal);
+            var (shownMin, shownBonus) = (MoneyText.Rupees(min), MoneyText.Rupees(bonus));
+            Assert.Equal($"Recharge {shownMin} and get {shownBonus}.", offer.GetProperty("title").GetString());
+            Assert.Contains($"code {code}: get a bonus of {shownBonus} on a recharge of {shownMin} or more", offer.GetProperty("content").GetString(), StringComparison.Ordinal);
 
             var player = await server.SignUpAsync();
             Assert.Null(await DepositAsync(player, wholeMin, code));

@@ -135,7 +135,7 @@ public abstract class HeldAmountCases : IAsyncLifetime
         var paid = Start - await CoinAsync(Me);
         Assert.Equal((FullCount, FullCount), (owed, paid));
         Assert.Equal(bot + paid, await CoinAsync(Bot));
-        Assert.Equal(2, tables.Count(t => t.Tagged("LEAVE_TABLE", Me).Any(m => m["VALUE"]!.ToString().Contains("₹1600.00", StringComparison.Ordinal))));
+        Assert.Equal(2, tables.Count(t => t.Tagged("LEAVE_TABLE", Me).Any(m => m["VALUE"]!.ToString().Contains("₹1,600.00", StringComparison.Ordinal))));
         Assert.Empty(await _escrows.OpenReferencesAsync());
         await LedgerAssert.BalancedAsync(_target.Database);
     }
@@ -162,7 +162,7 @@ public abstract class HeldAmountCases : IAsyncLifetime
         var second = NewTable();
         await second.Game.JoinAsync(Me, "Me", 0, second.Now);
         var refusal = second.Tagged("LEAVE_TABLE", Me).SingleOrDefault()?["VALUE"]?.ToString() ?? "";
-        return second.Game.Seats.Count == 0 && refusal.Contains("₹1600.00 of your balance is held", StringComparison.Ordinal);
+        return second.Game.Seats.Count == 0 && refusal.Contains("₹1,600.00 of your balance is held", StringComparison.Ordinal);
     }
 
     private async Task<bool> RefusedTournamentFeeAsync(long fee)

@@ -100,9 +100,15 @@ public static class BoardScene
         Ui.Text("Text", maxGroup, 0, 0, 400, 40, "You can make at most 7 groups", 16, Palette.Warn, bold: true);
         maxGroup.SetActive(false);
 
-        var stackNode = Ui.Box("CardStack", root, 0, 0, 0, 0);
+        // Flights pass over the deck and the hand, and under what the player reads: the seats with their names,
+        // and (made later) the buttons and the notices, so a deal never hides "Dealing cards..." or a name.
+        var stackNode = Ui.Box("CardStack", tableNode, 0, 0, 0, 0);
         stackNode.Pivot = System.Numerics.Vector2.Zero;
         manager.cardStack = stackNode.AddComponent(new CardStack { CardSample = CardDesign.Flying });
+        seats.SetAsLastSibling();
+        manager.mainPlayer.Node.SetAsLastSibling();
+        manager.Deck.Captions!.SetParent(tableNode);
+        manager.Deck.Captions.Position = manager.Deck.Node.Position;
 
         manager.Hand = row.AddComponent(new CardHolderScript
         {

@@ -71,10 +71,10 @@ internal static class TileDesign
         Ui.Text("Title", dialog, 0, -130, 480, 34, "Open another table", 22, Palette.Gold, bold: true);
         var choices = new (string Label, int Verient, int Value, int Seats, float Price)[]
         {
-            ("Points · 6 seats · ₹0.50 a point", 1, 101, 6, 0.5f),
-            ("Points · 2 seats · ₹1.00 a point", 1, 101, 2, 1f),
-            ("Pool 101 · 6 seats · ₹50 entry", 3, 101, 6, 50),
-            ("Deals · best of 2 · ₹50 entry", 2, 2, 2, 50),
+            ("Points · 6 seats · " + MoneyText.Rupees(0.5m) + " a point", 1, 101, 6, 0.5f),
+            ("Points · 2 seats · " + MoneyText.Rupees(1m) + " a point", 1, 101, 2, 1f),
+            ("Pool 101 · 6 seats · " + MoneyText.Rupees(50m) + " entry", 3, 101, 6, 50),
+            ("Deals · best of 2 · " + MoneyText.Rupees(50m) + " entry", 2, 2, 2, 50),
         };
         for (var i = 0; i < choices.Length; i++)
         {

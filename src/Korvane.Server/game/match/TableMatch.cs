@@ -137,7 +137,7 @@ internal sealed class TableMatch(string room, TableTerms terms, TableRules rules
         await Guarded(() => rounds.BeginAsync(room, Game, Round, RoundLabel(Round)));
     }
 
-    private static string RoundLabel(int round) => string.Create(CultureInfo.InvariantCulture, $"Round {round}");
+    private static string RoundLabel(int round) => string.Create(CultureInfo.InvariantCulture, $"Deal {round}");
 
     /// <summary>Moves a deal's points into the game: pool scores grow, at Deals the winner takes the losers' points in chips.</summary>
     public void ScoreDeal(Seat winner, IReadOnlyDictionary<string, int> points, List<Seat> inDeal)

@@ -1,3 +1,4 @@
+using Korvane.Contracts;
 using System.Globalization;
 using Korvane.Server.Storage;
 
@@ -39,4 +40,8 @@ internal static class PointsSettlement
         account == WalletAccount.Coin
             ? (amount / 100m).ToString("F2", CultureInfo.InvariantCulture)
             : amount.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>How an amount reads in a message to a player: "₹1,600.00", or "1,600 chips".</summary>
+    public static string Display(long amount, WalletAccount account) =>
+        account == WalletAccount.Coin ? MoneyText.Paise(amount) : MoneyText.Chips(amount);
 }

@@ -104,8 +104,8 @@ internal sealed partial class TableGame
             _out.SendTo(user, Tag(TableTags.LeaveForCoin).ToJsonString());
             return;
         }
-        var text = $"This table needs ₹{PointsSettlement.Show(_terms.SeatMinimum, _terms.Account)} free in your balance. " +
-                   $"₹{PointsSettlement.Show(held, _terms.Account)} of your balance is held for a Points deal in play until that deal ends.";
+        var text = $"This table needs {PointsSettlement.Display(_terms.SeatMinimum, _terms.Account)} free in your balance. " +
+                   $"{PointsSettlement.Display(held, _terms.Account)} of your balance is held for a Points deal in play until that deal ends.";
         _out.Log($"table {_room}: {user} has {held} {_terms.Account} held elsewhere, not seated");
         _out.SendTo(user, Tag(TableTags.LeaveTable, (TableKeys.Player, user), (TableKeys.Title, "Alert"), (TableKeys.Value, text)).ToJsonString());
     }
