@@ -46,12 +46,12 @@ public class TournamentHeaderTests
         user.Chips = 9500;
         t.Table.header!.Node.SetActive(false);
         t.Table.header.Node.SetActive(true);
-        Assert.Equal("₹1940.00", t.Table.header.Coin!.Text);
+        Assert.Equal("₹1,940.00", t.Table.header.Coin!.Text);
 
         // The table's result names the player's chips; they are neither shown as rupees nor taken for cash.
         t.Feed($"{{\"TAG\":\"RESULT\",\"PLAYER\":\"{TableFixture.Me}\",\"COIN\":\"9540\"}}", sender: "77");
 
-        Assert.Equal("₹1940.00", t.Table.header.Coin.Text);
+        Assert.Equal("₹1,940.00", t.Table.header.Coin.Text);
         Assert.Equal(1940, user.Coin);
     }
 }
