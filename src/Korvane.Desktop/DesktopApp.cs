@@ -88,6 +88,7 @@ public sealed class DesktopApp : IAsyncDisposable
         var firstScene = Engine.Scenes.Registry.Find(first) ?? throw new ArgumentException($"No scene named '{first}'.");
 
         _window = new DesktopWindow(firstScene.Orientation, "Korvane");
+        if (GlfwButtonEvents.Install() is { } noButtonEvents) Log($"Mouse buttons read from raylib's state ({noButtonEvents}); a click shorter than a frame may be missed.");
         _view = Letterbox.Fit(DesktopWindow.DesignSize(firstScene.Orientation), _window.Size);
         _fonts = new FontCache(FontLocator.LocateOnThisMachine(options.FontPath));
         if (!_fonts.HasTrueType) Log("No TrueType font found; text uses the built-in font.");
