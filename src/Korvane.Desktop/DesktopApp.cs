@@ -113,7 +113,7 @@ public sealed class DesktopApp : IAsyncDisposable
         services.Set<IClipboard>(new RaylibClipboard());
         services.Set(_drops);
         services.Set<IImagePicker>(new DesktopImagePicker(Engine.MainThread.Post, Log));
-        services.Set<ISystemBrowser>(new XdgBrowser(Log));
+        services.Set<ISystemBrowser>(new XdgBrowser(Log, url => Engine.MainThread.Post(() => Korvane.Client.Shell.Links.CouldNotOpen(Engine, url))));
         services.Set<ILoadedPictures>(new RaylibLoadedPictures(_pictures));
         services.Set<IAudio>(_audio);
         services.Set<IAppLifetime>(_lifetime);
@@ -171,6 +171,8 @@ public sealed class DesktopApp : IAsyncDisposable
         var servers = ServerList.Parse(options.ServerUrl ?? _server!.Host.HttpUrl);
         var serverUrl = servers[0].ToString().TrimEnd('/');
         services.Set(BackendSettings.ForServer(serverUrl));
+        // The invitation names the page about getting the app that this server's document site serves.
+        services.Set(new Korvane.Client.Wallet.ReferSettings { WebSite = serverUrl + "/app/pages/download" });
         // Any node of a cluster serves the account too: a request the node in use refuses goes to the next.
         Korvane.Platform.Http.IHttpTransport http = _http;
         if (servers.Count > 1 && options.SmokeDir == null)
