@@ -103,6 +103,7 @@ public sealed class DesktopApp : IAsyncDisposable
         var firstScene = Engine.Scenes.Registry.Find(first) ?? throw new ArgumentException($"No scene named '{first}'.");
 
         _window = new DesktopWindow(firstScene.Orientation, "Korvane");
+        if (GlfwButtonEvents.Install() is { } noButtonEvents) Log($"Mouse buttons read from raylib's state ({noButtonEvents}); a click shorter than a frame may be missed.");
         _view = Letterbox.Fit(DesktopWindow.DesignSize(firstScene.Orientation), _window.Size);
         _fonts = new FontCache(FontLocator.LocateOnThisMachine(options.FontPath));
         if (!_fonts.HasTrueType) Log("No TrueType font found; text uses the built-in font.");
@@ -127,7 +128,7 @@ public sealed class DesktopApp : IAsyncDisposable
         services.Set<IClipboard>(new RaylibClipboard());
         services.Set(_drops);
         services.Set<IImagePicker>(new DesktopImagePicker(Engine.MainThread.Post, Log));
-        services.Set<ISystemBrowser>(new XdgBrowser(Log));
+        services.Set<ISystemBrowser>(new XdgBrowser(Log, url => Engine.MainThread.Post(() => Korvane.Client.Shell.Links.CouldNotOpen(Engine, url))));
         services.Set<ILoadedPictures>(new RaylibLoadedPictures(_pictures));
         services.Set<IAudio>(_audio);
         services.Set<IAppLifetime>(_lifetime);
@@ -203,6 +204,8 @@ public sealed class DesktopApp : IAsyncDisposable
         var servers = ServerList.Parse(options.ServerUrl ?? _server!.Host.HttpUrl);
         var serverUrl = servers[0].ToString().TrimEnd('/');
         services.Set(BackendSettings.ForServer(serverUrl));
+        // The invitation names the page about getting the app that this server's document site serves.
+        services.Set(new Korvane.Client.Wallet.ReferSettings { WebSite = serverUrl + "/app/pages/download" });
         // Any node of a cluster serves the account too: a request the node in use refuses goes to the next.
         Korvane.Platform.Http.IHttpTransport http = _http;
         if (servers.Count > 1 && options.SmokeDir == null)

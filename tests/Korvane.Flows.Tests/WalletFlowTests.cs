@@ -167,8 +167,8 @@ public sealed class WalletFlowTests : IAsyncLifetime
         _client.Tap(Find("Save"));
         RunUntil(() => bank.Validation!.Text == "Your UPI address has been saved.");
         RunUntil(() => _context.UserController.BankDetail is { isUPI: true });
-        Go("Back", MainLobbyScene.Name);
-        Go("Withdraw", RedeemScene.Name);
+        // Back returns to the withdrawal the player came from, which now pays to that address.
+        Go("Back", RedeemScene.Name);
         var redeem = _client.Engine.SceneRoot.GetComponentsInChildren<RedeemController>().Single();
         Assert.Equal((true, "asha@okbank"), (redeem.UPIToggle!.IsOn, redeem.Upi!.Text));
         redeem.Amount!.Text = "100";

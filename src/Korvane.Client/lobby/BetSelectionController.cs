@@ -47,8 +47,12 @@ public sealed class BetSelectionController : Component
         }
     }
 
-    protected override void OnFrame(float deltaSeconds)
+    /// <summary>
+    /// The back key always returns to the lobby. It is read in a fixed step and used up there: read in a
+    /// frame, the same press could still be down when the lobby starts and ask there to quit the app.
+    /// </summary>
+    protected override void OnFixedStep()
     {
-        if (Engine.Input.GetKeyDown(Key.Back)) Engine.Scenes.Load(MainLobbyScene.Name);
+        if (Engine.Input.TakeKeyDown(Key.Back)) Engine.Scenes.Load(MainLobbyScene.Name);
     }
 }

@@ -21,11 +21,13 @@ public abstract class GamePanelController : ClientComponent
     public Node? PriceObject { get; set; }
     /// <summary>Option rows by kind: each entry is the option buttons of one kind, with their highlights and labels.</summary>
     public List<OptionGroup> Options { get; } = new();
+
+    /// <summary>The options chosen, which the highlights show and Play books; made when the panel is first shown.</summary>
+    public BetSelection? Selection { get; private set; }
     private bool _wired;
 
     protected abstract int VerientCode { get; }
     protected abstract float Stake { get; set; }
-    protected abstract void ResetCodes(GameManager game);
     protected abstract string StakeText { get; }
 
     /// <summary>The balance a seat needs at this stake.</summary>
@@ -35,7 +37,10 @@ public abstract class GamePanelController : ClientComponent
     {
         var game = GameManager.Instance;
         if (game == null) return;
-        ResetCodes(game);
+        Wire();
+        // Each showing starts from the first option of each kind, highlight and codes alike.
+        Selection!.Reset();
+        Book(game);
         if (game.Type == GameType.Practice)
         {
             if (Title != null) Title.Text = "Free Game";
@@ -49,8 +54,14 @@ public abstract class GamePanelController : ClientComponent
             OnCashVisit();
         }
         ShowStake();
+    }
+
+    private void Wire()
+    {
         if (_wired) return;
         _wired = true;
+        Selection = new BetSelection(Options.Count);
+        Selection.Changed += ShowSelection;
         for (var kind = 0; kind < Options.Count; kind++)
         {
             var group = Options[kind];
@@ -60,8 +71,18 @@ public abstract class GamePanelController : ClientComponent
                 try { group.Buttons[i].OnClick += () => Choose(k, index); }
                 catch (Exception e) { Korvane.Platform.Logging.Log.Info("Option not wired: " + e.Message); }
             }
-            group.Highlight(0);
         }
+    }
+
+    private void ShowSelection()
+    {
+        for (var kind = 0; kind < Options.Count; kind++) Options[kind].Highlight(Selection![kind]);
+    }
+
+    /// <summary>Writes the chosen options into the game selection record.</summary>
+    private void Book(GameManager game)
+    {
+        for (var kind = 0; kind < Options.Count; kind++) OnOption(game, kind, Selection![kind]);
     }
 
     /// <summary>A cash visit after a free one would start from a stake of 0; it starts from the lowest valid one.</summary>
@@ -69,10 +90,12 @@ public abstract class GamePanelController : ClientComponent
 
     private void Choose(int kind, int index)
     {
-        Options[kind].Highlight(index);
+        if (index >= Options[kind].Buttons.Count) return;
+        Selection!.Choose(kind, index);
         if (GameManager.Instance is { } game) OnOption(game, kind, index);
     }
 
+    /// <summary>The codes one option stands for.</summary>
     protected abstract void OnOption(GameManager game, int kind, int index);
 
     protected void ShowStake()
@@ -92,6 +115,8 @@ public abstract class GamePanelController : ClientComponent
             PopController.Instance?.ShowPopUp("Message", NotEnoughCoins);
             return;
         }
+        // Another panel of the screen may have written the shared record since; book what this one shows.
+        if (Selection != null) Book(game);
         game.Verient = (Variant)VerientCode;
         game.Price = Stake;
         Engine.Services.TryGet<IKeyValueStore>()?.SetString("ACTIVE_TABLE", "");
@@ -127,7 +152,6 @@ public sealed class PointsGamePanelController : GamePanelController
     protected override float Stake { get => point; set => point = value; }
     protected override double Needed => point * 80;
     protected override string StakeText => point.ToString("0.##", CultureInfo.InvariantCulture);
-    protected override void ResetCodes(GameManager game) => game.NumberOfUser = 2;
     protected override void OnCashVisit() { if (point < 0.5f) point = 0.5f; }
 
     protected override void OnOption(GameManager game, int kind, int index) => game.NumberOfUser = index == 0 ? 2 : 6;
@@ -175,12 +199,6 @@ public sealed class PoolGamePanelController : EntryFeePanelController
     protected override RunStake StakeOf(GameManager game) => game.PoolStake;
     protected override int VerientCode => 3;
 
-    protected override void ResetCodes(GameManager game)
-    {
-        game.VerientValue = 101;
-        game.NumberOfUser = 2;
-    }
-
     protected override void OnOption(GameManager game, int kind, int index)
     {
         if (kind == 0) game.NumberOfUser = index == 0 ? 2 : 6;
@@ -192,12 +210,6 @@ public sealed class DealGamePanelController : EntryFeePanelController
 {
     protected override RunStake StakeOf(GameManager game) => game.DealStake;
     protected override int VerientCode => 2;
-
-    protected override void ResetCodes(GameManager game)
-    {
-        game.VerientValue = 2;
-        game.NumberOfUser = 2;
-    }
 
     protected override void OnOption(GameManager game, int kind, int index)
     {

@@ -3,13 +3,17 @@ using Korvane.Platform.Input;
 
 namespace Korvane.Client.Shell;
 
-/// <summary>The back key (Esc) of a screen: it loads the screen's parent. Key edges last until a fixed step, so it is read there.</summary>
+/// <summary>
+/// The back key (Esc) of a screen: it returns to the screen the player came from, or to
+/// <see cref="Parent"/> when nothing lies behind this one. Key edges last until a fixed step, so it is
+/// read there, and used up, so one press climbs one screen.
+/// </summary>
 public sealed class BackKey(string parent) : Component
 {
     public string Parent { get; } = parent;
 
     protected override void OnFixedStep()
     {
-        if (Engine.Input.GetKeyDown(Key.Back)) Engine.Scenes.Load(Parent);
+        if (Engine.Input.TakeKeyDown(Key.Back)) Engine.Scenes.Back(Parent);
     }
 }

@@ -24,5 +24,8 @@ public static class ClientScenes
         ProfileScene.Register(registry);
         Korvane.Client.Tournaments.TournamentsScene.Register(registry);
         Korvane.Client.Tournaments.TournamentHistoryScene.Register(registry);
+        // Back never leads out of the lobby to the sign-in screens, nor from the splash into the signed-out account.
+        registry.MarkHome(SplashScene.Name);
+        registry.MarkHome(MainLobbyScene.Name);
     }
 }

@@ -26,6 +26,6 @@ public sealed class HeadController : UserRecordView
         Coinbalance?.SetActive(record.PaidGame);
     }
 
-    public void Back() => Screens.Open(Engine, "mainlobby");
+    public void Back() => Engine.Scenes.Back("mainlobby");
     public void AddCash() => Screens.Open(Engine, "addcash");
 }

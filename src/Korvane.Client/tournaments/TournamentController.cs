@@ -71,7 +71,7 @@ public sealed class TournamentController : ClientComponent
         if (!Engine.Input.TakeKeyDown(Key.Back)) return;
         // An open info dialog closes first; the next press leaves the list.
         if (Info is { } info && info.Node.ActiveInTree) info.Close();
-        else Engine.Scenes.Load(MainLobbyScene.Name);
+        else Engine.Scenes.Back(MainLobbyScene.Name);
     }
 }
 

@@ -23,7 +23,7 @@ public static class TournamentHistoryScene
     {
         Ui.Pic("Background", root, 270, 480, 540, 960, Pictures.Night);
         var bar = Ui.Pic("TopBar", root, 270, 44, 540, 88, Pictures.Rect, Palette.Panel).Node;
-        var back = Ui.Button("Back", bar, -230, 0, 48, 48, "", primary: false, onClick: () => root.Engine?.Scenes.Load(TournamentsScene.Name));
+        var back = Ui.Button("Back", bar, -230, 0, 48, 48, "", primary: false, onClick: () => root.Engine?.Scenes.Back(TournamentsScene.Name));
         Ui.Pic("Icon", back.Node, 0, 0, 24, 24, Pictures.BackArrow, Palette.Gold);
         Ui.Text("Title", bar, 0, 0, 320, 34, "My tournaments", 22, Palette.Text, bold: true);
         string[] heads = ["Tournament", "Date", "Rank", "Prize"];
@@ -90,6 +90,6 @@ public sealed class TournamentHistory : ClientComponent
 
     protected override void OnFixedStep()
     {
-        if (Engine.Input.GetKeyDown(Key.Back)) Engine.Scenes.Load(TournamentsScene.Name);
+        if (Engine.Input.TakeKeyDown(Key.Back)) Engine.Scenes.Back(TournamentsScene.Name);
     }
 }

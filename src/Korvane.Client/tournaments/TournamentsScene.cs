@@ -21,7 +21,7 @@ public static class TournamentsScene
         var controller = root.AddComponent(new TournamentController());
         root.AddComponent(new Tournaments());
         var bar = Ui.Pic("TopBar", root, 270, 44, 540, 88, Pictures.Rect, Palette.Panel).Node;
-        var back = Ui.Button("Back", bar, -230, 0, 48, 48, "", primary: false, onClick: () => root.Engine?.Scenes.Load(MainLobbyScene.Name));
+        var back = Ui.Button("Back", bar, -230, 0, 48, 48, "", primary: false, onClick: () => root.Engine?.Scenes.Back(MainLobbyScene.Name));
         Ui.Pic("Icon", back.Node, 0, 0, 24, 24, Pictures.BackArrow, Palette.Gold);
         Ui.Text("Title", bar, 0, 0, 300, 34, "Tournaments", 22, Palette.Text, bold: true);
 

@@ -65,7 +65,7 @@ public sealed class AddBankController : ClientComponent
 
     protected override void OnFixedStep()
     {
-        if (Engine.Input.GetKeyDown(Key.Back)) Engine.Scenes.Load(MainLobbyScene.Name);
+        if (Engine.Input.TakeKeyDown(Key.Back)) Engine.Scenes.Back(MainLobbyScene.Name);
     }
 
     public void Toggle()

@@ -50,7 +50,7 @@ public sealed class AddCashController : ClientComponent
 
     protected override void OnFixedStep()
     {
-        if (Engine.Input.GetKeyDown(Key.Back)) Engine.Scenes.Load(MainLobbyScene.Name);
+        if (Engine.Input.TakeKeyDown(Key.Back)) Engine.Scenes.Back(MainLobbyScene.Name);
     }
 
     public void ChangeValue(int index)

@@ -29,7 +29,7 @@ public sealed class AddCashLimitController : ClientComponent
 
     protected override void OnFixedStep()
     {
-        if (Engine.Input.GetKeyDown(Key.Back)) Engine.Scenes.Load(AddCashScene.Name);
+        if (Engine.Input.TakeKeyDown(Key.Back)) Engine.Scenes.Back(AddCashScene.Name);
     }
 
     public void Save()

@@ -101,7 +101,7 @@ public sealed class RedeemController : ClientComponent
 
     protected override void OnFixedStep()
     {
-        if (Engine.Input.GetKeyDown(Key.Back)) Engine.Scenes.Load(MainLobbyScene.Name);
+        if (Engine.Input.TakeKeyDown(Key.Back)) Engine.Scenes.Back(MainLobbyScene.Name);
     }
 
     protected override void OnFrame(float deltaSeconds)

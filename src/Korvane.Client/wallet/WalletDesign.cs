@@ -16,7 +16,7 @@ internal static class WalletDesign
     public static Node TopBar(Node root, string title, string backTo = MainLobbyScene.Name)
     {
         var bar = Ui.Pic("TopBar", root, 270, 44, 540, 88, Pictures.Rect, Palette.Panel).Node;
-        var back = Ui.Button("Back", bar, -230, 0, 48, 48, "", primary: false, onClick: () => root.Engine?.Scenes.Load(backTo));
+        var back = Ui.Button("Back", bar, -230, 0, 48, 48, "", primary: false, onClick: () => root.Engine?.Scenes.Back(backTo));
         Ui.Pic("Icon", back.Node, 0, 0, 24, 24, Pictures.BackArrow, Palette.Gold);
         Ui.Text("Title", bar, -50, 0, 240, 34, title, 22, Palette.Text, HAlign.Left, bold: true);
         var pill = Ui.Pic("Wallet", bar, 170, 0, 170, 44, Pictures.Pill, Palette.Night).Node;

@@ -13,7 +13,7 @@ public static class WalletRecordDesign
     {
         Ui.Pic("Background", root, 270, 480, 540, 960, Pictures.Night);
         var bar = Ui.Pic("TopBar", root, 270, 44, 540, 88, Pictures.Rect, Palette.Panel).Node;
-        var back = Ui.Button("Back", bar, -230, 0, 48, 48, "", primary: false, onClick: () => root.Engine?.Scenes.Load(parent));
+        var back = Ui.Button("Back", bar, -230, 0, 48, 48, "", primary: false, onClick: () => root.Engine?.Scenes.Back(parent));
         Ui.Pic("Icon", back.Node, 0, 0, 24, 24, Pictures.BackArrow, Palette.Gold);
         Ui.Text("Title", bar, 0, 0, 320, 34, title, 22, Palette.Text, bold: true);
         root.AddComponent(new BackKey(parent));

@@ -6,8 +6,11 @@ using Raylib_cs;
 namespace Korvane.Desktop.Hosting;
 
 /// <summary>
-/// Reads raylib's input state after each poll and queues it as engine events in design units.
+/// Reads raylib's input after each poll and queues it as engine events in design units.
 /// Must run after every poll (including the one inside EndDrawing), or press edges are lost.
+/// A press and its release that arrive in the same poll both reach the engine, in order: mouse buttons
+/// come from the window system's own button events (<see cref="GlfwButtonEvents"/>) when they could be
+/// tapped, keys from raylib's queue of pressed keys.
 /// </summary>
 public sealed class RaylibInput
 {
@@ -31,6 +34,7 @@ public sealed class RaylibInput
 
     private Vector2? _lastPointer;
     private bool _shift;
+    private readonly HashSet<KeyboardKey> _queuedPresses = new();
 
     /// <summary>Queues what happened since the last poll; true when anything did.</summary>
     public bool Read(InputRouter input, Letterbox view)
@@ -38,14 +42,31 @@ public sealed class RaylibInput
         var any = false;
         void Send(InputEvent e) { input.Enqueue(e); any = true; }
 
-        var pointer = view.WindowToDesign(Raylib.GetMousePosition());
-        if (_lastPointer != pointer)
+        void MoveTo(Vector2 p)
         {
-            if (_lastPointer != null) Send(InputEvent.Move(pointer));
-            _lastPointer = pointer;
+            if (_lastPointer == p) return;
+            if (_lastPointer != null) Send(InputEvent.Move(p));
+            _lastPointer = p;
         }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) Send(InputEvent.Down(pointer));
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) Send(InputEvent.Up(pointer));
+
+        var pointer = view.WindowToDesign(Raylib.GetMousePosition());
+        if (GlfwButtonEvents.Installed)
+        {
+            while (GlfwButtonEvents.TryTake(out var button))
+            {
+                if (button.Button != (int)MouseButton.Left) continue;
+                var at = view.WindowToDesign(button.Window);
+                MoveTo(at);
+                Send(button.Down ? InputEvent.Down(at) : InputEvent.Up(at));
+            }
+            MoveTo(pointer);
+        }
+        else
+        {
+            MoveTo(pointer);
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) Send(InputEvent.Down(pointer));
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) Send(InputEvent.Up(pointer));
+        }
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) Send(InputEvent.Scroll(pointer, wheel));
 
@@ -55,21 +76,22 @@ public sealed class RaylibInput
             _shift = shiftDown;
             Send(shiftDown ? InputEvent.KeyPress(Key.Shift) : InputEvent.KeyRelease(Key.Shift));
         }
-        foreach (var (rl, key) in Keys)
+        // raylib queues every press, even one released again within the poll, which its key state misses.
+        _queuedPresses.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _queuedPresses.Add((KeyboardKey)k);
+        void Edges(KeyboardKey rl, Key key, bool repeats)
         {
-            if (Raylib.IsKeyPressed(rl) || Raylib.IsKeyPressedRepeat(rl)) Send(InputEvent.KeyPress(key));
-            if (Raylib.IsKeyReleased(rl)) Send(InputEvent.KeyRelease(key));
+            var quick = _queuedPresses.Contains(rl) && !Raylib.IsKeyDown(rl) && !Raylib.IsKeyReleased(rl);
+            if (Raylib.IsKeyPressed(rl) || (repeats && Raylib.IsKeyPressedRepeat(rl)) || quick) Send(InputEvent.KeyPress(key));
+            if (Raylib.IsKeyReleased(rl) || quick) Send(InputEvent.KeyRelease(key));
         }
+        foreach (var (rl, key) in Keys) Edges(rl, key, repeats: true);
         var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         if (!ctrl)
-            foreach (var (rl, key) in Letters)
-            {
-                if (Raylib.IsKeyPressed(rl)) Send(InputEvent.KeyPress(key));
-                if (Raylib.IsKeyReleased(rl)) Send(InputEvent.KeyRelease(key));
-            }
+            foreach (var (rl, key) in Letters) Edges(rl, key, repeats: false);
         if (ctrl)
             foreach (var (rl, key) in Shortcuts)
-                if (Raylib.IsKeyPressed(rl))
+                if (Raylib.IsKeyPressed(rl) || _queuedPresses.Contains(rl))
                 {
                     Send(InputEvent.KeyPress(key));
                     Send(InputEvent.KeyRelease(key));

@@ -13,7 +13,7 @@ internal sealed partial class BackendOperations(
 
     public Task<BackendReply> RunAsync(BackendCall call) => call.Field("TAG") switch
     {
-        "GAME_DATA" => Task.FromResult(GameData()),
+        "GAME_DATA" => Task.FromResult(GameData(call)),
         "LOCATION_ALERT" => Task.FromResult(LocationAlert(call)),
         "FORM_VALIDATION" => FormValidationAsync(call),
         "OTP" => OtpAsync(call),
@@ -39,7 +39,7 @@ internal sealed partial class BackendOperations(
         _ => Task.FromResult(BackendReply.Refuse("This app version asked for something the server does not offer. Please update the app.")),
     };
 
-    private BackendReply GameData()
+    private BackendReply GameData(BackendCall call)
     {
         var info = new JsonObject
         {
@@ -50,7 +50,8 @@ internal sealed partial class BackendOperations(
             ["NoticeLink"] = Settings.NoticeLink,
             ["NoticeImage"] = Settings.NoticeImage,
         };
-        foreach (var (key, url) in Settings.Pages) info[key] = url;
+        var site = Documents.InfoPages.BaseAddress(call.Http.Request, Settings.PublicUrl);
+        foreach (var (key, page) in Settings.Pages) info[key] = page.Length == 0 ? "" : Documents.InfoPages.Address(site, page);
         return BackendReply.Ok("Game info", info);
     }
 

@@ -13,8 +13,17 @@ public sealed class BackendOptions
     public string NoticeImage { get; set; } = "";
     public string NoticeLink { get; set; } = "";
 
-    /// <summary>The information pages, by their game info key.</summary>
+    /// <summary>
+    /// The information pages, by their game info key: the name of a page this server's document site serves,
+    /// or a full address elsewhere; an empty one hands out no link.
+    /// </summary>
     public Dictionary<string, string> Pages { get; set; } = DefaultPages();
+
+    /// <summary>
+    /// The address players reach this server at (for example "https://play.example.org"), which the links it
+    /// hands out start with; empty uses the address each request came to.
+    /// </summary>
+    public string PublicUrl { get; set; } = "";
 
     /// <summary>Places where cash play is refused; a position inside any of them is refused.</summary>
     public List<RegionBox> BlockedRegions { get; set; } = [];
@@ -101,17 +110,6 @@ public sealed class BackendOptions
     /// <summary>How often the tournament clock looks for tournaments to start.</summary>
     public int TournamentClockMilliseconds { get; set; } = 1000;
 
-    private static Dictionary<string, string> DefaultPages()
-    {
-        var pages = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var (key, page) in new[]
-                 {
-                     ("terms_and_condition_url", "terms"), ("privacy_policy_url", "privacy"), ("disclaimer_url", "disclaimer"),
-                     ("legality_url", "legality"), ("how_to_play_url", "how-to-play"), ("shipping_url", "shipping"),
-                     ("refund_url", "refund"), ("about_us_url", "about"), ("contact_us_url", "contact"),
-                     ("promotion_url", "promotions"), ("faq_url", "faq"), ("responsible_gaming", "responsible-gaming"),
-                 })
-            pages[key] = "https://korvane.example/" + page;
-        return pages;
-    }
+    private static Dictionary<string, string> DefaultPages() =>
+        Documents.InfoPages.All.Where(p => p.GameInfoKey != null).ToDictionary(p => p.GameInfoKey!, p => p.Name, StringComparer.Ordinal);
 }

@@ -41,5 +41,6 @@ internal static class BackendRegistration
         app.MapMethods(TournamentEndpoint.Route, ["GET", "POST"], TournamentEndpoint.HandleAsync);
         app.MapPost(DocumentEndpoint.UploadPath, DocumentEndpoint.UploadAsync);
         app.MapGet(DocumentEndpoint.DownloadPath, DocumentEndpoint.DownloadAsync);
+        app.MapGet(InfoPages.Route, InfoPageEndpoint.ShowAsync);
     }
 }

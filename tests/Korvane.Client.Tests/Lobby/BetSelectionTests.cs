@@ -38,7 +38,7 @@ public sealed class BetSelectionTests : IDisposable
         _host.Frame();
         _host.Find("Tab" + tab)!.GetComponent<Button>()!.Click();
         _host.Frame();
-        return _host.Engine.SceneRoot.GetComponentsInChildren<T>().Single();
+        return _host.Engine.SceneRoot.GetComponentsInChildren<T>().Single(p => p.Node.ActiveInTree);
     }
 
     [Theory]
@@ -96,5 +96,33 @@ public sealed class BetSelectionTests : IDisposable
         _host.Find("Tab2")!.GetComponent<Button>()!.Click();
         _host.Find("Tab1")!.GetComponent<Button>()!.Click();
         Assert.Equal((2, 2), (_context.GameManager.VerientValue, _context.GameManager.NumberOfUser));
+    }
+    // What the player sees highlighted after leaving a tab and coming back is what Play books.
+    [Theory]
+    [InlineData(1, 0, 2)]
+    [InlineData(1, 0, 1)]
+    [InlineData(2, 1, 1)]
+    [InlineData(2, 0, 1)]
+    [InlineData(0, 0, 1)]
+    public void Play_books_the_highlighted_options_after_a_tab_switch(int tab, int kind, int option)
+    {
+        var panel = Open<GamePanelController>(3, tab);
+        panel.Options[kind].Buttons[option].Click();
+        _host.Find("Tab" + (tab + 1) % 3)!.GetComponent<Button>()!.Click();
+        _host.Find("Tab" + tab)!.GetComponent<Button>()!.Click();
+        var shown = panel.Options.Select(o => o.Highlights.FindIndex(h => h.ActiveSelf)).ToArray();
+        Assert.DoesNotContain(-1, shown);
+        panel.Play();
+        _host.Frame();
+        Assert.Equal(BoardScene.Name, _host.Engine.Scenes.ActiveSceneName);
+        var game = _context.GameManager;
+        var seats = shown[0] == 0 ? 2 : 6;
+        (int Value, int Seats) expected = tab switch
+        {
+            0 => (game.VerientValue, seats),
+            1 => new[] { (2, 2), (3, 2), (6, 6) }[shown[0]],
+            _ => (shown[1] == 0 ? 101 : 201, seats),
+        };
+        Assert.Equal(expected, (game.VerientValue, game.NumberOfUser));
     }
 }

@@ -119,6 +119,37 @@ public sealed class ShellTests : IDisposable
         Assert.Equal(new Platform.Rendering.Rgba(105 / 255f, 22 / 255f, 27 / 255f), MenuColors.Highlight);
     }
 
+    private sealed class BrowserThatCannotStart : ISystemBrowser
+    {
+        public bool OpenURL(string url) => false;
+    }
+
+    // No browser could start (none installed, or one refusing to run as root): the tap still gets the player the address.
+    [Theory]
+    [InlineData(0, "https://korvane.test/terms", true)]
+    [InlineData(9, "javascript:alert(1)", false)]
+    [InlineData(1, "", false)]
+    public void A_link_no_browser_can_open_is_copied_and_shown(int link, string url, bool shown)
+    {
+        _app.Host.Engine.Services.Set<ISystemBrowser>(new BrowserThatCannotStart());
+        var menu = OpenMenu();
+        _app.Context.UserController.ExternalLink = new ExternalURL { TermsAndCondition = url, PrivacyPolicy = url, ContactUS = url };
+        _app.Host.Engine.Services.Get<IClipboard>().SetText("before");
+        menu.TaskOnClick3(link);
+        Assert.Equal(shown ? url : "before", _app.Host.Engine.Services.Get<IClipboard>().GetText());
+        Assert.Equal(shown, _app.Context.PopController.IsOpen);
+        if (shown) Assert.Equal((Links.NotOpenedTitle, Links.NotOpenedText(url)), (_app.Context.PopController.title!.Text, _app.Context.PopController.description!.Text));
+    }
+
+    [Fact]
+    public void A_browser_that_gives_up_after_starting_is_answered_the_same_way()
+    {
+        OpenMenu();
+        Links.CouldNotOpen(_app.Host.Engine, "http://127.0.0.1:5080/app/pages/faq");
+        Assert.Equal("http://127.0.0.1:5080/app/pages/faq", _app.Host.Engine.Services.Get<IClipboard>().GetText());
+        Assert.Contains("http://127.0.0.1:5080/app/pages/faq", _app.Context.PopController.description!.Text);
+    }
+
     [Fact]
     public void Information_links_open_only_what_the_game_info_names_and_the_browser_accepts()
     {

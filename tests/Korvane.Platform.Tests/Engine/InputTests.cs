@@ -37,6 +37,33 @@ public class InputTests
         Assert.Equal(expected, string.Join(",", probe.Log));
     }
 
+    // A quick tap or a scripted click: the window reports press and release before the next frame.
+    [Theory]
+    [InlineData(false, "down,up,click", 1)]
+    [InlineData(true, "down,up,click,down,up,click", 2)]
+    public void A_press_and_release_queued_in_one_frame_is_a_click(bool twice, string expected, int clicks)
+    {
+        var clicked = 0;
+        using var host = TestKit.HostWithScene(root =>
+        {
+            var button = TestKit.Hittable("button", root, 100, 100, 100, 60);
+            button.AddComponent(new Probe());
+            button.AddComponent(new Button()).OnClick += () => clicked++;
+        });
+        var at = new Vector2(150, 130);
+        for (var i = 0; i < (twice ? 2 : 1); i++)
+        {
+            host.Engine.Input.Enqueue(InputEvent.Move(at));
+            host.Engine.Input.Enqueue(InputEvent.Down(at));
+            host.Engine.Input.Enqueue(InputEvent.Up(at));
+        }
+        host.Frame();
+        Assert.Equal(expected, string.Join(",", host.Find("button")!.GetComponent<Probe>()!.Log));
+        Assert.Equal(clicks, clicked);
+        Assert.False(host.Engine.Input.PointerHeld);
+        Assert.False(host.Find("button")!.GetComponent<Button>()!.IsPressed);
+    }
+
     [Fact]
     public void Drag_continues_over_other_nodes_and_the_release_goes_to_the_pressed_node()
     {

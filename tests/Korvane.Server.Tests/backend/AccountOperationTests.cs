@@ -13,14 +13,20 @@ public sealed class AccountOperationTests(BackendServer server) : IClassFixture<
     }
 
     [Fact]
-    public async Task Game_data_carries_the_switches_and_the_twelve_page_links()
+    public async Task Game_data_carries_the_switches_and_the_twelve_page_links_to_this_server()
     {
         var data = (await server.PostAsync(null, ("TAG", "GAME_DATA"))).GetProperty("data");
         foreach (var key in new[] { "Location", "kyc_before_payment", "isNexalAllow", "Notice" })
             Assert.Contains(data.GetProperty(key).GetString(), new[] { "0", "1" });
         var pages = new[] { "terms_and_condition_url", "privacy_policy_url", "disclaimer_url", "legality_url", "how_to_play_url", "shipping_url",
             "refund_url", "about_us_url", "contact_us_url", "promotion_url", "faq_url", "responsible_gaming" };
-        Assert.All(pages, key => Assert.StartsWith("https://", data.GetProperty(key).GetString()));
+        foreach (var key in pages)
+        {
+            var url = data.GetProperty(key).GetString()!;
+            Assert.StartsWith(server.Host.HttpUrl + "/app/pages/", url);
+            using var page = await server.Http.GetAsync(url);
+            Assert.Equal((System.Net.HttpStatusCode.OK, "text/html"), (page.StatusCode, page.Content.Headers.ContentType?.MediaType));
+        }
     }
 
     [Theory]
