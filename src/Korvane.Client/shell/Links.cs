@@ -9,6 +9,6 @@ public static class Links
     public static bool Open(GameEngine engine, string url)
     {
         if (string.IsNullOrEmpty(url)) return false;
-        return engine.Services.TryGet<ISystemBrowser>()?.OpenURL(url) ?? false;
+        return engine.Services.Get<ISystemBrowser>().OpenURL(url);
     }
 }
