@@ -1,5 +1,10 @@
+using Korvane.Client.Account;
+using Korvane.Client.Tests.Shell;
+using Korvane.Client.Tests.Table;
 using Korvane.Platform.Engine;
+using Korvane.Platform.Hosting;
 using Korvane.Platform.Storage;
+using RummyGame.Table;
 
 namespace Korvane.Client.Tests;
 
@@ -46,5 +51,38 @@ public sealed class PlatformServicesTests
         var context = ClientContext.Boot(engine);
         Assert.Same(context, ClientContext.Of(engine));
         engine.Shutdown();
+    }
+
+    [Fact]
+    public void A_table_on_a_host_without_a_real_time_service_stays_offline_and_says_so()
+    {
+        using var log = new CapturedLog();
+        using var t = new TableFixture();
+        t.Connection.Phase = ConnectionController.NONE;
+
+        t.Connection.Connection();
+
+        Assert.Equal(ConnectionController.NONE, t.Connection.Phase);
+        Assert.Null(t.Connection.Client);
+        Assert.Contains("No real-time service is configured; the table stays offline", log.Lines);
+        Assert.Empty(t.Host.Errors);
+    }
+
+    [Fact]
+    public void A_sign_in_on_a_host_that_offers_none_gives_the_button_back_and_logs_why()
+    {
+        using var log = new CapturedLog();
+        using var host = new HeadlessHost();
+        TestPlatform.Boot(host.Engine);
+        var login = new Node("Login", host.Engine.PersistentRoot).AddComponent(new SocialMediaLogin());
+        var buttonBack = 0;
+        login.ShowGoogleBtn = () => buttonBack++;
+
+        login.OnSignIn();
+        login.OnSignInSilently();
+
+        Assert.Equal(2, buttonBack);
+        Assert.Contains("Could not resolve all dependencies: " + NoPlatformSignIn.Unavailable, log.Lines);
+        Assert.Equal(2, log.Lines.Count(l => l == "Got Error: 0 " + NoPlatformSignIn.Unavailable));
     }
 }

@@ -111,7 +111,7 @@ public sealed class APIManager : ClientComponent
         form.Add("gameVersion", Device.AppVersion);
         if (store.HasKey("FCM_TOKEN")) form.AddSecret("fcm", Secret.Create(store.GetString("FCM_TOKEN")));
         form.Add("device", Device.DeviceId);
-        form.AddSecret("token", Secret.Create(store?.GetString("TOKEN") ?? ""));
+        form.AddSecret("token", Secret.Create(store.GetString("TOKEN") ?? ""));
         form.Add("user_type", "0");
         HttpReply? reply = null;
         Transport.Send(HttpRequest.FormPost(APP_URL, form, Bearer()), r => reply = r);

@@ -44,7 +44,7 @@ public sealed class NoticeBoard : ClientComponent
                 NoticeImage.Source = picture.Ref;
                 KycFrame.Fit(NoticeImage.Node, picture, NoticeImage.Node.Parent?.Size ?? NoticeImage.Node.Size);
             }
-            store?.SetString(SeenKey, url);
+            store.SetString(SeenKey, url);
             LinkButton?.SetActive(!string.IsNullOrEmpty(UserController.Instance?.NoticeLink));
             Panel?.SetActive(true);
         });
