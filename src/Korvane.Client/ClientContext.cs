@@ -55,11 +55,13 @@ public sealed class ClientContext
     public Action<RummyGame.Table.Board.BoardParts>? BoardBuilt { get; set; }
 
     /// <summary>Makes the context of <paramref name="engine"/> and starts its services. Once per engine,
-    /// after the host has registered the platform services the client uses.</summary>
+    /// after the host has registered every platform service the client uses (<see cref="PlatformServices"/>);
+    /// an engine that lacks any is refused with one error naming them all.</summary>
     public static ClientContext Boot(GameEngine engine)
     {
-        if (engine.Services.TryGet<ClientContext>() != null)
+        if (engine.Services.Has<ClientContext>())
             throw new InvalidOperationException("This engine already has a client context.");
+        PlatformServices.Check(engine.Services);
         var context = new ClientContext(engine);
         engine.Services.Set(context);
         // Every service exists before the first one starts, so a service may read another as it starts.

@@ -135,6 +135,8 @@ public sealed class DesktopApp : IAsyncDisposable
         services.Set<IWindowFocus>(new RaylibWindowFocus());
         _shake = new WindowShake(() => _uptime.Seconds);
         services.Set<IVibrator>(_shake);
+        services.Set(DeviceFacts.ThisMachine());
+        services.Set<IAnalytics>(new LoggedAnalytics());
         _http = new Korvane.Platform.Http.HttpTransport(Engine.MainThread.Post);
         if (options.SmokeDir != null) services.Set<Korvane.Platform.Http.IHttpTransport>(new SmokeBackend(Engine.MainThread.Post));
         else services.Set<Korvane.Platform.Http.IHttpTransport>(_http);
@@ -146,6 +148,13 @@ public sealed class DesktopApp : IAsyncDisposable
         if (plays) _ = StartPlayingAsync(options, paths, platform, services, first);
         else
         {
+            // A replay, a smoke run or a chosen screen plays no server: its tables stay offline and it offers no
+            // sign-in, and both say so rather than wait.
+            services.Set<Korvane.Platform.Realtime.IRealtimeClientFactory>(new Korvane.Platform.Realtime.NoRealtimeService());
+            var noSignIn = new NoPlatformSignIn();
+            services.Set<IPlatformSignIn>(noSignIn);
+            services.Set<IPlatformSignOut>(noSignIn);
+            services.Set<IBackendSuite>(noSignIn);
             Boot(services);
             Engine.Scenes.Load(first);
         }
@@ -154,7 +163,11 @@ public sealed class DesktopApp : IAsyncDisposable
     /// <summary>Makes the client once every setting it starts from is known: just before the first screen.</summary>
     private void Boot(Services services)
     {
+        // The house ads are the client's own provider: registered before the client boots, handed it after.
+        var ads = new Korvane.Client.Shell.HouseAds(Engine);
+        services.Set<IAdsService>(ads);
         _context = ClientContext.Boot(Engine);
+        ads.Attach(_context);
         // The scene hooks are the client's own: set once it exists.
         if (_replay != null) _context.BoardBuilt = parts => ReplayFeeder.AttachTo(parts, _replay);
         if (_sessionStart is { } start)
@@ -162,7 +175,6 @@ public sealed class DesktopApp : IAsyncDisposable
             _context.BoardBuilt = parts => start(parts.Root);
             _context.LobbyBuilt = start;
         }
-        services.Set<IAdsService>(new Korvane.Client.Shell.HouseAds(_context));
     }
 
     public GameEngine Engine { get; }

@@ -31,7 +31,7 @@ public class GlyphCoverageTests
         try
         {
             ScenesCatalog.Register(host.Engine.Scenes.Registry);
-            Korvane.Client.ClientContext.Boot(host.Engine);
+            TestPlatform.Boot(host.Engine);
             host.Load(scene);
             var missing = new List<string>();
             foreach (var root in host.Engine.Roots) Collect(root, missing);

@@ -19,7 +19,7 @@ internal sealed class FlowPlayer : IDisposable
         s.Set<IRealtimeClientFactory>(new RealtimeClientFactory());
     });
 
-    public FlowPlayer() => Context = ClientContext.Boot(Host.Engine);
+    public FlowPlayer() => Context = TestPlatform.Boot(Host.Engine);
 
     public ClientContext Context { get; }
 

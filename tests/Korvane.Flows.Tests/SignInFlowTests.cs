@@ -55,7 +55,7 @@ public sealed class SignInFlowTests : IAsyncLifetime
         services.Set<IPlatformSignIn>(new AccountChooser(_client.Engine, new LocalAccounts(Path.Combine(_folder, "accounts.json")), identity));
         services.Set<IBackendSuite>(new IdentitySuite(identity, _client.Engine.MainThread.Post));
         ClientScenes.Register(_client.Engine.Scenes.Registry);
-        _context = ClientContext.Boot(_client.Engine);
+        _context = TestPlatform.Boot(_client.Engine);
         _context.BoardBuilt = parts => _board = parts;
     }
 

@@ -40,7 +40,7 @@ public sealed class UnreachableServerFlowTests : IAsyncLifetime
         _network = new HttpTransport(_client.Engine.MainThread.Post);
         _client.Engine.Services.Set<IHttpTransport>(_network);
         ClientScenes.Register(_client.Engine.Scenes.Registry);
-        _context = ClientContext.Boot(_client.Engine);
+        _context = TestPlatform.Boot(_client.Engine);
     }
 
     public async Task DisposeAsync()

@@ -67,7 +67,7 @@ public sealed class WalletFlowTests : IAsyncLifetime
         _network = new HttpTransport(_client.Engine.MainThread.Post);
         _client.Engine.Services.Set<IHttpTransport>(_network);
         ClientScenes.Register(_client.Engine.Scenes.Registry);
-        _context = ClientContext.Boot(_client.Engine);
+        _context = TestPlatform.Boot(_client.Engine);
     }
 
     /// <summary>A signed-up player whose number and documents are verified, so only the payout channel is missing.</summary>

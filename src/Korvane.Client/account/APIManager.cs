@@ -25,8 +25,6 @@ public sealed class APIManager : ClientComponent
 
     public const string TokenKey = "USER_TOKEN";
 
-    private HttpTransport? _ownTransport;
-
     public Node? Loading { get; private set; }
 
     /// <summary>The real-time service's application key, address and port, from the user record.</summary>
@@ -47,14 +45,13 @@ public sealed class APIManager : ClientComponent
 
     public bool IsLoadingShown => Loading is { ActiveSelf: true };
 
-    private IHttpTransport Transport =>
-        Engine.Services.TryGet<IHttpTransport>() ?? (_ownTransport ??= new HttpTransport(Engine.MainThread.Post));
+    private IHttpTransport Transport => Engine.Services.Get<IHttpTransport>();
 
-    private DeviceFacts Device => Engine.Services.TryGet<DeviceFacts>() ?? DeviceFacts.ThisMachine();
+    private DeviceFacts Device => Engine.Services.Get<DeviceFacts>();
 
     protected override void OnCreate()
     {
-        var settings = Engine.Services.TryGet<BackendSettings>() ?? new BackendSettings();
+        var settings = HostSettings.Of(Engine, () => new BackendSettings());
         APP_URL = Join(settings.BackendBaseUrl, "korvane_gp_api/index.php");
         PaymentURL = Join(settings.BackendBaseUrl, "korvane_gp_api/");
         TournamentURL = Join(settings.TournamentBaseUrl, "tournaments_dev/");
@@ -110,11 +107,11 @@ public sealed class APIManager : ClientComponent
     /// </summary>
     public IEnumerator<Wait?> FetchData(HttpForm form, Action<string, bool> callback)
     {
-        var store = Engine.Services.TryGet<IKeyValueStore>();
+        var store = Engine.Services.Get<IKeyValueStore>();
         form.Add("gameVersion", Device.AppVersion);
-        if (store != null && store.HasKey("FCM_TOKEN")) form.AddSecret("fcm", Secret.Create(store.GetString("FCM_TOKEN")));
+        if (store.HasKey("FCM_TOKEN")) form.AddSecret("fcm", Secret.Create(store.GetString("FCM_TOKEN")));
         form.Add("device", Device.DeviceId);
-        form.AddSecret("token", Secret.Create(store?.GetString("TOKEN") ?? ""));
+        form.AddSecret("token", Secret.Create(store.GetString("TOKEN") ?? ""));
         form.Add("user_type", "0");
         HttpReply? reply = null;
         Transport.Send(HttpRequest.FormPost(APP_URL, form, Bearer()), r => reply = r);
@@ -159,7 +156,7 @@ public sealed class APIManager : ClientComponent
 
     private Secret Bearer()
     {
-        var token = Engine.Services.TryGet<IProtectedStore>()?.Get(TokenKey);
+        var token = Engine.Services.Get<IProtectedStore>().Get(TokenKey);
         return string.IsNullOrEmpty(token) ? Secret.Empty : Secret.Create(token);
     }
 
@@ -215,11 +212,5 @@ public sealed class APIManager : ClientComponent
         {
             return false;
         }
-    }
-
-    protected override void OnDestroy()
-    {
-        _ownTransport?.Dispose();
-        base.OnDestroy();
     }
 }

@@ -54,7 +54,7 @@ public sealed class Loader : ClientComponent
 
     protected override void OnStart()
     {
-        if (Engine.Services.TryGet<IKeyValueStore>() is { } store) StoredDefaults.Apply(store);
+        StoredDefaults.Apply(Engine.Services.Get<IKeyValueStore>());
         requestGameInfo();
     }
 
@@ -96,7 +96,7 @@ public sealed class Loader : ClientComponent
     private void FindUser()
     {
         ShowGoogleBtn();
-        if (Engine.Services.TryGet<IProtectedStore>()?.Get(APIManager.TokenKey) != null)
+        if (Engine.Services.Get<IProtectedStore>().Get(APIManager.TokenKey) != null)
         {
             // A returning user is signed in without a tap, with the account chosen last time.
             ShowMessage(FetchingText);

@@ -36,8 +36,8 @@ public sealed class LocationManager : ClientComponent
 
     private TimerHandle? _reading;
 
-    private ILocationService? Location => Engine.Services.TryGet<ILocationService>();
-    private IPermissions? Permissions => Engine.Services.TryGet<IPermissions>();
+    private ILocationService Location => Engine.Services.Get<ILocationService>();
+    private IPermissions Permissions => Engine.Services.Get<IPermissions>();
 
     protected override void OnCreate()
     {
@@ -57,7 +57,7 @@ public sealed class LocationManager : ClientComponent
         LoaderUI?.SetActive(true);
         // A granted permission goes straight to the reading task, which itself waits for location to
         // be switched on; asking again for a permission already held would loop without end.
-        if (Location is { IsEnabledByUser: true } || Permissions?.HasUserAuthorizedPermission(Korvane.Platform.Os.Permissions.FineLocation) == true)
+        if (Location.IsEnabledByUser || Permissions.HasUserAuthorizedPermission(Korvane.Platform.Os.Permissions.FineLocation))
             StartReading();
         else
             Ask();
@@ -72,12 +72,7 @@ public sealed class LocationManager : ClientComponent
 
     private void Ask()
     {
-        if (Permissions is not { } permissions)
-        {
-            OpenSettingPopUp?.SetActive(true);
-            return;
-        }
-        permissions.RequestUserPermission(Korvane.Platform.Os.Permissions.FineLocation, answer =>
+        Permissions.RequestUserPermission(Korvane.Platform.Os.Permissions.FineLocation, answer =>
         {
             if (IsDestroyed) return;
             switch (answer)
@@ -103,7 +98,7 @@ public sealed class LocationManager : ClientComponent
         QuiteApplication();
     }
 
-    public void QuiteApplication() => Engine.Services.TryGet<IAppLifetime>()?.Quit();
+    public void QuiteApplication() => Engine.Services.Get<IAppLifetime>().Quit();
 
     public void startloading() => LoaderUI?.SetActive(false);
 

@@ -44,7 +44,7 @@ public sealed class LoginController : ClientComponent
 
     protected override void OnFrame(float deltaSeconds)
     {
-        if (Engine.Input.GetKeyDown(Key.Back)) Engine.Services.TryGet<IAppLifetime>()?.Quit();
+        if (Engine.Input.GetKeyDown(Key.Back)) Engine.Services.Get<IAppLifetime>().Quit();
     }
 
     public void LoginAction()

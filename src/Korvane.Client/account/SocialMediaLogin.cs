@@ -25,16 +25,12 @@ public sealed class SocialMediaLogin : ClientComponent
     /// <summary>Called to give the sign-in button back (the splash screen's <c>ShowGoogleBtn</c>).</summary>
     public Action? ShowGoogleBtn { get; set; }
 
-    private IPlatformSignIn? Platform => Engine.Services.TryGet<IPlatformSignIn>();
+    private IPlatformSignIn Platform => Engine.Services.Get<IPlatformSignIn>();
 
     protected override void OnCreate()
     {
-        webClientId = (Engine.Services.TryGet<SignInSettings>() ?? new SignInSettings()).WebClientId;
-        if (Engine.Services.TryGet<IBackendSuite>() is not { } suite)
-        {
-            Log.Debug("The backend suite is not available on this platform.");
-            return;
-        }
+        webClientId = HostSettings.Of(Engine, () => new SignInSettings()).WebClientId;
+        var suite = Engine.Services.Get<IBackendSuite>();
         suite.CheckDependencies((available, reason) =>
         {
             if (IsDestroyed) return;
@@ -52,7 +48,7 @@ public sealed class SocialMediaLogin : ClientComponent
     public void OnDisconnect()
     {
         Log.Debug("Calling Disconnect");
-        Platform?.Disconnect();
+        Platform.Disconnect();
     }
 
     public void SignOutFromGoogle() => Log.Debug("Calling SignOut");
@@ -62,7 +58,7 @@ public sealed class SocialMediaLogin : ClientComponent
         Log.Debug("Calling SignIn");
         try
         {
-            if (Platform is not { } platform) throw new InvalidOperationException("no platform sign-in is installed");
+            var platform = Platform;
             platform.WebClientId = webClientId;
             if (silently) platform.SignInSilently(OnAuthenticationFinished);
             else platform.SignIn(OnAuthenticationFinished);
@@ -153,7 +149,7 @@ public sealed class SocialMediaLogin : ClientComponent
             return;
         }
         var token = first?.GetText("access_token") ?? "";
-        Engine.Services.TryGet<Korvane.Platform.Storage.IProtectedStore>()?.Set(APIManager.TokenKey, token);
+        Engine.Services.Get<Korvane.Platform.Storage.IProtectedStore>().Set(APIManager.TokenKey, token);
         if (UserController.Instance is { } user)
         {
             user.AccessToken = Secret.Create(token);

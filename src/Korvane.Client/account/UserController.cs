@@ -83,14 +83,14 @@ public sealed class UserController : ClientComponent
     internal void VerifiedOTP() => onVerifyOTP?.Invoke();
     internal void SelectDate(string date) => onSelectDate?.Invoke(date);
 
-    private IKeyValueStore? Store => Engine.Services.TryGet<IKeyValueStore>();
-    private IProtectedStore? Protected => Engine.Services.TryGet<IProtectedStore>();
+    private IKeyValueStore Store => Engine.Services.Get<IKeyValueStore>();
+    private IProtectedStore Protected => Engine.Services.Get<IProtectedStore>();
 
     protected override void OnCreate()
     {
         ExternalLink = new ExternalURL();
         ID = "0";
-        if (Protected?.Get(APIManager.TokenKey) is { } token) AccessToken = Secret.Create(token);
+        if (Protected.Get(APIManager.TokenKey) is { } token) AccessToken = Secret.Create(token);
     }
 
     /// <summary>Stores a user record. False when a value could not be read; what was read before it stays.</summary>
@@ -116,7 +116,7 @@ public sealed class UserController : ClientComponent
         {
             var token = node.GetText("access_token");
             AccessToken = Secret.Create(token);
-            Protected?.Set(APIManager.TokenKey, token);
+            Protected.Set(APIManager.TokenKey, token);
 
             ID = node.GetText("id");
             Name = node.GetText("name");
@@ -253,7 +253,7 @@ public sealed class UserController : ClientComponent
     /// <summary>Asks for a user record now, naming <paramref name="token"/> instead of the stored one.</summary>
     public void RefreshDataWithToken(string token) => RequestUserInfo(Secret.Create(token ?? ""));
 
-    private void Refersh() => RequestUserInfo(Secret.Create(Protected?.Get(APIManager.TokenKey) ?? ""));
+    private void Refersh() => RequestUserInfo(Secret.Create(Protected.Get(APIManager.TokenKey) ?? ""));
 
     // Counts sign-outs, so a record asked for before one is not stored after it.
     private int _signOuts;
@@ -332,7 +332,7 @@ public sealed class UserController : ClientComponent
     {
         // The server ends the token too, so a copy of it left anywhere stops working. The request takes the
         // bearer now, before the store is emptied below.
-        if (Protected?.Get(APIManager.TokenKey) is { Length: > 0 }) APIManager.Instance?.StartPostRequest(new HttpForm().Add("TAG", "LOGOUT"));
+        if (Protected.Get(APIManager.TokenKey) is { Length: > 0 }) APIManager.Instance?.StartPostRequest(new HttpForm().Add("TAG", "LOGOUT"));
         // A refresh still due, or a reply still on its way, belongs to the account that left.
         _signOuts++;
         CancelTimedWork();
@@ -342,11 +342,11 @@ public sealed class UserController : ClientComponent
         ID = "0";
         IsNewAccount = false;
         AccessToken = Secret.Empty;
-        Store?.DeleteAll();
-        Protected?.DeleteAll();
+        Store.DeleteAll();
+        Protected.DeleteAll();
         try
         {
-            Engine.Services.TryGet<IPlatformSignOut>()?.SignOut();
+            Engine.Services.Get<IPlatformSignOut>().SignOut();
         }
         catch (Exception e)
         {

@@ -119,7 +119,7 @@ public abstract class GamePanelController : ClientComponent
         if (Selection != null) Book(game);
         game.Verient = (Variant)VerientCode;
         game.Price = Stake;
-        Engine.Services.TryGet<IKeyValueStore>()?.SetString("ACTIVE_TABLE", "");
+        Engine.Services.Get<IKeyValueStore>().SetString("ACTIVE_TABLE", "");
         GameManager.StartNewGame();
         if (Engine.Scenes.ActiveSceneName == BetSelectionScene.Name)
         {

@@ -63,7 +63,7 @@ public sealed class MainMenuController : ClientComponent
     /// <summary>The "Quit Korvane?" dialog that the back key opens.</summary>
     public Node? QuitPanel { get; set; }
 
-    public void Quit() => Engine.Services.TryGet<Korvane.Platform.Os.IAppLifetime>()?.Quit();
+    public void Quit() => Engine.Services.Get<Korvane.Platform.Os.IAppLifetime>().Quit();
 
     public void Stay() => QuitPanel?.SetActive(false);
 

@@ -194,7 +194,7 @@ public sealed class Profilemanager : ClientComponent
 
     public void CopyToClipboard()
     {
-        Engine.Services.TryGet<IClipboard>()?.SetText(_copyText);
+        Engine.Services.Get<IClipboard>().SetText(_copyText);
         if (CopiedStatus != null)
         {
             CopiedStatus.Text = Copied;

@@ -32,11 +32,12 @@ public sealed class AdManager : ClientComponent
     public bool isNexalRewardAdLoaded { get; set; }
     public bool isNexalInitialize { get; private set; }
 
-    internal IAdsService? Ads => Engine.Services.TryGet<IAdsService>();
+    internal IAdsService Ads => Engine.Services.Get<IAdsService>();
 
     protected override void OnCreate()
     {
-        if (Engine.Services.TryGet<AdsSettings>() is { } settings) (_gameId, _testMode) = (settings.GameId, settings.TestMode);
+        var settings = HostSettings.Of(Engine, () => new AdsSettings());
+        (_gameId, _testMode) = (settings.GameId, settings.TestMode);
         nexalFullAd = new Node("FullPageAd", Node).AddComponent(new FullPageAd());
         nexalRewardAd = new Node("RewardAd", Node).AddComponent(new RewardAd());
         nexalBannerAd = new Node("BannerAd", Node).AddComponent(new BannerAd());
@@ -54,7 +55,7 @@ public sealed class AdManager : ClientComponent
     public void InitializeAds()
     {
         var ads = Ads;
-        if (ads == null || ads.IsInitialized || !ads.IsSupported)
+        if (ads.IsInitialized || !ads.IsSupported)
         {
             Log.Info("error nexal ads");
             return;
@@ -129,7 +130,6 @@ public sealed class AdManager : ClientComponent
     /// <summary>An analytics event by name; without an analytics service it goes to the debug log only.</summary>
     internal void Event(string name)
     {
-        if (Engine.Services.TryGet<IAnalytics>() is { } analytics) analytics.LogEvent(name);
-        else Log.Debug("analytics " + name);
+        Engine.Services.Get<IAnalytics>().LogEvent(name);
     }
 }

@@ -9,14 +9,14 @@ public sealed class BannerAd : ClientComponent
 {
     public const string Placement = "Banner_Android", Position = "BOTTOM_CENTER";
 
-    private Korvane.Platform.Os.IAdsService? Ads => AdManager.Instance?.Ads;
+    private Korvane.Platform.Os.IAdsService Ads => AdManager.Instance.Ads;
 
-    protected override void OnStart() => Ads?.SetBannerPosition(Position);
+    protected override void OnStart() => Ads.SetBannerPosition(Position);
 
-    public void LoadBanner() => Ads?.LoadBanner(Placement, () => Log.Info("Banner loaded"), message => Log.Info("Banner Error: " + message));
+    public void LoadBanner() => Ads.LoadBanner(Placement, () => Log.Info("Banner loaded"), message => Log.Info("Banner Error: " + message));
 
-    public void ShowBannerAd() => Ads?.ShowBanner(Placement,
+    public void ShowBannerAd() => Ads.ShowBanner(Placement,
         () => Log.Info("Click on Nexal Ads Banner"), () => Log.Info("Show Banner Ad Nexal"), () => Log.Info("Nexal Ad Banner Hide"));
 
-    public void HideBannerAd() => Ads?.HideBanner();
+    public void HideBannerAd() => Ads.HideBanner();
 }

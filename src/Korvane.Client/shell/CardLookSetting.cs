@@ -14,15 +14,12 @@ public static class CardLookSetting
     /// <summary>Sets the engine's card look from the store (off where a key was never stored) and returns it.</summary>
     public static CardLook Apply(GameEngine engine)
     {
-        var look = engine.Services.TryGet<CardLook>();
-        if (look == null)
-        {
-            look = new CardLook();
-            engine.Services.Set(look);
-        }
-        var store = engine.Services.TryGet<IKeyValueStore>();
-        look.FourColour = store?.GetInt(FourColourKey, 0) == 1;
-        look.LargeIndex = store?.GetInt(LargeCardsKey, 0) == 1;
+        // The first client component to ask makes the engine's one look; the views' pictures find it there.
+        if (!engine.Services.Has<CardLook>()) engine.Services.Set(new CardLook());
+        var look = engine.Services.Get<CardLook>();
+        var store = engine.Services.Get<IKeyValueStore>();
+        look.FourColour = store.GetInt(FourColourKey, 0) == 1;
+        look.LargeIndex = store.GetInt(LargeCardsKey, 0) == 1;
         return look;
     }
 }

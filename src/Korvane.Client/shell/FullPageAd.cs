@@ -15,13 +15,13 @@ public sealed class FullPageAd : ClientComponent, IAdsLoadListener, IAdsShowList
     public void LoadAd()
     {
         Log.Info("Loading Ad: " + Placement);
-        Manager?.Ads?.Load(Placement, this);
+        Manager?.Ads.Load(Placement, this);
     }
 
     public void ShowAd()
     {
         Log.Info("Showing Ad: " + Placement);
-        Manager?.Ads?.Show(Placement, this);
+        Manager?.Ads.Show(Placement, this);
     }
 
     public void OnAdLoaded(string placement)

@@ -25,13 +25,23 @@ public sealed class HouseAds : IAdsService
     private int _turn;
     private HouseAdView? _view;
 
-    private readonly ClientContext _context;
+    private ClientContext? _context;
 
-    public HouseAds(ClientContext context)
+    /// <summary>Made and registered by the host before the client boots (the client requires an ads provider);
+    /// the host hands it the client's context with <see cref="Attach"/> once it is booted.</summary>
+    public HouseAds(GameEngine engine) => _engine = engine;
+
+    public HouseAds(ClientContext context) : this(context.Engine) => Attach(context);
+
+    private ClientContext Context => _context ?? Attach(ClientContext.Of(_engine));
+
+    /// <summary>Follows the client's tournament list, so a promotion can name a tournament that is open.</summary>
+    public ClientContext Attach(ClientContext context)
     {
+        if (_context != null) return _context;
         _context = context;
-        _engine = context.Engine;
         context.GameManager.onUpdateTournamentList += list => _tournaments = list;
+        return context;
     }
 
     public bool IsInitialized { get; private set; }
@@ -66,7 +76,7 @@ public sealed class HouseAds : IAdsService
             return;
         }
         // The variant just played counts as tried, so the next promotion suggests another one.
-        _tried.Add((int)_context.GameManager.Verient);
+        _tried.Add((int)Context.GameManager.Verient);
         var choices = HouseCreatives.Available(_tournaments, _tried, _engine.Clock.UtcNow.LocalDateTime);
         var creative = choices[_turn++ % choices.Count];
         var reward = placement == RewardAd.Placement ? RewardSeconds : 0;
@@ -86,11 +96,11 @@ public sealed class HouseAds : IAdsService
                 scenes.Load("tournaments");
                 break;
             case HouseAction.PracticeVariant:
-                (_context.GameManager.Type, _context.GameManager.Verient) = (GameType.Practice, (Variant)creative.Variant);
+                (Context.GameManager.Type, Context.GameManager.Verient) = (GameType.Practice, (Variant)creative.Variant);
                 scenes.Load(BetSelectionScene.Name);
                 break;
             case HouseAction.ResponsiblePlay:
-                Links.Open(_engine, _context.UserController.ExternalLink.ResponsibleGame);
+                Links.Open(_engine, Context.UserController.ExternalLink.ResponsibleGame);
                 break;
             default:
                 Log.Info("House ad action has no screen here: " + creative.Action);

@@ -19,7 +19,7 @@ public static class Links
     public static bool Open(GameEngine engine, string url)
     {
         if (string.IsNullOrEmpty(url)) return false;
-        if (engine.Services.TryGet<ISystemBrowser>()?.OpenURL(url) == true) return true;
+        if (engine.Services.Get<ISystemBrowser>().OpenURL(url)) return true;
         CouldNotOpen(engine, url);
         return false;
     }
@@ -32,7 +32,7 @@ public static class Links
             Log.Info("A link that is not a plain web address was not opened.");
             return;
         }
-        engine.Services.TryGet<IClipboard>()?.SetText(url);
+        engine.Services.Get<IClipboard>().SetText(url);
         ClientContext.Of(engine).PopController.ShowPopUp(NotOpenedTitle, NotOpenedText(url));
     }
 }

@@ -17,10 +17,10 @@ public sealed class RewardAd : ClientComponent, IAdsLoadListener, IAdsShowListen
     {
         Log.Info("Loading Ad: " + Placement);
         if (Manager is { } m) m.isNexalRewardAdLoaded = false;
-        Manager?.Ads?.Load(Placement, this);
+        Manager?.Ads.Load(Placement, this);
     }
 
-    public void ShowAd() => Manager?.Ads?.Show(Placement, this);
+    public void ShowAd() => Manager?.Ads.Show(Placement, this);
 
     public void OnAdLoaded(string placement)
     {

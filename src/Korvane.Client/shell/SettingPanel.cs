@@ -20,7 +20,7 @@ public sealed class SettingPanel : Component
     public Rgba VibOn { get; set; } = Palette.Gold;
     public Rgba VibOff { get; set; } = Palette.PanelBorder;
 
-    private IKeyValueStore? Store => Engine.Services.TryGet<IKeyValueStore>();
+    private IKeyValueStore Store => Engine.Services.Get<IKeyValueStore>();
 
     protected override void OnShow() => Redraw();
 
@@ -64,8 +64,8 @@ public sealed class SettingPanel : Component
 
     private int Flip(string key)
     {
-        var value = Store?.GetInt(key, 0) == 0 ? 1 : 0;
-        Store?.SetInt(key, value);
+        var value = Store.GetInt(key, 0) == 0 ? 1 : 0;
+        Store.SetInt(key, value);
         return value;
     }
 

@@ -29,15 +29,14 @@ public sealed class SoundManager : ClientComponent
     /// <summary>Plays only when the last check of any other effect found sound on; it reads no store.</summary>
     public void DropSound()
     {
-        if (Sound) Audio?.Play(Drop);
+        if (Sound) Audio.Play(Drop);
     }
 
-    private IAudio? Audio => Node.Engine?.Services.TryGet<IAudio>();
+    private IAudio Audio => Engine.Services.Get<IAudio>();
 
     private void Play(string clip)
     {
-        var store = Engine.Services.TryGet<IKeyValueStore>();
-        Sound = store != null && store.GetInt("SOUND", 0) == 1;
-        if (Sound) Audio?.Play(clip);
+        Sound = Engine.Services.Get<IKeyValueStore>().GetInt("SOUND", 0) == 1;
+        if (Sound) Audio.Play(clip);
     }
 }

@@ -36,8 +36,8 @@ public sealed partial class ConnectionController : IChatTransport
     public void Connection()
     {
         if (Phase != NONE) return;
-        var factory = Engine.Services.TryGet<IRealtimeClientFactory>();
-        if (factory == null)
+        var factory = Engine.Services.Get<IRealtimeClientFactory>();
+        if (factory is NoRealtimeService)
         {
             Log.Info("No real-time service is configured; the table stays offline");
             return;
@@ -90,7 +90,7 @@ public sealed partial class ConnectionController : IChatTransport
     public void DisConnectedAndLeave()
     {
         Log.Info("Working LEave");
-        Engine.Services.TryGet<IKeyValueStore>()?.SetString("ACTIVE_TABLE", "");
+        Engine.Services.Get<IKeyValueStore>().SetString("ACTIVE_TABLE", "");
         Disconnect();
         APIManager.Instance?.ShowLoading();
         if (GameManager.Instance?.Type != GameType.Practice) LoadLobby();

@@ -45,8 +45,8 @@ public sealed partial class ConnectionController : ClientComponent
         }
         Context.ConnectionController = this;
         RoomID = "";
-        var stored = Engine.Services.TryGet<Korvane.Platform.Storage.IKeyValueStore>();
-        if (stored != null && stored.HasKey("ACTIVE_TABLE") && stored.GetString("ACTIVE_TABLE").Length > 0) RoomID = stored.GetString("ACTIVE_TABLE");
+        var stored = Engine.Services.Get<Korvane.Platform.Storage.IKeyValueStore>();
+        if (stored.HasKey("ACTIVE_TABLE") && stored.GetString("ACTIVE_TABLE").Length > 0) RoomID = stored.GetString("ACTIVE_TABLE");
         CELL = "0";
         Phase = NONE;
     }

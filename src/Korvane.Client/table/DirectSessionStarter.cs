@@ -9,7 +9,7 @@ public sealed class DirectSessionStarter(DirectSession session, TableChoice? cho
     protected override void OnCreate()
     {
         // Backend requests carry the stored token as their bearer, as after a sign-in.
-        Engine.Services.TryGet<Korvane.Platform.Storage.IProtectedStore>()?.Set(APIManager.TokenKey, session.AccessToken.Reveal());
+        Engine.Services.Get<Korvane.Platform.Storage.IProtectedStore>().Set(APIManager.TokenKey, session.AccessToken.Reveal());
         if (choice != null) session.Apply(Context, choice);
         else session.Apply(Context);
     }

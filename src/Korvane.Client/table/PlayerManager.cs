@@ -130,8 +130,7 @@ public sealed partial class PlayerManager : ClientComponent
 
     private void Vibrate()
     {
-        var store = Engine.Services.TryGet<IKeyValueStore>();
-        if (store != null && store.GetInt("VIBRATION", 0) == 1) Engine.Services.TryGet<IVibrator>()?.Vibrate();
+        if (Engine.Services.Get<IKeyValueStore>().GetInt("VIBRATION", 0) == 1) Engine.Services.Get<IVibrator>().Vibrate();
     }
 
     private void CardPick() => SoundManager.Instance?.CardPickSound();

@@ -171,7 +171,7 @@ public sealed class Reciever : ClientComponent, IRealtimeListener
         if (Client != null)
         {
             c.joinGame();
-            Engine.Services.TryGet<IKeyValueStore>()?.SetString("ACTIVE_TABLE", roomId);
+            Engine.Services.Get<IKeyValueStore>().SetString("ACTIVE_TABLE", roomId);
         }
         if (GameManager.Instance is { Type: not GameType.Tournament } game)
         {

@@ -118,7 +118,7 @@ public sealed class AddCashController : ClientComponent
             PopController.Instance?.ShowPopUp("Alert", NotOurPage);
             return;
         }
-        var opened = Engine.Services.TryGet<ISystemBrowser>()?.OpenURL(url) ?? false;
+        var opened = Engine.Services.Get<ISystemBrowser>().OpenURL(url);
         var amount = decimal.TryParse(_sentAmount, NumberStyles.None, CultureInfo.InvariantCulture, out var rupees)
             ? Ui.Money((double)rupees)
             : "the amount";

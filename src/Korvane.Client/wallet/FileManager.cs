@@ -39,13 +39,13 @@ public sealed class FileManager : ClientComponent
     protected override void OnShow()
     {
         UserController.onUpdateUserInfo += OnUserInfo;
-        if (Engine.Services.TryGet<FileDrops>() is { } drops) drops.Dropped += OnDrop;
+        Engine.Services.Get<FileDrops>().Dropped += OnDrop;
     }
 
     protected override void OnHide()
     {
         UserController.onUpdateUserInfo -= OnUserInfo;
-        if (Engine.Services.TryGet<FileDrops>() is { } drops) drops.Dropped -= OnDrop;
+        Engine.Services.Get<FileDrops>().Dropped -= OnDrop;
     }
 
     protected override void OnStart()
@@ -79,7 +79,7 @@ public sealed class FileManager : ClientComponent
             doc.Shown = fileName;
             api.StartDownload(api.DocumentURL + fileName, (ok, bytes) =>
             {
-                if (ok && !IsDestroyed) Display(doc, Engine.Services.TryGet<ILoadedPictures>()?.Add("kyc-" + doc.Type, bytes) ?? LoadedPicture.None);
+                if (ok && !IsDestroyed) Display(doc, Engine.Services.Get<ILoadedPictures>().Add("kyc-" + doc.Type, bytes));
             });
         }
         if (doc.Status != null) doc.Status.Text = KycDocument.ReviewText(review);
@@ -106,7 +106,7 @@ public sealed class FileManager : ClientComponent
         // A desktop file chooser reads what the user may read; there is no storage permission to ask for.
         Log.Debug("Permission result: " + PermissionAnswer.Granted);
         _armed = doc;
-        if (Engine.Services.TryGet<IImagePicker>() is { CanBrowse: true } picker)
+        if (Engine.Services.Get<IImagePicker>() is { CanBrowse: true } picker)
         {
             Say("", Palette.Muted);
             picker.Browse(path => Picked(doc, path));
@@ -149,7 +149,7 @@ public sealed class FileManager : ClientComponent
                 Say(result.Error, Palette.Error);
                 return;
             }
-            var picture = Engine.Services.TryGet<ILoadedPictures>()?.Add("kyc-" + doc.Type, result.Png) ?? LoadedPicture.None;
+            var picture = Engine.Services.Get<ILoadedPictures>().Add("kyc-" + doc.Type, result.Png);
             Display(doc, picture);
             var before = doc.Status?.Text ?? "";
             if (doc.Status != null) doc.Status.Text = KycDocument.PickedText;

@@ -27,13 +27,13 @@ public sealed class NoticeBoard : ClientComponent
     {
         if (UserController.Instance is not { isNotice: true } user) return;
         user.isNotice = false;
-        var store = Engine.Services.TryGet<IKeyValueStore>();
+        var store = Engine.Services.Get<IKeyValueStore>();
         var url = user.NoticeImage;
-        if (string.IsNullOrEmpty(url) || store?.GetString(SeenKey) == url) return;
+        if (string.IsNullOrEmpty(url) || store.GetString(SeenKey) == url) return;
         APIManager.Instance?.StartDownload(url, (ok, bytes) =>
         {
             if (!ok || IsDestroyed) return;
-            var picture = Engine.Services.TryGet<ILoadedPictures>()?.Add("notice", bytes) ?? LoadedPicture.None;
+            var picture = Engine.Services.Get<ILoadedPictures>().Add("notice", bytes);
             if (picture.IsEmpty)
             {
                 Log.Debug("The notice picture could not be read.");
@@ -44,7 +44,7 @@ public sealed class NoticeBoard : ClientComponent
                 NoticeImage.Source = picture.Ref;
                 KycFrame.Fit(NoticeImage.Node, picture, NoticeImage.Node.Parent?.Size ?? NoticeImage.Node.Size);
             }
-            store?.SetString(SeenKey, url);
+            store.SetString(SeenKey, url);
             LinkButton?.SetActive(!string.IsNullOrEmpty(UserController.Instance?.NoticeLink));
             Panel?.SetActive(true);
         });
@@ -56,6 +56,6 @@ public sealed class NoticeBoard : ClientComponent
     {
         var link = UserController.Instance?.NoticeLink ?? "";
         if (link.Length == 0) return;
-        if (Engine.Services.TryGet<ISystemBrowser>()?.OpenURL(link) != true) Log.Debug("The notice link could not be opened.");
+        if (!Engine.Services.Get<ISystemBrowser>().OpenURL(link)) Log.Debug("The notice link could not be opened.");
     }
 }

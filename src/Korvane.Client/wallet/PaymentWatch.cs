@@ -80,7 +80,7 @@ public sealed class PaymentWatch : ClientComponent
     private void NoBrowser()
     {
         BrowserFailed = true;
-        Engine.Services.TryGet<IClipboard>()?.SetText(Url);
+        Engine.Services.Get<IClipboard>().SetText(Url);
         Show(State.Waiting, Palette.Warn, Pictures.Info, NoBrowserTitle,
             $"Copy this link into your browser to pay {_amount}. This screen updates by itself.");
     }
@@ -89,18 +89,13 @@ public sealed class PaymentWatch : ClientComponent
     public void CopyLink()
     {
         if (Url.Length == 0) return;
-        if (Engine.Services.TryGet<IClipboard>() is not { } clipboard)
-        {
-            if (Detail != null) Detail.Text = "Select the link and copy it into your browser.";
-            return;
-        }
-        clipboard.SetText(Url);
+        Engine.Services.Get<IClipboard>().SetText(Url);
         if (Detail != null) Detail.Text = CopiedText;
     }
 
     protected override void OnFrame(float deltaSeconds)
     {
-        var focused = Engine.Services.TryGet<IWindowFocus>()?.IsFocused ?? true;
+        var focused = Engine.Services.Get<IWindowFocus>().IsFocused;
         if (focused && !_wasFocused && Current == State.Waiting)
         {
             // Back from the browser: ask at once rather than at the next poll.
@@ -153,7 +148,7 @@ public sealed class PaymentWatch : ClientComponent
     {
         if (Current != State.Waiting || Url.Length == 0) return;
         // A browser that does not open must not look like a tap that did nothing.
-        if (Engine.Services.TryGet<ISystemBrowser>()?.OpenURL(Url) != true) NoBrowser();
+        if (!Engine.Services.Get<ISystemBrowser>().OpenURL(Url)) NoBrowser();
     }
 
     private void RefreshUser()

@@ -76,18 +76,16 @@ public sealed class RedeemController : ClientComponent
     {
         if (Validation != null) Validation.Text = "";
         foreach (var row in Rows) row?.SetActive(false);
-        if (Engine.Services.TryGet<IKeyValueStore>() is { } store)
+        var store = Engine.Services.Get<IKeyValueStore>();
+        void From(string key, params TextInput?[] inputs)
         {
-            void From(string key, params TextInput?[] inputs)
-            {
-                if (!store.HasKey(key)) return;
-                foreach (var input in inputs) if (input != null) input.Text = store.GetString(key);
-            }
-            From("UPI_CODE", Upi);
-            From("Account_Name", Name);
-            From("AccountNumber", Accountnumber, Confirmacccount);
-            From("IFSC_CODE", Ifsc);
+            if (!store.HasKey(key)) return;
+            foreach (var input in inputs) if (input != null) input.Text = store.GetString(key);
         }
+        From("UPI_CODE", Upi);
+        From("Account_Name", Name);
+        From("AccountNumber", Accountnumber, Confirmacccount);
+        From("IFSC_CODE", Ifsc);
         ShowWithdrawable();
     }
 

@@ -26,13 +26,13 @@ public sealed class ReferScript : ClientComponent
     protected override void OnShow()
     {
         if (ReferCode != null) ReferCode.Text = Code;
-        var version = (Engine.Services.TryGet<DeviceFacts>() ?? DeviceFacts.ThisMachine()).DisplayVersion;
+        var version = Engine.Services.Get<DeviceFacts>().DisplayVersion;
         if (GameVersion != null) GameVersion.Text = "Version : " + version;
     }
 
     public void CopyCode()
     {
-        Engine.Services.TryGet<IClipboard>()?.SetText(Code);
+        Engine.Services.Get<IClipboard>().SetText(Code);
         if (CopiedStatus != null) CopiedStatus.Text = CopiedText;
         EnableText();
     }
@@ -50,10 +50,10 @@ public sealed class ReferScript : ClientComponent
 
     public void ReferAction()
     {
-        var site = Engine.Services.TryGet<ReferSettings>()?.WebSite ?? ReferSettings.DefaultWebSite;
+        var site = HostSettings.Of(Engine, () => new ReferSettings()).WebSite;
         var text = Invitation.Text(site, Code);
         Log.Debug(text);
-        Engine.Services.TryGet<IClipboard>()?.SetText(text);
+        Engine.Services.Get<IClipboard>().SetText(text);
         if (CopiedStatus != null) CopiedStatus.Text = InvitationCopiedText;
         EnableText();
     }

@@ -116,13 +116,13 @@ public static class GalleryScene
         animate.OnClick += () =>
         {
             wave.Toggle();
-            wave.Engine.Services.TryGet<IAudio>()?.Play(AudioClips.Click);
+            wave.Engine.Services.Get<IAudio>().Play(AudioClips.Click);
             notice.Text = wave.IsOn ? "Wave on — press again to stop" : "Your turn — pick a card";
         };
         deal.OnClick += () =>
         {
             var engine = deal.Engine;
-            engine.Services.TryGet<IAudio>()?.Play(AudioClips.Deal);
+            engine.Services.Get<IAudio>().Play(AudioClips.Deal);
             notice.Text = "Dealing…";
             var hand = cards[0].Parent!;
             Matrix3x2.Invert(hand.WorldMatrix, out var toHand);

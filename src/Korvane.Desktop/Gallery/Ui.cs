@@ -35,7 +35,7 @@ internal static class Ui
     /// <summary>A round-ended badge sized to its text.</summary>
     public static Node Badge(Node parent, string name, string caption, Vector2 position, Rgba color, PictureRef? icon = null)
     {
-        var measurer = parent.Engine?.Services.TryGet<ITextMeasurer>() ?? new FixedTextMeasurer();
+        var measurer = parent.Engine?.Services.Get<ITextMeasurer>() ?? new FixedTextMeasurer();
         var width = measurer.Measure(caption, 14, true).X + (icon != null ? 46 : 28);
         var n = Box(parent, name, position, new Vector2(width, 26), Pictures.Pill, color, shadow: true);
         var textLeft = -width / 2 + 14;

@@ -11,4 +11,9 @@ public sealed class Services
         TryGet<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} service is registered.");
 
     public T? TryGet<T>() where T : class => _byType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Whether a service is registered under <paramref name="type"/> (a host's start-up check).</summary>
+    public bool Has(Type type) => _byType.ContainsKey(type);
+
+    public bool Has<T>() where T : class => Has(typeof(T));
 }

@@ -5,3 +5,9 @@ public interface IVibrator
 {
     void Vibrate();
 }
+
+/// <summary>The stand-in a host without vibration hardware registers: the setting stays, nothing shakes.</summary>
+public sealed class NoVibration : IVibrator
+{
+    public void Vibrate() { }
+}

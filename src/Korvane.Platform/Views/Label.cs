@@ -37,7 +37,7 @@ public sealed class Label : Component, IDrawable, IPointerTarget, ILayoutSize
         get
         {
             if (!SizeToText) return null;
-            var m = Node.Engine?.Services.TryGet<ITextMeasurer>() ?? new FixedTextMeasurer();
+            var m = Node.Engine?.Services.Get<ITextMeasurer>() ?? new FixedTextMeasurer();
             return m.Measure(Text, FontSize, Bold);
         }
     }
@@ -58,7 +58,7 @@ public sealed class Label : Component, IDrawable, IPointerTarget, ILayoutSize
         if (_fittedFrom == Text && _fittedWidth == width) return _fitted;
         _fittedFrom = Text;
         _fittedWidth = width;
-        var measurer = Node.Engine?.Services.TryGet<ITextMeasurer>() ?? new FixedTextMeasurer();
+        var measurer = Node.Engine?.Services.Get<ITextMeasurer>() ?? new FixedTextMeasurer();
         _fitted = Text;
         if (measurer.Measure(Text, FontSize, Bold).X <= width) return _fitted;
         var keep = Text.Length;

@@ -96,7 +96,7 @@ public sealed class TextInput : Component, IFocusable, IDrawable, IPointerTarget
     private void Paste()
     {
         if (!CanEdit) return;
-        var clip = Engine.Services.TryGet<IClipboard>()?.GetText() ?? "";
+        var clip = Engine.Services.Get<IClipboard>().GetText();
         var changed = false;
         foreach (var c in clip)
         {
@@ -133,7 +133,7 @@ public sealed class TextInput : Component, IFocusable, IDrawable, IPointerTarget
         else
             canvas.DrawText(shown, world, inner, style, TextColor.MultiplyAlpha(alpha));
         if (!IsFocused || ((long)(Engine.Time.Now * 2) % 2) == 1) return;
-        var measurer = Engine.Services.TryGet<ITextMeasurer>() ?? new FixedTextMeasurer();
+        var measurer = Engine.Services.Get<ITextMeasurer>();
         var before = measurer.Measure(shown[..Math.Min(Caret, shown.Length)], FontSize, false).X;
         var caret = new Rect(inner.X + Math.Min(before, inner.Width), rect.Center.Y - FontSize * 0.6f, 2, FontSize * 1.2f);
         canvas.DrawPicture(Pictures.Rect, world, caret, Palette.Gold.MultiplyAlpha(alpha), FillMethod.None, 1, false);

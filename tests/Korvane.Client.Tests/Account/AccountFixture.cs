@@ -23,7 +23,7 @@ internal sealed class AccountFixture : IDisposable
         Host.Engine.Services.Set<IHttpTransport>(Http);
         Host.Engine.Scenes.Registry.Register("splash", Orientation.Portrait, _ => { });
         Host.Engine.Scenes.Registry.Register("other", Orientation.Portrait, _ => { });
-        Context = ClientContext.Boot(Host.Engine);
+        Context = TestPlatform.Boot(Host.Engine);
     }
 
     public ClientContext Context { get; }

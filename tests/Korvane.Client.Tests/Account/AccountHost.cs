@@ -22,7 +22,7 @@ internal sealed class AccountHost : IDisposable
             s.Set<IPermissions>(Platform);
         });
         ClientScenes.Register(Host.Engine.Scenes.Registry);
-        Context = ClientContext.Boot(Host.Engine);
+        Context = TestPlatform.Boot(Host.Engine);
     }
 
     public HeadlessHost Host { get; }

@@ -20,7 +20,7 @@ public sealed class BetSelectionTests : IDisposable
     public BetSelectionTests()
     {
         ClientScenes.Register(_host.Engine.Scenes.Registry);
-        _context = ClientContext.Boot(_host.Engine);
+        _context = TestPlatform.Boot(_host.Engine);
     }
 
     public void Dispose()

@@ -30,7 +30,7 @@ public sealed class LobbyQuitTests : IDisposable
             s.Set<IAppLifetime>(_lifetime);
         });
         ClientScenes.Register(_host.Engine.Scenes.Registry);
-        _context = ClientContext.Boot(_host.Engine);
+        _context = TestPlatform.Boot(_host.Engine);
         _host.Load(MainLobbyScene.Name);
     }
 

@@ -70,7 +70,7 @@ public class CardLookTests
         store.SetInt(CardLookSetting.LargeCardsKey, large);
         using var host = new Korvane.Platform.Hosting.HeadlessHost(s => s.Set<Korvane.Platform.Storage.IKeyValueStore>(store));
         ClientScenes.Register(host.Engine.Scenes.Registry);
-        ClientContext.Boot(host.Engine);
+        TestPlatform.Boot(host.Engine);
         host.Load(MainLobbyScene.Name);
         var look = host.Engine.Services.Get<CardLook>();
         Assert.Equal(face, look.Resolve(Pictures.CardFace(12)).Id);

@@ -24,7 +24,7 @@ public sealed class ConnectionTests : IDisposable
             s.Set<IKeyValueStore>(_store);
             s.Set<IRealtimeClientFactory>(_rt);
         });
-        _context = ClientContext.Boot(_host.Engine);
+        _context = TestPlatform.Boot(_host.Engine);
     }
 
     private void Open(int type = 3, string activeTable = "")

@@ -21,7 +21,7 @@ internal sealed class TableFixture : IDisposable, IChatTransport
             s.Set<IKeyValueStore>(Store);
             if (http != null) s.Set(http);
         });
-        Context = ClientContext.Boot(Host.Engine);
+        Context = TestPlatform.Boot(Host.Engine);
         BoardScene.Register(Host.Engine.Scenes.Registry);
         Context.BoardBuilt = parts => Parts = parts;
         Host.Load(BoardScene.Name);
