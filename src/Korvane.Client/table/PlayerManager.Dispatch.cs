@@ -149,13 +149,18 @@ public sealed partial class PlayerManager
         ResetPlayer();
     }
 
-    internal void LeaveTable(string text, JsonMessage msg)
+    /// <summary>The server gives up this user's seat. Without words the table closes: the front one as if the
+    /// player left it, one in the background by itself, since it no longer seats the player and would only wait.</summary>
+    internal void LeaveTable(InboundTableMessage message)
     {
-        LogLine(text);
+        var msg = message.Body;
+        LogLine(message.Text);
         if (msg.GetText(TableKeys.Player) != Me) return;
         if (msg.GetText(TableKeys.Value).Length == 0)
         {
-            LeaveGame();
+            if (roomManager.Active) LeaveGame();
+            // In a tournament every message reaches every table, so its sender names no table to close.
+            else if (GameManager.Instance?.Type != GameType.Tournament) Connection?.CloseTable(message.Sender);
             return;
         }
         if (GameManager.Instance?.Verient == Variant.Points)

@@ -228,6 +228,26 @@ public sealed class ConnectionTests : IDisposable
     }
 
     [Fact]
+    public void A_background_table_whose_seat_the_server_gave_up_closes_and_the_front_table_stays()
+    {
+        // The player let "Play again" run out at the table behind: the server gives the seat up.
+        OpenTables(1, "A", "B");
+        C.JoinGame("A");
+        _rt.Calls.Clear();
+        Say(l => l.onChatReceived("B", "{\"TAG\":\"LEAVE_TABLE\", \"PLAYER\":\"1024\", \"TITLE\":\"\", \"VALUE\":\"\"}"));
+        Assert.False(_board.Tables.Rooms[1].IsOpen);
+        Assert.True(_board.Tables.Rooms[0].IsOpen);
+        Assert.True(_board.Tables.Rooms[0].Room!.Active);
+        // Nothing goes to the front table's room, which would take it as this player leaving there.
+        Assert.Equal(new[] { "leave B" }, _rt.Calls);
+
+        // The front table's own words still close it as before, and with it the scene.
+        Say(l => l.onChatReceived("A", "{\"TAG\":\"LEAVE_TABLE\", \"PLAYER\":\"1024\", \"TITLE\":\"\", \"VALUE\":\"\"}"));
+        Assert.False(_board.Tables.Rooms[0].IsOpen);
+        Assert.Contains("disconnect", _rt.Calls);
+    }
+
+    [Fact]
     public void Leaving_the_last_table_forgets_it_and_leaves_the_scene()
     {
         OpenTables(1, "A");

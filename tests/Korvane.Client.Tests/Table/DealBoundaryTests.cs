@@ -117,9 +117,9 @@ public class DealBoundaryTests
     {
         using var t = Dealt(1);
         EndDeal(t, 0, 40);
-        // The server gave the seat up (no "Play again" at a table behind the front one): its seating leaves this user out.
+        // The server gave the seat up: its seating leaves this user out (a table behind the front one closes on
+        // the server's "LEAVE_TABLE", ConnectionTests; this is what the seating alone does).
         t.State.Active = false;
-        t.Feed("{\"TAG\":\"LEAVE_TABLE\", \"PLAYER\":\"1024\", \"TITLE\":\"\", \"VALUE\":\"\"}");
         t.Feed(RoomInfo(withMe: false));
         t.Feed("{\"TAG\":\"GAME_STATE\", \"VALUE\":\"8\"}");
         t.Feed("{\"TAG\":\"WAITING_FOR_PLAYER\"}");

@@ -129,6 +129,24 @@ public sealed class MatchGameTests
         Assert.Empty(t.Tagged("SHOW_REJOIN_BUTTON"));
     }
 
+    [Fact]
+    public async Task The_results_of_a_games_last_deal_count_down_to_the_tables_closing_not_to_a_next_deal()
+    {
+        var t = new TableHarness(Quick, variant: "3", variantType: "101");
+        await t.DealAsync();
+        t.Mine.Score = 95;
+        await t.MyTurnAsync();
+
+        await t.SendAsync(Me, new { TAG = "DROP", PLAYER = Me });
+        await t.RunUntilAsync(() => t.Game.Phase == TablePhase.Result);
+        await t.RunUntilAsync(() => t.Game.Phase != TablePhase.Result);
+
+        var texts = t.Tagged("RESULT_MESSAGE").Select(m => m["ROOM_MESSAGE"]!.ToString()).ToList();
+        Assert.NotEmpty(texts);
+        Assert.All(texts, text => Assert.DoesNotContain("next deal", text, StringComparison.OrdinalIgnoreCase));
+        Assert.Equal("The table closes in 2 seconds", texts[0]);
+    }
+
     /// <summary>Me and two computer players at a six-seat Pool 101 table; Me drops out of the first deal from 95.</summary>
     private static async Task<TableHarness> KnockedOutOfThreeAsync()
     {

@@ -25,7 +25,7 @@ internal static class ResultHandlers
         });
         d.On(TableTags.ResultMessage, message => m.resultPanel?.ResultMessageBar(message.Body.GetText(TableKeys.RoomMessage), 0));
         d.On(TableTags.Winner, message => m.Winner(message.Body));
-        d.On(TableTags.LeaveTable, message => m.LeaveTable(message.Text, message.Body));
+        d.On(TableTags.LeaveTable, message => m.LeaveTable(message));
         d.On(TableTags.LeaveForCoin, _ => m.LeaveGame());
         d.On(TableTags.ShowRejoinButton, message =>
         {

@@ -146,8 +146,10 @@ internal sealed partial class TableGame
         var left = (int)Math.Ceiling((_deadline - now).TotalSeconds);
         if (left == _resultSent) return;
         _resultSent = left;
+        // After a Pool or Deals game's last deal no deal follows: the count-down is the table's closing.
+        var what = GameOver ? "The table closes in" : "Next deal starts in";
         _out.Broadcast(Tag(TableTags.ResultMessage, (TableKeys.RoomMessage,
-            string.Create(CultureInfo.InvariantCulture, $"Next deal starts in {left} {(left == 1 ? "second" : "seconds")}"))).ToJsonString());
+            string.Create(CultureInfo.InvariantCulture, $"{what} {left} {(left == 1 ? "second" : "seconds")}"))).ToJsonString());
     }
 
     /// <summary>Those who did not ask to play again, or cannot cover a full count, leave; the rest play on.</summary>
