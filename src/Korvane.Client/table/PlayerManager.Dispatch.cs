@@ -142,7 +142,7 @@ public sealed partial class PlayerManager
         if (KeepsTotals && game?.Type != GameType.Tournament) Model.MoveTo(TablePhase.GameOver);
         if (msg.GetText(TableKeys.Player) == Me && game?.Type != GameType.Tournament)
         {
-            if (game?.Verient == Variant.Points) resultPanel?.ShowAskPanel(msg);
+            if (Verient == Variant.Points) resultPanel?.ShowAskPanel(msg);
             else resultPopUp?.ShowPopUp(msg);
         }
         if (Hand != null) Hand.isReady = false;
@@ -163,7 +163,7 @@ public sealed partial class PlayerManager
             else if (GameManager.Instance?.Type != GameType.Tournament) Connection?.CloseTable(message.Sender);
             return;
         }
-        if (GameManager.Instance?.Verient == Variant.Points)
+        if (Verient == Variant.Points)
         {
             resultPanel?.HideAskPanel();
             resultPopUp?.ShowPopUp(msg);

@@ -248,6 +248,35 @@ public sealed class ConnectionTests : IDisposable
     }
 
     [Fact]
+    public void Each_table_plays_the_game_it_was_opened_for_after_another_game_is_chosen_for_the_next_table()
+    {
+        Open(1);
+        Say(l => l.onConnectDone(0));
+        var game = _context.GameManager;
+        (game.Verient, game.VerientValue) = (Variant.Deals, 2);
+        C.Phase = ConnectionController.ROOM_SUBSCRIBE;
+        Say(l => l.onSubscribeRoomDone(0, "A"));
+        // "+ Table": a Points table opens beside the Deals one.
+        (game.Verient, game.VerientValue) = (Variant.Points, 101);
+        C.Phase = ConnectionController.ROOM_SUBSCRIBE;
+        Say(l => l.onSubscribeRoomDone(0, "B"));
+
+        var seating = "{\"TAG\":\"ROOM_INFO\", \"ROOM_ID\":\"A\", \"Verient\":\"2\", \"ROOM_DATA\":["
+            + "{\"PLAYER_ID\":\"1024\", \"TABLE_NUMBER\":\"1\", \"DISPLAY_NAME\":\"Me\", \"IMAGE\":\"2\", \"SCORE\":\"160\"},"
+            + "{\"PLAYER_ID\":\"77\", \"TABLE_NUMBER\":\"4\", \"DISPLAY_NAME\":\"Asha\", \"IMAGE\":\"1\", \"SCORE\":\"160\"}]}";
+        Say(l => l.onChatReceived("A", seating));
+        Say(l => l.onChatReceived("B", seating.Replace("\"A\"", "\"B\"", StringComparison.Ordinal)));
+
+        var deals = _board.Tables.Rooms[0].TableView!.manager!;
+        var points = _board.Tables.Rooms[1].TableView!.manager!;
+        // The Deals table keeps its chips on the seats; the Points table shows no game totals.
+        Assert.True(deals.mainPlayer!.Score!.Node.ActiveInTree);
+        Assert.Equal("160", deals.getPlayerByName("77")!.Score!.Text);
+        Assert.True(deals.getPlayerByName("77")!.Score!.Node.ActiveInTree);
+        Assert.False(points.getPlayerByName("77")!.ScoreHolder!.ActiveSelf);
+    }
+
+    [Fact]
     public void Leaving_the_last_table_forgets_it_and_leaves_the_scene()
     {
         OpenTables(1, "A");
