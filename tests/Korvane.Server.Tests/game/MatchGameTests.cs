@@ -175,7 +175,8 @@ public sealed class MatchGameTests
 
         Assert.Equal(others.Max() + 1, t.Mine.Score);
         Assert.True(t.Mine.InMatch);
-        Assert.Single(t.Tagged("REJOIN_CONFIRM"));
+        // Every seat learns the new total at once, not only at the next seating.
+        Assert.Equal((others.Max() + 1).ToString(CultureInfo.InvariantCulture), Assert.Single(t.Tagged("REJOIN_CONFIRM"))["SCORE"]?.ToString());
         Assert.Single(t.Bank.Batches.SelectMany(b => b), m => m is { Kind: "pool-rejoin", UserId: Me, Amount: -100 });
         Assert.Equal(400, t.Game.Prize);
         Assert.Contains(t.Logs, l => l.Contains("RE_JOIN", StringComparison.Ordinal) && l.Contains("ignored", StringComparison.Ordinal));
