@@ -20,6 +20,7 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
         ("3:1:101:6:0", "Points for 6"),
         ("3:3:101:2:0", "Pool 101 for 2"),
         ("3:3:101:6:0", "Pool 101 for 6"),
+        ("3:3:201:2:0", "Pool 201 for 2"),
         ("3:2:2:2:0", "Deals (2) for 2"),
         ("3:2:2:6:0", "Deals (2) for 6"),
     ];
