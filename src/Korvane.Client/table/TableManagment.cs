@@ -87,7 +87,12 @@ public sealed class TableManagment : ClientComponent, ITableRouter
             if (state > 7 || state < 4) inPlay = false;
         }
         if (inPlay && IsCash) ButtonRule();
-        else NewTable?.SetActive(false);
+        else
+        {
+            NewTable?.SetActive(false);
+            // The chooser is offered while every table is in play; left open it would cover a table's results.
+            ClosePanel();
+        }
     }
 
     /// <summary>In cash games the new-table button shows exactly while a closed tile remains.</summary>

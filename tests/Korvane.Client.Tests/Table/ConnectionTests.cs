@@ -198,9 +198,13 @@ public sealed class ConnectionTests : IDisposable
         Say(l => l.onChatReceived("A", "{\"TAG\":\"GAME_STATE\", \"VALUE\":\"4\"}"));
         _host.Advance(1);
         Assert.True(button.ActiveSelf);
+        _host.Tap(button);
+        Assert.True(_board.Tables.BetPanel!.ActiveSelf, "a tap on '+ Table' opens the chooser");
         Say(l => l.onChatReceived("A", "{\"TAG\":\"GAME_STATE\", \"VALUE\":\"8\"}"));
         _host.Advance(1);
         Assert.False(button.ActiveSelf);
+        // A chooser left open would stand over the results and their "Play again".
+        Assert.False(_board.Tables.BetPanel.ActiveSelf);
     }
 
     [Fact]
