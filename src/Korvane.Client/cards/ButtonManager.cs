@@ -45,7 +45,7 @@ public sealed class ButtonManager : ClientComponent
 
     public void ShowDrop()
     {
-        if (GameManager.Instance?.Verient == Variant.Deals) return;
+        if (RummyGame.Table.Table.VariantOf(Node) == Variant.Deals) return;
         Drop?.SetActive(true);
     }
 

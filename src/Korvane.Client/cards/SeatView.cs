@@ -73,5 +73,5 @@ public abstract class SeatView : ClientComponent
         if (Pic != null && Avatar.Get(pi) is { } picture) Pic.Source = picture;
     }
 
-    protected void ShowScoreFrame() => ScoreHolder?.SetActive(GameManager.Instance?.Verient != Variant.Points);
+    protected void ShowScoreFrame() => ScoreHolder?.SetActive(Table.Table.VariantOf(Node) != Variant.Points);
 }

@@ -29,7 +29,7 @@ public sealed class RoundHistory : ClientComponent
     public void showDetailPanel()
     {
         // Only Deals games keep rounds; elsewhere the deal checks take the grid's place.
-        var keepsRounds = GameManager.Instance?.Verient == Variant.Deals;
+        var keepsRounds = (TableSource?.Invoke()?.manager?.Verient ?? RummyGame.Table.Table.VariantOf(Node)) == Variant.Deals;
         scoreBoard?.Node.SetActive(keepsRounds);
         Checks?.Show(TableSource?.Invoke()?.manager?.Witness?.Checks ?? [], asList: !keepsRounds);
         loadContent(TableSource?.Invoke()?.ID ?? ConnectionController?.RoomID ?? "");

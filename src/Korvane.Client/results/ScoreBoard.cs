@@ -34,7 +34,7 @@ public sealed class ScoreBoard : ClientComponent
         if (JokerCard != null && roomManager?.JokerCard is { } joker) JokerCard.Source = CardStore.Instance!.getCard(joker.index);
         var game = GameManager.Instance;
         if (TotalScoreText != null)
-            TotalScoreText.Text = game?.Verient != Variant.Points ? "Total Score" : game.Type == GameType.Practice ? "Coins" : "Amount";
+            TotalScoreText.Text = Table.Table.VariantOf(Node) != Variant.Points ? "Total Score" : game.Type == GameType.Practice ? "Coins" : "Amount";
     }
 
     protected override void OnHide()

@@ -23,7 +23,7 @@ public sealed class UserGameRecord : ClientComponent
     public void Open()
     {
         Panel?.SetActive(true);
-        ScoreBoardBtn?.SetActive(GameManager.Instance?.Verient == Variant.Deals || Table?.Witness?.Checks.Count > 0);
+        ScoreBoardBtn?.SetActive((Table?.Verient ?? RummyGame.Table.Table.VariantOf(Node)) == Variant.Deals || Table?.Witness?.Checks.Count > 0);
         if (Table?.mainPlayer != null) ShowDisCardPanel(Table.players, Table.mainPlayer);
     }
 

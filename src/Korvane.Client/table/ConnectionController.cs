@@ -94,6 +94,14 @@ public sealed partial class ConnectionController : ClientComponent
         manager?.LeaveGame(GameManager.Instance?.CurrentTournamentID ?? "");
     }
 
+    /// <summary>The server let the player go from the background table of room <paramref name="id"/>: nothing is
+    /// said to any room (the front table's would take it as this player leaving), the tile closes.</summary>
+    public void CloseTable(string id)
+    {
+        Log.Info("Table closed by the server: " + id);
+        manager?.CloseTable(id);
+    }
+
     public void ToggleSetting() => SettingPanel?.SetActive(!SettingPanel.ActiveSelf);
 
     /// <summary>

@@ -17,4 +17,7 @@ public interface ITableRouter
 
     /// <summary>Closes the table whose room id is given.</summary>
     void LeaveGame(string id);
+
+    /// <summary>Closes a table in the background whose seat the server has given up; the front table stays.</summary>
+    void CloseTable(string id);
 }

@@ -58,9 +58,12 @@ public sealed class MessageController : Component
         declareBar?.Node.SetActive(false);
     }
 
+    /// <summary>The next deal's count-down; a notice of the last deal (the server played for the player) goes with it.</summary>
     public void ShowCountDown(string msg, int seconds)
     {
         Log.Info("Show CountDown Panel");
+        NCounter = 0;
+        RoomNotification?.SetActive(false);
         if (CountDown == null || CountDown.IsShowing) return;
         CountDown.AsignCounter(msg, seconds);
         CountDown.Node.SetActive(true);

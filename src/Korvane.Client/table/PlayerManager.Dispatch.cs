@@ -142,23 +142,29 @@ public sealed partial class PlayerManager
         if (KeepsTotals && game?.Type != GameType.Tournament) Model.MoveTo(TablePhase.GameOver);
         if (msg.GetText(TableKeys.Player) == Me && game?.Type != GameType.Tournament)
         {
-            if (game?.Verient == Variant.Points) resultPanel?.ShowAskPanel(msg);
+            if (Verient == Variant.Points) resultPanel?.ShowAskPanel(msg);
             else resultPopUp?.ShowPopUp(msg);
         }
         if (Hand != null) Hand.isReady = false;
         ResetPlayer();
     }
 
-    internal void LeaveTable(string text, JsonMessage msg)
+    /// <summary>The server gives up this user's seat. Without words the table closes: the front one as if the
+    /// player left it, one in the background by itself, since it no longer seats the player and would only wait.</summary>
+    internal void LeaveTable(InboundTableMessage message)
     {
-        LogLine(text);
+        var msg = message.Body;
+        LogLine(message.Text);
         if (msg.GetText(TableKeys.Player) != Me) return;
         if (msg.GetText(TableKeys.Value).Length == 0)
         {
-            Removed(null);
+            // The front table says why the player leaves before the lobby opens; a table in the background just closes.
+            if (roomManager.Active) Removed(null);
+            // In a tournament every message reaches every table, so its sender names no table to close.
+            else if (GameManager.Instance?.Type != GameType.Tournament) Connection?.CloseTable(message.Sender);
             return;
         }
-        if (GameManager.Instance?.Verient == Variant.Points)
+        if (Verient == Variant.Points)
         {
             resultPanel?.HideAskPanel();
             resultPopUp?.ShowPopUp(msg);

@@ -55,8 +55,14 @@ public sealed partial class PlayerManager : ClientComponent
     private TableDispatch? _dispatch;
     internal TableDispatch Dispatch => _dispatch ??= new TableDispatch(this);
 
+    /// <summary>The game this table plays, taken from the game selection when its tile was given the table; a
+    /// further table chosen later changes the selection, not this.</summary>
+    public TableChoice? Choice { get; set; }
+
+    internal Variant? Verient => Choice?.Verient ?? GameManager.Instance?.Verient;
+
     /// <summary>Pool and Deals keep a running total per player; Points settles every deal.</summary>
-    internal bool KeepsTotals => GameManager.Instance?.Verient is Variant.Pool or Variant.Deals;
+    internal bool KeepsTotals => Verient is Variant.Pool or Variant.Deals;
 
     protected override void OnCreate()
     {

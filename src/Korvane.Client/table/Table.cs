@@ -16,4 +16,9 @@ public sealed class Table : ClientComponent
     }
 
     public void CustomUpdate() => manager?.GameUpdate();
+
+    /// <summary>The variant of the table a view belongs to: each table keeps the game it was opened for, while
+    /// the game selection moves on to the game chosen for the next table.</summary>
+    public static Variant? VariantOf(Korvane.Platform.Engine.Node node) =>
+        node.GetComponentInParent<Table>()?.manager?.Verient ?? Korvane.Client.ClientContext.Of(node).GameManager.Verient;
 }

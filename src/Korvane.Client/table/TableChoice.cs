@@ -23,6 +23,9 @@ public sealed record TableChoice(GameType Type, Variant Verient, int VerientValu
         return choice;
     }
 
+    /// <summary>The game the selection record names now.</summary>
+    public static TableChoice From(GameManager game) => new(game.Type, game.Verient, game.VerientValue, game.NumberOfUser, game.Price);
+
     /// <summary>Writes the selection into the game selection record.</summary>
     public void ApplyTo(GameManager game)
     {

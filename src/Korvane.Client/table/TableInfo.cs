@@ -59,6 +59,7 @@ public sealed class TableInfo : ClientComponent
         Korvane.Platform.Logging.Log.Info("Tournament ID Change " + id);
         if (GameManager.Instance is { Type: not GameType.Tournament } game) game.CurrentTournamentID = id;
         if (TableView != null) TableView.ID = id;
+        if (TableView?.manager is { } table && GameManager.Instance is { } chosen) table.Choice = TableChoice.From(chosen);
         TableView?.manager?.resetGame();
         Table?.SetActive(true);
     }

@@ -58,6 +58,15 @@ public sealed class TableManagment : ClientComponent, ITableRouter
         else Connection?.DisConnectedAndLeave();
     }
 
+    /// <summary>Closes the tile of a background table that no longer seats the player (the server let them go):
+    /// its room is left and the front table stays where it is. With no table left, the scene is left.</summary>
+    public void CloseTable(string id)
+    {
+        foreach (var tile in OpenTiles.Where(t => t.Id == id).ToArray()) tile.Close();
+        ButtonRule();
+        if (!OpenTiles.Any()) Connection?.DisConnectedAndLeave();
+    }
+
     /// <summary>Offers one inbound message to every open tile, in list order. An error in one tile ends the
     /// message for the tiles after it.</summary>
     // The vocabulary's name, misspelling included; the interface it serves uses the .NET spelling.

@@ -198,9 +198,13 @@ public sealed class ConnectionTests : IDisposable
         Say(l => l.onChatReceived("A", "{\"TAG\":\"GAME_STATE\", \"VALUE\":\"4\"}"));
         _host.Advance(1);
         Assert.True(button.ActiveSelf);
+        _host.Tap(button);
+        Assert.True(_board.Tables.BetPanel!.ActiveSelf, "a tap on '+ Table' opens the chooser");
         Say(l => l.onChatReceived("A", "{\"TAG\":\"GAME_STATE\", \"VALUE\":\"8\"}"));
         _host.Advance(1);
         Assert.False(button.ActiveSelf);
+        // A chooser left open would stand over the results and their "Play again".
+        Assert.False(_board.Tables.BetPanel.ActiveSelf);
     }
 
     [Fact]
@@ -225,6 +229,56 @@ public sealed class ConnectionTests : IDisposable
         Assert.Contains("chat {\"TAG\":\"GAME_INFO\", \"PLAYER\":\"1024\", \"CELL\":\"0\"}", _rt.Calls);
         Assert.False(_board.Tables.Rooms[0].IsOpen);
         Assert.True(_board.Tables.Rooms[1].Room!.Active);
+    }
+
+    [Fact]
+    public void A_background_table_whose_seat_the_server_gave_up_closes_and_the_front_table_stays()
+    {
+        // The player let "Play again" run out at the table behind: the server gives the seat up.
+        OpenTables(1, "A", "B");
+        C.JoinGame("A");
+        _rt.Calls.Clear();
+        Say(l => l.onChatReceived("B", "{\"TAG\":\"LEAVE_TABLE\", \"PLAYER\":\"1024\", \"TITLE\":\"\", \"VALUE\":\"\"}"));
+        Assert.False(_board.Tables.Rooms[1].IsOpen);
+        Assert.True(_board.Tables.Rooms[0].IsOpen);
+        Assert.True(_board.Tables.Rooms[0].Room!.Active);
+        // Nothing goes to the front table's room, which would take it as this player leaving there.
+        Assert.Equal(new[] { "leave B" }, _rt.Calls);
+
+        // The front table's own words still close it, and with it the scene, once it has said why.
+        Say(l => l.onChatReceived("A", "{\"TAG\":\"LEAVE_TABLE\", \"PLAYER\":\"1024\", \"TITLE\":\"\", \"VALUE\":\"\"}"));
+        _host.Advance(6);
+        Assert.False(_board.Tables.Rooms[0].IsOpen);
+        Assert.Contains("disconnect", _rt.Calls);
+    }
+
+    [Fact]
+    public void Each_table_plays_the_game_it_was_opened_for_after_another_game_is_chosen_for_the_next_table()
+    {
+        Open(1);
+        Say(l => l.onConnectDone(0));
+        var game = _context.GameManager;
+        (game.Verient, game.VerientValue) = (Variant.Deals, 2);
+        C.Phase = ConnectionController.ROOM_SUBSCRIBE;
+        Say(l => l.onSubscribeRoomDone(0, "A"));
+        // "+ Table": a Points table opens beside the Deals one.
+        (game.Verient, game.VerientValue) = (Variant.Points, 101);
+        C.Phase = ConnectionController.ROOM_SUBSCRIBE;
+        Say(l => l.onSubscribeRoomDone(0, "B"));
+
+        var seating = "{\"TAG\":\"ROOM_INFO\", \"ROOM_ID\":\"A\", \"Verient\":\"2\", \"ROOM_DATA\":["
+            + "{\"PLAYER_ID\":\"1024\", \"TABLE_NUMBER\":\"1\", \"DISPLAY_NAME\":\"Me\", \"IMAGE\":\"2\", \"SCORE\":\"160\"},"
+            + "{\"PLAYER_ID\":\"77\", \"TABLE_NUMBER\":\"4\", \"DISPLAY_NAME\":\"Asha\", \"IMAGE\":\"1\", \"SCORE\":\"160\"}]}";
+        Say(l => l.onChatReceived("A", seating));
+        Say(l => l.onChatReceived("B", seating.Replace("\"A\"", "\"B\"", StringComparison.Ordinal)));
+
+        var deals = _board.Tables.Rooms[0].TableView!.manager!;
+        var points = _board.Tables.Rooms[1].TableView!.manager!;
+        // The Deals table keeps its chips on the seats; the Points table shows no game totals.
+        Assert.True(deals.mainPlayer!.Score!.Node.ActiveInTree);
+        Assert.Equal("160", deals.getPlayerByName("77")!.Score!.Text);
+        Assert.True(deals.getPlayerByName("77")!.Score!.Node.ActiveInTree);
+        Assert.False(points.getPlayerByName("77")!.ScoreHolder!.ActiveSelf);
     }
 
     [Fact]

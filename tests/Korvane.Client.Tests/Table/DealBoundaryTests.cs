@@ -113,13 +113,26 @@ public class DealBoundaryTests
     }
 
     [Fact]
+    public void A_player_who_rejoins_the_pool_shows_the_total_they_come_back_at()
+    {
+        using var t = new TableFixture(verient: 3);
+        t.Feed(RoomInfo(myTotal: 40, otherTotal: 60));
+        t.Feed($"{{\"TAG\":\"RESULT\", \"PLAYER\":\"{Other}\", \"DISPLAY_NAME\":\"P\", \"WINNER\":\"False\", \"POINT\":\"80\", \"SCORE\":\"140\", \"PACK_STATE\":\"Lost\", \"COIN\":\"0\", \"VALUE\":[]}}");
+        Assert.Equal("140", t.Table.getPlayerByName(Other)!.Score!.Text);
+
+        t.Feed($"{{\"TAG\":\"REJOIN_CONFIRM\", \"PLAYER\":\"{Other}\", \"SCORE\":\"41\"}}");
+
+        Assert.Equal("41", t.Table.getPlayerByName(Other)!.Score!.Text);
+    }
+
+    [Fact]
     public void A_seat_the_server_takes_away_leaves_no_hand_under_the_waiting_notice()
     {
         using var t = Dealt(1);
         EndDeal(t, 0, 40);
-        // The server gave the seat up (no "Play again" at a table behind the front one): its seating leaves this user out.
+        // The server gave the seat up: its seating leaves this user out (a table behind the front one closes on
+        // the server's "LEAVE_TABLE", ConnectionTests; this is what the seating alone does).
         t.State.Active = false;
-        t.Feed("{\"TAG\":\"LEAVE_TABLE\", \"PLAYER\":\"1024\", \"TITLE\":\"\", \"VALUE\":\"\"}");
         t.Feed(RoomInfo(withMe: false));
         t.Feed("{\"TAG\":\"GAME_STATE\", \"VALUE\":\"8\"}");
         t.Feed("{\"TAG\":\"WAITING_FOR_PLAYER\"}");

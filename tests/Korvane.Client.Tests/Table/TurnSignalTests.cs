@@ -98,4 +98,16 @@ public class TurnSignalTests
         Assert.Equal(told, messages.RoomNotification!.ActiveSelf);
         if (told) Assert.Equal(TurnNotices.DroppedForYou, messages.Notification!.Text);
     }
+
+    [Fact]
+    public void A_notice_of_the_last_deal_goes_when_the_next_deal_counts_down()
+    {
+        // "Play again" pressed at once: the next count-down comes while the drop notice would still stand.
+        using var t = new TableFixture();
+        t.Deal(13);
+        t.Feed("{\"TAG\":\"TOTAL_POINT\", \"PLAYER\":\"1024\", \"SCORE\":\"20\", \"STATE_STRING\":\"Dropped\"}");
+        t.Feed("{\"TAG\":\"NEW_GAME_WAITING\", \"ROOM_MESSAGE\":\"4\"}");
+        Assert.False(t.Table.messagePanel!.RoomNotification!.ActiveSelf);
+        Assert.True(t.Table.messagePanel.CountDown!.Node.ActiveSelf);
+    }
 }

@@ -9,7 +9,7 @@ namespace Korvane.Flows.Tests.Soak;
 /// One table of a soak run: a person-like player at a table of the real server, deal after deal, checking after
 /// every step that the client and the server agree and that every deal ends in a readable result.
 /// </summary>
-internal sealed class PlaySoak(FlowKit kit, SoakTable table, Random random, string label)
+internal sealed class PlaySoak(FlowKit kit, SoakTable table, Random random, string label, SoakJournal journal)
 {
     /// <summary>Game time the client may take, with the table standing still, to catch up with the server.</summary>
     private const double CatchUpSeconds = 2.5;
@@ -27,19 +27,26 @@ internal sealed class PlaySoak(FlowKit kit, SoakTable table, Random random, stri
     private int _lastDeal;
     private bool _resultSeen;
 
+    /// <summary>How many seats the server had in the current deal while it was played: the probe after it
+    /// (a count-down, the toss) already counts the seats waiting for the next one.</summary>
+    private int _inDeal;
+
     private void EndOfDeal()
     {
         Deals++;
         if (_endedBy.Length > 0) Count("deal ended: " + _endedBy);
+        Note($"deal {_lastDeal} ended, scoreboard {(_resultSeen ? "seen" : "not seen")}");
         if (!_resultSeen) Violation($"deal {_lastDeal} ended without a scoreboard");
     }
 
     private void Violation(string what)
     {
-        if (Violations.Count == 0)
-            File.WriteAllLines(Path.Combine(Path.GetTempPath(), "korvane-soak-violation.log"), _recent.Append("VIOLATION: " + what));
+        journal.FirstViolation($"{label}: {what}");
         if (Violations.Count < 20) Violations.Add($"{label}, step {Steps}: {what}");
     }
+
+    /// <summary>A line of this table's own in the session's journal.</summary>
+    private void Note(string what) => journal.Add($"[{label} t {kit.Clock.Now:F1}] {what}");
 
     public SoakTable Table => table;
 
@@ -70,43 +77,35 @@ internal sealed class PlaySoak(FlowKit kit, SoakTable table, Random random, stri
     {
         if (_closed) return;
         _closed = true;
+        // A table in the background may show its scoreboard and close (its question ran out) between two checks:
+        // the waits noted the rows.
+        if (_rowsSeen > 0 && !_resultSeen) ResultSeen();
         if (_lastDeal != 0) EndOfDeal();
     }
 
+    private void ResultSeen()
+    {
+        if (_rowsSeen != _inDeal) Violation($"the scoreboard lists {_rowsSeen} of {_inDeal} players of the deal");
+        _resultSeen = true;
+    }
+
+    /// <summary>The run is over. A table still open is in the middle of its deal unless that deal's result
+    /// showed: the deal has not ended, so it is neither counted nor owed a scoreboard.</summary>
     public void Finish()
     {
+        if (table.Open && !_resultSeen) _closed = true;
         Close();
-        if (Violations.Count > 0)
-            File.WriteAllLines(Path.Combine(Path.GetTempPath(), "korvane-soak-segment.log"), _recent.Concat(Violations));
+        if (Violations.Count > 0) journal.WriteSegment(Violations);
     }
 
     public void Report(string what) => Violation(what);
 
-    public void DrainLog(RecordingLog log)
+    /// <summary>The log's warnings and errors and the client's errors since the last step count against the front table.</summary>
+    public void DrainLog()
     {
-        foreach (var (level, line) in DrainErrors(log)) Violation($"log {level}: {line}");
+        foreach (var (level, line) in journal.TakeErrors().ToList()) Violation($"log {level}: {line}");
         foreach (var e in kit.Client.Errors) Violation("client error: " + e.Message);
         kit.Client.Errors.Clear();
-    }
-
-    private readonly Queue<string> _recent = new();
-
-    /// <summary>The client's last lines before the first violation, written beside the test run for the reader.</summary>
-    private void KeepRecent(string line)
-    {
-        _recent.Enqueue(line);
-        if (_recent.Count > 3000) _recent.Dequeue();
-    }
-
-    private IEnumerable<(LogLevel, string)> DrainErrors(RecordingLog log)
-    {
-        while (log.Lines.TryDequeue(out var line))
-        {
-            KeepRecent(line.Line);
-            if (line.Level >= LogLevel.Warning || line.Line.Contains("Exception", StringComparison.Ordinal)
-                || line.Line.Contains(" failed", StringComparison.Ordinal))
-                yield return line;
-        }
     }
 
     private double Pause() => 0.1 + random.NextDouble() * 0.8;
@@ -125,11 +124,17 @@ internal sealed class PlaySoak(FlowKit kit, SoakTable table, Random random, stri
 
     private int _rowsSeen;
 
+    /// <summary>The scoreboard on screen when a new deal began is the last deal's: it says nothing of this one
+    /// until it has been hidden once.</summary>
+    private bool _staleBoard;
+
     private string _endedBy = "";
 
     public void Observe()
     {
-        if (!table.Open || !table.ScoreboardShown || table.ScoreRows < _rowsSeen || table.ScoreRows == 0) return;
+        if (!table.Open) return;
+        if (!table.ScoreboardShown) _staleBoard = false;
+        if (_staleBoard || !table.ScoreboardShown || table.ScoreRows < _rowsSeen || table.ScoreRows == 0) return;
         _rowsSeen = table.ScoreRows;
         // What the losers' rows say tells how the deal ended: "Declared" after a valid show, "Dropped" and
         // "Wrong Show" when the winner was the last one left.
@@ -335,6 +340,10 @@ internal sealed class PlaySoak(FlowKit kit, SoakTable table, Random random, stri
     private async Task CheckAsync()
     {
         var probe = await table.ProbeAsync();
+        Note($"{(table.Front ? "front" : "background")}: server {probe.Phase}, deal {probe.DealsPlayed}, {probe.InDeal} in the deal, "
+            + $"{(probe.Seated ? "seated " + probe.Status : "not seated")}; client state {table.Room.gameState}, "
+            + $"scoreboard {(table.ScoreboardShown ? table.ScoreRows + " rows" : "hidden")}");
+        if (probe.DealsPlayed == _lastDeal && probe.Phase is not ("Waiting" or "Countdown" or "Toss")) _inDeal = probe.InDeal;
         await CheckHandAsync(probe);
         await CheckScreenAsync(probe);
         var hand = table.Hand;
@@ -343,23 +352,56 @@ internal sealed class PlaySoak(FlowKit kit, SoakTable table, Random random, stri
         if (_rowsSeen > 0 && !_resultSeen)
         {
             // The rows of one deal come together; give the last of them a moment.
-            await kit.Clock.StepClientAsync(0.2);
-            Observe();
-            if (_rowsSeen != probe.InDeal) Violation($"the scoreboard lists {_rowsSeen} of {probe.InDeal} players of the deal");
-            _resultSeen = true;
+            var catchUp = new CatchUp(kit.Clock, 0.2);
+            while (_rowsSeen < _inDeal && !catchUp.Over && table.Open)
+            {
+                await catchUp.StepAsync();
+                Observe();
+            }
+            ResultSeen();
         }
         if (probe.DealsPlayed != _lastDeal)
         {
             if (_lastDeal != 0) EndOfDeal();
             _lastDeal = probe.DealsPlayed;
+            _inDeal = probe.InDeal;
             _resultSeen = false;
             _rowsSeen = 0;
+            _staleBoard = table.ScoreboardShown;
             _endedBy = "";
             _playAgainPressed = false;
         }
         if (_playAgainPressed && !probe.Seated) Violation("\"Play again\" was pressed, yet the table let the player go");
+        CheckLetGo(probe);
         if (hand.NumberOfCard() > 14) Violation($"the hand shows {hand.NumberOfCard()} cards");
     }
+
+    private bool _wasSeated;
+    private double _letGoAt = double.NaN;
+    private bool _letGoReported;
+
+    /// <summary>Once the server has let the player go from a table (no "Play again" in time, too little money),
+    /// the client closes that table, the front one or one in the background: a table without the player's seat
+    /// would stand still for ever.</summary>
+    private void CheckLetGo(TableProbe probe)
+    {
+        if (probe.Seated)
+        {
+            _wasSeated = true;
+            _letGoAt = double.NaN;
+            return;
+        }
+        if (!_wasSeated || _letGoReported) return;
+        if (double.IsNaN(_letGoAt)) _letGoAt = kit.Clock.Now;
+        else if (kit.Clock.Now - _letGoAt > LetGoSeconds)
+        {
+            _letGoReported = true;
+            Violation($"the server let the player go {kit.Clock.Now - _letGoAt:F0} s ago, yet the {(table.Front ? "front" : "background")} table stays open");
+        }
+    }
+
+    /// <summary>Game time a let-go table may stay open: the closing words of a Pool or Deals game wait for the player's tap.</summary>
+    private const double LetGoSeconds = 20;
 
     /// <summary>What the table draws must come to agree with the server's word with the table standing still.</summary>
     private async Task CheckScreenAsync(TableProbe probe)
@@ -367,15 +409,15 @@ internal sealed class PlaySoak(FlowKit kit, SoakTable table, Random random, stri
         foreach (var check in ScreenCheck.Checks(table, probe))
         {
             ScreenChecks++;
-            var until = kit.Clock.Now + CatchUpSeconds;
+            var catchUp = new CatchUp(kit.Clock, CatchUpSeconds);
             while (check() is { } wrong)
             {
-                if (kit.Clock.Now >= until || !table.Open)
+                if (catchUp.Over || !table.Open)
                 {
                     if (table.Open) Violation(wrong);
                     break;
                 }
-                await kit.Clock.StepClientAsync();
+                await catchUp.StepAsync();
             }
         }
     }
@@ -385,7 +427,7 @@ internal sealed class PlaySoak(FlowKit kit, SoakTable table, Random random, stri
     {
         if (!probe.Seated || probe.Status == "Waiting" || probe.Phase is "Waiting" or "Countdown" or "Toss" or "Result" or "Settling") return;
         // While dealing, the client's cards fly in one by one (13 × 0.2 s and a second).
-        var until = kit.Clock.Now + CatchUpSeconds + (probe.Phase == "Dealing" ? 4 : 0);
+        var catchUp = new CatchUp(kit.Clock, CatchUpSeconds + (probe.Phase == "Dealing" ? 4 : 0));
         while (true)
         {
             var held = table.Hand.HeldIds();
@@ -395,14 +437,14 @@ internal sealed class PlaySoak(FlowKit kit, SoakTable table, Random random, stri
                 ? same && table.Room.isMyTurn == mine && (held.Count < 14 || mine)
                 : same && held.Count <= 13;
             if (agrees) return;
-            if (kit.Clock.Now >= until || !table.Open)
+            if (catchUp.Over || !table.Open)
             {
                 Violation($"the client holds {held.Count} cards ({(table.Room.isMyTurn ? "its" : "not its")} turn), "
                     + $"the server {probe.Hand.Length} ({probe.Phase}, turn '{probe.Turn}'); "
                     + $"only the client: [{string.Join(' ', held.Except(probe.Hand))}], only the server: [{string.Join(' ', probe.Hand.Except(held))}]");
                 return;
             }
-            await kit.Clock.StepClientAsync();
+            await catchUp.StepAsync();
         }
     }
 }

@@ -20,6 +20,7 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
         ("3:1:101:6:0", "Points for 6"),
         ("3:3:101:2:0", "Pool 101 for 2"),
         ("3:3:101:6:0", "Pool 101 for 6"),
+        ("3:3:201:2:0", "Pool 201 for 2"),
         ("3:2:2:2:0", "Deals (2) for 2"),
         ("3:2:2:6:0", "Deals (2) for 6"),
     ];
@@ -75,6 +76,11 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
         await using var kit = await FlowKit.StartAsync(o =>
         {
             if (Environment.GetEnvironmentVariable("KORVANE_SOAK_CLOCK") == "real") o.GrainClock = null;
+            // The server's own log (its refusals among them) is kept beside the soak's violation file.
+            o.Log.Folder = SoakJournal.ServerLogFolder;
+            // The socket's frame limit counts real seconds, and the soak plays a hundred game seconds in one: at a
+            // player's pace (under two frames per game second at two tables) it would close the socket many times a run.
+            if (o.GrainClock is not null) o.MaxFramesPerSecond = 100_000;
             if (product)
             {
                 o.GameSeed = seed;
@@ -101,15 +107,16 @@ public sealed class PlaySoakTests(ITestOutputHelper output)
         kit.Client.Advance(1.05);
         var random = new Random(seed);
         var soaks = new List<PlaySoak>();
+        var journal = new SoakJournal(log);
         for (var i = 0; i < tables.Length; i++)
         {
             if (i > 0) OpenAnotherTable(kit, tables[i].Choice);
             var table = new SoakTable(kit, me.Id, i);
             await kit.RunUntilAsync(() => table.Open, 30, "an open table");
-            soaks.Add(new PlaySoak(kit, table, random, $"{tables[i].Name} (table {i + 1}), seed {seed}"));
+            soaks.Add(new PlaySoak(kit, table, random, $"{tables[i].Name} (table {i + 1}), seed {seed}", journal));
         }
         var session = new SoakSession(kit, soaks, random);
-        await session.RunAsync(deals, log);
+        await session.RunAsync(deals);
         return (session, soaks);
     }
 

@@ -12,7 +12,7 @@ internal sealed class SoakSession(FlowKit kit, IReadOnlyList<PlaySoak> soaks, Ra
     public int ScreenChecks => soaks.Sum(s => s.ScreenChecks);
     public IEnumerable<string> Violations => soaks.SelectMany(s => s.Violations);
 
-    public async Task RunAsync(int deals, RecordingLog log)
+    public async Task RunAsync(int deals)
     {
         foreach (var soak in soaks) soak.Peers.AddRange(soaks.Where(s => s != soak));
         var limit = kit.Clock.Now + deals * 1200.0 + 120;
@@ -25,18 +25,21 @@ internal sealed class SoakSession(FlowKit kit, IReadOnlyList<PlaySoak> soaks, Ra
             front = Switch(front, open);
             await front.ActAndCheckAsync();
             foreach (var soak in open.Where(s => s != front)) await soak.CheckOnlyAsync();
-            front.DrainLog(log);
+            front.DrainLog();
         }
         foreach (var soak in soaks) soak.Finish();
         if (Deals < deals && soaks.Any(s => s.Table.Open) && kit.Clock.Now >= limit)
             soaks[0].Report($"only {Deals} of {deals} deals in the game time given");
     }
 
-    /// <summary>Taps the tile of a background table whose turn is the player's, or now and then another one.</summary>
+    /// <summary>Taps the tile of a background table whose turn is the player's, mostly that of one whose result
+    /// asks the player something (the tile shows its result marker), or now and then another one. A question
+    /// left unanswered runs out at the server, which lets the player go from that table.</summary>
     private PlaySoak Switch(PlaySoak front, List<PlaySoak> open)
     {
         if (open.Count < 2 || front.Table.Room.isMyTurn) return front;
         var waiting = open.FirstOrDefault(s => s != front && s.Table.Room.isMyTurn)
+            ?? open.FirstOrDefault(s => s != front && (s.Table.AskOpen || s.Table.PopUpOpen) && !front.Table.AskOpen && random.NextDouble() < 0.3)
             ?? (random.NextDouble() < 0.05 ? open.First(s => s != front) : null);
         if (waiting == null) return front;
         kit.Client.Tap(waiting.Table.Tile.Node);

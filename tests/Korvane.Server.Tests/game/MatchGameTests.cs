@@ -133,6 +133,24 @@ public sealed class MatchGameTests
         Assert.All(lines, line => Assert.StartsWith("The game is over. The table closes in ", line));
     }
 
+    [Fact]
+    public async Task The_results_of_a_games_last_deal_count_down_to_the_tables_closing_not_to_a_next_deal()
+    {
+        var t = new TableHarness(Quick, variant: "3", variantType: "101");
+        await t.DealAsync();
+        t.Mine.Score = 95;
+        await t.MyTurnAsync();
+
+        await t.SendAsync(Me, new { TAG = "DROP", PLAYER = Me });
+        await t.RunUntilAsync(() => t.Game.Phase == TablePhase.Result);
+        await t.RunUntilAsync(() => t.Game.Phase != TablePhase.Result);
+
+        var texts = t.Tagged("RESULT_MESSAGE").Select(m => m["ROOM_MESSAGE"]!.ToString()).ToList();
+        Assert.NotEmpty(texts);
+        Assert.All(texts, text => Assert.DoesNotContain("next deal", text, StringComparison.OrdinalIgnoreCase));
+        Assert.Equal("The game is over. The table closes in 2 seconds", texts[0]);
+    }
+
     /// <summary>Me and two computer players at a six-seat Pool 101 table; Me drops out of the first deal from 95.</summary>
     private static async Task<TableHarness> KnockedOutOfThreeAsync()
     {
@@ -161,7 +179,8 @@ public sealed class MatchGameTests
 
         Assert.Equal(others.Max() + 1, t.Mine.Score);
         Assert.True(t.Mine.InMatch);
-        Assert.Single(t.Tagged("REJOIN_CONFIRM"));
+        // Every seat learns the new total at once, not only at the next seating.
+        Assert.Equal((others.Max() + 1).ToString(CultureInfo.InvariantCulture), Assert.Single(t.Tagged("REJOIN_CONFIRM"))["SCORE"]?.ToString());
         Assert.Single(t.Bank.Batches.SelectMany(b => b), m => m is { Kind: "pool-rejoin", UserId: Me, Amount: -100 });
         Assert.Equal(400, t.Game.Prize);
         Assert.Contains(t.Logs, l => l.Contains("RE_JOIN", StringComparison.Ordinal) && l.Contains("ignored", StringComparison.Ordinal));

@@ -26,7 +26,7 @@ internal static class ResultHandlers
         });
         d.On(TableTags.ResultMessage, message => m.resultPanel?.ResultMessageBar(message.Body.GetText(TableKeys.RoomMessage), 0));
         d.On(TableTags.Winner, message => m.Winner(message.Body));
-        d.On(TableTags.LeaveTable, message => m.LeaveTable(message.Text, message.Body));
+        d.On(TableTags.LeaveTable, message => m.LeaveTable(message));
         d.On(TableTags.LeaveForCoin, _ => m.Removed(PlayerManager.NotEnoughCoinsWords));
         d.On(TableTags.ShowRejoinButton, message =>
         {
@@ -39,6 +39,13 @@ internal static class ResultHandlers
 
     private static void Rejoined(PlayerManager m, InboundTableMessage message)
     {
-        if (message.Body.GetText(TableKeys.Player) == m.Me) m.rejoinPopUp?.Hide();
+        var player = message.Body.GetText(TableKeys.Player);
+        if (player == m.Me) m.rejoinPopUp?.Hide();
+        // A confirmed rejoin names the total the player comes back at; the seat shows it from now on.
+        if (message.Tag == TableTags.RejoinConfirm && m.KeepsTotals && message.Body.Has(TableKeys.Score))
+        {
+            m.Model.Scored(player, total: message.Body.GetInt(TableKeys.Score));
+            m.ShowScores();
+        }
     }
 }

@@ -84,7 +84,9 @@ internal sealed partial class TableGame
             if (!seat.IsBot) _out.SendTo(seat.User, Tag(TableTags.LeaveForCoin).ToJsonString());
             return;
         }
-        _out.Broadcast(Tag(TableTags.RejoinConfirm, (TableKeys.Player, seat.User)).ToJsonString());
+        // The seats show the total the player comes back at now, not at the next seating.
+        _out.Broadcast(Tag(TableTags.RejoinConfirm, (TableKeys.Player, seat.User),
+            (TableKeys.Score, seat.Score.ToString(CultureInfo.InvariantCulture))).ToJsonString());
         if (_split.Shown) _out.Broadcast(Tag(TableTags.RoundFinish).ToJsonString());
         _split.Close();
         if (_phase == TablePhase.Result) OfferSplit(now);
