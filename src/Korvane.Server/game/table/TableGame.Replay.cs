@@ -34,6 +34,7 @@ internal sealed partial class TableGame
         if (_sitting.Length == 0) _sitting = "points-" + now.ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture);
         var number = IsMatch ? _match.Round + 1 : ++_sittingDeals;
         var label = (IsMatch ? "Round " : "Deal ") + Text(number);
+        _dealStartedAt = now;
         _tape.Begin(ReplayGame, number, label, deal.Number, players.Select(s => (s.User, s.Name, s.Number, (IReadOnlyList<Card>)s.Hand)),
             deal.Dealer.User, deal.Shoe.CutJoker, deal.OpenTop!.Value);
     }
