@@ -24,5 +24,6 @@ public static class ClientScenes
         ProfileScene.Register(registry);
         Korvane.Client.Tournaments.TournamentsScene.Register(registry);
         Korvane.Client.Tournaments.TournamentHistoryScene.Register(registry);
+        Korvane.Client.Stats.MyStatsScene.Register(registry);
     }
 }
