@@ -1,5 +1,6 @@
 using System.Data.Common;
 using System.Globalization;
+using Korvane.Server.Game.History;
 using Korvane.Server.Storage;
 
 namespace Korvane.Server.Stats;
@@ -28,35 +29,25 @@ internal sealed class PlayerStatsStore(KorvaneDatabase database, Backend.Backend
         var since = period.SinceMilliseconds;
         (string, object)[] deals = [("@user", user), ("@since", since)];
 
-        var head = await RowAsync(connection, """
-            SELECT COUNT(*),
-                   COALESCE(SUM(winner), 0),
-                   COALESCE(SUM(CASE WHEN outcome = 'show' THEN 1 ELSE 0 END), 0),
-                   COALESCE(SUM(CASE WHEN outcome = 'wrong-show' THEN 1 ELSE 0 END), 0),
-                   COALESCE(SUM(CASE WHEN outcome = 'first-drop' THEN 1 ELSE 0 END), 0),
-                   COALESCE(SUM(CASE WHEN outcome = 'middle-drop' THEN 1 ELSE 0 END), 0),
-                   AVG(CASE WHEN winner = 0 THEN points END),
-                   COALESCE(SUM(finished_at - started_at), 0)
-            FROM player_deals WHERE user_id = @user AND finished_at >= @since
-            """, deals, ct).ConfigureAwait(false);
-
-        var variants = new List<VariantFigures>();
-        await foreach (var r in RowsAsync(connection, """
-            SELECT variant, COUNT(*), COALESCE(SUM(winner), 0),
-                   COALESCE(SUM(CASE WHEN outcome = 'lost' THEN 1 ELSE 0 END), 0),
-                   COALESCE(SUM(CASE WHEN outcome IN ('first-drop', 'middle-drop') THEN 1 ELSE 0 END), 0),
-                   COALESCE(SUM(CASE WHEN outcome = 'wrong-show' THEN 1 ELSE 0 END), 0),
-                   COALESCE(SUM(CASE WHEN outcome = 'left' THEN 1 ELSE 0 END), 0)
-            FROM player_deals WHERE user_id = @user AND finished_at >= @since
-            GROUP BY variant ORDER BY variant
-            """, deals, ct).ConfigureAwait(false))
-            variants.Add(new VariantFigures((string)r[0]!, L(r[1]), L(r[2]), L(r[3]), L(r[4]), L(r[5]), L(r[6])));
-
-        var buckets = new long[PointBucketLabels.Length];
+        // One pass over the player's deals of the period, grouped as finely as the figures need: everything but
+        // the days is summed from these few rows (at most variants x outcomes x buckets).
+        var groups = new List<(string Variant, string Outcome, int Bucket, long Deals, long Points, long Milliseconds)>();
         await foreach (var r in RowsAsync(connection, $"""
-            SELECT {Bucket} AS bucket, COUNT(*) FROM player_deals WHERE user_id = @user AND finished_at >= @since GROUP BY bucket
+            SELECT variant, outcome, {Bucket} AS bucket, COUNT(*), COALESCE(SUM(points), 0), COALESCE(SUM(finished_at - started_at), 0)
+            FROM player_deals WHERE user_id = @user AND finished_at >= @since
+            GROUP BY variant, outcome, bucket ORDER BY variant
             """, deals, ct).ConfigureAwait(false))
-            buckets[L(r[0])] = L(r[1]);
+            groups.Add(((string)r[0]!, (string)r[1]!, (int)L(r[2]), L(r[3]), L(r[4]), L(r[5])));
+        long Count(Func<(string Variant, string Outcome, int Bucket, long Deals, long Points, long Milliseconds), bool> which) =>
+            groups.Where(which).Sum(g => g.Deals);
+        static bool Won(string outcome) => outcome is DealOutcome.Show or DealOutcome.Won;
+        var lostDeals = Count(g => !Won(g.Outcome));
+        var variants = groups.GroupBy(g => g.Variant).Select(v => new VariantFigures(v.Key, v.Sum(g => g.Deals),
+            v.Where(g => Won(g.Outcome)).Sum(g => g.Deals), v.Where(g => g.Outcome == DealOutcome.Lost).Sum(g => g.Deals),
+            v.Where(g => g.Outcome is DealOutcome.FirstDrop or DealOutcome.MiddleDrop).Sum(g => g.Deals),
+            v.Where(g => g.Outcome == DealOutcome.WrongShow).Sum(g => g.Deals), v.Where(g => g.Outcome == DealOutcome.Left).Sum(g => g.Deals))).ToList();
+        var buckets = new long[PointBucketLabels.Length];
+        foreach (var g in groups) buckets[g.Bucket] += g.Deals;
 
         var days = new SortedDictionary<long, DayFigures>();
         await foreach (var r in RowsAsync(connection, """
@@ -96,8 +87,9 @@ internal sealed class PlayerStatsStore(KorvaneDatabase database, Backend.Backend
             for (var day = period.FirstDay; day <= period.Today; day++)
                 days.TryAdd(day, new DayFigures(day, 0, 0, 0, 0));
 
-        return new PlayerStats(period, L(head[0]), L(head[1]), L(head[2]), L(head[3]), L(head[4]), L(head[5]),
-            head[6] is null ? null : Convert.ToDouble(head[6], CultureInfo.InvariantCulture), L(head[7]), netChips, netPaise,
+        return new PlayerStats(period, Count(_ => true), Count(g => Won(g.Outcome)), Count(g => g.Outcome == DealOutcome.Show),
+            Count(g => g.Outcome == DealOutcome.WrongShow), Count(g => g.Outcome == DealOutcome.FirstDrop), Count(g => g.Outcome == DealOutcome.MiddleDrop),
+            lostDeals == 0 ? null : (double)groups.Where(g => !Won(g.Outcome)).Sum(g => g.Points) / lostDeals, groups.Sum(g => g.Milliseconds), netChips, netPaise,
             L(tournaments[0]), tournaments[1] is null ? null : L(tournaments[1]), variants, buckets, [.. days.Values]);
     }
 
