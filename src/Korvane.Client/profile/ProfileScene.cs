@@ -81,8 +81,10 @@ public static class ProfileScene
         profile.ReferCode = Ui.Text("ReferCode", refer, -70, -10, 320, 32, "", 24, Palette.Gold, HAlign.Left, bold: true);
         Ui.Button("Copy", refer, 176, -24, 92, 40, "Copy", primary: false, onClick: profile.CopyToClipboard, textSize: 15);
         profile.CopiedStatus = Ui.Text("CopiedStatus", refer, 176, 8, 120, 20, "", 12, Palette.Ok);
-        Ui.Button("Refer", refer, -124, 36, 212, 40, "Refer & Earn", primary: false, onClick: profile.GoToRefer, textSize: 15);
-        Ui.Button("Logout", refer, 124, 36, 212, 40, "Sign out", primary: false, onClick: profile.logout, textSize: 15);
+        Ui.Button("Refer", refer, -160, 36, 140, 40, "Refer & Earn", primary: false, onClick: profile.GoToRefer, textSize: 15);
+        var myGame = Ui.Button("MyGame", refer, 0, 36, 140, 40, "My game", primary: false, textSize: 15);
+        myGame.OnClick += () => Screens.Open(myGame.Engine, Korvane.Client.Stats.MyStatsScene.Name);
+        Ui.Button("Logout", refer, 160, 36, 140, 40, "Sign out", primary: false, onClick: profile.logout, textSize: 15);
 
         Ui.Button("Save", root, 270, 880, 492, 56, "Save changes", onClick: profile.Validation, textSize: 20);
         profile.otpdialog = OtpDialogDesign.Build(root);

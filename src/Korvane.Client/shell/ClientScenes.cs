@@ -24,6 +24,7 @@ public static class ClientScenes
         ProfileScene.Register(registry);
         Korvane.Client.Tournaments.TournamentsScene.Register(registry);
         Korvane.Client.Tournaments.TournamentHistoryScene.Register(registry);
+        Korvane.Client.Stats.MyStatsScene.Register(registry);
         // Back never leads out of the lobby to the sign-in screens, nor from the splash into the signed-out account.
         registry.MarkHome(SplashScene.Name);
         registry.MarkHome(MainLobbyScene.Name);

@@ -12,7 +12,7 @@ public static class ShellDesign
 {
     public const float BarHeight = 88, BottomBarHeight = 84;
     public static readonly string[] MainEntries = { "My Account", "Add Cash", "Transactions", "Promotions", "Settings", "Refer & Earn", "About Korvane" };
-    public static readonly string[] AccountEntries = { "KYC", "Transaction History", "Profile", "Refer", "Deposit limits", "Withdraw", "Bank Details" };
+    public static readonly string[] AccountEntries = { "KYC", "Transaction History", "Profile", "Refer", "Deposit limits", "Withdraw", "Bank Details", "My game" };
     public static readonly string[] InfoLinks = { "Terms & Conditions", "Privacy Policy", "Legality", "Disclaimer", "How to Play", "Refund Policy",
         "Shipping Policy", "Responsible Gaming", "About Us", "Contact Us" };
 
@@ -106,7 +106,7 @@ public static class ShellDesign
         var panel = Ui.Box("AccountDetailsPanel", list, 0, 0, 384, 8 + AccountEntries.Length * 40);
         var inner = panel.AddComponent(new VerticalLayout { Padding = new Padding(0, 4, 0, 4), FitContent = true });
         _ = inner;
-        PictureRef[] icons = { Pictures.Check, Pictures.Wallet, Pictures.User, Pictures.Gift, Pictures.Plus, Pictures.Coin, Pictures.Wallet };
+        PictureRef[] icons = { Pictures.Check, Pictures.Wallet, Pictures.User, Pictures.Gift, Pictures.Plus, Pictures.Coin, Pictures.Wallet, Pictures.Suit(4) };
         for (var i = 0; i < AccountEntries.Length; i++)
         {
             var row = Ui.Box("Sub" + i, panel, 0, 0, 384, 40);

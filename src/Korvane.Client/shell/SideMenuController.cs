@@ -30,7 +30,7 @@ public sealed class SideMenuController : ClientComponent
     public Node? SettingsPanel { get; set; }
 
     /// <summary>The scenes the account panel's sub-entries load, in their order.</summary>
-    public static readonly string[] SubScenes = { "kyc", "transaction", "profile", "refer", "addcashlimit", "redeemcoins", "addbank" };
+    public static readonly string[] SubScenes = { "kyc", "transaction", "profile", "refer", "addcashlimit", "redeemcoins", "addbank", Stats.MyStatsScene.Name };
 
     private bool _wired;
 

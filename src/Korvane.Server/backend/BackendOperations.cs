@@ -34,6 +34,7 @@ internal sealed partial class BackendOperations(
         "REDEEM_HISTORY" => HistoryAsync(call, redeems.HistoryAsync),
         "BONUS_HISTORY" => HistoryAsync(call, histories.BonusesAsync),
         "TABLE_INFO" => Game.History.RoundHistoryOperation.RunAsync(call),
+        Stats.MyStatsOperation.Tag => Stats.MyStatsOperation.RunAsync(call),
         "LOGOUT" => LogOutAsync(call),
         "" => Task.FromResult(BackendReply.Refuse("The request names no operation. Please update the app.")),
         _ => Task.FromResult(BackendReply.Refuse("This app version asked for something the server does not offer. Please update the app.")),

@@ -23,6 +23,7 @@ internal static class BackendRegistration
         services.AddSingleton<DepositLimitStore>();
         services.AddHostedService<WithdrawalPayer>();
         services.AddSingleton<Histories>();
+        services.AddSingleton<Stats.PlayerStatsStore>();
         services.AddSingleton<BackendOperations>();
         services.AddSingleton<DocumentStore>();
         services.AddSingleton<ImageCheck>();

@@ -17,6 +17,7 @@ internal static class GameServerSetup
         services.AddSingleton<IRoundLog, DatabaseRoundLog>();
         services.AddSingleton<IDealProofs, DatabaseDealProofs>();
         services.AddSingleton<IDealArchive, DatabaseDealArchive>();
+        services.AddSingleton<IPlayerDeals, DatabasePlayerDeals>();
         return services;
     }
 }

@@ -26,6 +26,7 @@ internal sealed class TableGrain(
     IRoundLog rounds,
     IDealProofs proofs,
     IDealArchive deals,
+    IPlayerDeals playerDeals,
     TableRules rules,
     ILogger<TableGrain> logger,
     IGrainStateStore store,
@@ -209,8 +210,9 @@ internal sealed class TableGrain(
                 new TapedRounds(rounds, _tape), seeds is null ? null : DealSeeds.Using(() => _tape.Call(() => DealSeeds.Secure.Next())), new TapedProofs(proofs, _tape))
             {
                 DealArchive = new TapedArchive(deals, _tape),
+                PlayerDeals = new TapedPlayerDeals(playerDeals, _tape),
             }
-            : new TableGame(Room, props, terms, rules, this, bank, roster, random, rounds, seeds, proofs) { DealArchive = deals };
+            : new TableGame(Room, props, terms, rules, this, bank, roster, random, rounds, seeds, proofs) { DealArchive = deals, PlayerDeals = playerDeals };
         _timer ??= this.RegisterGrainTimer(TickAsync, new GrainTimerCreationOptions(TickEvery, TickEvery) { KeepAlive = true });
         if (store.Keeps && !_replaying)
         {

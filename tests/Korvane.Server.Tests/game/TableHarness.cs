@@ -31,7 +31,7 @@ internal sealed class TableHarness : ITableOutlet
         Terms = TableTerms.From(props, Rules, out var refusal) ?? throw new ArgumentException(refusal);
         Bank.Set(Me, 10_000, Terms.Account);
         Bank.Set(Bot, 10_000, Terms.Account);
-        Game = new TableGame(room, props, Terms, Rules, this, bank?.Invoke(Bank) ?? Bank, new NoRoster(), new Random(seed), Rounds, proofs: proofs) { DealArchive = Deals };
+        Game = new TableGame(room, props, Terms, Rules, this, bank?.Invoke(Bank) ?? Bank, new NoRoster(), new Random(seed), Rounds, proofs: proofs) { DealArchive = Deals, PlayerDeals = Lines };
     }
 
     public TableRules Rules { get; }
@@ -39,6 +39,7 @@ internal sealed class TableHarness : ITableOutlet
     public MemoryBank Bank { get; } = new();
     public Korvane.Server.Game.History.MemoryRoundLog Rounds { get; } = new();
     public Korvane.Server.Game.History.MemoryDealArchive Deals { get; } = new();
+    public Korvane.Server.Game.History.MemoryPlayerDeals Lines { get; } = new();
     public TableGame Game { get; }
     public DateTimeOffset Now { get; private set; } = new(2026, 1, 1, 12, 0, 0, TimeSpan.Zero);
     public List<(string? To, JsonObject Message, DateTimeOffset At)> Sent { get; } = [];

@@ -35,6 +35,7 @@ internal sealed partial class TableGame
         var number = IsMatch ? _match.Round + 1 : ++_sittingDeals;
         // One word on screen for one deal of cards, whatever the game: the header, the rounds tab and the replays all say "Deal".
         var label = "Deal " + Text(number);
+        _dealStartedAt = now;
         _tape.Begin(ReplayGame, number, label, deal.Number, players.Select(s => (s.User, s.Name, s.Number, (IReadOnlyList<Card>)s.Hand)),
             deal.Dealer.User, deal.Shoe.CutJoker, deal.OpenTop!.Value);
     }

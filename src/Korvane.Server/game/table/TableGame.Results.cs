@@ -29,6 +29,7 @@ internal sealed partial class TableGame
         var balances = IsMatch ? await MatchBalancesAsync(winner, points, inDeal) : await SettleAsync(winner,
             inDeal.Where(s => s != winner).Select(s => (s.User, points[s.User])).ToList(), $"table:{_room}:deal:{_dealsPlayed}");
         await KeepDealAsync(winner, points, shown, inDeal, now);
+        await KeepOutcomesAsync(winner, points, inDeal, now);
         _out.Broadcast(State(8).ToJsonString());
         foreach (var seat in inDeal)
         {
