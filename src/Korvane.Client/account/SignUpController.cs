@@ -16,10 +16,15 @@ namespace Korvane.Client.Account;
 public sealed class SignUpController : ClientComponent
 {
     public const string BlankDob = "Date of Birth cannot be blank";
+    public const string BlankName = "Name cannot be blank";
     public const string AgreeTerms = "Please agree to our Terms & Conditions and Privacy Policy";
     public const double LobbyDelaySeconds = 2;
 
     public TextInput? name { get; set; }
+    /// <summary>The name's message line: what the backend would not take, said as the player types and on submit.</summary>
+    public Label? NameValidation { get; set; }
+    /// <summary>A friend's refer code; optional, sent as "refralCode".</summary>
+    public TextInput? ReferralCode { get; set; }
     /// <summary>Holds the platform account's e-mail address.</summary>
     public TextInput? mobilenumber { get; set; }
     public Label? dobAction { get; set; }
@@ -87,6 +92,11 @@ public sealed class SignUpController : ClientComponent
         }
         if (Dob is not { isValidate: true, isEighteenPlus: true }) return false;
         if (DobValidation != null) DobValidation.Text = "";
+        // The backend takes only a name of letters; saying so here keeps the player's text and names what to change.
+        var nameText = name?.Text ?? "";
+        var nameProblem = Korvane.Contracts.NameRule.Normalise(nameText).Length == 0 ? BlankName : Korvane.Contracts.NameRule.Problem(nameText, "Name");
+        if (NameValidation != null) NameValidation.Text = nameProblem ?? "";
+        if (nameProblem != null) return false;
         if (AgreeBtn is { IsOn: true }) return true;
         PopController.Instance?.ShowPopUp("Alert", AgreeTerms);
         return false;
@@ -96,7 +106,7 @@ public sealed class SignUpController : ClientComponent
     {
         if (!Validation()) return;
         var form = new HttpForm().Add("TAG", "SIGNUP_GOOGLE").Add("name", name?.Text ?? "").Add("email", mobilenumber?.Text ?? "")
-            .Add("dob", dobAction?.Text ?? "").Add("image", AvatarNumber.ToString(CultureInfo.InvariantCulture)).Add("refralCode", "")
+            .Add("dob", dobAction?.Text ?? "").Add("image", AvatarNumber.ToString(CultureInfo.InvariantCulture)).Add("refralCode", ReferralCode?.Text.Trim() ?? "")
             .AddSecret("id_token", UserController.SignInIdToken);
         APIManager.Instance?.ShowLoading();
         APIManager.Instance?.StartPostRequest(form, OnSignedUp);

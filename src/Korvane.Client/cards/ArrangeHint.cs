@@ -33,7 +33,7 @@ public sealed class ArrangeHint : ClientComponent
 
     protected override void OnFixedStep()
     {
-        ButtonNode?.SetActive(Offered);
+        ButtonNode?.SetActive(Offered && NoteBox is not { ActiveSelf: true });
         if (ButtonNode?.GetComponent<Button>() is { } button) button.Interactable = _waiting <= 0;
     }
 

@@ -27,6 +27,7 @@ public static partial class ProfileChecks
     {
         if (name.Length == 0 || state.Length == 0 || email.Length == 0) return Blank;
         if (name.Length < 4) return ShortName;
+        if (Korvane.Contracts.NameRule.Problem(name, "Name") is { } problem) return problem;
         if (mobile.Length != 10) return BadPhone;
         if (!emailVerified && !IsEmail(email)) return BadEmail;
         return null;

@@ -42,8 +42,8 @@ public static class ProfileScene
         Ui.Button("BankKyc", who, 150, -20, 120, 32, "Bank & KYC", primary: false, onClick: profile.GoToBank_Kyc, textSize: 13);
 
         var form = Ui.Panel("Details", root, 270, 458, 492, 464).Node;
-        profile.firstname = AccountDesign.Field(form, "Name", 0, -150, 444, "Name", "Your name", ContentType.Name, 40);
-        profile.lastname = AccountDesign.Field(form, "KycName", 0, -66, 444, "Name on KYC documents", "Filled in from your PAN card", ContentType.Name, 40);
+        profile.firstname = AccountDesign.Field(form, "Name", 0, -150, 444, "Name", "Your name", ContentType.Name);
+        profile.lastname = AccountDesign.Field(form, "KycName", 0, -66, 444, "Name on KYC documents", "Filled in when both documents are verified", ContentType.Name);
         profile.lastname.ReadOnly = true;
         profile.email = AccountDesign.Field(form, "Email", -50, 18, 344, "E-mail", "you@example.com", ContentType.Email, 60);
         profile.emailverifybtn = Ui.Button("VerifyEmail", form, 176, 18, 92, 48, "Verify", primary: false, onClick: profile.VerifyEmail, textSize: 15).Node;
@@ -72,6 +72,7 @@ public static class ProfileScene
         genderBox.AddComponent(new Button()).OnClick += profile.ShowGenderMenu;
         GenderMenu(form, genderBox, profile);
         profile.ValidationText = AccountDesign.MessageLine(form, "Validation", 0, 218, 444);
+        NameFieldCheck.Attach(profile.firstname, profile.ValidationText, "Name");
         // The states left out of the list are not an oversight: say why, where the list is, unless a message needs the line.
         var unlisted = Ui.Text("StatesNote", form, 0, 218, 444, 22, UnlistedStates, 12, Palette.Muted, HAlign.Left);
         form.AddComponent(new ShowWhenEmpty(profile.ValidationText, unlisted.Node));

@@ -106,7 +106,7 @@ public sealed class GameHeader : ClientComponent
     private static string TournamentDetails(HeaderVariant verient, JsonMessage m) => verient switch
     {
         HeaderVariant.Points => "Point",
-        HeaderVariant.Pool => "Pool : " + m.GetText(TableKeys.VariantValue) + " | Round : " + m.GetText(TableKeys.Round),
+        HeaderVariant.Pool => "Pool : " + m.GetText(TableKeys.VariantValue) + " | Deal : " + m.GetText(TableKeys.Round),
         HeaderVariant.Deals => DealOf(m),
         _ => "",
     };
@@ -123,7 +123,7 @@ public sealed class GameHeader : ClientComponent
     private static string DealOf(JsonMessage m) => "Deal " + m.GetText(TableKeys.Round) + " of " + m.GetText(TableKeys.VariantValue);
 
     private static string Rounds(JsonMessage m) =>
-        m.GetText(TableKeys.VariantValue) + " | Round : " + m.GetText(TableKeys.Round) + " | Price : " + m.GetText("Price");
+        m.GetText(TableKeys.VariantValue) + " | Deal : " + m.GetText(TableKeys.Round) + " | Price : " + m.GetText("Price");
 
     private static string PracticeDetails(HeaderVariant verient, JsonMessage m) => verient switch
     {

@@ -101,11 +101,14 @@ public sealed class AddBankController : ClientComponent
     private string Ifsc => (IFSC?.Text ?? "").Trim().ToUpperInvariant();
 
     /// <summary>What is wrong with the form, or null when it may be sent (also null with neither channel chosen: nothing is sent).</summary>
+    public const string HolderField = "Account holder's name";
+
     public static string? Check(bool bank, bool upi, string holder, string number, string confirm, string ifsc, string upiAddress)
     {
         if (bank)
         {
             if (number.Length == 0 || confirm.Length == 0 || ifsc.Length == 0 || holder.Length == 0) return Empty;
+            if (Korvane.Contracts.NameRule.Problem(holder, HolderField) is { } problem) return problem;
             if (number != confirm) return Mismatch;
             if (!PayoutFormat.IsIfsc(ifsc)) return PayoutFormat.BadIfsc;
             return null;

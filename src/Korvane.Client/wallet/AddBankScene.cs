@@ -32,7 +32,7 @@ public static class AddBankScene
         controller.t2.OnValueChanged += _ => controller.Toggle();
 
         var bank = Ui.Box("BankDetails", card, 0, 40, 444, 400);
-        controller.AccountName = AccountDesign.Field(bank, "AccountName", 0, -80, 444, "Account holder's name", "As the bank shows it", ContentType.Name, 50);
+        controller.AccountName = AccountDesign.Field(bank, "AccountName", 0, -80, 444, "Account holder's name", "As the bank shows it", ContentType.Name);
         controller.AccountNumber = AccountDesign.Field(bank, "AccountNumber", -113, 10, 218, "Account number", "9 to 18 digits", ContentType.Integer, 18);
         controller.ConfirmAccount = AccountDesign.Field(bank, "ConfirmAccount", 113, 10, 218, "Confirm account number", "Type it again", ContentType.Integer, 18);
         controller.IFSC = AccountDesign.Field(bank, "IFSC", 0, 100, 444, "IFSC of your branch", "e.g. SBIN0001234", ContentType.Standard, 11);
@@ -53,6 +53,7 @@ public static class AddBankScene
         controller.Validation = AccountDesign.MessageLine(root, "Validation", 270, 640, 492);
         controller.Validation.Wrap = true;
         controller.Validation.Node.Size = new System.Numerics.Vector2(492, 40);
+        NameFieldCheck.Attach(controller.AccountName, controller.Validation, AddBankController.HolderField);
 
         var kyc = WalletDesign.Card(root, "IdProof", 742, 130, "ID proof type");
         var chooser = Ui.Pic("IdProofType", kyc, -60, 18, 324, AccountDesign.FieldHeight, Pictures.PanelBordered, Rgba.Hex("#121922")).Node;

@@ -26,7 +26,7 @@ public static class ReferScene
             card.Node.Scale = new System.Numerics.Vector2(0.62f);
         }
         Ui.Text("Heading", hero, 0, -14, 460, 32, "Invite friends to Korvane", 24, Palette.Text, bold: true);
-        var about = Ui.Text("About", hero, 0, 30, 440, 44, "Share your code. Friends who sign up with it play with you.", 15, Palette.Muted);
+        var about = Ui.Text("About", hero, 0, 30, 440, 44, Korvane.Contracts.ReferralOffer.Promise, 15, Palette.Muted);
         about.Wrap = true;
         Ui.Text("CodeCaption", hero, 0, 76, 440, 20, "Your refer code", 14, Palette.Muted);
         var codeBox = Ui.Pic("CodeBox", hero, -44, 118, 340, 56, Pictures.PanelGoldBorder, Palette.Night).Node;

@@ -98,8 +98,9 @@ public sealed class RaylibInput
                 }
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
-            if (ctrl || c > char.MaxValue || char.IsControl((char)c)) continue;
-            Send(InputEvent.Typed((char)c));
+            if (ctrl || c > 0x10FFFF || (c <= char.MaxValue && (char.IsControl((char)c) || char.IsSurrogate((char)c)))) continue;
+            // A character beyond the basic plane (an emoji) arrives as its two halves, so a field can keep it and say so.
+            foreach (var half in char.ConvertFromUtf32(c)) Send(InputEvent.Typed(half));
             if (c == '?')
             {
                 Send(InputEvent.KeyPress(Key.QuestionMark));

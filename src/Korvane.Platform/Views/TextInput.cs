@@ -76,11 +76,15 @@ public sealed class TextInput : Component, IFocusable, IDrawable, IPointerTarget
         switch (key)
         {
             case Key.Backspace when CanEdit && Caret > 0:
-                _text.Remove(--Caret, 1); OnValueChanged?.Invoke(Text); break;
+                var before = Step(Caret, -1);
+                _text.Remove(before, Caret - before);
+                Caret = before;
+                OnValueChanged?.Invoke(Text);
+                break;
             case Key.Delete when CanEdit && Caret < _text.Length:
-                _text.Remove(Caret, 1); OnValueChanged?.Invoke(Text); break;
-            case Key.Left: Caret = Math.Max(0, Caret - 1); break;
-            case Key.Right: Caret = Math.Min(_text.Length, Caret + 1); break;
+                _text.Remove(Caret, Step(Caret, 1) - Caret); OnValueChanged?.Invoke(Text); break;
+            case Key.Left: Caret = Step(Caret, -1); break;
+            case Key.Right: Caret = Step(Caret, 1); break;
             case Key.Home: Caret = 0; break;
             case Key.End: Caret = _text.Length; break;
             case Key.Paste: Paste(); break;
@@ -92,6 +96,15 @@ public sealed class TextInput : Component, IFocusable, IDrawable, IPointerTarget
     }
 
     private bool CanEdit => IsFocused && !ReadOnly && Interactable;
+
+    /// <summary>The caret one character on, where a character outside the basic plane (an emoji) is its two halves together.</summary>
+    private int Step(int at, int direction)
+    {
+        var next = Math.Clamp(at + direction, 0, _text.Length);
+        if (next > 0 && next < _text.Length && char.IsHighSurrogate(_text[next - 1]) && char.IsLowSurrogate(_text[next]))
+            next = Math.Clamp(next + direction, 0, _text.Length);
+        return next;
+    }
 
     private void Paste()
     {
@@ -112,7 +125,8 @@ public sealed class TextInput : Component, IFocusable, IDrawable, IPointerTarget
     {
         ContentType.Integer or ContentType.Phone => char.IsDigit(c),
         ContentType.Decimal => char.IsDigit(c) || (c == '.' && !_text.ToString().Contains('.')),
-        ContentType.Name => char.IsLetter(c) || c == ' ' || c == '.',
+        // A name keeps every character typed: the field's owner says which are not allowed, so nothing vanishes unseen.
+        ContentType.Name => true,
         ContentType.Email => !char.IsWhiteSpace(c),
         _ => true,
     };

@@ -12,8 +12,12 @@ internal sealed class AccountStore(KorvaneDatabase database, WalletStore wallets
         "u.id, u.display_name, u.image, p.identity_email, p.email, p.email_verified, p.mobile, p.mobile_verified, p.kyc_name, p.state, p.gender, " +
         "p.referral_code, p.paid_game, p.pan_file, p.pan_verify, p.id_file, p.id_verify, p.bank_name, p.bank_number, p.bank_ifsc, p.upi";
 
-    /// <summary>Makes an account for a platform identity, with its starting balances; returns its id.</summary>
-    public async Task<string> CreateAsync(string name, string identityEmail, string dob, int image, string referredBy, CancellationToken ct)
+    /// <summary>
+    /// Makes an account for a platform identity, with its starting balances; returns its id. With a referral
+    /// (the code used and its owner) both bonuses are paid in the transaction that makes the account, so an
+    /// account is never made without them nor they paid without it.
+    /// </summary>
+    public async Task<string> CreateAsync(string name, string identityEmail, string dob, int image, Referral? referral, CancellationToken ct)
     {
         var now = clock.UtcNow.ToString("O", CultureInfo.InvariantCulture);
         var id = await database.TransactAsync<long>(async (connection, transaction) =>
@@ -35,10 +39,12 @@ internal sealed class AccountStore(KorvaneDatabase database, WalletStore wallets
                 profile.Parameters.AddWithValue("@identity", identityEmail);
                 profile.Parameters.AddWithValue("@dob", dob);
                 profile.Parameters.AddWithValue("@code", "KV" + id.ToString(CultureInfo.InvariantCulture) + RandomNumberGenerator.GetHexString(4));
-                profile.Parameters.AddWithValue("@referredBy", referredBy);
+                profile.Parameters.AddWithValue("@referredBy", referral?.Code ?? "");
                 profile.Parameters.AddWithValue("@paidGame", options.Backend.PaidGameForNewAccounts ? 1 : 0);
                 await profile.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
             }
+            if (referral != null)
+                await wallets.ApplyAsync(connection, transaction, referral.Moves(id.ToString(CultureInfo.InvariantCulture)), ct).ConfigureAwait(false);
             await transaction.CommitAsync(ct).ConfigureAwait(false);
             return id;
         }, ct).ConfigureAwait(false);
@@ -140,10 +146,14 @@ internal sealed class AccountStore(KorvaneDatabase database, WalletStore wallets
     public Task SetUpiAsync(string userId, string upi, CancellationToken ct) =>
         ExecuteAsync("UPDATE profiles SET upi = @a WHERE user_id = @id", userId, ct, upi);
 
-    public Task SetDocumentAsync(string userId, bool pan, string fileName, int verify, CancellationToken ct) =>
-        ExecuteAsync(pan
+    /// <summary>Records a document and its review state; the second verified document names the account's KYC name.</summary>
+    public async Task SetDocumentAsync(string userId, bool pan, string fileName, int verify, CancellationToken ct)
+    {
+        await ExecuteAsync(pan
             ? "UPDATE profiles SET pan_file = @a, pan_verify = @b WHERE user_id = @id"
-            : "UPDATE profiles SET id_file = @a, id_verify = @b WHERE user_id = @id", userId, ct, fileName, verify);
+            : "UPDATE profiles SET id_file = @a, id_verify = @b WHERE user_id = @id", userId, ct, fileName, verify).ConfigureAwait(false);
+        await ExecuteAsync(Documents.KycName.FillWhenVerified.Replace("@user", "@id", StringComparison.Ordinal), userId, ct).ConfigureAwait(false);
+    }
 
     private async Task ExecuteAsync(string sql, string userId, CancellationToken ct, params object[] values)
     {

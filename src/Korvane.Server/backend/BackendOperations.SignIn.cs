@@ -106,9 +106,14 @@ internal sealed partial class BackendOperations
         var image = 1;
         if (imageText.Length > 0 && (!int.TryParse(imageText, NumberStyles.None, CultureInfo.InvariantCulture, out image) || image > 99))
             return BackendReply.Refuse("Please choose one of the avatars.");
-        var referral = call.Field("refralCode").Trim();
-        if (referral.Length > 0 && await accounts.FindByReferralCodeAsync(referral, call.Aborted).ConfigureAwait(false) == null)
-            return BackendReply.Refuse("This referral code is not known. Please check it or leave it empty.");
+        var code = Korvane.Contracts.ReferralOffer.Canonical(call.Field("refralCode"));
+        Referral? referral = null;
+        if (code.Length > 0)
+        {
+            var referrer = await accounts.FindByReferralCodeAsync(code, call.Aborted).ConfigureAwait(false);
+            if (referrer == null) return BackendReply.Refuse("The referral code " + code + " is not known. Please check it or leave it empty.");
+            referral = new Referral(code, referrer);
+        }
         if (await accounts.FindByIdentityEmailAsync(claims.Email, call.Aborted).ConfigureAwait(false) != null)
             return BackendReply.Refuse("You already have an account. Please sign in instead.");
         var userId = await accounts.CreateAsync(name, claims.Email.ToLowerInvariant(), call.Field("dob"), image, referral, call.Aborted).ConfigureAwait(false);

@@ -11,7 +11,7 @@ namespace Korvane.Server.Backend;
 /// </summary>
 internal static partial class FieldRules
 {
-    public const int MaxNameLength = 50;
+    public const int MaxNameLength = Korvane.Contracts.NameRule.MaxLength;
 
     /// <summary>
     /// A field as the backend uses it: without white space at either end and in Unicode composed form,
@@ -41,7 +41,7 @@ internal static partial class FieldRules
     public static bool IsEmail(string text) => text.Length <= 254 && EmailPattern().IsMatch(text);
 
     /// <summary>Letters, spaces, points, apostrophes and hyphens; at least one letter.</summary>
-    public static bool IsName(string text) => text.Length is > 0 and <= MaxNameLength && NamePattern().IsMatch(text);
+    public static bool IsName(string text) => text.Length is > 0 and <= MaxNameLength && NamePattern().IsMatch(text) && Korvane.Contracts.NameRule.IsValid(text);
 
     public static bool IsIfsc(string text) => IfscPattern().IsMatch(text);
 

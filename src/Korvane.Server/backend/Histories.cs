@@ -30,6 +30,7 @@ internal sealed class Histories(WalletStore wallets)
         "grant" => "Welcome balance",
         "deposit" => "Deposit",
         "bonus" => "Bonus",
+        Referral.Kind => "Referral bonus",
         "withdrawal" => "Withdrawal",
         "tournament-fee" => "Tournament entry",
         EscrowStore.PointsHoldKind => "Held for a Points deal",

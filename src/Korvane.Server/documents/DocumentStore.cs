@@ -49,6 +49,7 @@ internal sealed class DocumentStore(KorvaneDatabase database, CompanionOptions o
                 await ExecuteAsync(connection, transaction, pan
                     ? "UPDATE profiles SET pan_file = @name, pan_verify = @verify WHERE user_id = @user"
                     : "UPDATE profiles SET id_file = @name, id_verify = @verify WHERE user_id = @user", user, null, name, null, verify, ct).ConfigureAwait(false);
+                await ExecuteAsync(connection, transaction, KycName.FillWhenVerified, user, null, null, null, null, ct).ConfigureAwait(false);
                 await transaction.CommitAsync(ct).ConfigureAwait(false);
                 return (DocumentSaveOutcome.Saved, replaced);
             }, ct).ConfigureAwait(false);

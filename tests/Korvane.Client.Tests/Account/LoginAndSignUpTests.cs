@@ -89,6 +89,7 @@ public sealed class LoginAndSignUpTests : IDisposable
         _app.Load(SignUpScene.Name);
         _app.Host.Frame();
         var signUp = _app.Controller<SignUpController>();
+        if (signUp.name!.Text.Length == 0) signUp.name.Text = "Asha Rao";
         if (dob.Length > 0) signUp.onSelectDate(dob);
         signUp.AgreeBtn!.IsOn = agree;
         return signUp;

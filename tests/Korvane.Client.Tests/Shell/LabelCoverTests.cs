@@ -81,6 +81,8 @@ public sealed class LabelCoverTests : IDisposable
     [Theory]
     [InlineData("two-player-deal.jsonl")]
     [InlineData("six-player-seating.jsonl")]
+    [InlineData("six-player-toss.jsonl")]
+    [InlineData("six-player-practice.jsonl")]
     public void The_table_draws_nothing_over_a_label_at_any_phase_of_a_replay(string file)
     {
         var lines = ReplayLine.ParseAll(File.ReadAllLines(Path.Combine(RepoRoot(), "replays", file)));

@@ -71,7 +71,7 @@ public class ViewTests
     }
 
     [Theory]
-    [InlineData(1, "2", "101", "3", "50", "Cash Game        Pool : 101 | Round : 3 | Price : 50         ID : R7")]
+    [InlineData(1, "2", "101", "3", "50", "Cash Game        Pool : 101 | Deal : 3 | Price : 50         ID : R7")]
     [InlineData(1, "1", "", "", "0.5", "Cash Game        Point : 0.5         ID : R7")]
     [InlineData(3, "1", "", "", "", "Practice Game        Point : Free         ID : R7")]
     [InlineData(3, "3", "2", "1", "", "Practice Game        Deal 1 of 2         ID : R7")]

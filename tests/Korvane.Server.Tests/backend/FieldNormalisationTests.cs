@@ -76,3 +76,28 @@ public sealed class FieldNormalisationTests(BackendServer server) : IClassFixtur
         Assert.NotEqual("OK", Status(await server.PostAsync(player.Token, ("TAG", "OTP"), ("type", "Email"), ("number", email.ToUpperInvariant()), ("user_id", player.Id))));
     }
 }
+
+/// <summary>The client's name message and the backend's name check take the same names.</summary>
+public sealed class NameRuleAgreementTests
+{
+    [Theory]
+    [InlineData("Ramesh Kumar")]
+    [InlineData("Rani O'Brien-Iyer")]
+    [InlineData("J. R. Rao")]
+    [InlineData("Zoë Fernandes")]
+    [InlineData("Ramesh 😀 Kumar")]
+    [InlineData("R4mesh")]
+    [InlineData("रमेश")]
+    [InlineData("...")]
+    [InlineData("Ramesh\tKumar")]
+    [InlineData(" Asha Rao ")]
+    [InlineData("Asha@Rao")]
+    [InlineData("Aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa")]
+    [InlineData("Aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa")]
+    public void The_client_complains_of_exactly_the_names_the_backend_refuses(string name)
+    {
+        var backendTakes = FieldRules.IsName(FieldRules.Normalise(name));
+        var clientComplaint = Korvane.Contracts.NameRule.Problem(name, "Name");
+        Assert.True(backendTakes == (clientComplaint == null), $"backend takes it: {backendTakes}; client says: {clientComplaint ?? "nothing"}");
+    }
+}

@@ -75,7 +75,7 @@ public sealed class ServerLogTests : IAsyncLifetime
     public async Task A_number_that_may_sign_in_is_no_refusal_and_one_that_may_not_is_no_warning_either()
     {
         var accounts = _host.Services.GetRequiredService<Korvane.Server.Backend.AccountStore>();
-        var user = await accounts.CreateAsync("Asha Rao", "asha@example.com", "1990-01-01", 0, "", CancellationToken.None);
+        var user = await accounts.CreateAsync("Asha Rao", "asha@example.com", "1990-01-01", 0, null, CancellationToken.None);
         const string mobile = "9876501234";
         await accounts.MarkVerifiedAsync(user, "Mobile", mobile, CancellationToken.None);
         var statuses = new List<string>();

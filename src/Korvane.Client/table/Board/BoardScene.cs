@@ -105,6 +105,8 @@ public static class BoardScene
         var stackNode = Ui.Box("CardStack", tableNode, 0, 0, 0, 0);
         stackNode.Pivot = System.Numerics.Vector2.Zero;
         manager.cardStack = stackNode.AddComponent(new CardStack { CardSample = CardDesign.Flying });
+        // A group's badge is read as cards arrive: a card flying into the hand passes under it.
+        strips.SetAsLastSibling();
         seats.SetAsLastSibling();
         manager.mainPlayer.Node.SetAsLastSibling();
         manager.Deck.Captions!.SetParent(tableNode);

@@ -117,7 +117,7 @@ internal static class PanelDesign
         var dialog = Ui.Panel("Dialog", panel, 0, 0, 900, 440).Node;
         var record = panel.AddComponent(new UserGameRecord { Panel = panel });
         Ui.Button("DiscardTab", dialog, -340, -184, 160, 40, "Discards", primary: false, onClick: record.ShowDisCardedList, textSize: 16);
-        record.ScoreBoardBtn = Ui.Button("RoundsTab", dialog, -170, -184, 160, 40, "Rounds", primary: false, onClick: record.ScoreBoard, textSize: 16).Node;
+        record.ScoreBoardBtn = Ui.Button("RoundsTab", dialog, -170, -184, 160, 40, "Deals", primary: false, onClick: record.ScoreBoard, textSize: 16).Node;
         Ui.Button("Close", dialog, 410, -184, 44, 36, "", primary: false, onClick: record.Hide);
         Ui.Pic("Icon", dialog.Find("Close")!, 0, 0, 18, 18, Pictures.Close, Palette.Gold);
 
@@ -154,7 +154,7 @@ internal static class PanelDesign
         for (var r = 0; r < RoundInfo.Rows; r++)
             rows.cell.Add(Ui.Pic("Row" + r, grid, 0, -110 + r * 44, 860, 40, Pictures.Panel, Palette.Night.WithAlpha(r % 2 == 0 ? 0.8f : 0.55f)).Node);
         info.manageRow = rows;
-        info.EmptyNote = Ui.Text("NoRounds", grid, 0, 40, 600, 40, "No rounds played yet", 18, Palette.Muted).Node;
+        info.EmptyNote = Ui.Text("NoRounds", grid, 0, 40, 600, 40, "No deals played yet", 18, Palette.Muted).Node;
         info.NamePanel = Column(grid, "NamePanel", -350, 150, HAlign.Left);
         info.ScorePanel = Column(grid, "ScorePanel", 360, 110, HAlign.Center);
         var roundPanel = Ui.Box("RoundPanel", grid, 40, 0, 500, 340);

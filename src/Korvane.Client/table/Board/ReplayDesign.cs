@@ -134,10 +134,12 @@ internal static class ReplayDesign
         var holder = Ui.Box("ArrangeHint", tableNode, 0, 0, 0, 0);
         holder.Pivot = Vector2.Zero;
         var hint = holder.AddComponent(new ArrangeHint { Hand = manager.Hand, Room = manager.roomManager, Connection = connection });
-        hint.ButtonNode = Ui.Button("Hint", holder, 1188, 420, 96, Ui.TableButtonHeight, "Hint", primary: false, onClick: hint.Ask, textSize: 16).Node;
+        // Right of the deck panel, in the gap before the right-hand seat: clear of the names, the status lines, the
+        // declare bar and the action bar. The answer takes the button's place for its few seconds, so it covers nothing either.
+        hint.ButtonNode = Ui.Button("Hint", holder, 960, 392, 96, Ui.TableButtonHeight, "Hint", primary: false, onClick: hint.Ask, textSize: 16).Node;
         hint.ButtonNode.SetActive(false);
-        var note = Ui.Panel("HintNote", holder, 1090, 372, 300, 44);
-        hint.Note = Ui.Text("Text", note.Node, 0, 0, 280, 36, "", 16, Palette.Gold, bold: true);
+        var note = Ui.Panel("HintNote", holder, 985, 392, 186, 40);
+        hint.Note = Ui.Text("Text", note.Node, 0, 0, 176, 32, "", 14, Palette.Gold, bold: true);
         hint.NoteBox = note.Node;
         note.Node.SetActive(false);
         return hint;
