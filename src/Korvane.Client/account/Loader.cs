@@ -64,7 +64,7 @@ public sealed class Loader : ClientComponent
         ShowMessage(LoadingText);
         _patience?.Cancel();
         _patience = Invoke(() => { if (request == _request) ShowRetry(); }, GameInfoPatienceSeconds);
-        APIManager.Instance?.StartPostRequest(new HttpForm().Add("TAG", "GAME_DATA"), (ok, body) => OnGameInfo(request, ok, body));
+        APIManager.Instance.StartPostRequest(new HttpForm().Add("TAG", "GAME_DATA"), (ok, body) => OnGameInfo(request, ok, body));
     }
 
     private void OnGameInfo(int request, bool ok, string body)

@@ -160,7 +160,7 @@ public sealed class LocationManager : ClientComponent
         var fix = service.LastData;
         lat = fix.Latitude.ToString("G7", CultureInfo.InvariantCulture);
         lng = fix.Longitude.ToString("G7", CultureInfo.InvariantCulture);
-        APIManager.Instance?.StartPostRequest(new HttpForm().Add("TAG", "LOCATION_ALERT").Add("lng", lng).Add("lat", lat), OnVerdict);
+        APIManager.Instance.StartPostRequest(new HttpForm().Add("TAG", "LOCATION_ALERT").Add("lng", lng).Add("lat", lat), OnVerdict);
         service.Stop();
         Log.Debug("Stop Work");
         Log.Debug(string.Create(CultureInfo.InvariantCulture,

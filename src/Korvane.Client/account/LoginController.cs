@@ -52,7 +52,7 @@ public sealed class LoginController : ClientComponent
         var typed = mobilenumber?.Text ?? "";
         if (typed.Length == 10)
         {
-            APIManager.Instance?.StartPostRequest(new HttpForm().Add("TAG", "FORM_VALIDATION").Add("mobile", typed), (ok, body) => OnFormValidation(ok, body, typed));
+            APIManager.Instance.StartPostRequest(new HttpForm().Add("TAG", "FORM_VALIDATION").Add("mobile", typed), (ok, body) => OnFormValidation(ok, body, typed));
             return;
         }
         if (validationtext != null) validationtext.Text = typed.Length == 0 ? BlankNumber : InvalidNumber;
@@ -77,18 +77,18 @@ public sealed class LoginController : ClientComponent
     }
 
     private void OnVerifyOTP() =>
-        APIManager.Instance?.StartPostRequest(new HttpForm().Add("TAG", "LOGIN").Add("mobile", number), OnLogin);
+        APIManager.Instance.StartPostRequest(new HttpForm().Add("TAG", "LOGIN").Add("mobile", number), OnLogin);
 
     private void OnLogin(bool status, string responsecode)
     {
         if (!status || Parse(responsecode) is not { } reply) return;
         if (reply.GetText("status") != "OK")
         {
-            PopController.Instance?.ShowPopUp("Alert", reply.GetText("message"));
+            PopController.Instance.ShowPopUp("Alert", reply.GetText("message"));
             return;
         }
         var data = reply["data"].IsArray ? reply.GetArray("data") : [];
-        if (data.Count > 0 && UserController.Instance?.Save(data[0]) == true) Lobby.Enter(Engine);
+        if (data.Count > 0 && UserController.Instance.Save(data[0]) == true) Lobby.Enter(Engine);
         else Log.Debug("Error on SignUp");
     }
 

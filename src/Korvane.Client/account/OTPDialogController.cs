@@ -51,8 +51,8 @@ public sealed class OTPDialogController : ClientComponent
 
     public void SendOtp()
     {
-        var form = new HttpForm().Add("TAG", "OTP").Add("type", Type).Add("number", Mobile).Add("user_id", UserController.Instance?.ID ?? "0");
-        APIManager.Instance?.StartPostRequest(form, OnOtpSent);
+        var form = new HttpForm().Add("TAG", "OTP").Add("type", Type).Add("number", Mobile).Add("user_id", UserController.Instance.ID ?? "0");
+        APIManager.Instance.StartPostRequest(form, OnOtpSent);
         _countdown?.Cancel();
         _countdown = StartSequence(Countdown());
     }
@@ -72,7 +72,7 @@ public sealed class OTPDialogController : ClientComponent
         if (!status || Parse(responsecode) is not { } reply) return;
         if (reply.GetText("status") != "OK")
         {
-            PopController.Instance?.ShowPopUp("Error", reply.GetText("message"));
+            PopController.Instance.ShowPopUp("Error", reply.GetText("message"));
             return;
         }
         var data = reply["data"].IsArray ? reply.GetArray("data") : [];
@@ -98,14 +98,14 @@ public sealed class OTPDialogController : ClientComponent
     {
         var form = new HttpForm().Add("TAG", "VERIFY_OTP").AddSecret("otp", Secret.Create(otpbox?.Text ?? ""))
             .Add("record", recordID.ToString(CultureInfo.InvariantCulture));
-        APIManager.Instance?.StartPostRequest(form, OnVerified);
+        APIManager.Instance.StartPostRequest(form, OnVerified);
     }
 
     private void OnVerified(bool status, string responsecode)
     {
         if (!status || Parse(responsecode) is not { } reply) return;
         if (reply.GetText("status") == "OK") UserController.VerifiedOTP();
-        else PopController.Instance?.ShowPopUp("Error", reply.GetText("message"));
+        else PopController.Instance.ShowPopUp("Error", reply.GetText("message"));
     }
 
     public bool GetOTP()

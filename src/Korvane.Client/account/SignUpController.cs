@@ -98,7 +98,7 @@ public sealed class SignUpController : ClientComponent
         if (NameValidation != null) NameValidation.Text = nameProblem ?? "";
         if (nameProblem != null) return false;
         if (AgreeBtn is { IsOn: true }) return true;
-        PopController.Instance?.ShowPopUp("Alert", AgreeTerms);
+        PopController.Instance.ShowPopUp("Alert", AgreeTerms);
         return false;
     }
 
@@ -108,8 +108,8 @@ public sealed class SignUpController : ClientComponent
         var form = new HttpForm().Add("TAG", "SIGNUP_GOOGLE").Add("name", name?.Text ?? "").Add("email", mobilenumber?.Text ?? "")
             .Add("dob", dobAction?.Text ?? "").Add("image", AvatarNumber.ToString(CultureInfo.InvariantCulture)).Add("refralCode", ReferralCode?.Text.Trim() ?? "")
             .AddSecret("id_token", UserController.SignInIdToken);
-        APIManager.Instance?.ShowLoading();
-        APIManager.Instance?.StartPostRequest(form, OnSignedUp);
+        APIManager.Instance.ShowLoading();
+        APIManager.Instance.StartPostRequest(form, OnSignedUp);
     }
 
     private void OnSignedUp(bool status, string responsecode)
@@ -122,27 +122,27 @@ public sealed class SignUpController : ClientComponent
         }
         if (reply == null)
         {
-            APIManager.Instance?.HideLoading();
+            APIManager.Instance.HideLoading();
             return;
         }
         if (reply.GetText("status") != "OK")
         {
-            APIManager.Instance?.HideLoading();
-            PopController.Instance?.ShowPopUp("Alert", reply.GetText("message"));
+            APIManager.Instance.HideLoading();
+            PopController.Instance.ShowPopUp("Alert", reply.GetText("message"));
             return;
         }
         var data = reply["data"].IsArray ? reply.GetArray("data") : [];
-        if (data.Count > 0 && UserController.Instance?.Save(data[0]) == true)
+        if (data.Count > 0 && UserController.Instance.Save(data[0]) == true)
         {
             Invoke(() =>
             {
-                APIManager.Instance?.HideLoading();
+                APIManager.Instance.HideLoading();
                 if (UserController.Instance is { } user) user.IsNewAccount = true;
                 Lobby.Enter(Engine);
             }, LobbyDelaySeconds);
             return;
         }
-        APIManager.Instance?.HideLoading();
+        APIManager.Instance.HideLoading();
         Log.Debug("Error on SignUp");
     }
 }

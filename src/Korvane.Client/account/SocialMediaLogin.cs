@@ -144,7 +144,7 @@ public sealed class SocialMediaLogin : ClientComponent
         if (first != null && first.TryGetInt("status", out var status) && status == 3)
         {
             Log.Debug("Move to Sign Up");
-            LocationManager.Instance?.stoploading();
+            LocationManager.Instance.stoploading();
             Engine.Scenes.Load(SignUpScene.Name);
             return;
         }

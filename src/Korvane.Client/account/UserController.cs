@@ -262,7 +262,7 @@ public sealed class UserController : ClientComponent
     {
         var form = new HttpForm().Add("TAG", "USER_INFO").AddSecret("id", token);
         var asked = _signOuts;
-        APIManager.Instance?.StartPostRequest(form, (status, body) =>
+        APIManager.Instance.StartPostRequest(form, (status, body) =>
         {
             if (asked != _signOuts) return;
             if (!status)
@@ -332,7 +332,7 @@ public sealed class UserController : ClientComponent
     {
         // The server ends the token too, so a copy of it left anywhere stops working. The request takes the
         // bearer now, before the store is emptied below.
-        if (Protected.Get(APIManager.TokenKey) is { Length: > 0 }) APIManager.Instance?.StartPostRequest(new HttpForm().Add("TAG", "LOGOUT"));
+        if (Protected.Get(APIManager.TokenKey) is { Length: > 0 }) APIManager.Instance.StartPostRequest(new HttpForm().Add("TAG", "LOGOUT"));
         // A refresh still due, or a reply still on its way, belongs to the account that left.
         _signOuts++;
         CancelTimedWork();

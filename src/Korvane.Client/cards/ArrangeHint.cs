@@ -28,7 +28,7 @@ public sealed class ArrangeHint : ClientComponent
 
     /// <summary>Practice tables, once the hand is dealt and until the deal's declarations are over.</summary>
     public bool Offered =>
-        GameManager.Instance?.Type == GameType.Practice && Hand is { isReady: true } hand && hand.NumberOfCard() >= 13
+        GameManager.Instance.Type == GameType.Practice && Hand is { isReady: true } hand && hand.NumberOfCard() >= 13
         && Room is { gameState: >= 3 and <= 7 } && !GameManager.CardHeld;
 
     protected override void OnFixedStep()
@@ -47,12 +47,12 @@ public sealed class ArrangeHint : ClientComponent
         if (!Offered || _waiting > 0 || Connection == null) return;
         _waiting = AnswerSeconds;
         Korvane.Platform.Logging.Log.Info("Arrange hint asked for");
-        Connection.sendChat(new OutboundMessage().Add(TableKeys.Tag, Tag).Add(TableKeys.Player, GameManager.Instance?.UserName ?? ""));
+        Connection.sendChat(new OutboundMessage().Add(TableKeys.Tag, Tag).Add(TableKeys.Player, GameManager.Instance.UserName ?? ""));
     }
 
     public void Answer(JsonMessage msg)
     {
-        if (msg.GetText(TableKeys.Player) != GameManager.Instance?.UserName) return;
+        if (msg.GetText(TableKeys.Player) != GameManager.Instance.UserName) return;
         _waiting = 0;
         if (msg.GetText("STATUS") != "OK" || Hand == null) return;
         var ids = msg.GetArray(TableKeys.Value).Select(v => v.AsInt()).ToList();

@@ -127,7 +127,7 @@ public sealed partial class CardHolderScript
     public void ManagerGroup()
     {
         if (!isReady) return;
-        if (GameManager.Instance?.Type == GameType.Practice && !GameManager.CardHeld && _cardManager != null)
+        if (GameManager.Instance.Type == GameType.Practice && !GameManager.CardHeld && _cardManager != null)
         {
             if (Row.Children.Count(IsCard) > 12)
             {

@@ -58,7 +58,7 @@ public sealed class GameDeck : ClientComponent
 
     public void ClearOpenDeck() => SetOpenDeck(new CardSet());
 
-    public bool IsOpenDeckEmpty => OpenDeckImage?.Source == CardStore.Instance?.Blank;
+    public bool IsOpenDeckEmpty => OpenDeckImage?.Source == CardStore.Instance.Blank;
 
     private static bool HasFace(int index) => index == -5 || index is >= 0 and <= 51;
 

@@ -37,7 +37,7 @@ public sealed class Player : SeatView
     public override void setTimerValue(int time, int limit, bool retry)
     {
         base.setTimerValue(time, limit, retry);
-        if (!retry) SoundManager.Instance?.TurnSound();
+        if (!retry) SoundManager.Instance.TurnSound();
     }
 
     public void SetDiscard(IReadOnlyList<JsonItem> cards) => DisCard = cards;

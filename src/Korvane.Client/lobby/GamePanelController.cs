@@ -110,9 +110,9 @@ public abstract class GamePanelController : ClientComponent
     {
         var game = GameManager.Instance;
         if (game == null) return;
-        if (game.Type != GameType.Practice && (UserController.Instance?.Coin ?? 0) < Needed)
+        if (game.Type != GameType.Practice && UserController.Instance.Coin < Needed)
         {
-            PopController.Instance?.ShowPopUp("Message", NotEnoughCoins);
+            PopController.Instance.ShowPopUp("Message", NotEnoughCoins);
             return;
         }
         // Another panel of the screen may have written the shared record since; book what this one shows.
@@ -123,7 +123,7 @@ public abstract class GamePanelController : ClientComponent
         GameManager.StartNewGame();
         if (Engine.Scenes.ActiveSceneName == BetSelectionScene.Name)
         {
-            APIManager.Instance?.ShowLoading();
+            APIManager.Instance.ShowLoading();
             Engine.Scenes.Load(BoardScene.Name);
         }
     }

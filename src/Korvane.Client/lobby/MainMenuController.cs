@@ -21,11 +21,11 @@ public sealed class MainMenuController : ClientComponent
 
     protected override void OnShow()
     {
-        Invoke(() => APIManager.Instance?.HideLoading(), 2);
+        Invoke(() => APIManager.Instance.HideLoading(), 2);
         Refresh();
         // A table or a wallet screen may have moved money since the record was read: ask for it again.
         UserController.onUpdateUserInfo += OnUpdateUserInfo;
-        UserController.Instance?.RefreshData();
+        UserController.Instance.RefreshData();
     }
 
     protected override void OnHide() => UserController.onUpdateUserInfo -= OnUpdateUserInfo;

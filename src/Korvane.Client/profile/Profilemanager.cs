@@ -125,9 +125,9 @@ public sealed class Profilemanager : ClientComponent
         }
         Say("");
         var form = new HttpForm().Add("TAG", "UPDATE_USER").Add("mobile", Shown(phonenumber))
-            .Add("user_id", UserController.Instance?.ID ?? "0").Add("name", name).Add("email", Shown(email))
+            .Add("user_id", UserController.Instance.ID ?? "0").Add("name", name).Add("email", Shown(email))
             .Add("state", stateText).Add("gender", Gender?.Text ?? "");
-        APIManager.Instance?.StartPostRequest(form, OnUpdated);
+        APIManager.Instance.StartPostRequest(form, OnUpdated);
     }
 
     private void OnUpdated(bool status, string responsecode)
@@ -137,17 +137,17 @@ public sealed class Profilemanager : ClientComponent
         catch (FormatException) { return; }
         if (reply.GetText("status") != "OK")
         {
-            PopController.Instance?.ShowPopUp("Error", reply.GetText("message"));
+            PopController.Instance.ShowPopUp("Error", reply.GetText("message"));
             return;
         }
         var records = reply["data"].IsArray ? reply.GetArray("data") : [];
-        if (records.Count == 0 || UserController.Instance?.Save(records[0]) != true)
+        if (records.Count == 0 || UserController.Instance.Save(records[0]) != true)
         {
             Log.Debug("Error on SignUp");
             return;
         }
         Fill();
-        PopController.Instance?.ShowPopUp("Success", "Data Updated Successfully");
+        PopController.Instance.ShowPopUp("Success", "Data Updated Successfully");
     }
 
     public void VerifyNumber()
@@ -189,7 +189,7 @@ public sealed class Profilemanager : ClientComponent
         if (numberverifybtnclicked) numberverifybtn?.SetActive(false);
         // The e-mail's dialog closes too: the code was accepted and the refreshed record shows the tick.
         otpdialog?.CloseOTPDialog();
-        UserController.Instance?.RefreshData();
+        UserController.Instance.RefreshData();
     }
 
     public void CopyToClipboard()
@@ -216,7 +216,7 @@ public sealed class Profilemanager : ClientComponent
         Tamplate?.SetActive(false);
     }
 
-    public void logout() => UserController.Instance?.LogOut();
+    public void logout() => UserController.Instance.LogOut();
     public void GoToBank_Kyc() => Screens.Open(Engine, "addbank");
     public void GoToRefer() => Screens.Open(Engine, "refer");
 }

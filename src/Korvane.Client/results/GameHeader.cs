@@ -24,7 +24,7 @@ public sealed class GameHeader : ClientComponent
     protected override void OnShow()
     {
         UserController.onUpdateUserInfo += OnUpdateUserInfo;
-        _account = UserController.Instance?.Account;
+        _account = UserController.Instance.Account;
         if (_account != null) _account.Changed += ShowBalances;
         ShowBalances();
     }
@@ -44,7 +44,7 @@ public sealed class GameHeader : ClientComponent
     private void ShowBalances()
     {
         var user = UserController.Instance;
-        var practice = GameManager.Instance?.Type == GameType.Practice;
+        var practice = GameManager.Instance.Type == GameType.Practice;
         if (Coin != null) Coin.Text = practice ? ChipsText(user?.Chips ?? 0) : Ui.Money(user?.Coin ?? 0);
         if (BonusCoin != null) BonusCoin.Text = Ui.Money(user?.Bonus ?? 0);
         if (Held != null)
@@ -67,13 +67,13 @@ public sealed class GameHeader : ClientComponent
         if (!double.TryParse(coin, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var value)) return;
         if (UserController.Instance is not { } user)
         {
-            if (Coin != null) Coin.Text = GameManager.Instance?.Type == GameType.Practice ? ChipsText((long)value) : Ui.Money(value);
+            if (Coin != null) Coin.Text = GameManager.Instance.Type == GameType.Practice ? ChipsText((long)value) : Ui.Money(value);
             return;
         }
         // A tournament table plays for its own chips and names no balance of the player's: the header keeps the
         // cash balance, and a chip count is never written into it.
-        if (GameManager.Instance?.Type == GameType.Tournament) return;
-        if (GameManager.Instance?.Type == GameType.Practice) user.Chips = (long)value;
+        if (GameManager.Instance.Type == GameType.Tournament) return;
+        if (GameManager.Instance.Type == GameType.Practice) user.Chips = (long)value;
         else user.Coin = value;
         ShowBalances();
     }
@@ -82,7 +82,7 @@ public sealed class GameHeader : ClientComponent
     public void init(JsonMessage node)
     {
         var verient = (HeaderVariant)node.GetInt(TableKeys.Variant);
-        var type = GameManager.Instance?.Type ?? GameType.Practice;
+        var type = GameManager.Instance.Type;
         var (label, details) = type switch
         {
             GameType.Cash => ("Cash Game", CashDetails(verient, node)),
@@ -98,7 +98,7 @@ public sealed class GameHeader : ClientComponent
     private string RoomIdText(GameType type, JsonMessage m)
     {
         var room = m.GetText(TableKeys.RoomId);
-        var tournament = GameManager.Instance?.CurrentTournamentID ?? "";
+        var tournament = GameManager.Instance.CurrentTournamentID ?? "";
         return type == GameType.Tournament && tournament.Length > 0 && tournament != room ? tournament + " | Table : " + room : room;
     }
 

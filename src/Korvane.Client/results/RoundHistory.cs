@@ -38,7 +38,7 @@ public sealed class RoundHistory : ClientComponent
     public void loadContent(string table)
     {
         var form = new HttpForm().Add(TableKeys.Tag, TableTags.TableInfo).Add("table", table);
-        APIManager.Instance?.StartPostRequest(form, OnAnswer);
+        APIManager.Instance.StartPostRequest(form, OnAnswer);
     }
 
     private void OnAnswer(bool status, string reply)

@@ -49,10 +49,10 @@ public sealed class ScoreBoard : ClientComponent
     public void InitRow(JsonMessage s)
     {
         var player = s.GetText(TableKeys.Player);
-        if (player == GameManager.Instance?.UserName && UserCoin != null)
+        if (player == GameManager.Instance.UserName && UserCoin != null)
         {
             var coin = double.Parse(s.GetText(TableKeys.Coin), NumberStyles.Float, CultureInfo.InvariantCulture);
-            UserCoin.Text = "Coin : " + (GameManager.Instance?.Type == GameType.Practice ? MoneyText.Chips((long)Math.Round(coin)) : MoneyText.Rupees(coin));
+            UserCoin.Text = "Coin : " + (GameManager.Instance.Type == GameType.Practice ? MoneyText.Chips((long)Math.Round(coin)) : MoneyText.Rupees(coin));
         }
         if (Rows.Any(r => r.getID() == player)) return;
         if (Cell == null || CellContainer == null) return;

@@ -28,7 +28,7 @@ public sealed class SplitResult : ClientComponent
         {
             var entry = item.AsMessage();
             var player = entry.GetText(TableKeys.Player);
-            if (player == GameManager.Instance?.UserName)
+            if (player == GameManager.Instance.UserName)
             {
                 if (entry.GetText(TableKeys.PlayerAccept).Length == 0) ShowControls();
                 else HideControls();

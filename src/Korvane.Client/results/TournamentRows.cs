@@ -135,7 +135,7 @@ public sealed class TournamentResult : ClientComponent
     protected override void OnShow()
     {
         Covers?.SetActive(false);
-        if (TournamentID != null) TournamentID.Text = "Tournament:" + (GameManager.Instance?.CurrentTournamentID ?? "");
+        if (TournamentID != null) TournamentID.Text = "Tournament:" + (GameManager.Instance.CurrentTournamentID ?? "");
         refershJoinList();
     }
 
@@ -147,7 +147,7 @@ public sealed class TournamentResult : ClientComponent
     public void refershJoinList() =>
         TournamentRows.Request(Context, "tournament_result/", Cell, Container, CellList, "player_id", c => c.getID(), (c, n) => c.init(n, Me), ShowStanding);
 
-    private string Me => GameManager.Instance?.UserName ?? "";
+    private string Me => GameManager.Instance.UserName ?? "";
 
     public TurResultCell? isExist(int ID) => CellList.Find(c => c.getID() == ID);
 

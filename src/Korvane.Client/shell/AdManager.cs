@@ -48,7 +48,7 @@ public sealed class AdManager : ClientComponent
 
     private void OnGameInfo()
     {
-        if (UserController.Instance?.isNexalAllow == true) InitializeAds();
+        if (UserController.Instance.isNexalAllow == true) InitializeAds();
         else Log.Info("Ads are not allow");
     }
 
@@ -81,7 +81,7 @@ public sealed class AdManager : ClientComponent
     public void Load()
     {
         Log.Info("Loading ADs");
-        if (UserController.Instance?.isNexalAllow != true)
+        if (UserController.Instance.isNexalAllow != true)
         {
             Log.Info("is iinn");
             return;

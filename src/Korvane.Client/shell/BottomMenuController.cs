@@ -10,7 +10,7 @@ public sealed class BottomMenuController : UserRecordView
     public Node? Bar { get; set; }
 
     // The lobby asks for a fresh record as it opens, so the bar follows the answer too.
-    protected override void ShowRecord() => Bar?.SetActive(UserController.Instance?.PaidGame == true);
+    protected override void ShowRecord() => Bar?.SetActive(UserController.Instance.PaidGame == true);
 
     public void Profile() => Screens.Open(Engine, "profile");
     public void Shop() => Screens.Open(Engine, "addcash");

@@ -20,7 +20,7 @@ public sealed class ClickManager : ClientComponent, IPointerClickHandler
         var index = linkInfo.FindIndex(l => l.Area.ActiveInTree && l.Area.WorldBounds.Contains(point));
         if (index < 0) return;
         var id = linkInfo[index].Id;
-        var links = UserController.Instance?.ExternalLink;
+        var links = UserController.Instance.ExternalLink;
         var url = id switch
         {
             TermsLink => links?.TermsAndCondition ?? "",

@@ -16,7 +16,7 @@ public sealed class OfflineBanner : UserRecordView
     public Node? Strip { get; set; }
     public Label? Text { get; set; }
 
-    protected override void ShowRecord() => Strip?.SetActive(UserController.Instance?.Account.IsLastKnown == true);
+    protected override void ShowRecord() => Strip?.SetActive(UserController.Instance.Account.IsLastKnown == true);
 
     /// <summary>Lays the strip along the bottom of <paramref name="bar"/> (a top bar <paramref name="barHeight"/> high), clear of
     /// its buttons, so it covers none of the screen's content.</summary>

@@ -49,7 +49,7 @@ public sealed class SideMenuController : ClientComponent
             if (SettingsPanel?.GetComponentsInChildren<SettingPanel>(includeHidden: true).FirstOrDefault() is { } settings)
                 settings.Closed += () => { if (!Node.IsDestroyed && Node.ActiveInTree) TaskOnClick(-1); };
         }
-        var paid = UserController.Instance?.PaidGame == true;
+        var paid = UserController.Instance.PaidGame == true;
         if (buttons.Count > 2)
         {
             buttons[1].Root.SetActive(paid);
@@ -109,7 +109,7 @@ public sealed class SideMenuController : ClientComponent
     {
         foreach (var link in AboutPanelBtn) link.Selected(false);
         if (index >= 0 && index < AboutPanelBtn.Count) AboutPanelBtn[index].Selected(true);
-        var links = UserController.Instance?.ExternalLink;
+        var links = UserController.Instance.ExternalLink;
         var url = links == null ? "" : index switch
         {
             0 => links.TermsAndCondition,

@@ -15,7 +15,7 @@ public abstract class UserRecordView : ClientComponent
     protected override void OnShow()
     {
         UserController.onUpdateUserInfo += OnUpdateUserInfo;
-        _account = UserController.Instance?.Account;
+        _account = UserController.Instance.Account;
         if (_account != null) _account.Changed += ShowRecord;
         ShowRecord();
     }

@@ -9,8 +9,8 @@ namespace RummyGame.Table;
 /// <summary>The outbound table messages, each with its keys in the catalogue's order.</summary>
 public sealed partial class ConnectionController
 {
-    private string Me => GameManager.Instance?.UserName ?? "";
-    private string DisplayName => UserController.Instance?.Name ?? "";
+    private string Me => GameManager.Instance.UserName ?? "";
+    private string DisplayName => UserController.Instance.Name ?? "";
 
     private static OutboundMessage Tag(string tag) => new OutboundMessage().Add(TableKeys.Tag, tag);
     private void SendWithPlayer(string tag) => sendChat(Tag(tag).Add(TableKeys.Player, Me));

@@ -58,7 +58,7 @@ public sealed partial class ConnectionController : IChatTransport
             Client.RemoveListener(listen);
             Client.AddListener(listen);
         }
-        Client.Connect(username, UserController.Instance?.AccessToken.Reveal() ?? "");
+        Client.Connect(username, UserController.Instance.AccessToken.Reveal() ?? "");
     }
 
     void IChatTransport.SendChat(string text) => Client?.SendChat(text);
@@ -66,7 +66,7 @@ public sealed partial class ConnectionController : IChatTransport
     public void reConnection()
     {
         Phase = NONE;
-        Invoke(() => Client?.Connect(username, UserController.Instance?.AccessToken.Reveal() ?? ""), 2);
+        Invoke(() => Client?.Connect(username, UserController.Instance.AccessToken.Reveal() ?? ""), 2);
     }
 
     public void Disconnect()
@@ -92,11 +92,11 @@ public sealed partial class ConnectionController : IChatTransport
         Log.Info("Working LEave");
         Engine.Services.Get<IKeyValueStore>().SetString("ACTIVE_TABLE", "");
         Disconnect();
-        APIManager.Instance?.ShowLoading();
-        if (GameManager.Instance?.Type != GameType.Practice) LoadLobby();
+        APIManager.Instance.ShowLoading();
+        if (GameManager.Instance.Type != GameType.Practice) LoadLobby();
         else
         {
-            AdManager.Instance?.ShowFullAd();
+            AdManager.Instance.ShowFullAd();
             Invoke(LoadLobby, 1);
         }
     }

@@ -53,7 +53,7 @@ public sealed partial class ConnectionController : ClientComponent
 
     protected override void OnShow()
     {
-        GameManager.Instance?.HideJoinningScreen();
+        GameManager.Instance.HideJoinningScreen();
         Invoke(Connection, 1);
         Repeat(Tick, 0, 1);
     }
@@ -62,7 +62,7 @@ public sealed partial class ConnectionController : ClientComponent
     {
         ConnectionAbort?.SetActive(false);
         OpponentConnectionAbort?.SetActive(false);
-        username = GameManager.Instance?.UserName ?? "";
+        username = GameManager.Instance.UserName ?? "";
         if (GameManager.Instance is { Type: GameType.Tournament } game && manager is TableManagment tiles) tiles.AddTable(game.CurrentTournamentID);
     }
 
@@ -91,7 +91,7 @@ public sealed partial class ConnectionController : ClientComponent
     {
         Log.Info("Laeave Table");
         WantToLeave();
-        manager?.LeaveGame(GameManager.Instance?.CurrentTournamentID ?? "");
+        manager?.LeaveGame(GameManager.Instance.CurrentTournamentID ?? "");
     }
 
     /// <summary>The server let the player go from the background table of room <paramref name="id"/>: nothing is

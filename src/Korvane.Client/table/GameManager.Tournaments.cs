@@ -179,7 +179,7 @@ public sealed partial class GameManager
                 var reply = JsonMessage.Parse(body);
                 if (reply.GetInt("status") != 200)
                 {
-                    PopController.Instance?.ShowPopUp("Alert", reply.GetText("message"));
+                    PopController.Instance.ShowPopUp("Alert", reply.GetText("message"));
                     return;
                 }
                 Log.Debug("getting data");
@@ -204,7 +204,7 @@ public sealed partial class GameManager
                 var reply = JsonMessage.Parse(body);
                 if (reply.GetInt("status") != 200)
                 {
-                    PopController.Instance?.ShowPopUp("Alert", reply.GetText("message"));
+                    PopController.Instance.ShowPopUp("Alert", reply.GetText("message"));
                     return;
                 }
                 var found = false;
@@ -223,11 +223,11 @@ public sealed partial class GameManager
                 if (!found)
                 {
                     Log.Debug("Room Creator Not Find");
-                    PopController.Instance?.ShowPopUp("Alert", "Room creator not find Try Again");
+                    PopController.Instance.ShowPopUp("Alert", "Room creator not find Try Again");
                     return;
                 }
                 Type = GameType.Tournament;
-                APIManager.Instance?.ShowLoading();
+                APIManager.Instance.ShowLoading();
                 Engine.Scenes.Load(BoardScene);
             }
             catch (FormatException e)

@@ -63,7 +63,7 @@ public sealed partial class GameManager : ClientComponent
 
     protected override void OnCreate()
     {
-        UserName = UserController.Instance?.ID ?? "";
+        UserName = UserController.Instance.ID ?? "";
         HideJoinningScreen();
         StartTournamentWatch();
         Korvane.Client.Tournaments.TournamentReminderBanner.Build(Node, this);

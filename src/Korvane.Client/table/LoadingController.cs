@@ -11,7 +11,7 @@ public sealed class LoadingController : ClientComponent
     public Label? Coundown { get; set; }
 
     protected override void OnShow() =>
-        Invoke(() => APIManager.Instance?.HideLoading(), 2);
+        Invoke(() => APIManager.Instance.HideLoading(), 2);
 
     public void Show() { if (Panel is { ActiveSelf: false }) Panel.SetActive(true); }
     public void Hide() { if (Panel is { ActiveSelf: true }) Panel.SetActive(false); }

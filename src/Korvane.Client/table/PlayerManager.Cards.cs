@@ -97,7 +97,7 @@ public sealed partial class PlayerManager
     /// <summary>Deals this user's cards one by one from the closed deck, then marks the hand ready.</summary>
     private IEnumerator<Wait?> DistributeCard(IReadOnlyList<JsonItem> cards)
     {
-        SoundManager.Instance?.PlayDeal();
+        SoundManager.Instance.PlayDeal();
         foreach (var entry in cards)
         {
             var card = new CardSet(entry.AsMessage());

@@ -161,7 +161,7 @@ public sealed partial class PlayerManager
             // The front table says why the player leaves before the lobby opens; a table in the background just closes.
             if (roomManager.Active) Removed(null);
             // In a tournament every message reaches every table, so its sender names no table to close.
-            else if (GameManager.Instance?.Type != GameType.Tournament) Connection?.CloseTable(message.Sender);
+            else if (GameManager.Instance.Type != GameType.Tournament) Connection?.CloseTable(message.Sender);
             return;
         }
         if (Verient == Variant.Points)

@@ -23,7 +23,7 @@ public sealed partial class PlayerManager
             LeaveGame();
             return;
         }
-        why ??= resultPanel?.AskPanel is { IsOpen: true } && GameManager.Instance?.Verient == Variant.Points ? NoAnswerWords
+        why ??= resultPanel?.AskPanel is { IsOpen: true } && GameManager.Instance.Verient == Variant.Points ? NoAnswerWords
             : resultPopUp.IsOpen ? null : TableOverWords;
         resultPanel?.HideAskPanel();
         resultPopUp.ShowLeaving(why);

@@ -47,7 +47,7 @@ public sealed partial class PlayerManager : ClientComponent
     /// <summary>The server's text for the deal under way, shown until turns start.</summary>
     internal string DealText { get; set; } = "";
 
-    internal string Me => GameManager.Instance?.UserName ?? "";
+    internal string Me => GameManager.Instance.UserName ?? "";
 
     /// <summary>This table as the server has described it; the views below observe it.</summary>
     public TableModel Model { get; } = new();
@@ -59,7 +59,7 @@ public sealed partial class PlayerManager : ClientComponent
     /// further table chosen later changes the selection, not this.</summary>
     public TableChoice? Choice { get; set; }
 
-    internal Variant? Verient => Choice?.Verient ?? GameManager.Instance?.Verient;
+    internal Variant? Verient => Choice?.Verient ?? GameManager.Instance.Verient;
 
     /// <summary>Pool and Deals keep a running total per player; Points settles every deal.</summary>
     internal bool KeepsTotals => Verient is Variant.Pool or Variant.Deals;
@@ -75,7 +75,7 @@ public sealed partial class PlayerManager : ClientComponent
     protected override void OnHide()
     {
         GameManager.onDeclarePanel -= DeclarePanel;
-        GameManager.Instance?.StartWorking();
+        GameManager.Instance.StartWorking();
     }
 
     public BasePlayer? getPlayerByName(string id)
@@ -139,7 +139,7 @@ public sealed partial class PlayerManager : ClientComponent
         if (Engine.Services.Get<IKeyValueStore>().GetInt("VIBRATION", 0) == 1) Engine.Services.Get<IVibrator>().Vibrate();
     }
 
-    private void CardPick() => SoundManager.Instance?.CardPickSound();
+    private void CardPick() => SoundManager.Instance.CardPickSound();
 
     internal static void LogLine(string text) => Log.Info(text);
 }

@@ -280,7 +280,7 @@ public sealed class Reciever : ClientComponent, IRealtimeListener
                 recoverCounter = 0;
                 c.ConnectionAbort?.SetActive(false);
             }
-            if (GameManager.Instance?.Type == GameType.Tournament && c.CELL == "0") c.CallingCell();
+            if (GameManager.Instance.Type == GameType.Tournament && c.CELL == "0") c.CallingCell();
             yield return Wait.Seconds(RoundSeconds);
         }
     }

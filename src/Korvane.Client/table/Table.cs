@@ -11,7 +11,7 @@ public sealed class Table : ClientComponent
 
     public void SocketData(InboundTableMessage message)
     {
-        if (GameManager.Instance?.Type != GameType.Tournament && message.Sender != ID) return;
+        if (GameManager.Instance.Type != GameType.Tournament && message.Sender != ID) return;
         manager?.chatRecived(message);
     }
 

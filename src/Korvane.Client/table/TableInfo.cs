@@ -86,7 +86,7 @@ public sealed class TableInfo : ClientComponent
         TableView?.SocketData(message);
         if (message.Sender != TableView?.ID) return;
         var msg = message.Body;
-        var me = GameManager.Instance?.UserName;
+        var me = GameManager.Instance.UserName;
         switch (message.Tag)
         {
             case TableTags.Turn:

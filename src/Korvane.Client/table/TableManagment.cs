@@ -28,7 +28,7 @@ public sealed class TableManagment : ClientComponent, ITableRouter
 
     protected override void OnHide() => GameManager.onStartGame -= ClosePanel;
 
-    private bool IsCash => GameManager.Instance?.Type == GameType.Cash;
+    private bool IsCash => GameManager.Instance.Type == GameType.Cash;
 
     public void AddTable(string id)
     {

@@ -27,7 +27,7 @@ public sealed class TurnWatch : ClientComponent
     private bool _dropAsked;
     private int _lastTick;
 
-    private string Me => GameManager.Instance?.UserName ?? "";
+    private string Me => GameManager.Instance.UserName ?? "";
 
     protected override void OnShow()
     {
@@ -117,7 +117,7 @@ public sealed class TurnWatch : ClientComponent
     {
         var left = msg.GetInt(TableKeys.Limit) - msg.GetInt(TableKeys.Value);
         Signal?.Show(left, extra: !msg.GetBool(TableKeys.TimerType));
-        if (Signal is { Warning: true } && left != _lastTick) SoundManager.Instance?.TickSound();
+        if (Signal is { Warning: true } && left != _lastTick) SoundManager.Instance.TickSound();
         _lastTick = left;
     }
 

@@ -124,7 +124,7 @@ public sealed class TournamentCell : ClientComponent
 
     public void refresh()
     {
-        switch (GameManager.Instance?.TournamentListType ?? 0)
+        switch (GameManager.Instance.TournamentListType)
         {
             case 0: Node.SetActive(true); break;
             case 1: Node.SetActive(Joined); break;
@@ -149,14 +149,14 @@ public sealed class TournamentCell : ClientComponent
         if (APIManager.Instance is not { } api) return;
         var form = new HttpForm();
         form.Add("tournament_id", tournamentID);
-        form.Add("user_id", GameManager.Instance?.UserName ?? "");
-        form.Add("user_name", UserController.Instance?.Name ?? "");
+        form.Add("user_id", GameManager.Instance.UserName ?? "");
+        form.Add("user_name", UserController.Instance.Name ?? "");
         var joining = tournamentID;
         api.StartPostRequest("join_tournament", form, (ok, body) =>
         {
             if (!ok)
             {
-                PopController.Instance?.ShowPopUp("Message", AccountTexts.ActionUnreachable);
+                PopController.Instance.ShowPopUp("Message", AccountTexts.ActionUnreachable);
                 SetButton(true);
                 return;
             }
@@ -167,10 +167,10 @@ public sealed class TournamentCell : ClientComponent
                 {
                     // The join shows at once (the Joined tab lists it); the list reply that follows confirms it.
                     if (tournamentID == joining) MarkJoined();
-                    GameManager.Instance?.refershJoinList();
+                    GameManager.Instance.refershJoinList();
                     return;
                 }
-                PopController.Instance?.ShowPopUp("Alert", reply.GetText("message"));
+                PopController.Instance.ShowPopUp("Alert", reply.GetText("message"));
                 SetButton(true);
             }
             catch (FormatException e)

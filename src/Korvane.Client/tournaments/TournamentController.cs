@@ -87,7 +87,7 @@ public sealed class TournamentDetail : ClientComponent
 
     protected override void OnShow()
     {
-        var info = GameManager.Instance?.TournamentInfo;
+        var info = GameManager.Instance.TournamentInfo;
         string Read(string key) => info?[key]?.ToString() ?? "";
         if (TournamentID != null) TournamentID.Text = Read("tournament_id");
         if (EntryFee != null) EntryFee.Text = Read("join_fee");
@@ -123,7 +123,7 @@ public sealed class GameInfoDialogController : ClientComponent
                 buttons[i].OnClick += () => TaskOnClick(index);
             }
         }
-        if (TournamentID != null) TournamentID.Text = GameManager.Instance?.TournamentInfo?["tournament_id"]?.ToString() ?? "";
+        if (TournamentID != null) TournamentID.Text = GameManager.Instance.TournamentInfo?["tournament_id"]?.ToString() ?? "";
     }
 
     public void TaskOnClick(int index)
@@ -145,7 +145,7 @@ public sealed class JoinPopUp : ClientComponent
 
     public void updateUI()
     {
-        if (joinText != null) joinText.Text = GameManager.Instance?.RoomCreator == true ? "Tournament will start soon" : "Going to Join tournament";
+        if (joinText != null) joinText.Text = GameManager.Instance.RoomCreator == true ? "Tournament will start soon" : "Going to Join tournament";
     }
 }
 

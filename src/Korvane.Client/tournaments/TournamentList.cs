@@ -64,7 +64,7 @@ public sealed class TournamentList : ClientComponent
         }
     }
 
-    public void startRequest() => GameManager.Instance?.refershJoinList();
+    public void startRequest() => GameManager.Instance.refershJoinList();
 
     public void LiveList()
     {

@@ -94,7 +94,7 @@ public sealed class AddBankController : ClientComponent
         else if (t2 is { IsOn: true })
             form = new HttpForm().Add("TAG", "ACCOUNT").Add("upi", Upi!.Text.Trim()).Add("user_id", user.ID);
         else return;
-        APIManager.Instance?.StartPostRequest(form, OnSaved);
+        APIManager.Instance.StartPostRequest(form, OnSaved);
     }
 
     /// <summary>The IFSC as it is sent: capitals, as banks print it, without stray spaces.</summary>
@@ -132,7 +132,7 @@ public sealed class AddBankController : ClientComponent
         // A refusal names what the backend did not accept; it stands in the message line so nothing looks saved.
         Say(reply.GetText("message"), ok: WalletReply.IsOk(reply));
         if (!WalletReply.IsOk(reply)) return;
-        UserController.Instance?.RefreshData();
+        UserController.Instance.RefreshData();
         Invoke(() => Say(""), ClearSeconds);
     }
 

@@ -63,7 +63,7 @@ public sealed class AddCashController : ClientComponent
     }
 
     /// <summary>The pay button: the location gate first; <see cref="ProceedAs"/> runs when it lets the user through.</summary>
-    public void AddCash() => LocationManager.Instance?.StartLocation();
+    public void AddCash() => LocationManager.Instance.StartLocation();
 
     public void ProceedAs()
     {
@@ -71,14 +71,14 @@ public sealed class AddCashController : ClientComponent
         var refusal = Refusal(user, EnteredCoin?.Text ?? "");
         if (refusal != null)
         {
-            PopController.Instance?.ShowPopUp(refusal.Value.Title, refusal.Value.Text);
+            PopController.Instance.ShowPopUp(refusal.Value.Title, refusal.Value.Text);
             return;
         }
         _sentAmount = EnteredCoin?.Text ?? "";
         var form = new HttpForm().Add("TAG", "MAKE_PAYMENT_REQUEST").Add("user_id", user.ID)
             .Add("coupon", CouponCode?.Text ?? "").Add("coin", EnteredCoin?.Text ?? "");
         _ordering = true;
-        APIManager.Instance?.StartPostRequest(form, OnOrder);
+        APIManager.Instance.StartPostRequest(form, OnOrder);
     }
 
     /// <summary>Why the payment may not be asked for, as the pop-up's title and text; null when it may.</summary>
@@ -100,13 +100,13 @@ public sealed class AddCashController : ClientComponent
         _ordering = false;
         if (!status)
         {
-            PopController.Instance?.ShowPopUp("Message", AccountTexts.ActionUnreachable);
+            PopController.Instance.ShowPopUp("Message", AccountTexts.ActionUnreachable);
             return;
         }
         if (WalletReply.Read(status, responsecode) is not { } reply) return;
         if (!WalletReply.IsOk(reply))
         {
-            PopController.Instance?.ShowPopUp("Alert", reply.GetText("message"));
+            PopController.Instance.ShowPopUp("Alert", reply.GetText("message"));
             return;
         }
         var orderId = WalletReply.Data(reply)?.GetText("order_id") ?? "";
@@ -115,7 +115,7 @@ public sealed class AddCashController : ClientComponent
         // The page is opened only where the backend itself lives, whatever a reply may say.
         if (orderId.Length == 0 || !BrowserUrl.IsOnOrigin(url, api.APP_URL))
         {
-            PopController.Instance?.ShowPopUp("Alert", NotOurPage);
+            PopController.Instance.ShowPopUp("Alert", NotOurPage);
             return;
         }
         var opened = Engine.Services.Get<ISystemBrowser>().OpenURL(url);

@@ -50,7 +50,7 @@ public sealed class AddCashLimitController : ClientComponent
         var form = new HttpForm().Add("TAG", "DEPOSIT_LIMIT").Add("user_id", user.ID);
         foreach (var field in fields.Fields) form.Add(field.Name, field.Value);
         var saving = fields.Fields.Count > 0;
-        APIManager.Instance?.StartPostRequest(form, (status, text) => OnLimits(status, text, saving));
+        APIManager.Instance.StartPostRequest(form, (status, text) => OnLimits(status, text, saving));
     }
 
     private void OnLimits(bool status, string responsecode, bool saving)

@@ -16,7 +16,7 @@ public sealed class BalanceLabel : UserRecordView
     public void Refresh()
     {
         if (Target == null) return;
-        Target.Text = Ui.Money(UserController.Instance?.Coin ?? 0);
-        Target.Color = UserController.Instance?.Account.IsLastKnown == true ? Palette.Muted : Palette.Gold;
+        Target.Text = Ui.Money(UserController.Instance.Coin);
+        Target.Color = UserController.Instance.Account.IsLastKnown == true ? Palette.Muted : Palette.Gold;
     }
 }

@@ -159,7 +159,7 @@ public sealed class FileManager : ClientComponent
 
     private void Upload(KycDocument doc, byte[] png, string stateBefore)
     {
-        var form = new HttpForm().Add("TAG", "UPLOAD_FILE").Add("type", doc.Type).Add("user_id", UserController.Instance?.ID ?? "");
+        var form = new HttpForm().Add("TAG", "UPLOAD_FILE").Add("type", doc.Type).Add("user_id", UserController.Instance.ID ?? "");
         Say("Uploading your " + doc.Caption + "...", Palette.Muted);
         if (APIManager.Instance is not { } api) return;
         api.StartUpload(form, new FilePart("image", "Image.png", "image/png", png), (status, body) =>
@@ -171,7 +171,7 @@ public sealed class FileManager : ClientComponent
             if (accepted)
             {
                 Say(message.Length > 0 ? message : "Your " + doc.Caption + " has been uploaded.", Palette.Ok);
-                UserController.Instance?.RefreshData();
+                UserController.Instance.RefreshData();
                 return;
             }
             // The picture stays in the frame, but the line must not claim an upload that did not happen.

@@ -52,7 +52,7 @@ public abstract class HistoryList : ClientComponent
 
     protected override void OnShow()
     {
-        _account = UserController.Instance?.Account;
+        _account = UserController.Instance.Account;
         if (_account != null) _account.Changed += OnAccountChanged;
     }
 
@@ -95,7 +95,7 @@ public abstract class HistoryList : ClientComponent
         _again = null;
         if (!quiet) Show(Data.Reloading());
         var load = ++_load;
-        var form = new HttpForm().Add("TAG", tag).Add("user_id", UserController.Instance?.ID ?? "");
+        var form = new HttpForm().Add("TAG", tag).Add("user_id", UserController.Instance.ID ?? "");
         if (APIManager.Instance is not { } api)
         {
             Show(Data.Unreachable());

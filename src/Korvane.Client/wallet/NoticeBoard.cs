@@ -30,7 +30,7 @@ public sealed class NoticeBoard : ClientComponent
         var store = Engine.Services.Get<IKeyValueStore>();
         var url = user.NoticeImage;
         if (string.IsNullOrEmpty(url) || store.GetString(SeenKey) == url) return;
-        APIManager.Instance?.StartDownload(url, (ok, bytes) =>
+        APIManager.Instance.StartDownload(url, (ok, bytes) =>
         {
             if (!ok || IsDestroyed) return;
             var picture = Engine.Services.Get<ILoadedPictures>().Add("notice", bytes);
@@ -45,7 +45,7 @@ public sealed class NoticeBoard : ClientComponent
                 KycFrame.Fit(NoticeImage.Node, picture, NoticeImage.Node.Parent?.Size ?? NoticeImage.Node.Size);
             }
             store.SetString(SeenKey, url);
-            LinkButton?.SetActive(!string.IsNullOrEmpty(UserController.Instance?.NoticeLink));
+            LinkButton?.SetActive(!string.IsNullOrEmpty(UserController.Instance.NoticeLink));
             Panel?.SetActive(true);
         });
     }
@@ -54,7 +54,7 @@ public sealed class NoticeBoard : ClientComponent
 
     public void LinkAction()
     {
-        var link = UserController.Instance?.NoticeLink ?? "";
+        var link = UserController.Instance.NoticeLink ?? "";
         if (link.Length == 0) return;
         if (!Engine.Services.Get<ISystemBrowser>().OpenURL(link)) Log.Debug("The notice link could not be opened.");
     }

@@ -117,7 +117,7 @@ public sealed class PaymentWatch : ClientComponent
         }
         _asking = true;
         var form = new HttpForm().Add("TAG", "PAYMENT_STATUS").Add("user_id", user.ID).Add("order_id", OrderId);
-        APIManager.Instance?.StartPostRequest(form, OnStatus);
+        APIManager.Instance.StartPostRequest(form, OnStatus);
     }
 
     private void OnStatus(bool status, string responsecode)

@@ -55,7 +55,7 @@ public sealed class RedeemController : ClientComponent
 
     private void Fill()
     {
-        if (UserController.Instance?.BankDetail is not { isAvaibilable: true } bank) return;
+        if (UserController.Instance.BankDetail is not { isAvaibilable: true } bank) return;
         if (bank.isUPI)
         {
             if (UPIToggle != null) UPIToggle.IsOn = true;
@@ -127,7 +127,7 @@ public sealed class RedeemController : ClientComponent
         switch (Refusal(user, text))
         {
             case { } refusal:
-                PopController.Instance?.ShowPopUp(refusal.Title, refusal.Text);
+                PopController.Instance.ShowPopUp(refusal.Title, refusal.Text);
                 // A screen this build does not have yet leaves the player here with the pop-up.
                 if (refusal.Then != null && Engine.Scenes.Registry.Find(refusal.Then) != null) Engine.Scenes.Load(refusal.Then);
                 return;
@@ -136,7 +136,7 @@ public sealed class RedeemController : ClientComponent
         var form = new HttpForm().Add("TAG", "REDEEM").Add("user_id", user.ID).Add("amount", text)
             .Add("UPI", UPIToggle is { IsOn: true } ? "2" : "1");
         _asking = true;
-        APIManager.Instance?.StartPostRequest(form, OnRedeemed);
+        APIManager.Instance.StartPostRequest(form, OnRedeemed);
     }
 
     /// <summary>Why the withdrawal may not be asked for: the pop-up's title and text and the screen that fixes it; null when it may.</summary>
@@ -158,19 +158,19 @@ public sealed class RedeemController : ClientComponent
         if (!status)
         {
             // Nothing was asked of the backend: say so, or the tap looks ignored.
-            PopController.Instance?.ShowPopUp("Message", AccountTexts.ActionUnreachable);
+            PopController.Instance.ShowPopUp("Message", AccountTexts.ActionUnreachable);
             return;
         }
         if (WalletReply.Read(status, responsecode) is not { } reply) return;
         if (!WalletReply.IsOk(reply))
         {
-            PopController.Instance?.ShowPopUp("Message", reply.GetText("message"));
+            PopController.Instance.ShowPopUp("Message", reply.GetText("message"));
             return;
         }
         var message = reply.GetText("message");
         var user = UserController.Instance;
         Engine.Scenes.Load(MainLobbyScene.Name);
         user?.RefreshData();
-        PopController.Instance?.ShowPopUp("Success", message);
+        PopController.Instance.ShowPopUp("Success", message);
     }
 }

@@ -21,7 +21,7 @@ public sealed class ReferScript : ClientComponent
     public double timeToAppear { get; set; } = 2;
     public double timeWhenDisappear { get; private set; }
 
-    private string Code => UserController.Instance?.Refer ?? "";
+    private string Code => UserController.Instance.Refer ?? "";
 
     protected override void OnShow()
     {
@@ -58,5 +58,5 @@ public sealed class ReferScript : ClientComponent
         EnableText();
     }
 
-    public void LogoutAction() => UserController.Instance?.LogOut();
+    public void LogoutAction() => UserController.Instance.LogOut();
 }

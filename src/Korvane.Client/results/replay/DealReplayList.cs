@@ -33,7 +33,7 @@ public sealed class DealReplayList : ClientComponent
     public float TabBesideRounds { get; set; }
     public float TabInRoundsPlace { get; set; }
 
-    private string Me => GameManager.Instance?.UserName ?? "";
+    private string Me => GameManager.Instance.UserName ?? "";
 
     private readonly HashSet<string> _current = [];
 

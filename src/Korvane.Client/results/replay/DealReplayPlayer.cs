@@ -194,7 +194,7 @@ public sealed class DealReplayPlayer : ClientComponent
         if (card != null) picture.Source = FaceOf(card);
     }
 
-    private PictureRef FaceOf(CardSet card) => CardStore.Instance?.getCard(card.index) ?? Pictures.CardFace(card.index);
+    private PictureRef FaceOf(CardSet card) => CardStore.Instance.getCard(card.index);
 
     private static void Highlight(Button button, bool on)
     {
