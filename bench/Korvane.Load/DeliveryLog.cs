@@ -15,6 +15,25 @@ internal sealed class DeliveryLog(long measureFrom, long measureTo)
     public long Duplicated;
     public long Deliveries;
 
+    /// <summary>Requests the service answered with a code other than success (a move it did not take, a join it refused).</summary>
+    public long Refused;
+
+    private readonly ConcurrentDictionary<(string Room, int Deal), byte> _started = new();
+    private readonly ConcurrentDictionary<(string Room, int Deal), byte> _completed = new();
+
+    /// <summary>A seat heard a deal begin ("START_DEAL"); each deal of each table counts once, however many seats heard it.</summary>
+    public void DealStarted(string room, int deal) => _started.TryAdd((room, deal), 0);
+
+    /// <summary>A seat heard a deal's winner.</summary>
+    public void DealCompleted(string room, int deal) => _completed.TryAdd((room, deal), 0);
+
+    public int DealsStarted => _started.Count;
+
+    public int DealsCompleted => _completed.Count;
+
+    /// <summary>Tables where this generator's players saw at least one deal begin.</summary>
+    public int TablesDealt => _started.Keys.Select(k => k.Room).Distinct().Count();
+
     /// <summary>A player sends a discard at <paramref name="sentAt"/> to a table of <paramref name="seats"/> people.</summary>
     public void Sent(string room, string card, long sentAt, int seats)
     {

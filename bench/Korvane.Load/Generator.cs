@@ -70,7 +70,8 @@ internal static class Generator
             string.Join(", ", members.Values.GroupBy(n => n).OrderBy(g => g.Key).Select(g => $"{g.Key}: {g.Count()}")));
         var output = new StringBuilder();
         output.AppendLine(string.Create(CultureInfo.InvariantCulture,
-            $"{players.Count(p => p.Seated)} {players.Count(p => p.Lost)} {players.Sum(p => p.Moves)} {log.Lost} {log.Duplicated} {log.Deliveries} {log.Unfinished} {members.Count}"));
+            $"{players.Count(p => p.Seated)} {players.Count(p => p.Lost)} {players.Sum(p => p.Moves)} {log.Lost} {log.Duplicated} {log.Deliveries} {log.Unfinished} {members.Count} " +
+            $"{log.Refused} {log.DealsStarted} {log.DealsCompleted} {log.TablesDealt}"));
         foreach (var micros in log.Complete) output.AppendLine(micros.ToString(CultureInfo.InvariantCulture));
         await File.WriteAllTextAsync(options.Output, output.ToString());
         return 0;

@@ -95,13 +95,14 @@ var memoryBeforeAll = alive.Sum(n => memoryBefore[n]);
 var load = File.ReadAllText("/proc/loadavg").Split(' ')[0];
 foreach (var (process, _) in generators) await process.WaitForExitAsync(setup.Token);
 
-long seated = 0, lost = 0, moves = 0, gaps = 0, repeats = 0, deliveries = 0, unfinished = 0, tables = 0;
+long seated = 0, lost = 0, moves = 0, gaps = 0, repeats = 0, deliveries = 0, unfinished = 0, tables = 0, refused = 0, dealsStarted = 0, dealsCompleted = 0, tablesDealt = 0;
 var latencies = new List<long>();
 foreach (var (_, output) in generators)
 {
     var lines = File.ReadAllLines(output);
     var head = lines[0].Split(' ').Select(v => long.Parse(v, CultureInfo.InvariantCulture)).ToArray();
     seated += head[0]; lost += head[1]; moves += head[2]; gaps += head[3]; repeats += head[4]; deliveries += head[5]; unfinished += head[6]; tables += head[7];
+    refused += head[8]; dealsStarted += head[9]; dealsCompleted += head[10]; tablesDealt += head[11];
     latencies.AddRange(lines.Skip(1).Select(l => long.Parse(l, CultureInfo.InvariantCulture)));
 }
 latencies.Sort();
@@ -110,9 +111,21 @@ Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"clients {options.Clients} seated {seated} tables {tables} dropped {lost} generators {generators.Count} seconds {options.Seconds} moves {moves} " +
     $"discards timed {latencies.Count} (seat deliveries {deliveries}) every-seat latency p50 {At(0.5):F1} ms p99 {At(0.99):F1} ms max {(latencies.Count == 0 ? 0 : latencies[^1] / 1000.0):F1} ms " +
     $"events lost {gaps} duplicated {repeats} discards not heard by every seat {unfinished} " +
+    $"deals started {dealsStarted} completed {dealsCompleted} tables dealt {tablesDealt} of {tables} moves refused {refused} " +
     $"server cores {cores:F2} RSS {memoryAfter / 1048576.0:F0} MiB ({(memoryAfter - memoryBeforeAll) / 1024.0 / Math.Max(1, seated):F1} KiB per connection) load {load}"));
 if (servers.Count > 1) Console.WriteLine(string.Join("; ", perNode));
 foreach (var node in servers) await node.DisposeAsync();
 Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
 Directory.Delete(folder, recursive: true);
-return 0;
+
+// A run in which players never sat down, tables never dealt, moves were refused or events went missing measured
+// something other than play: it fails, whatever its latency.
+var failures = new List<string>();
+if (seated < options.Clients) failures.Add($"{options.Clients - seated} of {options.Clients} players were never seated");
+if (lost > 0) failures.Add($"{lost} players dropped");
+if (tablesDealt < tables) failures.Add($"{tables - tablesDealt} of {tables} tables never dealt");
+if (refused > 0) failures.Add($"{refused} moves refused");
+if (gaps > 0) failures.Add($"{gaps} events lost");
+if (latencies.Count == 0) failures.Add("no discard was heard by every seat");
+foreach (var failure in failures) Console.WriteLine("FAILED: " + failure);
+return failures.Count == 0 ? 0 : 1;

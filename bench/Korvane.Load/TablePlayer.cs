@@ -34,6 +34,7 @@ internal sealed class TablePlayer(string user, string token, string appKey, Dict
     private long _roomSeq;
     private long _privateSeq;
     private string _room = "";
+    private int _deal;
     private CancellationToken _stop;
     private readonly TaskCompletionSource _joined = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
@@ -222,6 +223,8 @@ internal sealed class TablePlayer(string user, string token, string appKey, Dict
         if (ev != "chat")
         {
             if (frame.TryGetProperty("seq", out var noticeSeq)) Count(ref _roomSeq, noticeSeq.GetInt64());
+            // Every move goes out as a chat; the service answers each, and anything but success is a move it did not take.
+            if (ev == "sendChat" && Code(frame) != 0) Interlocked.Increment(ref log.Refused);
             if (_answers.TryRemove(ev, out var answer)) answer.TrySetResult(frame.Clone());
             return;
         }
@@ -239,6 +242,15 @@ internal sealed class TablePlayer(string user, string token, string appKey, Dict
         {
             case "PLAYER_WAITING":
                 Benched = true;
+                break;
+            case "DEAL_COMMIT":
+                _deal = int.TryParse(Text(message, "DEAL"), NumberStyles.None, CultureInfo.InvariantCulture, out var number) ? number : _deal + 1;
+                break;
+            case "START_DEAL":
+                log.DealStarted(_room, _deal);
+                break;
+            case "WINNER":
+                log.DealCompleted(_room, _deal);
                 break;
             case "DROP_CARD":
                 if (player == user) _unanswered = null;

@@ -123,8 +123,10 @@ public sealed class CompanionHost : IAsyncDisposable
             }
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             var host = new CompanionHost(app, log, database, new Uri(address).Port, options.AppKey);
-            host.Logger.LogInformation("Listening on {Url}; data in {Data}; database {Database}; log level {Level}", host.HttpUrl, options.DataFolder,
-                database.Description, options.Log.Level);
+            var gate = app.Services.GetRequiredService<ConnectionGate>();
+            host.Logger.LogInformation("Listening on {Url}; data in {Data}; database {Database}; log level {Level}; up to {Connections} real-time connections ({Descriptors})",
+                host.HttpUrl, options.DataFolder, database.Description, options.Log.Level, gate.Limit,
+                DescriptorLimit.Read() is { } descriptors ? $"descriptor limit {descriptors}" : "descriptor limit unknown");
             return host;
         }
     }
@@ -226,6 +228,9 @@ public sealed class CompanionHost : IAsyncDisposable
         builder.Services.AddSingleton<EscrowStore>();
         builder.Services.AddSingleton<IUserDirectory>(s => s.GetRequiredService<UserStore>());
         builder.Services.AddSingleton(new RealtimeAccess(options.AppKey));
+        builder.Services.AddSingleton(s => new ConnectionGate(
+            options.MaxConnections > 0 ? options.MaxConnections : DescriptorLimit.DefaultConnections(DescriptorLimit.Read()),
+            s.GetRequiredService<TimeProvider>(), s.GetRequiredService<ILogger<ConnectionGate>>()));
         builder.Services.AddSingleton(new RealtimeLimits(
             TimeSpan.FromSeconds(options.RecoverySeconds), options.OutboxCapacity, options.ReplayCapacity, options.ReplayCapacity,
             options.MaxRoomsPerSession, TimeSpan.FromSeconds(options.EmptyRoomSeconds), options.MaxFramesPerSecond,

@@ -28,6 +28,12 @@ public sealed class CompanionOptions
     /// <summary>Room events kept for replay to recovering clients.</summary>
     public int ReplayCapacity { get; set; } = 512;
 
+    /// <summary>
+    /// Real-time sockets the server holds at once; one beyond it is refused with 503 before it is upgraded. 0 (the
+    /// default) takes nine tenths of the process's descriptor limit, leaving the rest for files and logs.
+    /// </summary>
+    public int MaxConnections { get; set; }
+
     /// <summary>Rooms one real-time session may have created and still open; a create beyond it is refused.</summary>
     public int MaxRoomsPerSession { get; set; } = 16;
 

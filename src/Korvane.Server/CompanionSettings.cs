@@ -44,6 +44,7 @@ public static class CompanionSettings
         options.RecoverySeconds = ReadInt(configuration, nameof(options.RecoverySeconds), options.RecoverySeconds, 1, 3600);
         options.OutboxCapacity = ReadInt(configuration, nameof(options.OutboxCapacity), options.OutboxCapacity, 1, 1_000_000);
         options.ReplayCapacity = ReadInt(configuration, nameof(options.ReplayCapacity), options.ReplayCapacity, 1, 1_000_000);
+        options.MaxConnections = ReadInt(configuration, nameof(options.MaxConnections), options.MaxConnections, 0, 1_000_000);
         options.MaxRoomsPerSession = ReadInt(configuration, nameof(options.MaxRoomsPerSession), options.MaxRoomsPerSession, 1, 10_000);
         options.MaxSocketsPerAccount = ReadInt(configuration, nameof(options.MaxSocketsPerAccount), options.MaxSocketsPerAccount, 1, 10_000);
         options.MaxRoomsPerAccount = ReadInt(configuration, nameof(options.MaxRoomsPerAccount), options.MaxRoomsPerAccount, 1, 100_000);

@@ -73,5 +73,7 @@ public sealed class GrainSurfaceTests(TestServer server) : IClassFixture<TestSer
         var table = grains.GetGrain<ITableGrain>("surface-table-" + Guid.NewGuid().ToString("N"));
         await table.MemberChat(new TableChat(member, "{\"TAG\":\"NOTHING\"}", [member], props));
         await table.MemberLeft(member.User);
+        await table.OnDeadline();
+        await grains.GetGrain<Korvane.Server.Tournaments.ITournamentGrain>(Random.Shared.NextInt64(1_000_000_000, long.MaxValue)).OnDeadline();
     }
 }

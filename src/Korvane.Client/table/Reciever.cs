@@ -19,6 +19,11 @@ public sealed class Reciever : ClientComponent, IRealtimeListener
     public const double RoundSeconds = 4;
     public const double SessionExpireSeconds = 120;
 
+    /// <summary>How long a client turned away by a full server waits before it asks again.</summary>
+    public const double FullRetrySeconds = 5;
+
+    public const string ServerFullText = "The server is full, trying again";
+
     public bool tempConnectionError { get; set; }
     public bool ConnectionError { get; set; }
     public Node? SessionExpire { get; set; }
@@ -32,6 +37,8 @@ public sealed class Reciever : ClientComponent, IRealtimeListener
 
     private ConnectionController Controller => Node.GetRequired<ConnectionController>();
     private TimerHandle? _expire;
+    private TimerHandle? _fullRetry;
+    private string? _lostText;
 
     protected override void OnShow() => GameManager.onStartGame += JoinRoomWithProperties;
     protected override void OnHide() => GameManager.onStartGame -= JoinRoomWithProperties;
@@ -68,6 +75,7 @@ public sealed class Reciever : ClientComponent, IRealtimeListener
                 c.newConnection = false;
                 tempConnectionError = false;
                 ReAttemptCounter = 0;
+                ShowFull(false);
                 if (c.RoomID.Length == 0) JoinRoomWithProperties();
                 else
                 {
@@ -93,6 +101,21 @@ public sealed class Reciever : ClientComponent, IRealtimeListener
                 c.SignalState = -1;
                 ReConnect();
                 break;
+            case RealtimeResultCode.ServerFull:
+                // Not a fault of the player's connection: say so, and ask again a little later for as long as the table is open.
+                tempConnectionError = false;
+                ConnectionError = false;
+                Log.Info("The server is full; trying again in " + FullRetrySeconds + " s");
+                c.SignalState = -1;
+                ShowFull(true);
+                _fullRetry?.Cancel();
+                _fullRetry = Invoke(() =>
+                {
+                    _fullRetry = null;
+                    Controller.Phase = ConnectionController.NONE;
+                    Controller.Connection();
+                }, FullRetrySeconds);
+                break;
             case RealtimeResultCode.Recovered:
                 ReAttemptCounter = 0;
                 c.SignalState = 1;
@@ -106,6 +129,25 @@ public sealed class Reciever : ClientComponent, IRealtimeListener
                 tempConnectionError = true;
                 c.SignalState = 0;
                 break;
+        }
+    }
+
+    /// <summary>The own connection panel says the server is full while it turns the client away, and what it said before once it lets it in.</summary>
+    private void ShowFull(bool full)
+    {
+        var panel = Controller.ConnectionAbort;
+        if (panel?.FindChild("Text")?.GetComponent<Korvane.Platform.Views.Label>() is not { } label) return;
+        if (full)
+        {
+            _lostText ??= label.Text;
+            label.Text = ServerFullText;
+            panel.SetActive(true);
+        }
+        else if (_lostText is not null)
+        {
+            label.Text = _lostText;
+            _lostText = null;
+            panel.SetActive(false);
         }
     }
 

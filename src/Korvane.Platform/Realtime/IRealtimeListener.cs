@@ -6,7 +6,8 @@ namespace Korvane.Platform.Realtime;
 /// </summary>
 public interface IRealtimeListener
 {
-    /// <summary>0 connected, 1 key or token refused, 2 session not recoverable, 4 bad request, 5 connection error, 8 recovered, 9 lost but recoverable.</summary>
+    /// <summary>0 connected, 1 key or token refused, 2 session not recoverable, 4 bad request, 5 connection error, 6 the service is full,
+    /// 8 recovered, 9 lost but recoverable.</summary>
     void onConnectDone(int result) { }
 
     void onDisconnectDone(int result) { }

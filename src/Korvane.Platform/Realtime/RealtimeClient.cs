@@ -192,7 +192,8 @@ public sealed class RealtimeClient : IRealtimeClient
             case RealtimeState.Connected or RealtimeState.Connecting:
                 State = RealtimeState.Disconnected;
                 SessionId = 0;
-                Emit(l => l.onConnectDone(RealtimeResultCode.ConnectionError));
+                var code = link.RefusedAsFull ? RealtimeResultCode.ServerFull : RealtimeResultCode.ConnectionError;
+                Emit(l => l.onConnectDone(code));
                 break;
         }
     }

@@ -27,12 +27,17 @@ internal sealed class RealtimeLink : IDisposable
     {
         _socket.Options.KeepAliveInterval = options.KeepAliveInterval;
         _socket.Options.KeepAliveTimeout = options.KeepAliveTimeout;
+        // A refused upgrade keeps its status, so a server that is full can be told from one that is gone.
+        _socket.Options.CollectHttpResponseDetails = true;
         _onFrame = onFrame;
         _onClosed = onClosed;
         _stop = _stopSource.Token;
     }
 
     public void Send(string frame) => _outgoing.Writer.TryWrite(frame);
+
+    /// <summary>Whether the service refused the socket because it is full (503 on the upgrade).</summary>
+    public bool RefusedAsFull { get; private set; }
 
     public void Close()
     {
@@ -72,6 +77,7 @@ internal sealed class RealtimeLink : IDisposable
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException or InvalidOperationException)
         {
+            RefusedAsFull = !opened && _socket.HttpStatusCode == System.Net.HttpStatusCode.ServiceUnavailable;
             _socket.Abort();
         }
         finally

@@ -12,6 +12,9 @@ internal interface ITableGrain : IGrainWithStringKey
     /// the wire reaches it.</summary>
     Task<TableProbe> Probe(string user);
 
+    /// <summary>The table's timer: its next deadline has come. Only the table's own timer calls it.</summary>
+    Task OnDeadline();
+
     /// <summary>Brings the table back after its node died: activating it rebuilds it from its log.</summary>
     Task Wake();
 

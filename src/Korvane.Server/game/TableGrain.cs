@@ -16,8 +16,9 @@ namespace Korvane.Server.Game;
 
 /// <summary>
 /// Runs one table room's game. Members' requests arrive with the connection's verified user; events go into
-/// the room under the room id, and a player's own cards to that player's session alone. A timer drives the
-/// clocks from the grains' time provider, so tests step a whole turn without waiting.
+/// the room under the room id, and a player's own cards to that player's session alone. The table sleeps until
+/// its next deadline (a clock's second, a turn running out, a computer player's move) on the grains' time provider,
+/// so tests step a whole turn without waiting and an idle table costs nothing.
 /// </summary>
 internal sealed class TableGrain(
     IUserDirectory users,
@@ -33,7 +34,8 @@ internal sealed class TableGrain(
     Orleans.Runtime.ILocalSiloDetails silo,
     [FromKeyedServices(TimeProviderNames.Grains)] TimeProvider clock) : Grain, ITableGrain, ITableOutlet
 {
-    private static readonly TimeSpan TickEvery = TimeSpan.FromMilliseconds(200);
+    /// <summary>How soon a table looks again when a step left something due that it could not do yet.</summary>
+    private static readonly TimeSpan RetryAfter = TimeSpan.FromMilliseconds(200);
 
     /// <summary>The map of live tables of a cluster to the node that runs each, read when a node dies.</summary>
     public const string OwnersMap = "tables";
@@ -57,7 +59,7 @@ internal sealed class TableGrain(
     private long _lastMark;
     private TableGame? _game;
     private WaitingRoom? _waiting;
-    private IGrainTimer? _timer;
+    private DeadlineTimer? _timer;
 
     private string Room => this.GetPrimaryKeyString();
 
@@ -76,6 +78,15 @@ internal sealed class TableGrain(
     }
 
     public Task Wake() => Task.CompletedTask;
+
+    public Task OnDeadline() => TickAsync();
+
+    public override Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
+    {
+        _timer?.Stop();
+        _timer = null;
+        return Task.CompletedTask;
+    }
 
     public Task<bool> Holds(string escrow) => Task.FromResult(_bank?.Holds(escrow) ?? false);
 
@@ -133,6 +144,7 @@ internal sealed class TableGrain(
             await RecordAsync(new TableMove("chat", now.UtcTicks) { User = chat.From.User, Text = chat.Text });
         }
         await FlushAsync();
+        ScheduleNext(afterStep: false);
     }
 
     public async Task MemberLeft(string user)
@@ -143,6 +155,7 @@ internal sealed class TableGrain(
         _sessions.Remove(user);
         await RecordAsync(new TableMove("leave", now.UtcTicks) { User = user });
         await FlushAsync();
+        ScheduleNext(afterStep: false);
     }
 
     public Task<TableProbe> Probe(string user)
@@ -213,7 +226,13 @@ internal sealed class TableGrain(
                 PlayerDeals = new TapedPlayerDeals(playerDeals, _tape),
             }
             : new TableGame(Room, props, terms, rules, this, bank, roster, random, rounds, seeds, proofs) { DealArchive = deals, PlayerDeals = playerDeals };
-        _timer ??= this.RegisterGrainTimer(TickAsync, new GrainTimerCreationOptions(TickEvery, TickEvery) { KeepAlive = true });
+        if (_timer is null)
+        {
+            var self = this.AsReference<ITableGrain>();
+            _timer = new DeadlineTimer(clock, self.OnDeadline, logger, "table " + Room);
+            // A table in play stays in memory however long it sleeps between deadlines; it lets go when it empties.
+            DelayDeactivation(Timeout.InfiniteTimeSpan);
+        }
         if (store.Keeps && !_replaying)
         {
             _ = store.SetFieldAsync(OwnersMap, Room, silo.SiloAddress.ToParsableString());
@@ -303,9 +322,10 @@ internal sealed class TableGrain(
             await store.SetFieldAsync(OwnersMap, Room, silo.SiloAddress.ToParsableString());
         }
         await FlushAsync();
+        ScheduleNext(afterStep: false);
     }
 
-    private async Task TickAsync(CancellationToken cancellationToken)
+    private async Task TickAsync()
     {
         if (_game is null) return;
         var now = Now;
@@ -326,7 +346,7 @@ internal sealed class TableGrain(
         if (_game.Phase == TablePhase.Waiting && _game.Seats.Count == 0)
         {
             _game = null;
-            _timer?.Dispose();
+            _timer?.Stop();
             _timer = null;
             if (store.Keeps)
             {
@@ -334,7 +354,32 @@ internal sealed class TableGrain(
                 await store.SetFieldAsync(OwnersMap, Room, null);
             }
             DeactivateOnIdle();
+            return;
         }
+        ScheduleNext(afterStep: true);
+    }
+
+    /// <summary>
+    /// Sets the timer to the table's next deadline, counted on the table's clock. An empty table is stepped at once,
+    /// so it closes; a step that left its own deadline behind it looks again shortly rather than at once.
+    /// </summary>
+    private void ScheduleNext(bool afterStep)
+    {
+        if (_timer is null) return;
+        if (_game is null)
+        {
+            _timer.Disarm();
+            return;
+        }
+        var now = Now;
+        var due = _game.Phase == TablePhase.Waiting && _game.Seats.Count == 0 ? now : _game.NextDue(now);
+        if (due is not { } at)
+        {
+            _timer.Disarm();
+            return;
+        }
+        var delay = at - now;
+        _timer.Arm(afterStep && delay <= TimeSpan.Zero ? RetryAfter : delay);
     }
 
     /// <summary>

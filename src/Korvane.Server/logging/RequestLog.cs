@@ -14,9 +14,13 @@ internal static class RequestLog
 {
     private const string ReasonKey = "korvane.refusal";
     private const string OperationKey = "korvane.operation";
+    private const string CountedKey = "korvane.counted";
 
     /// <summary>Records why the endpoint turned the request away, for the request's log line.</summary>
     public static void Refuse(HttpContext context, string reason) => context.Items[ReasonKey] = reason;
+
+    /// <summary>The endpoint logs this refusal itself, once for a whole burst of them: the request gets no line of its own.</summary>
+    public static void Counted(HttpContext context) => context.Items[CountedKey] = true;
 
     /// <summary>Names the operation the request asked for, for the request's log line.</summary>
     public static void Operation(HttpContext context, string operation) => context.Items[OperationKey] = operation;
@@ -38,6 +42,7 @@ internal static class RequestLog
                 if (!context.Response.HasStarted) context.Response.StatusCode = StatusCodes.Status500InternalServerError;
                 return;
             }
+            if (context.Items.ContainsKey(CountedKey)) return;
             var status = context.Response.StatusCode;
             var elapsed = clock.GetElapsedTime(started).TotalMilliseconds;
             var operation = context.Items.TryGetValue(OperationKey, out var o) && o is string name ? " " + name : "";

@@ -14,6 +14,9 @@ internal sealed class RealtimeConnection
     /// <summary>Requests read but not yet handled; a client this far ahead is no longer read until they are.</summary>
     private const int RequestQueue = 64;
 
+    /// <summary>The piece of a frame read at once into a buffer borrowed for that read.</summary>
+    private const int ReceiveBytes = 4096;
+
     private readonly WebSocket _socket;
     private readonly Outbox _outbox;
     private readonly FrameRate _rate;
@@ -117,40 +120,65 @@ internal sealed class RealtimeConnection
 
     private async Task ReadLoopAsync(ChannelWriter<string> requests, CancellationToken stopping)
     {
+        // A socket waiting for its client holds no buffer: it waits with an empty read and borrows one from the pool
+        // only while a frame is coming in, so ten thousand quiet players cost no receive buffers.
+        ArrayBufferWriter<byte>? fragments = null;
         try
         {
-            var buffer = new byte[4096];
-            var message = new ArrayBufferWriter<byte>(4096);
             long received = 0;
             while (!Closing)
             {
-                var result = await _socket.ReceiveAsync(buffer, stopping).ConfigureAwait(false);
+                var result = await _socket.ReceiveAsync(Memory<byte>.Empty, stopping).ConfigureAwait(false);
                 if (result.MessageType == WebSocketMessageType.Close)
                 {
                     return;
                 }
-                // Counted as the fragments arrive, so a message that never ends is cut off rather than read for ever.
-                received += result.Count;
-                if (received > RealtimeLimits.MaxMessageBytes)
+                var buffer = ArrayPool<byte>.Shared.Rent(ReceiveBytes);
+                string? text = null;
+                try
                 {
-                    Refusal = $"a message over {RealtimeLimits.MaxMessageBytes} bytes";
-                    RefusalStatus = WebSocketCloseStatus.MessageTooBig;
-                    return;
+                    if (!result.EndOfMessage)
+                    {
+                        result = await _socket.ReceiveAsync(buffer.AsMemory(0, ReceiveBytes), stopping).ConfigureAwait(false);
+                        if (result.MessageType == WebSocketMessageType.Close)
+                        {
+                            return;
+                        }
+                    }
+                    // Counted as the fragments arrive, so a message that never ends is cut off rather than read for ever.
+                    received += result.Count;
+                    if (received > RealtimeLimits.MaxMessageBytes)
+                    {
+                        Refusal = $"a message over {RealtimeLimits.MaxMessageBytes} bytes";
+                        RefusalStatus = WebSocketCloseStatus.MessageTooBig;
+                        return;
+                    }
+                    var whole = result.EndOfMessage && fragments is null;
+                    // Past the frame limit the rest is only counted; the whole message is then answered as a bad request.
+                    if (!whole && received <= RealtimeLimits.MaxFrameBytes)
+                    {
+                        (fragments ??= new ArrayBufferWriter<byte>(ReceiveBytes)).Write(buffer.AsSpan(0, result.Count));
+                    }
+                    if (!result.EndOfMessage)
+                    {
+                        continue;
+                    }
+                    if (!_rate.Take())
+                    {
+                        // The session stays recoverable: a client that misbehaved briefly can come back.
+                        Refusal = $"more than {_rate.PerSecond} frames per second";
+                        return;
+                    }
+                    text = received > RealtimeLimits.MaxFrameBytes || result.MessageType != WebSocketMessageType.Text ? ""
+                        : whole ? Encoding.UTF8.GetString(buffer, 0, result.Count)
+                        : Encoding.UTF8.GetString(fragments!.WrittenSpan);
                 }
-                // Past the frame limit the rest is only counted; the whole message is then answered as a bad request.
-                if (received <= RealtimeLimits.MaxFrameBytes) message.Write(buffer.AsSpan(0, result.Count));
-                if (!result.EndOfMessage)
+                finally
                 {
-                    continue;
+                    ArrayPool<byte>.Shared.Return(buffer);
                 }
-                if (!_rate.Take())
-                {
-                    // The session stays recoverable: a client that misbehaved briefly can come back.
-                    Refusal = $"more than {_rate.PerSecond} frames per second";
-                    return;
-                }
-                var text = received > RealtimeLimits.MaxFrameBytes || result.MessageType != WebSocketMessageType.Text ? "" : Encoding.UTF8.GetString(message.WrittenSpan);
-                message.ResetWrittenCount();
+                // A message in several fragments was the rare case: its buffer goes with it.
+                fragments = null;
                 received = 0;
                 await requests.WriteAsync(text, stopping).ConfigureAwait(false);
             }

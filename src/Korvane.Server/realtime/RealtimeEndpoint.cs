@@ -34,6 +34,38 @@ internal static class RealtimeEndpoint
             return;
         }
         var services = context.RequestServices;
+        var gate = services.GetRequiredService<ConnectionGate>();
+        if (!gate.TryEnter())
+        {
+            await RefuseAsFullAsync(context, gate);
+            return;
+        }
+        try
+        {
+            await ServeAsync(context, services);
+        }
+        finally
+        {
+            gate.Leave();
+        }
+    }
+
+    /// <summary>
+    /// The answer to a socket beyond the connection limit: 503 with the reason and a hint when to come back, and the
+    /// connection closed after it, so the refused socket gives its descriptor back at once.
+    /// </summary>
+    private static async Task RefuseAsFullAsync(HttpContext context, ConnectionGate gate)
+    {
+        Logging.RequestLog.Counted(context);
+        context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+        context.Response.Headers.RetryAfter = "5";
+        context.Response.Headers.Connection = "close";
+        context.Response.ContentType = "text/plain; charset=utf-8";
+        await context.Response.WriteAsync(gate.Reason, context.RequestAborted);
+    }
+
+    private static async Task ServeAsync(HttpContext context, IServiceProvider services)
+    {
         var registry = services.GetRequiredService<ConnectionRegistry>();
         var operations = services.GetRequiredService<RealtimeOperations>();
         var limits = services.GetRequiredService<RealtimeLimits>();

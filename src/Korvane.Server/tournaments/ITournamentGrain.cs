@@ -9,4 +9,7 @@ internal interface ITournamentGrain : IGrainWithIntegerKey
     Task Wake();
 
     Task MemberChat(string room, TableChat chat);
+
+    /// <summary>The runner's timer: the next count-down second, deal, round or table deadline has come. Only its own timer calls it.</summary>
+    Task OnDeadline();
 }

@@ -31,7 +31,10 @@ internal sealed class TournamentGrain(
     ILogger<TournamentGrain> logger,
     [FromKeyedServices(TimeProviderNames.Grains)] TimeProvider clock) : Grain, ITournamentGrain, ITournamentOutlet
 {
-    private static readonly TimeSpan TickEvery = TimeSpan.FromMilliseconds(200);
+    /// <summary>How soon the runner looks again when a step left something due that it could not do yet.</summary>
+    private static readonly TimeSpan RetryAfter = TimeSpan.FromMilliseconds(200);
+
+    private static readonly TimeSpan CountdownEvery = TimeSpan.FromSeconds(1);
 
     private readonly Dictionary<string, long> _sessions = new(StringComparer.Ordinal);
     private readonly List<(string User, string Sender, string Text)> _pending = [];
@@ -43,7 +46,7 @@ internal sealed class TournamentGrain(
     private DateTimeOffset _lastTimer;
     private bool _over;
     private string _room = "";
-    private IGrainTimer? _timer;
+    private DeadlineTimer? _timer;
 
     private long Id => this.GetPrimaryKeyLong();
 
@@ -81,8 +84,23 @@ internal sealed class TournamentGrain(
             return;
         }
         _state = state;
-        _timer ??= this.RegisterGrainTimer(TickAsync, new GrainTimerCreationOptions(TickEvery, TickEvery) { KeepAlive = true });
+        if (_timer is null)
+        {
+            var self = this.AsReference<ITournamentGrain>();
+            _timer = new DeadlineTimer(clock, self.OnDeadline, logger, "tournament " + Tournament);
+            DelayDeactivation(Timeout.InfiniteTimeSpan);
+        }
         await BeginRoundAsync(Math.Max(1, state.Round));
+        ScheduleNext(afterStep: false);
+    }
+
+    public Task OnDeadline() => TickAsync();
+
+    public override Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
+    {
+        _timer?.Stop();
+        _timer = null;
+        return Task.CompletedTask;
     }
 
     public async Task MemberChat(string room, TableChat chat)
@@ -117,6 +135,7 @@ internal sealed class TournamentGrain(
             Log($"tournament {Id}: {tag} from {user}, who has no table now, ignored");
         }
         await FlushAsync();
+        ScheduleNext(afterStep: false);
     }
 
     public void Deliver(string user, string sender, string text) => _pending.Add((user, sender, text));
@@ -146,7 +165,7 @@ internal sealed class TournamentGrain(
                 Deliver(user, Tournament, NewCell(user, table.Cell));
     }
 
-    private async Task TickAsync(CancellationToken cancellationToken)
+    private async Task TickAsync()
     {
         if (_state is null) return;
         var now = clock.GetUtcNow();
@@ -159,6 +178,48 @@ internal sealed class TournamentGrain(
             logger.LogError(e, "tournament {Id}: step failed", Id);
         }
         await FlushAsync();
+        ScheduleNext(afterStep: true);
+    }
+
+    /// <summary>
+    /// Sets the timer to the next thing the runner or one of its tables has to do: the count-down's next second,
+    /// the deal or the next round, the earliest deadline of a table in play.
+    /// </summary>
+    private void ScheduleNext(bool afterStep)
+    {
+        if (_timer is null) return;
+        if (_state is null)
+        {
+            _timer.Disarm();
+            return;
+        }
+        var now = clock.GetUtcNow();
+        DateTimeOffset? due;
+        if ((_nextRoundAt ?? _dealAt) is { } waitFor)
+        {
+            var countdown = _lastTimer + CountdownEvery;
+            due = countdown < waitFor ? countdown : waitFor;
+        }
+        else if (_tables.Count > 0 && _tables.All(t => t.Finished))
+        {
+            due = now;
+        }
+        else
+        {
+            due = null;
+            foreach (var table in _tables)
+            {
+                if (table.Finished || !table.Started || table.Game.NextDue(now) is not { } at) continue;
+                if (due is null || at < due) due = at;
+            }
+        }
+        if (due is not { } next)
+        {
+            _timer.Disarm();
+            return;
+        }
+        var delay = next - now;
+        _timer.Arm(afterStep && delay <= TimeSpan.Zero ? RetryAfter : delay);
     }
 
     private async Task StepAsync(DateTimeOffset now)
@@ -219,8 +280,9 @@ internal sealed class TournamentGrain(
         _state = null;
         _tables = [];
         _over = true;
-        _timer?.Dispose();
+        _timer?.Stop();
         _timer = null;
+        DelayDeactivation(TimeSpan.Zero);
     }
 
     /// <summary>The count-down goes to the people who play next: those seated now, or this round's winners during a break.</summary>

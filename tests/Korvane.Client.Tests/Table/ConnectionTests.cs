@@ -142,6 +142,28 @@ public sealed class ConnectionTests : IDisposable
         Assert.Equal(1 + 5, _rt.Calls.Count(c => c.StartsWith("connect", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void A_full_server_is_named_on_the_panel_and_asked_again_until_it_lets_the_player_in()
+    {
+        Open();
+        var text = C.ConnectionAbort!.FindChild("Text")!.GetComponent<Korvane.Platform.Views.Label>()!;
+        var lost = text.Text;
+        for (var i = 0; i < 7; i++)
+        {
+            Say(l => l.onConnectDone(RealtimeResultCode.ServerFull));
+            Assert.True(C.ConnectionAbort.ActiveSelf);
+            Assert.Equal(Reciever.ServerFullText, text.Text);
+            _host.Advance(Reciever.FullRetrySeconds + 0.1);
+        }
+        // Unlike a lost connection, a full server is asked again past five attempts.
+        Assert.Equal(1 + 7, _rt.Calls.Count(c => c.StartsWith("connect", StringComparison.Ordinal)));
+
+        Say(l => l.onConnectDone(0));
+        _host.Advance(8);
+        Assert.False(C.ConnectionAbort.ActiveSelf);
+        Assert.Equal(lost, text.Text);
+    }
+
     [Theory]
     [InlineData("1024", true, false)]
     [InlineData("other", false, true)]

@@ -75,6 +75,28 @@ internal sealed class TableHarness : ITableOutlet
         }
     }
 
+    /// <summary>
+    /// Steps the table only at the moments it names as its next deadline, as the grain's timer does, up to
+    /// <paramref name="span"/> ahead; fails when the table names a moment already passed and does nothing there.
+    /// </summary>
+    public async Task AdvanceByDeadlinesAsync(TimeSpan span)
+    {
+        var end = Now + span;
+        var idleAtOnce = 0;
+        while (Game.NextDue(Now) is { } due && due <= end)
+        {
+            var before = Sent.Count;
+            var phase = Game.Phase;
+            var at = due > Now ? due : Now;
+            var again = at == Now;
+            Now = at;
+            await Game.TickAsync(Now);
+            idleAtOnce = again && Sent.Count == before && Game.Phase == phase ? idleAtOnce + 1 : 0;
+            Assert.True(idleAtOnce < 3, $"the table names {due:HH:mm:ss.fff} as due but does nothing there ({Game.Phase})");
+        }
+        Now = end;
+    }
+
     public async Task RunUntilAsync(Func<bool> done, int limitSeconds = 3600)
     {
         var end = Now + TimeSpan.FromSeconds(limitSeconds);

@@ -91,6 +91,9 @@ internal sealed class SplitOffer(string room, TableTerms terms, TableRules rules
         ToPeople(Tag(TableTags.SplitMessage, (TableKeys.RoomMessage, left.ToString(CultureInfo.InvariantCulture))).ToJsonString());
     }
 
+    /// <summary>When the open offer's count-down next shows another second or ends; null while none is open.</summary>
+    public DateTimeOffset? NextDue(DateTimeOffset now) => _shares is null ? null : TableGame.NextSecond(Ends, _sent, now);
+
     /// <summary>The agreed payments, once: the table pays them at its next asynchronous step.</summary>
     public List<WalletMove>? TakeAgreed()
     {

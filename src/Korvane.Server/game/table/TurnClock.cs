@@ -26,6 +26,9 @@ internal sealed class TurnClock
 
     public TimeSpan Elapsed(DateTimeOffset now) => now - _start;
 
+    /// <summary>When the clock next has news: its next whole second, or the end of its time if that comes first.</summary>
+    public DateTimeOffset NextChange => _start + (TimeSpan.FromSeconds(Sent + 1) < Limit ? TimeSpan.FromSeconds(Sent + 1) : Limit);
+
     /// <summary>Normal time ran out: extra time counts from where normal time ended, not from now.</summary>
     public void StartExtra(TimeSpan extraLeft)
     {
