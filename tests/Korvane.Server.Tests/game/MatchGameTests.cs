@@ -224,4 +224,27 @@ public sealed class MatchGameTests
         foreach (var user in new[] { Me, Bot, "300" }) total += await t.Bank.BalanceAsync(user, WalletAccount.Chips);
         Assert.Equal(30_000, total);
     }
+
+    [Theory]
+    [InlineData("Dealing")]
+    [InlineData("Turn")]
+    public async Task The_last_person_out_of_the_pool_leaving_while_the_others_play_a_deal_lets_that_deal_end_and_the_game_be_paid(string phase)
+    {
+        var leaveIn = Enum.Parse<TablePhase>(phase);
+        var t = await KnockedOutOfThreeAsync();
+        Assert.False(t.Mine.InMatch);
+        Seat? winner = null;
+        t.Game.MatchFinished += w => winner = w;
+        await t.RunUntilAsync(() => t.Game.Phase == leaveIn);
+        Assert.Equal(SeatStatus.Waiting, t.Mine.Status);
+
+        // Only the two computer players are in this deal; the player out of the pool goes home from the popup.
+        await t.Game.LeaveAsync(Me, t.Now);
+        await t.RunUntilAsync(() => winner is not null && t.Game.Phase == TablePhase.Waiting);
+
+        Assert.Contains(winner!.User, new[] { Bot, "300" });
+        Assert.Empty(t.Bank.OpenEscrows);
+        Assert.Contains(t.Bank.Batches.SelectMany(b => b), m => m is { Kind: "pool-win", Amount: 300 } && m.UserId == winner.User);
+        Assert.Empty(t.Game.Seats);
+    }
 }

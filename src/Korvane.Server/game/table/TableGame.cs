@@ -199,10 +199,14 @@ internal sealed partial class TableGame
         await CheckMatchAfterLeaveAsync(now);
         if (!HasHumans)
         {
-            // The last person left between deals: the game ends for the player ahead, as it does when fewer than
+            // The last person left between deals, or while the computer players dealt without them (out of the
+            // pool, or waiting for the next deal): the game ends for the player ahead, as it does when fewer than
             // two remain, so its escrow is paid out rather than left behind with the cleared seats.
             if (_match.Running && Remaining().Count > 0) await _match.FinishAsync(_match.Leader(Remaining()));
             _seats.Clear();
+            // A deal being played among the computer players alone is for no one: it stops with its seats, or its
+            // result would be scored for no seat at all.
+            if (_phase is >= TablePhase.Dealing and < TablePhase.Settling) await StopDealAsync(now);
         }
         _out.Broadcast(RoomInfo());
         if (Players().Count < 2 && _phase is TablePhase.Countdown or TablePhase.Toss)
@@ -212,6 +216,17 @@ internal sealed partial class TableGame
             _phase = TablePhase.Waiting;
             _out.Broadcast(State(0).ToJsonString());
         }
+    }
+
+    private async Task StopDealAsync(DateTimeOffset now)
+    {
+        _out.Log($"table {_room}: the last person left while deal {_dealsPlayed} was played without them; the deal stops");
+        _pendingResult = null;
+        await ReleaseHoldsAsync();
+        await RevealAsync(now);
+        _deal = null;
+        _phase = TablePhase.Waiting;
+        _out.Broadcast(State(0).ToJsonString());
     }
 
     public async Task TickAsync(DateTimeOffset now)
