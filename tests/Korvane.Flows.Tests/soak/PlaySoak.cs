@@ -80,8 +80,13 @@ internal sealed class PlaySoak(FlowKit kit, SoakTable table, Random random, stri
         // A table in the background may show its scoreboard and close (its question ran out) between two checks:
         // the waits noted the rows.
         if (_rowsSeen > 0 && !_resultSeen) ResultSeen();
-        if (_lastDeal != 0) EndOfDeal();
+        // A deal the player was never dealt into (out of the pool, or seated for the next one) has not ended for
+        // them when they go home during it: the others play it on, and its scoreboard is not theirs to see.
+        if (_lastDeal != 0 && (_dealtIn || _resultSeen)) EndOfDeal();
     }
+
+    /// <summary>The server had the player in the current deal (not only seated, waiting for the next one).</summary>
+    private bool _dealtIn;
 
     private void ResultSeen()
     {
@@ -343,7 +348,11 @@ internal sealed class PlaySoak(FlowKit kit, SoakTable table, Random random, stri
         Note($"{(table.Front ? "front" : "background")}: server {probe.Phase}, deal {probe.DealsPlayed}, {probe.InDeal} in the deal, "
             + $"{(probe.Seated ? "seated " + probe.Status : "not seated")}; client state {table.Room.gameState}, "
             + $"scoreboard {(table.ScoreboardShown ? table.ScoreRows + " rows" : "hidden")}");
-        if (probe.DealsPlayed == _lastDeal && probe.Phase is not ("Waiting" or "Countdown" or "Toss")) _inDeal = probe.InDeal;
+        if (probe.DealsPlayed == _lastDeal && probe.Phase is not ("Waiting" or "Countdown" or "Toss"))
+        {
+            _inDeal = probe.InDeal;
+            if (probe.Seated && probe.Status != "Waiting") _dealtIn = true;
+        }
         await CheckHandAsync(probe);
         await CheckScreenAsync(probe);
         var hand = table.Hand;
@@ -365,6 +374,9 @@ internal sealed class PlaySoak(FlowKit kit, SoakTable table, Random random, stri
             if (_lastDeal != 0) EndOfDeal();
             _lastDeal = probe.DealsPlayed;
             _inDeal = probe.InDeal;
+            // Only the server's word during the deal that the seat waits for the next one clears what the deal owes:
+            // first seen between deals, the deal is owed its scoreboard as before.
+            _dealtIn = !(probe.Seated && probe.Status == "Waiting" && probe.Phase is not ("Waiting" or "Countdown" or "Toss"));
             _resultSeen = false;
             _rowsSeen = 0;
             _staleBoard = table.ScoreboardShown;

@@ -16,6 +16,7 @@ internal sealed class SoakSession(FlowKit kit, IReadOnlyList<PlaySoak> soaks, Ra
     {
         foreach (var soak in soaks) soak.Peers.AddRange(soaks.Where(s => s != soak));
         var limit = kit.Clock.Now + deals * 1200.0 + 120;
+        var last = soaks[0];
         while (Deals < deals && kit.Clock.Now < limit)
         {
             foreach (var soak in soaks.Where(s => !s.Table.Open)) soak.Close();
@@ -26,7 +27,10 @@ internal sealed class SoakSession(FlowKit kit, IReadOnlyList<PlaySoak> soaks, Ra
             await front.ActAndCheckAsync();
             foreach (var soak in open.Where(s => s != front)) await soak.CheckOnlyAsync();
             front.DrainLog();
+            last = front;
         }
+        // What the server logged after the last step (a table's tick as the player left it) counts too.
+        last.DrainLog();
         foreach (var soak in soaks) soak.Finish();
         if (Deals < deals && soaks.Any(s => s.Table.Open) && kit.Clock.Now >= limit)
             soaks[0].Report($"only {Deals} of {deals} deals in the game time given");
