@@ -17,6 +17,7 @@ public static class StatsCharts
         new(ChartKind.Bars, [.. stats.Points.Select(p => p.Bucket)], [new ChartSeries("Deals", Palette.Gold, [.. stats.Points.Select(p => (double)p.Deals)])])
         {
             Format = Whole,
+            MinStep = 1,
         };
 
     /// <summary>The net result per day: in rupees when the period moved test money, else in practice chips.</summary>
@@ -27,6 +28,7 @@ public static class StatsCharts
         return new ChartModel(ChartKind.Line, [.. stats.Days.Select(d => DayLabel(d.Day))], [new ChartSeries(money ? "Net ₹" : "Net chips", Palette.Gold, values)])
         {
             Format = money ? v => Ui.Money(v) : Whole,
+            MinStep = money ? 0 : 1,
         };
     }
 
@@ -36,7 +38,7 @@ public static class StatsCharts
         Func<VariantOutcomes, int>[] counts = [v => v.Won, v => v.Lost, v => v.Dropped, v => v.WrongShows, v => v.Left];
         for (var i = 0; i < Outcomes.Length; i++)
             series.Add(new ChartSeries(Outcomes[i].Name, Outcomes[i].Color, [.. stats.Variants.Select(v => (double)counts[i](v))]));
-        return new ChartModel(ChartKind.StackedBars, [.. stats.Variants.Select(v => v.Variant)], series) { Format = Whole };
+        return new ChartModel(ChartKind.StackedBars, [.. stats.Variants.Select(v => v.Variant)], series) { Format = Whole, MinStep = 1 };
     }
 
     /// <summary>"2026-06-01" as "1 Jun".</summary>

@@ -40,7 +40,7 @@ public static class ReferScene
 
         var account = Ui.Panel("Account", root, 270, 790, 492, 150).Node;
         Ui.Text("Heading", account, 0, -46, 444, 24, "Account", 18, Palette.Text, HAlign.Left, bold: true);
-        Ui.Button("Logout", account, 0, 6, 444, 48, "Log out", primary: false, onClick: refer.LogoutAction);
+        Ui.Button("Logout", account, 0, 6, 444, 48, "Sign out", primary: false, onClick: refer.LogoutAction);
         refer.GameVersion = Ui.Text("GameVersion", account, 0, 52, 440, 20, "", 13, Palette.Muted);
     }
 }

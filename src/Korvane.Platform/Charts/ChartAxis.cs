@@ -29,9 +29,10 @@ public sealed record ChartAxis(double Low, double High, double Step)
     /// <summary>
     /// The axis of at most <paramref name="maxTicks"/> (at least 3) round ticks that covers <paramref name="min"/> to
     /// <paramref name="max"/> (and zero when <paramref name="includeZero"/>) with the finest step that fits.
-    /// No data, or all values equal, still gives an axis of one step.
+    /// No data, or all values equal, still gives an axis of one step. The step is never finer than
+    /// <paramref name="minStep"/> (rounded up to 1, 2 or 5 × 10^n).
     /// </summary>
-    public static ChartAxis Nice(double min, double max, int maxTicks = 5, bool includeZero = true)
+    public static ChartAxis Nice(double min, double max, int maxTicks = 5, bool includeZero = true, double minStep = 0)
     {
         // Three ticks always fit: a range across zero needs one below it, zero and one above.
         maxTicks = Math.Max(3, maxTicks);
@@ -50,7 +51,7 @@ public sealed record ChartAxis(double Low, double High, double Step)
             else if (max > 0) (min, max) = (max - size / 2, max + size / 2);
             else min = max - size;
         }
-        var step = RoundStepAtLeast((max - min) / (maxTicks - 1));
+        var step = RoundStepAtLeast(Math.Max((max - min) / (maxTicks - 1), minStep));
         while (true)
         {
             var low = Math.Floor(min / step + 1e-9) * step;

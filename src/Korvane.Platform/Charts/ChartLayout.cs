@@ -20,7 +20,7 @@ public static class ChartLayout
         var plotHeight = bounds.Height - TopRoom - labelHeight - LabelGap;
         // Tick labels keep at least their own height of space between them.
         var maxTicks = Math.Clamp((int)(plotHeight / (labelHeight * 2)) + 1, 3, 6);
-        var axis = ChartAxis.Nice(min, max, maxTicks);
+        var axis = ChartAxis.Nice(min, max, maxTicks, minStep: model.MinStep);
         var format = model.Format ?? axis.Format;
         var tickTexts = axis.Ticks.Select(t => format(t)).ToList();
         var axisWidth = tickTexts.Count == 0 ? 0 : tickTexts.Max(t => measurer.Measure(t, TickSize, false).X) + LabelGap;

@@ -21,6 +21,12 @@ public sealed record ChartModel(ChartKind Kind, IReadOnlyList<string> Categories
     /// <summary>A value as the axis and the tap label write it; by default a plain number.</summary>
     public Func<double, string>? Format { get; init; }
 
+    /// <summary>
+    /// The finest step the value axis may take; 1 for counts, so a chart of a few deals never ticks at halves
+    /// that its whole-number labels would round into repeats.
+    /// </summary>
+    public double MinStep { get; init; }
+
     public static readonly ChartModel Empty = new(ChartKind.Bars, [], []);
 
     public double Value(int series, int category) =>

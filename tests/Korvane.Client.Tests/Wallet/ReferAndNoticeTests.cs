@@ -62,6 +62,18 @@ public sealed class ReferAndNoticeTests
         Assert.Equal("0", w.User.ID);
     }
 
+    // The side menu, the profile and the refer screen each offer a way out of the account: one word for it
+    // everywhere, so a player does not wonder whether "Log out" and "Sign out" do different things.
+    [Theory]
+    [InlineData(ReferScene.Name)]
+    [InlineData(Korvane.Client.Profile.ProfileScene.Name)]
+    public void Every_way_out_of_the_account_is_called_sign_out(string scene)
+    {
+        using var w = new WalletHost();
+        w.Open(scene);
+        Assert.Equal("Sign out", w.Find("Logout").Find("Caption")!.GetComponent<Korvane.Platform.Views.Label>()!.Text);
+    }
+
     private static void Notice(UserController u, bool on, string link = "")
     {
         u.isNotice = on;
