@@ -78,6 +78,7 @@ public sealed class TournamentList : ClientComponent
     {
         Received = true;
         var ids = new HashSet<string>(StringComparer.Ordinal);
+        var place = 0;
         try
         {
             foreach (var item in data.OfType<JsonObject>())
@@ -94,6 +95,9 @@ public sealed class TournamentList : ClientComponent
                     row.Node.SetActive(true);
                 }
                 row.init(item);
+                // Rows are reused by tournament, so a later reply's order is given to them: the list reads in the
+                // server's order (soonest first), not in the order the rows were first taken.
+                row.Node.SiblingIndex = place++;
             }
         }
         catch (FormatException e)

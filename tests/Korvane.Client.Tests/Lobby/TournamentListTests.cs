@@ -129,6 +129,17 @@ public sealed class TournamentListTests : IDisposable
         Assert.Equal(TournamentCell.ButtonLook.Closed, Open(Record(1, join: "6")).CellList[0].CurrentLook);
 
     [Fact]
+    public void A_tournament_listed_before_the_others_is_shown_before_them()
+    {
+        var list = Open(Record(2), Record(3));
+        _list = [Record(1), Record(2), Record(3)];
+        _host.Advance(3.1);
+        _host.Settle();
+        var container = list.CellList[0].Node.Parent!;
+        Assert.Equal(["1", "2", "3"], container.Children.Select(n => n.GetComponent<TournamentCell>()).Where(c => c is { Node.ActiveSelf: true }).Select(c => c!.getID()));
+    }
+
+    [Fact]
     public void A_refresh_fills_the_same_rows_in_place()
     {
         var list = Open(Record(1, join: "1"), Record(2));
