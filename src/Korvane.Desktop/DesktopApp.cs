@@ -78,10 +78,11 @@ public sealed class DesktopApp : IAsyncDisposable
         if (options.ReplayFile is { } replayFile) _replay = ReplayLine.ParseAll(File.ReadAllLines(replayFile));
         var services = new Services();
         // A plain start, and the development entry, play against the embedded server unless --server names
-        // another; a replay, a smoke run or a chosen screen need none. The server starts while the window opens.
+        // another; a replay, a smoke run or a chosen screen need none.
         var plays = options.TableChoice != null || (options.ReplayFile == null && options.SmokeDir == null && options.Scene == null);
         if (options.TableChoice != null && options.ServerUrl != null) throw new ArgumentException("--table plays on the embedded server; leave out --server.");
-        _serverStart = plays && options.ServerUrl == null ? EmbeddedServer.StartAsync(paths) : null;
+        // Building the server's host takes most of a second before its first await: on the pool, beside the window.
+        _serverStart = plays && options.ServerUrl == null ? Task.Run(() => EmbeddedServer.StartAsync(paths)) : null;
         services.Set<IKeyValueStore>(_store);
         services.Set<IProtectedStore>(_protected);
         IClock clock = options.SmokeDir != null ? _smokeClock = new ManualClock() : new SystemClock();

@@ -10,8 +10,9 @@ namespace Korvane.Desktop.Hosting;
 public sealed class AnimationBench(double after, double limit) : IFrameBench
 {
     public const double DefaultLimit = 120;
-    /// <summary>Stillness this long after an animation ends the count; the replays rest longer between deals.</summary>
-    public const double SettleSeconds = 3;
+    /// <summary>Stillness this long after an animation ends the count; the replays rest less between their
+    /// animations (the two-seat replay waits 4 s before it deals).</summary>
+    public const double SettleSeconds = 6;
     private readonly AnimationSpans _spans = new();
     private bool _wasAnimating;
     private TimeSpan _cpuFrom;
