@@ -284,7 +284,7 @@ public sealed class DesktopApp : IAsyncDisposable
                 ReadInput(clock.Seconds);
                 if (_options.Stats && now - statsFrom >= 2)
                 {
-                    Log($"{frames / (now - statsFrom):F1} frames/s, animating: {Engine.IsAnimating}");
+                    Log($"{frames / (now - statsFrom):F1} frames/s, animating: {Engine.IsAnimating}, last frame redrew {_frame.LastRedrawn} px");
                     frames = 0;
                     statsFrom = now;
                 }

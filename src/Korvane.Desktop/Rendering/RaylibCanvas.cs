@@ -21,7 +21,6 @@ public sealed class RaylibCanvas(TextureLibrary pictures, FontCache fonts)
     private readonly ClipStack _clips = new();
     private readonly List<TextPlan?> _texts = new();
     private Letterbox _view = new(new Vector2(1280, 720), 1, Vector2.Zero);
-    private PixelRect _region;
     private PixelRect _scissor;
 
     /// <summary>A text call laid out once per frame: its font, size and where each line goes.</summary>
@@ -67,7 +66,6 @@ public sealed class RaylibCanvas(TextureLibrary pictures, FontCache fonts)
     /// <paramref name="to"/> that touch <paramref name="region"/>, clipped to it.</summary>
     public void Replay(DrawList list, List<PixelRect> bounds, PixelRect region, int from = 0, int to = int.MaxValue)
     {
-        _region = region;
         _scissor = default;
         _clips.Reset(_view.Viewport);
         var entries = list.Entries;
