@@ -44,8 +44,10 @@ public sealed class DesktopApp : IAsyncDisposable
     private readonly RaylibCanvas _canvas;
     private readonly IAudio _audio;
     private readonly ManualClock? _smokeClock;
-    private readonly FrameFingerprint _fingerprint = new();
-    private readonly StaticLayer _layer = new();
+    private readonly DrawList _drawList = new();
+    private readonly FrameCache _frame;
+    private int _drawnPictures = -1;
+    private Letterbox _drawnView;
     private bool _firstShown;
     private int? _shownFingerprint;
     private double _shownAt;
@@ -76,10 +78,11 @@ public sealed class DesktopApp : IAsyncDisposable
         if (options.ReplayFile is { } replayFile) _replay = ReplayLine.ParseAll(File.ReadAllLines(replayFile));
         var services = new Services();
         // A plain start, and the development entry, play against the embedded server unless --server names
-        // another; a replay, a smoke run or a chosen screen need none. The server starts while the window opens.
+        // another; a replay, a smoke run or a chosen screen need none.
         var plays = options.TableChoice != null || (options.ReplayFile == null && options.SmokeDir == null && options.Scene == null);
         if (options.TableChoice != null && options.ServerUrl != null) throw new ArgumentException("--table plays on the embedded server; leave out --server.");
-        _serverStart = plays && options.ServerUrl == null ? EmbeddedServer.StartAsync(paths) : null;
+        // Building the server's host takes most of a second before its first await: on the pool, beside the window.
+        _serverStart = plays && options.ServerUrl == null ? Task.Run(() => EmbeddedServer.StartAsync(paths)) : null;
         services.Set<IKeyValueStore>(_store);
         services.Set<IProtectedStore>(_protected);
         IClock clock = options.SmokeDir != null ? _smokeClock = new ManualClock() : new SystemClock();
@@ -109,7 +112,7 @@ public sealed class DesktopApp : IAsyncDisposable
         if (!_fonts.HasTrueType) Log("No TrueType font found; text uses the built-in font.");
         var started = LoopClock.StartNew();
         // A smoke run saves what it draws and a bench counts frames only, so both wait for every picture.
-        if (options.SmokeDir != null || options.BenchSeconds != null)
+        if (options.SmokeDir != null || options.Benches)
         {
             _pictures = TextureLibrary.Build(new FontGlyphPainter(_fonts), Log);
             Log($"Painted {_pictures.Count} pictures in {started.ElapsedMilliseconds} ms.");
@@ -122,6 +125,8 @@ public sealed class DesktopApp : IAsyncDisposable
                 () => Log($"Painted {_pictures!.Count} pictures in {started.ElapsedMilliseconds} ms on {workers} threads."));
         }
         _canvas = new RaylibCanvas(_pictures, _fonts);
+        _frame = new FrameCache(SubBufferCopy.ForCurrentWindow());
+        Log(_frame.Direct ? "Frames redraw what changed in the back buffer and show those rectangles." : "Frames redraw what changed in a texture and copy it to the window.");
         _audio = RaylibAudio.Open(Log);
 
         services.Set<ITextMeasurer>(new RaylibTextMeasurer(_fonts));
@@ -145,6 +150,7 @@ public sealed class DesktopApp : IAsyncDisposable
         services.Set<ILocationService>(location);
         services.Set<IPermissions>(location);
         MeasureLaunch();
+        Engine.Scenes.SceneLoaded += _ => _frame.Invalidate();
         if (plays) _ = StartPlayingAsync(options, paths, platform, services, first);
         else
         {
@@ -271,7 +277,8 @@ public sealed class DesktopApp : IAsyncDisposable
         var due = 0.0;
         var frames = 0;
         var statsFrom = 0.0;
-        var bench = _options.BenchSeconds is { } benchSeconds ? new FrameBench(_options.BenchAfter, benchSeconds) : null;
+        IFrameBench? bench = _options.BenchAnimation ? new AnimationBench(_options.BenchAfter, _options.BenchSeconds ?? AnimationBench.DefaultLimit)
+            : _options.BenchSeconds is { } benchSeconds ? new FrameBench(_options.BenchAfter, benchSeconds) : null;
         Raylib.PollInputEvents();
         ReadInput(0);
         var poll = new InputPoll(Raylib.PollInputEvents, () => ReadInput(clock.Seconds));
@@ -292,7 +299,7 @@ public sealed class DesktopApp : IAsyncDisposable
                 poll.AfterFrame(drew);
                 if (_options.Stats && now - statsFrom >= 2)
                 {
-                    Log($"{frames / (now - statsFrom):F1} frames/s, animating: {Engine.IsAnimating}");
+                    Log($"{frames / (now - statsFrom):F1} frames/s, animating: {Engine.IsAnimating}, last frame redrew {_frame.LastRedrawn} px");
                     frames = 0;
                     statsFrom = now;
                 }
@@ -338,26 +345,22 @@ public sealed class DesktopApp : IAsyncDisposable
         // Until the first screen is open (the embedded server is still starting) the window keeps its shape.
         if (Engine.Scenes.ActiveSceneIndex >= 0) _window.Follow(Engine.Scenes.Orientation);
         _view = Letterbox.Fit(Engine.Scenes.CanvasSize, _window.Size);
-        _fingerprint.Reset(_view, _pictures.Version);
-        Engine.Draw(_fingerprint);
-        var fingerprint = _fingerprint.Value;
+        _drawList.Reset(_view, _pictures.Version);
+        Engine.Draw(_drawList);
+        var fingerprint = _drawList.Value;
         if (!force && capture == null && fingerprint == _shownFingerprint && now - _shownAt < RedrawAtLeastEvery) return false;
         _shownFingerprint = fingerprint;
         _shownAt = now;
-        Raylib.BeginDrawing();
+        // A new view or a picture that arrived since the last frame redraws everything (so does a new screen,
+        // on its loaded event); otherwise only what changed.
+        if (_view != _drawnView || _pictures.Version != _drawnPictures) _frame.Invalidate();
+        _drawnView = _view;
+        _drawnPictures = _pictures.Version;
         var size = _window.Size;
-        var cached = _layer.Prepare(_fingerprint.Prefixes, (int)size.X, (int)size.Y, n =>
-        {
-            _canvas.Begin(_view, 0, n);
-            Engine.Draw(_canvas);
-        });
-        if (cached > 0) _layer.Draw();
-        else Raylib.ClearBackground(DesktopWindow.Bars);
-        _canvas.Begin(_view, cached);
-        Engine.Draw(_canvas);
-        _canvas.End();
+        Raylib.BeginDrawing();
+        _frame.Update(_drawList, _canvas, _view, (int)size.X, (int)size.Y);
         if (capture != null) Save(capture);
-        Raylib.EndDrawing();
+        _frame.Present();
         return true;
     }
 
@@ -424,7 +427,7 @@ public sealed class DesktopApp : IAsyncDisposable
         _signals?.Dispose();
         Engine.Shutdown();
         (_audio as IDisposable)?.Dispose();
-        _layer.Dispose();
+        _frame.Dispose();
         _pictures.Dispose();
         _fonts.Dispose();
         _window.Dispose();

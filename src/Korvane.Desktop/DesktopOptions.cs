@@ -3,7 +3,8 @@ namespace Korvane.Desktop;
 /// <summary>The command line: <c>--smoke DIR</c>, <c>--replay FILE</c>, <c>--table TYPE:VARIANT:VALUE:SEATS:PRICE</c>,
 /// <c>--server URL</c>, <c>--scene NAME</c> (the first screen), <c>--font PATH</c> (a TTF to use), <c>--stats</c>,
 /// <c>--bench-frames SECONDS</c> (run that long, print the frame figures, quit) and <c>--bench-after SECONDS</c>
-/// (start counting only after that long, to measure a screen at rest).</summary>
+/// (start counting only after that long, to measure a screen at rest), <c>--bench-animation</c> (count only while
+/// something moves, print the frame figures once it has been still a while, quit).</summary>
 public sealed record DesktopOptions
 {
     public string? SmokeDir { get; init; }
@@ -18,9 +19,14 @@ public sealed record DesktopOptions
     public double? BenchSeconds { get; init; }
     /// <summary>How long the frame bench waits before it starts counting.</summary>
     public double BenchAfter { get; init; }
+    /// <summary>The frame bench counts the animated spans only (a replay's deal, its discards).</summary>
+    public bool BenchAnimation { get; init; }
+
+    /// <summary>True when the run measures frames and quits.</summary>
+    public bool Benches => BenchSeconds != null || BenchAnimation;
 
     public const string Usage =
-        "usage: Korvane.Desktop [--smoke DIR] [--replay FILE] [--table TYPE:VARIANT:VALUE:SEATS:PRICE] [--server URL] [--scene NAME] [--font PATH] [--stats] [--bench-frames SECONDS] [--bench-after SECONDS]";
+        "usage: Korvane.Desktop [--smoke DIR] [--replay FILE] [--table TYPE:VARIANT:VALUE:SEATS:PRICE] [--server URL] [--scene NAME] [--font PATH] [--stats] [--bench-frames SECONDS] [--bench-after SECONDS] [--bench-animation]";
 
     /// <summary>Reads the arguments; throws <see cref="ArgumentException"/> for an unknown or incomplete one.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -43,6 +49,7 @@ public sealed record DesktopOptions
                 "--stats" => options with { Stats = true },
                 "--bench-frames" => options with { BenchSeconds = Seconds(name, Value()) },
                 "--bench-after" => options with { BenchAfter = Seconds(name, Value()) },
+                "--bench-animation" => options with { BenchAnimation = true },
                 _ => throw new ArgumentException($"Unknown argument '{name}'."),
             };
         }

@@ -27,6 +27,8 @@ public class HostingTests
             var o = DesktopOptions.Parse(["--bench-frames", "7.5", "--bench-after", "2"]);
             Assert.Equal((7.5, 2.0), (o.BenchSeconds, o.BenchAfter));
             Assert.Null(DesktopOptions.Parse([]).BenchSeconds);
+            Assert.True(DesktopOptions.Parse(["--bench-animation"]) is { BenchAnimation: true, Benches: true, BenchSeconds: null });
+            Assert.False(DesktopOptions.Parse([]).Benches);
         }
         finally { System.Globalization.CultureInfo.CurrentCulture = before; }
     }

@@ -3,11 +3,21 @@ using System.Globalization;
 
 namespace Korvane.Desktop.Hosting;
 
+/// <summary>A count of the frames the loop draws, told about every turn of the loop.</summary>
+public interface IFrameBench
+{
+    /// <summary>True once the count is over and the figures are printed.</summary>
+    bool Done { get; }
+
+    /// <summary>Called once per loop turn with the wall time, whether it drew, and whether anything moves.</summary>
+    void Note(double now, bool drew, bool animating);
+}
+
 /// <summary>
 /// Counts the frames the loop draws over a fixed span of wall time, with the CPU time of every thread of
 /// the process (the software rasteriser's threads included), and prints one line of figures at the end.
 /// </summary>
-public sealed class FrameBench(double after, double seconds)
+public sealed class FrameBench(double after, double seconds) : IFrameBench
 {
     private double? _from;
     private TimeSpan _cpuFrom;

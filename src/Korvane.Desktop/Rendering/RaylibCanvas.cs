@@ -8,69 +8,155 @@ using Rect = Korvane.Platform.Engine.Rect;
 namespace Korvane.Desktop.Rendering;
 
 /// <summary>
-/// Draws the node tree into the window. Every call maps design units through the node's world matrix
-/// and the letterbox straight to window pixels, so text is rasterised at the size it appears.
+/// Draws a frame's calls into the window. Every call maps design units through the node's world matrix
+/// and the letterbox straight to window pixels, so text is rasterised at the size it appears. A frame is
+/// measured first (the pixels each call may touch, and what it looks like under its clip), then replayed
+/// inside the regions that changed: each region is drawn by the calls that touch it, in order.
 /// </summary>
-public sealed class RaylibCanvas(TextureLibrary pictures, FontCache fonts) : ICanvas
+public sealed class RaylibCanvas(TextureLibrary pictures, FontCache fonts)
 {
     private const int RadialSteps = 96;
+    /// <summary>Pixels added round every call's bounds: filtering, rounding and the rasteriser's edge rule.</summary>
+    private const int BoundsPad = 2;
     private readonly ClipStack _clips = new();
+    private readonly List<TextPlan?> _texts = new();
     private Letterbox _view = new(new Vector2(1280, 720), 1, Vector2.Zero);
-    private int _call;
-    private int _from;
-    private int _to = int.MaxValue;
+    private PixelRect _scissor;
 
-    /// <summary>Starts a frame: later draws are clipped to the design canvas. Only the calls numbered
-    /// <paramref name="from"/> up to (not including) <paramref name="to"/> draw; the others only keep the clip
-    /// stack, so a frame can be drawn in two parts (a cached static layer, then the rest).</summary>
-    public void Begin(Letterbox view, int from = 0, int to = int.MaxValue)
+    /// <summary>A text call laid out once per frame: its font, size and where each line goes.</summary>
+    private sealed record TextPlan(Font Font, float Pixels, WorldTransform Transform, bool Upright, List<(string Line, Vector2 At)> Lines);
+
+    /// <summary>The pixels each call of <paramref name="list"/> may touch (empty for clips and calls that draw
+    /// nothing), and, for every call that draws, what the diff compares: its look under its clip.</summary>
+    public void Measure(DrawList list, Letterbox view, List<PixelRect> bounds, List<DrawnCall> calls)
     {
         _view = view;
-        _call = 0;
-        _from = from;
-        _to = to;
+        bounds.Clear();
+        calls.Clear();
+        _texts.Clear();
         _clips.Reset(view.Viewport);
-        Scissor(_clips.Current);
+        var clip = PixelRect.Covering(_clips.Current);
+        foreach (ref readonly var e in list.Entries)
+        {
+            var b = default(PixelRect);
+            TextPlan? plan = null;
+            switch (e.Kind)
+            {
+                case DrawKind.PushClip:
+                    clip = PixelRect.Covering(_clips.Push(Transform(e.Local)));
+                    break;
+                case DrawKind.PopClip:
+                    clip = PixelRect.Covering(_clips.Pop());
+                    break;
+                case DrawKind.Picture:
+                    b = PictureBounds(e).Intersect(clip);
+                    break;
+                default:
+                    plan = PlanText(e);
+                    if (plan != null) b = TextBounds(plan).Intersect(clip);
+                    break;
+            }
+            bounds.Add(b);
+            _texts.Add(plan);
+            if (!b.IsEmpty) calls.Add(new DrawnCall(HashCode.Combine(e.Hash, clip), b, bounds.Count - 1));
+        }
     }
 
-    /// <summary>Counts one call; true when it draws. The scissor is set again where drawing resumes.</summary>
-    private bool Counts()
+    /// <summary>Draws the calls of the measured frame numbered <paramref name="from"/> up to (not including)
+    /// <paramref name="to"/> that touch <paramref name="region"/>, clipped to it.</summary>
+    public void Replay(DrawList list, List<PixelRect> bounds, PixelRect region, int from = 0, int to = int.MaxValue)
     {
-        var drawn = _call >= _from && _call < _to;
-        if (_call == _from && _from > 0) Scissor(_clips.Current);
-        _call++;
-        return drawn;
+        _scissor = default;
+        _clips.Reset(_view.Viewport);
+        var entries = list.Entries;
+        for (var i = 0; i < Math.Min(to, entries.Length); i++)
+        {
+            ref readonly var e = ref entries[i];
+            switch (e.Kind)
+            {
+                case DrawKind.PushClip:
+                    _clips.Push(Transform(e.Local));
+                    continue;
+                case DrawKind.PopClip:
+                    _clips.Pop();
+                    continue;
+            }
+            if (i < from || !bounds[i].Overlaps(region)) continue;
+            var (x, y, w, h) = ClipStack.ToPixels(_clips.Current);
+            Scissor(new PixelRect(x, y, w, h).Intersect(region));
+            if (e.Kind == DrawKind.Picture) DrawPicture(e);
+            else if (_texts[i] is { } plan) DrawText(plan, ToColor(e.Color));
+        }
+        Raylib.EndScissorMode();
     }
 
-    public void End() => Raylib.EndScissorMode();
-
-    public void DrawPicture(PictureRef picture, in Matrix3x2 world, Rect local, Rgba color, FillMethod fill, float fillAmount, bool shadow)
+    private void Scissor(PixelRect r)
     {
-        if (!Counts() || picture.IsEmpty || color.A <= 0.001f) return;
-        if (fill != FillMethod.None && fillAmount <= 0) return;
-        var p = pictures.Find(picture.Id);
-        if (p == null) return;
-        var t = WorldTransform.Decompose(world * _view.Matrix);
-        if (!t.IsVisible) return;
-        if (shadow || p.AlwaysShadowed) DrawShadow(t, local, color.A);
-        var amount = fill == FillMethod.Horizontal ? fillAmount : 1f;
+        if (r == _scissor) return;
+        _scissor = r;
+        Raylib.EndScissorMode();
+        Raylib.BeginScissorMode(r.X, r.Y, r.Width, r.Height);
+    }
+
+    private PixelRect PictureBounds(in DrawEntry e)
+    {
+        if (e.Picture.IsEmpty || e.Color.A <= 0.001f) return default;
+        if (e.Fill != FillMethod.None && e.FillAmount <= 0) return default;
+        var p = pictures.Find(e.Picture.Id);
+        if (p == null) return default;
+        var t = WorldTransform.Decompose(e.World * _view.Matrix);
+        if (!t.IsVisible) return default;
+        var frame = t.ToFrame(e.Local);
+        var b = Corners(t, frame, Vector2.Zero);
+        if (e.Shadow || p.AlwaysShadowed)
+        {
+            var spread = ShapeArt.ShadowSpread;
+            var grown = new Rect(e.Local.X - spread, e.Local.Y - spread, e.Local.Width + 2 * spread, e.Local.Height + 2 * spread);
+            b = b.Union(Corners(t, t.ToFrame(grown), new Vector2(0, ShapeArt.ShadowOffsetY * t.Scale.Y)));
+        }
+        return b;
+    }
+
+    /// <summary>The window pixels covering a rect of a transform's frame, moved by <paramref name="shift"/>.</summary>
+    private static PixelRect Corners(WorldTransform t, Rect frame, Vector2 shift)
+    {
+        var a = t.FrameToWindow(new Vector2(frame.X, frame.Y));
+        var b = t.FrameToWindow(new Vector2(frame.Right, frame.Y));
+        var c = t.FrameToWindow(new Vector2(frame.X, frame.Bottom));
+        var d = t.FrameToWindow(new Vector2(frame.Right, frame.Bottom));
+        var l = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
+        var r = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        var top = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
+        var bottom = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return PixelRect.Covering(new Rect(l + shift.X, top + shift.Y, r - l, bottom - top), BoundsPad);
+    }
+
+    private void DrawPicture(in DrawEntry e)
+    {
+        var p = pictures.Find(e.Picture.Id)!;
+        var color = e.Color;
+        var t = WorldTransform.Decompose(e.World * _view.Matrix);
+        if (e.Shadow || p.AlwaysShadowed) DrawShadow(t, e.Local, color.A);
+        var amount = e.Fill == FillMethod.Horizontal ? e.FillAmount : 1f;
         Begin(t);
-        var frame = t.ToFrame(local);
-        if (fill == FillMethod.Radial && fillAmount < 1) DrawRadial(p.Fill, frame, fillAmount, ToColor(color), t.Mirrored);
+        var frame = t.ToFrame(e.Local);
+        if (e.Fill == FillMethod.Radial && e.FillAmount < 1) DrawRadial(p.Fill, frame, e.FillAmount, ToColor(color), t.Mirrored);
         else DrawLayer(p, p.Fill, frame, t, amount, ToColor(color));
         if (p.Border is { } border) DrawLayer(p, border, frame, t, amount, ToColor(p.BorderColor.MultiplyAlpha(color.A)));
         Rlgl.PopMatrix();
     }
 
-    public void DrawText(string text, in Matrix3x2 world, Rect local, TextStyle style, Rgba color)
+    private TextPlan? PlanText(in DrawEntry e)
     {
-        if (!Counts() || string.IsNullOrEmpty(text) || color.A <= 0.001f) return;
-        var t = WorldTransform.Decompose(world * _view.Matrix);
-        if (!t.IsVisible) return;
+        var text = e.Text;
+        var style = e.Style;
+        if (string.IsNullOrEmpty(text) || e.Color.A <= 0.001f) return null;
+        var t = WorldTransform.Decompose(e.World * _view.Matrix);
+        if (!t.IsVisible) return null;
         var px = style.Size * t.Scale.Y;
-        if (px < 2) return;
+        if (px < 2) return null;
         var font = fonts.ForPixels(px, style.Bold);
-        var frame = t.ToFrame(local);
+        var frame = t.ToFrame(e.Local);
         var lines = TextLayout.Lines(text, frame.Width, style.Wrap, s => Width(font, s, px));
         var lineHeight = px * RaylibTextMeasurer.LineHeight;
         var blockHeight = px + (lines.Count - 1) * lineHeight;
@@ -80,9 +166,8 @@ public sealed class RaylibCanvas(TextureLibrary pictures, FontCache fonts) : ICa
             VAlign.Bottom => frame.Bottom - blockHeight,
             _ => frame.Y + (frame.Height - blockHeight) / 2,
         };
-        var tint = ToColor(color);
         var upright = t.IsUpright;
-        if (!upright) Begin(t with { Scale = Vector2.One });
+        var placed = new List<(string, Vector2)>(lines.Count);
         foreach (var line in lines)
         {
             var w = Width(font, line, px);
@@ -92,38 +177,40 @@ public sealed class RaylibCanvas(TextureLibrary pictures, FontCache fonts) : ICa
                 HAlign.Right => frame.Right - w,
                 _ => frame.X + (frame.Width - w) / 2,
             };
-            var at = upright ? Snap(t.Translation + new Vector2(x, y)) : new Vector2(x, y);
-            Raylib.DrawTextEx(font, line, at, px, 0, tint);
+            placed.Add((line, upright ? Snap(t.Translation + new Vector2(x, y)) : new Vector2(x, y)));
             y += lineHeight;
         }
-        if (!upright) Rlgl.PopMatrix();
+        return new TextPlan(font, px, t, upright, placed);
     }
 
-    public void PushClip(Rect world)
+    /// <summary>The pixels a laid-out text may touch: each line's advance and a line's height, grown for
+    /// glyphs that reach past their advance or below the line.</summary>
+    private PixelRect TextBounds(TextPlan plan)
     {
-        var drawn = Counts();
-        var clip = _clips.Push(Transform(world));
-        if (drawn) Scissor(clip);
+        var pad = plan.Pixels * 0.5f + 2;
+        var b = default(PixelRect);
+        foreach (var (line, at) in plan.Lines)
+        {
+            var w = Width(plan.Font, line, plan.Pixels);
+            var r = new Rect(at.X - pad, at.Y - pad, w + 2 * pad, plan.Pixels * RaylibTextMeasurer.LineHeight + 2 * pad);
+            b = b.Union(plan.Upright
+                ? PixelRect.Covering(r, BoundsPad)
+                : Corners(plan.Transform with { Scale = Vector2.One }, r, Vector2.Zero));
+        }
+        return b;
     }
 
-    public void PopClip()
+    private static void DrawText(TextPlan plan, Color tint)
     {
-        var drawn = Counts();
-        var clip = _clips.Pop();
-        if (drawn) Scissor(clip);
+        if (!plan.Upright) Begin(plan.Transform with { Scale = Vector2.One });
+        foreach (var (line, at) in plan.Lines) Raylib.DrawTextEx(plan.Font, line, at, plan.Pixels, 0, tint);
+        if (!plan.Upright) Rlgl.PopMatrix();
     }
 
     private Rect Transform(Rect design)
     {
         var a = _view.DesignToWindow(new Vector2(design.X, design.Y));
         return new Rect(a.X, a.Y, design.Width * _view.Scale, design.Height * _view.Scale);
-    }
-
-    private static void Scissor(Rect r)
-    {
-        var (x, y, w, h) = ClipStack.ToPixels(r);
-        Raylib.EndScissorMode();
-        Raylib.BeginScissorMode(x, y, w, h);
     }
 
     private static void Begin(WorldTransform t)
