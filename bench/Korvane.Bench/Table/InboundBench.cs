@@ -25,7 +25,7 @@ public class InboundBench
     public void Setup()
     {
         _host = new HeadlessHost();
-        var context = Korvane.Client.ClientContext.Boot(_host.Engine);
+        var context = Korvane.Tests.TestPlatform.Boot(_host.Engine);
         BoardScene.Register(_host.Engine.Scenes.Registry);
         context.BoardBuilt = parts => _board = parts;
         _host.Load(BoardScene.Name);

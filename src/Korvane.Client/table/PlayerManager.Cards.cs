@@ -1,6 +1,7 @@
 using Korvane.Contracts;
 using System.Numerics;
 using Korvane.Platform.Json;
+using Korvane.Platform.Logging;
 using Korvane.Platform.Timing;
 using Korvane.Client.Shell;
 using RummyGame.Cards;
@@ -140,7 +141,8 @@ public sealed partial class PlayerManager
 
     internal void DropCard(string text, JsonMessage msg)
     {
-        LogLine(text);
+        // Every discard of every table: a trace for debugging, not a line for the operator's log.
+        Log.Debug(text);
         CardPick();
         roomManager.PickCard = null;
         var player = msg.GetText(TableKeys.Player);

@@ -40,10 +40,17 @@ public sealed partial class PlayerManager
     /// out holds no cards here any more; then the seat views are placed.</summary>
     internal void Seat(JsonMessage msg)
     {
-        var entries = msg.GetArray(TableKeys.RoomData).Select(e => e.AsMessage()).ToList();
-        Model.Seat(entries.Select(e => new SeatState(e.GetText(TableKeys.PlayerId), e.GetText(TableKeys.DisplayName),
-            e.GetInt(TableKeys.TableNumber), e.GetText(TableKeys.Image))
-        { Total = e.Has(TableKeys.Score) ? e.GetInt(TableKeys.Score) : null }).ToList());
+        var rows = msg.GetArray(TableKeys.RoomData);
+        var entries = new List<JsonMessage>(rows.Count);
+        foreach (var row in rows) entries.Add(row.AsMessage());
+        var seats = new List<SeatState>(entries.Count);
+        foreach (var e in entries)
+        {
+            seats.Add(new SeatState(e.GetText(TableKeys.PlayerId), e.GetText(TableKeys.DisplayName),
+                e.GetInt(TableKeys.TableNumber), e.GetText(TableKeys.Image))
+            { Total = e.Has(TableKeys.Score) ? e.GetInt(TableKeys.Score) : null });
+        }
+        Model.Seat(seats);
         if (Model.Seat(Me) == null) Model.MoveTo(TablePhase.Waiting);
         ManageUser(entries);
         ShowScores();

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Korvane.Contracts;
 using Korvane.Platform.Engine;
 using Korvane.Platform.Logging;
@@ -72,7 +73,19 @@ public sealed class TableManagment : ClientComponent, ITableRouter
     // The vocabulary's name, misspelling included; the interface it serves uses the .NET spelling.
     public void chatRecived(InboundTableMessage message)
     {
-        foreach (var tile in OpenTiles.ToArray()) tile.SocketData(message);
+        // The tiles open when the message came are offered it, even if a tile before them closes one or opens another.
+        var open = ArrayPool<TableInfo>.Shared.Rent(Rooms.Count);
+        var count = 0;
+        foreach (var tile in Rooms)
+            if (tile.IsOpen) open[count++] = tile;
+        try
+        {
+            for (var i = 0; i < count; i++) open[i].SocketData(message);
+        }
+        finally
+        {
+            ArrayPool<TableInfo>.Shared.Return(open, clearArray: true);
+        }
     }
 
     void ITableRouter.ChatReceived(InboundTableMessage message) => chatRecived(message);

@@ -156,7 +156,12 @@ public sealed class GameEngine
         if (o.Frame || o.Fixed || o.Start) _active.Add(c);
     }
 
-    internal void Unregister(Component c) => _active.Remove(c);
+    internal void Unregister(Component c)
+    {
+        // Only a component with frame work was registered; the others need no search of the list.
+        var o = Overrides(c);
+        if (o.Frame || o.Fixed || o.Start) _active.Remove(c);
+    }
 
     private static (bool Frame, bool Fixed, bool Start) Overrides(Component c)
     {

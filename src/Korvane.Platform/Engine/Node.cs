@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Korvane.Platform.Engine;
@@ -238,16 +239,53 @@ public sealed class Node
     /// parent first: OnCreate and OnShow for what became active, OnHide for what stopped being so.</summary>
     internal void Reconcile()
     {
-        var subtree = new List<Node>();
-        CollectSubtree(subtree);
-        foreach (var n in subtree)
+        // Shown and hidden many times a second (seats, panels): the snapshots are rented, not allocated.
+        // A callback may show or hide another node, so each call rents its own.
+        var nodes = ArrayPool<Node>.Shared;
+        var subtree = nodes.Rent(SubtreeCount());
+        var size = FillSubtree(subtree, 0);
+        var components = ArrayPool<Component>.Shared;
+        try
         {
-            foreach (var c in n._components.ToArray())
+            for (var k = 0; k < size; k++)
             {
-                if (n.ActiveInTree) c.Activate();
-                else c.Deactivate();
+                var n = subtree[k];
+                var count = n._components.Count;
+                if (count == 0) continue;
+                var snapshot = components.Rent(count);
+                n._components.CopyTo(snapshot);
+                try
+                {
+                    for (var i = 0; i < count; i++)
+                    {
+                        if (n.ActiveInTree) snapshot[i].Activate();
+                        else snapshot[i].Deactivate();
+                    }
+                }
+                finally
+                {
+                    components.Return(snapshot, clearArray: true);
+                }
             }
         }
+        finally
+        {
+            nodes.Return(subtree, clearArray: true);
+        }
+    }
+
+    private int SubtreeCount()
+    {
+        var count = 1;
+        foreach (var c in _children) count += c.SubtreeCount();
+        return count;
+    }
+
+    private int FillSubtree(Node[] into, int at)
+    {
+        into[at++] = this;
+        foreach (var c in _children) at = c.FillSubtree(into, at);
+        return at;
     }
 
     public override string ToString() => Parent == null ? Name : $"{Parent}/{Name}";

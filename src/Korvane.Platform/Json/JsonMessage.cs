@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -10,7 +11,10 @@ namespace Korvane.Platform.Json;
 /// </summary>
 public sealed class JsonMessage
 {
+    private const int TextSlots = 6;
     private readonly JsonObject _object;
+    private string?[]? _texts;
+    private int _nextText;
 
     internal JsonMessage(JsonObject obj) => _object = obj;
 
@@ -43,11 +47,34 @@ public sealed class JsonMessage
 
     public JsonItem this[string key] => new(_object[key], key);
 
-    public string GetText(string key) => this[key].AsText();
+    public string GetText(string key)
+    {
+        // Handlers and watchers read the same few keys of a message several times (the player, the clock);
+        // reading a JSON string makes a new string each time, so the texts read are kept, by key.
+        var cache = _texts ??= new string?[TextSlots * 2];
+        for (var i = 0; i < cache.Length; i += 2)
+        {
+            if (ReferenceEquals(cache[i], key)) return cache[i + 1]!;
+        }
+        var text = this[key].AsText();
+        cache[_nextText] = key;
+        cache[_nextText + 1] = text;
+        _nextText = (_nextText + 2) % cache.Length;
+        return text;
+    }
 
-    public int GetInt(string key) => this[key].AsInt();
+    // An integer or a boolean reads through its text by the same rules; what does not read that way is
+    // read again as the value itself, which names the key and what it holds.
+    public int GetInt(string key) =>
+        int.TryParse(GetText(key), NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : this[key].AsInt();
 
-    public bool GetBool(string key) => this[key].AsBool();
+    public bool GetBool(string key)
+    {
+        var text = GetText(key).AsSpan().Trim();
+        if (text.Equals("True", StringComparison.OrdinalIgnoreCase)) return true;
+        if (text.Equals("False", StringComparison.OrdinalIgnoreCase)) return false;
+        return this[key].AsBool();
+    }
 
     public bool TryGetInt(string key, out int value) => this[key].TryAsInt(out value);
 

@@ -22,7 +22,12 @@ public sealed class TableModel
     public CardSet? OpenCard { get; private set; }
     public CardSet? Joker { get; private set; }
 
-    public SeatState? Seat(string playerId) => _seats.FirstOrDefault(s => s.PlayerId == playerId);
+    public SeatState? Seat(string playerId)
+    {
+        foreach (var s in _seats)
+            if (s.PlayerId == playerId) return s;
+        return null;
+    }
 
     /// <summary>Moves the table to a phase. Outside a deal this user holds no cards: the last deal's hand goes.</summary>
     public void MoveTo(TablePhase phase)
