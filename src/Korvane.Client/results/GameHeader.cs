@@ -65,14 +65,10 @@ public sealed class GameHeader : ClientComponent
     public void ShowBalanceAfterDeal(string coin)
     {
         if (!double.TryParse(coin, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var value)) return;
-        if (UserController.Instance is not { } user)
-        {
-            if (Coin != null) Coin.Text = GameManager.Instance.Type == GameType.Practice ? ChipsText((long)value) : Ui.Money(value);
-            return;
-        }
         // A tournament table plays for its own chips and names no balance of the player's: the header keeps the
         // cash balance, and a chip count is never written into it.
         if (GameManager.Instance.Type == GameType.Tournament) return;
+        var user = UserController.Instance;
         if (GameManager.Instance.Type == GameType.Practice) user.Chips = (long)value;
         else user.Coin = value;
         ShowBalances();

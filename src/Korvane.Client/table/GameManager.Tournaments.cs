@@ -41,10 +41,14 @@ public sealed partial class GameManager
     private bool SignedIn => UserName is { Length: > 0 } and not "0";
 
     /// <summary>Starts keeping the joined list fresh; it asks only once someone has signed in.</summary>
-    private void StartTournamentWatch() => _refresher ??= Repeat(() =>
+    private void StartTournamentWatch()
     {
-        if (SignedIn) refershJoinList();
-    }, 1, JoinedRefreshSeconds);
+        _refresher ??= Repeat(() =>
+        {
+            if (SignedIn) refershJoinList();
+        }, 1, JoinedRefreshSeconds);
+        _watcher ??= Repeat(ValidatedTimer, 1, 1);
+    }
 
     /// <summary>The scene the entry loads when the tournament's room is ready.</summary>
     public string BoardScene { get; set; } = "Board";
@@ -79,7 +83,6 @@ public sealed partial class GameManager
                 Log.Debug("Joined List " + JoinedTournamentList.ToJsonString());
                 RaiseTournamentList(data);
                 isTimerWork = true;
-                _watcher ??= Repeat(ValidatedTimer, 1, 1);
             }
             catch (FormatException e)
             {

@@ -67,7 +67,6 @@ public sealed partial class GameManager : ClientComponent
         HideJoinningScreen();
         StartTournamentWatch();
         Korvane.Client.Tournaments.TournamentReminderBanner.Build(Node, this);
-        _watcher ??= Repeat(ValidatedTimer, 1, 1);
     }
 
     protected override void OnShow() => info?.SetActive(false);

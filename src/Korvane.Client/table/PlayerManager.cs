@@ -49,6 +49,9 @@ public sealed partial class PlayerManager : ClientComponent
 
     internal string Me => GameManager.Instance.UserName ?? "";
 
+    /// <summary>This client's sound, for the handlers that play the table's cues.</summary>
+    internal Korvane.Client.Shell.SoundManager Sounds => SoundManager;
+
     /// <summary>This table as the server has described it; the views below observe it.</summary>
     public TableModel Model { get; } = new();
 

@@ -15,7 +15,7 @@ internal static class ResultHandlers
             var msg = message.Body;
             var player = msg.GetText(TableKeys.Player);
             // Every player's row arrives; only this user's winning row sounds the win.
-            if (player == m.Me && ScoreBoard.ReadWinner(msg.GetText(TableTags.Winner))) ClientContext.Of(m.Node).SoundManager.WinningSound();
+            if (player == m.Me && ScoreBoard.ReadWinner(msg.GetText(TableTags.Winner))) m.Sounds.WinningSound();
             if (player == m.Me) m.RefreshCashBalances();
             if (m.Model.Phase != TablePhase.GameOver) m.Model.MoveTo(TablePhase.Result);
             // In Pool and Deals the row's score is the game's total so far.

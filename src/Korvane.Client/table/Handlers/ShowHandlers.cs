@@ -25,12 +25,12 @@ internal static class ShowHandlers
         d.On(TableTags.FinalCardDone, message => Declared(m, message, "Final Card Done"));
         d.On(TableTags.ValidDeclaration, message =>
         {
-            ClientContext.Of(m.Node).SoundManager.ShowSound();
+            m.Sounds.ShowSound();
             m.Declaration(message.Body);
         });
         d.On(TableTags.InvalidDeclaration, message =>
         {
-            if (message.Body.GetText(TableKeys.Player) == m.Me) ClientContext.Of(m.Node).SoundManager.WrongDeclareSound();
+            if (message.Body.GetText(TableKeys.Player) == m.Me) m.Sounds.WrongDeclareSound();
             m.Declaration(message.Body);
         });
     }
